@@ -1,0 +1,118 @@
+using System.Text.Json;
+
+namespace Tilora.Engine;
+
+/// <summary>
+/// Loads what the game names by resource path: "A/B" is assets/A/B.png (with assets/A/B.json when it is a sheet),
+/// a sound is assets/A/B.wav. Templates and animation clips made in code are registered under a path too.
+/// </summary>
+public static class Resources
+{
+    static readonly Dictionary<string, Sprite[]> sheets = new();
+    static readonly Dictionary<string, AudioClip?> clips = new();
+    static readonly Dictionary<string, Prefab> prefabs = new();
+    static readonly Dictionary<string, AnimationClip> animations = new();
+    static readonly HashSet<string> reported = new();
+
+    public static string AssetRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public static void RegisterPrefab(string path, Prefab prefab) => prefabs[path] = prefab;
+
+    public static void RegisterAnimation(string path, AnimationClip clip) => animations[path] = clip;
+
+    public static Prefab? LoadPrefab(string path) => prefabs.GetValueOrDefault(path);
+
+    public static AnimationClip? LoadAnimation(string path) => animations.GetValueOrDefault(path);
+
+    /// <summary>Every sprite of a sheet in sheet order; empty (and logged once) when the sheet is missing or unreadable.</summary>
+    public static Sprite[] LoadAllSprites(string path)
+    {
+        if (sheets.TryGetValue(path, out var cached)) return cached;
+        Sprite[] result;
+        try { result = ReadSheet(path); }
+        catch (Exception e) when (e is IOException or JsonException or InvalidDataException or KeyNotFoundException or InvalidOperationException)
+        {
+            Report($"sprite resource {path} could not be read: {e.Message}");
+            result = Array.Empty<Sprite>();
+        }
+        sheets[path] = result;
+        return result;
+    }
+
+    /// <summary>A single sprite: the sheet's first sprite, or the sprite of that name in the sheet of the folder.</summary>
+    public static Sprite? LoadSprite(string path)
+    {
+        var all = LoadAllSprites(path);
+        return all.Length > 0 ? all[0] : null;
+    }
+
+    /// <summary>A sprite by name inside a sheet.</summary>
+    public static Sprite? LoadSprite(string sheetPath, string spriteName) =>
+        LoadAllSprites(sheetPath).FirstOrDefault(s => s.Name == spriteName);
+
+    public static AudioClip? LoadAudio(string path)
+    {
+        if (clips.TryGetValue(path, out var c)) return c;
+        var file = Path.Combine(AssetRoot, path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? path : path + ".wav");
+        AudioClip? clip = null;
+        if (File.Exists(file)) clip = new AudioClip(Path.GetFileName(file), file);
+        else Report($"sound resource {path} is missing");
+        clips[path] = clip;
+        return clip;
+    }
+
+    static Sprite[] ReadSheet(string path)
+    {
+        var png = Path.Combine(AssetRoot, path + ".png");
+        var json = Path.Combine(AssetRoot, path + ".json");
+        var (w, h) = PngSize(png);
+        var texture = new Texture(png, w, h);
+        if (!File.Exists(json))
+            return [new Sprite(Path.GetFileName(path), texture, new RectInt(0, 0, w, h), new Vector2(0.5f, 0.5f), 100, Vector4.Zero)];
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(json));
+        var root = doc.RootElement;
+        float ppu = root.TryGetProperty("pixelsPerUnit", out var p) ? p.GetSingle() : 100;
+        var list = new List<Sprite>();
+        foreach (var s in root.GetProperty("sprites").EnumerateArray())
+        {
+            var rect = new RectInt(s.GetProperty("x").GetInt32(), s.GetProperty("y").GetInt32(), s.GetProperty("w").GetInt32(), s.GetProperty("h").GetInt32());
+            if (rect.X < 0 || rect.Y < 0 || rect.Width <= 0 || rect.Height <= 0 || rect.X + rect.Width > w || rect.Y + rect.Height > h)
+                throw new InvalidDataException($"sprite outside its texture in {path}");
+            var pivot = new Vector2(
+                s.TryGetProperty("pivotX", out var px) ? px.GetSingle() : 0.5f,
+                s.TryGetProperty("pivotY", out var py) ? py.GetSingle() : 0.5f);
+            var border = Vector4.Zero;
+            if (s.TryGetProperty("border", out var b) && b.GetArrayLength() == 4)
+                border = new Vector4(b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
+            list.Add(new Sprite(s.GetProperty("name").GetString() ?? "", texture, rect, pivot, ppu, border));
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>Width and height from a PNG's header, without decoding it.</summary>
+    public static (int Width, int Height) PngSize(string file)
+    {
+        Span<byte> head = stackalloc byte[24];
+        using (var fs = File.OpenRead(file))
+            if (fs.Read(head) < 24) throw new InvalidDataException($"{file} is not a PNG");
+        if (head[0] != 0x89 || head[1] != (byte)'P' || head[12] != (byte)'I' || head[13] != (byte)'H')
+            throw new InvalidDataException($"{file} is not a PNG");
+        int w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..]);
+        int h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+        return (w, h);
+    }
+
+    static void Report(string message)
+    {
+        if (reported.Add(message)) Debug.LogWarning(message);
+    }
+
+    internal static void Reset()
+    {
+        prefabs.Clear();
+        animations.Clear();
+        reported.Clear();
+        // Sheets and clips are files and stay valid between runs of the host.
+    }
+}

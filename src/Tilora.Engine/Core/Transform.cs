@@ -1,0 +1,116 @@
+namespace Tilora.Engine;
+
+/// <summary>
+/// Position, rotation (Euler angles in degrees, applied Z then Y then X as seen from the parent) and scale of an
+/// object relative to its parent. World values are derived on demand through the parent chain.
+/// </summary>
+public class Transform
+{
+    readonly List<Transform> children = new();
+    Vector3 localPosition, localEuler, localScale = Vector3.One;
+
+    internal Transform(GameObject go) => GameObject = go;
+
+    public GameObject GameObject { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => children;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int i) => children[i];
+
+    public Transform Root
+    {
+        get { var t = this; while (t.Parent != null) t = t.Parent; return t; }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { if (localPosition != value) { localPosition = value; EngineRuntime.MarkChanged(); } }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { if (localScale != value) { localScale = value; EngineRuntime.MarkChanged(); } }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => localEuler;
+        set { if (localEuler != value) { localEuler = value; EngineRuntime.MarkChanged(); } }
+    }
+
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            const float deg = MathF.PI / 180f;
+            return Matrix4x4.CreateScale(localScale)
+                 * Matrix4x4.CreateRotationZ(localEuler.Z * deg)
+                 * Matrix4x4.CreateRotationY(localEuler.Y * deg)
+                 * Matrix4x4.CreateRotationX(localEuler.X * deg)
+                 * Matrix4x4.CreateTranslation(localPosition);
+        }
+    }
+
+    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    public Vector3 Position
+    {
+        get => Parent == null ? localPosition : Vector3.Transform(localPosition, Parent.LocalToWorld);
+        set
+        {
+            if (Parent == null) { LocalPosition = value; return; }
+            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
+            LocalPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    /// <summary>Scale in world terms, ignoring rotation (enough for the uniform scales the game uses).</summary>
+    public Vector3 LossyScale => Parent == null ? localScale : localScale * Parent.LossyScale;
+
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("a transform cannot be its own ancestor");
+        var world = Position;
+        var worldScale = LossyScale;
+        if (Parent != null) Parent.children.Remove(this);
+        else GameObject.Scene.RemoveRoot(GameObject);
+        Parent = parent;
+        if (parent != null)
+        {
+            parent.children.Add(this);
+            GameObject.SetSceneRecursive(parent.GameObject.Scene);
+        }
+        else GameObject.Scene.AddRoot(GameObject);
+        if (worldPositionStays)
+        {
+            Position = world;
+            if (parent != null)
+            {
+                var ps = parent.LossyScale;
+                LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            }
+        }
+        EngineRuntime.MarkChanged();
+        if (GameObject.ActiveInHierarchy) GameObject.AwakeTree();
+
+        static float Div(float a, float b) => b == 0 ? a : a / b;
+    }
+
+    public void SetAsLastSibling()
+    {
+        if (Parent == null) { GameObject.Scene.MoveRootToEnd(GameObject); return; }
+        Parent.children.Remove(this);
+        Parent.children.Add(this);
+        EngineRuntime.MarkChanged();
+    }
+
+    internal void DetachFromParent()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+    }
+}

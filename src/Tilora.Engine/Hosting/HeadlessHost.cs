@@ -1,0 +1,154 @@
+using Tilora.Engine.UI;
+
+namespace Tilora.Engine;
+
+/// <summary>
+/// Runs the engine without a window: the test sets the frame size, advances frames with a chosen frame time,
+/// moves and presses the pointer at frame pixels (origin top-left, as a person would count them), presses keys
+/// and types text. Time, random and input are the test's, so a run repeats exactly.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float DefaultFrameTime = 1f / 60f;
+
+    public HeadlessHost(Action setup, int width = 640, int height = 1134, int? seed = 1)
+    {
+        EngineRuntime.Reset();
+        Debug.WriteToConsole = false;
+        Screen.SetResolution(width, height);
+        Screen.ResetSafeArea();
+        Audio.Backend = Sound;
+        Application.Services = Platform;
+        FrameBuilder.Measurer = new ApproximateTextMeasurer();
+        if (seed is { } s) Random.InitState(s);
+        Debug.LogWritten += OnLog;
+        setup();
+    }
+
+    public SilentAudio Sound { get; } = new();
+    public RecordingPlatformServices Platform { get; } = new();
+    public List<string> Log { get; } = new();
+    public bool QuitRequested { get; private set; }
+
+    void OnLog(LogLevel level, string line) => Log.Add(level == LogLevel.Info ? line : $"[{level}] {line}");
+
+    /// <summary>One frame: update, draw (into a list nobody shows), end of frame.</summary>
+    public HeadlessHost Step(float dt = DefaultFrameTime)
+    {
+        EngineRuntime.QuitRequested -= OnQuit;
+        EngineRuntime.QuitRequested += OnQuit;
+        EngineRuntime.Update(dt);
+        EngineRuntime.EndFrame();
+        return this;
+    }
+
+    void OnQuit() => QuitRequested = true;
+
+    public HeadlessHost Frames(int count, float dt = DefaultFrameTime)
+    {
+        for (int i = 0; i < count; i++) Step(dt);
+        return this;
+    }
+
+    public HeadlessHost RunFor(float seconds, float dt = DefaultFrameTime)
+    {
+        int frames = Math.Max(1, (int)MathF.Ceiling(seconds / dt - 1e-4f));
+        return Frames(frames, dt);
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it did not within the time given.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 10, float dt = DefaultFrameTime)
+    {
+        for (float t = 0; t <= maxSeconds; t += dt)
+        {
+            if (condition()) return true;
+            Step(dt);
+        }
+        return condition();
+    }
+
+    /// <summary>The draw list of the current state, as the window would draw it.</summary>
+    public List<DrawCommand> Draw()
+    {
+        var list = new List<DrawCommand>();
+        FrameBuilder.Build(list);
+        return list;
+    }
+
+    // ---- pointer, in frame pixels from the top-left corner ----
+
+    static Vector2 ToEngine(Vector2 topLeftPixels) => new(topLeftPixels.X, Screen.Height - topLeftPixels.Y);
+
+    public HeadlessHost MoveTo(float x, float y) { Input.SetMousePosition(ToEngine(new Vector2(x, y))); return Step(); }
+
+    public HeadlessHost Press(float x, float y)
+    {
+        Input.SetMousePosition(ToEngine(new Vector2(x, y)));
+        Input.SetMouseButton(true);
+        return Step();
+    }
+
+    public HeadlessHost DragTo(float x, float y, int steps = 6)
+    {
+        var from = Input.MousePosition;
+        var to = ToEngine(new Vector2(x, y));
+        for (int i = 1; i <= steps; i++)
+        {
+            Input.SetMousePosition(Vector2.Lerp(from, to, i / (float)steps));
+            Step();
+        }
+        return this;
+    }
+
+    public HeadlessHost Release()
+    {
+        Input.SetMouseButton(false);
+        return Step();
+    }
+
+    public HeadlessHost Tap(float x, float y) => Press(x, y).Release();
+
+    /// <summary>Taps a world point as seen through the main camera.</summary>
+    public HeadlessHost TapWorld(Vector3 world)
+    {
+        var p = WorldToPixels(world);
+        return Tap(p.X, p.Y);
+    }
+
+    public static Vector2 WorldToPixels(Vector3 world)
+    {
+        var cam = Camera.Main ?? throw new InvalidOperationException("no main camera");
+        var s = cam.WorldToScreenPoint(world);
+        return new Vector2(s.X, Screen.Height - s.Y);
+    }
+
+    /// <summary>Clicks the centre of a user-interface element.</summary>
+    public HeadlessHost Click(Component element)
+    {
+        var rt = element.GetComponent<RectTransform>() ?? throw new ArgumentException("not a user-interface element");
+        var r = rt.ScreenRect;
+        return Tap(r.Center.X, Screen.Height - r.Center.Y);
+    }
+
+    // ---- keyboard ----
+
+    public HeadlessHost KeyDown(KeyCode key) { Input.SetKey(key, true); return Step(); }
+    public HeadlessHost KeyUp(KeyCode key) { Input.SetKey(key, false); return Step(); }
+    public HeadlessHost Key(KeyCode key) => KeyDown(key).KeyUp(key);
+    public HeadlessHost Type(string text) { Input.AddText(text); return Step(); }
+
+    // ---- the application ----
+
+    public HeadlessHost Focus(bool hasFocus) { EngineRuntime.SetFocus(hasFocus); return Step(); }
+    public HeadlessHost Pause(bool paused) { EngineRuntime.SetPaused(paused); return Step(); }
+
+    public void Dispose()
+    {
+        Debug.LogWritten -= OnLog;
+        EngineRuntime.QuitRequested -= OnQuit;
+        EngineRuntime.Reset();
+        PlayerPrefs.Unload();
+        Application.ReachabilityOverride = null;
+        WebRequest.Transport = null;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Net.NetworkInformation;
+
+namespace Tilora.Engine;
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
+
+public enum SystemLanguage
+{
+    Unknown, English, ChineseSimplified, ChineseTraditional, Chinese, Japanese, Korean, French, German, Spanish,
+    Italian, Portuguese, Russian, Dutch, Other,
+}
+
+/// <summary>What the game needs to know of the process and the machine.</summary>
+public static class Application
+{
+    static string? dataPath;
+
+    public static string ProductName { get; set; } = "Tilora";
+    public static string Version { get; set; } = "1.0.0";
+    public static string Platform { get; set; } = "Desktop";
+
+    /// <summary>The per-user data folder of the game; TILORA_DATA_DIR overrides it. Created on first use.</summary>
+    public static string PersistentDataPath
+    {
+        get
+        {
+            if (dataPath == null)
+            {
+                var overridden = Environment.GetEnvironmentVariable("TILORA_DATA_DIR");
+                dataPath = !string.IsNullOrWhiteSpace(overridden)
+                    ? Path.GetFullPath(overridden)
+                    : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
+                        Environment.SpecialFolderOption.Create), ProductName);
+            }
+            Directory.CreateDirectory(dataPath);
+            return dataPath;
+        }
+        set => dataPath = value;
+    }
+
+    /// <summary>Set by tests to pretend the machine is on or off line; null asks the operating system.</summary>
+    public static NetworkReachability? ReachabilityOverride { get; set; }
+
+    public static NetworkReachability InternetReachability
+    {
+        get
+        {
+            if (ReachabilityOverride is { } r) return r;
+            try { return NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable; }
+            catch (NetworkInformationException) { return NetworkReachability.NotReachable; }
+        }
+    }
+
+    /// <summary>The UI culture the language is taken from; a setting or test may replace it.</summary>
+    public static CultureInfo Culture { get; set; } = CultureInfo.CurrentUICulture;
+
+    public static SystemLanguage SystemLanguage => LanguageOf(Culture);
+
+    public static SystemLanguage LanguageOf(CultureInfo culture)
+    {
+        var name = culture.Name;
+        if (name.StartsWith("zh", StringComparison.OrdinalIgnoreCase))
+        {
+            bool traditional = name.Contains("Hant", StringComparison.OrdinalIgnoreCase)
+                || name.EndsWith("TW", StringComparison.OrdinalIgnoreCase) || name.EndsWith("HK", StringComparison.OrdinalIgnoreCase)
+                || name.EndsWith("MO", StringComparison.OrdinalIgnoreCase) || name.Equals("zh-CHT", StringComparison.OrdinalIgnoreCase);
+            return traditional ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified;
+        }
+        return culture.TwoLetterISOLanguageName switch
+        {
+            "en" => SystemLanguage.English,
+            "ja" => SystemLanguage.Japanese,
+            "ko" => SystemLanguage.Korean,
+            "fr" => SystemLanguage.French,
+            "de" => SystemLanguage.German,
+            "es" => SystemLanguage.Spanish,
+            "it" => SystemLanguage.Italian,
+            "pt" => SystemLanguage.Portuguese,
+            "ru" => SystemLanguage.Russian,
+            "nl" => SystemLanguage.Dutch,
+            "iv" or "" => SystemLanguage.Unknown,
+            _ => SystemLanguage.Other,
+        };
+    }
+
+    /// <summary>Browser, clipboard, mail and busy indicator of the machine.</summary>
+    public static IPlatformServices Services { get; set; } = new RecordingPlatformServices();
+
+    public static void OpenURL(string url) => Services.OpenUrl(url);
+
+    public static void Quit() => EngineRuntime.RequestQuit();
+}

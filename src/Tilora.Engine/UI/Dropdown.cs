@@ -1,0 +1,88 @@
+namespace Tilora.Engine.UI;
+
+/// <summary>A caption showing the chosen option; a click opens the list of options over everything else.</summary>
+public sealed class Dropdown : Selectable
+{
+    int value;
+    GameObject? list;
+
+    public List<string> Options { get; } = new();
+    public Text? CaptionText { get; set; }
+    public Sprite? ListSprite { get; set; }
+    public UIEvent<int> OnValueChanged { get; } = new();
+
+    public bool IsOpen => list != null;
+
+    public int Value
+    {
+        get => value;
+        set => Set(value, notify: true);
+    }
+
+    public void SetValueWithoutNotify(int v) => Set(v, notify: false);
+
+    public void RefreshShownValue()
+    {
+        if (CaptionText != null) CaptionText.Value = value >= 0 && value < Options.Count ? Options[value] : "";
+    }
+
+    void Set(int v, bool notify)
+    {
+        v = Options.Count == 0 ? 0 : Math.Clamp(v, 0, Options.Count - 1);
+        bool changed = v != value;
+        value = v;
+        RefreshShownValue();
+        if (changed && notify) OnValueChanged.Invoke(v);
+    }
+
+    protected override void Start() => RefreshShownValue();
+
+    internal protected override void OnPointerClick()
+    {
+        if (IsOpen) Close(); else Open();
+    }
+
+    internal void Close()
+    {
+        if (list == null) return;
+        GameObject.Destroy(list);
+        list = null;
+        if (EventSystem.OpenDropdown == this) EventSystem.OpenDropdown = null;
+    }
+
+    void Open()
+    {
+        var rt = GetComponent<RectTransform>();
+        if (rt == null) return;
+        EventSystem.OpenDropdown?.Close();
+        var canvasGo = new GameObject("DropdownList");
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.SortingOrder = 30000;
+        canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        var screen = rt.ScreenRect;
+        float rowH = screen.Height;
+        for (int i = 0; i < Options.Count; i++)
+        {
+            int index = i;
+            var row = new GameObject("Option " + i, canvasGo.Transform);
+            row.AddComponent<RectTransform>().SetTopLeft(screen.X, Screen.Height - screen.YMin + i * rowH, screen.Width, rowH);
+            var img = row.AddComponent<Image>();
+            img.Sprite = ListSprite;
+            img.Type = ListSprite?.IsSliced == true ? ImageType.Sliced : ImageType.Simple;
+            img.Color = i == value ? new Color(0.85f, 0.92f, 1f) : Color.White;
+            var button = row.AddComponent<Button>();
+            button.OnClick.AddListener(() => { Close(); Value = index; });
+            var label = new GameObject("Label", row.Transform);
+            label.AddComponent<RectTransform>().Stretch(12, 0, 12, 0);
+            var t = label.AddComponent<Text>();
+            t.Value = Options[i];
+            t.Color = new Color(0.15f, 0.17f, 0.2f);
+            t.FontSize = rowH * 0.5f;
+            t.Alignment = TextAnchor.MiddleLeft;
+        }
+        list = canvasGo;
+        EventSystem.OpenDropdown = this;
+    }
+
+    protected override void OnDestroy() => Close();
+}

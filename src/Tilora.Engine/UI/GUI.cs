@@ -1,0 +1,39 @@
+namespace Tilora.Engine.UI;
+
+/// <summary>How an immediate-mode label looks.</summary>
+public sealed class GUIStyle
+{
+    public float FontSize { get; set; } = 24;
+    public Color TextColor { get; set; } = Color.White;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public bool WordWrap { get; set; } = true;
+    public FontStyle FontStyle { get; set; }
+    /// <summary>A background drawn behind the label, over the whole rectangle.</summary>
+    public Sprite? Background { get; set; }
+    public Color BackgroundColor { get; set; } = Color.White;
+}
+
+/// <summary>
+/// Immediate-mode drawing from OnGUI: rectangles in frame pixels, origin at the top-left, y downwards.
+/// What is drawn here lies over every canvas.
+/// </summary>
+public static class GUI
+{
+    internal static List<DrawCommand>? Target;
+
+    public static Color Color { get; set; } = Color.White;
+
+    public static void Label(Rect position, string text, GUIStyle style)
+    {
+        if (Target == null) return;
+        if (style.Background != null) DrawSprite(position, style.Background, style.BackgroundColor);
+        FrameBuilder.EmitText(Target, text, position, style.FontSize, style.Alignment, style.FontStyle,
+            style.TextColor * Color, style.WordWrap, bestFit: false, minSize: style.FontSize, lineSpacing: 1.15f, shadow: false);
+    }
+
+    public static void DrawSprite(Rect position, Sprite sprite, Color color)
+    {
+        if (Target == null) return;
+        FrameBuilder.EmitImage(Target, sprite, position, color * Color, sprite.IsSliced ? ImageType.Sliced : ImageType.Simple, 1, 1);
+    }
+}
