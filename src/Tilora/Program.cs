@@ -1,0 +1,3 @@
+using Tilora;
+
+return Tilora.Engine.Desktop.DesktopHost.Run(GameSetup.Configure, args);

@@ -1,0 +1,33 @@
+namespace Tilora;
+
+/// <summary>
+/// The board: owns the 144 tiles for the whole run, maps cells to the screen, holds the layout permutation,
+/// and offers the settings store and the sounds. One per process, kept alive across scene loads.
+/// </summary>
+public partial class Qipan : MonoBehaviour
+{
+    public static Qipan instance = null!;
+    public static float iPhoneScale = 2;
+
+    public int XNUM, YNUM, TNUM;
+    public List<CCQizi> arrayQizi = new();
+    public int[] iRandomToNatural = [];
+    public int[] iNaturalToRandom = [];
+    public float qizi_cx, qizi_cy, qizi_cz;
+    public float fScaleQizi = 1;
+    public int NTopRows;
+    public float sizeMove;
+    public float ANIMALBOARD = 2;
+    public bool biPad;
+    public GameObject boardMain = null!;
+    public Prefab prefQizi2D = null!;
+    public Prefab prefQizi2DQel = null!;
+    public Sprite[] spriteArrayQizi = [];
+    public Dictionary<string, Sprite> spritesDicQizi = new();
+    public int iBackgroundTotalNum = 5;
+    public int iBackgroundStartIndex = 43;
+    public int iBackgroundDefaultIndex;
+    public int iTextColorTotalNum = 8;
+    public int iTextColorDefaultIndex;
+    public GameObject? panelToolbar;
+}

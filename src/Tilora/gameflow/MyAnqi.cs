@@ -1,0 +1,14 @@
+namespace Tilora;
+
+/// <summary>
+/// The game controller: all play and game state. One per process, kept alive across scene loads. Its rules live
+/// in one file per concern (play/, gameflow/, ui/).
+/// </summary>
+public partial class MyAnqi : MonoBehaviour
+{
+    public static MyAnqi instance = null!;
+    public static GameStage _GameStage = GameStage._PreparingNewGame;
+
+    public int XNUM, YNUM, TNUM;
+    public Qipan qipan = null!;
+}

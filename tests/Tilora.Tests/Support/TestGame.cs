@@ -1,0 +1,46 @@
+using Tilora.Engine;
+
+namespace Tilora.Tests.Support;
+
+/// <summary>A fresh data folder per test, so preferences and saved files never leak between tests.</summary>
+public sealed class TempDataDir : IDisposable
+{
+    public TempDataDir()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tilora-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+        Application.PersistentDataPath = Path;
+        PlayerPrefs.Unload();
+    }
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        PlayerPrefs.Unload();
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>The whole game, headless, in its own data folder.</summary>
+public sealed class TestGame : IDisposable
+{
+    public TempDataDir Data { get; }
+    public HeadlessHost Host { get; }
+
+    public TestGame(int width = 640, int height = 1134, bool online = true, int seed = 1, Action? beforeStart = null)
+    {
+        Data = new TempDataDir();
+        Application.ReachabilityOverride = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        Host = new HeadlessHost(() => { beforeStart?.Invoke(); Tilora.GameSetup.Configure(); }, width, height, seed);
+        Host.Step();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Data.Dispose();
+    }
+}
