@@ -47,15 +47,15 @@ public static class SkinArt
     {
         const int w = 96, h = 96;
         var c = new Canvas(w, h);
-        var panel = Shape.RoundRectCorners(9, 8, w - 9, h - 10, 20);
-        c.Fill(panel.Translate(0, 2.5f), Rgba.Black.WithAlpha(0.35f), 10f);
+        var panel = Shape.RoundRectCorners(7, 6, w - 7, h - 8, 16);
+        c.Fill(panel.Translate(0, 2f), Rgba.Black.WithAlpha(0.35f), 8f);
         c.Fill(panel, Rgba.Hex("#c9c9c9"));
         var top = Rgba.Hex("#fdfdfd");
         var bottom = Rgba.Hex("#eeeeee");
         var inner = panel.Offset(-1.2f);
         c.Fill(inner, (x, y) => top.Lerp(bottom, Math.Clamp((y - 8) / (h - 18), 0, 1)));
         c.Fill(inner.Subtract(inner.Translate(0, 2)), Rgba.White, 1.2f);
-        return new Sprite("qelboard", c, Border: [32, 32, 32, 32]);
+        return new Sprite("qelboard", c, Border: [26, 28, 26, 26]);
     }
 
     /// <summary>A 4 x 4 white square for filled rectangles.</summary>

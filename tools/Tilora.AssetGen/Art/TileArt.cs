@@ -90,7 +90,7 @@ public static class TileArt
         3 => (21, 25, 27),
         4 => (16, 19, 29),
         5 => (19, 24, 25),
-        6 => (14, 27, 24),
+        6 => (14, 27, 23),
         _ => (24.5f, 29, 22.5f),
     };
 
@@ -105,9 +105,9 @@ public static class TileArt
     public static Shape MarkShape(MarkKind kind, float cx, float cy, float size) => kind switch
     {
         MarkKind.Dot => Shape.Circle(cx, cy, size * 0.47f),
-        MarkKind.Bar => Shape.RoundRect(cx, cy, size * 0.27f, size * 0.56f, size * 0.13f),
+        MarkKind.Bar => Shape.RoundRect(cx, cy, size * 0.27f, size * 0.52f, size * 0.13f),
         MarkKind.Diamond => Shape.Diamond(cx, cy, size * 0.40f, size * 0.55f),
-        _ => Shape.Star(cx, cy, size * 0.58f, size * 0.58f * 0.5f, 5).Translate(0, size * 0.04f),
+        _ => Shape.Star(cx, cy, size * 0.54f, size * 0.54f * 0.5f, 5).Translate(0, size * 0.04f),
     };
 
     public static void DrawMark(Canvas c, int group, float cx, float cy, float size)

@@ -54,7 +54,10 @@ public sealed class Voice
             double v = 0;
             for (int h = 1; h <= 12 && h * f < SampleRate / 2.0; h++)
                 v += Math.Pow(brightness, h - 1) / h * Math.Sin(h * phase);
-            double env = Envelope(t, dur, 0.02) * (0.75 + 0.25 * Math.Exp(-t / 0.08));
+            // Players let a note die away rather than stop it: fade over the last third (at most a quarter second).
+            double release = Math.Min(0.25, dur * 0.35), left = dur - t;
+            double fade = left < release ? 0.5 - 0.5 * Math.Cos(Math.PI * left / release) : 1;
+            double env = Envelope(t, dur, 0.02) * fade * (0.75 + 0.25 * Math.Exp(-t / 0.08));
             _buf[i0 + k] += amp * v * env;
         }
     }
