@@ -1,0 +1,33 @@
+namespace Tilora;
+
+/// <summary>The controller's game state that several concerns read: one place, so each is declared once.</summary>
+public partial class MyAnqi
+{
+    /// <summary>Multiplier from elapsed seconds to score units.</summary>
+    public static float _time_factor = 1.0f;
+
+    /// <summary>Hints are on show and wait for the player's next removal.</summary>
+    public static bool bWaitingForUserRemvoingAfterHint;
+
+    public bool bDemo;
+    public bool bDemoStarted;
+    public string? strGameChallenge;
+    public int iFanQiziIndex;
+    public double _tPuzzleStartTime;
+    public int iPuzzleScore;
+    public string strDateFinished = "";
+    public bool bDomigonGameSaved;
+    public bool bSceneActive = true;
+    public bool bDisplayingZhongzi;
+    public bool bQelUndoed;
+    public bool bQelHinted;
+    public bool biPad;
+
+    /// <summary>Removals so far in this game; row n of the step table holds the board before removal n.</summary>
+    public int iCurrStepNumber;
+    public int[][] iStepQiziStatus = [];
+
+    public bool IsPlayingRealGame() => !bDemo && _GameStage == GameStage._PlayingGame;
+
+    public bool IsPlayingOrDemo() => _GameStage == GameStage._PlayingGame;
+}
