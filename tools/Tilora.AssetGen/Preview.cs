@@ -83,6 +83,7 @@ public static class Preview
             y += 250;
         }
 
+        float bottomRow = y;
         if (art.Certificate is { } cert)
         {
             var s = new Sprite("cert", cert, Border: art.CertificateBorder);
@@ -91,12 +92,12 @@ public static class Preview
         }
         if (art.AppIcon is { } appIcon)
         {
-            c.DrawImage(appIcon, 0, 0, 256, 256, 1100, y, 256, 256);
-            c.DrawImage(appIcon, 0, 0, 256, 256, 1100, y + 270, 64, 64);
-            c.DrawImage(appIcon, 0, 0, 256, 256, 1180, y + 270, 32, 32);
-            c.DrawImage(appIcon, 0, 0, 256, 256, 1230, y + 270, 16, 16);
+            c.DrawImage(appIcon, 0, 0, 256, 256, 1100, bottomRow, 256, 256);
+            c.DrawImage(appIcon, 0, 0, 256, 256, 1100, bottomRow + 270, 64, 64);
+            c.DrawImage(appIcon, 0, 0, 256, 256, 1180, bottomRow + 270, 32, 32);
+            c.DrawImage(appIcon, 0, 0, 256, 256, 1230, bottomRow + 270, 16, 16);
         }
-        return c;
+        return c.CropHeight((int)bottomRow + 540);
     }
 
     private static void DrawTileRow(Canvas c, GeneratedArt art, int body, Rgba tint, float x, float y, float w, float h, int pitch)

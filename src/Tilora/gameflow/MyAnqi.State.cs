@@ -25,7 +25,7 @@ public partial class MyAnqi
 
     /// <summary>Removals so far in this game; row n of the step table holds the board before removal n.</summary>
     public int iCurrStepNumber;
-    public int[][] iStepQiziStatus = [];
+    public int[,] iStepQiziStatus = new int[0, 0];
 
     public bool IsPlayingRealGame() => !bDemo && _GameStage == GameStage._PlayingGame;
 

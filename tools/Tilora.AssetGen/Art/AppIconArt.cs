@@ -21,8 +21,8 @@ public static class AppIconArt
         var tile = new Canvas(TileArt.Width * 2, TileArt.Height * 2);
         TileArt.DrawBody(tile, 0, 0, 0, 2f);
         TileArt.DrawMark(tile, 3, TileArt.FaceCenterX * 2, TileArt.FaceCenterY * 2, 120);
-        c.DrawImageRotated(tile, 92, 134, 0.58f, -9);
-        c.DrawImageRotated(tile, 164, 124, 0.58f, 8);
+        c.DrawImageRotated(tile, 86, 134, 0.58f, -8);
+        c.DrawImageRotated(tile, 170, 124, 0.58f, 7);
         return c;
     }
 }

@@ -151,25 +151,28 @@ public static class TileArt
         float cx = FaceCenterX, cy = FaceCenterY;
         var fill = Rgba.Hex("#e2d6ff");
         var edge = Rgba.Hex("#3e2f6e");
-        Shape shape = (n % 7) switch
+        Shape[] parts = (n % 7) switch
         {
-            0 => Shape.UnionAll(Enumerable.Range(0, 5).Select(i =>
+            0 => [.. Enumerable.Range(0, 5).Select(i =>
                 {
                     float a = (i * 72 - 90) * MathF.PI / 180;
                     return Shape.Circle(cx + 15 * MathF.Cos(a), cy + 15 * MathF.Sin(a), 11);
-                })).Union(Shape.Circle(cx, cy, 10)),
-            1 => Shape.Circle(cx, cy, 26).Subtract(Shape.Circle(cx + 13, cy - 7, 22)),
-            2 => Shape.Star(cx, cy, 30, 19, 12),
-            3 => Shape.Circle(cx - 11, cy - 8, 13).Union(Shape.Circle(cx + 11, cy - 8, 13))
-                .Union(Shape.Polygon((cx - 23.5f, cy - 2), (cx + 23.5f, cy - 2), (cx, cy + 26))),
-            4 => Shape.Circle(cx, cy, 24).Subtract(Shape.Circle(cx, cy, 12)),
-            5 => Shape.Circle(cx - 9, cy + 9, 24).Intersect(Shape.Circle(cx + 9, cy - 9, 24)),
-            _ => Shape.RoundRect(cx, cy, 22, 22, 6).Rotate(cx, cy, 45),
+                }), Shape.Circle(cx, cy, 12)],
+            1 => [Shape.Circle(cx, cy, 26).Subtract(Shape.Circle(cx + 13, cy - 7, 22))],
+            2 => [Shape.Star(cx, cy, 30, 19, 12)],
+            3 => [Shape.Circle(cx - 10, cy - 8, 14), Shape.Circle(cx + 10, cy - 8, 14),
+                  Shape.Polygon((cx - 23.6f, cy - 3), (cx, cy - 10), (cx + 23.6f, cy - 3), (cx, cy + 26))],
+            4 => [Shape.Circle(cx, cy, 24).Subtract(Shape.Circle(cx, cy, 12))],
+            5 => [Shape.Circle(cx - 13, cy + 13, 32).Intersect(Shape.Circle(cx + 13, cy - 13, 32))],
+            _ => [Shape.RoundRect(cx, cy, 22, 22, 6).Rotate(cx, cy, 45)],
         };
+        var shape = Shape.UnionAll(parts);
+        // Shrink the parts one by one: shrinking their union would draw rims where they overlap.
+        var inner = Shape.UnionAll(parts.Select(p => p.Offset(-1.5f)));
         c.Fill(shape.Offset(1.5f).Translate(0.6f, 1.6f), Rgba.Black.WithAlpha(0.3f), 3f);
         c.Fill(shape.Offset(1.5f), edge);
         var bx = shape.Bounds;
-        c.Fill(shape.Offset(-1.5f), (x, y) => fill.Lighten(0.5f).Lerp(fill, Math.Clamp((y - bx.Y0) / (bx.Y1 - bx.Y0), 0, 1)));
+        c.Fill(inner, (x, y) => fill.Lighten(0.5f).Lerp(fill, Math.Clamp((y - bx.Y0) / (bx.Y1 - bx.Y0), 0, 1)));
         return c;
     }
 

@@ -103,6 +103,15 @@ public sealed class Canvas
         _px[i] = r; _px[i + 1] = g; _px[i + 2] = b; _px[i + 3] = a;
     }
 
+    /// <summary>A copy of the top <paramref name="height"/> rows.</summary>
+    public Canvas CropHeight(int height)
+    {
+        height = Math.Clamp(height, 1, Height);
+        var c = new Canvas(Width, height);
+        Array.Copy(_px, c._px, c._px.Length);
+        return c;
+    }
+
     /// <summary>Copies a canvas in at an integer offset, replacing what is there (for sheet packing).</summary>
     public void Paste(Canvas src, int dx, int dy)
     {
