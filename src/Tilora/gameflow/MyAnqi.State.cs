@@ -25,6 +25,18 @@ public partial class MyAnqi
 
     /// <summary>Removals so far in this game; row n of the step table holds the board before removal n.</summary>
     public int iCurrStepNumber;
+
+    /// <summary>The coin balance: kept only here and in the saved game, never negative.</summary>
+    public int iCoinsTotal;
+    public int iGameHintOne = 1;
+    public int iGameHints = 1;
+    public int iGameUndo = 1;
+    public int iRemaingNotice = 1;
+    public int TOTALHINT = 1;
+    public int TOTALUNDO = 1;
+
+    /// <summary>When offline play was bought (seconds since 1970); 0 when never.</summary>
+    public double _timeOfflineStartedTime;
     public int[,] iStepQiziStatus = new int[0, 0];
 
     public bool IsPlayingRealGame() => !bDemo && _GameStage == GameStage._PlayingGame;
