@@ -5,6 +5,7 @@ public static class GameSetup
 {
     public static void Configure()
     {
+        Settings.Load();
         Localization.LoadFromAssets();
         SceneManager.Register(MahjongScene.Name, MahjongScene.Build);
         RegisterSecondaryScenes();
