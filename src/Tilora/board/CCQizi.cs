@@ -16,12 +16,22 @@ public partial class CCQizi : MonoBehaviour
     public bool bHinted;
     public int iColor;
     public int iOrder;
-    public int iPosition;
+    /// <summary>Current cell 1..144, or -1 once removed. Writing it invalidates the board's cell index.</summary>
+    public int iPosition
+    {
+        get => _iPosition;
+        set { if (_iPosition != value) { _iPosition = value; iCellLayoutVersion++; } }
+    }
     public int iSub;
     public int iArrayIndex;
     public int iNaturalOrder;
     public bool bMatched;
-    public bool bActive;
+    /// <summary>On the board. Writing it invalidates the board's cell index.</summary>
+    public bool bActive
+    {
+        get => _bActive;
+        set { if (_bActive != value) { _bActive = value; iCellLayoutVersion++; } }
+    }
     public GameObject gameObjectQizi = null!;
     public GameObject qiziFaceSprite = null!;
     public GameObject qiziBaseSprite = null!;
@@ -32,6 +42,15 @@ public partial class CCQizi : MonoBehaviour
 
     /// <summary>Kind number 0..35.</summary>
     public int Kind => (iColor - 1) * 9 + (iOrder - 1);
+
+    int _iPosition;
+    bool _bActive;
+
+    /// <summary>
+    /// Raised whenever any tile's cell or board presence changes, so a cell index built from the tiles can tell
+    /// cheaply that it is stale.
+    /// </summary>
+    internal static long iCellLayoutVersion;
 
     public bool IsSameKind(CCQizi other) => iColor == other.iColor && iOrder == other.iOrder;
 }

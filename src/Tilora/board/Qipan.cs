@@ -30,4 +30,18 @@ public partial class Qipan : MonoBehaviour
     public int iTextColorTotalNum = 8;
     public int iTextColorDefaultIndex;
     public GameObject? panelToolbar;
+
+    /// <summary>The board's own selected-tile reference, cleared at creation and by the new-game reset.</summary>
+    public CCQizi? selectedQizi;
+
+    public AudioSource? audio0;
+    public AudioClip? soundClick2;
+    public AudioClip? soundSwitch3;
+    public AudioClip? soundWinPoint;
+    public AudioClip? soundbloop5;
+    public AudioClip? soundWinGame;
+    public AudioClip? soundding_dong;
+    public AudioClip? soundfanfare;
+    public AudioClip? soundQel_End_Have_Pair;
+    public AudioClip? soundrangzidanfei;
 }

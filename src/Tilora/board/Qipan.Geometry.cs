@@ -1,0 +1,88 @@
+using System.Globalization;
+
+namespace Tilora;
+
+/// <summary>
+/// Cells to world positions, and the tile scale that fits the grid between the banner band at the top and the
+/// toolbar at the bottom. World units of the main camera, centred on the origin, y upwards.
+/// </summary>
+public partial class Qipan
+{
+    public float GetIntervalCX() => 0;
+    public float GetIntervalCY() => 0;
+
+    static float OrthoSize => Camera.Main?.OrthographicSize ?? 100f;
+
+    public float GetQipanCY_Full() => 2 * OrthoSize;
+
+    public float GetQipanCY() => 2 * OrthoSize * (Screen.SafeArea.Height / Screen.Height);
+
+    public float GetQipanCX() => GetQipanCY_Full() * Screen.Width / Screen.Height;
+
+    /// <summary>130 layout points of banner plus the margin, in world units.</summary>
+    public float GetBannerHeight() => GetQipanCY() * (ANIMALBOARD + 130) / (Screen.Height / iPhoneScale);
+
+    public float GetToolBarHeight() =>
+        (ToolbarRectHeight() + ANIMALBOARD * 0.5f) * OrthoSize * iPhoneScale / Screen.Height * 1.2f;
+
+    float ToolbarRectHeight() => panelToolbar?.GetComponent<RectTransform>()?.Rect.Height ?? 0;
+
+    float TileW => qizi_cx * fScaleQizi;
+    float TileH => qizi_cy * fScaleQizi;
+
+    public float GetBoardBottomLineY() =>
+        GetToolBarHeight() + ((GetQipanCY() - (GetBannerHeight() + GetToolBarHeight()) - TileH * (YNUM + NTopRows)) * 0.5f - GetQipanCY() * 0.5f);
+
+    public float GetBoardTopLineY() => GetBoardBottomLineY() + TileH * YNUM;
+
+    public float GetBoardLeftLineX() => (GetQipanCX() - TileW * XNUM) * 0.5f - GetQipanCX() * 0.5f;
+
+    /// <summary>Centre of the cell at column iXBoard, row iYBoard (row 1 at the top).</summary>
+    public Vector3 GetPositionFromXY(float iXBoard, float iYBoard) =>
+        new(GetBoardLeftLineX() + TileW * (iXBoard - 0.5f), sizeMove + GetBoardTopLineY() - TileH * (iYBoard - 0.5f), -50);
+
+    /// <summary>Centre of a cell; a position of the virtual row (-11..0) maps onto row 1, raised by one tile height in z.</summary>
+    public Vector3 GetPositionFromiPos(int iPos)
+    {
+        if (iPos >= 1)
+        {
+            var xy = GetXYFromiPosition(iPos);
+            return GetPositionFromXY(xy.X, xy.Y);
+        }
+        var shifted = GetXYFromiPosition(iPos + XNUM);
+        var v = GetPositionFromXY(shifted.X, shifted.Y);
+        return v with { Z = v.Z + TileH };
+    }
+
+    public Vector3 GetCenterPositionForY(float iYPos) => new(0, GetPositionFromXY(1, iYPos).Y, -50);
+
+    /// <summary>Measures one tile from the template's first renderer.</summary>
+    public void SetQiziCXCY()
+    {
+        var probe = GameObject.Instantiate(prefQizi2D);
+        var size = probe.GetComponentInChildren<SpriteRenderer>()?.BoundsSize ?? Vector3.Zero;
+        // Out of the frame at once: a probe must never be drawn, hit or animated before it is gone.
+        probe.SetActive(false);
+        GameObject.Destroy(probe);
+        qizi_cx = size.X;
+        qizi_cy = size.Y;
+        qizi_cz = size.Z;
+    }
+
+    public void SetQiziScale()
+    {
+        SetQiziCXCY();
+        float banner = GetBannerHeight(), toolbar = GetToolBarHeight();
+        float availableH = GetQipanCY() - (toolbar + banner);
+        float availableW = GetQipanCX();
+        float sw = (availableW - 2 * ANIMALBOARD) / XNUM / qizi_cx;
+        float sh = (availableH - 2 * ANIMALBOARD) / (YNUM + NTopRows) / qizi_cy;
+        fScaleQizi = sw < sh ? sw : sh;
+
+        var c = CultureInfo.InvariantCulture;
+        Debug.Log(string.Format(c, "Screen.width={0},Screen.height={1},safeArea.height={2}", Screen.Width, Screen.Height, Screen.SafeArea.Height));
+        Debug.Log(string.Format(c, "qizi_cx={0},qizi_cy={1},qizi_cz={2}", qizi_cx, qizi_cy, qizi_cz));
+        Debug.Log(string.Format(c, "BannerHeight={0},ToolBarHeight={1}", banner, toolbar));
+        Debug.Log(string.Format(c, "fScaleQizi={0}", fScaleQizi));
+    }
+}
