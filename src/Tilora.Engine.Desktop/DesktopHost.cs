@@ -3,8 +3,28 @@ namespace Tilora.Engine.Desktop;
 /// <summary>Opens the game's window and runs the engine in it until the player leaves.</summary>
 public static class DesktopHost
 {
+    /// <summary>Runs the game; the exit code is 0 after a normal end, 1 when the window failed, 2 for a bad command line.</summary>
     public static int Run(Action setup, string[] args)
     {
-        throw new NotImplementedException("the window backend comes next");
+        StartOptions options;
+        try { options = StartOptions.Parse(args); }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        try
+        {
+            using var game = new DesktopGame(setup, options);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Most often there is no display to open a window on (a terminal without X, a CI job without xvfb-run).
+            Debug.LogError($"the game could not run: {e}");
+            return 1;
+        }
     }
 }

@@ -1,0 +1,336 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Tilora.Engine.Desktop;
+
+/// <summary>
+/// The window's frame loop. Each Update feeds input, runs one engine frame and builds the draw list; the frame is
+/// drawn only when that list differs from the one on screen. Frames are paced by one sleep to the next tick, which
+/// costs far less than MonoGame's fixed-step waiting, and ticks are longer while the window is in the background.
+/// </summary>
+sealed class DesktopGame : Game
+{
+    const double ActiveTick = 1 / 60.0, BackgroundTick = 1 / 10.0, LongestFrame = 0.25;
+    const float FramesPerWindowHeight = 0.9f, ReferenceWidth = 640, ReferenceHeight = 1134;
+
+    readonly GraphicsDeviceManager graphics;
+    readonly Action setup;
+    readonly StartOptions options;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    List<DrawCommand> building = new(), shown = new();
+    Engine.Color background, shownBackground;
+    GameFonts? fonts;
+    FrameRenderer? renderer;
+    DesktopPlatformServices? services;
+    int frameWidth, frameHeight;
+    double lastUpdate;
+    bool drawNext = true, minimised, quitNotified, firstFrameLogged, iconSet, resizing, nativeWindowCalls = true;
+    bool f11Held, f12Held, saveScreenshot, timedScreenshotDone;
+    int lastWheel;
+
+    public int ExitCode { get; private set; }
+
+    public DesktopGame(Action setup, StartOptions options)
+    {
+        this.setup = setup;
+        this.options = options;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            SynchronizeWithVerticalRetrace = false,
+            PreferMultiSampling = false,
+            HardwareModeSwitch = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Tilora";
+        var (w, h) = InitialWindowSize();
+        graphics.PreferredBackBufferWidth = w;
+        graphics.PreferredBackBufferHeight = h;
+        Content.RootDirectory = Resources.AssetRoot;
+    }
+
+    /// <summary>Portrait in the game's shape, about nine tenths of the display's height, and never wider than the display.</summary>
+    static (int Width, int Height) InitialWindowSize()
+    {
+        int displayW = 1280, displayH = 1024;
+        try
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            if (mode.Width > 0 && mode.Height > 0) (displayW, displayH) = (mode.Width, mode.Height);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException)
+        {
+            Debug.LogWarning($"display size unknown ({e.Message}); assuming {displayW}x{displayH}");
+        }
+        return WindowSizeFor(displayW, displayH);
+    }
+
+    public static (int Width, int Height) WindowSizeFor(int displayWidth, int displayHeight)
+    {
+        float h = displayHeight * FramesPerWindowHeight;
+        float w = h * ReferenceWidth / ReferenceHeight;
+        if (w > displayWidth * FramesPerWindowHeight)
+        {
+            w = displayWidth * FramesPerWindowHeight;
+            h = w * ReferenceHeight / ReferenceWidth;
+        }
+        return (Math.Max(64, (int)MathF.Round(w)), Math.Max(112, (int)MathF.Round(h)));
+    }
+
+    protected override void Initialize()
+    {
+        // The layout is computed once for the frame the window opens with; later sizes only letterbox it.
+        var client = Window.ClientBounds;
+        frameWidth = client.Width > 0 ? client.Width : graphics.PreferredBackBufferWidth;
+        frameHeight = client.Height > 0 ? client.Height : graphics.PreferredBackBufferHeight;
+        Screen.SetResolution(frameWidth, frameHeight);
+        Input.TouchSupported = false;
+
+        fonts = new GameFonts(Path.Combine(Resources.AssetRoot, "fonts"));
+        FrameBuilder.Measurer = fonts.Available ? fonts : new ApproximateTextMeasurer();
+        services = new DesktopPlatformServices();
+        Application.Services = services;
+        Audio.Backend = new DesktopAudio();
+
+        Window.TextInput += OnTextInput;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Activated += (_, _) => { EngineRuntime.SetFocus(true); drawNext = true; };
+        Deactivated += (_, _) => EngineRuntime.SetFocus(false);
+        Exiting += (_, _) => NotifyQuit();
+        EngineRuntime.QuitRequested += Exit;
+        Screen.FullScreenToggleRequested += ToggleFullScreen;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        renderer = new FrameRenderer(GraphicsDevice, fonts!);
+        setup();
+        lastUpdate = clock.Elapsed.TotalSeconds;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        float dt = (float)Math.Clamp(now - lastUpdate, 0, LongestFrame);
+        lastUpdate = now;
+
+        WatchMinimise();
+        FeedInput();
+        EngineRuntime.Update(dt);
+        var built = FrameBuilder.Build(building);
+        EngineRuntime.EndFrame();
+
+        if (options.ScreenshotPath != null && !timedScreenshotDone && now >= options.ScreenshotAfter) saveScreenshot = true;
+        bool busy = services?.BusyIndicatorVisible == true;
+        if (drawNext || busy || saveScreenshot || built != shownBackground || !SameCommands(building, shown))
+        {
+            (building, shown) = (shown, building);
+            background = built;
+            shownBackground = built;
+            drawNext = false;
+        }
+        else SuppressDraw();
+
+        if (firstFrameLogged && !iconSet) SetIcon();
+        base.Update(gameTime);
+        SleepToNextTick();
+    }
+
+    static bool SameCommands(List<DrawCommand> a, List<DrawCommand> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!a[i].Equals(b[i])) return false;
+        return true;
+    }
+
+    void SleepToNextTick()
+    {
+        double tick = IsActive && !minimised ? ActiveTick : BackgroundTick;
+        double now = clock.Elapsed.TotalSeconds;
+        double wait = (Math.Floor(now / tick) + 1) * tick - now;
+        if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+    }
+
+    void FeedInput()
+    {
+        var mouse = Mouse.GetState();
+        var client = Window.ClientBounds;
+        var box = Letterbox.Fit(frameWidth, frameHeight, client.Width, client.Height);
+        Input.SetMousePosition(box.WindowToFrame(mouse.X, mouse.Y));
+        Input.SetMouseButton(IsActive && mouse.LeftButton == ButtonState.Pressed);
+        int wheel = mouse.ScrollWheelValue;
+        if (wheel != lastWheel && IsActive) Input.AddScroll((wheel - lastWheel) / 120f);
+        lastWheel = wheel;
+
+        // A window in the background holds no keys: whatever was down is released.
+        var keys = IsActive ? Keyboard.GetState() : default;
+        KeyMap.Feed(keys);
+        bool f11 = keys.IsKeyDown(Keys.F11), f12 = keys.IsKeyDown(Keys.F12);
+        if (f11 && !f11Held) ToggleFullScreen();
+        if (f12 && !f12Held) saveScreenshot = true;
+        f11Held = f11;
+        f12Held = f12;
+    }
+
+    void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        if (!char.IsControl(e.Character)) Input.AddText(e.Character.ToString());
+    }
+
+    void WatchMinimise()
+    {
+        if (!nativeWindowCalls) return;
+        try
+        {
+            bool now = (Sdl.GetWindowFlags(Window.Handle) & (Sdl.WindowMinimized | Sdl.WindowHidden)) != 0;
+            if (now == minimised) return;
+            minimised = now;
+            EngineRuntime.SetPaused(now);
+            if (!now) drawNext = true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            nativeWindowCalls = false;
+            Debug.LogWarning($"window state unavailable ({e.Message})");
+        }
+    }
+
+    void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        drawNext = true;
+        if (resizing) return;
+        var client = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (client.Width <= 0 || client.Height <= 0 || (pp.BackBufferWidth == client.Width && pp.BackBufferHeight == client.Height)) return;
+        resizing = true;
+        try
+        {
+            graphics.PreferredBackBufferWidth = client.Width;
+            graphics.PreferredBackBufferHeight = client.Height;
+            graphics.ApplyChanges();
+        }
+        finally { resizing = false; }
+    }
+
+    void ToggleFullScreen()
+    {
+        resizing = true;
+        try
+        {
+            if (!graphics.IsFullScreen)
+            {
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                graphics.PreferredBackBufferWidth = mode.Width;
+                graphics.PreferredBackBufferHeight = mode.Height;
+            }
+            else
+            {
+                var (w, h) = InitialWindowSize();
+                graphics.PreferredBackBufferWidth = w;
+                graphics.PreferredBackBufferHeight = h;
+            }
+            graphics.IsFullScreen = !graphics.IsFullScreen;
+            graphics.ApplyChanges();
+        }
+        finally { resizing = false; }
+        drawNext = true;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var box = Letterbox.Fit(frameWidth, frameHeight, pp.BackBufferWidth, pp.BackBufferHeight);
+        renderer!.Draw(shown, background, box, services?.BusyIndicatorVisible == true, clock.Elapsed.TotalSeconds);
+        if (saveScreenshot) TakeScreenshot();
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (firstFrameLogged) return;
+        firstFrameLogged = true;
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Debug.Log($"first frame drawn after {sinceStart.TotalMilliseconds:0} ms");
+    }
+
+    void TakeScreenshot()
+    {
+        saveScreenshot = false;
+        bool timed = options.ScreenshotPath != null && !timedScreenshotDone && clock.Elapsed.TotalSeconds >= options.ScreenshotAfter;
+        string path = timed
+            ? Path.GetFullPath(options.ScreenshotPath!)
+            : Path.Combine(Application.PersistentDataPath,
+                $"screenshot-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png");
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            var pixels = new XColor[w * h];
+            GraphicsDevice.GetBackBufferData(pixels);
+            var rgba = new byte[w * h * 4];
+            for (int i = 0; i < pixels.Length; i++)
+            {
+                var p = pixels[i];
+                rgba[i * 4] = p.R;
+                rgba[i * 4 + 1] = p.G;
+                rgba[i * 4 + 2] = p.B;
+                rgba[i * 4 + 3] = 255;
+            }
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            AtomicFile.WriteAllBytes(path, PngWriter.Encode(rgba, w, h));
+            Debug.Log($"screenshot saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"screenshot {path} could not be saved: {e.Message}");
+            if (timed) ExitCode = 1;
+        }
+        if (timed)
+        {
+            timedScreenshotDone = true;
+            Exit();
+        }
+    }
+
+    void SetIcon()
+    {
+        iconSet = true;
+        var file = Path.Combine(Resources.AssetRoot, "icon.png");
+        if (!File.Exists(file) || !nativeWindowCalls) return;
+        try
+        {
+            using var texture = Texture2D.FromFile(GraphicsDevice, file);
+            var rgba = new byte[texture.Width * texture.Height * 4];
+            texture.GetData(rgba);
+            Sdl.SetWindowIcon(Window.Handle, rgba, texture.Width, texture.Height);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            Debug.LogWarning($"window icon not set: {e.Message}");
+        }
+    }
+
+    // Closing the window is leaving the game: the game hears it while it can still save.
+    void NotifyQuit()
+    {
+        if (quitNotified) return;
+        quitNotified = true;
+        EngineRuntime.SetFocus(false);
+        EngineRuntime.NotifyQuit();
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,225 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Tilora.Engine.UI;
+using XColor = Microsoft.Xna.Framework.Color;
+using XMatrix = Microsoft.Xna.Framework.Matrix;
+using XRectangle = Microsoft.Xna.Framework.Rectangle;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Tilora.Engine.Desktop;
+
+/// <summary>
+/// Draws the engine's draw list into the window: the frame scaled into its letterbox, sprites, nine-sliced panels,
+/// text and clip rectangles, then the busy spinner. Textures are loaded on first use and premultiplied, so one blend
+/// state serves images and the font atlas alike. It decides nothing about the scene.
+/// </summary>
+public sealed class FrameRenderer : IDisposable
+{
+    static readonly XColor BarColor = new(12, 12, 14);
+    static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    readonly GraphicsDevice device;
+    readonly GameFonts fonts;
+    readonly SpriteBatch batch;
+    readonly Dictionary<string, Texture2D?> textures = new();
+    readonly Stack<XRectangle> clips = new();
+    readonly Texture2D white, dot;
+    XMatrix transform;
+    Letterbox box;
+    float viewScale = 1;
+
+    public FrameRenderer(GraphicsDevice device, GameFonts fonts)
+    {
+        this.device = device;
+        this.fonts = fonts;
+        batch = new SpriteBatch(device);
+        white = new Texture2D(device, 1, 1);
+        white.SetData([XColor.White]);
+        dot = MakeDot(device, 32);
+    }
+
+    public int LoadedTextureCount => textures.Count(t => t.Value != null);
+
+    public void Draw(List<DrawCommand> commands, Color background, Letterbox letterbox, bool busy, double time)
+    {
+        box = letterbox;
+        var pp = device.PresentationParameters;
+        device.SetRenderTarget(null);
+        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        device.Clear(BarColor);
+
+        device.Viewport = new Viewport(box.OffsetX, box.OffsetY, box.ViewWidth, box.ViewHeight);
+        float sx = (float)box.ViewWidth / box.FrameWidth, sy = (float)box.ViewHeight / box.FrameHeight;
+        viewScale = sy;
+        transform = XMatrix.CreateScale(sx, sy, 1);
+        clips.Clear();
+        clips.Push(new XRectangle(box.OffsetX, box.OffsetY, box.ViewWidth, box.ViewHeight));
+        Begin();
+
+        batch.Draw(white, new XVector2(0, 0), null, Premultiplied(background with { A = 1 }), 0, XVector2.Zero,
+            new XVector2(box.FrameWidth, box.FrameHeight), SpriteEffects.None, 0);
+
+        foreach (var c in commands)
+        {
+            switch (c.Kind)
+            {
+                case DrawKind.Sprite: DrawSprite(c); break;
+                case DrawKind.Sliced: DrawSliced(c); break;
+                case DrawKind.Text: DrawText(c); break;
+                case DrawKind.PushClip: PushClip(c.Dest); break;
+                case DrawKind.PopClip: PopClip(); break;
+            }
+        }
+        while (clips.Count > 1) PopClip();
+        if (busy) DrawSpinner(time);
+        batch.End();
+    }
+
+    void Begin()
+    {
+        device.ScissorRectangle = clips.Peek();
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored, null, transform);
+    }
+
+    void PushClip(Rect frameRect)
+    {
+        batch.End();
+        var (x, y, w, h) = box.FrameToWindow(frameRect);
+        clips.Push(XRectangle.Intersect(clips.Peek(), new XRectangle(x, y, w, h)));
+        Begin();
+    }
+
+    void PopClip()
+    {
+        if (clips.Count <= 1) return; // an unmatched pop leaves the frame's own clip in place
+        batch.End();
+        clips.Pop();
+        Begin();
+    }
+
+    void DrawSprite(in DrawCommand c)
+    {
+        if (Load(c.Texture) is not { } tex || c.Source.Width <= 0 || c.Source.Height <= 0) return;
+        var src = new XRectangle(c.Source.X, c.Source.Y, c.Source.Width, c.Source.Height);
+        var centre = new XVector2(c.Dest.X + c.Dest.Width / 2, c.Dest.Y + c.Dest.Height / 2);
+        var effects = (c.FlipX ? SpriteEffects.FlipHorizontally : 0) | (c.FlipY ? SpriteEffects.FlipVertically : 0);
+        batch.Draw(tex, centre, src, Premultiplied(c.Color), c.Rotation, new XVector2(src.Width / 2f, src.Height / 2f),
+            new XVector2(c.Dest.Width / src.Width, c.Dest.Height / src.Height), effects, 0);
+    }
+
+    /// <summary>Nine pieces: corners keep their size, edges stretch one way, the middle both ways.</summary>
+    void DrawSliced(in DrawCommand c)
+    {
+        if (Load(c.Texture) is not { } tex) return;
+        var s = c.Source;
+        float l = c.Border.X, b = c.Border.Y, r = c.Border.Z, t = c.Border.W;
+        float[] sxs = [s.X, s.X + l, s.X + s.Width - r, s.X + s.Width];
+        float[] sys = [s.Y, s.Y + t, s.Y + s.Height - b, s.Y + s.Height];
+        var scale = c.BorderScale > 0 && float.IsFinite(c.BorderScale) ? c.BorderScale : 1;
+        float dl = l * scale, dr = r * scale, dt = t * scale, db = b * scale;
+        var d = c.Dest;
+        // A panel smaller than its borders shrinks the borders in proportion rather than overlapping them.
+        if (dl + dr > d.Width && dl + dr > 0) { float k = d.Width / (dl + dr); dl *= k; dr *= k; }
+        if (dt + db > d.Height && dt + db > 0) { float k = d.Height / (dt + db); dt *= k; db *= k; }
+        float[] dxs = [d.X, d.X + dl, d.XMax - dr, d.XMax];
+        float[] dys = [d.Y, d.Y + dt, d.YMax - db, d.YMax];
+        var color = Premultiplied(c.Color);
+        for (int row = 0; row < 3; row++)
+        for (int col = 0; col < 3; col++)
+        {
+            float sw = sxs[col + 1] - sxs[col], sh = sys[row + 1] - sys[row];
+            float dw = dxs[col + 1] - dxs[col], dh = dys[row + 1] - dys[row];
+            if (sw <= 0 || sh <= 0 || dw <= 0 || dh <= 0) continue;
+            var src = new XRectangle((int)sxs[col], (int)sys[row], (int)MathF.Round(sw), (int)MathF.Round(sh));
+            if (src.Width <= 0 || src.Height <= 0) continue;
+            batch.Draw(tex, new XVector2(dxs[col], dys[row]), src, color, 0, XVector2.Zero,
+                new XVector2(dw / src.Width, dh / src.Height), SpriteEffects.None, 0);
+        }
+    }
+
+    // Glyphs are rasterised at the size they take on screen, so text stays sharp in a window of any size.
+    void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || fonts.Get(c.FontSize * viewScale, c.Style) is not { } f) return;
+        float scale = f.Scale / viewScale;
+        batch.DrawString(f.Font, c.Text, new XVector2(c.Dest.X, c.Dest.Y), Premultiplied(c.Color), 0, XVector2.Zero,
+            new XVector2(scale, scale), 0, 0, 0, TextStyle.None, FontSystemEffect.None, 0);
+    }
+
+    /// <summary>A ring of dots turning in steps over a dark disc, in the middle of the frame.</summary>
+    void DrawSpinner(double time)
+    {
+        const int dots = 12;
+        float radius = box.FrameHeight * 0.035f;
+        var centre = new XVector2(box.FrameWidth / 2f, box.FrameHeight / 2f);
+        float disc = radius * 3.2f;
+        batch.Draw(dot, centre, null, new XColor(0, 0, 0, 150), 0, new XVector2(dot.Width / 2f), disc / dot.Width, SpriteEffects.None, 0);
+        int lead = (int)(time * dots) % dots;
+        float size = radius * 0.42f;
+        for (int i = 0; i < dots; i++)
+        {
+            float angle = i * MathF.Tau / dots - MathF.PI / 2;
+            var p = centre + new XVector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+            int age = (lead - i + dots) % dots;
+            float alpha = 1f - age / (float)dots * 0.85f;
+            batch.Draw(dot, p, null, XColor.White * alpha, 0, new XVector2(dot.Width / 2f), size / dot.Width, SpriteEffects.None, 0);
+        }
+    }
+
+    Texture2D? Load(Texture? texture)
+    {
+        if (texture == null) return null;
+        if (textures.TryGetValue(texture.Path, out var cached)) return cached;
+        Texture2D? loaded = null;
+        try { loaded = Texture2D.FromFile(device, texture.Path, Premultiply); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogWarning($"image {texture.Path} could not be loaded: {e.Message}");
+        }
+        textures[texture.Path] = loaded;
+        return loaded;
+    }
+
+    static void Premultiply(byte[] rgba)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255) continue;
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
+    }
+
+    static XColor Premultiplied(Color c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    static Texture2D MakeDot(GraphicsDevice device, int size)
+    {
+        var pixels = new XColor[size * size];
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
+            float a = Math.Clamp(r - d, 0f, 1f);
+            pixels[y * size + x] = new XColor(a, a, a, a);
+        }
+        var tex = new Texture2D(device, size, size);
+        tex.SetData(pixels);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values) t?.Dispose();
+        textures.Clear();
+        white.Dispose();
+        dot.Dispose();
+        batch.Dispose();
+    }
+}

@@ -1,0 +1,84 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Tilora.Engine.Desktop;
+
+/// <summary>
+/// The few SDL calls MonoGame does not wrap: clipboard, window flags, window icon. They bind to the SDL library that
+/// MonoGame ships and has already loaded; its file name differs per system, hence the resolver.
+/// </summary>
+static class Sdl
+{
+    const string Library = "SDL2";
+    public const uint WindowHidden = 0x00000008, WindowMinimized = 0x00000040;
+
+    static Sdl() => NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
+
+    static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
+    {
+        if (name != Library) return IntPtr.Zero;
+        string[] candidates = OperatingSystem.IsWindows() ? ["SDL2.dll"]
+            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
+            : ["libSDL2-2.0.so.0", "libSDL2.so"];
+        foreach (var candidate in candidates)
+        {
+            if (NativeLibrary.TryLoad(candidate, assembly, searchPath, out var handle)) return handle;
+            if (NativeLibrary.TryLoad(candidate, out handle)) return handle;
+        }
+        return IntPtr.Zero;
+    }
+
+    [DllImport(Library, EntryPoint = "SDL_SetClipboardText", CallingConvention = CallingConvention.Cdecl)]
+    static extern int SetClipboardTextNative(byte[] utf8);
+
+    [DllImport(Library, EntryPoint = "SDL_GetClipboardText", CallingConvention = CallingConvention.Cdecl)]
+    static extern IntPtr GetClipboardTextNative();
+
+    [DllImport(Library, EntryPoint = "SDL_free", CallingConvention = CallingConvention.Cdecl)]
+    static extern void Free(IntPtr memory);
+
+    [DllImport(Library, EntryPoint = "SDL_GetWindowFlags", CallingConvention = CallingConvention.Cdecl)]
+    public static extern uint GetWindowFlags(IntPtr window);
+
+    [DllImport(Library, EntryPoint = "SDL_CreateRGBSurfaceFrom", CallingConvention = CallingConvention.Cdecl)]
+    static extern IntPtr CreateRgbSurfaceFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint rMask, uint gMask, uint bMask, uint aMask);
+
+    [DllImport(Library, EntryPoint = "SDL_SetWindowIcon", CallingConvention = CallingConvention.Cdecl)]
+    static extern void SetWindowIconNative(IntPtr window, IntPtr surface);
+
+    [DllImport(Library, EntryPoint = "SDL_FreeSurface", CallingConvention = CallingConvention.Cdecl)]
+    static extern void FreeSurface(IntPtr surface);
+
+    public static bool SetClipboardText(string text)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
+        return SetClipboardTextNative(bytes) == 0;
+    }
+
+    public static string GetClipboardText()
+    {
+        var p = GetClipboardTextNative();
+        if (p == IntPtr.Zero) return "";
+        try { return Marshal.PtrToStringUTF8(p) ?? ""; }
+        finally { Free(p); }
+    }
+
+    /// <summary>Sets the window icon from RGBA pixels (byte order R, G, B, A in memory).</summary>
+    public static void SetWindowIcon(IntPtr window, byte[] rgba, int width, int height)
+    {
+        var pin = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
+        {
+            // Masks name where each byte lies in a little-endian 32-bit pixel.
+            var surface = BitConverter.IsLittleEndian
+                ? CreateRgbSurfaceFrom(pin.AddrOfPinnedObject(), width, height, 32, width * 4, 0x000000FF, 0x0000FF00, 0x00FF0000, 0xFF000000)
+                : CreateRgbSurfaceFrom(pin.AddrOfPinnedObject(), width, height, 32, width * 4, 0xFF000000, 0x00FF0000, 0x0000FF00, 0x000000FF);
+            if (surface == IntPtr.Zero) return;
+            SetWindowIconNative(window, surface);
+            FreeSurface(surface);
+        }
+        finally { pin.Free(); }
+    }
+}
