@@ -85,10 +85,12 @@ sealed class DesktopGame : Game
     protected override void Initialize()
     {
         // The layout is computed once for the frame the window opens with; later sizes only letterbox it.
-        var client = Window.ClientBounds;
-        frameWidth = client.Width > 0 ? client.Width : graphics.PreferredBackBufferWidth;
-        frameHeight = client.Height > 0 ? client.Height : graphics.PreferredBackBufferHeight;
+        // (The window's client bounds are not yet updated here; the back buffer already has the size asked for.)
+        var pp = GraphicsDevice.PresentationParameters;
+        frameWidth = pp.BackBufferWidth > 0 ? pp.BackBufferWidth : graphics.PreferredBackBufferWidth;
+        frameHeight = pp.BackBufferHeight > 0 ? pp.BackBufferHeight : graphics.PreferredBackBufferHeight;
         Screen.SetResolution(frameWidth, frameHeight);
+        Debug.Log($"window {frameWidth}x{frameHeight}");
         Input.TouchSupported = false;
 
         fonts = new GameFonts(Path.Combine(Resources.AssetRoot, "fonts"));
