@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tilora.Engine;
+using Tilora.Engine.UI;
+using Tilora.Tests.Support;
+
+namespace Tilora.Tests.Board;
+
+public class GeometryTests
+{
+    /// <summary>The toolbar measured at a chosen height in canvas units.</summary>
+    static void ToolbarOf(Qipan qipan, float height)
+    {
+        var panel = new GameObject("toolbar probe", MahjongScene.MainCanvas.Transform);
+        panel.AddComponent<RectTransform>().SetBand(top: false, height);
+        qipan.panelToolbar = panel;
+    }
+
+    [Fact]
+    public void Layout_numbers_on_the_reference_frame()
+    {
+        using var game = new TestGame(640, 1134);
+        var qipan = Qipan.instance;
+        ToolbarOf(qipan, 110);
+
+        Assert.Equal(200f, qipan.GetQipanCY_Full(), 3);
+        Assert.Equal(200f, qipan.GetQipanCY(), 3);
+        Assert.Equal(112.8748f, qipan.GetQipanCX(), 3);
+        Assert.Equal(46.5608f, qipan.GetBannerHeight(), 3);
+        Assert.Equal(23.4921f, qipan.GetToolBarHeight(), 3);
+
+        qipan.SetQiziScale();
+        // Height decides here: (200 - 70.0529 - 4) / 12 / 1.12 against (112.8748 - 4) / 12 / 0.96.
+        Assert.Equal(9.37106f, qipan.fScaleQizi, 3);
+        Assert.Equal("fScaleQizi=" + qipan.fScaleQizi.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Host.Log[^1]);
+    }
+
+    [Fact]
+    public void Game_toolbar_lets_the_board_fill_the_width_less_its_margins()
+    {
+        using var game = new TestGame(640, 1134);
+        var qipan = Qipan.instance;
+        float w = qipan.qizi_cx * qipan.fScaleQizi;
+
+        Assert.Equal(qipan.GetQipanCX() - 2 * qipan.ANIMALBOARD, 12 * w, 3);
+        Assert.Equal(-6 * w, qipan.GetBoardLeftLineX(), 3);
+    }
+
+    [Fact]
+    public void Cell_centres_step_by_one_tile_and_lie_at_z_minus_50()
+    {
+        using var game = new TestGame(640, 1134);
+        var qipan = Qipan.instance;
+        float w = qipan.qizi_cx * qipan.fScaleQizi, h = qipan.qizi_cy * qipan.fScaleQizi;
+        float top = qipan.GetBoardTopLineY();
+
+        var c1 = qipan.GetPositionFromiPos(1);
+        var c144 = qipan.GetPositionFromiPos(144);
+        Assert.Equal(-5.5f * w, c1.X, 3);
+        Assert.Equal(top - 0.5f * h, c1.Y, 3);
+        Assert.Equal(5.5f * w, c144.X, 3);
+        Assert.Equal(top - 11.5f * h, c144.Y, 3);
+        Assert.Equal(qipan.GetBoardBottomLineY() + 0.5f * h, c144.Y, 3);
+
+        Assert.Equal(w, qipan.GetPositionFromiPos(2).X - c1.X, 4);
+        Assert.Equal(h, c1.Y - qipan.GetPositionFromiPos(13).Y, 4);
+        for (int p = 1; p <= 144; p++) Assert.Equal(-50f, qipan.GetPositionFromiPos(p).Z);
+
+        Assert.Equal(new Vector3(0, qipan.GetPositionFromiPos(37).Y, -50), qipan.GetCenterPositionForY(4));
+    }
+
+    [Fact]
+    public void Virtual_row_positions_map_onto_row_one_raised_in_z()
+    {
+        using var game = new TestGame();
+        var qipan = Qipan.instance;
+        float h = qipan.qizi_cy * qipan.fScaleQizi;
+
+        var cell12 = qipan.GetPositionFromiPos(12);
+        Assert.Equal(cell12 with { Z = -50 + h }, qipan.GetPositionFromiPos(0));
+        var cell1 = qipan.GetPositionFromiPos(1);
+        Assert.Equal(cell1 with { Z = -50 + h }, qipan.GetPositionFromiPos(-11));
+    }
+
+    [Fact]
+    public void Size_move_shifts_every_cell_down_or_up()
+    {
+        using var game = new TestGame();
+        var qipan = Qipan.instance;
+        var before = qipan.GetPositionFromiPos(50);
+        qipan.sizeMove = -3;
+        Assert.Equal(before.Y - 3, qipan.GetPositionFromiPos(50).Y, 4);
+    }
+
+    [Fact]
+    public void A_smaller_safe_area_lowers_the_height_but_not_the_width()
+    {
+        using var game = new TestGame(640, 1134);
+        var qipan = Qipan.instance;
+        ToolbarOf(qipan, 110);
+        qipan.SetQiziScale();
+        float fullScale = qipan.fScaleQizi, width = qipan.GetQipanCX();
+
+        Screen.SafeArea = new Rect(0, 60, 640, 1000);
+        qipan.SetQiziScale();
+
+        Assert.Equal(200f * 1000 / 1134, qipan.GetQipanCY(), 3);
+        Assert.Equal(200f, qipan.GetQipanCY_Full(), 3);
+        Assert.Equal(width, qipan.GetQipanCX());
+        Assert.True(qipan.fScaleQizi < fullScale);
+    }
+}
