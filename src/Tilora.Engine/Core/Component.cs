@@ -6,11 +6,14 @@ namespace Tilora.Engine;
 public abstract class Component
 {
     GameObject? gameObject;
-    internal bool awoken, started, destroyed;
+    internal bool awoken, started, destroyed, registered;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("component not attached");
     public Transform Transform => GameObject.Transform;
     public string Name => GameObject.Name;
+
+    /// <summary>True once the component (or its object) has been destroyed.</summary>
+    public bool IsDestroyed => destroyed;
 
     internal void Attach(GameObject go) => gameObject = go;
 
@@ -32,11 +35,13 @@ public abstract class Component
     {
         if (destroyed) return;
         destroyed = true;
-        EngineRuntime.Unregister(this);
+        if (registered) EngineRuntime.Unregister(this);
         OnDestroyed();
     }
 
     private protected virtual void OnAwake() { }
+
+    /// <summary>Called once at destruction; <see cref="awoken"/> tells whether the component ever woke.</summary>
     private protected virtual void OnDestroyed() { }
 }
 
@@ -60,6 +65,9 @@ public abstract class Behaviour : Component
 /// </summary>
 public abstract class MonoBehaviour : Behaviour
 {
+    // The tasks this behaviour owns, so that stopping them all does not search every running task.
+    internal List<Coroutine>? tasks;
+
     protected virtual void Awake() { }
     protected virtual void Start() { }
     protected virtual void Update() { }
@@ -78,7 +86,8 @@ public abstract class MonoBehaviour : Behaviour
     private protected override void OnDestroyed()
     {
         StopAllCoroutines();
-        OnDestroy();
+        // A component that never woke never set anything up, so it has nothing to tear down.
+        if (awoken) OnDestroy();
     }
 
     internal void CallStart() { started = true; Start(); }
@@ -90,7 +99,10 @@ public abstract class MonoBehaviour : Behaviour
     internal void CallQuit() => OnApplicationQuit();
     internal bool HasStarted => started;
 
-    /// <summary>Runs the task at once up to its first wait; it stops with this object.</summary>
+    /// <summary>
+    /// Runs the task at once up to its first wait; it stops with this object. On a destroyed behaviour nothing runs
+    /// and the returned task is already finished.
+    /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine) => EngineRuntime.Tasks.Start(this, routine);
 
     public void StopCoroutine(Coroutine? c) { if (c != null) EngineRuntime.Tasks.Stop(c); }

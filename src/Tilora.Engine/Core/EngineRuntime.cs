@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Tilora.Engine;
 
@@ -8,10 +9,23 @@ namespace Tilora.Engine;
 /// </summary>
 public static class EngineRuntime
 {
-    static readonly List<Component> components = new();
-    static readonly List<(GameObject go, double at)> pendingDestroys = new();
+    // Every woken component in the order it woke. Unregistering only marks it; the list is compacted when the
+    // snapshots below are rebuilt, which happens at most once per change and never while a pass walks them.
+    static readonly List<Component> registry = new();
+    static int unregisteredCount;
+    static bool snapshotsStale = true;
+
+    // Snapshots walked by the passes. They are replaced, never changed in place, so a pass keeps walking the array
+    // it started with while components are added or destroyed under it (a destroyed one is skipped by its flag).
+    static MonoBehaviour[] behaviours = [], updaters = [], lateUpdaters = [], guiDrawers = [];
+
+    static readonly List<MonoBehaviour> pendingStart = new(), startBatch = new(), notStartable = new();
+    static readonly List<(GameObject Go, double At)> pendingDestroys = new();
+    static readonly List<GameObject> dueDestroys = new();
     static readonly ConcurrentQueue<Action> mainThreadQueue = new();
+    static readonly List<TypeCache> typeCaches = new();
     static bool changed = true;
+    static int changeVersion;
     static bool focused = true;
 
     internal static TaskScheduler Tasks { get; } = new();
@@ -24,7 +38,10 @@ public static class EngineRuntime
     /// <summary>Something visible changed since the last drawn frame.</summary>
     public static bool Changed => changed;
 
-    public static void MarkChanged() => changed = true;
+    /// <summary>Grows by one at every visible change, so a cache can tell whether anything moved since it was made.</summary>
+    internal static int ChangeVersion => changeVersion;
+
+    public static void MarkChanged() { changed = true; changeVersion++; }
 
     internal static void ClearChanged() => changed = false;
 
@@ -32,13 +49,27 @@ public static class EngineRuntime
 
     public static void RunOnMainThread(Action action) => mainThreadQueue.Enqueue(action);
 
-    static MonoBehaviour[]? behaviourCache;
+    internal static void Register(Component c)
+    {
+        if (c.registered) return;
+        c.registered = true;
+        registry.Add(c);
+        snapshotsStale = true;
+        if (c is MonoBehaviour mb) pendingStart.Add(mb);
+        foreach (var cache in typeCaches) cache.Touch(c);
+    }
 
-    internal static void Register(Component c) { components.Add(c); behaviourCache = null; }
+    internal static void Unregister(Component c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        unregisteredCount++;
+        snapshotsStale = true;
+        foreach (var cache in typeCaches) cache.Touch(c);
+    }
 
-    internal static void Unregister(Component c) { components.Remove(c); behaviourCache = null; }
-
-    internal static void ScheduleDestroy(GameObject go, float delay) => pendingDestroys.Add((go, Time.Now + delay));
+    internal static void ScheduleDestroy(GameObject go, float delay) =>
+        pendingDestroys.Add((go, Time.Now + (float.IsFinite(delay) && delay > 0 ? delay : 0)));
 
     /// <summary>Everything of one frame before drawing: queued work, UI events, Start, Update, tasks, LateUpdate.</summary>
     public static void Update(float deltaTime)
@@ -47,17 +78,31 @@ public static class EngineRuntime
         Time.Now += deltaTime;
         Time.FrameCount++;
 
-        while (mainThreadQueue.TryDequeue(out var action))
-            Guard(action, "queued work");
+        // Only what was queued before this frame: work that queues more work runs again next frame, not forever.
+        for (int n = mainThreadQueue.Count; n > 0 && mainThreadQueue.TryDequeue(out var action); n--)
+        {
+            try { action(); }
+            catch (Exception e) { Debug.LogError($"queued work failed: {e}"); }
+        }
 
         UI.EventSystem.Process();
         StartPending();
-        foreach (var mb in Behaviours())
-            if (mb.HasStarted && mb.IsActiveAndEnabled) Guard(mb.CallUpdate, mb, "Update");
+        var list = Snapshot(ref updaters);
+        foreach (var mb in list)
+        {
+            if (!mb.started || !mb.IsActiveAndEnabled) continue;
+            try { mb.CallUpdate(); }
+            catch (Exception e) { Failed(mb, "Update", e); }
+        }
         Tasks.ResumeFrame();
         StartPending();
-        foreach (var mb in Behaviours())
-            if (mb.HasStarted && mb.IsActiveAndEnabled) Guard(mb.CallLateUpdate, mb, "LateUpdate");
+        list = Snapshot(ref lateUpdaters);
+        foreach (var mb in list)
+        {
+            if (!mb.started || !mb.IsActiveAndEnabled) continue;
+            try { mb.CallLateUpdate(); }
+            catch (Exception e) { Failed(mb, "LateUpdate", e); }
+        }
         Input.EndFrameInternal();
     }
 
@@ -65,12 +110,24 @@ public static class EngineRuntime
     public static void EndFrame()
     {
         Tasks.ResumeEndOfFrame();
-        for (int i = pendingDestroys.Count - 1; i >= 0; i--)
+        // An OnDestroy may destroy more; those go in the same frame, in the order they were asked for.
+        for (int round = 0; round < 8 && pendingDestroys.Count > 0; round++)
         {
-            var (go, at) = pendingDestroys[i];
-            if (at > Time.Now + 1e-9) continue;
-            pendingDestroys.RemoveAt(i);
-            go.DestroyImmediate();
+            int kept = 0;
+            for (int i = 0; i < pendingDestroys.Count; i++)
+            {
+                var entry = pendingDestroys[i];
+                if (Time.Reached(entry.At)) dueDestroys.Add(entry.Go);
+                else pendingDestroys[kept++] = entry;
+            }
+            pendingDestroys.RemoveRange(kept, pendingDestroys.Count - kept);
+            if (dueDestroys.Count == 0) break;
+            foreach (var go in dueDestroys)
+            {
+                try { go.DestroyImmediate(); }
+                catch (Exception e) { Debug.LogError($"destroying {go.Name} failed: {e}"); }
+            }
+            dueDestroys.Clear();
         }
         PlayerPrefs.SaveIfChanged();
     }
@@ -78,81 +135,142 @@ public static class EngineRuntime
     /// <summary>Immediate-mode drawing pass: every active behaviour's OnGUI, in creation order.</summary>
     internal static void CallOnGUI()
     {
-        foreach (var mb in Behaviours())
-            if (mb.HasStarted && mb.IsActiveAndEnabled) Guard(mb.CallOnGUI, mb, "OnGUI");
+        foreach (var mb in Snapshot(ref guiDrawers))
+        {
+            if (!mb.started || !mb.IsActiveAndEnabled) continue;
+            try { mb.CallOnGUI(); }
+            catch (Exception e) { Failed(mb, "OnGUI", e); }
+        }
     }
 
     public static void SetFocus(bool hasFocus)
     {
         if (focused == hasFocus) return;
         focused = hasFocus;
-        foreach (var mb in Behaviours())
-            if (mb.IsActiveAndEnabled) Guard(() => mb.CallFocus(hasFocus), mb, "OnApplicationFocus");
+        foreach (var mb in Snapshot(ref behaviours))
+        {
+            if (!mb.IsActiveAndEnabled) continue;
+            try { mb.CallFocus(hasFocus); }
+            catch (Exception e) { Failed(mb, "OnApplicationFocus", e); }
+        }
     }
 
     public static void SetPaused(bool paused)
     {
-        foreach (var mb in Behaviours())
-            if (mb.IsActiveAndEnabled) Guard(() => mb.CallPause(paused), mb, "OnApplicationPause");
+        foreach (var mb in Snapshot(ref behaviours))
+        {
+            if (!mb.IsActiveAndEnabled) continue;
+            try { mb.CallPause(paused); }
+            catch (Exception e) { Failed(mb, "OnApplicationPause", e); }
+        }
     }
 
     /// <summary>The host is closing: components hear it, then the preference store is written.</summary>
     public static void NotifyQuit()
     {
-        foreach (var mb in Behaviours())
-            if (mb.IsActiveAndEnabled) Guard(mb.CallQuit, mb, "OnApplicationQuit");
+        foreach (var mb in Snapshot(ref behaviours))
+        {
+            if (!mb.IsActiveAndEnabled) continue;
+            try { mb.CallQuit(); }
+            catch (Exception e) { Failed(mb, "OnApplicationQuit", e); }
+        }
         PlayerPrefs.Save();
     }
 
     internal static void RequestQuit() => QuitRequested?.Invoke();
 
-    public static IEnumerable<T> FindObjectsOfType<T>() where T : class
-    {
-        foreach (var c in components.ToArray())
-            if (c is T t && c.IsActiveAndEnabled) yield return t;
-    }
+    /// <summary>
+    /// Every active and enabled component of the type, in the order they woke. The list of candidates is kept per
+    /// type and remade only when a component of that type wakes or is destroyed, so asking every frame is cheap.
+    /// </summary>
+    public static ObjectsOfType<T> FindObjectsOfType<T>() where T : class => new(TypeCache<T>.Items());
 
-    public static T? FindObjectOfType<T>() where T : class => FindObjectsOfType<T>().FirstOrDefault();
+    public static T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var t in FindObjectsOfType<T>()) return t;
+        return null;
+    }
 
     static void StartPending()
     {
         // Components created by a Start also start in this frame, as they would before their first Update.
-        for (int guard = 0; guard < 16; guard++)
+        for (int round = 0; round < 16 && pendingStart.Count > 0; round++)
         {
+            startBatch.AddRange(pendingStart);
+            pendingStart.Clear();
             bool any = false;
-            foreach (var mb in Behaviours())
+            foreach (var mb in startBatch)
             {
-                if (mb.HasStarted || !mb.IsActiveAndEnabled) continue;
+                if (mb.started || mb.destroyed) continue;
+                if (!mb.IsActiveAndEnabled) { notStartable.Add(mb); continue; }
                 any = true;
-                Guard(mb.CallStart, mb, "Start");
+                try { mb.CallStart(); }
+                catch (Exception e) { Failed(mb, "Start", e); }
             }
+            startBatch.Clear();
+            // Inactive or disabled ones wait, ahead of those that woke during this round.
+            pendingStart.InsertRange(0, notStartable);
+            notStartable.Clear();
             if (!any) return;
         }
     }
 
-    // A snapshot: components added or destroyed while iterating take effect from the next pass.
-    static MonoBehaviour[] Behaviours()
+    static MonoBehaviour[] Snapshot(ref MonoBehaviour[] which)
     {
-        if (behaviourCache != null) return behaviourCache;
-        var list = new List<MonoBehaviour>(components.Count);
-        foreach (var c in components) if (c is MonoBehaviour mb) list.Add(mb);
-        return behaviourCache = list.ToArray();
+        if (snapshotsStale) RebuildSnapshots();
+        return which;
     }
 
-    static void Guard(Action a, MonoBehaviour mb, string what) => Guard(a, $"{mb.GetType().Name}.{what}");
-
-    static void Guard(Action a, string what)
+    static void RebuildSnapshots()
     {
-        try { a(); }
-        catch (Exception e) { Debug.LogError($"{what} failed: {e}"); }
+        snapshotsStale = false;
+        if (unregisteredCount > 0)
+        {
+            int w = 0;
+            for (int r = 0; r < registry.Count; r++)
+                if (registry[r].registered) registry[w++] = registry[r];
+            registry.RemoveRange(w, registry.Count - w);
+            unregisteredCount = 0;
+        }
+        int all = 0, u = 0, l = 0, g = 0;
+        foreach (var c in registry)
+        {
+            if (c is not MonoBehaviour mb) continue;
+            var k = Callbacks.Of(mb.GetType());
+            all++;
+            if ((k & Callbacks.Kind.Update) != 0) u++;
+            if ((k & Callbacks.Kind.LateUpdate) != 0) l++;
+            if ((k & Callbacks.Kind.OnGUI) != 0) g++;
+        }
+        behaviours = new MonoBehaviour[all];
+        updaters = new MonoBehaviour[u];
+        lateUpdaters = new MonoBehaviour[l];
+        guiDrawers = new MonoBehaviour[g];
+        all = u = l = g = 0;
+        foreach (var c in registry)
+        {
+            if (c is not MonoBehaviour mb) continue;
+            var k = Callbacks.Of(mb.GetType());
+            behaviours[all++] = mb;
+            if ((k & Callbacks.Kind.Update) != 0) updaters[u++] = mb;
+            if ((k & Callbacks.Kind.LateUpdate) != 0) lateUpdaters[l++] = mb;
+            if ((k & Callbacks.Kind.OnGUI) != 0) guiDrawers[g++] = mb;
+        }
     }
+
+    static void Failed(MonoBehaviour mb, string what, Exception e) =>
+        Debug.LogError($"{mb.GetType().Name}.{what} failed: {e}");
 
     /// <summary>Forgets every object, task and setting of a previous run (a new host starts from nothing).</summary>
     public static void Reset()
     {
         SceneManager.Reset();
-        components.Clear();
-        behaviourCache = null;
+        registry.Clear();
+        unregisteredCount = 0;
+        snapshotsStale = true;
+        behaviours = updaters = lateUpdaters = guiDrawers = [];
+        pendingStart.Clear();
+        foreach (var cache in typeCaches) cache.Clear();
         pendingDestroys.Clear();
         while (mainThreadQueue.TryDequeue(out _)) { }
         Tasks.Clear();
@@ -164,5 +282,116 @@ public static class EngineRuntime
         focused = true;
         changed = true;
         QuitRequested = null;
+    }
+
+    /// <summary>Which of the per-frame methods a behaviour type overrides; the others are never called.</summary>
+    static class Callbacks
+    {
+        [Flags]
+        internal enum Kind { None = 0, Update = 1, LateUpdate = 2, OnGUI = 4 }
+
+        static readonly Dictionary<Type, Kind> known = new();
+
+        internal static Kind Of(Type type)
+        {
+            if (known.TryGetValue(type, out var k)) return k;
+            k = Kind.None;
+            if (Overrides(type, "Update")) k |= Kind.Update;
+            if (Overrides(type, "LateUpdate")) k |= Kind.LateUpdate;
+            if (Overrides(type, "OnGUI")) k |= Kind.OnGUI;
+            known[type] = k;
+            return k;
+        }
+
+        static bool Overrides(Type type, string name)
+        {
+            for (var t = type; t != null && t != typeof(MonoBehaviour); t = t.BaseType)
+            {
+                var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                    null, Type.EmptyTypes, null);
+                if (m != null && m.GetBaseDefinition().DeclaringType == typeof(MonoBehaviour)) return true;
+            }
+            return false;
+        }
+    }
+
+    internal abstract class TypeCache
+    {
+        internal abstract void Touch(Component c);
+        internal abstract void Clear();
+    }
+
+    /// <summary>The registered components of one type, remade after one of that type comes or goes.</summary>
+    sealed class TypeCache<T> : TypeCache where T : class
+    {
+        static TypeCache<T>? instance;
+        T[] items = [];
+        bool stale = true;
+
+        internal static T[] Items()
+        {
+            var cache = instance;
+            if (cache == null)
+            {
+                cache = instance = new TypeCache<T>();
+                typeCaches.Add(cache);
+            }
+            if (cache.stale) cache.Rebuild();
+            return cache.items;
+        }
+
+        void Rebuild()
+        {
+            stale = false;
+            int n = 0;
+            foreach (var c in registry) if (c.registered && c is T) n++;
+            var a = n == 0 ? [] : new T[n];
+            n = 0;
+            foreach (var c in registry) if (c.registered && c is T t) a[n++] = t;
+            items = a;
+        }
+
+        internal override void Touch(Component c) { if (c is T) stale = true; }
+        internal override void Clear() { items = []; stale = true; }
+    }
+}
+
+/// <summary>
+/// The active and enabled components among a snapshot of one type. Enumerate it with foreach (no allocation);
+/// it is an <see cref="IEnumerable{T}"/> too, for LINQ.
+/// </summary>
+public readonly struct ObjectsOfType<T> : IEnumerable<T> where T : class
+{
+    readonly T[] items;
+
+    internal ObjectsOfType(T[] items) => this.items = items;
+
+    public Enumerator GetEnumerator() => new(items ?? []);
+
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator : IEnumerator<T>
+    {
+        readonly T[] items;
+        int index;
+
+        internal Enumerator(T[] items) { this.items = items; index = -1; }
+
+        public readonly T Current => items[index];
+
+        readonly object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            while (++index < items.Length)
+                if (((Component)(object)items[index]).IsActiveAndEnabled) return true;
+            return false;
+        }
+
+        public void Reset() => index = -1;
+
+        public readonly void Dispose() { }
     }
 }

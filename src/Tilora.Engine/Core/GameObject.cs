@@ -3,8 +3,16 @@ namespace Tilora.Engine;
 /// <summary>A scene object: a transform, a set of components, an active flag and a place in one scene.</summary>
 public sealed class GameObject
 {
+    // Bumped whenever any object's activity can have changed (activation, reparenting, destruction), so that
+    // ActiveInHierarchy, asked many times a frame, walks the parent chain only after a change.
+    static int hierarchyVersion;
+
     readonly List<Component> components = new();
     bool activeSelf = true;
+    bool suspended;
+    int activeVersion = -1;
+    bool activeCached;
+    internal bool isSceneRoot;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
@@ -22,30 +30,51 @@ public sealed class GameObject
     public bool IsDestroyed { get; private set; }
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The component list itself, for loops that must not allocate an enumerator.</summary>
+    internal List<Component> ComponentList => components;
+
     public bool ActiveSelf => activeSelf;
 
     public bool ActiveInHierarchy
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.GameObject.activeSelf || t.GameObject.IsDestroyed) return false;
-            return true;
+            if (activeVersion == hierarchyVersion) return activeCached;
+            var parent = Transform.Parent;
+            bool active = activeSelf && !suspended && !IsDestroyed && (parent == null || parent.GameObject.ActiveInHierarchy);
+            activeCached = active;
+            activeVersion = hierarchyVersion;
+            return active;
         }
     }
+
+    internal static void HierarchyChanged() => hierarchyVersion++;
 
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        HierarchyChanged();
         EngineRuntime.MarkChanged();
         if (value && ActiveInHierarchy) AwakeTree();
     }
 
-    internal void SetActiveSilently(bool value) => activeSelf = value;
+    /// <summary>
+    /// While suspended the object counts as inactive, whatever its own flag says, and nothing in it wakes: a template
+    /// is built that way, so its recipe may set every field (and its own active flag) before Awake.
+    /// </summary>
+    internal void Suspend() { suspended = true; HierarchyChanged(); }
+
+    internal void Resume()
+    {
+        suspended = false;
+        HierarchyChanged();
+        if (ActiveInHierarchy) AwakeTree();
+    }
 
     public T AddComponent<T>() where T : Component, new()
     {
+        if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to the destroyed object {Name}");
         var c = new T();
         c.Attach(this);
         components.Add(c);
@@ -56,8 +85,8 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
-            if (c is T t) return t;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t) return t;
         return null;
     }
 
@@ -73,7 +102,7 @@ public sealed class GameObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        Collect(this, list, includeInactive);
+        if (includeInactive || ActiveInHierarchy) Collect(this, list, includeInactive);
         return list;
 
         static void Collect(GameObject go, List<T> into, bool inactive)
@@ -118,12 +147,8 @@ public sealed class GameObject
 
     public static GameObject Instantiate(Prefab prefab, Transform? parent = null) => prefab.Create(parent);
 
-    public static GameObject Instantiate(Prefab prefab, Vector3 position, Transform? parent = null)
-    {
-        var go = prefab.Create(parent);
-        go.Transform.Position = position;
-        return go;
-    }
+    /// <summary>Instantiates at a world position, set before any component of the copy wakes.</summary>
+    public static GameObject Instantiate(Prefab prefab, Vector3 position, Transform? parent = null) => prefab.Create(parent, position);
 
     /// <summary>Destroys at the end of this frame, or once the delay has passed.</summary>
     public static void Destroy(GameObject? go, float delaySeconds = 0)
@@ -155,9 +180,11 @@ public sealed class GameObject
 
     internal void AwakeTree()
     {
-        if (!activeSelf) return;
-        foreach (var c in components.ToArray()) c.DoAwake();
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.AwakeTree();
+        if (!activeSelf || suspended || IsDestroyed) return;
+        // By index: an Awake may add components or children, and those wake here too (or already did).
+        for (int i = 0; i < components.Count; i++) components[i].DoAwake();
+        var children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.AwakeTree();
     }
 
     /// <summary>Destroys now: children first, then this object's components.</summary>
@@ -166,16 +193,11 @@ public sealed class GameObject
         if (IsDestroyed) return;
         foreach (var child in Transform.Children.ToArray()) child.GameObject.DestroyImmediate();
         IsDestroyed = true;
+        HierarchyChanged();
         foreach (var c in components.ToArray()) c.DoDestroy();
         if (Transform.Parent != null) Transform.DetachFromParent();
         else Scene.RemoveRoot(this);
         EngineRuntime.MarkChanged();
-    }
-
-    internal void AddComponentsTo(List<Component> into)
-    {
-        into.AddRange(components);
-        foreach (var child in Transform.Children) child.GameObject.AddComponentsTo(into);
     }
 
     public override string ToString() => Name;

@@ -5,13 +5,25 @@ public sealed class Prefab(string name, Action<GameObject> build)
 {
     public string Name { get; } = name;
 
-    public GameObject Create(Transform? parent = null)
+    public GameObject Create(Transform? parent = null) => Create(parent, null);
+
+    internal GameObject Create(Transform? parent, Vector3? position)
     {
         var go = new GameObject(Name, parent);
-        // Built inactive so no component wakes before the recipe has set every field, as a template would have.
-        go.SetActiveSilently(false);
-        build(go);
-        go.SetActive(true);
+        // Held asleep so no component wakes before the recipe has set every field, as a template would have; a
+        // recipe that leaves its object inactive gets an inactive copy.
+        go.Suspend();
+        try
+        {
+            build(go);
+            if (position is { } p) go.Transform.Position = p;
+        }
+        catch
+        {
+            go.DestroyImmediate();
+            throw;
+        }
+        go.Resume();
         return go;
     }
 }

@@ -11,5 +11,11 @@ public static class Time
 
     public static long FrameCount { get; internal set; }
 
+    /// <summary>
+    /// Whether frame time has reached a moment. Waits are given in float seconds and frame times are floats, so a
+    /// wait of 0.3 s over three frames of 0.1 s lands a hair short; ten microseconds of slack absorbs that.
+    /// </summary>
+    internal static bool Reached(double moment) => Now + 1e-5 >= moment;
+
     internal static void Reset() { DeltaTime = 0; Now = 0; FrameCount = 0; }
 }

@@ -6,14 +6,22 @@ namespace Tilora.Engine;
 /// </summary>
 public class Transform
 {
+    // Bumped by any change of any transform's place in the world (a local value or a parent), so a world matrix
+    // computed earlier is known to be current without walking the chain.
+    static int worldVersion;
+
     readonly List<Transform> children = new();
     Vector3 localPosition, localEuler, localScale = Vector3.One;
+    Matrix4x4 localMatrix = Matrix4x4.Identity, worldMatrix;
+    bool localDirty;
+    int worldMatrixVersion = -1;
 
     internal Transform(GameObject go) => GameObject = go;
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;
+    internal List<Transform> ChildList => children;
     public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
 
@@ -25,39 +33,59 @@ public class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { if (localPosition != value) { localPosition = value; EngineRuntime.MarkChanged(); } }
+        set { if (localPosition != value) { localPosition = value; Moved(); } }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { if (localScale != value) { localScale = value; EngineRuntime.MarkChanged(); } }
+        set { if (localScale != value) { localScale = value; Moved(); } }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => localEuler;
-        set { if (localEuler != value) { localEuler = value; EngineRuntime.MarkChanged(); } }
+        set { if (localEuler != value) { localEuler = value; Moved(); } }
+    }
+
+    void Moved()
+    {
+        localDirty = true;
+        worldVersion++;
+        EngineRuntime.MarkChanged();
     }
 
     public Matrix4x4 LocalMatrix
     {
         get
         {
+            if (!localDirty) return localMatrix;
+            localDirty = false;
             const float deg = MathF.PI / 180f;
-            return Matrix4x4.CreateScale(localScale)
-                 * Matrix4x4.CreateRotationZ(localEuler.Z * deg)
-                 * Matrix4x4.CreateRotationY(localEuler.Y * deg)
-                 * Matrix4x4.CreateRotationX(localEuler.X * deg)
-                 * Matrix4x4.CreateTranslation(localPosition);
+            var m = Matrix4x4.CreateScale(localScale);
+            if (localEuler.Z != 0) m *= Matrix4x4.CreateRotationZ(localEuler.Z * deg);
+            if (localEuler.Y != 0) m *= Matrix4x4.CreateRotationY(localEuler.Y * deg);
+            if (localEuler.X != 0) m *= Matrix4x4.CreateRotationX(localEuler.X * deg);
+            m.Translation = localPosition;
+            return localMatrix = m;
         }
     }
 
-    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (worldMatrixVersion == worldVersion) return worldMatrix;
+            var m = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+            worldMatrix = m;
+            worldMatrixVersion = worldVersion;
+            return m;
+        }
+    }
 
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Vector3.Transform(localPosition, Parent.LocalToWorld);
+        get => Parent == null ? localPosition : LocalToWorld.Translation;
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
@@ -79,6 +107,7 @@ public class Transform
         if (Parent != null) Parent.children.Remove(this);
         else GameObject.Scene.RemoveRoot(GameObject);
         Parent = parent;
+        worldVersion++;
         if (parent != null)
         {
             parent.children.Add(this);
@@ -94,6 +123,7 @@ public class Transform
                 LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             }
         }
+        GameObject.HierarchyChanged();
         EngineRuntime.MarkChanged();
         if (GameObject.ActiveInHierarchy) GameObject.AwakeTree();
 
@@ -112,5 +142,6 @@ public class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        worldVersion++;
     }
 }

@@ -32,12 +32,23 @@ public sealed class HeadlessHost : IDisposable
 
     void OnLog(LogLevel level, string line) => Log.Add(level == LogLevel.Info ? line : $"[{level}] {line}");
 
+    readonly List<DrawCommand> frame = new();
+
+    /// <summary>The draw list of the last frame, as the window would have drawn it.</summary>
+    public IReadOnlyList<DrawCommand> LastFrame => frame;
+
+    /// <summary>Whether anything visible changed in the last frame (a window would have skipped drawing it if not).</summary>
+    public bool LastFrameChanged { get; private set; }
+
     /// <summary>One frame: update, draw (into a list nobody shows), end of frame.</summary>
     public HeadlessHost Step(float dt = DefaultFrameTime)
     {
         EngineRuntime.QuitRequested -= OnQuit;
         EngineRuntime.QuitRequested += OnQuit;
         EngineRuntime.Update(dt);
+        LastFrameChanged = EngineRuntime.Changed;
+        FrameBuilder.Build(frame);
+        EngineRuntime.ClearChanged();
         EngineRuntime.EndFrame();
         return this;
     }

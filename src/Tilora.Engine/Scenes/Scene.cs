@@ -11,8 +11,20 @@ public sealed class Scene
     public bool IsLoaded { get; internal set; } = true;
     public IReadOnlyList<GameObject> Roots => roots;
 
-    internal void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void AddRoot(GameObject go)
+    {
+        if (go.isSceneRoot) return;
+        go.isSceneRoot = true;
+        roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go)
+    {
+        if (!go.isSceneRoot) return;
+        go.isSceneRoot = false;
+        roots.Remove(go);
+    }
+
     internal void MoveRootToEnd(GameObject go) { if (roots.Remove(go)) roots.Add(go); }
 
     public override string ToString() => Name;

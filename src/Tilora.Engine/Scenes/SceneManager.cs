@@ -38,14 +38,23 @@ public static class SceneManager
 
     public static bool IsRegistered(string name) => builders.ContainsKey(name);
 
-    public static Scene? GetSceneByName(string name) => loaded.FirstOrDefault(s => s.Name == name);
+    public static Scene? GetSceneByName(string name)
+    {
+        foreach (var s in loaded) if (s.Name == name) return s;
+        return null;
+    }
 
     public static Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (!builders.TryGetValue(name, out var build))
             throw new ArgumentException($"no scene named {name}", nameof(name));
+        var previousActive = active;
         if (mode == LoadSceneMode.Single)
-            foreach (var s in loaded.ToArray()) Unload(s);
+        {
+            // One change of active scene is heard, from the old scene to the new one, not one per unloaded scene.
+            foreach (var s in loaded.ToArray()) Unload(s, pickNewActive: false);
+            active = null;
+        }
 
         var scene = new Scene(name);
         loaded.Add(scene);
@@ -54,7 +63,11 @@ public static class SceneManager
         try { build(scene); }
         finally { building = previousBuilding; }
 
-        if (mode == LoadSceneMode.Single || active == null) SetActiveScene(scene);
+        if ((mode == LoadSceneMode.Single || active == null) && active != scene)
+        {
+            active = scene;
+            ActiveSceneChanged?.Invoke(mode == LoadSceneMode.Single ? previousActive : null, scene);
+        }
         SceneLoaded?.Invoke(scene, mode);
         EngineRuntime.MarkChanged();
         return scene;
@@ -78,13 +91,14 @@ public static class SceneManager
         return true;
     }
 
-    static void Unload(Scene scene)
+    static void Unload(Scene scene, bool pickNewActive = true)
     {
-        foreach (var root in scene.Roots.ToArray()) root.DestroyImmediate();
+        if (!scene.IsLoaded) return;
         scene.IsLoaded = false;
+        foreach (var root in scene.Roots.ToArray()) root.DestroyImmediate();
         loaded.Remove(scene);
         SceneUnloaded?.Invoke(scene);
-        if (active == scene)
+        if (active == scene && pickNewActive)
         {
             active = null;
             if (loaded.Count > 0) SetActiveScene(loaded[^1]);
@@ -94,7 +108,8 @@ public static class SceneManager
 
     internal static void Reset()
     {
-        foreach (var s in loaded.ToArray()) Unload(s);
+        active = null;
+        foreach (var s in loaded.ToArray()) Unload(s, pickNewActive: false);
         foreach (var root in keptAlive.Roots.ToArray()) root.DestroyImmediate();
         foreach (var root in limbo.Roots.ToArray()) root.DestroyImmediate();
         loaded.Clear();

@@ -5,15 +5,17 @@ namespace Tilora.Engine;
 /// <summary>A running task; yield it from another task to wait for it to finish.</summary>
 public sealed class Coroutine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    internal readonly Stack<IEnumerator> Stack = new(2);
     internal MonoBehaviour Owner = null!;
     internal object? Waiting;
+    internal WaitKind Kind;
     internal double ResumeAt;
     internal long StartedFrame;
-    internal bool EndOfFrame;
 
     public bool IsFinished { get; internal set; }
 }
+
+internal enum WaitKind : byte { NextFrame, Seconds, Task, Instruction, EndOfFrame }
 
 /// <summary>
 /// Drives resumable tasks on the main thread. A task runs at once up to its first wait; every wait lasts at least
@@ -21,59 +23,99 @@ public sealed class Coroutine
 /// </summary>
 internal sealed class TaskScheduler
 {
+    // In start order. Stopped tasks are only marked; the list is compacted after each pass, so a task started or
+    // stopped while a pass runs never disturbs the pass.
     readonly List<Coroutine> running = new();
+    int live;
+    bool passing;
 
-    public int Count => running.Count;
+    public int Count => live;
 
     public Coroutine Start(MonoBehaviour owner, IEnumerator routine)
     {
+        ArgumentNullException.ThrowIfNull(routine);
         var c = new Coroutine { Owner = owner };
+        if (owner.destroyed) { c.IsFinished = true; return c; }
         c.Stack.Push(routine);
         running.Add(c);
+        (owner.tasks ??= new List<Coroutine>(2)).Add(c);
+        live++;
         Advance(c);
         return c;
     }
 
     public void Stop(Coroutine c)
     {
-        c.IsFinished = true;
-        running.Remove(c);
+        if (c.IsFinished) return;
+        Finish(c);
+        c.Owner.tasks?.Remove(c);
     }
 
     public void StopAll(MonoBehaviour owner)
     {
-        for (int i = running.Count - 1; i >= 0; i--)
-            if (running[i].Owner == owner) { running[i].IsFinished = true; running.RemoveAt(i); }
+        var list = owner.tasks;
+        if (list == null || list.Count == 0) return;
+        foreach (var c in list) if (!c.IsFinished) Finish(c);
+        list.Clear();
+    }
+
+    void Finish(Coroutine c)
+    {
+        c.IsFinished = true;
+        c.Waiting = null;
+        c.Stack.Clear();
+        live--;
     }
 
     /// <summary>Resumes the tasks whose frame wait is over (everything but end-of-frame waits).</summary>
-    public void ResumeFrame()
-    {
-        foreach (var c in running.ToArray())
-        {
-            if (c.IsFinished || c.EndOfFrame || c.StartedFrame >= Time.FrameCount) continue;
-            if (!Ready(c)) continue;
-            Advance(c);
-        }
-    }
+    public void ResumeFrame() => Pass(endOfFrame: false);
 
     /// <summary>End-of-frame waits resume in the frame that started them, after it was drawn.</summary>
-    public void ResumeEndOfFrame()
+    public void ResumeEndOfFrame() => Pass(endOfFrame: true);
+
+    void Pass(bool endOfFrame)
     {
-        foreach (var c in running.ToArray())
+        if (passing) return;
+        passing = true;
+        try
         {
-            if (c.IsFinished || !c.EndOfFrame) continue;
-            Advance(c);
+            int n = running.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = running[i];
+                if (c.IsFinished) continue;
+                if (endOfFrame ? c.Kind != WaitKind.EndOfFrame : !ReadyThisFrame(c)) continue;
+                Advance(c);
+            }
+        }
+        finally
+        {
+            passing = false;
+            Compact();
         }
     }
 
-    static bool Ready(Coroutine c) => c.Waiting switch
+    void Compact()
     {
-        WaitForSeconds => Time.Now + 1e-9 >= c.ResumeAt,
-        Coroutine other => other.IsFinished,
-        IYieldInstruction y => !y.KeepWaiting,
-        _ => true,
-    };
+        if (running.Count == live) return;
+        int w = 0;
+        for (int r = 0; r < running.Count; r++)
+            if (!running[r].IsFinished) running[w++] = running[r];
+        running.RemoveRange(w, running.Count - w);
+    }
+
+    static bool ReadyThisFrame(Coroutine c)
+    {
+        if (c.StartedFrame >= Time.FrameCount) return false;
+        return c.Kind switch
+        {
+            WaitKind.NextFrame => true,
+            WaitKind.Seconds => Time.Reached(c.ResumeAt),
+            WaitKind.Task => ((Coroutine)c.Waiting!).IsFinished,
+            WaitKind.Instruction => !((IYieldInstruction)c.Waiting!).KeepWaiting,
+            _ => false,
+        };
+    }
 
     void Advance(Coroutine c)
     {
@@ -99,11 +141,25 @@ internal sealed class TaskScheduler
             if (yielded is IEnumerator nested) { c.Stack.Push(nested); continue; }
             c.Waiting = yielded;
             c.StartedFrame = Time.FrameCount;
-            c.EndOfFrame = yielded is WaitForEndOfFrame;
-            if (yielded is WaitForSeconds w) c.ResumeAt = Time.Now + w.Seconds;
+            switch (yielded)
+            {
+                case WaitForSeconds w:
+                    c.Kind = WaitKind.Seconds;
+                    c.ResumeAt = Time.Now + (float.IsFinite(w.Seconds) ? w.Seconds : 0);
+                    break;
+                case WaitForEndOfFrame: c.Kind = WaitKind.EndOfFrame; break;
+                case Coroutine other when other != c: c.Kind = WaitKind.Task; break;
+                case IYieldInstruction: c.Kind = WaitKind.Instruction; break;
+                default: c.Kind = WaitKind.NextFrame; break;
+            }
             return;
         }
     }
 
-    public void Clear() => running.Clear();
+    public void Clear()
+    {
+        foreach (var c in running) c.IsFinished = true;
+        running.Clear();
+        live = 0;
+    }
 }
