@@ -1,12 +1,23 @@
 namespace Tilora;
 
-/// <summary>Creation and start-up of the controller: the board is sized to the screen and dealt in natural order.</summary>
+/// <summary>Creation, start-up in its fixed order, the per-frame step, focus, pause and leaving.</summary>
 public partial class MyAnqi
 {
+    public int This_Product_Index;
+    public List<CCQizi> arrayQiziSelected = new();
+
     protected override void Awake()
     {
         GameObject.DontDestroyOnLoad(GameObject);
         instance = this;
+        SceneManager.ActiveSceneChanged += OnActiveSceneChanged;
+        This_Product_Index = App.This_Product_Index;
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneManager.ActiveSceneChanged -= OnActiveSceneChanged;
+        if (instance == this) instance = null!;
     }
 
     protected override void Start()
@@ -15,10 +26,42 @@ public partial class MyAnqi
         YNUM = App.YNUM0;
         TNUM = XNUM * YNUM;
         iStepQiziStatus = new int[TNUM / 2, TNUM];
-        qipan ??= Qipan.instance;
+        SetLocalLang();
+        biPad = SystemInfo.DeviceModel.Contains("iPad", StringComparison.Ordinal);
+        arrayQiziMoving = new List<CCQizi>();
+        arrayQiziSelected = new List<CCQizi>();
+        moveOneTouched = new OneMove();
+        iMovableDistance = new float[5];
+        AllocateEndDisplayTables();
+
         qipan.SetQiziScale();
         qipan.ZhunbeiKongPai();
-        qipan.XiPai_Sort();
-        qipan.ResetQiziPosition();
+        onClickNew_Do(null);
+        if (GetSavedGameString() != null) LoadGameFromFileName(GetSavedFileName());
+
+        StartCoroutine(EnableButtons(ButtonEnablePeriod));
+        SetSoundButtonColor();
+        StartCoroutine(ClockTask(1f));
+        SetButtonName();
+        MainCameraController.instance?.ShowInstantMessage(string.Format(NSLocalizedString("Welcome to %@"), NSLocalizedString("Tilora")));
     }
+
+    protected override void Update()
+    {
+        PollPointer();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) SaveGameToFile();
+        else if (_GameStage == GameStage._PlayingGame) CheckToRemoveSavedGame();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) SaveGameToFile();
+    }
+
+    // Closing the window is leaving the game: the running game is kept, as the exit question's "Yes" does.
+    protected override void OnApplicationQuit() => SaveGameToFile();
 }
