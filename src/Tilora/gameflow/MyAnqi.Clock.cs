@@ -1,0 +1,38 @@
+namespace Tilora;
+
+/// <summary>The game clock: elapsed seconds since play began are the score, shown as m:ss or h:mm:ss.</summary>
+public partial class MyAnqi
+{
+    public Text? txtTime;
+
+    public const string DateFormat = "yyyy/MM/dd HH:mm:ss";
+
+    /// <summary>Time text of a score: m:ss below one hour, h:mm:ss from one hour on.</summary>
+    public static string GetTimeScore(int s)
+    {
+        int d = (int)_time_factor;
+        int t = d == 0 ? 0 : Math.Max(s, 0) / d;
+        int seconds = t % 60, minutes = t / 60 % 60, hours = t / 3600;
+        return t < 3600 ? $"{minutes}:{seconds:00}" : $"{hours}:{minutes:00}:{seconds:00}";
+    }
+
+    /// <summary>The running time during play, the frozen score after the finish, 0:00 otherwise.</summary>
+    public string GetCurrentTimeString() => _GameStage switch
+    {
+        GameStage._PlayingGame => GetTimeScore(ElapsedScore()),
+        GameStage._FinishedGame => GetTimeScore(iPuzzleScore),
+        _ => GetTimeScore(0),
+    };
+
+    int ElapsedScore() => (int)((App.GetAbsoluteTimeInterval1970() - _tPuzzleStartTime) * _time_factor);
+
+    System.Collections.IEnumerator ClockTask(float period)
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(period);
+            if (txtTime != null) txtTime.Value = GetCurrentTimeString();
+            ShowPanelString();
+        }
+    }
+}

@@ -1,0 +1,203 @@
+using System.Collections;
+
+namespace Tilora;
+
+/// <summary>New, Start, End and the finish: the stages of one game and the two reveal waves.</summary>
+public partial class MyAnqi
+{
+    const float RevealWaveStep = 0.01f;
+    const float RowRevealStep = 0.05f;
+
+    public void onClickNew() => onClickNew_Do(null);
+
+    public void onClickNew_Do(string? strGame)
+    {
+        strGameChallenge = strGame;
+        qipan.PlaySound("click2.wav");
+        bDemoStarted = false;
+        bDemo = false;
+        HideOptionButton();
+        StartCoroutine(RemoveArrayZhongzi(0));
+        ShowCertification(false);
+        // A run left waiting from the last game must not follow the tiles into the new one.
+        ResetArrayOfMovingQizi();
+        selectedQizi = null;
+        qipan.ResetAllQiziActive();
+        qipan.XiPai_Sort();
+        ResetQiziFace();
+        _GameStage = GameStage._ChangingLayout;
+        ResetGameAllowances();
+        qipan.PlaySound("ding_dong.wav");
+        qipan.SetAllQiziToBackDirectly();
+        iFanQiziIndex = 0;
+        StartCoroutine(RevealWave(RevealWaveStep));
+    }
+
+    /// <summary>The per-game caps and the step count start again with each deal.</summary>
+    void ResetGameAllowances()
+    {
+        iGameHintOne = TOTALHINTONE;
+        iRemaingNotice = TOTALREMAINING;
+        iGameHints = TOTALHINT;
+        iGameUndo = TOTALUNDO;
+        iCurrStepNumber = 0;
+        bQelUndoed = false;
+        bWaitingForUserRemvoingAfterHint = false;
+    }
+
+    /// <summary>Every tile, in natural order, to the cell the layout gives it, with its matched mark cleared.</summary>
+    public void ResetQiziFace()
+    {
+        for (int k = 0; k < TNUM && k < qipan.arrayQizi.Count; k++)
+        {
+            var tile = qipan.arrayQizi[k];
+            tile.iPosition = qipan.iNaturalToRandom[k] + 1;
+            tile.setPosition(qipan.GetPositionFromiPos(tile.iPosition));
+            tile.bMatched = false;
+        }
+    }
+
+    /// <summary>A band two diagonals wide of face-down tiles sweeps from the top-left to the bottom-right corner.</summary>
+    IEnumerator RevealWave(float dt)
+    {
+        while (true)
+        {
+            int k = iFanQiziIndex + 1;
+            iFanQiziIndex = k;
+            for (int y = 1; y <= YNUM; y++)
+                for (int x = 1; x <= XNUM; x++)
+                {
+                    int cell = x + XNUM * (y - 1);
+                    if (k <= XNUM + YNUM - 1 && x + y <= k + 1) SetQiziStartFaceForiPos(cell, false);
+                    if (k >= 3 && k <= XNUM + YNUM + 1 && x + y <= k - 1) SetQiziStartFaceForiPos(cell, true);
+                }
+            if (k >= XNUM + YNUM + 1)
+            {
+                iFanQiziIndex = 0;
+                yield break;
+            }
+            yield return new WaitForSeconds(dt);
+        }
+    }
+
+    public void SetQiziStartFaceForiPos(int iPos, bool bFaceUp)
+    {
+        var tile = qipan.GetQiziFromPos(iPos);
+        if (tile == null) return;
+        tile.iCXMove = 0;
+        tile.iCYMove = 0;
+        tile.iPosition = iPos;
+        tile.setPosition(qipan.GetPositionFromiPos(iPos));
+        tile.SetScale(qipan.fScaleQizi);
+        tile.SetToSelectedColor(false);
+        if (bFaceUp) tile.SetToFrontDirectly(); else tile.SetToBackDirectly();
+    }
+
+    public void onClickStart()
+    {
+        qipan.PlaySound("click2.wav");
+        if (strGameChallenge != null) qipan.XiPai_FromStringGame(strGameChallenge);
+        else qipan.XiPai();
+        qipan.SetAllQiziToBackDirectly();
+        ResetQiziFace();
+        iFanQiziIndex = 0;
+        StartCoroutine(RowReveal(RowRevealStep));
+        qipan.PlaySound("fanfare.wav");
+        HideOptionButton();
+    }
+
+    /// <summary>Turns the rows face up one after another; play begins after the last.</summary>
+    IEnumerator RowReveal(float dt)
+    {
+        while (true)
+        {
+            int r = iFanQiziIndex;
+            for (int cell = r * XNUM + 1; cell <= r * XNUM + YNUM; cell++)
+                qipan.GetQiziFromPos(cell)?.SetToFrontDirectly();
+            iFanQiziIndex = r + 1;
+            if (r + 1 < YNUM)
+            {
+                yield return new WaitForSeconds(dt);
+                continue;
+            }
+            _GameStage = GameStage._PlayingGame;
+            _tPuzzleStartTime = App.GetAbsoluteTimeInterval1970();
+            NoticeEnd();
+            if (bDemoStarted) StartDemoScript();
+            yield break;
+        }
+    }
+
+    public void onClickEnd()
+    {
+        qipan.PlaySound("click2.wav");
+        MainCameraController.instance.ShowDialog("Do you want to end the game?", "", "Cancel",
+            [new structDialogMessage("End", "", IsPlayingOrDemo(), (int)DialogMessageType.iDialog_EndDo)]);
+    }
+
+    public void onClickEndDo()
+    {
+        qipan.PlaySound("click2.wav");
+        if (bDemoStarted) StopDemo();
+        else onHint(0, true);
+        HideOptionButton();
+        OfferInterstitialAfterEnd();
+    }
+
+    /// <summary>Marks every removable pair, then ends the game as the player asked.</summary>
+    public void onHint(int side, bool finish)
+    {
+        if (!IsPlayingRealGame()) return;
+        bool found = SeekMatchableQizi(false, true, false);
+        bWaitingForUserRemvoingAfterHint = true;
+        if (finish) FinishGame(true, found);
+    }
+
+    public void FinishGame(bool bByEnd) => FinishGame(bByEnd, bByEnd && HasMarkedPairs());
+
+    void FinishGame(bool bByEnd, bool pairsLeft)
+    {
+        bDemoStarted = false;
+        if (!bByEnd) qipan.PlaySound("wingame.wav");
+        _GameStage = GameStage._FinishedGame;
+        iPuzzleScore = ElapsedScore();
+        strDateFinished = DateTime.Now.ToString(DateFormat, System.Globalization.CultureInfo.InvariantCulture);
+        AwardFinishCoin(bByEnd);
+        FinishGame_Pattern2_majiang(bByEnd, pairsLeft);
+    }
+
+    bool HasMarkedPairs()
+    {
+        foreach (var t in qipan.arrayQizi)
+            if (t.bActive && t.bHinted) return true;
+        return false;
+    }
+
+    void FinishGame_Pattern2_majiang(bool bByEnd, bool pairsLeft)
+    {
+        if (!bByEnd)
+        {
+            ReportToLeaderBoard();
+            DisplayZhongzi();
+            return;
+        }
+        if (pairsLeft)
+        {
+            if (!bDemo) MainCameraController.instance.ShowInstantMessage(NSLocalizedString("Please try again!"));
+            qipan.PlaySound("Qel_End_Have_Pair.wav");
+        }
+        else
+        {
+            MainCameraController.instance.ShowInstantMessage(NSLocalizedString("Good job!"));
+            qipan.PlaySound("Qel_End_No_Pair.wav");
+        }
+    }
+
+    /// <summary>Removing pairs needs the network, except in the demonstration.</summary>
+    public bool CanPlayFreeVer()
+    {
+        if (bDemoStarted || App.bIsInternetConnected) return true;
+        MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Please connect to internet."));
+        return false;
+    }
+}

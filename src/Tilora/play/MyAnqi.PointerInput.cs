@@ -1,0 +1,127 @@
+namespace Tilora;
+
+/// <summary>The pointer, polled once per frame: press, drag steps, release.</summary>
+public partial class MyAnqi
+{
+    public bool bMouseDown;
+    public bool bMoved;
+    public bool bQuickRemoved;
+    public Vector3 initialTouchPosition;
+    public CCQizi? qiziMovingFirstTouched;
+
+    /// <summary>The pointer in world units.</summary>
+    public Vector3 toWorld(Vector2 screen) =>
+        Camera.Main?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
+
+    Vector3 PointerWorld() => toWorld(Input.MousePosition);
+
+    static bool IsDialogShowing() => MainCameraController.iTotalNumOfDialogShowing > 0;
+
+    /// <summary>Once per frame.</summary>
+    void PollPointer()
+    {
+        if (!bSceneActive || IsDialogShowing()) return;
+
+        if (EventSystem.IsPointerOverGameObject() || EventSystem.CurrentSelectedGameObject != null)
+        {
+            if (bMouseDown) ReleaseStep();
+            return;
+        }
+        if (Input.GetMouseButtonDown(0)) { ccTouchBegan(); return; }
+        if (Input.GetMouseButtonUp(0)) { ReleaseStep(); return; }
+        if (bMouseDown)
+        {
+            var p = PointerWorld();
+            if (MathF.Abs(p.X - initialTouchPosition.X) > fTouchDistance || MathF.Abs(p.Y - initialTouchPosition.Y) > fTouchDistance)
+                ccTouchMoved();
+        }
+    }
+
+    void ReleaseStep()
+    {
+        if (bQuickRemoved) return;
+        ProcessTouchEnd();
+        bMouseDown = false;
+        bMoved = false;
+    }
+
+    public void ccTouchBegan()
+    {
+        if (bDemoStarted || bDisplayingZhongzi) return;
+        if (bDomigonGameSaved)
+        {
+            qipan.PlaySound("bloop5.wav");
+            return;
+        }
+        bQuickRemoved = false;
+        bMoved = false;
+        bMouseDown = true;
+        initialTouchPosition = PointerWorld();
+        qiziMovingFirstTouched = GetTouchedVisibleQizi();
+    }
+
+    public void ccTouchMoved()
+    {
+        var p = PointerWorld();
+        float dx = p.X - initialTouchPosition.X, dy = p.Y - initialTouchPosition.Y;
+        MovingDirectionType direction;
+        float distance;
+        if (MathF.Abs(dx) > MathF.Abs(dy))
+        {
+            direction = dx < 0 ? MovingDirectionType._iMovingToLeft : MovingDirectionType._iMovingToRight;
+            distance = MathF.Abs(dx);
+        }
+        else
+        {
+            direction = dy > 0 ? MovingDirectionType._iMovingToUp : MovingDirectionType._iMovingToDown;
+            distance = MathF.Abs(dy);
+        }
+        if (distance == 0) return;
+        float threshold = fTouchDistance * (1 + (biPad ? 1 : 0));
+        if (MathF.Abs(dx) <= threshold && MathF.Abs(dy) <= threshold) return;
+
+        var selected = GetOneSelectedQizi();
+        var first = qiziMovingFirstTouched;
+        if (first != null && selected != null && selected != first
+            && (selected.iCXMove != 0 || selected.iCYMove != 0) && CanRemoveTwoQizi(first, selected))
+        {
+            // A drag that starts on the partner of a snapped tile removes the pair at once.
+            bQuickRemoved = true;
+            bMoved = false;
+            RemoveTwoQizi(selected, first);
+            qiziMovingFirstTouched = null;
+            selected.bSelected = false;
+            return;
+        }
+        if (first == null) return;
+        if (!bMoved)
+        {
+            bMatchedSoundPlayed = false;
+            qiziMatched0 = null;
+            qiziMatchedOnce = null;
+            SetMovableDistanceForDirection(first, direction);
+            if (iMovableDistance[(int)direction] > 0) SetArrayOfMovingQizi(first, direction);
+        }
+        bMoved = true;
+        if (qiziMoving == first && iCurrMovingDirection != MovingDirectionType._iMovingStopped && iCurrMovingDirection == direction)
+            MoveQiziArrayByDirectionAndDistance(direction, distance);
+    }
+
+    public void ccTouchEnded() => ReleaseStep();
+
+    public void ProcessTouchEnd()
+    {
+        if (FinishMovingQiziArray()) return;
+        if (!bDemo && GetOneTouchMoveForNormalGame()) DoMoveOnAMessage(moveOneTouched);
+    }
+
+    /// <summary>The tile hit by a ray from the main camera through the pointer.</summary>
+    public CCQizi? GetTouchedVisibleQizi()
+    {
+        var camera = Camera.Main;
+        if (camera == null) return null;
+        var ray = camera.ScreenPointToRay(new Vector3(Input.MousePosition, 0));
+        if (!Physics.Raycast(ray, out var hit)) return null;
+        return hit.Collider.GameObject.GetComponent<CCQizi>() ?? hit.Collider.GameObject.Transform.Parent?.GameObject.GetComponent<CCQizi>();
+    }
+}

@@ -1,0 +1,80 @@
+using System.Collections;
+
+namespace Tilora;
+
+/// <summary>The toolbar: captions, the half-second enabling pass and its rules, showing it with the game scene.</summary>
+public partial class MyAnqi
+{
+    public Button? buttonNew, buttonStart, buttonEnd, buttonDemo, buttonCoin, buttonOption;
+    public Button? buttonSound, buttonStore, buttonTime, buttonScore, buttonHelp, buttonGroup;
+    public Toggle? toggleSound;
+    public GameObject? panelToolbar;
+    public GameObject? panelOption;
+    public GameObject? panelTime;
+
+    public const float ButtonEnablePeriod = 0.5f;
+
+    public void SetButtonName()
+    {
+        SetOneButtonName(buttonNew, "New");
+        SetOneButtonName(buttonStart, "Start");
+        SetOneButtonName(buttonEnd, "End");
+        SetOneButtonName(buttonCoin, "Game");
+        SetOneButtonName(buttonOption, "Option");
+    }
+
+    public static void SetOneButtonName(Button? button, string strName)
+    {
+        var text = button?.GameObject.GetComponentInChildren<Text>(includeInactive: true);
+        if (text != null) text.Value = NSLocalizedString(strName);
+    }
+
+    /// <summary>Re-evaluates which toolbar buttons may be pressed, every <paramref name="delay"/> seconds, for ever.</summary>
+    public IEnumerator EnableButtons(float delay)
+    {
+        while (true)
+        {
+            RefreshButtonStates();
+            yield return new WaitForSeconds(delay);
+        }
+    }
+
+    public void RefreshButtonStates()
+    {
+        SetButtonEnableAndTextColor(buttonCoin, !IsPanelIsOn());
+        SetButtonEnableAndTextColor(buttonNew, CanEnableNewButton());
+        SetButtonEnableAndTextColor(buttonStart, CanEnableStartButton());
+        SetButtonEnableAndTextColor(buttonEnd, CanEnableEndButton());
+        SetButtonEnableAndTextColor(buttonDemo, CanEnableDemoButton());
+        SetButtonEnableAndTextColor(buttonOption, CanEnableOptionButton());
+    }
+
+    public static void SetButtonEnableAndTextColor(Button? button, bool bEnable)
+    {
+        if (button == null) return;
+        button.Interactable = bEnable;
+        var text = button.GameObject.GetComponentInChildren<Text>(includeInactive: true);
+        if (text != null) text.Color = bEnable ? App.colorButtonEnabled : App.colorButtonDisabled;
+    }
+
+    public bool IsPanelIsOn() => MainCameraController.iTotalNumOfDialogShowing > 0;
+
+    public bool CanEnableNewButton() => _GameStage == GameStage._FinishedGame && !bDisplayingZhongzi && !IsPanelIsOn();
+
+    public bool CanEnableStartButton() => !bDemo && !bDemoStarted && _GameStage == GameStage._ChangingLayout && !IsPanelIsOn();
+
+    public bool CanEnableEndButton() => _GameStage == GameStage._PlayingGame && !bDisplayingZhongzi && !IsPanelIsOn();
+
+    public bool CanEnableDemoButton() => !bDemo && !bDisplayingZhongzi;
+
+    public bool CanEnableOptionButton() => !IsPanelIsOn();
+
+    public void SetToolbarActive(bool b) => panelToolbar?.SetActive(b);
+
+    /// <summary>The board takes touches and the toolbar shows only while the game scene is the active one.</summary>
+    public void OnActiveSceneChanged(Scene? scene1, Scene scene2)
+    {
+        bSceneActive = scene2.Name is "MahjongScene" or "WindowsMahjongScene";
+        SetToolbarActive(bSceneActive);
+    }
+}
