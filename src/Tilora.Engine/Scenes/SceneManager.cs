@@ -101,7 +101,11 @@ public static class SceneManager
         if (active == scene && pickNewActive)
         {
             active = null;
-            if (loaded.Count > 0) SetActiveScene(loaded[^1]);
+            if (loaded.Count > 0)
+            {
+                active = loaded[^1];
+                ActiveSceneChanged?.Invoke(scene, active);
+            }
         }
         EngineRuntime.MarkChanged();
     }
