@@ -18,6 +18,9 @@ public partial class App
     /// <summary>The login check has been started in this run (at most once).</summary>
     public bool bLogginChecked;
 
+    /// <summary>The probe request in flight, if any (tests wait on it).</summary>
+    internal WebRequest? probeRequest;
+
     protected override void Awake() => instance = this;
 
     protected override void Start() => CheckInternet();
@@ -52,7 +55,9 @@ public partial class App
             if (!string.IsNullOrWhiteSpace(address))
             {
                 var request = WebRequest.Get(address.Trim());
+                probeRequest = request;
                 yield return request.SendWebRequest();
+                probeRequest = null;
                 // The error text can carry the address, which may carry credentials: only its kind is logged.
                 if (request.Error != null) failure = request.ResponseCode > 0 ? $"HTTP {request.ResponseCode}" : "no answer";
             }
