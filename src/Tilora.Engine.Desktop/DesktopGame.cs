@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Xna.Framework;
@@ -21,6 +22,11 @@ sealed class DesktopGame : Game
     readonly Action setup;
     readonly StartOptions options;
     readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly ConcurrentDictionary<string, Task<DecodedImage>> decodedImages = new();
+    // Field initialisers run before MonoGame's constructor starts SDL, so these overlap it.
+    readonly Task<GameFonts> fontsLoading = Task.Run(() => new GameFonts(Path.Combine(Resources.AssetRoot, "fonts")));
+    readonly Task<DesktopAudio> audioStart = Task.Run(() => new DesktopAudio());
+    readonly Task preparation;
     List<DrawCommand> building = new(), shown = new();
     Engine.Color background, shownBackground;
     GameFonts? fonts;
@@ -48,10 +54,32 @@ sealed class DesktopGame : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tilora";
-        var (w, h) = InitialWindowSize();
-        graphics.PreferredBackBufferWidth = w;
-        graphics.PreferredBackBufferHeight = h;
+        (frameWidth, frameHeight) = InitialWindowSize();
+        graphics.PreferredBackBufferWidth = frameWidth;
+        graphics.PreferredBackBufferHeight = frameHeight;
         Content.RootDirectory = Resources.AssetRoot;
+
+        // Opening the window and its GL context takes a while; fonts, sound and the scene are made meanwhile.
+        // Nothing on this thread touches the engine until Initialize waits for them.
+        preparation = Task.Run(Prepare);
+    }
+
+    void Prepare()
+    {
+        // The layout is computed once for the frame the window opens with; later sizes only letterbox it.
+        Screen.SetResolution(frameWidth, frameHeight);
+        Input.TouchSupported = false;
+        fonts = fontsLoading.GetAwaiter().GetResult();
+        FrameBuilder.Measurer = fonts.Available ? fonts : new ApproximateTextMeasurer();
+        services = new DesktopPlatformServices();
+        Application.Services = services;
+        setup();
+
+        // The first frame too, so that its components have started and its pictures are decoded when the window is up.
+        EngineRuntime.Update(1 / 60f);
+        FrameBuilder.Build(building);
+        EngineRuntime.EndFrame();
+        DecodedImage.DecodeAhead(building, decodedImages);
     }
 
     /// <summary>Portrait in the game's shape, about nine tenths of the display's height, and never wider than the display.</summary>
@@ -84,20 +112,10 @@ sealed class DesktopGame : Game
 
     protected override void Initialize()
     {
-        // The layout is computed once for the frame the window opens with; later sizes only letterbox it.
-        // (The window's client bounds are not yet updated here; the back buffer already has the size asked for.)
+        preparation.GetAwaiter().GetResult();
+        Audio.Backend = audioStart.GetAwaiter().GetResult();
         var pp = GraphicsDevice.PresentationParameters;
-        frameWidth = pp.BackBufferWidth > 0 ? pp.BackBufferWidth : graphics.PreferredBackBufferWidth;
-        frameHeight = pp.BackBufferHeight > 0 ? pp.BackBufferHeight : graphics.PreferredBackBufferHeight;
-        Screen.SetResolution(frameWidth, frameHeight);
-        Debug.Log($"window {frameWidth}x{frameHeight}");
-        Input.TouchSupported = false;
-
-        fonts = new GameFonts(Path.Combine(Resources.AssetRoot, "fonts"));
-        FrameBuilder.Measurer = fonts.Available ? fonts : new ApproximateTextMeasurer();
-        services = new DesktopPlatformServices();
-        Application.Services = services;
-        Audio.Backend = new DesktopAudio();
+        Debug.Log($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}, frame {frameWidth}x{frameHeight}");
 
         Window.TextInput += OnTextInput;
         Window.ClientSizeChanged += OnClientSizeChanged;
@@ -111,8 +129,7 @@ sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        renderer = new FrameRenderer(GraphicsDevice, fonts!);
-        setup();
+        renderer = new FrameRenderer(GraphicsDevice, fonts!, decodedImages);
         lastUpdate = clock.Elapsed.TotalSeconds;
     }
 
@@ -141,7 +158,7 @@ sealed class DesktopGame : Game
 
         if (firstFrameLogged && !iconSet) SetIcon();
         base.Update(gameTime);
-        SleepToNextTick();
+        if (firstFrameLogged) SleepToNextTick();
     }
 
     static bool SameCommands(List<DrawCommand> a, List<DrawCommand> b)
@@ -310,12 +327,11 @@ sealed class DesktopGame : Game
         if (!File.Exists(file) || !nativeWindowCalls) return;
         try
         {
-            using var texture = Texture2D.FromFile(GraphicsDevice, file);
-            var rgba = new byte[texture.Width * texture.Height * 4];
-            texture.GetData(rgba);
-            Sdl.SetWindowIcon(Window.Handle, rgba, texture.Width, texture.Height);
+            var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(file), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            Sdl.SetWindowIcon(Window.Handle, image.Data, image.Width, image.Height);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException
+            or DllNotFoundException or EntryPointNotFoundException)
         {
             Debug.LogWarning($"window icon not set: {e.Message}");
         }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Tilora.Engine.UI;
@@ -28,8 +29,12 @@ public sealed class FrameRenderer : IDisposable
     Letterbox box;
     float viewScale = 1;
 
-    public FrameRenderer(GraphicsDevice device, GameFonts fonts)
+    readonly ConcurrentDictionary<string, Task<DecodedImage>> decoded;
+
+    /// <param name="decoded">Images decoded ahead of their first use; each is taken out when uploaded.</param>
+    public FrameRenderer(GraphicsDevice device, GameFonts fonts, ConcurrentDictionary<string, Task<DecodedImage>> decoded)
     {
+        this.decoded = decoded;
         this.device = device;
         this.fonts = fonts;
         batch = new SpriteBatch(device);
@@ -171,25 +176,18 @@ public sealed class FrameRenderer : IDisposable
         if (texture == null) return null;
         if (textures.TryGetValue(texture.Path, out var cached)) return cached;
         Texture2D? loaded = null;
-        try { loaded = Texture2D.FromFile(device, texture.Path, Premultiply); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        try
+        {
+            var image = decoded.TryRemove(texture.Path, out var ready) ? ready.GetAwaiter().GetResult() : DecodedImage.FromFile(texture.Path);
+            loaded = new Texture2D(device, image.Width, image.Height);
+            loaded.SetData(image.Rgba);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException or ArgumentException)
         {
             Debug.LogWarning($"image {texture.Path} could not be loaded: {e.Message}");
         }
         textures[texture.Path] = loaded;
         return loaded;
-    }
-
-    static void Premultiply(byte[] rgba)
-    {
-        for (int i = 0; i + 3 < rgba.Length; i += 4)
-        {
-            int a = rgba[i + 3];
-            if (a == 255) continue;
-            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
-            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
-        }
     }
 
     static XColor Premultiplied(Color c)
