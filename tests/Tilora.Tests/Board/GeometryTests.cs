@@ -108,4 +108,16 @@ public class GeometryTests
         Assert.Equal(width, qipan.GetQipanCX());
         Assert.True(qipan.fScaleQizi < fullScale);
     }
+
+    [Fact]
+    public void Pointer_pixels_convert_to_world_units_about_the_screen_centre()
+    {
+        using var game = new TestGame(640, 1134);
+        var anqi = MyAnqi.instance;
+
+        Assert.Equal(new Vector3(0, 0, 0), anqi.toWorld(new Vector2(320, 567)));
+        var corner = anqi.toWorld(Vector2.Zero);
+        Assert.Equal(-Qipan.instance.GetQipanCX() / 2, corner.X, 3);
+        Assert.Equal(-100f, corner.Y, 3);
+    }
 }

@@ -8,6 +8,14 @@ public class TileAnimationTests
 {
     static float ScaleOf(CCQizi t) => t.gameObjectQizi.Transform.LocalScale.X;
 
+    /// <summary>A game whose opening reveal has finished, so nothing but the test moves the tiles.</summary>
+    static TestGame SettledGame()
+    {
+        var game = new TestGame();
+        game.Host.RunFor(2);
+        return game;
+    }
+
     [Fact]
     public void Selected_tile_pulses_at_the_slow_rate_and_rests_when_unselected()
     {
@@ -89,7 +97,7 @@ public class TileAnimationTests
     [Fact]
     public void Move_and_hide_hides_at_the_end_and_a_zero_length_move_does_nothing()
     {
-        using var game = new TestGame();
+        using var game = SettledGame();
         var tile = Qipan.instance.arrayQizi[3];
         var start = tile.gameObjectQizi.Transform.Position;
 
@@ -106,7 +114,7 @@ public class TileAnimationTests
     [Fact]
     public void A_direct_placement_does_not_stop_a_running_move()
     {
-        using var game = new TestGame();
+        using var game = SettledGame();
         var tile = Qipan.instance.arrayQizi[3];
         var target = tile.gameObjectQizi.Transform.Position + new Vector3(4, 0, 0);
         tile.moveTo(target, 0.1f);
@@ -120,7 +128,7 @@ public class TileAnimationTests
     [Fact]
     public void Turning_front_flips_the_tile_and_ends_face_up_at_rest_scale()
     {
-        using var game = new TestGame();
+        using var game = SettledGame();
         var tile = Qipan.instance.arrayQizi[3];
         tile.SetToBackDirectly();
 
