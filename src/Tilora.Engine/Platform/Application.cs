@@ -14,7 +14,7 @@ public enum SystemLanguage
 /// <summary>What the game needs to know of the process and the machine.</summary>
 public static class Application
 {
-    static string? dataPath;
+    static string? dataPath, createdPath;
 
     public static string ProductName { get; set; } = "Tilora";
     public static string Version { get; set; } = "1.0.0";
@@ -33,10 +33,11 @@ public static class Application
                     : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
                         Environment.SpecialFolderOption.Create), ProductName);
             }
-            Directory.CreateDirectory(dataPath);
+            // Made once per path: preferences ask for it on every read.
+            if (createdPath != dataPath) { Directory.CreateDirectory(dataPath); createdPath = dataPath; }
             return dataPath;
         }
-        set => dataPath = value;
+        set { dataPath = value; createdPath = null; }
     }
 
     /// <summary>Set by tests to pretend the machine is on or off line; null asks the operating system.</summary>

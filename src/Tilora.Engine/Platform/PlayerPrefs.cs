@@ -11,21 +11,40 @@ public static class PlayerPrefs
 {
     public const string FileName = "playerprefs.json";
 
+    static readonly JsonSerializerOptions writeOptions = new() { WriteIndented = true };
     static Dictionary<string, JsonNode?>? values;
     static string? loadedFrom;
-    static bool dirty;
+    static bool dirty, failing;
+    static double retryAt;
 
     static Dictionary<string, JsonNode?> Values
     {
         get
         {
             var path = FilePath;
-            if (values == null || loadedFrom != path) { values = Load(path); loadedFrom = path; dirty = false; }
+            if (values == null || loadedFrom != path)
+            {
+                if (dirty) Save(); // what was set for the previous folder still goes there
+                values = Load(path);
+                loadedFrom = path;
+                dirty = false;
+                failing = false;
+            }
             return values;
         }
     }
 
-    public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
+    static string? filePathFor, filePath;
+
+    public static string FilePath
+    {
+        get
+        {
+            var dir = Application.PersistentDataPath;
+            if (!ReferenceEquals(dir, filePathFor)) { filePath = Path.Combine(dir, FileName); filePathFor = dir; }
+            return filePath!;
+        }
+    }
 
     public static bool HasKey(string key) => Values.ContainsKey(key);
 
@@ -54,6 +73,7 @@ public static class PlayerPrefs
 
     public static void SetString(string key, string value)
     {
+        value ??= "";
         if (Values.TryGetValue(key, out var old) && old is JsonValue ov && ov.TryGetValue(out string? o) && o == value) return;
         Values[key] = JsonValue.Create(value);
         dirty = true;
@@ -63,26 +83,36 @@ public static class PlayerPrefs
 
     public static void DeleteAll() { Values.Clear(); dirty = true; }
 
-    internal static void SaveIfChanged() { if (dirty) Save(); }
+    // After a failed write the store waits a few seconds before trying again, rather than failing every frame.
+    internal static void SaveIfChanged()
+    {
+        if (dirty && (!failing || Time.Reached(retryAt))) Save();
+    }
 
+    /// <summary>Writes the store now. A failure is logged (once until a write succeeds) and the values stay pending.</summary>
     public static void Save()
     {
         if (values == null || loadedFrom == null) return;
         var obj = new JsonObject();
-        foreach (var (k, v) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal)) obj[k] = v?.DeepClone();
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        foreach (var k in keys) obj[k] = values[k]?.DeepClone();
         try
         {
-            AtomicFile.WriteAllText(loadedFrom, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllText(loadedFrom, obj.ToJsonString(writeOptions));
             dirty = false;
+            failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"preferences not saved: {e.Message}");
+            if (!failing) Debug.LogError($"preferences not saved: {e.Message}");
+            failing = true;
+            retryAt = Time.Now + 5;
         }
     }
 
     /// <summary>Forgets the loaded values so the next read comes from disk (a new run, or a test's new folder).</summary>
-    public static void Unload() { values = null; loadedFrom = null; dirty = false; }
+    public static void Unload() { values = null; loadedFrom = null; dirty = false; failing = false; }
 
     static Dictionary<string, JsonNode?> Load(string path)
     {
@@ -100,7 +130,8 @@ public static class PlayerPrefs
         catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or ArgumentException)
         {
             var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try { File.Move(path, aside, overwrite: true); } catch (IOException) { }
+            try { File.Move(path, aside, overwrite: true); }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { }
             Debug.LogWarning($"preferences file was damaged ({e.Message}); moved to {Path.GetFileName(aside)}, using defaults");
             return result;
         }
