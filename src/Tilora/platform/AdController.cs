@@ -1,0 +1,244 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Tilora;
+
+/// <summary>
+/// The game's adverts: a banner at the top for the whole run, an interstitial offered at the end of a game at most
+/// every minute (every minute and a half for beginners), and a rewarded video the player asks for to earn coins.
+/// Each advert is prepared ahead and prepared again once it has been shown or has failed. The SDK delivers its
+/// events on the main thread, which the handlers rely on: they change this component's fields and the coin
+/// balance without locks.
+/// </summary>
+public sealed class AdController : MonoBehaviour
+{
+    /// <summary>Row of the identifier grid used when this product's own identifier is empty.</summary>
+    public const int FallbackProductIndex = 24;
+
+    /// <summary>Seconds between interstitials for players with more than <see cref="BeginnerWinCount"/> wins.</summary>
+    public const double InterstitialPeriod = 60;
+
+    /// <summary>Seconds between interstitials for beginners.</summary>
+    public const double BeginnerInterstitialPeriod = 90;
+
+    public const int BeginnerWinCount = 4;
+
+    /// <summary>Seconds between the "Ad time" message and the interstitial.</summary>
+    public const float InterstitialWarningSeconds = 3;
+
+    /// <summary>
+    /// The player's total wins as the score client counts them for reporting. The score client sets this when
+    /// it starts; until then every player paces as a beginner.
+    /// </summary>
+    public static Func<int> TotalWinCountToReport { get; set; } = () => 0;
+
+    /// <summary>When the last interstitial opened (seconds since 1970); the start time until one has.</summary>
+    public double timeLastInterPlayed;
+
+    /// <summary>Reward collected during the current rewarded video.</summary>
+    public double fRewardAmount;
+
+    public string strRewardType = "";
+
+    public IBannerAd? bannerView;
+    public IInterstitialAd? interstitial;
+    public IRewardedVideoAd? rewardBasedVideo;
+    public bool rewardBasedEventHandlersSet;
+
+    static IAdvertSdk Sdk => AdvertSdk.Current;
+
+    protected override void Start()
+    {
+        Sdk.Initialize("", _ => { });
+        RequestBanner();
+        RequestInterstitial();
+        RequestReward();
+        timeLastInterPlayed = App.GetAbsoluteTimeInterval1970();
+    }
+
+    protected override void OnDestroy()
+    {
+        bannerView?.Destroy();
+        interstitial?.Destroy();
+    }
+
+    // ---- identifiers ----
+
+    /// <summary>This product's identifier in the column (0 application, 1 banner, 2 interstitial, 3 rewarded video).</summary>
+    public string GetAdMobUnitId(int iBannerOrInter)
+    {
+        var grid = App.strProductAdmobUnitID;
+        string id = Cell(grid, App.This_Product_Index, iBannerOrInter);
+        if (string.IsNullOrEmpty(id)) id = Cell(grid, FallbackProductIndex, iBannerOrInter);
+        Debug.Log(iBannerOrInter.ToString(CultureInfo.InvariantCulture) + " admobid admob id ad id= " + id);
+        return id;
+    }
+
+    static string Cell(string[,] grid, int row, int column) =>
+        row >= 0 && row < grid.GetLength(0) && column >= 0 && column < grid.GetLength(1) ? grid[row, column] ?? "" : "";
+
+    // ---- requests ----
+
+    public void RequestBanner()
+    {
+        bannerView?.Destroy();
+        bannerView = null;
+        Debug.Log("Banner requested");
+        string appId = GetAdMobUnitId(0);
+        if (appId.Length > 9) Sdk.Initialize(appId);
+
+        var banner = Sdk.CreateBanner(GetAdMobUnitId(1), AdSize.SmartBanner, AdPosition.Top);
+        bannerView = banner;
+        banner.LoadAd(new AdRequest.Builder().AddTestDevice(Settings.Current.BannerTestDevice).Build());
+        banner.OnAdLoaded += HandleOnBannerAdLoaded;
+        banner.OnAdFailedToLoad += HandleOnBannerAdFailedToLoad;
+        banner.OnAdOpening += HandleOnBannerAdOpened;
+        banner.OnAdClosed += HandleOnBannerAdClosed;
+        banner.OnAdLeavingApplication += HandleOnBannerAdLeavingApplication;
+    }
+
+    public void RequestInterstitial()
+    {
+        interstitial?.Destroy();
+        interstitial = null;
+        Debug.Log("interstitial requested");
+
+        var ad = Sdk.CreateInterstitial(GetAdMobUnitId(2));
+        interstitial = ad;
+        ad.LoadAd(new AdRequest.Builder().AddTestDevice(Settings.Current.TestDevice).Build());
+        ad.OnAdLoaded += HandleOnAdLoaded;
+        ad.OnAdFailedToLoad += HandleOnAdFailedToLoad;
+        ad.OnAdOpening += HandleOnAdOpened;
+        ad.OnAdClosed += HandleOnAdClosed;
+        ad.OnAdLeavingApplication += HandleOnAdLeavingApplication;
+    }
+
+    public void RequestReward()
+    {
+        string adUnitId = GetAdMobUnitId(3);
+        rewardBasedVideo = Sdk.RewardedVideo;
+        rewardBasedVideo.LoadAd(new AdRequest.Builder().AddTestDevice(Settings.Current.TestDevice).Build(), adUnitId);
+        if (!rewardBasedEventHandlersSet)
+        {
+            rewardBasedVideo.OnAdLoaded += HandleRewardBasedVideoLoaded;
+            rewardBasedVideo.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
+            rewardBasedVideo.OnAdOpening += HandleRewardBasedVideoOpened;
+            rewardBasedVideo.OnAdRewarded += HandleRewardBasedVideoRewarded;
+            rewardBasedVideo.OnAdClosed += HandleRewardBasedVideoClosed;
+            rewardBasedVideo.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
+            rewardBasedEventHandlersSet = true;
+        }
+        Debug.Log("reward requested");
+    }
+
+    // ---- interstitial pacing ----
+
+    /// <summary>Long enough since the last interstitial opened: 60 s for players past four wins, 90 s before.</summary>
+    public bool CanPlayInterAd()
+    {
+        double since = App.GetAbsoluteTimeInterval1970() - timeLastInterPlayed;
+        double period = TotalWinCountToReport() > BeginnerWinCount ? InterstitialPeriod : BeginnerInterstitialPeriod;
+        return since > period;
+    }
+
+    /// <summary>Offers an interstitial: when one may show and is ready, a word of warning, then the advert 3 s later.</summary>
+    public void PlayExtraAd()
+    {
+        if (!CanPlayInterAd() || interstitial == null || !interstitial.IsLoaded()) return;
+        // The table's own text: this message is not passed through the usual conversions.
+        const string key = "Ad time. Please wait ...";
+        MainCameraController.instance.ShowInstantMessage(Localization.Instance.GetText(key) ?? key);
+        StartCoroutine(ShowInterstitialAfterWarning());
+    }
+
+    IEnumerator ShowInterstitialAfterWarning()
+    {
+        yield return new WaitForSeconds(InterstitialWarningSeconds);
+        if (interstitial != null && interstitial.IsLoaded()) interstitial.Show();
+    }
+
+    // ---- rewarded video ----
+
+    /// <summary>Plays a rewarded video, or says that none is ready and asks for one.</summary>
+    public void PlayRewardVideo()
+    {
+        fRewardAmount = 0;
+        if (rewardBasedVideo != null && rewardBasedVideo.IsLoaded())
+        {
+            rewardBasedVideo.Show();
+            return;
+        }
+        RequestReward();
+        MainCameraController.instance.ShowInstantMessage(MyAnqi.NSLocalizedString("Ads not ready"));
+    }
+
+    // ---- banner events ----
+
+    public void HandleOnBannerAdLoaded(object? sender, EventArgs args) =>
+        Debug.Log(sender + "=OnBannerAdLoaded event received.");
+
+    public void HandleOnBannerAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
+    {
+        Debug.Log(sender + "=Bannerad Failed to load: " + args.Message);
+        RequestBanner();
+    }
+
+    public void HandleOnBannerAdOpened(object? sender, EventArgs args) => Debug.Log(sender + "=Bannerad opened: " + args);
+
+    public void HandleOnBannerAdClosed(object? sender, EventArgs args) => Debug.Log(sender + "=Bannerad closed: " + args);
+
+    public void HandleOnBannerAdLeavingApplication(object? sender, EventArgs args) => Debug.Log(sender + "=Bannerad leave app: " + args);
+
+    // ---- interstitial events ----
+
+    public void HandleOnAdLoaded(object? sender, EventArgs args) => Debug.Log(sender + "=OnAdLoaded event received.");
+
+    /// <summary>Not asked for again: after a failed load no interstitial shows for the rest of the run.</summary>
+    public void HandleOnAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args) =>
+        Debug.Log(sender + "=ad Failed to load: " + args.Message);
+
+    public void HandleOnAdOpened(object? sender, EventArgs args)
+    {
+        timeLastInterPlayed = App.GetAbsoluteTimeInterval1970();
+        Debug.Log(sender + "=ad opened: " + args);
+    }
+
+    public void HandleOnAdClosed(object? sender, EventArgs args)
+    {
+        Debug.Log(sender + "=requeste");
+        RequestInterstitial();
+        Debug.Log(sender + "=ad closed: " + args);
+    }
+
+    public void HandleOnAdLeavingApplication(object? sender, EventArgs args) => Debug.Log(sender + "=ad leave app: " + args);
+
+    // ---- rewarded-video events ----
+
+    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) =>
+        Debug.Log(sender + "=reward OnAdLoaded event received.");
+
+    public void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
+    {
+        Debug.Log(sender + "=" + "reward ad Failed to load: " + args.Message);
+        RequestReward();
+    }
+
+    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => Debug.Log(sender + "=reward ad opened: " + args);
+
+    public void HandleRewardBasedVideoRewarded(object? sender, Reward args)
+    {
+        fRewardAmount += args.Amount;
+        strRewardType = args.Type;
+        Debug.Log("User rewarded with: " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
+    }
+
+    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
+    {
+        Debug.Log(sender + "=reward ad closed: " + args);
+        RequestReward();
+        MyAnqi.instance.ShowRewardedMessage(strRewardType, fRewardAmount);
+    }
+
+    public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) =>
+        Debug.Log(sender + "=reward ad leave app: " + args);
+}

@@ -1,0 +1,34 @@
+namespace Tilora;
+
+/// <summary>The controller's side of the adverts: offering an interstitial, playing a rewarded video, crediting it.</summary>
+public partial class MyAnqi
+{
+    /// <summary>The scene object that carries the advert controller.</summary>
+    public GameObject? adMob;
+
+    AdController? Adverts => adMob?.GetComponent<AdController>();
+
+    /// <summary>Offers an interstitial advert; it shows only when enough time has passed since the last one.</summary>
+    public void PlayExtraAd() => Adverts?.PlayExtraAd();
+
+    /// <summary>Plays a rewarded advert; the coins follow when it closes (<see cref="ShowRewardedMessage"/>).</summary>
+    public void onClickRewardVideo()
+    {
+        var adverts = Adverts;
+        if (adverts != null)
+        {
+            adverts.PlayRewardVideo();
+            return;
+        }
+        MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Ads not ready"));
+    }
+
+    /// <summary>Credits a closed rewarded advert: whole coins of the amount, when there is at least one.</summary>
+    public void ShowRewardedMessage(string type, double amount)
+    {
+        if (!(amount >= 1)) return;
+        int coins = (int)Math.Min(amount, int.MaxValue - (double)Math.Max(0, iCoinsTotal));
+        iCoinsTotal += coins;
+        MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Rewarded number of coins") + ": " + coins);
+    }
+}

@@ -1,0 +1,22 @@
+namespace Tilora;
+
+public static partial class MahjongScene
+{
+    /// <summary>
+    /// Names an advert to open a few seconds after start, so that a screenshot can show it:
+    /// TILORA_SHOW_ADVERT=interstitial, rewarded or banner (the banner's own card). Empty in normal play.
+    /// </summary>
+    public const string ShowAdvertVariable = "TILORA_SHOW_ADVERT";
+
+    static partial void BuildAdverts(Scene scene)
+    {
+        // The adverts of an earlier run went with its scene; this run gets an SDK of its own.
+        AdvertSdk.Reset();
+        var advertObject = new GameObject("AdMob");
+        advertObject.AddComponent<AdController>();
+        if (MyAnqi.instance != null) MyAnqi.instance.adMob = advertObject;
+
+        var show = Environment.GetEnvironmentVariable(ShowAdvertVariable);
+        if (!string.IsNullOrWhiteSpace(show)) advertObject.AddComponent<AdvertShowcase>().What = show.Trim();
+    }
+}

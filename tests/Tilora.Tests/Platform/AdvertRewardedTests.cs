@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tilora.Engine;
+using Tilora.Engine.UI;
+
+namespace Tilora.Tests.Platform;
+
+public sealed class AdvertRewardedTests
+{
+    [Fact]
+    public void A_video_watched_to_the_end_adds_its_coins_once_when_closed()
+    {
+        using var t = new AdvertTestGame();
+        t.RunUntilAdvertsLoaded();
+        int before = MyAnqi.instance.iCoinsTotal;
+
+        MyAnqi.instance.onClickRewardVideo();
+        t.Host.Step();
+        Assert.True(t.Overlay.IsOpen);
+        Assert.Equal(HouseAdvertOverlay.Mode.Rewarded, t.Overlay.CurrentMode);
+        Assert.False(t.Overlay.CollectButton.GameObject.ActiveInHierarchy);
+
+        t.Host.RunFor(HouseAdvertSdk.RewardedSeconds + 0.2f, 0.1f);
+        Assert.True(t.Overlay.CollectButton.GameObject.ActiveInHierarchy);
+        Assert.Equal(before, MyAnqi.instance.iCoinsTotal); // credited on closing, not before
+        Assert.Equal(1, t.LogCount("User rewarded with: 1 coins"));
+
+        t.Host.Click(t.Overlay.CollectButton).Step();
+        Assert.False(t.Overlay.IsOpen);
+        Assert.Equal(before + (int)HouseAdvertSdk.RewardAmount, MyAnqi.instance.iCoinsTotal);
+        Assert.Contains("Coins earned: 1", t.InstantMessages);
+
+        t.Host.RunFor(10, 0.25f);
+        Assert.Equal(before + (int)HouseAdvertSdk.RewardAmount, MyAnqi.instance.iCoinsTotal);
+        Assert.True(t.Adverts.rewardBasedVideo!.IsLoaded()); // the next video is ready
+    }
+
+    [Fact]
+    public void A_video_closed_early_adds_nothing_and_says_nothing()
+    {
+        using var t = new AdvertTestGame();
+        t.RunUntilAdvertsLoaded();
+        int before = MyAnqi.instance.iCoinsTotal;
+
+        MyAnqi.instance.onClickRewardVideo();
+        t.Host.RunFor(HouseAdvertSdk.RewardedSeconds - 1, 0.1f);
+        Assert.True(t.Overlay.CloseButton.GameObject.ActiveInHierarchy);
+        t.Host.Click(t.Overlay.CloseButton);
+        t.Host.RunFor(HouseAdvertSdk.RewardedSeconds, 0.1f);
+
+        Assert.False(t.Overlay.IsOpen);
+        Assert.Equal(before, MyAnqi.instance.iCoinsTotal);
+        Assert.Equal(0, t.LogCount("User rewarded with"));
+        Assert.Equal(1, t.LogCount("=reward ad closed: "));
+        Assert.DoesNotContain(t.InstantMessages, m => m.StartsWith("Coins earned", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Asking_before_a_video_is_ready_says_so_and_loads_one()
+    {
+        using var t = new AdvertTestGame();
+        Assert.False(t.Adverts.rewardBasedVideo!.IsLoaded());
+        int requests = t.LogCount("reward requested");
+
+        MyAnqi.instance.onClickRewardVideo();
+
+        Assert.Contains("No ad is ready yet.", t.InstantMessages);
+        Assert.Equal(requests + 1, t.LogCount("reward requested"));
+        Assert.False(t.Overlay.IsOpen);
+        Assert.True(t.Host.RunUntil(() => t.Adverts.rewardBasedVideo.IsLoaded()));
+    }
+
+    [Fact]
+    public void Rewards_reported_during_one_video_are_summed_into_one_credit()
+    {
+        using var t = new AdvertTestGame();
+        t.RunUntilAdvertsLoaded();
+        int before = MyAnqi.instance.iCoinsTotal;
+        var adverts = t.Adverts;
+
+        adverts.PlayRewardVideo();
+        adverts.HandleRewardBasedVideoRewarded(this, new Reward("coins", 1));
+        adverts.HandleRewardBasedVideoRewarded(this, new Reward("coins", 1));
+        adverts.HandleRewardBasedVideoClosed(this, EventArgs.Empty);
+
+        Assert.Equal(before + 2, MyAnqi.instance.iCoinsTotal);
+        Assert.Single(t.InstantMessages, m => m.StartsWith("Coins earned", StringComparison.Ordinal));
+        Assert.Contains("Coins earned: 2", t.InstantMessages);
+    }
+
+    [Theory]
+    [InlineData(0.0, 0)]
+    [InlineData(0.5, 0)]
+    [InlineData(1.0, 1)]
+    [InlineData(2.9, 2)]
+    [InlineData(3.0, 3)]
+    [InlineData(-4.0, 0)]
+    [InlineData(double.NaN, 0)]
+    public void A_reward_credits_its_whole_coins(double amount, int coins)
+    {
+        using var t = new AdvertTestGame();
+        MyAnqi.instance.iCoinsTotal = 5;
+
+        MyAnqi.instance.ShowRewardedMessage("coins", amount);
+
+        Assert.Equal(5 + coins, MyAnqi.instance.iCoinsTotal);
+        Assert.Equal(coins > 0, t.InstantMessages.Contains("Coins earned: " + coins));
+    }
+
+    [Fact]
+    public void A_huge_reward_cannot_overflow_the_balance()
+    {
+        using var t = new AdvertTestGame();
+        MyAnqi.instance.iCoinsTotal = 10;
+
+        MyAnqi.instance.ShowRewardedMessage("coins", 1e12);
+
+        Assert.Equal(int.MaxValue, MyAnqi.instance.iCoinsTotal);
+    }
+}
