@@ -1,6 +1,7 @@
 using System.Formats.Nrbf;
 using System.Text;
 using System.Text.RegularExpressions;
+using Tilora.Engine;
 using Tilora.Tests.Support;
 
 namespace Tilora.Tests.GameFlow;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tilora.Engine;
 using Tilora.Tests.Support;
 
 namespace Tilora.Tests.GameFlow;

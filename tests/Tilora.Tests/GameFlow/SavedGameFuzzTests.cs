@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tilora.Engine;
 using Tilora.Tests.Support;
 
 namespace Tilora.Tests.GameFlow;
