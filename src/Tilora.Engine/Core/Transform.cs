@@ -104,6 +104,7 @@ public class Transform
             if (p == this) throw new InvalidOperationException("a transform cannot be its own ancestor");
         var world = Position;
         var worldScale = LossyScale;
+        var worldEuler = EulerSum(this);
         if (Parent != null) Parent.children.Remove(this);
         else GameObject.Scene.RemoveRoot(GameObject);
         Parent = parent;
@@ -116,18 +117,24 @@ public class Transform
         else GameObject.Scene.AddRoot(GameObject);
         if (worldPositionStays)
         {
+            // Scale and rotation kept as the game uses them: scales per axis, rotations about one axis at a time.
+            var ps = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            LocalEulerAngles = worldEuler - (parent == null ? Vector3.Zero : EulerSum(parent));
             Position = world;
-            if (parent != null)
-            {
-                var ps = parent.LossyScale;
-                LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
-            }
         }
         GameObject.HierarchyChanged();
         EngineRuntime.MarkChanged();
         if (GameObject.ActiveInHierarchy) GameObject.AwakeTree();
 
         static float Div(float a, float b) => b == 0 ? a : a / b;
+
+        static Vector3 EulerSum(Transform t)
+        {
+            var sum = Vector3.Zero;
+            for (var p = t; p != null; p = p.Parent) sum += p.localEuler;
+            return sum;
+        }
     }
 
     public void SetAsLastSibling()

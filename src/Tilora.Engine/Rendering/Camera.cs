@@ -6,19 +6,37 @@ namespace Tilora.Engine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    public static Camera? Main { get; internal set; }
+    static Camera? main;
+    float orthographicSize = 100;
+    Color background = new(0.16f, 0.36f, 0.33f);
 
-    public float OrthographicSize { get; set; } = 100;
-    public Color BackgroundColor { get; set; } = new(0.16f, 0.36f, 0.33f);
+    /// <summary>The first camera that woke; when it is destroyed, the next active one.</summary>
+    public static Camera? Main
+    {
+        get => main is { IsDestroyed: false } ? main : main = EngineRuntime.FindObjectOfType<Camera>();
+        internal set => main = value;
+    }
+
+    public float OrthographicSize
+    {
+        get => orthographicSize;
+        set { if (orthographicSize != value) { orthographicSize = value; EngineRuntime.MarkChanged(); } }
+    }
+
+    public Color BackgroundColor
+    {
+        get => background;
+        set { if (background != value) { background = value; EngineRuntime.MarkChanged(); } }
+    }
 
     private protected override void OnAwake()
     {
-        Main ??= this;
+        if (main is not { IsDestroyed: false }) main = this;
     }
 
     private protected override void OnDestroyed()
     {
-        if (Main == this) Main = null;
+        if (main == this) main = null;
     }
 
     public float PixelsPerUnit => Screen.Height / (2f * OrthographicSize);

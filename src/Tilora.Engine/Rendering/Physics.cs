@@ -6,12 +6,29 @@ public sealed class BoxCollider : Behaviour
     public Vector2 Size { get; set; } = Vector2.One;
     public Vector2 Center { get; set; }
 
+    /// <summary>The world-space size of the box (scale included, rotation ignored).</summary>
+    public Vector3 BoundsSize
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            return new Vector3(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y), 0);
+        }
+    }
+
+    /// <summary>
+    /// Whether a point of the view plane falls inside the box as it is seen along z. Only the x-y part of the
+    /// transform counts, so a zero depth scale or a spin about the vertical axis (seen as a squash) still works.
+    /// </summary>
     internal bool Contains(Vector2 worldPoint)
     {
-        Matrix4x4.Invert(Transform.LocalToWorld, out var inv);
-        var local = Vector3.Transform(new Vector3(worldPoint, Transform.Position.Z), inv);
-        float dx = local.X - Center.X, dy = local.Y - Center.Y;
-        return MathF.Abs(dx) <= Size.X / 2 && MathF.Abs(dy) <= Size.Y / 2;
+        var m = Transform.LocalToWorld;
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float dx = worldPoint.X - m.M41, dy = worldPoint.Y - m.M42;
+        float lx = (dx * m.M22 - dy * m.M21) / det - Center.X;
+        float ly = (dy * m.M11 - dx * m.M12) / det - Center.Y;
+        return MathF.Abs(lx) <= Size.X / 2 && MathF.Abs(ly) <= Size.Y / 2;
     }
 }
 
