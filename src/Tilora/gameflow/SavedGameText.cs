@@ -108,7 +108,7 @@ public sealed class SavedGameText
         double Real(int i)
         {
             if (bad != null) return 0;
-            if (double.TryParse(fields[i], NumberStyles.Float, culture, out var v) && double.IsFinite(v)) return v;
+            if (TryParseTime(fields[i], culture, out var v)) return v;
             bad = $"field {i} is not a number";
             return 0;
         }
@@ -176,4 +176,14 @@ public sealed class SavedGameText
         reason = "";
         return true;
     }
+
+    // The round-trip form of a double never has group separators, so its decimal mark is the only punctuation in it:
+    // a text written before the player changed the region's number format still reads under either mark.
+    static readonly NumberFormatInfo CommaDecimal = new() { NumberDecimalSeparator = ",", NumberGroupSeparator = "" };
+
+    static bool TryParseTime(string field, CultureInfo culture, out double value) =>
+        (double.TryParse(field, NumberStyles.Float, culture, out value)
+         || double.TryParse(field, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+         || double.TryParse(field, NumberStyles.Float, CommaDecimal, out value))
+        && double.IsFinite(value);
 }

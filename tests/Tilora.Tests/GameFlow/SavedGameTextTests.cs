@@ -83,6 +83,17 @@ public class SavedGameTextTests
     }
 
     [Theory]
+    [InlineData("de-DE", "en-US")]
+    [InlineData("en-US", "de-DE")]
+    [InlineData("fr-FR", "en-US")]
+    public void A_text_written_under_another_number_format_still_reads(string written, string read)
+    {
+        var text = Sample(0).ToText(CultureInfo.GetCultureInfo(written));
+        Assert.True(Parse(text, out var back, out var reason, CultureInfo.GetCultureInfo(read)), reason);
+        Assert.Equal(1_700_000_123.456789, back!._tPuzzleStartTime);
+    }
+
+    [Theory]
     [InlineData(4, "junk")]
     [InlineData(5, "")]
     [InlineData(13, "x")]
