@@ -1,0 +1,98 @@
+namespace Tilora;
+
+/// <summary>
+/// The instant-message line: one short text slides down above the board, stays, and slides back; texts that
+/// arrive meanwhile wait their turn.
+/// </summary>
+public partial class MainCameraController
+{
+    public static List<string> arrayMessage = new();
+    public static string strDisplayingMessage = "";
+    public static bool bDisplayingMessage;
+    public static float fDisplayingTime;
+
+    public GUIStyle guiStyle = new();
+
+    /// <summary>Top edge of the label in frame pixels from the top.</summary>
+    public float fDisplayTop;
+
+    public float fDisp_TIME_first = 0.5f;
+    public float fDISP_TIME = 4f;
+    public float fDISP_HEIGHT = 90f;
+
+    /// <summary>The label's text, in frame pixels on the reference screen height; it scales with the frame.</summary>
+    public const float fMessageFontSize = 30;
+
+    public static readonly Color colorMessageText = new(0.14f, 0.20f, 0.20f);
+
+    public void SetGUIStyle()
+    {
+        guiStyle.Background = Resources.LoadSprite("MySprites/qelfield");
+        guiStyle.BackgroundColor = new Color(1, 1, 1, 0.8f);
+        guiStyle.TextColor = colorMessageText;
+        guiStyle.Alignment = TextAnchor.MiddleCenter;
+        guiStyle.WordWrap = true;
+    }
+
+    /// <summary>Shows <paramref name="strMsg"/> (already in the player's words) now, or after those before it.</summary>
+    public void ShowInstantMessage(string strMsg)
+    {
+        arrayMessage ??= new List<string>();
+        if (bDisplayingMessage)
+        {
+            arrayMessage.Add(strMsg ?? "");
+            return;
+        }
+        fDisplayingTime = 0;
+        strDisplayingMessage = strMsg ?? "";
+        bDisplayingMessage = true;
+        fDisplayTop = MessageTop(-fDISP_HEIGHT);
+        EngineRuntime.MarkChanged();
+    }
+
+    void UpdateInstantMessage()
+    {
+        if (!bDisplayingMessage) return;
+        float t = fDisplayingTime + Time.DeltaTime;
+        fDisplayingTime = t;
+        float first = fDisp_TIME_first, total = fDISP_TIME, h = fDISP_HEIGHT;
+        float offset;
+        if (t < first) offset = t * h / first - h;
+        else if (t > total - first) offset = (total - t) * h / first - h;
+        else offset = 0;
+        float top = MessageTop(offset);
+        if (top != fDisplayTop) EngineRuntime.MarkChanged();
+        fDisplayTop = top;
+
+        if (t >= total)
+        {
+            bDisplayingMessage = false;
+            EngineRuntime.MarkChanged();
+            if (arrayMessage.Count > 0)
+            {
+                var next = arrayMessage[0];
+                arrayMessage.RemoveAt(0);
+                ShowInstantMessage(next);
+            }
+        }
+    }
+
+    /// <summary>Where the label's top edge is for a slide offset: near the board's top line, below a short safe area.</summary>
+    float MessageTop(float offset)
+    {
+        float top = offset;
+        var qipan = Qipan.instance;
+        if (qipan != null && !qipan.IsDestroyed)
+            top += qipan.GetBoardTopLineY() * Screen.Height / qipan.GetQipanCY_Full() * 0.5f;
+        float safeHeight = Screen.SafeArea.Height;
+        if (safeHeight != Screen.Height) top += Screen.Height - safeHeight;
+        return top;
+    }
+
+    protected override void OnGUI()
+    {
+        if (!bDisplayingMessage) return;
+        guiStyle.FontSize = fMessageFontSize * Screen.Height / 1134f;
+        GUI.Label(new Rect(0, fDisplayTop, Screen.Width, fDISP_HEIGHT), strDisplayingMessage, guiStyle);
+    }
+}

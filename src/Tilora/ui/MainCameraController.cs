@@ -1,0 +1,109 @@
+namespace Tilora;
+
+/// <summary>
+/// The scene controller: it opens dialogs and counts the open ones, runs the line of instant messages, and
+/// turns Escape into the question whether to leave. One per process, kept alive across scene loads.
+/// </summary>
+public partial class MainCameraController : MonoBehaviour
+{
+    /// <summary>Dialogs lie over the game's canvas (0) and under full-screen adverts.</summary>
+    public const int iDialogSortingOrder = 100;
+
+    public static MainCameraController instance = null!;
+
+    /// <summary>Dialogs opened and not yet answered; while it is above 0 the board and most buttons rest.</summary>
+    public static int iTotalNumOfDialogShowing;
+
+    /// <summary>The dialog template; its object holds a <see cref="DialogController"/>.</summary>
+    public Prefab? prefabPanelDialog;
+
+    protected override void Awake()
+    {
+        GameObject.DontDestroyOnLoad(GameObject);
+        instance = this;
+        // Reset here, not at Start: other components may put up a dialog or a message in their own Start.
+        iTotalNumOfDialogShowing = 0;
+        arrayMessage = new List<string>();
+        bDisplayingMessage = false;
+        strDisplayingMessage = "";
+        fDisplayingTime = 0;
+        DialogController.iEscapeTakenFrame = -1;
+    }
+
+    protected override void Start() => SetGUIStyle();
+
+    protected override void Update()
+    {
+        bool bEscape = Input.GetKeyDown(KeyCode.Escape);
+        // A dialog that took this Escape already answered it; leaving is a question for a later one.
+        if (bEscape && iTotalNumOfDialogShowing <= 0 && DialogController.iEscapeTakenFrame != Time.FrameCount)
+            AskToExitGame();
+        if (!bEscape) UpdateInstantMessage();
+    }
+
+    /// <summary>
+    /// Opens a dialog. <paramref name="strTitle"/>, <paramref name="strCancel"/> and the button captions are
+    /// localisation keys; <paramref name="strMessage"/> is shown as given. The answer comes through the dispatcher.
+    /// </summary>
+    public void ShowDialog(string strTitle, string strMessage, string strCancel, IReadOnlyList<structDialogMessage>? arrayMessages)
+    {
+        if (prefabPanelDialog == null)
+        {
+            Debug.LogError("dialog not shown: the controller has no dialog template");
+            return;
+        }
+        var obj = GameObject.Instantiate(prefabPanelDialog);
+        var dialog = obj.GetComponent<DialogController>();
+        if (dialog == null)
+        {
+            Debug.LogError("dialog not shown: the template has no dialog component");
+            GameObject.Destroy(obj);
+            return;
+        }
+        obj.SetActive(true);
+        dialog.ShowDialog(strTitle, strMessage, strCancel, arrayMessages);
+        iTotalNumOfDialogShowing++;
+
+        // Each dialog gets a canvas of its own, so a dialog opened from another lies over it.
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<RectTransform>();
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortingOrder = iDialogSortingOrder;
+        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        canvas.ReferenceResolution = new Vector2(640, 1134);
+        canvas.MatchWidthOrHeight = 0.5f;
+        obj.Transform.SetParent(canvasObject.Transform, false);
+        dialog.canvas = canvas;
+        dialog.LayoutDialog();
+    }
+
+    /// <summary>A notice: the message and an "OK" button.</summary>
+    public void _ShowMessage(string strMsg) => ShowDialog("", strMsg, "OK", null);
+
+    public void AskToExitGame() =>
+        ShowDialog("Do you want to exit game?", "", "Cancel",
+            [new structDialogMessage("Yes", "", true, DialogMessageType.iDialog_AskExitGame)]);
+
+    /// <summary>
+    /// Leaves the game. The running game is written by the controller as the application quits, the same way
+    /// as when the window is closed, so both ways out keep it.
+    /// </summary>
+    public void ExitGameAndroid()
+    {
+        Debug.Log("leaving the game");
+        Application.Quit();
+    }
+
+    public void ShowWelcomeMessage(string strUserName) =>
+        ShowInstantMessage(MyAnqi.NSLocalizedString("Welcome back") + " " + strUserName);
+
+    public void ShowScoreSubmitted() =>
+        ShowInstantMessage(MyAnqi.NSLocalizedString("Leaderboard scores submitted") + " (" + MyAnqi.NSLocalizedString("Orb Score Center") + ")");
+
+    public void ShowScoreCenterIsReady(bool bGooglePlay) =>
+        ShowInstantMessage(MyAnqi.NSLocalizedString(bGooglePlay ? "Google Play" : "Orb Score Center") + " " + MyAnqi.NSLocalizedString("is ready"));
+
+    public bool IsScoreSentToGooglePlay() => false;
+
+    public string GetPlatformName() => "Android";
+}
