@@ -195,7 +195,7 @@ public sealed class HouseAdvertOverlay : MonoBehaviour
         var size = canvas.Size;
         float w = MathF.Min(540, size.X - 40);
         bool video = CurrentMode == Mode.Rewarded;
-        float h = MathF.Min(video ? 760 : 640, size.Y - 80);
+        float h = MathF.Min(video ? 760 : 580, size.Y - 80);
         card.SetCentered(0, 0, w, h);
 
         float tileSize = MathF.Min(200, h * 0.3f);
