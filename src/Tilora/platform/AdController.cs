@@ -47,6 +47,12 @@ public sealed class AdController : MonoBehaviour
 
     static IAdvertSdk Sdk => AdvertSdk.Current;
 
+    protected override void Awake() =>
+        DialogActions.Register(DialogMessageType.iDialog_GetCoinByViewCoinAds, OnViewCoinAds);
+
+    // Registered as this component's own method, so that the action goes when the adverts do.
+    void OnViewCoinAds() => MyAnqi.instance?.onClickRewardVideo();
+
     protected override void Start()
     {
         Sdk.Initialize("", _ => { });

@@ -35,6 +35,22 @@ public sealed class AdvertRewardedTests
     }
 
     [Fact]
+    public void The_earn_coins_button_of_a_dialog_plays_a_video()
+    {
+        using var t = new AdvertTestGame();
+        t.RunUntilAdvertsLoaded();
+        MainCameraController.instance.ShowDialog("Coin Center", "", "Cancel",
+            [new structDialogMessage("View coin ads", "", true, DialogMessageType.iDialog_GetCoinByViewCoinAds)]);
+        t.Host.RunFor(0.3f);
+        var dialog = EngineRuntime.FindObjectOfType<DialogController>()!;
+
+        t.Host.Click(dialog.button1).Step();
+
+        Assert.True(t.Overlay.IsOpen);
+        Assert.Equal(HouseAdvertOverlay.Mode.Rewarded, t.Overlay.CurrentMode);
+    }
+
+    [Fact]
     public void A_video_closed_early_adds_nothing_and_says_nothing()
     {
         using var t = new AdvertTestGame();
