@@ -32,10 +32,11 @@ public partial class MainCameraController : MonoBehaviour
 
     protected override void Start() => SetGUIStyle();
 
-    protected override void Update()
+    // After every Update, so the open dialogs have seen this frame's Escape first: one that took it has answered
+    // it, and leaving is a question for a later press, whichever object happened to wake first.
+    protected override void LateUpdate()
     {
         bool bEscape = Input.GetKeyDown(KeyCode.Escape);
-        // A dialog that took this Escape already answered it; leaving is a question for a later one.
         if (bEscape && iTotalNumOfDialogShowing <= 0 && DialogController.iEscapeTakenFrame != Time.FrameCount)
             AskToExitGame();
         if (!bEscape) UpdateInstantMessage();
