@@ -153,7 +153,7 @@ public sealed class AdController : MonoBehaviour
         if (!CanPlayInterAd() || interstitial == null || !interstitial.IsLoaded()) return;
         // The table's own text: this message is not passed through the usual conversions.
         const string key = "Ad time. Please wait ...";
-        MainCameraController.instance.ShowInstantMessage(Localization.Instance.GetText(key) ?? key);
+        MainCameraController.instance?.ShowInstantMessage(Localization.Instance.GetText(key) ?? key);
         StartCoroutine(ShowInterstitialAfterWarning());
     }
 
@@ -175,7 +175,7 @@ public sealed class AdController : MonoBehaviour
             return;
         }
         RequestReward();
-        MainCameraController.instance.ShowInstantMessage(MyAnqi.NSLocalizedString("Ads not ready"));
+        MainCameraController.instance?.ShowInstantMessage(MyAnqi.NSLocalizedString("Ads not ready"));
     }
 
     // ---- banner events ----
@@ -242,7 +242,7 @@ public sealed class AdController : MonoBehaviour
     {
         Debug.Log(sender + "=reward ad closed: " + args);
         RequestReward();
-        MyAnqi.instance.ShowRewardedMessage(strRewardType, fRewardAmount);
+        MyAnqi.instance?.ShowRewardedMessage(strRewardType, fRewardAmount);
     }
 
     public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) =>

@@ -17,12 +17,9 @@ public sealed class HouseAdvertBanner : HouseAdvert, IBannerAd
 
     public bool IsVisible => !IsDestroyed && view.GameObject.ActiveInHierarchy;
 
-    public AdRequest? LastRequest { get; private set; }
-
     public void LoadAd(AdRequest request)
     {
         if (IsDestroyed) return;
-        LastRequest = request;
         Sdk.Cancel(loading);
         loading = Sdk.Load(UnitId, "banner", Loaded, RaiseFailed);
     }
