@@ -195,14 +195,14 @@ public sealed class HouseAdvertOverlay : MonoBehaviour
         var size = canvas.Size;
         float w = MathF.Min(540, size.X - 40);
         bool video = CurrentMode == Mode.Rewarded;
-        float h = MathF.Min(video ? 760 : 580, size.Y - 80);
+        float h = MathF.Min(video ? 760 : 540, size.Y - 80);
         card.SetCentered(0, 0, w, h);
 
-        float tileSize = MathF.Min(200, h * 0.3f);
+        float tileSize = MathF.Min(200, h * 0.36f);
         tile.RectTransform.SetTopLeft((w - tileSize) / 2, 100, tileSize, tileSize);
         float y = 100 + tileSize + 30;
         title.RectTransform.SetTopLeft(30, y, w - 60, 64);
-        line.RectTransform.SetTopLeft(44, y + 76, w - 88, 120);
+        line.RectTransform.SetTopLeft(44, y + 76, w - 88, 100);
 
         float bottom = h - 40;
         track.RectTransform.SetTopLeft(50, bottom - 150, w - 100, 22);
