@@ -6,8 +6,13 @@ using Tilora.Tests.Support;
 namespace Tilora.Tests.GameFlow;
 
 /// <summary>The whole game: saving when focus goes, resuming at the next start, and every way a load is refused.</summary>
-public class SavedGameFlowTests
+public sealed class SavedGameFlowTests : IDisposable
 {
+    readonly bool wasConnected = App.bIsInternetConnected;
+
+    // RemovePairs stands in for the network probe; the flag is process-wide, so it goes back as it was.
+    public void Dispose() => App.bIsInternetConnected = wasConnected;
+
     static MyAnqi Anqi => MyAnqi.instance;
 
     static string SavedPath(TestGame game) => game.Data.File("savedGames.game");
