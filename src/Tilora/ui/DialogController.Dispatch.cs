@@ -39,6 +39,15 @@ public partial class DialogController
             case DialogMessageType.iDialog_GetCoinByWinGame:
             case DialogMessageType.iDialog_Escape:
                 return;
+            case DialogMessageType.iDialog_Time:
+                MyAnqi.instance?.ShowPanelString();
+                return;
+            case DialogMessageType.iDialog_EndDo:
+                MyAnqi.instance?.onClickEndDo();
+                return;
+            case DialogMessageType.iDialog_NewDo:
+                MyAnqi.instance?.onClickNew_Do(null);
+                return;
             case DialogMessageType.iDialog_AskExitGame:
                 MainCameraController.instance?.ExitGameAndroid();
                 return;
@@ -49,7 +58,7 @@ public partial class DialogController
                 Qipan.instance?.OnClickChangeTextColor();
                 return;
             default:
-                // The game controller's operations are registered by the concerns that own them.
+                // The other operations are registered by the concerns that own them, as each is built.
                 DialogActions.Run(code);
                 return;
         }

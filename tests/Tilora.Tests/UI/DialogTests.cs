@@ -214,9 +214,9 @@ public class DialogTests
     public void A_dialog_answered_after_a_newer_one_has_gone_does_what_its_own_button_says()
     {
         using var game = new TestGame();
-        using var end = new CountingAction(DialogMessageType.iDialog_EndDo);
+        using var end = new CountingAction(DialogMessageType.iDialog_Option);
         using var share = new CountingAction(DialogMessageType.iDialog_Share);
-        var question = Open(game.Host, "Do you want to end the game?", "", "Cancel", [Record("End", DialogMessageType.iDialog_EndDo)]);
+        var question = Open(game.Host, "Settings?", "", "Cancel", [Record("Option", DialogMessageType.iDialog_Option)]);
         var notice = Open(game.Host, "", "", "Cancel", [Record("Share", DialogMessageType.iDialog_Share)]);
 
         game.Host.Click(notice.buttonCancel).RunFor(0.2f);
@@ -250,6 +250,30 @@ public class DialogTests
         {
             DialogActions.Unregister(DialogMessageType.iDialog_Store);
         }
+    }
+
+    [Fact]
+    public void End_in_the_end_question_finishes_the_game_and_New_deals_again()
+    {
+        using var game = new TestGame();
+        var anqi = MyAnqi.instance;
+        anqi.onClickStart();
+        Assert.True(game.Host.RunUntil(() => MyAnqi._GameStage == GameStage._PlayingGame));
+
+        anqi.onClickEnd();
+        game.Host.RunFor(0.2f);
+        var question = Assert.Single(OnScreen());
+        Assert.True(question.button1.Interactable);
+        game.Host.Click(question.button1).RunFor(0.2f);
+
+        Assert.Equal(GameStage._FinishedGame, MyAnqi._GameStage);
+        Assert.Equal(0, MainCameraController.iTotalNumOfDialogShowing);
+
+        var again = Open(game.Host, "", "", "Cancel", [Record("New", DialogMessageType.iDialog_NewDo)]);
+        game.Host.Click(again.button1);
+
+        Assert.Equal(GameStage._ChangingLayout, MyAnqi._GameStage);
+        Assert.Null(anqi.strGameChallenge);
     }
 
     [Fact]
