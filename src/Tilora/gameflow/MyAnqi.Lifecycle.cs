@@ -12,6 +12,8 @@ public partial class MyAnqi
         instance = this;
         SceneManager.ActiveSceneChanged += OnActiveSceneChanged;
         This_Product_Index = App.This_Product_Index;
+        DialogActions.Register(DialogMessageType.iDialog_EndDo, onClickEndDo);
+        DialogActions.Register(DialogMessageType.iDialog_NewDo, () => onClickNew_Do(null));
     }
 
     protected override void OnDestroy()
