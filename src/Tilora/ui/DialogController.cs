@@ -57,6 +57,14 @@ public partial class DialogController : MonoBehaviour
         textsDialog = [txtButton1, txtButton2, txtButton3, txtButton4, txtButton5, txtButton6, txtButton7, txtButton8, txtButton9, txtButton10];
     }
 
+    // A dialog can go unanswered with the scene it was opened in; it must not leave the board blocked behind it.
+    protected override void OnDestroy()
+    {
+        if (bAnswered) return;
+        bAnswered = true;
+        MainCameraController.iTotalNumOfDialogShowing--;
+    }
+
     /// <summary>Fills the dialog and starts it growing in; <paramref name="strMessage"/> is shown as it is.</summary>
     public void ShowDialog(string strTitle, string strMessage, string strCancel, IReadOnlyList<structDialogMessage>? arrayMessages)
     {
