@@ -4,15 +4,32 @@ namespace Tilora.Engine;
 
 /// <summary>
 /// Turns the scene into a list of draw commands: world sprites through the main camera (by sorting order, then
-/// farther first), then each canvas in sorting order, then immediate-mode labels. The backend only draws the list,
-/// and skips a frame whose list equals the previous one.
+/// farther first), then each canvas in sorting order, then immediate-mode labels. The backend only draws the list.
+/// Building reuses its buffers and each text's layout, so a frame allocates nothing once the scene is steady.
 /// </summary>
 public static class FrameBuilder
 {
     public static ITextMeasurer Measurer { get; set; } = new ApproximateTextMeasurer();
 
-    static readonly List<(SpriteRenderer R, float Z, int Index)> sprites = new();
+    struct WorldSprite
+    {
+        public SpriteRenderer Renderer;
+        public int Order;
+        public float Z;
+        public int Index;
+    }
 
+    static readonly List<WorldSprite> sprites = new();
+
+    static readonly Comparison<WorldSprite> drawOrder = (a, b) =>
+    {
+        int c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        c = b.Z.CompareTo(a.Z);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    };
+
+    /// <summary>Fills the list with the frame's commands and returns the colour to clear the frame with.</summary>
     public static Color Build(List<DrawCommand> into)
     {
         into.Clear();
@@ -32,21 +49,16 @@ public static class FrameBuilder
         foreach (var r in EngineRuntime.FindObjectsOfType<SpriteRenderer>())
         {
             if (r.Sprite == null || r.Color.A <= 0) continue;
-            sprites.Add((r, r.Transform.Position.Z, index++));
+            sprites.Add(new WorldSprite { Renderer = r, Order = r.SortingOrder, Z = r.Transform.Position.Z, Index = index++ });
         }
-        sprites.Sort((a, b) =>
-        {
-            int c = a.R.SortingOrder.CompareTo(b.R.SortingOrder);
-            if (c != 0) return c;
-            c = b.Z.CompareTo(a.Z);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
-        });
+        sprites.Sort(drawOrder);
 
         float ppu = camera.PixelsPerUnit;
         var cam = camera.Transform.Position;
         float halfW = Screen.Width / 2f, halfH = Screen.Height / 2f;
-        foreach (var (r, _, _) in sprites)
+        foreach (var entry in sprites)
         {
+            var r = entry.Renderer;
             var sprite = r.Sprite!;
             var m = r.Transform.LocalToWorld;
             var size = r.LocalSize;
@@ -59,6 +71,8 @@ public static class FrameBuilder
             if (w < 0.01f || h < 0.01f) continue;
             float sx = (centre.X - cam.X) * ppu + halfW;
             float sy = halfH - (centre.Y - cam.Y) * ppu;
+            float reach = (w + h) / 2; // covers any rotation
+            if (sx + reach < 0 || sx - reach > Screen.Width || sy + reach < 0 || sy - reach > Screen.Height) continue;
             var dest = new Rect(sx - w / 2, sy - h / 2, w, h);
             if (r.DrawMode == SpriteDrawMode.Sliced && sprite.IsSliced)
             {
@@ -66,28 +80,45 @@ public static class FrameBuilder
                 into.Add(new DrawCommand(DrawKind.Sliced, sprite.Texture, sprite.Source, dest, 0, r.Color, sprite.Border, borderScale, null, 0, FontStyle.Normal, false, false));
                 continue;
             }
-            float rotation = MathF.Atan2(-ax.Y, ax.X);
+            // A mirrored transform is drawn as the texture flipped horizontally, then turned: the turn is then
+            // that of the mirrored x axis. On screen y points down, so angles run clockwise.
             bool flip = ax.X * ay.Y - ax.Y * ay.X < 0;
+            float rotation = flip ? MathF.Atan2(ax.Y, -ax.X) : MathF.Atan2(-ax.Y, ax.X);
             into.Add(new DrawCommand(DrawKind.Sprite, sprite.Texture, sprite.Source, dest, rotation, r.Color, Vector4.Zero, 1, null, 0, FontStyle.Normal, flip, false));
         }
+        sprites.Clear();
     }
 
     static void BuildCanvases(List<DrawCommand> into)
     {
-        foreach (var (go, placement) in UITree.Elements())
+        var entries = UITree.Current();
+        for (int e = 0; e < entries.Count; e++)
         {
-            var s = placement.Screen;
-            var dest = new Rect(s.X, Screen.Height - s.YMax, s.Width, s.Height);
-            foreach (var c in go.Components)
+            var entry = entries[e];
+            switch (entry.Kind)
             {
-                if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
-                var owner = OwningSelectable(go);
+                case UIEntryKind.PushClip:
+                    into.Add(new DrawCommand(DrawKind.PushClip, null, default, ToFrame(entry.Clip), 0, Color.White, Vector4.Zero, 1, null, 0, FontStyle.Normal, false, false));
+                    continue;
+                case UIEntryKind.PopClip:
+                    into.Add(new DrawCommand(DrawKind.PopClip, null, default, default, 0, Color.White, Vector4.Zero, 1, null, 0, FontStyle.Normal, false, false));
+                    continue;
+            }
+            var placement = entry.Placement;
+            if (entry.Clipped && !Overlaps(entry.Clip, placement.Screen)) continue;
+            var dest = ToFrame(placement.Screen);
+            var components = entry.GameObject.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
+                var owner = entry.Owner;
                 var color = g.Color;
                 if (owner != null)
                 {
                     if (owner.TargetGraphic == g) color *= owner.StateTint;
                     else if (!owner.IsInteractableInHierarchy) color = color.WithAlpha(color.A * 0.5f);
                 }
+                color = color.WithAlpha(color.A * entry.Alpha);
                 if (color.A <= 0) continue;
                 if (g is Image img)
                 {
@@ -97,22 +128,17 @@ public static class FrameBuilder
                 }
                 else if (g is Text t && t.Value.Length > 0)
                 {
-                    EmitText(into, t.Value, dest, t.FontSize * placement.ScaleY, t.Alignment, t.FontStyle, color,
-                        t.Overflow == TextOverflow.Wrap, t.BestFit, t.MinFontSize * placement.ScaleY, t.LineSpacing, t.Shadow);
+                    EmitText(into, t.Layout, t.Value, dest, placement.ScaleY, t.FontSize, t.Alignment, t.FontStyle, color,
+                        t.Overflow == TextOverflow.Wrap, t.BestFit, t.MinFontSize, t.LineSpacing, t.Shadow);
                 }
             }
         }
     }
 
-    static Selectable? OwningSelectable(GameObject go)
-    {
-        for (var t = go.Transform; t != null; t = t.Parent)
-        {
-            if (t.GameObject.GetComponent<Selectable>() is { } s) return s;
-            if (t.GameObject.GetComponent<Canvas>() != null) return null;
-        }
-        return null;
-    }
+    /// <summary>Screen pixels with y up to frame pixels with y down.</summary>
+    static Rect ToFrame(Rect screen) => new(screen.X, Screen.Height - screen.YMax, screen.Width, screen.Height);
+
+    static bool Overlaps(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
     /// <summary>A plain white sprite for images that have none, loaded once from the assets when present.</summary>
     public static Sprite? WhiteSprite => white ??= Resources.LoadSprite("MySprites/white");
@@ -129,6 +155,7 @@ public static class FrameBuilder
         var src = sprite.Source;
         if (type == ImageType.FilledHorizontal && fill < 1)
         {
+            if (fill <= 0) return;
             src = src with { Width = Math.Max(1, (int)(src.Width * fill)) };
             dest = dest with { Width = dest.Width * fill };
         }
@@ -141,33 +168,34 @@ public static class FrameBuilder
         into.Add(new DrawCommand(DrawKind.Sprite, sprite.Texture, src, dest, 0, color, Vector4.Zero, 1, null, 0, FontStyle.Normal, false, false));
     }
 
-    /// <summary>Lays a text out in a rectangle (frame pixels, y down): wrapping, shrinking to fit, aligning.</summary>
-    internal static void EmitText(List<DrawCommand> into, string text, Rect rect, float size, TextAnchor align, FontStyle style,
-        Color color, bool wrap, bool bestFit, float minSize, float lineSpacing, bool shadow)
+    /// <summary>
+    /// Lays a text out in a rectangle (frame pixels, y down) and emits its lines: wrapping, shrinking to fit,
+    /// aligning. <paramref name="unit"/> is pixels per unit of the font size.
+    /// </summary>
+    internal static void EmitText(List<DrawCommand> into, TextLayout layout, string text, Rect rect, float unit, float size,
+        TextAnchor align, FontStyle style, Color color, bool wrap, bool bestFit, float minSize, float lineSpacing, bool shadow)
     {
-        if (size <= 0.5f) return;
-        List<string> lines;
-        while (true)
-        {
-            lines = Layout(text, size, style, wrap ? rect.Width : float.PositiveInfinity);
-            if (!bestFit || size <= minSize) break;
-            float height = lines.Count * size * lineSpacing;
-            float widest = lines.Count == 0 ? 0 : lines.Max(l => Measurer.Measure(l, size, style).X);
-            if (height <= rect.Height + 0.5f && widest <= rect.Width + 0.5f) break;
-            size = MathF.Max(minSize, size * 0.9f);
-        }
-        float lineH = size * lineSpacing;
-        float total = lines.Count * lineH - (lineH - size);
+        if (unit <= 0 || size * unit <= 0.5f) return;
+        layout.Ensure(text, size, style, rect.Width / unit, rect.Height / unit, wrap, bestFit, minSize, lineSpacing, Measurer);
+        float px = layout.FittedSize * unit;
+        if (px <= 0.5f) return;
+        var lines = layout.Lines;
+        float lineH = px * lineSpacing;
+        float total = (lines.Count - 1) * lineH + px;
         int col = (int)align % 3, row = (int)align / 3;
         float y = row switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - total) / 2, _ => rect.YMax - total };
-        foreach (var line in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
-            var m = Measurer.Measure(line, size, style);
-            float x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - m.X) / 2, _ => rect.XMax - m.X };
-            if (shadow)
-                into.Add(new DrawCommand(DrawKind.Text, null, default, new Rect(x + size * 0.06f, y + size * 0.08f, m.X, size), 0,
-                    new Color(0, 0, 0, color.A * 0.45f), Vector4.Zero, 1, line, size, style, false, false));
-            into.Add(new DrawCommand(DrawKind.Text, null, default, new Rect(x, y, m.X, size), 0, color, Vector4.Zero, 1, line, size, style, false, false));
+            var line = lines[i];
+            float w = layout.Widths[i] * unit;
+            if (line.Length > 0)
+            {
+                float x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - w) / 2, _ => rect.XMax - w };
+                if (shadow)
+                    into.Add(new DrawCommand(DrawKind.Text, null, default, new Rect(x + px * 0.06f, y + px * 0.08f, w, px), 0,
+                        new Color(0, 0, 0, color.A * 0.45f), Vector4.Zero, 1, line, px, style, false, false));
+                into.Add(new DrawCommand(DrawKind.Text, null, default, new Rect(x, y, w, px), 0, color, Vector4.Zero, 1, line, px, style, false, false));
+            }
             y += lineH;
         }
     }
@@ -176,49 +204,8 @@ public static class FrameBuilder
     public static List<string> Layout(string text, float size, FontStyle style, float width)
     {
         var result = new List<string>();
-        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
-        {
-            if (float.IsInfinity(width) || Measurer.Measure(paragraph, size, style).X <= width) { result.Add(paragraph); continue; }
-            var line = "";
-            foreach (var token in Tokens(paragraph))
-            {
-                var candidate = line + token;
-                if (line.Length == 0 || Measurer.Measure(candidate.TrimEnd(), size, style).X <= width) { line = candidate; continue; }
-                result.Add(line.TrimEnd());
-                line = token.TrimStart();
-                while (line.Length > 1 && Measurer.Measure(line, size, style).X > width)
-                {
-                    int n = line.Length - 1;
-                    while (n > 1 && Measurer.Measure(line[..n], size, style).X > width) n--;
-                    result.Add(line[..n]);
-                    line = line[n..];
-                }
-            }
-            result.Add(line.TrimEnd());
-        }
+        TextLayout.Break(text, size, style, width, Measurer, result);
         return result;
-    }
-
-    // Words keep their trailing space; CJK characters are tokens of their own, as those scripts break anywhere.
-    static IEnumerable<string> Tokens(string s)
-    {
-        int start = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            bool cjk = s[i] > 0x2E80;
-            if (cjk)
-            {
-                if (i > start) yield return s[start..i];
-                yield return s[i].ToString();
-                start = i + 1;
-            }
-            else if (s[i] == ' ')
-            {
-                yield return s[start..(i + 1)];
-                start = i + 1;
-            }
-        }
-        if (start < s.Length) yield return s[start..];
     }
 
     internal static void ResetCache() => white = null;

@@ -16,7 +16,7 @@ public sealed class SpriteRenderer : Behaviour
     /// <summary>Higher draws later (on top); equal orders draw farther objects (larger z) first.</summary>
     public int SortingOrder { get => sortingOrder; set { if (sortingOrder != value) { sortingOrder = value; EngineRuntime.MarkChanged(); } } }
 
-    public SpriteDrawMode DrawMode { get; set; }
+    public SpriteDrawMode DrawMode { get; set { if (field != value) { field = value; EngineRuntime.MarkChanged(); } } }
 
     /// <summary>World size of a sliced sprite (before the transform's scale).</summary>
     public Vector2 Size { get => size; set { if (size != value) { size = value; EngineRuntime.MarkChanged(); } } }

@@ -5,12 +5,24 @@ public enum CanvasScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 /// <summary>A screen-space layer of user-interface elements, drawn over the world in sorting order.</summary>
 public sealed class Canvas : Behaviour
 {
-    public int SortingOrder { get; set; }
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
-    public Vector2 ReferenceResolution { get; set; } = new(640, 1134);
+    int sortingOrder;
+    CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    Vector2 referenceResolution = new(640, 1134);
+    float match = 0.5f;
+
+    public int SortingOrder { get => sortingOrder; set => Changed(ref sortingOrder, value); }
+    public CanvasScaleMode ScaleMode { get => scaleMode; set => Changed(ref scaleMode, value); }
+    public Vector2 ReferenceResolution { get => referenceResolution; set => Changed(ref referenceResolution, value); }
 
     /// <summary>0 matches the width, 1 the height, between blends the two (logarithmically).</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight { get => match; set => Changed(ref match, value); }
+
+    static void Changed<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        EngineRuntime.MarkChanged();
+    }
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor

@@ -13,6 +13,8 @@ public sealed class Dropdown : Selectable
 
     public bool IsOpen => list != null;
 
+    internal GameObject? ListObject => list;
+
     public int Value
     {
         get => value;
@@ -61,11 +63,16 @@ public sealed class Dropdown : Selectable
         canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
         var screen = rt.ScreenRect;
         float rowH = screen.Height;
+        // Below the control when the list fits there, otherwise above it.
+        float below = Screen.Height - screen.YMin;
+        float top = below + Options.Count * rowH <= Screen.Height || screen.YMax < Options.Count * rowH
+            ? below
+            : Screen.Height - screen.YMax - Options.Count * rowH;
         for (int i = 0; i < Options.Count; i++)
         {
             int index = i;
             var row = new GameObject("Option " + i, canvasGo.Transform);
-            row.AddComponent<RectTransform>().SetTopLeft(screen.X, Screen.Height - screen.YMin + i * rowH, screen.Width, rowH);
+            row.AddComponent<RectTransform>().SetTopLeft(screen.X, top + i * rowH, screen.Width, rowH);
             var img = row.AddComponent<Image>();
             img.Sprite = ListSprite;
             img.Type = ListSprite?.IsSliced == true ? ImageType.Sliced : ImageType.Simple;

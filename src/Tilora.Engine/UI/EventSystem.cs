@@ -2,18 +2,24 @@ namespace Tilora.Engine.UI;
 
 /// <summary>
 /// Routes the pointer and the keyboard to user-interface controls, once per frame before the game's Update:
-/// the topmost raycast target under the pointer is hit; a press and release on the same control clicks it.
+/// the topmost raycast target under the pointer is hit; a press and release on the same control clicks it; a drag
+/// that starts in a table view scrolls it instead; the wheel scrolls the table view under the pointer.
 /// </summary>
 public static class EventSystem
 {
+    /// <summary>Pixels the pointer must travel before a press inside a table view becomes a drag of it.</summary>
+    public const float DragThreshold = 10;
+
     internal static Selectable? Hovered { get; private set; }
     internal static Selectable? Pressed { get; private set; }
     internal static InputField? Focused { get; private set; }
     internal static Dropdown? OpenDropdown { get; set; }
-    static Graphic? hitGraphic;
+    static GameObject? hitObject;
+    static TableView? pressScroller, dragging;
+    static Vector2 pressPoint;
 
     /// <summary>True when the pointer is over a user-interface element that catches it.</summary>
-    public static bool IsPointerOverGameObject() => hitGraphic != null;
+    public static bool IsPointerOverGameObject() => hitObject != null;
 
     /// <summary>The element holding the keyboard: a focused text field, or an open drop-down.</summary>
     public static GameObject? CurrentSelectedGameObject => Focused?.GameObject ?? OpenDropdown?.GameObject;
@@ -37,91 +43,150 @@ public static class EventSystem
         var f = Focused;
         if (f == null) return;
         Focused = null;
-        f.EndEdit();
         EngineRuntime.MarkChanged();
+        Guard(f.EndEdit, f, "end of edit");
     }
 
     internal static void Process()
     {
         var pointer = Input.MousePosition;
-        hitGraphic = HitTest(pointer);
-        var hoveredNow = hitGraphic == null ? null : SelectableOf(hitGraphic.GameObject);
+        var entries = UITree.Current();
+        int hit = HitIndex(entries, pointer);
+        hitObject = hit < 0 ? null : entries[hit].GameObject;
+        var hoveredNow = hit < 0 ? null : entries[hit].Owner;
+        var scrollerNow = hit < 0 ? null : entries[hit].Scroller;
         if (hoveredNow != Hovered) { Hovered = hoveredNow; EngineRuntime.MarkChanged(); }
-
-        if (Focused != null && (Focused.GameObject.IsDestroyed || !Focused.IsActiveAndEnabled)) Focused = null;
-
-        if (Input.GetMouseButtonDown(0))
-        {
-            if (OpenDropdown != null && !IsInside(hitGraphic, OpenDropdown)) { var d = OpenDropdown; if (hoveredNow != d && !IsListRow(hoveredNow)) d.Close(); }
-            if (Focused != null && hoveredNow != Focused) Unfocus();
-            Pressed = hoveredNow is { IsInteractableInHierarchy: true } ? hoveredNow : null;
-            Pressed?.OnPointerDown(pointer);
-            if (Pressed != null) EngineRuntime.MarkChanged();
-        }
-        else if (Input.GetMouseButton(0) && Pressed != null && Input.MouseMoved)
-        {
-            Pressed.OnPointerDrag(pointer);
-        }
-        if (Input.GetMouseButtonUp(0) && Pressed != null)
-        {
-            var p = Pressed;
-            Pressed = null;
-            EngineRuntime.MarkChanged();
-            if (p == hoveredNow && p.IsInteractableInHierarchy) p.OnPointerClick();
-        }
 
         if (Focused != null)
         {
-            if (Input.InputString.Length > 0) Focused.Type(Input.InputString);
-            if (Input.GetKeyDown(KeyCode.Backspace)) Focused.Backspace();
-            if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Tab))
+            if (Focused.IsDestroyed) Focused = null;
+            else if (!Focused.IsInteractableInHierarchy) Unfocus();
+        }
+
+        if (Input.GetMouseButtonDown(0)) PointerDown(pointer, hoveredNow, scrollerNow);
+        else if (Input.GetMouseButton(0) && Input.MouseMoved) PointerMoved(pointer);
+        if (Input.GetMouseButtonUp(0)) PointerUp(hoveredNow);
+
+        if (Input.ScrollDelta != 0 && scrollerNow != null && dragging == null)
+            Guard(() => scrollerNow.Scroll(Input.ScrollDelta), scrollerNow, "scroll");
+
+        if (Focused != null)
+        {
+            var f = Focused;
+            if (Input.InputString.Length > 0) Guard(() => f.Type(Input.InputString), f, "typing");
+            if (Input.GetKeyDown(KeyCode.Backspace)) Guard(f.Backspace, f, "typing");
+            bool tab = Input.GetKeyDown(KeyCode.Tab);
+            if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Escape) || tab)
             {
-                var f = Focused;
                 Unfocus();
-                if (Input.GetKeyDown(KeyCode.Tab)) FocusNextAfter(f);
+                if (tab) FocusNextAfter(f, entries);
             }
         }
     }
 
-    static bool IsListRow(Selectable? s) => s?.GameObject.Transform.Parent?.GameObject.Name == "DropdownList";
-
-    static bool IsInside(Graphic? g, Component c)
+    static void PointerDown(Vector2 pointer, Selectable? hoveredNow, TableView? scrollerNow)
     {
-        for (var t = g?.Transform; t != null; t = t.Parent)
-            if (t == c.Transform) return true;
+        dragging = null;
+        pressScroller = null;
+        Pressed = null;
+        // A press outside an open list closes it and goes no further, as a click on the page behind it should not count.
+        if (OpenDropdown is { } open && !IsInside(hitObject, open.GameObject) && !IsInside(hitObject, open.ListObject))
+        {
+            open.Close();
+            if (Focused != null) Unfocus();
+            EngineRuntime.MarkChanged();
+            return;
+        }
+        if (Focused != null && hoveredNow != Focused) Unfocus();
+        Pressed = hoveredNow is { IsInteractableInHierarchy: true } ? hoveredNow : null;
+        pressScroller = Pressed is { KeepsDrags: true } ? null : scrollerNow;
+        pressPoint = pointer;
+        if (Pressed is { } p)
+        {
+            EngineRuntime.MarkChanged();
+            Guard(() => p.OnPointerDown(pointer), p, "press");
+        }
+    }
+
+    static void PointerMoved(Vector2 pointer)
+    {
+        if (dragging == null && pressScroller is { IsDestroyed: false } s && Vector2.Distance(pointer, pressPoint) >= DragThreshold)
+        {
+            // The press becomes a drag of the list: the control under it will not be clicked.
+            dragging = s;
+            if (Pressed != null) { Pressed = null; EngineRuntime.MarkChanged(); }
+            Guard(() => s.BeginDrag(pressPoint), s, "drag");
+        }
+        if (dragging is { IsDestroyed: false } d) Guard(() => d.Drag(pointer), d, "drag");
+        else if (Pressed is { } p) Guard(() => p.OnPointerDrag(pointer), p, "drag");
+    }
+
+    static void PointerUp(Selectable? hoveredNow)
+    {
+        var p = Pressed;
+        Pressed = null;
+        dragging = null;
+        pressScroller = null;
+        if (p == null) return;
+        EngineRuntime.MarkChanged();
+        if (p == hoveredNow && p.IsInteractableInHierarchy) Guard(p.OnPointerClick, p, "click");
+    }
+
+    static bool IsInside(GameObject? hit, GameObject? container)
+    {
+        if (hit == null || container == null) return false;
+        for (var t = hit.Transform; t != null; t = t.Parent)
+            if (t.GameObject == container) return true;
         return false;
     }
 
-    static void FocusNextAfter(InputField f)
+    static void FocusNextAfter(InputField f, List<UIEntry> entries)
     {
-        var fields = UITree.Elements().Select(e => e.GameObject.GetComponent<InputField>())
-            .Where(x => x is { IsInteractableInHierarchy: true }).Cast<InputField>().ToList();
-        int i = fields.IndexOf(f);
-        if (i >= 0 && fields.Count > 1) { var next = fields[(i + 1) % fields.Count]; next.OnPointerDown(Vector2.Zero); }
-    }
-
-    static Selectable? SelectableOf(GameObject go)
-    {
-        for (var t = go.Transform; t != null; t = t.Parent)
+        InputField? first = null, next = null;
+        bool passed = false;
+        foreach (var e in entries)
         {
-            var s = t.GameObject.GetComponent<Selectable>();
-            if (s != null && s.IsActiveAndEnabled) return s;
-            if (t.GameObject.GetComponent<Canvas>() != null) break;
+            if (e.Kind != UIEntryKind.Element || e.GameObject.GetComponent<InputField>() is not { IsInteractableInHierarchy: true } field) continue;
+            first ??= field;
+            if (field == f) { passed = true; continue; }
+            if (passed) { next = field; break; }
         }
-        return null;
+        next ??= first;
+        if (next != null && next != f) next.OnPointerDown(Vector2.Zero);
     }
 
     /// <summary>The topmost active raycast target containing the screen point, if any.</summary>
     public static Graphic? HitTest(Vector2 screenPoint)
     {
-        Graphic? hit = null;
-        foreach (var (go, placement) in UITree.Elements())
+        var entries = UITree.Current();
+        int i = HitIndex(entries, screenPoint);
+        if (i < 0) return null;
+        foreach (var c in entries[i].GameObject.ComponentList)
+            if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled) return g;
+        return null;
+    }
+
+    // A table view catches the pointer over all of its rectangle, so the gaps between its rows can be dragged too.
+    static int HitIndex(List<UIEntry> entries, Vector2 p)
+    {
+        for (int i = entries.Count - 1; i >= 0; i--)
         {
-            foreach (var c in go.Components)
-                if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && placement.Screen.Contains(screenPoint))
-                    hit = g;
+            var e = entries[i];
+            if (e.Kind != UIEntryKind.Element || !e.ReceivesRays) continue;
+            if (!e.Placement.Screen.Contains(p) || (e.Clipped && !e.Clip.Contains(p))) continue;
+            foreach (var c in e.GameObject.ComponentList)
+            {
+                if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled) return i;
+                if (c is TableView { IsActiveAndEnabled: true }) return i;
+            }
         }
-        return hit;
+        return -1;
+    }
+
+    static void Guard(Action a, Component c, string what)
+    {
+        try { a(); }
+        catch (Exception e) { Debug.LogError($"{c.GetType().Name} {what} on {c.Name} failed: {e}"); }
     }
 
     internal static void Reset()
@@ -129,32 +194,8 @@ public static class EventSystem
         Hovered = Pressed = null;
         Focused = null;
         OpenDropdown = null;
-        hitGraphic = null;
+        hitObject = null;
+        pressScroller = dragging = null;
+        UITree.Reset();
     }
 }
-
-/// <summary>Every active element of every root canvas, in drawing order (later is on top).</summary>
-internal static class UITree
-{
-    public static IEnumerable<(GameObject GameObject, UILayout.Placement Placement)> Elements()
-    {
-        var canvases = EngineRuntime.FindObjectsOfType<Canvas>()
-            .Where(c => UILayout.IsRootCanvas(c.GameObject))
-            .Select((c, i) => (c, i)).OrderBy(x => x.c.SortingOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
-        foreach (var canvas in canvases)
-            foreach (var e in Walk(canvas.GameObject, UILayout.Of(canvas.GameObject)))
-                yield return e;
-    }
-
-    static IEnumerable<(GameObject, UILayout.Placement)> Walk(GameObject go, UILayout.Placement placement)
-    {
-        yield return (go, placement);
-        foreach (var child in go.Transform.Children.ToArray())
-        {
-            if (!child.GameObject.ActiveSelf) continue;
-            foreach (var e in Walk(child.GameObject, UILayout.Child(child.GameObject, placement)))
-                yield return e;
-        }
-    }
-}
-

@@ -21,14 +21,32 @@ public static class GUI
 {
     internal static List<DrawCommand>? Target;
 
+    // Labels are drawn anew each frame; the layouts of the last few are kept so a steady label costs no allocation.
+    static readonly TextLayout[] layouts = CreateLayouts(16);
+    static int nextLayout;
+
+    static TextLayout[] CreateLayouts(int n)
+    {
+        var a = new TextLayout[n];
+        for (int i = 0; i < n; i++) a[i] = new TextLayout();
+        return a;
+    }
+
     public static Color Color { get; set; } = Color.White;
 
     public static void Label(Rect position, string text, GUIStyle style)
     {
         if (Target == null) return;
         if (style.Background != null) DrawSprite(position, style.Background, style.BackgroundColor);
-        FrameBuilder.EmitText(Target, text, position, style.FontSize, style.Alignment, style.FontStyle,
-            style.TextColor * Color, style.WordWrap, bestFit: false, minSize: style.FontSize, lineSpacing: 1.15f, shadow: false);
+        if (string.IsNullOrEmpty(text)) return;
+        const float lineSpacing = 1.15f;
+        var measurer = FrameBuilder.Measurer;
+        TextLayout? layout = null;
+        foreach (var l in layouts)
+            if (l.Matches(text, style.FontSize, style.FontStyle, position.Width, position.Height, style.WordWrap, false, style.FontSize, lineSpacing, measurer)) { layout = l; break; }
+        if (layout == null) { layout = layouts[nextLayout]; nextLayout = (nextLayout + 1) % layouts.Length; }
+        FrameBuilder.EmitText(Target, layout, text, position, 1, style.FontSize, style.Alignment, style.FontStyle,
+            style.TextColor * Color, style.WordWrap, bestFit: false, minSize: style.FontSize, lineSpacing: lineSpacing, shadow: false);
     }
 
     public static void DrawSprite(Rect position, Sprite sprite, Color color)

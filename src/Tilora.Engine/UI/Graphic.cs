@@ -9,8 +9,17 @@ public abstract class Graphic : MonoBehaviour
 {
     Color color = Color.White;
 
+    bool raycastTarget = true;
+
     public Color Color { get => color; set { if (color != value) { color = value; EngineRuntime.MarkChanged(); } } }
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget { get => raycastTarget; set { if (raycastTarget != value) { raycastTarget = value; EngineRuntime.MarkChanged(); } } }
+
+    private protected static void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        EngineRuntime.MarkChanged();
+    }
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 }
@@ -21,15 +30,17 @@ public enum ImageType { Simple, Sliced, FilledHorizontal }
 public sealed class Image : Graphic
 {
     Sprite? sprite;
-    float fillAmount = 1;
+    float fillAmount = 1, borderScale = 1;
+    ImageType type;
+    bool preserveAspect;
 
-    public Sprite? Sprite { get => sprite; set { if (sprite != value) { sprite = value; EngineRuntime.MarkChanged(); } } }
-    public ImageType Type { get; set; }
-    public bool PreserveAspect { get; set; }
-    public float FillAmount { get => fillAmount; set { value = Math.Clamp(value, 0, 1); if (fillAmount != value) { fillAmount = value; EngineRuntime.MarkChanged(); } } }
+    public Sprite? Sprite { get => sprite; set => Set(ref sprite, value); }
+    public ImageType Type { get => type; set => Set(ref type, value); }
+    public bool PreserveAspect { get => preserveAspect; set => Set(ref preserveAspect, value); }
+    public float FillAmount { get => fillAmount; set => Set(ref fillAmount, Math.Clamp(float.IsNaN(value) ? 0 : value, 0, 1)); }
 
     /// <summary>How large a sliced sprite's borders are drawn, in canvas units per sprite pixel.</summary>
-    public float BorderScale { get; set; } = 1;
+    public float BorderScale { get => borderScale; set => Set(ref borderScale, value); }
 }
 
 public enum TextOverflow { Wrap, Overflow }
@@ -38,9 +49,14 @@ public enum TextOverflow { Wrap, Overflow }
 public sealed class Text : Graphic
 {
     string text = "";
-    float fontSize = 28;
+    float fontSize = 28, minFontSize = 10, lineSpacing = 1.15f;
     TextAnchor alignment = TextAnchor.MiddleCenter;
     FontStyle style;
+    TextOverflow overflow = TextOverflow.Wrap;
+    bool bestFit = true, shadow;
+
+    /// <summary>The last layout of this text, reused while nothing it depends on changes.</summary>
+    internal readonly TextLayout Layout = new();
 
     public Text() => RaycastTarget = false;
 
@@ -51,13 +67,13 @@ public sealed class Text : Graphic
 
     public TextAnchor Alignment { get => alignment; set { if (alignment != value) { alignment = value; EngineRuntime.MarkChanged(); } } }
     public FontStyle FontStyle { get => style; set { if (style != value) { style = value; EngineRuntime.MarkChanged(); } } }
-    public TextOverflow Overflow { get; set; } = TextOverflow.Wrap;
+    public TextOverflow Overflow { get => overflow; set => Set(ref overflow, value); }
 
     /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>) until the text fits its rectangle.</summary>
-    public bool BestFit { get; set; } = true;
-    public float MinFontSize { get; set; } = 10;
-    public float LineSpacing { get; set; } = 1.15f;
+    public bool BestFit { get => bestFit; set => Set(ref bestFit, value); }
+    public float MinFontSize { get => minFontSize; set => Set(ref minFontSize, value); }
+    public float LineSpacing { get => lineSpacing; set => Set(ref lineSpacing, value); }
 
     /// <summary>A soft dark shadow under the letters, for text on busy backgrounds.</summary>
-    public bool Shadow { get; set; }
+    public bool Shadow { get => shadow; set => Set(ref shadow, value); }
 }

@@ -13,14 +13,28 @@ public abstract class Selectable : MonoBehaviour
         set { if (interactable != value) { interactable = value; EngineRuntime.MarkChanged(); } }
     }
 
-    public Graphic? TargetGraphic { get; set; }
+    Graphic? targetGraphic;
+    Color normal = Color.White, highlighted = new(0.93f, 0.96f, 1f), pressed = new(0.78f, 0.80f, 0.84f), disabled = new(0.78f, 0.78f, 0.78f, 0.55f);
 
-    public Color NormalColor { get; set; } = Color.White;
-    public Color HighlightedColor { get; set; } = new(0.93f, 0.96f, 1f);
-    public Color PressedColor { get; set; } = new(0.78f, 0.80f, 0.84f);
-    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.55f);
+    public Graphic? TargetGraphic { get => targetGraphic; set => Set(ref targetGraphic, value); }
 
-    public bool IsInteractableInHierarchy => Interactable && IsActiveAndEnabled;
+    public Color NormalColor { get => normal; set => Set(ref normal, value); }
+    public Color HighlightedColor { get => highlighted; set => Set(ref highlighted, value); }
+    public Color PressedColor { get => pressed; set => Set(ref pressed, value); }
+    public Color DisabledColor { get => disabled; set => Set(ref disabled, value); }
+
+    static void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        EngineRuntime.MarkChanged();
+    }
+
+    /// <summary>Interactable, active and enabled, and no canvas group above it says otherwise.</summary>
+    public bool IsInteractableInHierarchy => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(GameObject);
+
+    /// <summary>A control that follows the pointer itself while pressed (a slider), so no scroll view takes the drag.</summary>
+    internal virtual bool KeepsDrags => false;
 
     public SelectionState State
     {
@@ -72,7 +86,7 @@ public sealed class Toggle : Selectable
     bool isOn;
 
     /// <summary>Shown while the toggle is on.</summary>
-    public Graphic? Checkmark { get; set; }
+    public Graphic? Checkmark { get; set { field = value; ShowCheck(); } }
 
     public UIEvent<bool> OnValueChanged { get; } = new();
 
@@ -146,6 +160,8 @@ public sealed class Slider : Selectable
     }
 
     protected override void Start() => Place();
+
+    internal override bool KeepsDrags => true;
 
     internal protected override void OnPointerDown(Vector2 p) => OnPointerDrag(p);
 
