@@ -8,6 +8,7 @@ public static partial class MahjongScene
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<MyAnqi>();
         controller.qipan = Qipan.instance;
+        BindToolbar(controller);
         controllerObject.SetActive(true);
     }
 }
