@@ -71,6 +71,8 @@ public static partial class MahjongScene
 
         (dialog.buttonCancel, dialog.txtButtonCancel) = DialogButton("buttonCancel", panel.Transform, DialogCancel, DialogInk);
         dialog.buttonCancel.OnClick.AddListener(dialog.onDialogButtonCancel);
+        (dialog.colorCancelFace, dialog.colorCancelInk) = (DialogCancel, DialogInk);
+        (dialog.colorOnlyButtonFace, dialog.colorOnlyButtonInk) = (DialogAction, App.colorButtonEnabled);
     }
 
     static GameObject DialogElement(string name, Transform parent)

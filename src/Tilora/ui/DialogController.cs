@@ -26,6 +26,13 @@ public partial class DialogController : MonoBehaviour
     /// <summary>The dimmed layer behind the panel; it catches the pointer so nothing under the dialog is hit.</summary>
     public Image? imageBackdrop;
 
+    /// <summary>
+    /// The cancel button's two looks: quiet beside action buttons, and in the action colour when it is the only
+    /// button (a notice's "OK" is the thing to press).
+    /// </summary>
+    public Color colorCancelFace = Color.White, colorCancelInk = Color.Black;
+    public Color colorOnlyButtonFace = Color.White, colorOnlyButtonInk = Color.White;
+
     // Set in code.
     public Canvas? canvas;
     public Button[] buttonsDialog = [];
@@ -82,6 +89,8 @@ public partial class DialogController : MonoBehaviour
 
         buttonCancel.GameObject.SetActive(true);
         txtButtonCancel.Value = MyAnqi.NSLocalizedString(strCancel ?? "");
+        if (buttonCancel.TargetGraphic is { } cancelFace) cancelFace.Color = n == 0 ? colorOnlyButtonFace : colorCancelFace;
+        txtButtonCancel.Color = n == 0 ? colorOnlyButtonInk : colorCancelInk;
 
         bool bTitle = !string.IsNullOrEmpty(strTitle);
         if (bTitle) txtDialogTitle.Value = MyAnqi.NSLocalizedString(strTitle!);
