@@ -63,11 +63,10 @@ public sealed class Dropdown : Selectable
         canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
         var screen = rt.ScreenRect;
         float rowH = screen.Height;
-        // Below the control when the list fits there, otherwise above it.
-        float below = Screen.Height - screen.YMin;
-        float top = below + Options.Count * rowH <= Screen.Height || screen.YMax < Options.Count * rowH
-            ? below
-            : Screen.Height - screen.YMax - Options.Count * rowH;
+        // Below the control when the list fits there (or fits above no better), otherwise above it.
+        float listH = Options.Count * rowH;
+        bool below = screen.YMin >= listH || Screen.Height - screen.YMax < listH;
+        float top = below ? Screen.Height - screen.YMin : Screen.Height - screen.YMax - listH;
         for (int i = 0; i < Options.Count; i++)
         {
             int index = i;

@@ -65,7 +65,7 @@ public sealed class InputField : Selectable
     {
         var sb = new System.Text.StringBuilder(text);
         foreach (char ch in typed)
-            if (Accepts(ch)) sb.Append(ch);
+            if (Accepts(ch, sb.Length)) sb.Append(ch);
         SetText(sb.ToString(), notify: true);
     }
 
@@ -81,12 +81,12 @@ public sealed class InputField : Selectable
         OnEndEdit.Invoke(text);
     }
 
-    bool Accepts(char ch)
+    bool Accepts(char ch, int position)
     {
         if (char.IsControl(ch)) return false;
         return ContentType switch
         {
-            InputContentType.IntegerNumber => char.IsAsciiDigit(ch) || (ch == '-' && text.Length == 0),
+            InputContentType.IntegerNumber => char.IsAsciiDigit(ch) || (ch == '-' && position == 0),
             InputContentType.Alphanumeric => char.IsAsciiLetterOrDigit(ch),
             InputContentType.EmailAddress => !char.IsWhiteSpace(ch),
             _ => true,
