@@ -47,8 +47,13 @@ public sealed class AdController : MonoBehaviour
 
     static IAdvertSdk Sdk => AdvertSdk.Current;
 
-    protected override void Awake() =>
+    int mainThreadId;
+
+    protected override void Awake()
+    {
+        mainThreadId = Environment.CurrentManagedThreadId;
         DialogActions.Register(DialogMessageType.iDialog_GetCoinByViewCoinAds, OnViewCoinAds);
+    }
 
     // Registered as this component's own method, so that the action goes when the adverts do.
     void OnViewCoinAds() => MyAnqi.instance?.onClickRewardVideo();
@@ -96,11 +101,11 @@ public sealed class AdController : MonoBehaviour
         var banner = Sdk.CreateBanner(GetAdMobUnitId(1), AdSize.SmartBanner, AdPosition.Top);
         bannerView = banner;
         banner.LoadAd(new AdRequest.Builder().AddTestDevice(Settings.Current.BannerTestDevice).Build());
-        banner.OnAdLoaded += HandleOnBannerAdLoaded;
-        banner.OnAdFailedToLoad += HandleOnBannerAdFailedToLoad;
-        banner.OnAdOpening += HandleOnBannerAdOpened;
-        banner.OnAdClosed += HandleOnBannerAdClosed;
-        banner.OnAdLeavingApplication += HandleOnBannerAdLeavingApplication;
+        banner.OnAdLoaded += OnMainThread<EventArgs>(HandleOnBannerAdLoaded);
+        banner.OnAdFailedToLoad += OnMainThread<AdFailedToLoadEventArgs>(HandleOnBannerAdFailedToLoad);
+        banner.OnAdOpening += OnMainThread<AdEventArgs>(HandleOnBannerAdOpened);
+        banner.OnAdClosed += OnMainThread<AdEventArgs>(HandleOnBannerAdClosed);
+        banner.OnAdLeavingApplication += OnMainThread<AdEventArgs>(HandleOnBannerAdLeavingApplication);
     }
 
     public void RequestInterstitial()
@@ -112,11 +117,11 @@ public sealed class AdController : MonoBehaviour
         var ad = Sdk.CreateInterstitial(GetAdMobUnitId(2));
         interstitial = ad;
         ad.LoadAd(new AdRequest.Builder().AddTestDevice(Settings.Current.TestDevice).Build());
-        ad.OnAdLoaded += HandleOnAdLoaded;
-        ad.OnAdFailedToLoad += HandleOnAdFailedToLoad;
-        ad.OnAdOpening += HandleOnAdOpened;
-        ad.OnAdClosed += HandleOnAdClosed;
-        ad.OnAdLeavingApplication += HandleOnAdLeavingApplication;
+        ad.OnAdLoaded += OnMainThread<EventArgs>(HandleOnAdLoaded);
+        ad.OnAdFailedToLoad += OnMainThread<AdFailedToLoadEventArgs>(HandleOnAdFailedToLoad);
+        ad.OnAdOpening += OnMainThread<AdEventArgs>(HandleOnAdOpened);
+        ad.OnAdClosed += OnMainThread<AdEventArgs>(HandleOnAdClosed);
+        ad.OnAdLeavingApplication += OnMainThread<AdEventArgs>(HandleOnAdLeavingApplication);
     }
 
     public void RequestReward()
@@ -126,16 +131,26 @@ public sealed class AdController : MonoBehaviour
         rewardBasedVideo.LoadAd(new AdRequest.Builder().AddTestDevice(Settings.Current.TestDevice).Build(), adUnitId);
         if (!rewardBasedEventHandlersSet)
         {
-            rewardBasedVideo.OnAdLoaded += HandleRewardBasedVideoLoaded;
-            rewardBasedVideo.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
-            rewardBasedVideo.OnAdOpening += HandleRewardBasedVideoOpened;
-            rewardBasedVideo.OnAdRewarded += HandleRewardBasedVideoRewarded;
-            rewardBasedVideo.OnAdClosed += HandleRewardBasedVideoClosed;
-            rewardBasedVideo.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
+            rewardBasedVideo.OnAdLoaded += OnMainThread<EventArgs>(HandleRewardBasedVideoLoaded);
+            rewardBasedVideo.OnAdFailedToLoad += OnMainThread<AdFailedToLoadEventArgs>(HandleRewardBasedVideoFailedToLoad);
+            rewardBasedVideo.OnAdOpening += OnMainThread<AdEventArgs>(HandleRewardBasedVideoOpened);
+            rewardBasedVideo.OnAdRewarded += OnMainThread<Reward>(HandleRewardBasedVideoRewarded);
+            rewardBasedVideo.OnAdClosed += OnMainThread<AdEventArgs>(HandleRewardBasedVideoClosed);
+            rewardBasedVideo.OnAdLeavingApplication += OnMainThread<AdEventArgs>(HandleRewardBasedVideoLeftApplication);
             rewardBasedEventHandlersSet = true;
         }
         Debug.Log("reward requested");
     }
+
+    /// <summary>
+    /// Runs a handler on the main thread: at once when the event comes from there, as SDK events should,
+    /// otherwise at the start of the next frame, since the handlers change game state without locks.
+    /// </summary>
+    EventHandler<T> OnMainThread<T>(EventHandler<T> handler) => (sender, args) =>
+    {
+        if (Environment.CurrentManagedThreadId == mainThreadId) handler(sender, args);
+        else EngineRuntime.RunOnMainThread(() => handler(sender, args));
+    };
 
     // ---- interstitial pacing ----
 

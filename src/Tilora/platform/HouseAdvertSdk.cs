@@ -3,9 +3,9 @@ using System.Collections;
 namespace Tilora;
 
 /// <summary>
-/// Our own advert server: it serves house adverts for the game's own features through the SDK's shape. A load
-/// prepares its advert off the frame (checking the unit and the images it needs) and reports back through the
-/// frame loop, so every event reaches the game on the main thread and never from inside the call that caused it.
+/// Our own advert server: it serves house adverts for the game's own features through the SDK's shape. All its
+/// work runs as tasks of the frame loop, in frame time: every event reaches the game on the main thread, never
+/// from inside the call that caused it, and a headless run sees the same events in the same frames every time.
 /// </summary>
 public sealed class HouseAdvertSdk : IAdvertSdk
 {
@@ -88,17 +88,13 @@ public sealed class HouseAdvertSdk : IAdvertSdk
     {
         if (delay > 0) yield return new WaitForSeconds(delay);
         var creative = NextCreative();
-        var started = Time.Now;
-        var work = Task.Run(() => Prepare(unitId, kind, creative, assetRoot));
-        yield return new WaitUntil(() => work.IsCompleted);
-        string? error = work.IsCompletedSuccessfully ? work.Result : "No fill: " + work.Exception?.GetBaseException().Message;
-        double wait = (error == null ? LoadSeconds : FailureSeconds) - (Time.Now - started);
-        if (wait > 0) yield return new WaitForSeconds((float)wait);
+        string? error = Prepare(unitId, kind, creative, assetRoot);
+        yield return new WaitForSeconds(error == null ? LoadSeconds : FailureSeconds);
         if (error == null) loaded(creative);
         else failed(error);
     }
 
-    /// <summary>Off the frame: whether the unit is one of ours and the advert's images are there. Null when ready.</summary>
+    /// <summary>Whether the unit is one of ours and the advert's images are there: null when it can be served.</summary>
     internal static string? Prepare(string unitId, string kind, HouseAdvertCreative creative, string assetRoot)
     {
         if (string.IsNullOrEmpty(unitId) || !unitId.StartsWith(UnitPrefix + kind, StringComparison.Ordinal))

@@ -86,21 +86,30 @@ public sealed class AdvertRewardedTests
     }
 
     [Fact]
-    public void Rewards_reported_during_one_video_are_summed_into_one_credit()
+    public void Rewards_reported_during_one_video_are_summed_into_one_credit_on_the_main_thread()
     {
-        using var t = new AdvertTestGame();
-        t.RunUntilAdvertsLoaded();
+        var sdk = new AdvertScriptedSdk();
+        using var t = new AdvertTestGame(sdk: sdk);
         int before = MyAnqi.instance.iCoinsTotal;
-        var adverts = t.Adverts;
 
-        adverts.PlayRewardVideo();
-        adverts.HandleRewardBasedVideoRewarded(this, new Reward("coins", 1));
-        adverts.HandleRewardBasedVideoRewarded(this, new Reward("coins", 1));
-        adverts.HandleRewardBasedVideoClosed(this, EventArgs.Empty);
+        MyAnqi.instance.onClickRewardVideo();
+        Assert.Equal(1, sdk.Video.Shows);
+        AdvertScriptedSdk.FromWorkerThread(() =>
+        {
+            sdk.Video.RaiseOpening();
+            sdk.Video.RaiseRewarded(1);
+            sdk.Video.RaiseRewarded(1);
+            sdk.Video.RaiseClosed();
+        });
+        Assert.Equal(before, MyAnqi.instance.iCoinsTotal); // handed over to the frame loop, not run on the worker
+        int loads = sdk.Video.Loads;
+
+        t.Host.Step();
 
         Assert.Equal(before + 2, MyAnqi.instance.iCoinsTotal);
         Assert.Single(t.InstantMessages, m => m.StartsWith("Coins earned", StringComparison.Ordinal));
         Assert.Contains("Coins earned: 2", t.InstantMessages);
+        Assert.Equal(loads + 1, sdk.Video.Loads); // the next video is asked for
     }
 
     [Theory]

@@ -10,10 +10,13 @@ namespace Tilora.Tests.Platform;
 public sealed class AdvertTestGame : IDisposable
 {
     readonly Settings settingsBefore = Settings.Current;
+    readonly Func<IAdvertSdk> sdkFactoryBefore = AdvertSdk.Factory;
 
     /// <param name="settingsJson">A settings.json for the data folder, read as the game starts.</param>
-    public AdvertTestGame(int width = 640, int height = 1134, string? settingsJson = null, Action? beforeStart = null)
+    /// <param name="sdk">An SDK to serve the adverts instead of the house adverts.</param>
+    public AdvertTestGame(int width = 640, int height = 1134, string? settingsJson = null, Action? beforeStart = null, IAdvertSdk? sdk = null)
     {
+        if (sdk != null) AdvertSdk.Factory = () => sdk;
         Game = new TestGame(width, height, beforeStart: () =>
         {
             App.UseFrameClock(new DateTime(2024, 3, 1, 9, 0, 0, DateTimeKind.Utc));
@@ -49,5 +52,7 @@ public sealed class AdvertTestGame : IDisposable
         App.UseSystemClock();
         Settings.Use(settingsBefore);
         AdController.TotalWinCountToReport = () => 0;
+        AdvertSdk.Factory = sdkFactoryBefore;
+        AdvertSdk.Reset();
     }
 }
