@@ -12,7 +12,7 @@ public static partial class MahjongScene
     {
         // The adverts of an earlier run went with its scene; this run gets an SDK of its own.
         AdvertSdk.Reset();
-        var advertObject = new GameObject("AdMob");
+        var advertObject = new GameObject("Adverts");
         advertObject.AddComponent<AdController>();
         if (MyAnqi.instance != null) MyAnqi.instance.adMob = advertObject;
 
