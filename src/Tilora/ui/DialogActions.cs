@@ -2,7 +2,8 @@ namespace Tilora;
 
 /// <summary>
 /// Where the operations behind dialog buttons are found. Each concern registers the actions it owns when its
-/// component wakes; the dialog dispatcher runs them. A code nobody has registered yet, or whose owner has been
+/// component wakes; the dialog dispatcher runs them, ahead of the few operations it knows itself (the clock
+/// panel, End, New, leaving, the two colour changes). A code nobody has registered yet, or whose owner has been
 /// destroyed since, is logged and otherwise ignored, so a button never breaks the dialog that carries it.
 /// </summary>
 public static class DialogActions
@@ -32,15 +33,22 @@ public static class DialogActions
     /// <summary>Runs the operation of a code; false (with a log line) when there is none to run.</summary>
     public static bool Run(DialogMessageType code)
     {
+        if (TryRun(code)) return true;
+        LogMissing(code);
+        return false;
+    }
+
+    /// <summary>Runs the operation of a code when one is registered; false, silently, when none is.</summary>
+    public static bool TryRun(DialogMessageType code)
+    {
         var handler = Find(code);
-        if (handler == null)
-        {
-            Debug.Log($"dialog action {code} ({(int)code}) has no operation yet");
-            return false;
-        }
+        if (handler == null) return false;
         handler();
         return true;
     }
+
+    internal static void LogMissing(DialogMessageType code) =>
+        Debug.Log($"dialog action {code} ({(int)code}) has no operation yet");
 
     // A handler left behind by a component of an earlier scene or run would act on dead objects.
     static Action? Find(DialogMessageType code)

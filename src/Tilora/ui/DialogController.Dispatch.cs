@@ -39,6 +39,11 @@ public partial class DialogController
             case DialogMessageType.iDialog_GetCoinByWinGame:
             case DialogMessageType.iDialog_Escape:
                 return;
+        }
+        // What the owning concern registered comes first; the operations below are the ones known here already.
+        if (DialogActions.TryRun(code)) return;
+        switch (code)
+        {
             case DialogMessageType.iDialog_Time:
                 MyAnqi.instance?.ShowPanelString();
                 return;
@@ -59,7 +64,7 @@ public partial class DialogController
                 return;
             default:
                 // The other operations are registered by the concerns that own them, as each is built.
-                DialogActions.Run(code);
+                DialogActions.LogMissing(code);
                 return;
         }
     }

@@ -50,6 +50,20 @@ public class DialogActionsTests
     }
 
     [Fact]
+    public void A_registered_operation_takes_the_place_of_the_one_the_dispatcher_knows()
+    {
+        using var game = new TestGame();
+        int background = Qipan.instance.GetCurrentBackgroundIndex();
+        using var replaced = new CountingAction(DialogMessageType.iDialog_ChangeBackground);
+        var dialog = Open(game.Host, "", "", "Cancel", [Record("Change Color", DialogMessageType.iDialog_ChangeBackground)]);
+
+        game.Host.Click(dialog.button1);
+
+        Assert.Equal(1, replaced.Calls);
+        Assert.Equal(background, Qipan.instance.GetCurrentBackgroundIndex());
+    }
+
+    [Fact]
     public void A_dialog_that_goes_with_its_scene_unanswered_stops_counting()
     {
         using var game = new TestGame();
