@@ -5,9 +5,6 @@ namespace Tilora;
 // Operations whose own concern has not landed yet. Each goes from here to its concern's file when that is built.
 public partial class MyAnqi
 {
-    public const int TOTALHINTONE = 1;
-    public const int TOTALREMAINING = 1;
-
     public void HideOptionButton() { panelOption?.SetActive(false); panelTime?.SetActive(false); }
     public void ShowPanelString() { }
     public IEnumerator RemoveArrayZhongzi(float delay) { yield break; }
@@ -16,7 +13,6 @@ public partial class MyAnqi
     void StartDemoScript() { }
     public void StopDemo() { bDemoStarted = false; _GameStage = GameStage._FinishedGame; }
     void OfferInterstitialAfterEnd() { }
-    void AwardFinishCoin(bool bByEnd) { }
     public void ReportToLeaderBoard() { }
     public void DisplayZhongzi() { }
     void AllocateEndDisplayTables() { }

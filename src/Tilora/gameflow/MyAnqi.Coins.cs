@@ -1,0 +1,164 @@
+using System.Globalization;
+
+namespace Tilora;
+
+/// <summary>
+/// The coin balance and what help costs: the prices, asking the player before coins are spent, charging for an
+/// action that was carried out, and the messages about coins.
+/// </summary>
+public partial class MyAnqi
+{
+    public const int iNeededCoinNumberOfRemaing = 1;
+    public const int iNeededCoinNumberOfHintOnce = 1;
+    public const int iNeededCoinNumberOfHintAll = 2;
+    public const int iNeededCoinNumberOfUndo = 1;
+    public const int iNeededCoinNumberOfPlayOffline = 10;
+    public const int iNeededCoinNumberOfChalengeGame = 1;
+
+    /// <summary>One-hint and remaining-pair uses per game.</summary>
+    public const int TOTALHINTONE = 1;
+    public const int TOTALREMAINING = 1;
+
+    /// <summary>Coins for a real game played until the board is empty.</summary>
+    public const int iCoinsForCompletedGame = 1;
+
+    /// <summary>The player has agreed to the price since a coin menu last opened.</summary>
+    public bool bCoinUsageUserConfirmed;
+
+    /// <summary>
+    /// The coins an action costs. The menu codes of undo and all hints cost what the actions they run charge, so
+    /// the confirmation never names a price different from the one taken.
+    /// </summary>
+    public static int GetCoinNumberNeed(DialogMessageType iType) => iType switch
+    {
+        DialogMessageType.iDialog_NewChallenge => iNeededCoinNumberOfChalengeGame,
+        DialogMessageType.iDialog_UseCoinByAskRemainingPairs => iNeededCoinNumberOfRemaing,
+        DialogMessageType.iDialog_UseCoinByAskOnePairHint => iNeededCoinNumberOfHintOnce,
+        DialogMessageType.iDialog_UseCoinByAskAllHint => iNeededCoinNumberOfHintAll,
+        DialogMessageType.iDialog_UseCoinByUndo => iNeededCoinNumberOfUndo,
+        DialogMessageType.iDialog_UseCoinByAskOfflinePlay => iNeededCoinNumberOfPlayOffline,
+        DialogMessageType.iDialog_NotUseCoinByAskRemainingPairs => iNeededCoinNumberOfRemaing,
+        DialogMessageType.iDialog_NotUseCoinByUndo => iNeededCoinNumberOfUndo,
+        DialogMessageType.iDialog_NotUseCoinByAskAllHint => iNeededCoinNumberOfHintAll,
+        _ => 0,
+    };
+
+    public static int GetCoinNumberNeed(int iType) => GetCoinNumberNeed((DialogMessageType)iType);
+
+    /// <summary>1 (the default) asks before coins are spent, 0 spends them at once.</summary>
+    public static bool IsCoinConfirmationOn() => Qipan.GetSwitchValue(Switch_Key._iSwitchCoinConfirmation, 1) != 0;
+
+    public bool IsUserPermittedToUseCoin() => bCoinUsageUserConfirmed || !IsCoinConfirmationOn();
+
+    /// <summary>The entry of every priced action: asks for the price first unless the player has already agreed.</summary>
+    public void onClickUseHint(DialogMessageType iType)
+    {
+        if (!IsUserPermittedToUseCoin())
+        {
+            AskIsUserPermittedToUseCoin(iType);
+            return;
+        }
+        onClickUseHint_Do(iType);
+    }
+
+    public void onClickUseHint(int iType) => onClickUseHint((DialogMessageType)iType);
+
+    /// <summary>The price question; its one button comes back to <see cref="onClickUseHint(DialogMessageType)"/> with the same code.</summary>
+    public void AskIsUserPermittedToUseCoin(DialogMessageType iType)
+    {
+        bCoinUsageUserConfirmed = true;
+        MainCameraController.instance?.ShowDialog(
+            NSLocalizedString("Required number of coins") + ": " + GetCoinNumberNeed(iType), "", "Cancel",
+            [new structDialogMessage("Use coins", "", true, iType)]);
+    }
+
+    /// <summary>Carries out the action of a code and takes the coins it reports.</summary>
+    public void onClickUseHint_Do(DialogMessageType iType)
+    {
+        int n = iType switch
+        {
+            DialogMessageType.iDialog_NewChallenge => onClickNew_Challenge(),
+            DialogMessageType.iDialog_UseCoinByAskRemainingPairs or DialogMessageType.iDialog_NotUseCoinByAskRemainingPairs
+                => OnClickAskRemainingRemovablePairs(),
+            DialogMessageType.iDialog_UseCoinByAskOnePairHint => onClickOneHint(),
+            DialogMessageType.iDialog_UseCoinByAskAllHint or DialogMessageType.iDialog_NotUseCoinByAskAllHint => onClickAllHints(),
+            DialogMessageType.iDialog_UseCoinByUndo or DialogMessageType.iDialog_NotUseCoinByUndo => onClickUndo(),
+            DialogMessageType.iDialog_UseCoinByAskOfflinePlay => onClickPlayOffline_Do(),
+            _ => 0,
+        };
+        if (n <= 0) return;
+        SpendCoins(n);
+        MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Used number of coins") + ": " + n);
+    }
+
+    public void onClickUseHint_Do(int iType) => onClickUseHint_Do((DialogMessageType)iType);
+
+    // Every action checks the balance before it runs, so this only guards the rule that it never goes below 0.
+    void SpendCoins(int n) => iCoinsTotal = Math.Max(0, iCoinsTotal - n);
+
+    /// <summary>Adds coins, stopping at the largest balance there can be.</summary>
+    public void AddCoins(int n)
+    {
+        if (n <= 0) return;
+        iCoinsTotal = (int)Math.Min((long)Math.Max(0, iCoinsTotal) + n, int.MaxValue);
+    }
+
+    public bool HaveEnoughCoins(int n) => iCoinsTotal >= n;
+
+    public bool HaveEnoughCoinToHintOne() => CanHintOne() && HaveEnoughCoins(iNeededCoinNumberOfHintOnce);
+
+    public bool HaveEnoughCoinToHintsAll() => CanHintsAll() && HaveEnoughCoins(iNeededCoinNumberOfHintAll);
+
+    public bool HaveEnoughCoinToUndo() => CanEnableUndo() && HaveEnoughCoins(iNeededCoinNumberOfUndo);
+
+    public bool HaveEnoughCoinToShowRemainingRemovablePairs() =>
+        CanShowRemainingRemovablePairs() && HaveEnoughCoins(iNeededCoinNumberOfRemaing);
+
+    public bool HaveEnoughCoinToPlayOffline() =>
+        _GameStage == GameStage._PlayingGame && HaveEnoughCoins(iNeededCoinNumberOfPlayOffline);
+
+    public bool HaveEnoughCoinToNewGameChallenge() => HaveEnoughCoins(iNeededCoinNumberOfChalengeGame);
+
+    /// <summary>The not-enough-coins question, with a way to earn some.</summary>
+    public void ShowNeededCoin(int iCoins)
+    {
+        MainCameraController.instance?.ShowDialog(
+            NSLocalizedString("Required number of coins") + ": " + iCoins, GetTotalCoinNumberString(), "Cancel",
+            [new structDialogMessage("Earn coins", "", true, DialogMessageType.iDialog_GetCoinByViewCoinAds)]);
+    }
+
+    /// <summary>The feature has been used as often as a game allows, or cannot be used at this stage.</summary>
+    public void ShowMaximuUsageNumber(int iCount) =>
+        MainCameraController.instance?.ShowInstantMessage(FormatText("You can use this feature only {0} time in one game.", iCount));
+
+    public string GetTotalCoinNumberString() => NSLocalizedString("Your total number of coins") + ": " + iCoinsTotal;
+
+    /// <summary>
+    /// The finish coin: a real game played until the board is empty earns one. Ending a game early earns
+    /// nothing, and neither does the demonstration, which plays itself.
+    /// </summary>
+    void AwardFinishCoin(bool bByEnd)
+    {
+        if (bByEnd || bDemo) return;
+        AddCoins(iCoinsForCompletedGame);
+        MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Rewarded number of coins") + ": " + iCoinsForCompletedGame);
+    }
+
+    /// <summary>
+    /// A table text with its placeholders filled. A key without a text keeps its printf-style placeholders, and a
+    /// text whose placeholders do not fit the arguments is shown without them rather than breaking the caller.
+    /// </summary>
+    static string FormatText(string key, params object[] args)
+    {
+        var text = ConvertTableText(NSLocalizedString(key));
+        try
+        {
+            return string.Format(CultureInfo.CurrentCulture, text, args);
+        }
+        catch (FormatException)
+        {
+            Debug.LogWarning($"text \"{key}\" does not take {args.Length} value(s)");
+            return text;
+        }
+    }
+}

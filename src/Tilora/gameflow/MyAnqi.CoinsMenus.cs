@@ -1,0 +1,56 @@
+namespace Tilora;
+
+/// <summary>The menus of the coin economy (hint-and-undo, coin centre) and the dialog actions that spend coins.</summary>
+public partial class MyAnqi
+{
+    // The dialog buttons that spend coins or show the balance. Registered as the controller is made, so a
+    // button that carries one of them works from the first frame, before any start-up has run.
+    public MyAnqi() => RegisterCoinActions();
+
+    static readonly DialogMessageType[] PricedActions =
+    [
+        DialogMessageType.iDialog_NewChallenge,
+        DialogMessageType.iDialog_UseCoinByAskRemainingPairs,
+        DialogMessageType.iDialog_UseCoinByAskOnePairHint,
+        DialogMessageType.iDialog_UseCoinByAskAllHint,
+        DialogMessageType.iDialog_UseCoinByUndo,
+        DialogMessageType.iDialog_UseCoinByAskOfflinePlay,
+        DialogMessageType.iDialog_NotUseCoinByAskRemainingPairs,
+        DialogMessageType.iDialog_NotUseCoinByUndo,
+        DialogMessageType.iDialog_NotUseCoinByAskAllHint,
+    ];
+
+    /// <summary>Makes this controller the operation of every coin action code.</summary>
+    public void RegisterCoinActions()
+    {
+        DialogActions.Register(onClickUseHint, PricedActions);
+        DialogActions.Register(DialogMessageType.iDialog_CoinCenter, onClickCoinInfo);
+    }
+
+    /// <summary>The hint-and-undo menu: all hints, undo, and the ways to the scores.</summary>
+    public void OnClickGameForHintUndo()
+    {
+        bCoinUsageUserConfirmed = false;
+        string strTitle = IsOfflinePlayBought() ? GetOfflineTimePlayedString() : "";
+        MainCameraController.instance?.ShowDialog(strTitle, "", "Cancel",
+        [
+            new structDialogMessage("Hint", "", CanHintsAll(), DialogMessageType.iDialog_NotUseCoinByAskAllHint),
+            new structDialogMessage("Undo", "", CanEnableUndo(), DialogMessageType.iDialog_NotUseCoinByUndo),
+            new structDialogMessage("Info", "", true, DialogMessageType.iDialog_Info),
+            new structDialogMessage(NSLocalizedString("Orb Score Center"), "", true, DialogMessageType.iDialog_Score_Orb_Center),
+            new structDialogMessage(App.ChangeGameCenterToGameCircle(NSLocalizedString("Game Center")), "", true,
+                DialogMessageType.iDialog_Score_Game_Center),
+        ]);
+    }
+
+    /// <summary>The coin centre: the balance and the ways to earn coins.</summary>
+    public void onClickCoinInfo()
+    {
+        MainCameraController.instance?.ShowDialog("Coin Center", FormatText("You have total {0} coins.", iCoinsTotal), "Cancel",
+        [
+            new structDialogMessage("Buy coins", "", true, DialogMessageType.iDialog_GetCoinByBuy),
+            new structDialogMessage("View coin ads", "", true, DialogMessageType.iDialog_GetCoinByViewCoinAds),
+            new structDialogMessage("Win games", "", true, DialogMessageType.iDialog_GetCoinByWinGame),
+        ]);
+    }
+}
