@@ -15,7 +15,8 @@ namespace Tilora.Engine.Desktop;
 /// </summary>
 sealed class DesktopGame : Game
 {
-    const double ActiveTick = 1 / 60.0, BackgroundTick = 1 / 10.0, LongestFrame = 0.25;
+    const double ActiveTick = 1 / 60.0, QuietTick = 1 / 20.0, BackgroundTick = 1 / 10.0, QuietAfterInput = 1.0;
+    const double LongestFrame = 0.25, RebuildAtLeastEvery = 0.5;
     const float FramesPerWindowHeight = 0.9f, ReferenceWidth = 640, ReferenceHeight = 1134;
 
     readonly GraphicsDeviceManager graphics;
@@ -33,7 +34,10 @@ sealed class DesktopGame : Game
     FrameRenderer? renderer;
     DesktopPlatformServices? services;
     int frameWidth, frameHeight;
-    double lastUpdate;
+    double lastUpdate, lastBuild, lastInput;
+    int lastMouseX, lastMouseY;
+    ButtonState lastButton;
+    bool immediateGui;
     bool drawNext = true, minimised, quitNotified, firstFrameLogged, iconSet, resizing, nativeWindowCalls = true;
     bool f11Held, f12Held, saveScreenshot, timedScreenshotDone;
     int lastWheel;
@@ -49,8 +53,10 @@ sealed class DesktopGame : Game
             SynchronizeWithVerticalRetrace = false,
             PreferMultiSampling = false,
             HardwareModeSwitch = false,
+            PreferredDepthStencilFormat = DepthFormat.None, // sprites only; a depth buffer would cost a frame's worth of memory
         };
         IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero; // the loop paces itself, also in the background
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tilora";
@@ -80,6 +86,7 @@ sealed class DesktopGame : Game
         FrameBuilder.Build(building);
         EngineRuntime.EndFrame();
         DecodedImage.DecodeAhead(building, decodedImages);
+        immediateGui = UsesImmediateGui();
     }
 
     /// <summary>Portrait in the game's shape, about nine tenths of the display's height, and never wider than the display.</summary>
@@ -142,23 +149,56 @@ sealed class DesktopGame : Game
         WatchMinimise();
         FeedInput();
         EngineRuntime.Update(dt);
-        var built = FrameBuilder.Build(building);
-        EngineRuntime.EndFrame();
-
         if (options.ScreenshotPath != null && !timedScreenshotDone && now >= options.ScreenshotAfter) saveScreenshot = true;
         bool busy = services?.BusyIndicatorVisible == true;
-        if (drawNext || busy || saveScreenshot || built != shownBackground || !SameCommands(building, shown))
-        {
-            (building, shown) = (shown, building);
-            background = built;
-            shownBackground = built;
-            drawNext = false;
-        }
-        else SuppressDraw();
+        bool draw = drawNext || busy || saveScreenshot;
 
-        if (firstFrameLogged && !iconSet) SetIcon();
+        // Building the list is most of a quiet frame's cost, so it is skipped while the scene reports no change.
+        // Immediate-mode labels report nothing, hence always building when the game has any; and a change the
+        // scene failed to report is still drawn within half a second.
+        if (draw || EngineRuntime.Changed || immediateGui || now - lastBuild >= RebuildAtLeastEvery)
+        {
+            var built = FrameBuilder.Build(building);
+            EngineRuntime.ClearChanged();
+            lastBuild = now;
+            if (draw || built != shownBackground || !SameCommands(building, shown))
+            {
+                (building, shown) = (shown, building);
+                background = shownBackground = built;
+                drawNext = false;
+                draw = true;
+            }
+        }
+        EngineRuntime.EndFrame();
+        if (!draw) SuppressDraw();
+
+        if (firstFrameLogged && !iconSet)
+        {
+            SetIcon();
+            ReleaseStartupGarbage();
+        }
         base.Update(gameTime);
-        if (firstFrameLogged) SleepToNextTick();
+        if (firstFrameLogged) SleepToNextTick(draw);
+    }
+
+    /// <summary>True when any loaded behaviour draws in OnGUI, whose labels the scene's change flag does not see.</summary>
+    static bool UsesImmediateGui()
+    {
+        var engine = typeof(MonoBehaviour).Assembly;
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly != engine && !assembly.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name)) continue;
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (System.Reflection.ReflectionTypeLoadException) { return true; }
+            foreach (var t in types)
+            {
+                if (!t.IsSubclassOf(typeof(MonoBehaviour))) continue;
+                var m = t.GetMethod("OnGUI", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+                if (m != null && m.DeclaringType != typeof(MonoBehaviour)) return true;
+            }
+        }
+        return false;
     }
 
     static bool SameCommands(List<DrawCommand> a, List<DrawCommand> b)
@@ -169,12 +209,24 @@ sealed class DesktopGame : Game
         return true;
     }
 
-    void SleepToNextTick()
+    // A quiet window (nothing drawn this frame, no input for a while) ticks less often, but waits for SDL's next
+    // event rather than sleeping, so the first touch after a pause is still answered at once.
+    void SleepToNextTick(bool drew)
     {
-        double tick = IsActive && !minimised ? ActiveTick : BackgroundTick;
         double now = clock.Elapsed.TotalSeconds;
+        bool background = !IsActive || minimised;
+        bool quiet = !background && !drew && now - lastInput >= QuietAfterInput;
+        double tick = background ? BackgroundTick : quiet ? QuietTick : ActiveTick;
         double wait = (Math.Floor(now / tick) + 1) * tick - now;
-        if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        // Whole milliseconds, rounded up: waking just before the tick would run a second frame in it.
+        int ms = (int)Math.Ceiling(wait * 1000);
+        if (ms <= 0) return;
+        if (quiet && nativeWindowCalls)
+        {
+            try { Sdl.WaitEventTimeout(ms); return; }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { nativeWindowCalls = false; }
+        }
+        Thread.Sleep(ms);
     }
 
     void FeedInput()
@@ -186,11 +238,13 @@ sealed class DesktopGame : Game
         Input.SetMouseButton(IsActive && mouse.LeftButton == ButtonState.Pressed);
         int wheel = mouse.ScrollWheelValue;
         if (wheel != lastWheel && IsActive) Input.AddScroll((wheel - lastWheel) / 120f);
-        lastWheel = wheel;
 
         // A window in the background holds no keys: whatever was down is released.
         var keys = IsActive ? Keyboard.GetState() : default;
         KeyMap.Feed(keys);
+        if (mouse.X != lastMouseX || mouse.Y != lastMouseY || mouse.LeftButton != lastButton || wheel != lastWheel || keys.GetPressedKeyCount() > 0)
+            lastInput = clock.Elapsed.TotalSeconds;
+        (lastMouseX, lastMouseY, lastButton, lastWheel) = (mouse.X, mouse.Y, mouse.LeftButton, wheel);
         bool f11 = keys.IsKeyDown(Keys.F11), f12 = keys.IsKeyDown(Keys.F12);
         if (f11 && !f11Held) ToggleFullScreen();
         if (f12 && !f12Held) saveScreenshot = true;
@@ -200,6 +254,7 @@ sealed class DesktopGame : Game
 
     void OnTextInput(object? sender, TextInputEventArgs e)
     {
+        lastInput = clock.Elapsed.TotalSeconds;
         if (!char.IsControl(e.Character)) Input.AddText(e.Character.ToString());
     }
 
@@ -335,6 +390,14 @@ sealed class DesktopGame : Game
         {
             Debug.LogWarning($"window icon not set: {e.Message}");
         }
+    }
+
+    // Start-up leaves large buffers behind (font files read, pictures decoded and uploaded); one compacting collection
+    // now returns them, where the collector would otherwise keep them until memory runs short.
+    static void ReleaseStartupGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     // Closing the window is leaving the game: the game hears it while it can still save.

@@ -14,28 +14,41 @@ public sealed class GameFonts : ITextMeasurer
 
     public GameFonts(string fontFolder)
     {
-        regular = Create(fontFolder, "DejaVuSans.ttf");
-        bold = Create(fontFolder, "DejaVuSans-Bold.ttf") ?? regular;
+        // Both faces fall back to the same CJK font; its bytes (several megabytes) are read once and shared.
+        var fallback = Read(Path.Combine(fontFolder, "DroidSansFallbackFull.ttf"));
+        regular = Create(Path.Combine(fontFolder, "DejaVuSans.ttf"), fallback);
+        bold = Create(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"), fallback) ?? regular;
         if (regular == null) Debug.LogWarning($"no fonts in {fontFolder}: text is not drawn");
     }
 
     public bool Available => regular != null;
 
-    static FontSystem? Create(string folder, string primary)
+    static byte[]? Read(string file)
     {
-        var main = Path.Combine(folder, primary);
-        if (!File.Exists(main)) return null;
-        var system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
+        if (!File.Exists(file)) return null;
+        try { return File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"font {file} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    static FontSystem? Create(string main, byte[]? fallback)
+    {
+        var primary = Read(main);
+        if (primary == null) return null;
+        // A small atlas to start with: the game uses a handful of sizes, and more pages are added when it fills.
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 512 });
         try
         {
-            system.AddFont(File.ReadAllBytes(main));
-            var fallback = Path.Combine(folder, "DroidSansFallbackFull.ttf");
-            if (File.Exists(fallback)) system.AddFont(File.ReadAllBytes(fallback));
+            system.AddFont(primary);
+            if (fallback != null) system.AddFont(fallback);
             return system;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or InvalidDataException)
         {
-            Debug.LogWarning($"font {main} could not be read: {e.Message}");
+            Debug.LogWarning($"font {main} could not be used: {e.Message}");
             system.Dispose();
             return null;
         }

@@ -5,7 +5,7 @@ using System.Text;
 namespace Tilora.Engine.Desktop;
 
 /// <summary>
-/// The few SDL calls MonoGame does not wrap: clipboard, window flags, window icon. They bind to the SDL library that
+/// The few SDL calls MonoGame does not wrap: clipboard, window flags, window icon, waiting for an event. They bind to the SDL library that
 /// MonoGame ships and has already loaded; its file name differs per system, hence the resolver.
 /// </summary>
 static class Sdl
@@ -49,6 +49,12 @@ static class Sdl
 
     [DllImport(Library, EntryPoint = "SDL_FreeSurface", CallingConvention = CallingConvention.Cdecl)]
     static extern void FreeSurface(IntPtr surface);
+
+    [DllImport(Library, EntryPoint = "SDL_WaitEventTimeout", CallingConvention = CallingConvention.Cdecl)]
+    static extern int WaitEventTimeoutNative(IntPtr eventOrNull, int timeoutMs);
+
+    /// <summary>Blocks until an event is queued or the time is up; the event stays queued for MonoGame to read.</summary>
+    public static void WaitEventTimeout(int timeoutMs) => WaitEventTimeoutNative(IntPtr.Zero, timeoutMs);
 
     public static bool SetClipboardText(string text)
     {
