@@ -25,6 +25,7 @@ public static partial class MahjongScene
     {
         root.AddComponent<RectTransform>().Stretch();
         var dialog = root.AddComponent<DialogController>();
+        dialog.groupDialog = root.AddComponent<CanvasGroup>();
 
         var backdrop = DialogElement("backdrop", root.Transform).AddComponent<Image>();
         backdrop.RectTransform.Stretch();

@@ -20,7 +20,6 @@ public partial class DialogController
     public const float fScreenMargin = 24;
 
     (int W, int H) laidOutFor;
-    readonly List<(Graphic Graphic, Color Colour)> fullColours = new();
 
     bool ScreenChangedSinceLayout() => laidOutFor != (Screen.Width, Screen.Height) && canvas != null;
 
@@ -79,14 +78,6 @@ public partial class DialogController
         return MathF.Ceiling(lines.Count * text.FontSize * text.LineSpacing - (text.LineSpacing - 1) * text.FontSize) + 4;
     }
 
-    /// <summary>The colours as filled in are the fully opaque look; the fade scales their alpha.</summary>
-    void RememberColours()
-    {
-        fullColours.Clear();
-        foreach (var g in GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
-            fullColours.Add((g, g.Color));
-    }
-
     /// <summary>
     /// Shows the state of <see cref="fScaler"/>: growing in (0 to 1), it eases out with a little overshoot and
     /// fades in; shrinking away (1 to 0.5), it fades out as it shrinks, so it leaves without a jump.
@@ -107,13 +98,7 @@ public partial class DialogController
             alpha = 1 - (1 - t) * (1 - t) * (1 - t);
         }
         panelDialog.Transform.LocalScale = new Vector3(scale, scale, 1);
-        ApplyAlpha(alpha);
-    }
-
-    void ApplyAlpha(float alpha)
-    {
-        foreach (var (g, c) in fullColours)
-            if (!g.IsDestroyed) g.Color = c.WithAlpha(c.A * alpha);
+        if (groupDialog != null) groupDialog.Alpha = alpha;
     }
 
     static float EaseOutBack(float t)

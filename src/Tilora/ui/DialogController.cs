@@ -26,6 +26,9 @@ public partial class DialogController : MonoBehaviour
     /// <summary>The dimmed layer behind the panel; it catches the pointer so nothing under the dialog is hit.</summary>
     public Image? imageBackdrop;
 
+    /// <summary>Fades the whole dialog, backdrop and panel, as it comes and goes.</summary>
+    public CanvasGroup? groupDialog;
+
     /// <summary>
     /// The cancel button's two looks: quiet beside action buttons, and in the action colour when it is the only
     /// button (a notice's "OK" is the thing to press).
@@ -106,7 +109,6 @@ public partial class DialogController : MonoBehaviour
         else arrayDialogMessages = new List<structDialogMessage>(arrayMessages);
         arrayThisDialogMessages = arrayMessages == null ? new() : new List<structDialogMessage>(arrayMessages);
 
-        RememberColours();
         fScaler = 0;
         ShowScale();
         panelDialog.SetActive(true);

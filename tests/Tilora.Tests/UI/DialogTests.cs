@@ -146,6 +146,31 @@ public class DialogTests
         Assert.True(dialog.canvas!.IsDestroyed);
     }
 
+    [Fact]
+    public void A_dialog_grows_and_fades_in_within_a_tenth_of_a_second_and_fades_as_it_goes()
+    {
+        using var game = new TestGame();
+        float BackdropAlpha() => game.Host.Draw()
+            .Where(c => c.Kind == DrawKind.Sprite && c.Dest.Width >= Screen.Width && c.Color.R == MahjongScene.DialogBackdrop.R)
+            .Select(c => c.Color.A).DefaultIfEmpty(0).Last();
+        MainCameraController.instance._ShowMessage("hello");
+        var dialog = OnScreen()[^1];
+
+        var opening = new List<(float Scale, float Alpha)>();
+        for (int i = 0; i < 7; i++) { game.Host.Step(); opening.Add((dialog.panelDialog.Transform.LocalScale.X, BackdropAlpha())); }
+
+        Assert.True(opening[0].Scale is > 0 and < 1 && opening[0].Alpha < MahjongScene.DialogBackdrop.A);
+        Assert.Equal((1f, MahjongScene.DialogBackdrop.A), opening[^1]);
+        Assert.False(dialog.bNeedShowEffect);
+
+        dialog.buttonCancel.Press();
+        var closing = new List<float>();
+        while (!dialog.IsDestroyed) { game.Host.Step(); closing.Add(BackdropAlpha()); }
+
+        Assert.InRange(closing.Count, 3, 5);
+        Assert.True(closing.Zip(closing.Skip(1)).All(p => p.Second < p.First), string.Join(", ", closing));
+    }
+
     public enum SecondAnswer { PressSameFrame, ClickWhileClosing, CancelWhileClosing, EscapeWhileClosing }
 
     [Theory]
