@@ -141,7 +141,7 @@ public partial class MyAnqi
         if (bDemoStarted) StopDemo();
         else onHint(0, true);
         HideOptionButton();
-        OfferInterstitialAfterEnd();
+        PlayExtraAd();
     }
 
     /// <summary>Marks every removable pair, then ends the game as the player asked.</summary>

@@ -8,13 +8,11 @@ public partial class MyAnqi
     public void HideOptionButton() { panelOption?.SetActive(false); panelTime?.SetActive(false); }
     public void ShowPanelString() { }
     public IEnumerator RemoveArrayZhongzi(float delay) { yield break; }
-    public void ShowCertification(bool bShow) { }
     public void NoticeEnd() { }
     void StartDemoScript() { }
     public void StopDemo() { bDemoStarted = false; _GameStage = GameStage._FinishedGame; }
-    void OfferInterstitialAfterEnd() { }
-    public void ReportToLeaderBoard() { }
-    public void DisplayZhongzi() { }
+    // Until the end display is built, an emptied board goes straight to the game-over task.
+    public void DisplayZhongzi() { bDisplayingZhongzi = true; StartCoroutine(ShowGameOverCallBack(2)); }
     void AllocateEndDisplayTables() { }
     public void SetSoundButtonColor() { }
 }
