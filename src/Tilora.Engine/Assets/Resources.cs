@@ -14,7 +14,22 @@ public static class Resources
     static readonly Dictionary<string, AnimationClip> animations = new();
     static readonly HashSet<string> reported = new();
 
-    public static string AssetRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    /// <summary>Where the files are; changing it forgets what was read from the previous place.</summary>
+    public static string AssetRoot
+    {
+        get => assetRoot;
+        set
+        {
+            if (assetRoot == value) return;
+            assetRoot = value;
+            sheets.Clear();
+            clips.Clear();
+            reported.Clear();
+            FrameBuilder.ResetCache();
+        }
+    }
+
+    static string assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
 
     public static void RegisterPrefab(string path, Prefab prefab) => prefabs[path] = prefab;
 
@@ -47,8 +62,11 @@ public static class Resources
     }
 
     /// <summary>A sprite by name inside a sheet.</summary>
-    public static Sprite? LoadSprite(string sheetPath, string spriteName) =>
-        LoadAllSprites(sheetPath).FirstOrDefault(s => s.Name == spriteName);
+    public static Sprite? LoadSprite(string sheetPath, string spriteName)
+    {
+        foreach (var s in LoadAllSprites(sheetPath)) if (s.Name == spriteName) return s;
+        return null;
+    }
 
     public static AudioClip? LoadAudio(string path)
     {

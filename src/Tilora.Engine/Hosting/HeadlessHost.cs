@@ -23,6 +23,7 @@ public sealed class HeadlessHost : IDisposable
         if (seed is { } s) Random.InitState(s);
         Debug.LogWritten += OnLog;
         setup();
+        EngineRuntime.QuitRequested += OnQuit;
     }
 
     public SilentAudio Sound { get; } = new();
@@ -43,8 +44,6 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>One frame: update, draw (into a list nobody shows), end of frame.</summary>
     public HeadlessHost Step(float dt = DefaultFrameTime)
     {
-        EngineRuntime.QuitRequested -= OnQuit;
-        EngineRuntime.QuitRequested += OnQuit;
         EngineRuntime.Update(dt);
         LastFrameChanged = EngineRuntime.Changed;
         FrameBuilder.Build(frame);

@@ -67,20 +67,22 @@ public static class EventSystem
         else if (Input.GetMouseButton(0) && Input.MouseMoved) PointerMoved(pointer);
         if (Input.GetMouseButtonUp(0)) PointerUp(hoveredNow);
 
-        if (Input.ScrollDelta != 0 && scrollerNow != null && dragging == null)
-            Guard(() => scrollerNow.Scroll(Input.ScrollDelta), scrollerNow, "scroll");
+        if (Input.ScrollDelta != 0 && scrollerNow != null && dragging == null) Wheel(scrollerNow);
+        if (Focused != null) Keys(Focused, entries);
+    }
 
-        if (Focused != null)
+    // Apart from Process, so that their closures are made only when there is something to hand over.
+    static void Wheel(TableView scroller) => Guard(() => scroller.Scroll(Input.ScrollDelta), scroller, "scroll");
+
+    static void Keys(InputField f, List<UIEntry> entries)
+    {
+        if (Input.InputString.Length > 0) Guard(() => f.Type(Input.InputString), f, "typing");
+        if (Input.GetKeyDown(KeyCode.Backspace)) Guard(f.Backspace, f, "typing");
+        bool tab = Input.GetKeyDown(KeyCode.Tab);
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Escape) || tab)
         {
-            var f = Focused;
-            if (Input.InputString.Length > 0) Guard(() => f.Type(Input.InputString), f, "typing");
-            if (Input.GetKeyDown(KeyCode.Backspace)) Guard(f.Backspace, f, "typing");
-            bool tab = Input.GetKeyDown(KeyCode.Tab);
-            if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Escape) || tab)
-            {
-                Unfocus();
-                if (tab) FocusNextAfter(f, entries);
-            }
+            Unfocus();
+            if (tab) FocusNextAfter(f, entries);
         }
     }
 
