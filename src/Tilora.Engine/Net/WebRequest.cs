@@ -2,14 +2,20 @@ namespace Tilora.Engine;
 
 /// <summary>
 /// An HTTP GET over one shared client, with a timeout so that every waiting task resumes once. The answer is handed
-/// to the main thread; yield the request from a task to wait for it.
+/// to the main thread at the start of a frame; yield the request from a task to wait for it.
 /// </summary>
 public sealed class WebRequest : IYieldInstruction
 {
     static readonly HttpClient sharedClient = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
 
-    /// <summary>Replaces the network in tests: takes the URL, returns the status code and body or throws.</summary>
+    /// <summary>
+    /// Replaces the network in tests: takes the URL, returns the status code and body or throws. An answer that is
+    /// already there when it returns is seen at the next frame, always.
+    /// </summary>
     public static Func<string, CancellationToken, Task<(int Status, string Body)>>? Transport { get; set; }
+
+    int finished; // 0 until one outcome has been taken; the first one wins
+    bool sent;
 
     WebRequest(string url) => Url = url;
 
@@ -26,40 +32,71 @@ public sealed class WebRequest : IYieldInstruction
 
     public static WebRequest Get(string url) => new(url);
 
-    /// <summary>Starts the request and returns it to yield on.</summary>
+    /// <summary>Starts the request (once; sending again changes nothing) and returns it to yield on.</summary>
     public WebRequest SendWebRequest()
     {
+        if (sent) return this;
+        sent = true;
         var url = Url;
-        var timeout = TimeSpan.FromSeconds(Math.Max(0.1, TimeoutSeconds));
-        _ = Task.Run(async () =>
+        var timeout = TimeSpan.FromSeconds(Math.Max(0.1, float.IsFinite(TimeoutSeconds) ? TimeoutSeconds : 15));
+        var cts = new CancellationTokenSource();
+        Task<(int Status, string Body)> work;
+        try
         {
-            using var cts = new CancellationTokenSource(timeout);
-            int status = 0;
-            string body = "", error = "";
-            try
-            {
-                if (Transport != null) (status, body) = await Transport(url, cts.Token).ConfigureAwait(false);
-                else
-                {
-                    using var response = await sharedClient.GetAsync(url, cts.Token).ConfigureAwait(false);
-                    status = (int)response.StatusCode;
-                    body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
-                }
-                if (status is < 200 or > 299) error = $"HTTP/1.1 {status}";
-            }
-            catch (OperationCanceledException) { error = "Request timeout"; }
-            catch (Exception e) when (e is HttpRequestException or InvalidOperationException or UriFormatException or IOException)
-            {
-                error = e.Message.Length > 0 ? e.Message : "Cannot connect to destination host";
-            }
-            EngineRuntime.RunOnMainThread(() =>
-            {
-                ResponseCode = status;
-                Text = body;
-                Error = error.Length == 0 ? null : error;
-                IsDone = true;
-            });
-        });
+            work = Transport is { } fake ? fake(url, cts.Token) : Task.Run(() => Fetch(url, cts.Token));
+        }
+        catch (Exception e)
+        {
+            Finish(0, "", Describe(e));
+            cts.Dispose();
+            return this;
+        }
+        if (work.IsCompleted) { FinishFrom(work); cts.Dispose(); return this; }
+
+        // Whatever the transport does with the token, the timeout ends the wait.
+        var timer = Task.Delay(timeout);
+        _ = Task.WhenAny(work, timer).ContinueWith(first =>
+        {
+            if (first.Result == work) FinishFrom(work);
+            else { cts.Cancel(); Finish(0, "", "Request timeout"); }
+            work.ContinueWith(w => { _ = w.Exception; cts.Dispose(); }, System.Threading.Tasks.TaskScheduler.Default);
+        }, System.Threading.Tasks.TaskScheduler.Default);
         return this;
+    }
+
+    static async Task<(int, string)> Fetch(string url, CancellationToken token)
+    {
+        using var response = await sharedClient.GetAsync(url, token).ConfigureAwait(false);
+        var body = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+        return ((int)response.StatusCode, body);
+    }
+
+    void FinishFrom(Task<(int Status, string Body)> work)
+    {
+        if (work.IsCompletedSuccessfully)
+        {
+            var (status, body) = work.Result;
+            Finish(status, body ?? "", status is >= 200 and <= 299 ? null : $"HTTP/1.1 {status}");
+        }
+        else Finish(0, "", work.IsCanceled ? "Request timeout" : Describe(work.Exception!.InnerException ?? work.Exception));
+    }
+
+    static string Describe(Exception e) => e switch
+    {
+        OperationCanceledException => "Request timeout",
+        _ when e.Message.Length > 0 => e.Message,
+        _ => "Cannot connect to destination host",
+    };
+
+    void Finish(int status, string body, string? error)
+    {
+        if (Interlocked.Exchange(ref finished, 1) != 0) return;
+        EngineRuntime.RunOnMainThread(() =>
+        {
+            ResponseCode = status;
+            Text = body;
+            Error = error;
+            IsDone = true;
+        });
     }
 }
