@@ -1,0 +1,78 @@
+namespace Tilora;
+
+/// <summary>Who the player is on the score service: a registered name, else a guest name, else nobody ("-").</summary>
+public partial class MyScoreCenter
+{
+    public const string GuestUserNameKey = "guestusername";
+    public const string NoUserName = "-";
+
+    /// <summary>
+    /// Where the guest name comes from. The guest-name service of the scene controller takes this over (it also
+    /// starts obtaining a name when there is none); until then the stored guest name is all there is.
+    /// </summary>
+    public static Func<string?> GuestUserNameSource { get; set; } = StoredGuestUserName;
+
+    /// <summary>The stored guest name when it is a real one: longer than five characters and containing "guest".</summary>
+    public static string? StoredGuestUserName()
+    {
+        var name = PlayerPrefs.GetString(GuestUserNameKey, "");
+        return name.Length > 5 && name.Contains("guest", StringComparison.Ordinal) ? name : null;
+    }
+
+    static string StoredUserName() => PlayerPrefs.GetString(UserNameKey, "");
+
+    /// <summary>The name results go out under.</summary>
+    public string GetUserName()
+    {
+        var name = StoredUserName();
+        if (name.Length > 1) return name;
+        string? guest;
+        try { guest = GuestUserNameSource(); }
+        catch (Exception e)
+        {
+            // A fault in the guest-name service leaves the player nameless for now, never without a certificate.
+            Debug.LogError($"guest name not read: {e.GetType().Name}");
+            guest = null;
+        }
+        return string.IsNullOrEmpty(guest) ? NoUserName : guest;
+    }
+
+    public bool IsLoggedInAsRegisteredName() => StoredUserName().Length > 1;
+
+    public bool IsLoggedInToOrbCenter() => GetUserName().Length > 1;
+
+    public bool IsLoggedIn()
+    {
+        if (MainCameraController.instance?.IsScoreSentToGooglePlay() == true) return false;
+        return IsLoggedInToOrbCenter();
+    }
+
+    /// <summary>Forgets the registered name; a stored guest name stays, so results keep going out under it.</summary>
+    public void Logout() => PlayerPrefs.SetString(UserNameKey, "");
+
+    /// <summary>
+    /// Greets a known player once per run and sends what earlier games left unreported; a player without a name
+    /// gets the log-in hint once.
+    /// </summary>
+    public void CheckUserLogin()
+    {
+        if (IsLoggedIn())
+        {
+            Debug.Log("login check: logged in");
+            if (!bShownWelcomeMessage)
+            {
+                bShownWelcomeMessage = true;
+                MainCameraController.instance?.ShowWelcomeMessage(GetUserName());
+                if (!IsLoggedInAsRegisteredName()) MyAnqi.instance?.ShowLoginGameCenterMessage(false);
+            }
+            if (HaveUnreportedScore()) RecordAndReportScoreLevelForOnline(iUnreportedBestScore, iUnreportedCompletion);
+            return;
+        }
+        Debug.Log("login check: no user name");
+        if (!bShownLoginMessage)
+        {
+            MyAnqi.instance?.ShowLoginGameCenterMessage(false);
+            bShownLoginMessage = true;
+        }
+    }
+}

@@ -1,0 +1,61 @@
+namespace Tilora;
+
+/// <summary>
+/// Results of finished games. They are held here until the service accepts them: only the best time among them and
+/// how many there were, in memory for the rest of the run, and sent whenever the player is known.
+/// </summary>
+public partial class MyScoreCenter
+{
+    /// <summary>Keeps a finished game's time and counts it, then sends both when the player has a name.</summary>
+    public void ReportScore(long score)
+    {
+        if (score < iUnreportedBestScore || iUnreportedBestScore == 0) iUnreportedBestScore = score;
+        iUnreportedCompletion += 1;
+        if (!IsLoggedIn())
+        {
+            MyAnqi.instance?.ShowLoginGameCenterMessage(true);
+            return;
+        }
+        RecordAndReportScoreLevelForOnline(iUnreportedBestScore, iUnreportedCompletion);
+    }
+
+    /// <summary>
+    /// Takes a best time into the known best and sends it, and sends the completions on top of the service's own
+    /// count. Each part runs on its own; each uses the values it was given, so overlapping sends stay apart.
+    /// </summary>
+    public void RecordAndReportScoreLevelForOnline(long iUnreportedBestScore0, long iUnreportedCompletion0)
+    {
+        // A time of 0 is no time: it would beat every real one.
+        if (iUnreportedBestScore0 > 0)
+        {
+            if (iBestTimePast == 0 || iUnreportedBestScore0 < iBestTimePast) iBestTimePast = iUnreportedBestScore0;
+            PlayerPrefs.SetInt(strLeaderboardScore, ToInt32(iBestTimePast));
+            StartCoroutine(AddScoreTask((int)TableViewType._MyScoreCenterBestTime, "ASC", iUnreportedBestScore0));
+        }
+        if (iUnreportedCompletion0 > 0)
+        {
+            PlayerPrefs.SetInt(strLeaderboardWinCount, ToInt32(iWinCountPast + iUnreportedCompletion0));
+            StartCoroutine(GetScoreTask((int)TableViewType._MyScoreCenterCompletion, (int)ScoreTimeType._iScore_AllTime, v =>
+            {
+                // A failed read sends nothing: the completions wait for the next chance.
+                if (v < 0) return;
+                iWinCountPast = iUnreportedCompletion0 + v;
+                StartCoroutine(AddScoreTask((int)TableViewType._MyScoreCenterCompletion, "DESC", iWinCountPast));
+            }));
+        }
+    }
+
+    /// <summary>Sends a finished layout with its time, from which challenge games are drawn; named or not.</summary>
+    public void ReportGame(string strGame, long iScore) =>
+        StartCoroutine(AddGameTask((int)TableViewType._MyScoreCenterGame, strGame, "ASC", iScore));
+
+    public bool HaveUnreportedScore() => iUnreportedBestScore > 0 || iUnreportedCompletion > 0;
+
+    /// <summary>The best time as last known; 0 when there is none.</summary>
+    public int GetBestScorePast() => ToInt32(iBestTimePast);
+
+    /// <summary>Completed games: the service's count plus the games it has not been told about yet.</summary>
+    public int GetTotalWinCountToReport() => ToInt32(iWinCountPast + iUnreportedCompletion);
+
+    static int ToInt32(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
+}

@@ -1,0 +1,98 @@
+namespace Tilora;
+
+/// <summary>
+/// The client of the score service: who the player is there, the results it has not accepted yet, the best time
+/// and completed-games count that the certificate, menus, share text and advert pacing show, finished layouts
+/// going up and challenge layouts coming down. One per process, kept alive across scene loads. Its concerns live
+/// in MyScoreCenter.*.cs beside this file.
+/// </summary>
+public partial class MyScoreCenter : MonoBehaviour
+{
+    public const string UserNameKey = "username";
+
+    public static MyScoreCenter? instance;
+
+    /// <summary>Best (lowest) time of the games finished since the service last accepted a best time; 0 = none.</summary>
+    public static long iUnreportedBestScore;
+
+    /// <summary>Games finished since the service last accepted a completion count.</summary>
+    public static long iUnreportedCompletion;
+
+    /// <summary>The player's best time as last known (from the service or the settings store); 0 = none.</summary>
+    public static long iBestTimePast;
+
+    /// <summary>The player's completed-games count on the service as last known.</summary>
+    public static long iWinCountPast;
+
+    /// <summary>Shown while a ranked page loads.</summary>
+    public ActivityIndicator? myActivityIndicator;
+
+    public bool bShownWelcomeMessage;
+    public bool bShownLoginMessage;
+
+    /// <summary>The time flags the service knows, by <see cref="ScoreTimeType"/>.</summary>
+    public string[] strTime = new string[3];
+
+    /// <summary>Per table kind (index 0 unused): the ranked rows loaded so far, as the service sent them.</summary>
+    public List<string>[] listLoadedLeaderboardScores = [];
+    public int[] iMyOwnRankOnLeaderboard = [];
+    public int[] iMyOwnScoreOnLeaderboard = [];
+    public int[] iTotalScoreCount = [];
+
+    /// <summary>Preference keys of the two values last handed to the service.</summary>
+    public string strLeaderboardScore = "grp.kestrel.leaderboard.totalscore";
+    public string strLeaderboardWinCount = "grp.kestrel.leaderboard.wincount";
+
+    /// <summary>The service's base address, signing secret and success marker; read from the settings at start.</summary>
+    public string strScoreServiceBaseAddress = "";
+    public string strScoreSigningSecret = "";
+    public string strSuccessMarker = "_vorn_succeeded_";
+
+    /// <summary>The stored "username" as read when the client started.</summary>
+    public string strUserNameAtStart = "";
+
+    protected override void Awake()
+    {
+        if (EngineRuntime.FindObjectsOfType<MyScoreCenter>().Any(c => c != this && !c.IsDestroyed))
+        {
+            // A second copy of the game scene must not bring a second client: the first one holds the results.
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        GameObject.DontDestroyOnLoad(GameObject);
+        instance = this;
+        // A new run starts with nothing unreported; these live only as long as the run.
+        iUnreportedBestScore = 0;
+        iUnreportedCompletion = 0;
+        iBestTimePast = 0;
+        iWinCountPast = 0;
+
+        listLoadedLeaderboardScores = [new List<string>(), new List<string>(), new List<string>()];
+        iMyOwnRankOnLeaderboard = new int[3];
+        iMyOwnScoreOnLeaderboard = new int[3];
+        iTotalScoreCount = new int[3];
+
+        App.LoginCheckRequested = () => instance?.CheckUserLogin();
+        AdController.TotalWinCountToReport = () => instance?.GetTotalWinCountToReport() ?? 0;
+        MyAnqi.LoadChallengeGame = LoadGameFromScoreCenter;
+    }
+
+    protected override void Start()
+    {
+        strTime = ["alltime", "weekly", "daily"];
+        strScoreServiceBaseAddress = Settings.Current.ScoreServiceBaseAddress.Trim();
+        strScoreSigningSecret = Settings.Current.ScoreSigningSecret;
+        strUserNameAtStart = StoredUserName();
+        LoadOfflineBestScores();
+        LoadOnlineBestScores();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        instance = null;
+        App.LoginCheckRequested = null;
+        AdController.TotalWinCountToReport = () => 0;
+        MyAnqi.LoadChallengeGame = null;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Tilora;
+
+/// <summary>The score tables: the local list and the three tables of the score service (the value names the table).</summary>
+public enum TableViewType
+{
+    _LocalUserScore = 0,
+    _MyScoreCenterBestTime = 1,
+    _MyScoreCenterCompletion = 2,
+    _MyScoreCenterGame = 3,
+}
