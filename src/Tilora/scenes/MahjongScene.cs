@@ -27,7 +27,9 @@ public static partial class MahjongScene
         BuildBoard(scene);
         BuildToolbar(scene);
         BuildController(scene);
+        BuildCertificate(scene);
         BuildDialogs(scene);
+        BuildScoreCenter(scene);
         BuildAdverts(scene);
     }
 
@@ -35,6 +37,8 @@ public static partial class MahjongScene
     static partial void BuildBoard(Scene scene);
     static partial void BuildToolbar(Scene scene);
     static partial void BuildController(Scene scene);
+    static partial void BuildCertificate(Scene scene);
     static partial void BuildDialogs(Scene scene);
+    static partial void BuildScoreCenter(Scene scene);
     static partial void BuildAdverts(Scene scene);
 }

@@ -1,0 +1,228 @@
+using System.Globalization;
+
+namespace Tilora;
+
+/// <summary>
+/// The certificate of a finished game: a parchment over the board with the player's name, times, count and date
+/// set on chosen cells around the end figure, which stays visible through the gaps it leaves.
+/// </summary>
+public partial class MyAnqi
+{
+    public const string DateFormatCertificate = "yyyy/MM/dd";
+    public const string MedalSpritePrefix = "MajiangTiles2D/emoji_medal";
+
+    /// <summary>The certificate: the parchment in the world (under the end figure) and its texts on a canvas above.</summary>
+    public GameObject? boardScore;
+
+    /// <summary>The parchment's renderer, sized to the board each time the certificate is shown.</summary>
+    public SpriteRenderer? spriteCertificateBoard;
+
+    /// <summary>A dark copy of the parchment a little below it, for depth; follows the parchment's size.</summary>
+    public SpriteRenderer? spriteCertificateShadow;
+
+    public Text? text_iCert1Title, text_iCert2UserName, text_iCert3BestScore, text_iCert4LastScore;
+    public Text? text_iCert5Completion, text_iCert6Time, text_iCert7App, text_iCert8RelayScore;
+
+    /// <summary>Ornaments that travel with a text (a gilt rule under the title, flourishes beside the product name).</summary>
+    public RectTransform? rectTitleRule, rectAppFlourishLeft, rectAppFlourishRight;
+
+    public Image? objMedal;
+
+    /// <summary>Width of a text's box in board columns; each box is centred on its cell.</summary>
+    public float fCertSideTextColumns = 4.6f;
+    public float fCertAppTextColumns = 7f;
+
+    /// <summary>Text sizes in tile heights, so the certificate keeps its proportions on any screen.</summary>
+    public float fCertTitleSize = 0.70f, fCertNameSize = 0.50f, fCertScoreSize = 0.80f;
+    public float fCertDetailSize = 0.44f, fCertDateSize = 0.40f, fCertAppSize = 0.50f;
+
+    /// <summary>The parchment reaches this far beyond the board (in tiles), less where the screen edge is nearer.</summary>
+    public float fCertMarginTilesX = 0.25f, fCertMarginTilesY = 0.5f;
+
+    /// <summary>How wide the parchment's gilt border is drawn, in tiles.</summary>
+    public float fCertBorderTiles = 1.1f;
+
+    public void ShowCertification(bool bShow)
+    {
+        if (boardScore == null) return;
+        boardScore.SetActive(bShow);
+        if (!bShow) return;
+
+        SetCertText(text_iCert1Title, bDemo
+            ? string.Format(CultureInfo.CurrentCulture, NSLocalizedString("Certificate ({0})"), NSLocalizedString("Demo"))
+            : NSLocalizedString("Certificate"));
+        SetCertText(text_iCert2UserName, MyScoreCenter.instance?.GetUserName() ?? MyScoreCenter.NoUserName);
+        SetCertText(text_iCert3BestScore, string.Format(CultureInfo.CurrentCulture, "{0}: {1}",
+            NSLocalizedString("Best"), GetTimeScore(MyScoreCenter.instance?.GetBestScorePast() ?? 0)));
+        SetCertText(text_iCert4LastScore, GetTimeScore(iPuzzleScore));
+        SetCertText(text_iCert5Completion, string.Format(CultureInfo.CurrentCulture, "{0}: {1}",
+            NSLocalizedString("Completion"), MyScoreCenter.instance?.GetTotalWinCountToReport() ?? 0));
+        SetCertText(text_iCert7App, NSLocalizedString("Tilora"));
+        SetCertText(text_iCert6Time, DateTime.Now.ToString(DateFormatCertificate, CultureInfo.InvariantCulture));
+
+        PlaceCertificateBoard();
+        PlaceCertTitle();
+        PlaceCertText(text_iCert6Time, 10, 3, fCertSideTextColumns, fCertDateSize);
+        PlaceCertText(text_iCert2UserName, 3, 9, fCertSideTextColumns, fCertNameSize);
+        PlaceCertText(text_iCert3BestScore, 10, 9, fCertSideTextColumns, fCertDetailSize);
+        PlaceCertText(text_iCert4LastScore, 3, 10, fCertSideTextColumns, fCertScoreSize);
+        PlaceCertText(text_iCert5Completion, 10, 10, fCertSideTextColumns, fCertDetailSize);
+        PlaceCertText(text_iCert7App, (XNUM + 1) * 0.5f, YNUM, fCertAppTextColumns, fCertAppSize);
+        PlaceOrnaments();
+    }
+
+    /// <summary>Shows the medal with sprite 0, 1 or 2 of its set, or hides it.</summary>
+    public void SetMedalVisible(bool bVisible, int index)
+    {
+        if (objMedal == null) return;
+        if (bVisible)
+        {
+            var sprite = Resources.LoadSprite(MedalSpritePrefix + Math.Clamp(index, 0, 2).ToString(CultureInfo.InvariantCulture));
+            if (sprite != null) objMedal.Sprite = sprite;
+        }
+        objMedal.GameObject.SetActive(bVisible);
+        if (bVisible) PlaceMedal();
+    }
+
+    static void SetCertText(Text? text, string value)
+    {
+        if (text != null) text.Value = value;
+    }
+
+    // ---- placement: the board's cells, seen through the main camera, in the certificate canvas's units ----
+
+    float CertTileWidth => qipan.qizi_cx * qipan.fScaleQizi;
+    float CertTileHeight => qipan.qizi_cy * qipan.fScaleQizi;
+
+    /// <summary>Canvas units per world unit on this screen.</summary>
+    float CanvasUnitsPerWorldUnit(Canvas canvas)
+    {
+        var camera = Camera.Main;
+        if (camera == null) return 0;
+        float scale = canvas.ScaleFactor;
+        return scale > 0 ? camera.PixelsPerUnit / scale : 0;
+    }
+
+    Vector2 CanvasPointOf(Canvas canvas, Vector3 world)
+    {
+        var camera = Camera.Main;
+        if (camera == null) return Vector2.Zero;
+        var screen = camera.WorldToScreenPoint(world);
+        float scale = canvas.ScaleFactor;
+        return scale > 0 ? new Vector2(screen.X / scale, screen.Y / scale) : Vector2.Zero;
+    }
+
+    Canvas? CertificateCanvas => boardScore?.GetComponentInChildren<Canvas>(includeInactive: true);
+
+    /// <summary>
+    /// Centres a text's box on the cell at column x, row y (1-based, row 1 at the top), <paramref name="rows"/>
+    /// rows high, with a font of <paramref name="sizeTiles"/> tile heights.
+    /// </summary>
+    void PlaceCertText(Text? text, float x, float y, float widthColumns, float sizeTiles, float rows = 1)
+    {
+        var canvas = CertificateCanvas;
+        if (text == null || canvas == null) return;
+        float k = CanvasUnitsPerWorldUnit(canvas);
+        float tileHeight = CertTileHeight * k;
+        var rt = text.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = CanvasPointOf(canvas, qipan.GetPositionFromXY(x, y));
+        rt.SizeDelta = new Vector2(widthColumns * CertTileWidth * k, rows * tileHeight);
+        if (tileHeight <= 0) return;
+        text.FontSize = sizeTiles * tileHeight;
+        text.MinFontSize = text.FontSize * 0.6f;
+    }
+
+    /// <summary>
+    /// The title on its cell. A title too long for one line (the demonstration's) takes two, reaching down into
+    /// the row below, which the end figure leaves free on that side.
+    /// </summary>
+    void PlaceCertTitle()
+    {
+        var title = text_iCert1Title;
+        if (title == null) return;
+        PlaceCertText(title, 3, 1, fCertSideTextColumns, fCertTitleSize);
+        var rt = title.RectTransform;
+        bool twoLines = title.Value.Contains(' ', StringComparison.Ordinal)
+            && FrameBuilder.Measurer.Measure(title.Value, title.FontSize, title.FontStyle).X > rt.SizeDelta.X;
+        title.Overflow = twoLines ? TextOverflow.Wrap : TextOverflow.Overflow;
+        if (twoLines) PlaceCertText(title, 3, 1.5f, fCertSideTextColumns, fCertTitleSize * 0.85f, 2);
+    }
+
+    /// <summary>The parchment covers the board and a little more, as far as the screen leaves room, under every tile.</summary>
+    void PlaceCertificateBoard()
+    {
+        var board = spriteCertificateBoard;
+        if (board == null || board.Sprite == null) return;
+        float w = CertTileWidth, h = CertTileHeight;
+        if (w <= 0 || h <= 0) return;
+
+        float left = qipan.GetBoardLeftLineX(), right = left + w * XNUM;
+        float top = qipan.GetBoardTopLineY() + qipan.sizeMove, bottom = top - h * YNUM;
+        float halfScreen = qipan.GetQipanCX() * 0.5f;
+        float room = Math.Max(0, Math.Min(left + halfScreen, halfScreen - right) - w * 0.05f);
+        float mx = Math.Min(w * fCertMarginTilesX, room), my = h * fCertMarginTilesY;
+
+        // A sliced sprite draws its border at its own pixel size times the object's scale: scale up, size down.
+        float border = board.Sprite.Border.X;
+        float scale = border > 0 ? fCertBorderTiles * w * board.Sprite.PixelsPerUnit / border : 1;
+        var t = board.Transform;
+        t.Position = new Vector3((left + right) * 0.5f, (top + bottom) * 0.5f, -45);
+        t.LocalScale = new Vector3(scale, scale, 1);
+        board.Size = new Vector2((right - left + 2 * mx) / scale, (top - bottom + 2 * my) / scale);
+
+        if (spriteCertificateShadow is { } shadow)
+        {
+            shadow.Transform.Position = t.Position + new Vector3(w * 0.04f, -h * 0.09f, 0);
+            shadow.Transform.LocalScale = t.LocalScale;
+            shadow.Size = board.Size;
+        }
+    }
+
+    void PlaceOrnaments()
+    {
+        var canvas = CertificateCanvas;
+        if (canvas == null) return;
+        float k = CanvasUnitsPerWorldUnit(canvas);
+        float w = CertTileWidth * k, h = CertTileHeight * k;
+
+        if (rectTitleRule != null && text_iCert1Title != null)
+        {
+            var title = text_iCert1Title.RectTransform;
+            rectTitleRule.AnchorMin = rectTitleRule.AnchorMax = Vector2.Zero;
+            rectTitleRule.Pivot = new Vector2(0.5f, 0.5f);
+            rectTitleRule.AnchoredPosition = title.AnchoredPosition - new Vector2(0, title.SizeDelta.Y * 0.5f);
+            rectTitleRule.SizeDelta = new Vector2(w * 3.4f, Math.Max(1.5f, h * 0.04f));
+        }
+        var app = text_iCert7App?.RectTransform;
+        if (app == null) return;
+        float half = MeasuredHalfWidth(text_iCert7App!) + w * 0.3f;
+        foreach (var (rule, side) in new[] { (rectAppFlourishLeft, -1f), (rectAppFlourishRight, 1f) })
+        {
+            if (rule == null) continue;
+            rule.AnchorMin = rule.AnchorMax = Vector2.Zero;
+            rule.Pivot = new Vector2(side < 0 ? 1 : 0, 0.5f);
+            rule.AnchoredPosition = app.AnchoredPosition + new Vector2(side * half, 0);
+            rule.SizeDelta = new Vector2(w * 1.6f, Math.Max(1.5f, h * 0.04f));
+        }
+    }
+
+    /// <summary>Half the width the product name takes, so its flourishes sit just clear of it.</summary>
+    static float MeasuredHalfWidth(Text text) =>
+        FrameBuilder.Measurer.Measure(text.Value, text.FontSize, text.FontStyle).X * 0.5f;
+
+    /// <summary>The medal hangs beside the date, across from the title.</summary>
+    void PlaceMedal()
+    {
+        var canvas = CertificateCanvas;
+        if (objMedal == null || canvas == null) return;
+        float k = CanvasUnitsPerWorldUnit(canvas);
+        var rt = objMedal.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = CanvasPointOf(canvas, qipan.GetPositionFromXY(10, 1.5f));
+        float side = CertTileWidth * k * 1.5f;
+        rt.SizeDelta = new Vector2(side, side);
+    }
+}
