@@ -23,6 +23,7 @@ sealed class DesktopGame : Game
     readonly Action setup;
     readonly StartOptions options;
     readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly InputFeed inputFeed = new();
     readonly ConcurrentDictionary<string, Task<DecodedImage>> decodedImages = new();
     // Field initialisers run before MonoGame's constructor starts SDL, so these overlap it.
     readonly Task<GameFonts> fontsLoading = Task.Run(() => new GameFonts(Path.Combine(Resources.AssetRoot, "fonts")));
@@ -125,6 +126,22 @@ sealed class DesktopGame : Game
         Debug.Log($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}, frame {frameWidth}x{frameHeight}");
 
         Window.TextInput += OnTextInput;
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += (_, e) =>
+        {
+            lastInput = clock.Elapsed.TotalSeconds;
+            inputFeed.KeyUp(e.Key);
+            if (e.Key == Keys.F11) f11Held = false;
+            if (e.Key == Keys.F12) f12Held = false;
+        };
+        if (nativeWindowCalls)
+        {
+            try { Sdl.WatchLeftButtonPresses(inputFeed.ButtonPressed); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                Debug.LogWarning($"button presses are read once a frame only ({e.Message})");
+            }
+        }
         Window.ClientSizeChanged += OnClientSizeChanged;
         Activated += (_, _) => { EngineRuntime.SetFocus(true); drawNext = true; };
         Deactivated += (_, _) => EngineRuntime.SetFocus(false);
@@ -235,21 +252,23 @@ sealed class DesktopGame : Game
         var client = Window.ClientBounds;
         var box = Letterbox.Fit(frameWidth, frameHeight, client.Width, client.Height);
         Input.SetMousePosition(box.WindowToFrame(mouse.X, mouse.Y));
-        Input.SetMouseButton(IsActive && mouse.LeftButton == ButtonState.Pressed);
         int wheel = mouse.ScrollWheelValue;
         if (wheel != lastWheel && IsActive) Input.AddScroll((wheel - lastWheel) / 120f);
-
-        // A window in the background holds no keys: whatever was down is released.
-        var keys = IsActive ? Keyboard.GetState() : default;
-        KeyMap.Feed(keys);
-        if (mouse.X != lastMouseX || mouse.Y != lastMouseY || mouse.LeftButton != lastButton || wheel != lastWheel || keys.GetPressedKeyCount() > 0)
+        inputFeed.BeginFrame(IsActive, mouse.LeftButton == ButtonState.Pressed);
+        if (mouse.X != lastMouseX || mouse.Y != lastMouseY || mouse.LeftButton != lastButton || wheel != lastWheel)
             lastInput = clock.Elapsed.TotalSeconds;
         (lastMouseX, lastMouseY, lastButton, lastWheel) = (mouse.X, mouse.Y, mouse.LeftButton, wheel);
-        bool f11 = keys.IsKeyDown(Keys.F11), f12 = keys.IsKeyDown(Keys.F12);
-        if (f11 && !f11Held) ToggleFullScreen();
-        if (f12 && !f12Held) saveScreenshot = true;
-        f11Held = f11;
-        f12Held = f12;
+    }
+
+    void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        lastInput = clock.Elapsed.TotalSeconds;
+        inputFeed.KeyDown(e.Key);
+        if (e.Key == Keys.F11 && !f11Held) ToggleFullScreen();
+        if (e.Key == Keys.F12 && !f12Held) saveScreenshot = true;
+        // Held keys repeat; the toggles act once per press.
+        if (e.Key == Keys.F11) f11Held = true;
+        if (e.Key == Keys.F12) f12Held = true;
     }
 
     void OnTextInput(object? sender, TextInputEventArgs e)

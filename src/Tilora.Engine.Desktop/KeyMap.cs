@@ -6,6 +6,7 @@ namespace Tilora.Engine.Desktop;
 public static class KeyMap
 {
     static readonly (KeyCode Code, Keys Key)[] table = Build();
+    static readonly Dictionary<Keys, KeyCode> byKey = table.ToDictionary(e => e.Key, e => e.Code);
 
     public static IReadOnlyList<(KeyCode Code, Keys Key)> All => table;
 
@@ -37,10 +38,5 @@ public static class KeyMap
     static (KeyCode, Keys)[] Build() =>
         Enum.GetValues<KeyCode>().Where(c => c != KeyCode.None).Select(c => (c, ToMonoGame(c))).ToArray();
 
-    /// <summary>Hands the engine the state of every key it knows.</summary>
-    public static void Feed(KeyboardState state)
-    {
-        foreach (var (code, key) in table)
-            Input.SetKey(code, state.IsKeyDown(key));
-    }
+    public static bool TryGetCode(Keys key, out KeyCode code) => byKey.TryGetValue(key, out code);
 }

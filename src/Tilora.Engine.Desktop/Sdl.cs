@@ -5,7 +5,8 @@ using System.Text;
 namespace Tilora.Engine.Desktop;
 
 /// <summary>
-/// The few SDL calls MonoGame does not wrap: clipboard, window flags, window icon, waiting for an event. They bind to the SDL library that
+/// The few SDL calls MonoGame does not wrap: clipboard, window flags, window icon, waiting for
+/// an event, watching button presses. They bind to the SDL library that
 /// MonoGame ships and has already loaded; its file name differs per system, hence the resolver.
 /// </summary>
 static class Sdl
@@ -55,6 +56,26 @@ static class Sdl
 
     /// <summary>Blocks until an event is queued or the time is up; the event stays queued for MonoGame to read.</summary>
     public static void WaitEventTimeout(int timeoutMs) => WaitEventTimeoutNative(IntPtr.Zero, timeoutMs);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+
+    [DllImport(Library, EntryPoint = "SDL_AddEventWatch", CallingConvention = CallingConvention.Cdecl)]
+    static extern void AddEventWatch(EventFilter filter, IntPtr userData);
+
+    const int MouseButtonDownEvent = 0x401, ButtonOffset = 16, LeftButton = 1;
+    static EventFilter? watch; // kept alive for as long as SDL may call it
+
+    /// <summary>Calls back on every left-button press as SDL queues it, however soon the button is let go again.</summary>
+    public static void WatchLeftButtonPresses(Action pressed)
+    {
+        watch = (_, e) =>
+        {
+            if (Marshal.ReadInt32(e) == MouseButtonDownEvent && Marshal.ReadByte(e, ButtonOffset) == LeftButton) pressed();
+            return 1;
+        };
+        AddEventWatch(watch, IntPtr.Zero);
+    }
 
     public static bool SetClipboardText(string text)
     {

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using Tilora.Desktop.Tests.Support;
+
+namespace Tilora.Desktop.Tests;
+
+/// <summary>The real game in a real window (under Xvfb in CI), driven and read from outside as a player would.</summary>
+public class WindowTests
+{
+    const double GameShape = 640.0 / 1134.0;
+
+    [Fact]
+    public void The_screenshot_option_saves_a_picture_of_the_drawn_window_and_quits()
+    {
+        Display.Require();
+        var shot = Path.Combine(Path.GetTempPath(), $"tilora-shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            using var game = GameProcess.Start("--screenshot", shot, "--after", "1.5");
+            Assert.Equal(0, game.WaitForExit(20));
+            game.WaitForLine(@"first frame drawn after \d+ ms", 0);
+            var window = game.WaitForLine(@"window (\d+)x(\d+)", 0);
+            game.WaitForLine("screenshot saved to " + System.Text.RegularExpressions.Regex.Escape(shot), 0);
+
+            var png = PngImage.Read(shot);
+            Assert.Equal(int.Parse(window.Groups[1].Value), png.Width);
+            Assert.Equal(int.Parse(window.Groups[2].Value), png.Height);
+            Assert.InRange((double)png.Width / png.Height, GameShape * 0.99, GameShape * 1.01);
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < png.Height; y += 3)
+            for (int x = 0; x < png.Width; x += 3)
+            {
+                var p = png[x, y];
+                Assert.Equal(255, p.A);
+                colours.Add((p.R, p.G, p.B));
+            }
+            Assert.True(colours.Count >= 16, $"the picture is nearly blank: {colours.Count} colours");
+        }
+        finally { File.Delete(shot); }
+    }
+
+    [Fact]
+    public void F12_saves_a_screenshot_named_by_the_time_into_the_data_folder()
+    {
+        Display.Require();
+        using var game = GameProcess.Start();
+        game.WaitForLine(@"first frame drawn after \d+ ms");
+        FocusGameWindow();
+        Xdotool("key", "F12");
+
+        var saved = game.WaitForLine(@"screenshot saved to (.+\.png)$").Groups[1].Value;
+        Assert.Equal(Path.GetFullPath(game.DataDir), Path.GetDirectoryName(saved));
+        Assert.Matches(@"^screenshot-\d{8}-\d{6}\.png$", Path.GetFileName(saved));
+        Assert.True(PngImage.Read(saved).Width > 0);
+    }
+
+    [Fact]
+    public void A_resized_window_shows_the_whole_frame_scaled_between_dark_bars()
+    {
+        Display.Require();
+        using var game = GameProcess.Start();
+        var frame = game.WaitForLine(@"frame (\d+)x(\d+)");
+        game.WaitForLine(@"first frame drawn after \d+ ms");
+        int frameW = int.Parse(frame.Groups[1].Value), frameH = int.Parse(frame.Groups[2].Value);
+        var window = FocusGameWindow();
+        Xdotool("windowsize", "--sync", window, "1000", "800");
+        Thread.Sleep(500);
+        Xdotool("key", "F12");
+
+        var png = PngImage.Read(game.WaitForLine(@"screenshot saved to (.+\.png)$").Groups[1].Value);
+        Assert.Equal((1000, 800), (png.Width, png.Height));
+        int viewW = (int)Math.Round(frameW * 800.0 / frameH), left = (1000 - viewW) / 2;
+        static bool Dark((byte R, byte G, byte B, byte A) p) => p.R < 20 && p.G < 20 && p.B < 20;
+        for (int y = 0; y < 800; y += 50)
+        {
+            Assert.True(Dark(png[left / 2, y]), $"no bar at x={left / 2}, y={y}");
+            Assert.True(Dark(png[1000 - left / 2, y]), $"no bar at x={1000 - left / 2}, y={y}");
+        }
+        // The frame fills the middle from top to bottom: its background is not the bars' colour.
+        Assert.False(Dark(png[left + 4, 4]));
+        Assert.False(Dark(png[left + viewW - 5, 795]));
+    }
+
+    [Fact]
+    public void A_bad_command_line_stops_with_a_message_and_exit_code_2()
+    {
+        using var game = GameProcess.Start("--screenshot", "x.png", "--after", "soon");
+        Assert.Equal(2, game.WaitForExit(15));
+        Assert.Contains("--after needs a number of seconds", game.Log);
+    }
+
+    static string FocusGameWindow()
+    {
+        var window = Xdotool("search", "--sync", "--name", "^Tilora$").Split('\n')[0].Trim();
+        Xdotool("windowfocus", "--sync", window);
+        return window;
+    }
+
+    static string Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        Process p;
+        try { p = Process.Start(info)!; }
+        catch (System.ComponentModel.Win32Exception) { Assert.Fail("xdotool is needed to press keys in the window (apt-get install xdotool)"); throw; }
+        using (p)
+        {
+            var output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(10_000)) { p.Kill(); Assert.Fail($"xdotool {string.Join(' ', args)} did not finish"); }
+            Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
+            return output.Result;
+        }
+    }
+}
