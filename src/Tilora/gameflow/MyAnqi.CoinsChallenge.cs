@@ -6,9 +6,6 @@ namespace Tilora;
 /// <summary>The challenge game: for a coin, a layout someone else finished is fetched from the score service and dealt.</summary>
 public partial class MyAnqi
 {
-    /// <summary>The score-service table of finished layouts.</summary>
-    public const int iChallengeTableKind = 3;
-
     /// <summary>
     /// Asks the score service for a layout of a table kind and hands (layout code, score) to the continuation when
     /// a usable answer arrives; a failed or short answer calls nothing. The score client plugs itself in here;
@@ -26,7 +23,7 @@ public partial class MyAnqi
         }
         var request = LoadChallengeGame;
         if (request == null) Debug.Log("challenge game: no score client to ask");
-        else StartCoroutine(request(iChallengeTableKind, OnChallengeGameLoaded));
+        else StartCoroutine(request((int)TableViewType._MyScoreCenterGame, OnChallengeGameLoaded));
         return iNeededCoinNumberOfChalengeGame;
     }
 
