@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -24,6 +25,8 @@ sealed class DesktopGame : Game
     readonly StartOptions options;
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly InputFeed inputFeed = new();
+    readonly List<PosixSignalRegistration> stopSignals = new();
+    volatile bool stopSignalled;
     readonly ConcurrentDictionary<string, Task<DecodedImage>> decodedImages = new();
     // Field initialisers run before MonoGame's constructor starts SDL, so these overlap it.
     readonly Task<GameFonts> fontsLoading = Task.Run(() => new GameFonts(Path.Combine(Resources.AssetRoot, "fonts")));
@@ -147,6 +150,7 @@ sealed class DesktopGame : Game
         Deactivated += (_, _) => EngineRuntime.SetFocus(false);
         Exiting += (_, _) => NotifyQuit();
         EngineRuntime.QuitRequested += Exit;
+        WatchStopSignals();
         Screen.FullScreenToggleRequested += ToggleFullScreen;
         base.Initialize();
     }
@@ -163,6 +167,7 @@ sealed class DesktopGame : Game
         float dt = (float)Math.Clamp(now - lastUpdate, 0, LongestFrame);
         lastUpdate = now;
 
+        if (stopSignalled) Exit();
         WatchMinimise();
         FeedInput();
         EngineRuntime.Update(dt);
@@ -419,17 +424,31 @@ sealed class DesktopGame : Game
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
+    // Logging out or Ctrl+C in a terminal stops the process with a signal; it is taken as closing the window, so the
+    // game saves, rather than letting the runtime end the process under it.
+    void WatchStopSignals()
+    {
+        try
+        {
+            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+                stopSignals.Add(PosixSignalRegistration.Create(signal, c => { c.Cancel = true; stopSignalled = true; }));
+        }
+        catch (PlatformNotSupportedException) { }
+    }
+
     // Closing the window is leaving the game: the game hears it while it can still save.
     void NotifyQuit()
     {
         if (quitNotified) return;
         quitNotified = true;
+        Debug.Log("leaving the game");
         EngineRuntime.SetFocus(false);
         EngineRuntime.NotifyQuit();
     }
 
     protected override void UnloadContent()
     {
+        foreach (var s in stopSignals) s.Dispose();
         renderer?.Dispose();
         base.UnloadContent();
     }

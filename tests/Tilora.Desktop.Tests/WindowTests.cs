@@ -81,6 +81,21 @@ public class WindowTests
     }
 
     [Fact]
+    public void Being_told_to_stop_is_leaving_the_game_which_saves_first()
+    {
+        Display.Require();
+        using var game = GameProcess.Start();
+        game.WaitForLine(@"first frame drawn after \d+ ms");
+        var prefs = Path.Combine(game.DataDir, "playerprefs.json");
+        File.Delete(prefs);
+
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit(15));
+        game.WaitForLine("leaving the game", 0);
+        Assert.True(File.Exists(prefs), "the preferences were not written on leaving");
+    }
+
+    [Fact]
     public void A_bad_command_line_stops_with_a_message_and_exit_code_2()
     {
         using var game = GameProcess.Start("--screenshot", "x.png", "--after", "soon");

@@ -79,6 +79,13 @@ sealed class GameProcess : IDisposable
         return process.ExitCode;
     }
 
+    /// <summary>Sends a signal by name ("TERM", "INT"), as the session or a terminal would.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) } })!;
+        kill.WaitForExit();
+    }
+
     /// <summary>The path of Tilora.dll built beside these tests (the project reference copies the whole game).</summary>
     static string GameDll
     {
