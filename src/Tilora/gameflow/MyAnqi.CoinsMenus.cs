@@ -3,10 +3,6 @@ namespace Tilora;
 /// <summary>The menus of the coin economy (hint-and-undo, coin centre) and the dialog actions that spend coins.</summary>
 public partial class MyAnqi
 {
-    // The dialog buttons that spend coins or show the balance. Registered as the controller is made, so a
-    // button that carries one of them works from the first frame, before any start-up has run.
-    public MyAnqi() => RegisterCoinActions();
-
     static readonly DialogMessageType[] PricedActions =
     [
         DialogMessageType.iDialog_NewChallenge,

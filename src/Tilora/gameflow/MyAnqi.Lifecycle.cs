@@ -14,6 +14,7 @@ public partial class MyAnqi
         This_Product_Index = App.This_Product_Index;
         DialogActions.Register(DialogMessageType.iDialog_EndDo, onClickEndDo);
         DialogActions.Register(DialogMessageType.iDialog_NewDo, () => onClickNew_Do(null));
+        RegisterCoinActions();
     }
 
     protected override void OnDestroy()
