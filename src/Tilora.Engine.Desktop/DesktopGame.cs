@@ -42,7 +42,8 @@ sealed class DesktopGame : Game
     int lastMouseX, lastMouseY;
     ButtonState lastButton;
     bool immediateGui;
-    bool drawNext = true, minimised, quitNotified, firstFrameLogged, iconSet, resizing, nativeWindowCalls = true;
+    bool drawNext = true, minimised, quitNotified, firstFrameLogged, iconSet, nativeWindowCalls = true;
+    (int Width, int Height) windowedSize;
     bool f11Held, f12Held, saveScreenshot, timedScreenshotDone;
     int lastWheel;
 
@@ -168,6 +169,7 @@ sealed class DesktopGame : Game
         lastUpdate = now;
 
         if (stopSignalled) Exit();
+        SyncBackBuffer();
         WatchMinimise();
         FeedInput();
         EngineRuntime.Update(dt);
@@ -300,44 +302,36 @@ sealed class DesktopGame : Game
         }
     }
 
-    void OnClientSizeChanged(object? sender, EventArgs e)
+    void OnClientSizeChanged(object? sender, EventArgs e) => drawNext = true;
+
+    // The back buffer follows the window's real size, whoever changed it (the player, the window manager, fullscreen);
+    // without a window manager, fullscreen may not happen at all, and then the buffer stays as it was.
+    void SyncBackBuffer()
     {
-        drawNext = true;
-        if (resizing) return;
         var client = Window.ClientBounds;
         var pp = GraphicsDevice.PresentationParameters;
         if (client.Width <= 0 || client.Height <= 0 || (pp.BackBufferWidth == client.Width && pp.BackBufferHeight == client.Height)) return;
-        resizing = true;
-        try
-        {
-            graphics.PreferredBackBufferWidth = client.Width;
-            graphics.PreferredBackBufferHeight = client.Height;
-            graphics.ApplyChanges();
-        }
-        finally { resizing = false; }
+        graphics.PreferredBackBufferWidth = client.Width;
+        graphics.PreferredBackBufferHeight = client.Height;
+        graphics.ApplyChanges();
+        drawNext = true;
     }
 
     void ToggleFullScreen()
     {
-        resizing = true;
-        try
+        if (!graphics.IsFullScreen)
         {
-            if (!graphics.IsFullScreen)
-            {
-                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                graphics.PreferredBackBufferWidth = mode.Width;
-                graphics.PreferredBackBufferHeight = mode.Height;
-            }
-            else
-            {
-                var (w, h) = InitialWindowSize();
-                graphics.PreferredBackBufferWidth = w;
-                graphics.PreferredBackBufferHeight = h;
-            }
-            graphics.IsFullScreen = !graphics.IsFullScreen;
-            graphics.ApplyChanges();
+            var client = Window.ClientBounds;
+            windowedSize = (client.Width, client.Height);
+            graphics.IsFullScreen = true;
         }
-        finally { resizing = false; }
+        else
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowedSize.Width;
+            graphics.PreferredBackBufferHeight = windowedSize.Height;
+        }
+        graphics.ApplyChanges();
         drawNext = true;
     }
 
