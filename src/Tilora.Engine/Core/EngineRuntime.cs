@@ -279,8 +279,9 @@ public static class EngineRuntime
         UI.EventSystem.Reset();
         Resources.Reset();
         Camera.Main = null;
+        FrameBuilder.ResetCache();
         focused = true;
-        changed = true;
+        MarkChanged();
         QuitRequested = null;
     }
 

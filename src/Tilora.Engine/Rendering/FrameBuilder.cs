@@ -9,7 +9,19 @@ namespace Tilora.Engine;
 /// </summary>
 public static class FrameBuilder
 {
-    public static ITextMeasurer Measurer { get; set; } = new ApproximateTextMeasurer();
+    public static ITextMeasurer Measurer
+    {
+        get => measurer;
+        set { measurer = value; EngineRuntime.MarkChanged(); }
+    }
+
+    static ITextMeasurer measurer = new ApproximateTextMeasurer();
+
+    // What the last build left in its list, so that a frame in which nothing changed keeps the world and canvas
+    // commands and only asks the immediate labels again.
+    static List<DrawCommand>? lastList;
+    static int lastVersion = -1, lastRetained, lastListCount, lastWidth, lastHeight;
+    static Camera? lastCamera;
 
     struct WorldSprite
     {
@@ -20,25 +32,48 @@ public static class FrameBuilder
     }
 
     static readonly List<WorldSprite> sprites = new();
+    // Last frame's drawing order, kept because a scene at rest draws in the same order frame after frame: sorting
+    // starts from it and then costs one pass.
+    static SpriteRenderer?[] lastGathered = [];
+    static int[] lastOrder = [];
+    static int lastCount;
+    static WorldSprite[] ordered = [];
 
-    static readonly Comparison<WorldSprite> drawOrder = (a, b) =>
+    static bool Before(in WorldSprite a, in WorldSprite b)
     {
-        int c = a.Order.CompareTo(b.Order);
-        if (c != 0) return c;
-        c = b.Z.CompareTo(a.Z);
-        return c != 0 ? c : a.Index.CompareTo(b.Index);
-    };
+        if (a.Order != b.Order) return a.Order < b.Order;
+        if (a.Z != b.Z) return a.Z > b.Z;
+        return a.Index < b.Index;
+    }
 
-    /// <summary>Fills the list with the frame's commands and returns the colour to clear the frame with.</summary>
+    /// <summary>
+    /// Fills the list with the frame's commands and returns the colour to clear the frame with. When the same list
+    /// comes back unchanged and nothing visible changed since, its world and canvas commands are kept as they are.
+    /// </summary>
     public static Color Build(List<DrawCommand> into)
     {
-        into.Clear();
         var camera = Camera.Main;
-        if (camera != null) BuildWorld(into, camera);
-        BuildCanvases(into);
+        if (ReferenceEquals(into, lastList) && lastVersion == EngineRuntime.ChangeVersion && into.Count == lastListCount
+            && lastListCount >= lastRetained && camera == lastCamera && lastWidth == Screen.Width && lastHeight == Screen.Height)
+        {
+            into.RemoveRange(lastRetained, into.Count - lastRetained);
+        }
+        else
+        {
+            into.Clear();
+            if (camera != null) BuildWorld(into, camera);
+            BuildCanvases(into);
+            lastRetained = into.Count;
+        }
+        lastVersion = EngineRuntime.ChangeVersion;
         GUI.Target = into;
         try { EngineRuntime.CallOnGUI(); }
         finally { GUI.Target = null; }
+        lastList = into;
+        lastListCount = into.Count;
+        lastCamera = camera;
+        lastWidth = Screen.Width;
+        lastHeight = Screen.Height;
         return camera?.BackgroundColor ?? Color.Black;
     }
 
@@ -51,14 +86,33 @@ public static class FrameBuilder
             if (r.Sprite == null || r.Color.A <= 0) continue;
             sprites.Add(new WorldSprite { Renderer = r, Order = r.SortingOrder, Z = r.Transform.Position.Z, Index = index++ });
         }
-        sprites.Sort(drawOrder);
+        int n = sprites.Count;
+        if (ordered.Length < n) ordered = new WorldSprite[Math.Max(n, ordered.Length * 2)];
+        bool same = n == lastCount;
+        for (int i = 0; same && i < n; i++) same = ReferenceEquals(lastGathered[i], sprites[i].Renderer);
+        if (same) for (int i = 0; i < n; i++) ordered[i] = sprites[lastOrder[i]];
+        else for (int i = 0; i < n; i++) ordered[i] = sprites[i];
+        // Insertion sort: stable, and one pass when the order has not changed since the last frame.
+        for (int i = 1; i < n; i++)
+        {
+            var item = ordered[i];
+            int j = i - 1;
+            if (!Before(item, ordered[j])) continue;
+            if (!same && n > 64) { Array.Sort(ordered, 0, n, SpriteOrder.Instance); break; }
+            while (j >= 0 && Before(item, ordered[j])) { ordered[j + 1] = ordered[j]; j--; }
+            ordered[j + 1] = item;
+        }
+        if (lastGathered.Length < n) { lastGathered = new SpriteRenderer?[ordered.Length]; lastOrder = new int[ordered.Length]; }
+        for (int i = 0; i < n; i++) { lastGathered[i] = sprites[i].Renderer; lastOrder[i] = ordered[i].Index; }
+        for (int i = n; i < lastCount; i++) lastGathered[i] = null;
+        lastCount = n;
 
         float ppu = camera.PixelsPerUnit;
         var cam = camera.Transform.Position;
         float halfW = Screen.Width / 2f, halfH = Screen.Height / 2f;
-        foreach (var entry in sprites)
+        for (int k = 0; k < n; k++)
         {
-            var r = entry.Renderer;
+            var r = ordered[k].Renderer;
             var sprite = r.Sprite!;
             var m = r.Transform.LocalToWorld;
             var size = r.LocalSize;
@@ -83,10 +137,19 @@ public static class FrameBuilder
             // A mirrored transform is drawn as the texture flipped horizontally, then turned: the turn is then
             // that of the mirrored x axis. On screen y points down, so angles run clockwise.
             bool flip = ax.X * ay.Y - ax.Y * ay.X < 0;
-            float rotation = flip ? MathF.Atan2(ax.Y, -ax.X) : MathF.Atan2(-ax.Y, ax.X);
+            float rotation = ax.Y == 0
+                ? (ax.X < 0 != flip ? MathF.PI : 0)
+                : flip ? MathF.Atan2(ax.Y, -ax.X) : MathF.Atan2(-ax.Y, ax.X);
             into.Add(new DrawCommand(DrawKind.Sprite, sprite.Texture, sprite.Source, dest, rotation, r.Color, Vector4.Zero, 1, null, 0, FontStyle.Normal, flip, false));
         }
         sprites.Clear();
+        Array.Clear(ordered, 0, n);
+    }
+
+    sealed class SpriteOrder : IComparer<WorldSprite>
+    {
+        public static readonly SpriteOrder Instance = new();
+        public int Compare(WorldSprite a, WorldSprite b) => Before(a, b) ? -1 : Before(b, a) ? 1 : 0;
     }
 
     static void BuildCanvases(List<DrawCommand> into)
@@ -208,5 +271,11 @@ public static class FrameBuilder
         return result;
     }
 
-    internal static void ResetCache() => white = null;
+    internal static void ResetCache()
+    {
+        white = null;
+        lastList = null;
+        lastVersion = -1;
+        lastCamera = null;
+    }
 }

@@ -278,6 +278,32 @@ public sealed class FrameBuilderTests : UITest
         Assert.Equal(new Rect(0, 0, 150, 100), c.Dest);
     }
 
+    sealed class Counter : MonoBehaviour
+    {
+        int frames;
+        readonly GUIStyle style = new() { FontSize = 20 };
+        protected override void OnGUI() => GUI.Label(new Rect(0, 0, 300, 40), "frame " + ++frames, style);
+    }
+
+    [Fact]
+    public void AFrameWithoutChangesKeepsItsCommandsButAsksTheLabelsAgainAndAChangeIsSeenAtOnce()
+    {
+        MakeCamera();
+        var tile = WorldSprite("tile", Vector3.Zero);
+        new GameObject("counter").AddComponent<Counter>();
+
+        Assert.Equal("frame 1", Frame()[^1].Text);
+        Assert.Equal("frame 2", Frame()[^1].Text);
+        Assert.Equal(2, Host.LastFrame.Count);
+
+        tile.Color = Color.Red;
+        Assert.Equal(Color.Red, Frame()[0].Color);
+        tile.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(320 + 5.67f, Frame()[0].Dest.Center.X, 2);
+        tile.GameObject.SetActive(false);
+        Assert.Equal(["frame 5"], Frame().Select(c => c.Text));
+    }
+
     [Fact]
     public void ASteadyFrameAllocatesNothing()
     {
