@@ -118,6 +118,13 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost Tap(float x, float y) => Press(x, y).Release();
 
+    /// <summary>Turns the mouse wheel where the pointer is: positive notches away from the player (towards the top).</summary>
+    public HeadlessHost Scroll(float notches)
+    {
+        Input.AddScroll(notches);
+        return Step();
+    }
+
     /// <summary>Taps a world point as seen through the main camera.</summary>
     public HeadlessHost TapWorld(Vector3 world)
     {

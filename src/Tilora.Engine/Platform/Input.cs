@@ -24,6 +24,10 @@ public static class Input
     /// <summary>The pointer moved since the previous frame.</summary>
     public static bool MouseMoved { get; private set; }
 
+    /// <summary>
+    /// Mouse-wheel turn this frame in notches (one per click of the wheel): positive away from the player, which
+    /// scrolls a list back towards its top.
+    /// </summary>
     public static float ScrollDelta { get; private set; }
 
     /// <summary>Text typed during this frame (printable characters only).</summary>

@@ -6,8 +6,11 @@ public enum DrawKind : byte { Sprite, Sliced, Text, PushClip, PopClip }
 
 /// <summary>
 /// One thing to draw, in frame pixels with the origin at the top-left corner and y downwards. A sprite fills
-/// <see cref="Dest"/> rotated by <see cref="Rotation"/> radians about its centre; a sliced sprite keeps its borders
-/// at <see cref="BorderScale"/> pixels per source pixel; a text line starts at Dest's top-left corner.
+/// <see cref="Dest"/> rotated by <see cref="Rotation"/> radians (clockwise on screen) about its centre; FlipX and
+/// FlipY mirror the source before the rotation, as SpriteEffects do. A sliced sprite keeps its borders at
+/// <see cref="BorderScale"/> pixels per source pixel. A text line starts at Dest's top-left corner, FontSize pixels
+/// high. PushClip limits what follows to Dest (already cut to any enclosing clip) until its PopClip, which brings
+/// back the enclosing clip; they always come in pairs.
 /// </summary>
 public readonly record struct DrawCommand(
     DrawKind Kind,

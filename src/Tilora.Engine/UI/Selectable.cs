@@ -16,7 +16,8 @@ public abstract class Selectable : MonoBehaviour
     Graphic? targetGraphic;
     Color normal = Color.White, highlighted = new(0.93f, 0.96f, 1f), pressed = new(0.78f, 0.80f, 0.84f), disabled = new(0.78f, 0.78f, 0.78f, 0.55f);
 
-    public Graphic? TargetGraphic { get => targetGraphic; set => Set(ref targetGraphic, value); }
+    /// <summary>The graphic tinted by state; the object's own graphic unless set (it may be added after the control).</summary>
+    public Graphic? TargetGraphic { get => targetGraphic ??= GetComponent<Graphic>(); set => Set(ref targetGraphic, value); }
 
     public Color NormalColor { get => normal; set => Set(ref normal, value); }
     public Color HighlightedColor { get => highlighted; set => Set(ref highlighted, value); }
@@ -53,8 +54,6 @@ public abstract class Selectable : MonoBehaviour
         SelectionState.Highlighted => HighlightedColor,
         _ => NormalColor,
     };
-
-    protected override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
     /// <summary>A press and release over this control.</summary>
     internal protected virtual void OnPointerClick() { }

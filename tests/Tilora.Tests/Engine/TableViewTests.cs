@@ -120,16 +120,13 @@ public sealed class TableViewTests : UITest
         var (view, _) = MakeTable();
         view.ScrollSensitivity = 50;
         Host.MoveTo(250, 200);
-        Input.AddScroll(-3); // towards the player: later rows
-        Host.Step();
+        Host.Scroll(-3); // towards the player: later rows
         Assert.Equal(150, view.ScrollPosition);
-        Input.AddScroll(1);
-        Host.Step();
+        Host.Scroll(1);
         Assert.Equal(100, view.ScrollPosition);
 
         Host.MoveTo(600, 1000); // not over the table
-        Input.AddScroll(-3);
-        Host.Step();
+        Host.Scroll(-3);
         Assert.Equal(100, view.ScrollPosition);
     }
 

@@ -134,6 +134,15 @@ public sealed class UIEventTests : UITest
     }
 
     [Fact]
+    public void AButtonAddedBeforeItsImageStillTintsIt()
+    {
+        var rt = Element("late image", canvas).SetTopLeft(100, 100, 100, 60);
+        var b = rt.GameObject.AddComponent<Button>();
+        var img = rt.GameObject.AddComponent<Image>();
+        Assert.Same(img, b.TargetGraphic);
+    }
+
+    [Fact]
     public void HoverAndPressTintTheTargetGraphic()
     {
         var b = Btn("b", 100, 100);
