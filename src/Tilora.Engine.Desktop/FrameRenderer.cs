@@ -145,7 +145,7 @@ public sealed class FrameRenderer : IDisposable
     // Glyphs are rasterised at the size they take on screen, so text stays sharp in a window of any size.
     void DrawText(in DrawCommand c)
     {
-        if (string.IsNullOrEmpty(c.Text) || fonts.Get(c.FontSize * viewScale, c.Style) is not { } f) return;
+        if (string.IsNullOrEmpty(c.Text) || fonts.Get(c.Text, c.FontSize * viewScale, c.Style) is not { } f) return;
         float scale = f.Scale / viewScale;
         batch.DrawString(f.Font, c.Text, new XVector2(c.Dest.X, c.Dest.Y), Premultiplied(c.Color), 0, XVector2.Zero,
             new XVector2(scale, scale), 0, 0, 0, TextStyle.None, FontSystemEffect.None, 0);

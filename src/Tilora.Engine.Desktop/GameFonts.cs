@@ -12,14 +12,44 @@ public sealed class GameFonts : ITextMeasurer
 {
     readonly FontSystem? regular, bold;
 
+    readonly string fallbackFile;
+    bool fallbackAdded;
+
     public GameFonts(string fontFolder)
     {
-        // Both faces fall back to the same CJK font; its bytes (several megabytes) are read once and shared.
-        var fallback = Read(Path.Combine(fontFolder, "DroidSansFallbackFull.ttf"));
-        regular = Create(Path.Combine(fontFolder, "DejaVuSans.ttf"), fallback);
-        bold = Create(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"), fallback) ?? regular;
+        fallbackFile = Path.Combine(fontFolder, "DroidSansFallbackFull.ttf");
+        regular = Create(Path.Combine(fontFolder, "DejaVuSans.ttf"));
+        bold = Create(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf")) ?? regular;
         if (regular == null) Debug.LogWarning($"no fonts in {fontFolder}: text is not drawn");
     }
+
+    /// <summary>
+    /// The CJK font (several megabytes once loaded) joins both faces the first time a text needs it, which for a
+    /// player of a Latin-script language may be never. Texts are checked before any of their glyphs is looked up.
+    /// </summary>
+    void AddFallbackFor(string text)
+    {
+        if (fallbackAdded || regular == null) return;
+        bool needed = false;
+        foreach (var ch in text)
+            if (ch >= FirstFallbackChar) { needed = true; break; }
+        if (!needed) return;
+        fallbackAdded = true;
+        var bytes = Read(fallbackFile);
+        if (bytes == null) return;
+        try
+        {
+            regular.AddFont(bytes);
+            if (bold != null && bold != regular) bold.AddFont(bytes);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or InvalidDataException)
+        {
+            Debug.LogWarning($"font {fallbackFile} could not be used: {e.Message}");
+        }
+    }
+
+    // Where DejaVu Sans stops and the CJK scripts (radicals, kana, ideographs, full-width forms) begin.
+    const char FirstFallbackChar = '\u2E80';
 
     public bool Available => regular != null;
 
@@ -34,7 +64,7 @@ public sealed class GameFonts : ITextMeasurer
         }
     }
 
-    static FontSystem? Create(string main, byte[]? fallback)
+    static FontSystem? Create(string main)
     {
         var primary = Read(main);
         if (primary == null) return null;
@@ -43,7 +73,6 @@ public sealed class GameFonts : ITextMeasurer
         try
         {
             system.AddFont(primary);
-            if (fallback != null) system.AddFont(fallback);
             return system;
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or InvalidDataException)
@@ -55,8 +84,9 @@ public sealed class GameFonts : ITextMeasurer
     }
 
     /// <summary>The font to draw with and the scale that takes its whole-pixel size to the size asked for.</summary>
-    public (DynamicSpriteFont Font, float Scale)? Get(float fontSize, FontStyle style)
+    public (DynamicSpriteFont Font, float Scale)? Get(string text, float fontSize, FontStyle style)
     {
+        AddFallbackFor(text);
         var system = style == FontStyle.Bold ? bold : regular;
         if (system == null || fontSize <= 0 || !float.IsFinite(fontSize)) return null;
         int whole = Math.Clamp((int)MathF.Round(fontSize), 1, 512);
@@ -65,7 +95,7 @@ public sealed class GameFonts : ITextMeasurer
 
     public Vector2 Measure(string text, float fontSize, FontStyle style)
     {
-        if (text.Length == 0 || Get(fontSize, style) is not { } f) return new Vector2(0, fontSize);
+        if (text.Length == 0 || Get(text, fontSize, style) is not { } f) return new Vector2(0, fontSize);
         var size = f.Font.MeasureString(text);
         return new Vector2(size.X * f.Scale, fontSize);
     }

@@ -9,8 +9,6 @@ public partial class MyAnqi
     public void ShowPanelString() { }
     public IEnumerator RemoveArrayZhongzi(float delay) { yield break; }
     public void NoticeEnd() { }
-    void StartDemoScript() { }
-    public void StopDemo() { bDemoStarted = false; _GameStage = GameStage._FinishedGame; }
     // Until the end display is built, an emptied board goes straight to the game-over task.
     public void DisplayZhongzi() { bDisplayingZhongzi = true; StartCoroutine(ShowGameOverCallBack(2)); }
     void AllocateEndDisplayTables() { }
