@@ -7,10 +7,5 @@ public partial class MyAnqi
 {
     public void HideOptionButton() { panelOption?.SetActive(false); panelTime?.SetActive(false); }
     public void ShowPanelString() { }
-    public IEnumerator RemoveArrayZhongzi(float delay) { yield break; }
-    public void NoticeEnd() { }
-    // Until the end display is built, an emptied board goes straight to the game-over task.
-    public void DisplayZhongzi() { bDisplayingZhongzi = true; StartCoroutine(ShowGameOverCallBack(2)); }
-    void AllocateEndDisplayTables() { }
     public void SetSoundButtonColor() { }
 }

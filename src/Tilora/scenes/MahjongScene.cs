@@ -27,6 +27,7 @@ public static partial class MahjongScene
         BuildBoard(scene);
         BuildToolbar(scene);
         BuildController(scene);
+        BuildEndDisplay(scene);
         BuildCertificate(scene);
         BuildDialogs(scene);
         BuildScoreCenter(scene);
@@ -37,6 +38,7 @@ public static partial class MahjongScene
     static partial void BuildBoard(Scene scene);
     static partial void BuildToolbar(Scene scene);
     static partial void BuildController(Scene scene);
+    static partial void BuildEndDisplay(Scene scene);
     static partial void BuildCertificate(Scene scene);
     static partial void BuildDialogs(Scene scene);
     static partial void BuildScoreCenter(Scene scene);
