@@ -89,8 +89,15 @@ public class Transform
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            var m = Parent.LocalToWorld;
+            if (Matrix4x4.Invert(m, out var inv)) { LocalPosition = Vector3.Transform(value, inv); return; }
+            // A parent flattened to no depth (or no width): solve what can be solved, keep the rest.
+            float det = m.M11 * m.M22 - m.M12 * m.M21;
+            float dx = value.X - m.M41, dy = value.Y - m.M42;
+            var local = localPosition;
+            if (MathF.Abs(det) > 1e-12f) local = local with { X = (dx * m.M22 - dy * m.M21) / det, Y = (dy * m.M11 - dx * m.M12) / det };
+            if (MathF.Abs(m.M33) > 1e-12f) local = local with { Z = (value.Z - m.M43 - local.X * m.M13 - local.Y * m.M23) / m.M33 };
+            LocalPosition = local;
         }
     }
 

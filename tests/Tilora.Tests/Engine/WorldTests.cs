@@ -192,6 +192,20 @@ public sealed class WorldTests : EngineTest
     }
 
     [Fact]
+    public void AWorldPositionCanBeSetUnderAParentWithNoDepth()
+    {
+        var board = new GameObject("board");
+        board.Transform.LocalScale = new Vector3(2, 2, 0);
+        board.Transform.LocalPosition = new Vector3(10, 0, 0);
+        var tile = new GameObject("tile", board.Transform);
+
+        tile.Transform.Position = new Vector3(14, 6, 0);
+
+        Assert.Equal(new Vector3(2, 3, 0), tile.Transform.LocalPosition);
+        Assert.Equal(new Vector3(14, 6, 0), tile.Transform.Position);
+    }
+
+    [Fact]
     public void ARigidbodySpinsItsObject()
     {
         var go = new GameObject("spinner");
