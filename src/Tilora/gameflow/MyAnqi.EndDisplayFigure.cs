@@ -117,6 +117,8 @@ public partial class MyAnqi
     {
         yield return new WaitForSeconds(dt);
         if (iCurrBiHuaIndex >= ZhongziStrokeCount) yield break;
+        // The delay just waited may be the pause after the drawing; the steps go on at their own pace.
+        float next = fZhongziStepDelay;
 
         iCurrCiBiPositionIndex += 1;
         // Strokes with no entries are passed at once, so the steps after the drawing are one each.
@@ -133,17 +135,17 @@ public partial class MyAnqi
                 foreach (int cell in GetCellsOfZhongziEntry(iMeibiCardPosition[iCurrBiHuaIndex, iCurrCiBiPositionIndex]))
                     AddZhongziQizi(cell);
                 bool bLastOfFigure = iCurrBiHuaIndex == 3 && iCurrCiBiPositionIndex == iMeibiCardCount[3] - 1;
-                StartCoroutine(DisplayZhongziCallBackFixed12x12(bLastOfFigure ? fZhongziPauseAfterDrawing : dt));
+                StartCoroutine(DisplayZhongziCallBackFixed12x12(bLastOfFigure ? fZhongziPauseAfterDrawing : next));
                 break;
             case 4:
                 ShowZhongziFa();
                 qipan.PlaySound("click2.wav");
-                StartCoroutine(DisplayZhongziCallBackFixed12x12(dt));
+                StartCoroutine(DisplayZhongziCallBackFixed12x12(next));
                 break;
             case 5:
                 TintZhongziRed();
                 qipan.PlaySound("click2.wav");
-                StartCoroutine(DisplayZhongziCallBackFixed12x12(dt));
+                StartCoroutine(DisplayZhongziCallBackFixed12x12(next));
                 break;
             default:
                 FinishZhongzi();

@@ -94,7 +94,7 @@ public sealed class ZhongziMotion : MonoBehaviour
         }
         age += dt;
         // Sums of frame times fall a hair short; a motion of n frames must end on frame n.
-        bool done = age >= duration - 1e-6f;
+        bool done = age >= duration - 1e-4f;
         float t = done ? 1 : age / duration;
         switch (kind)
         {
