@@ -21,10 +21,11 @@ public sealed class EndDisplayShowcase : MonoBehaviour
             Debug.LogWarning($"{MahjongScene.DemoFinishVariable}={What} names no way to finish (1, demo or game)");
             yield break;
         }
-        yield return new WaitUntil(() => MyAnqi.instance != null
-            && MyAnqi._GameStage == GameStage._ChangingLayout && MyAnqi.instance.iFanQiziIndex == 0);
+        // A resumed game is finished as it stands; otherwise the dealt one is started once its reveal is over.
+        yield return new WaitUntil(() => MyAnqi.instance != null && (MyAnqi._GameStage == GameStage._PlayingGame
+            || (MyAnqi._GameStage == GameStage._ChangingLayout && MyAnqi.instance.iFanQiziIndex == 0)));
         var anqi = MyAnqi.instance;
-        anqi.onClickStart();
+        if (MyAnqi._GameStage != GameStage._PlayingGame) anqi.onClickStart();
         yield return new WaitUntil(() => MyAnqi._GameStage == GameStage._PlayingGame);
         anqi.bDemo = mode != "game";
         foreach (var qizi in anqi.qipan.arrayQizi) anqi.qipan.RemoveQizi(qizi);
