@@ -14,5 +14,9 @@ public static class GameSetup
 
     static void RegisterSecondaryScenes()
     {
+        SceneManager.Register(OptionScene.Name, OptionScene.Build);
+        SceneManager.Register(StoreScene.Name, StoreScene.Build);
+        SceneManager.Register(ScoreScene.Name, ScoreScene.Build);
+        SceneManager.Register(LoginScene.Name, LoginScene.Build);
     }
 }

@@ -52,6 +52,7 @@ public partial class MyAnqi
 
     protected override void Update()
     {
+        PollKeyboard();
         PollPointer();
     }
 

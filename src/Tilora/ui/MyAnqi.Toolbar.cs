@@ -2,18 +2,27 @@ using System.Collections;
 
 namespace Tilora;
 
-/// <summary>The toolbar: captions, the half-second enabling pass and its rules, showing it with the game scene.</summary>
+/// <summary>
+/// The toolbar: captions, the half-second enabling pass and its rules, the option panel that holds the secondary
+/// buttons, and showing the whole bar with the game scene.
+/// </summary>
 public partial class MyAnqi
 {
     public Button? buttonNew, buttonStart, buttonEnd, buttonDemo, buttonCoin, buttonOption;
     public Button? buttonSound, buttonStore, buttonTime, buttonScore, buttonHelp, buttonGroup;
+
+    /// <summary>Opens the "more" menu from the option panel.</summary>
+    public Button? buttonMore;
+
     public Toggle? toggleSound;
     public GameObject? panelToolbar;
     public GameObject? panelOption;
     public GameObject? panelTime;
+    public Text? txtGroup;
 
     public const float ButtonEnablePeriod = 0.5f;
 
+    /// <summary>The captions of every toolbar button, in the language chosen at start-up.</summary>
     public void SetButtonName()
     {
         SetOneButtonName(buttonNew, "New");
@@ -21,12 +30,26 @@ public partial class MyAnqi
         SetOneButtonName(buttonEnd, "End");
         SetOneButtonName(buttonCoin, "Game");
         SetOneButtonName(buttonOption, "Option");
+        // The option panel's buttons are captioned too, or they would keep the words the scene was built with.
+        SetOneButtonName(buttonDemo, "Demo");
+        SetOneButtonName(buttonSound, "Sound");
+        SetOneButtonName(buttonStore, "Store");
+        SetOneButtonName(buttonTime, "Time");
+        SetOneButtonName(buttonScore, "Score");
+        SetOneButtonName(buttonHelp, "Help");
+        SetOneButtonName(buttonMore, "More");
+        SetGroupIndexText();
     }
 
     public static void SetOneButtonName(Button? button, string strName)
     {
         var text = button?.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         if (text != null) text.Value = NSLocalizedString(strName);
+    }
+
+    public void SetGroupIndexText()
+    {
+        if (txtGroup != null) txtGroup.Value = NSLocalizedString("Login");
     }
 
     /// <summary>Re-evaluates which toolbar buttons may be pressed, every <paramref name="delay"/> seconds, for ever.</summary>
@@ -70,6 +93,27 @@ public partial class MyAnqi
     public bool CanEnableOptionButton() => !IsPanelIsOn();
 
     public void SetToolbarActive(bool b) => panelToolbar?.SetActive(b);
+
+    /// <summary>Closes both pop-ups above the toolbar: every menu action and game operation does.</summary>
+    public void HideOptionButton()
+    {
+        panelOption?.SetActive(false);
+        panelTime?.SetActive(false);
+        MahjongScene.ShowOptionButtonOpen(buttonOption, false);
+    }
+
+    public bool IsOptionPanelShown() => panelOption != null && panelOption.ActiveSelf;
+
+    /// <summary>The Option button: opens the panel of secondary buttons, or closes it when it is open.</summary>
+    public void onClickOptionPanel()
+    {
+        qipan.PlaySound("click2.wav");
+        bool show = !IsOptionPanelShown();
+        HideOptionButton();
+        if (!show) return;
+        panelOption?.SetActive(true);
+        MahjongScene.ShowOptionButtonOpen(buttonOption, true);
+    }
 
     /// <summary>The board takes touches and the toolbar shows only while the game scene is the active one.</summary>
     public void OnActiveSceneChanged(Scene? scene1, Scene scene2)

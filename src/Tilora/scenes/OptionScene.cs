@@ -1,0 +1,128 @@
+namespace Tilora;
+
+/// <summary>
+/// The options page, over the board and under the toolbar: the volume, asking before coins are spent, the player's
+/// name, and the keys of the keyboard. The two choices of where scores go are built but hidden by the controller.
+/// </summary>
+public static class OptionScene
+{
+    public const string Name = MyAnqi.OptionSceneName;
+
+    const float Pad = SecondaryScene.CardPadding;
+    const float Inner = SecondaryScene.InnerWidth;
+    const float KeyRowHeight = 30;
+    const float KeyColumn = 178;
+
+    public static void Build(Scene scene)
+    {
+        var card = SecondaryScene.BuildPage("Option", SecondaryScene.PageUnderToolbarSortingOrder,
+            SecondaryScene.BannerRoom, MahjongScene.ToolbarHeight + 20);
+        var ink = MahjongScene.DialogInk;
+        var muted = MahjongScene.DialogMutedInk;
+
+        var controllerObject = new GameObject("OptionSceneController");
+        controllerObject.SetActive(false);
+        var controller = controllerObject.AddComponent<OptionSceneController>();
+
+        var volume = SecondaryScene.Label(card, "txtVolume", MyAnqi.NSLocalizedString("Volume"), SecondaryScene.BodySize, ink, FontStyle.Normal, TextAnchor.MiddleLeft);
+        volume.RectTransform.SetTopLeft(Pad, 114, Inner - 110, 40);
+        controller.txtSoundVolume = SecondaryScene.Label(card, "txtSoundVolume", "", SecondaryScene.BodySize, muted, FontStyle.Normal, TextAnchor.MiddleRight);
+        controller.txtSoundVolume.RectTransform.SetTopLeft(Pad + Inner - 110, 114, 110, 40);
+        controller.sliderSound = VolumeSlider(card, 160);
+        controller.sliderSound.OnValueChanged.AddListener(_ => controller.OnSoundValueChanged());
+
+        controller.toggleCoinConfirmation = ToggleRow(card, "toggleCoinConfirmation", "Ask before using coins", 226);
+        controller.toggleCoinConfirmation.OnValueChanged.AddListener(_ => controller.onToggleCoinConfirmation());
+        controller.toggleSubmitScoreToGooglePlay = ToggleRow(card, "toggleSubmitScoreToGooglePlay", "Submit scores to the game service", 292);
+        controller.toggleSubmitScoreToGooglePlay.OnValueChanged.AddListener(_ => controller.onToggleToGooglePlay());
+        controller.toggleSubmitScoreToOrbScoreCenter = ToggleRow(card, "toggleSubmitScoreToOrbScoreCenter", "Submit scores to Orb Score Center", 292);
+        controller.toggleSubmitScoreToOrbScoreCenter.OnValueChanged.AddListener(_ => controller.onToggleToOrbScoreCener());
+
+        var userLabel = SecondaryScene.Label(card, "txtUserNameLabel", MyAnqi.NSLocalizedString("User name"), SecondaryScene.SmallSize, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
+        userLabel.RectTransform.SetTopLeft(Pad, 300, Inner, 30);
+        controller.txtGuestUserName = SecondaryScene.Label(card, "txtGuestUserName", MyScoreCenter.NoUserName, 30, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
+        controller.txtGuestUserName.RectTransform.SetTopLeft(Pad, 332, Inner, 42);
+        SecondaryScene.Rule(card, 392);
+
+        var keys = SecondaryScene.Label(card, "txtKeys", MyAnqi.NSLocalizedString("Keys"), SecondaryScene.BodySize, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
+        keys.RectTransform.SetTopLeft(Pad, 408, Inner, 40);
+        float y = 452;
+        foreach (var (keyNames, action) in MyAnqi.KeyboardKeys)
+        {
+            var k = SecondaryScene.Label(card, "txtKey", keyNames, 21, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
+            k.RectTransform.SetTopLeft(Pad, y, KeyColumn - 8, KeyRowHeight);
+            var a = SecondaryScene.Label(card, "txtKeyAction", MyAnqi.NSLocalizedString(action), 21, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
+            a.RectTransform.SetTopLeft(Pad + KeyColumn, y, Inner - KeyColumn, KeyRowHeight);
+            y += KeyRowHeight;
+        }
+
+        SecondaryScene.BackButton(card, controller.OnClickBack);
+        controllerObject.SetActive(true);
+    }
+
+    /// <summary>A thin track filled in the table's green up to a round handle.</summary>
+    static Slider VolumeSlider(RectTransform card, float y)
+    {
+        const float height = 44, handle = 40, track = 14;
+        var go = SecondaryScene.Element("sliderSound", card.Transform);
+        go.GetComponent<RectTransform>()!.SetTopLeft(Pad, y, Inner, height);
+        // The whole strip takes the pointer, not only the thin track.
+        go.AddComponent<Image>().Color = Color.Clear;
+        var slider = go.AddComponent<Slider>();
+        slider.MinValue = 0;
+        slider.MaxValue = 1;
+
+        var trackImage = SecondaryScene.Element("track", go.Transform).AddComponent<Image>();
+        trackImage.RectTransform.Stretch(handle / 2 - 4, (height - track) / 2, handle / 2 - 4, (height - track) / 2);
+        Skin(trackImage, "MySprites/qelfield", SecondaryScene.Field);
+        var fill = SecondaryScene.Element("fill", trackImage.Transform).AddComponent<Image>();
+        Skin(fill, "MySprites/qelfield", MahjongScene.DialogAction);
+        slider.FillRect = fill.RectTransform;
+
+        var handleArea = SecondaryScene.Element("handleArea", go.Transform).GetComponent<RectTransform>()!;
+        handleArea.Stretch(handle / 2, 0, handle / 2, 0);
+        var knob = SecondaryScene.Element("handle", handleArea.Transform).AddComponent<Image>();
+        Skin(knob, "MySprites/qelprobutton", Color.White);
+        knob.RectTransform.SizeDelta = new Vector2(handle, 0);
+        slider.HandleRect = knob.RectTransform;
+        slider.TargetGraphic = knob;
+        slider.NormalColor = new Color(0.97f, 0.97f, 0.97f);
+        slider.HighlightedColor = Color.White;
+        return slider;
+    }
+
+    /// <summary>A line that is a toggle as a whole: its words on the left, a box with a tick on the right.</summary>
+    static Toggle ToggleRow(RectTransform card, string name, string captionKey, float y)
+    {
+        const float height = 60, box = 48;
+        var go = SecondaryScene.Element(name, card.Transform);
+        go.GetComponent<RectTransform>()!.SetTopLeft(Pad, y, Inner, height);
+        go.AddComponent<Image>().Color = Color.Clear;
+        var toggle = go.AddComponent<Toggle>();
+
+        var caption = SecondaryScene.Label(go.GetComponent<RectTransform>()!, "caption", MyAnqi.NSLocalizedString(captionKey),
+            SecondaryScene.BodySize, MahjongScene.DialogInk, FontStyle.Normal, TextAnchor.MiddleLeft);
+        caption.RectTransform.SetTopLeft(0, 0, Inner - box - 16, height);
+
+        var boxImage = SecondaryScene.Element("box", go.Transform).AddComponent<Image>();
+        boxImage.RectTransform.SetTopLeft(Inner - box, (height - box) / 2, box, box);
+        Skin(boxImage, "MySprites/qelprobutton", SecondaryScene.Field);
+        toggle.TargetGraphic = boxImage;
+
+        var check = SecondaryScene.Element("checkmark", boxImage.Transform).AddComponent<Image>();
+        check.RectTransform.Stretch(5, 5, 5, 5);
+        Skin(check, "MySprites/qelprobutton", MahjongScene.DialogAction);
+        check.RaycastTarget = false;
+        var tick = SecondaryScene.Label(check.RectTransform, "tick", "✓", 30, Color.White, FontStyle.Bold, TextAnchor.MiddleCenter);
+        tick.RectTransform.Stretch(0, 0, 0, 4);
+        toggle.Checkmark = check;
+        return toggle;
+    }
+
+    static void Skin(Image image, string sprite, Color color)
+    {
+        image.Sprite = Resources.LoadSprite(sprite);
+        image.Type = ImageType.Sliced;
+        image.Color = color;
+    }
+}

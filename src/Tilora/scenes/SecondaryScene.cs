@@ -1,0 +1,185 @@
+namespace Tilora;
+
+/// <summary>
+/// What the secondary pages (options, store, scores, account) share: a canvas of their own over the table colour,
+/// one paper card with a title, the text scale of the dialogs, and a Back button at the card's foot.
+/// </summary>
+public static class SecondaryScene
+{
+    /// <summary>Below the game scene's canvas: the page covers the board, and the toolbar stays on top of it.</summary>
+    public const int PageUnderToolbarSortingOrder = -1;
+
+    /// <summary>Over the whole game scene and its advert band, under the dialogs.</summary>
+    public const int FullPageSortingOrder = 50;
+
+    /// <summary>Room left at the top for the advert band, which stays over a page that keeps the toolbar.</summary>
+    public const float BannerRoom = 150;
+
+    public const float CardSide = 30;
+    public const float CardPadding = 36;
+    public const float CardWidth = 640 - 2 * CardSide;
+    public const float InnerWidth = CardWidth - 2 * CardPadding;
+    public const float TitleSize = 34;
+    public const float BodySize = 27;
+    public const float SmallSize = 22;
+
+    public static readonly Color Backdrop = new(0.11f, 0.29f, 0.27f);
+    public static readonly Color Divider = new(0.82f, 0.84f, 0.82f);
+    public static readonly Color Field = new(0.88f, 0.91f, 0.89f);
+
+    /// <summary>The page's canvas, backdrop and card; the card's top-left is the origin its content is placed from.</summary>
+    public static RectTransform BuildPage(string titleKey, int sortingOrder, float top, float bottom)
+    {
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<RectTransform>();
+        canvasObject.AddComponent<Canvas>().SortingOrder = sortingOrder;
+
+        // The backdrop catches the pointer, so nothing behind the page is touched through it.
+        var backdrop = Element("backdrop", canvasObject.Transform).AddComponent<Image>();
+        backdrop.RectTransform.Stretch();
+        backdrop.Color = Backdrop;
+
+        var card = Element("card", canvasObject.Transform).GetComponent<RectTransform>()!;
+        card.Stretch(CardSide, top, CardSide, bottom);
+        var shadow = Element("shadow", card.Transform).AddComponent<Image>();
+        shadow.RectTransform.Stretch(left: -4, top: 2, right: -4, bottom: -12);
+        Skin(shadow, "MySprites/qelboard", MahjongScene.DialogShadow);
+        shadow.RaycastTarget = false;
+        var paper = Element("paper", card.Transform).AddComponent<Image>();
+        paper.RectTransform.Stretch();
+        Skin(paper, "MySprites/qelboard", MahjongScene.DialogPaper);
+
+        var title = Label(card, "txtTitle", MyAnqi.NSLocalizedString(titleKey), TitleSize, MahjongScene.DialogInk, FontStyle.Bold, TextAnchor.MiddleCenter);
+        title.RectTransform.SetTopLeft(CardPadding, 28, InnerWidth, 48);
+        Rule(card, 92);
+        return card;
+    }
+
+    public static GameObject Element(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>();
+        return go;
+    }
+
+    static void Skin(Image image, string sprite, Color color)
+    {
+        image.Sprite = Resources.LoadSprite(sprite);
+        image.Type = ImageType.Sliced;
+        image.Color = color;
+    }
+
+    public static Text Label(RectTransform parent, string name, string value, float size, Color color, FontStyle style, TextAnchor alignment)
+    {
+        var text = Element(name, parent.Transform).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.MinFontSize = size * 0.65f;
+        text.BestFit = true;
+        text.Color = color;
+        text.FontStyle = style;
+        text.Alignment = alignment;
+        return text;
+    }
+
+    /// <summary>A thin line across the card at <paramref name="y"/> from its top.</summary>
+    public static void Rule(RectTransform card, float y)
+    {
+        var line = Element("rule", card.Transform).AddComponent<Image>();
+        line.RectTransform.SetTopLeft(CardPadding, y, InnerWidth, 2);
+        line.Color = Divider;
+        line.RaycastTarget = false;
+    }
+
+    /// <summary>A button in the dialogs' style: the table's green for acting, light grey for going back.</summary>
+    public static Button ActionButton(RectTransform parent, string name, string caption, Color face, Color ink, Action onClick)
+    {
+        var go = Element(name, parent.Transform);
+        var image = go.AddComponent<Image>();
+        Skin(image, "MySprites/qelprobutton", face);
+        image.BorderScale = 0.8f;
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.NormalColor = new Color(0.93f, 0.93f, 0.93f);
+        button.HighlightedColor = Color.White;
+        button.PressedColor = new Color(0.76f, 0.76f, 0.76f);
+        button.DisabledColor = new Color(0.80f, 0.80f, 0.80f, 0.45f);
+        button.OnClick.AddListener(onClick);
+        var text = Label(go.GetComponent<RectTransform>()!, "caption", caption, DialogController.fCaptionSize, ink, FontStyle.Normal, TextAnchor.MiddleCenter);
+        text.RectTransform.Stretch(left: 12, top: 4, right: 12, bottom: 8);
+        return button;
+    }
+
+    /// <summary>The Back button, across the foot of the card.</summary>
+    public static Button BackButton(RectTransform card, Action onClick)
+    {
+        var button = ActionButton(card, "buttonBack", MyAnqi.NSLocalizedString("Back"), MahjongScene.DialogAction, App.colorButtonEnabled, onClick);
+        var rt = button.GetComponent<RectTransform>()!;
+        rt.AnchorMin = new Vector2(0, 0);
+        rt.AnchorMax = new Vector2(1, 0);
+        rt.Pivot = new Vector2(0.5f, 0);
+        rt.AnchoredPosition = new Vector2(0, 30);
+        rt.SizeDelta = new Vector2(-2 * CardPadding, 68);
+        return button;
+    }
+
+    /// <summary>
+    /// A page for what is still to come: it says so, takes the whole screen and makes itself the active scene, so
+    /// the toolbar and the board step back until Back.
+    /// </summary>
+    public static void BuildComingSoonPage(string sceneName, string titleKey, string iconName)
+    {
+        const float top = 150, bottom = 150, pad = SecondaryScene.CardPadding, inner = SecondaryScene.InnerWidth;
+        var card = SecondaryScene.BuildPage(titleKey, SecondaryScene.FullPageSortingOrder, top, bottom);
+
+        var controllerObject = new GameObject(sceneName + "Page");
+        controllerObject.SetActive(false);
+        var page = controllerObject.AddComponent<SecondaryScenePage>();
+        page.strSceneName = sceneName;
+        page.bMakeActiveScene = true;
+
+        var badge = SecondaryScene.Element("badge", card.Transform).AddComponent<Image>();
+        badge.Sprite = Resources.LoadSprite("MySprites/qelprobutton");
+        badge.Type = ImageType.Sliced;
+        badge.Color = MahjongScene.DialogAction;
+        badge.RaycastTarget = false;
+        badge.RectTransform.SetTopLeft((SecondaryScene.CardWidth - 140) / 2, 160, 140, 140);
+        var icon = SecondaryScene.Element("icon", badge.Transform).AddComponent<Image>();
+        icon.Sprite = Resources.LoadSprite("MySprites/icons", iconName);
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        icon.RectTransform.Stretch(28, 28, 28, 28);
+
+        var soon = SecondaryScene.Label(card, "txtComingSoon", MyAnqi.NSLocalizedString("Coming soon"), SecondaryScene.TitleSize,
+            MahjongScene.DialogInk, FontStyle.Bold, TextAnchor.MiddleCenter);
+        soon.RectTransform.SetTopLeft(pad, 336, inner, 50);
+        var words = SecondaryScene.Label(card, "txtMessage", MyAnqi.NSLocalizedString("This page is on its way. Your games and times are kept meanwhile."),
+            SecondaryScene.BodySize, MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.UpperCenter);
+        words.Overflow = TextOverflow.Wrap;
+        words.RectTransform.SetTopLeft(pad, 400, inner, 120);
+
+        SecondaryScene.BackButton(card, page.OnClickBack);
+        controllerObject.SetActive(true);
+    }
+}
+
+/// <summary>
+/// A secondary page's own behaviour: a page that takes the whole screen makes its scene the active one while it is
+/// open (the toolbar and the board step back), and Back unloads it.
+/// </summary>
+public sealed class SecondaryScenePage : MonoBehaviour
+{
+    public string strSceneName = "";
+    public bool bMakeActiveScene;
+
+    protected override void Start()
+    {
+        if (bMakeActiveScene) SceneManager.SetActiveScene(GameObject.Scene);
+    }
+
+    public void OnClickBack()
+    {
+        Qipan.instance?.PlaySound("click2.wav");
+        MyAnqi.CloseSecondaryScene(strSceneName);
+    }
+}

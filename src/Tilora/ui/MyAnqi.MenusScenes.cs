@@ -1,0 +1,89 @@
+namespace Tilora;
+
+/// <summary>
+/// The ways from the toolbar to the secondary pages (options, store, scores, account) and to the help site. A page
+/// is a scene loaded over the game scene; one is open at a time, so Back always comes home.
+/// </summary>
+public partial class MyAnqi
+{
+    public const string OptionSceneName = "OptionScene";
+    public const string StoreSceneName = "StoreScene";
+    public const string ScoreSceneName = "ScoreScene";
+    public const string LoginSceneName = "LoginScene";
+
+    static readonly string[] SecondarySceneNames = [OptionSceneName, StoreSceneName, ScoreSceneName, LoginSceneName];
+
+    public void onClickOption() => OpenSecondaryScene(OptionSceneName);
+
+    public void onClickStore() => OpenSecondaryScene(StoreSceneName);
+
+    /// <summary>The score tables: 0 those of the online score service, 1 those of the platform game service.</summary>
+    public void onClickScore(int iForGooglePlay)
+    {
+        Qipan.SetSwitchValue(Switch_Key._iSwitch_Google_Play_Score, iForGooglePlay);
+        OpenSecondaryScene(ScoreSceneName);
+    }
+
+    /// <summary>Logs a registered player out; anyone else goes to the account page.</summary>
+    public void onClickLogin()
+    {
+        var center = MyScoreCenter.instance;
+        if (center != null && center.IsLoggedInAsRegisteredName())
+        {
+            qipan.PlaySound("click2.wav");
+            center.Logout();
+            HideOptionButton();
+            return;
+        }
+        OpenSecondaryScene(LoginSceneName);
+    }
+
+    public void onClickGroup() => OpenSecondaryScene(LoginSceneName);
+
+    /// <summary>The help pages of the web site, in the browser.</summary>
+    public void onClickHelp()
+    {
+        qipan.PlaySound("click2.wav");
+        Application.OpenURL(HelpPageAddress());
+        HideOptionButton();
+    }
+
+    public static string HelpPageAddress()
+    {
+        var site = Settings.Current.WebSiteBaseAddress.Trim();
+        return (site.EndsWith('/') ? site : site + "/") + "help/";
+    }
+
+    /// <summary>True while any secondary page is loaded over the game scene.</summary>
+    public static bool IsSecondarySceneOpen()
+    {
+        foreach (var name in SecondarySceneNames)
+            if (SceneManager.GetSceneByName(name) != null) return true;
+        return false;
+    }
+
+    void OpenSecondaryScene(string name)
+    {
+        qipan.PlaySound("click2.wav");
+        // Another page still open underneath would be left behind the new one with no way back to it.
+        foreach (var other in SecondarySceneNames)
+            if (other != name) SceneManager.UnloadScene(other);
+        if (SceneManager.GetSceneByName(name) == null)
+        {
+            if (SceneManager.IsRegistered(name)) SceneManager.LoadScene(name, LoadSceneMode.Additive);
+            else Debug.LogWarning($"no scene named {name} to open");
+        }
+        HideOptionButton();
+    }
+
+    /// <summary>
+    /// Unloads a secondary page. The game scene becomes the active scene again if the page had taken that over, so
+    /// the toolbar and the board come back.
+    /// </summary>
+    public static void CloseSecondaryScene(string name)
+    {
+        SceneManager.UnloadScene(name);
+        var game = SceneManager.GetSceneByName(MahjongScene.Name);
+        if (game != null && SceneManager.ActiveScene != game) SceneManager.SetActiveScene(game);
+    }
+}

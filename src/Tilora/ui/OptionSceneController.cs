@@ -1,0 +1,85 @@
+namespace Tilora;
+
+/// <summary>
+/// The options page: the sound volume, whether coins are spent only after asking, where scores go, and the player's
+/// name. Every value lives in the settings store; the page keeps none of its own.
+/// </summary>
+public class OptionSceneController : MonoBehaviour
+{
+    public Slider? sliderSound;
+    public Toggle? toggleCoinConfirmation;
+    public Toggle? toggleSubmitScoreToGooglePlay;
+    public Toggle? toggleSubmitScoreToOrbScoreCenter;
+    public Text? txtGuestUserName;
+
+    /// <summary>Shows the stored percentage of the volume beside the slider.</summary>
+    public Text? txtSoundVolume;
+
+    protected override void Start()
+    {
+        // Loaded without notifying: filling the page must not write the settings back.
+        sliderSound?.SetValueWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitchSoundVolumn, 50) / 100f);
+        toggleCoinConfirmation?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitchCoinConfirmation, 1) == 1);
+        toggleSubmitScoreToOrbScoreCenter?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToOrbCener, 1) == 1);
+        SetTextUserNameVisible();
+        toggleSubmitScoreToGooglePlay?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToGooglePlay, 0) == 1);
+        // The player cannot change where scores go in this product.
+        toggleSubmitScoreToGooglePlay?.GameObject.SetActive(false);
+        toggleSubmitScoreToOrbScoreCenter?.GameObject.SetActive(false);
+        ShowVolume();
+    }
+
+    public void OnSoundValueChanged()
+    {
+        float v = sliderSound?.Value ?? 0;
+        var audio = Qipan.instance?.audio0;
+        if (audio != null) audio.Volume = v;
+        Qipan.SetSwitchValue(Switch_Key._iSwitchSound, v > 0 ? 1 : 0);
+        // Truncated, but a slider at 0.57 must not store 56 because 0.57 has no exact binary form.
+        Qipan.SetSwitchValue(Switch_Key._iSwitchSoundVolumn, (int)MathF.Floor(v * 100 + 1e-3f));
+        // The toolbar's sound switch shows the same setting.
+        MyAnqi.instance?.SetSoundButtonColor();
+        ShowVolume();
+    }
+
+    public void onToggleCoinConfirmation() =>
+        Qipan.SetSwitchValue(Switch_Key._iSwitchCoinConfirmation, toggleCoinConfirmation?.IsOn == true ? 1 : 0);
+
+    public void onToggleToGooglePlay()
+    {
+        bool b = toggleSubmitScoreToGooglePlay?.IsOn == true;
+        Qipan.SetSwitchValue(Switch_Key._iSwitch_SubmitToGooglePlay, b ? 1 : 0);
+        Qipan.SetSwitchValue(Switch_Key._iSwitch_SubmitToOrbCener, b ? 0 : 1);
+        toggleSubmitScoreToOrbScoreCenter?.SetIsOnWithoutNotify(!b);
+        SetTextUserNameVisible();
+    }
+
+    public void onToggleToOrbScoreCener()
+    {
+        bool b = toggleSubmitScoreToOrbScoreCenter?.IsOn == true;
+        Qipan.SetSwitchValue(Switch_Key._iSwitch_SubmitToOrbCener, b ? 1 : 0);
+        Qipan.SetSwitchValue(Switch_Key._iSwitch_SubmitToGooglePlay, b ? 0 : 1);
+        toggleSubmitScoreToGooglePlay?.SetIsOnWithoutNotify(!b);
+        SetTextUserNameVisible();
+    }
+
+    /// <summary>Shows the score service's name for the player, when there is one.</summary>
+    public void SetTextUserNameVisible()
+    {
+        var name = MyScoreCenter.instance?.GetUserName();
+        if (txtGuestUserName != null && !string.IsNullOrEmpty(name)) txtGuestUserName.Value = name;
+    }
+
+    public void OnClickBack()
+    {
+        Qipan.instance?.PlaySound("click2.wav");
+        MyAnqi.CloseSecondaryScene(MyAnqi.OptionSceneName);
+        if (toggleSubmitScoreToGooglePlay?.IsOn != true) MyScoreCenter.instance?.LoadOnlineBestScores();
+    }
+
+    void ShowVolume()
+    {
+        if (txtSoundVolume != null)
+            txtSoundVolume.Value = Qipan.GetSwitchValue(Switch_Key._iSwitchSoundVolumn, 50).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    }
+}
