@@ -31,6 +31,7 @@ public static partial class MahjongScene
         BuildCertificate(scene);
         BuildDialogs(scene);
         BuildScoreCenter(scene);
+        BuildPlatformServices(scene);
         BuildAdverts(scene);
     }
 
@@ -42,5 +43,6 @@ public static partial class MahjongScene
     static partial void BuildCertificate(Scene scene);
     static partial void BuildDialogs(Scene scene);
     static partial void BuildScoreCenter(Scene scene);
+    static partial void BuildPlatformServices(Scene scene);
     static partial void BuildAdverts(Scene scene);
 }
