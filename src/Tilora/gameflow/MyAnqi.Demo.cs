@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 
 namespace Tilora;
@@ -8,8 +9,28 @@ namespace Tilora;
 /// </summary>
 public partial class MyAnqi
 {
-    /// <summary>Dialog answers that belong to the demonstration; called when the controller wakes.</summary>
-    void RegisterDemoActions() => DialogActions.Register(DialogMessageType.iDialog_Demo, CheckToDemo);
+    // The demonstration's own reveal, so that a stop before its last row can keep it from starting play again.
+    Coroutine? demoReveal;
+
+    /// <summary>
+    /// TILORA_START_DEMO=1 starts the demonstration as soon as the opening deal is on show, so that it can be
+    /// watched or caught in a screenshot. Empty in normal play.
+    /// </summary>
+    public const string StartDemoVariable = "TILORA_START_DEMO";
+
+    /// <summary>The demonstration's part of the controller's waking: its menu answer, and a start asked for at launch.</summary>
+    void RegisterDemoActions()
+    {
+        DialogActions.Register(DialogMessageType.iDialog_Demo, CheckToDemo);
+        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(StartDemoVariable)))
+            StartCoroutine(StartDemoWhenDealt());
+    }
+
+    IEnumerator StartDemoWhenDealt()
+    {
+        yield return new WaitUntil(() => _GameStage == GameStage._ChangingLayout && iFanQiziIndex == 0);
+        StartDemoGame();
+    }
 
     /// <summary>The menu's entry: stops a running script, otherwise starts a demonstration.</summary>
     public void CheckToDemo()
@@ -30,6 +51,12 @@ public partial class MyAnqi
             return;
         }
         if (CheckHaveUnfinishedGameBeforeDemo()) return;
+        if (bDisplayingZhongzi)
+        {
+            // The menu entry is always there, but the end figure and certificate are still coming onto this board.
+            qipan.PlaySound("bloop5.wav");
+            return;
+        }
 
         bDemoStarted = true;
         bDemo = true;
@@ -49,7 +76,7 @@ public partial class MyAnqi
         ResetQiziFace();
         qipan.SetAllQiziToBackDirectly();
         iFanQiziIndex = 0;
-        StartCoroutine(RowReveal(RowRevealStep));
+        demoReveal = StartCoroutine(RowReveal(RowRevealStep));
     }
 
     /// <summary>True, with a refusal the player hears and reads, while a real game is being played.</summary>
@@ -67,7 +94,20 @@ public partial class MyAnqi
         bDemoStarted = false;
         iDemoScriptRun++;
         _GameStage = GameStage._FinishedGame;
+        StopDemoReveal();
         MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("_AUTO_CANCEL"));
+    }
+
+    // Left running, the reveal would put the stopped game back into play with no script, where neither New nor
+    // End could finish it. The rows it had not reached yet are shown at once.
+    void StopDemoReveal()
+    {
+        if (demoReveal is not { IsFinished: false }) return;
+        StopCoroutine(demoReveal);
+        demoReveal = null;
+        iFanQiziIndex = 0;
+        foreach (var tile in qipan.arrayQizi)
+            if (tile.bActive) tile.SetToFrontDirectly();
     }
 
     /// <summary>The menu caption: what pressing the entry will do.</summary>
