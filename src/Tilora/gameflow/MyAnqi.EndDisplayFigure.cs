@@ -165,6 +165,8 @@ public partial class MyAnqi
     {
         var qizi = qipan.CreateQiziForMajong(cell, GetZhongziFaceName());
         qizi.fScale = qipan.fScaleQizi;
+        // Out of the pointer's reach: these tiles belong to no game, and a drag would pull them out of the figure.
+        if (qizi.gameObjectQizi.GetComponent<BoxCollider>() is { } collider) collider.Enabled = false;
         return qizi;
     }
 

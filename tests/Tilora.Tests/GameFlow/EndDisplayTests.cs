@@ -152,6 +152,24 @@ public sealed class EndDisplayTests : IDisposable
     }
 
     [Fact]
+    public void The_figure_under_the_certificate_cannot_be_picked_up_or_dragged()
+    {
+        g.EmptyBoard();
+        At(() => !A.bDisplayingZhongzi);
+        var tile = g.Figure.First(q => q.iPosition == 43);
+        var local = g.Figure.Select(q => q.Transform.LocalPosition).ToList();
+
+        var p = HeadlessHost.WorldToPixels(tile.Transform.Position);
+        Host.Press(p.X, p.Y);
+        Host.DragTo(p.X + 40, p.Y);
+        Assert.Empty(A.arrayQiziMoving);
+        Host.Release();
+
+        Assert.Equal(local, g.Figure.Select(q => q.Transform.LocalPosition));
+        Assert.DoesNotContain(Host.Log, line => line.StartsWith("[Error]", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Game_after_game_the_display_leaves_nothing_behind()
     {
         var counts = new List<(int Tiles, int Shown)>();
