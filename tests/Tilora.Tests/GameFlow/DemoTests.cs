@@ -1,4 +1,5 @@
 using Tilora.Engine;
+using Tilora.Engine.UI;
 using Tilora.Tests.Support;
 
 namespace Tilora.Tests.GameFlow;
@@ -242,22 +243,43 @@ public sealed class DemoTests : IDisposable
         Assert.Empty(Errors());
     }
 
-    [Fact]
-    public void The_menu_caption_says_what_the_entry_will_do_and_the_toolbar_cannot_start_a_second_one()
+    /// <summary>Opens the "more" menu and gives its demonstration entry (the sixth) with its caption.</summary>
+    (Button Entry, string Caption, Button Cancel) OpenMoreMenuDemoEntry()
     {
-        Assert.Equal(Caption("Demo"), Anqi.GetDemoName(Anqi.bDemoStarted));
-        Assert.True(Anqi.CanEnableDemoButton());
+        Anqi.onClickMore();
+        Host.RunFor(0.3f, Frame);
+        var menu = EngineRuntime.FindObjectsOfType<DialogController>().Last(d => !d.IsDestroyed);
+        return (menu.buttonsDialog[5], menu.textsDialog[5].Value, menu.buttonCancel);
+    }
 
-        StartDemo();
-        Assert.Equal(Caption("Stop Demo"), Anqi.GetDemoName(Anqi.bDemoStarted));
-        Assert.False(Anqi.CanEnableDemoButton());
-        Assert.False(Anqi.CanEnableStartButton());
-        Assert.True(Anqi.CanEnableEndButton());
+    [Fact]
+    public void The_toolbar_button_starts_it_and_the_menu_entry_that_then_reads_Stop_stops_it()
+    {
+        Host.RunFor(0.6f, Frame);
+        Assert.True(Anqi.buttonDemo!.Interactable);
+        var (_, idle, cancel) = OpenMoreMenuDemoEntry();
+        Assert.Equal(Caption("Demo"), idle);
+        Host.Click(cancel);
+        Host.RunFor(0.6f, Frame);
 
-        DialogActions.Run(DialogMessageType.iDialog_Demo);
-        Assert.Equal(Caption("Demo"), Anqi.GetDemoName(Anqi.bDemoStarted));
-        Assert.False(Anqi.CanEnableDemoButton());
-        Assert.True(Anqi.CanEnableNewButton());
+        Host.Click(Anqi.buttonDemo);
+        Assert.True(Anqi.bDemoStarted);
+        Host.RunFor(0.6f, Frame);
+        Assert.False(Anqi.buttonDemo.Interactable);
+        Assert.False(Anqi.buttonStart!.Interactable);
+        Assert.True(Anqi.buttonEnd!.Interactable);
+
+        var (entry, running, _) = OpenMoreMenuDemoEntry();
+        Assert.Equal(Caption("Stop Demo"), running);
+        Host.Click(entry);
+        Host.RunFor(0.6f, Frame);
+
+        Assert.False(Anqi.bDemoStarted);
+        Assert.Equal(GameStage._FinishedGame, MyAnqi._GameStage);
+        Assert.True(Anqi.buttonNew!.Interactable);
+        // A demonstration game stays one until New: the button waits for it.
+        Assert.False(Anqi.buttonDemo.Interactable);
+        Assert.Equal(Caption("Demo"), OpenMoreMenuDemoEntry().Caption);
     }
 
     [Fact]
