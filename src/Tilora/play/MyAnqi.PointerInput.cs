@@ -93,7 +93,9 @@ public partial class MyAnqi
             selected.bSelected = false;
             return;
         }
-        if (first == null) return;
+        // Outside play the tiles stay put: a run pushed after the finish would only glide back, and before Start
+        // it would disarrange the deal on show.
+        if (first == null || _GameStage != GameStage._PlayingGame) return;
         if (!bMoved)
         {
             bMatchedSoundPlayed = false;

@@ -178,6 +178,24 @@ public sealed class PointerPlayTests : IDisposable
     }
 
     [Fact]
+    public void After_the_game_has_ended_a_drag_moves_no_tile()
+    {
+        StartPlaying(demoLayout: true);
+        TapCell(80);
+        TapCell(79);
+        Anqi.onClickEndDo();
+        Host.RunFor(0.5f);
+        Assert.Equal(GameStage._FinishedGame, MyAnqi._GameStage);
+        var tile = Board.GetQiziFromPos(78)!;
+        var start = Pixels(78);
+
+        Host.Press(start.X, start.Y);
+        Host.DragTo(start.X + CellWidthPixels * 0.6f, start.Y);
+        Assert.Equal(0, tile.iCXMove);
+        Host.Release();
+    }
+
+    [Fact]
     public void Taps_while_a_dialog_is_open_do_nothing()
     {
         StartPlaying();
