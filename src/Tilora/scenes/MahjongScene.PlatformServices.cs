@@ -2,9 +2,14 @@ namespace Tilora;
 
 public static partial class MahjongScene
 {
-    /// <summary>The share and web-site actions of the menus.</summary>
+    /// <summary>The share and web-site actions of the menus, and the game-service controller, kept for the whole run.</summary>
     static partial void BuildPlatformServices(Scene scene)
     {
         MyAnqi.instance?.RegisterShareActions();
+
+        // Kept from an earlier load of this scene: it holds the run's unreported values and its sign-in.
+        if (EngineRuntime.FindObjectOfType<GameCenterController>() != null) return;
+        GameService.Reset();
+        new GameObject("GameCenterController").AddComponent<GameCenterController>();
     }
 }
