@@ -25,9 +25,14 @@ public sealed class FrameRenderer : IDisposable
     readonly Dictionary<string, Texture2D?> textures = new();
     readonly Stack<XRectangle> clips = new();
     readonly Texture2D white, dot;
+    readonly List<DrawCommand> sceneCommands = new();
+    RenderTarget2D? scene;
+    bool sceneValid;
+    Color sceneBackground;
+    (int Width, int Height) sceneFrame;
     XMatrix transform;
     Letterbox box;
-    float viewScale = 1;
+    float viewScale = 1, sx = 1, sy = 1;
 
     readonly ConcurrentDictionary<string, Task<DecodedImage>> decoded;
 
@@ -45,27 +50,71 @@ public sealed class FrameRenderer : IDisposable
 
     public int LoadedTextureCount => textures.Count(t => t.Value != null);
 
+    /// <summary>
+    /// Draws a frame. The scene is kept in a texture of the letterbox's size and only the part where this list differs
+    /// from the last one is drawn again; the window then gets that texture, the bars and the spinner. A redraw after
+    /// a small change (the clock's digits) so costs a fraction of a full one, which matters where drawing is in
+    /// software, as under a virtual display.
+    /// </summary>
     public void Draw(List<DrawCommand> commands, Color background, Letterbox letterbox, bool busy, double time)
     {
         box = letterbox;
+        sx = (float)box.ViewWidth / box.FrameWidth;
+        sy = (float)box.ViewHeight / box.FrameHeight;
+        viewScale = sy;
+        transform = XMatrix.CreateScale(sx, sy, 1);
+
+        if (scene == null || scene.Width != box.ViewWidth || scene.Height != box.ViewHeight)
+        {
+            scene?.Dispose();
+            scene = new RenderTarget2D(device, box.ViewWidth, box.ViewHeight, false, SurfaceFormat.Color, DepthFormat.None, 0,
+                RenderTargetUsage.PreserveContents);
+            sceneValid = false;
+        }
+        Rect? damage = sceneValid && background == sceneBackground && box.FrameWidth == sceneFrame.Width && box.FrameHeight == sceneFrame.Height
+            ? Damage.Between(sceneCommands, commands)
+            : null;
+        if (damage is not { } d || (d.Width > 0 && d.Height > 0)) DrawScene(commands, background, damage);
+        sceneCommands.Clear();
+        sceneCommands.AddRange(commands);
+        sceneBackground = background;
+        sceneFrame = (box.FrameWidth, box.FrameHeight);
+        sceneValid = true;
+
         var pp = device.PresentationParameters;
         device.SetRenderTarget(null);
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         device.Clear(BarColor);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Draw(scene, new XVector2(box.OffsetX, box.OffsetY), XColor.White);
+        batch.End();
+        if (busy)
+        {
+            device.Viewport = new Viewport(box.OffsetX, box.OffsetY, box.ViewWidth, box.ViewHeight);
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, transform);
+            DrawSpinner(time);
+            batch.End();
+        }
+    }
 
-        device.Viewport = new Viewport(box.OffsetX, box.OffsetY, box.ViewWidth, box.ViewHeight);
-        float sx = (float)box.ViewWidth / box.FrameWidth, sy = (float)box.ViewHeight / box.FrameHeight;
-        viewScale = sy;
-        transform = XMatrix.CreateScale(sx, sy, 1);
+    /// <summary>Forgets what the scene texture holds, so the next frame is drawn whole.</summary>
+    public void Invalidate() => sceneValid = false;
+
+    void DrawScene(List<DrawCommand> commands, Color background, Rect? damage)
+    {
+        device.SetRenderTarget(scene);
+        var whole = new XRectangle(0, 0, box.ViewWidth, box.ViewHeight);
         clips.Clear();
-        clips.Push(new XRectangle(box.OffsetX, box.OffsetY, box.ViewWidth, box.ViewHeight));
+        clips.Push(damage is { } d ? XRectangle.Intersect(whole, ToScene(d)) : whole);
         Begin();
-
-        batch.Draw(white, new XVector2(0, 0), null, Premultiplied(background with { A = 1 }), 0, XVector2.Zero,
-            new XVector2(box.FrameWidth, box.FrameHeight), SpriteEffects.None, 0);
+        var area = damage ?? new Rect(0, 0, box.FrameWidth, box.FrameHeight);
+        batch.Draw(white, new XVector2(area.X, area.Y), null, Premultiplied(background with { A = 1 }), 0, XVector2.Zero,
+            new XVector2(area.Width, area.Height), SpriteEffects.None, 0);
 
         foreach (var c in commands)
         {
+            if (damage is { } dd && c.Kind is DrawKind.Sprite or DrawKind.Sliced or DrawKind.Text && !Damage.Overlaps(Damage.Bounds(c), dd))
+                continue;
             switch (c.Kind)
             {
                 case DrawKind.Sprite: DrawSprite(c); break;
@@ -76,8 +125,14 @@ public sealed class FrameRenderer : IDisposable
             }
         }
         while (clips.Count > 1) PopClip();
-        if (busy) DrawSpinner(time);
         batch.End();
+    }
+
+    XRectangle ToScene(Rect r)
+    {
+        int x0 = (int)MathF.Floor(r.X * sx), y0 = (int)MathF.Floor(r.Y * sy);
+        int x1 = (int)MathF.Ceiling(r.XMax * sx), y1 = (int)MathF.Ceiling(r.YMax * sy);
+        return new XRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     void Begin()
@@ -89,8 +144,7 @@ public sealed class FrameRenderer : IDisposable
     void PushClip(Rect frameRect)
     {
         batch.End();
-        var (x, y, w, h) = box.FrameToWindow(frameRect);
-        clips.Push(XRectangle.Intersect(clips.Peek(), new XRectangle(x, y, w, h)));
+        clips.Push(XRectangle.Intersect(clips.Peek(), ToScene(frameRect)));
         Begin();
     }
 
@@ -217,6 +271,7 @@ public sealed class FrameRenderer : IDisposable
         foreach (var t in textures.Values) t?.Dispose();
         textures.Clear();
         white.Dispose();
+        scene?.Dispose();
         dot.Dispose();
         batch.Dispose();
     }
