@@ -9,7 +9,8 @@ public partial class MyScoreCenter
     /// <summary>Keeps a finished game's time and counts it, then sends both when the player has a name.</summary>
     public void ReportScore(long score)
     {
-        if (score < iUnreportedBestScore || iUnreportedBestScore == 0) iUnreportedBestScore = score;
+        // A time of 0 or less (a clock set back during play) is no time: it must not push out a real best.
+        if (score > 0 && (score < iUnreportedBestScore || iUnreportedBestScore == 0)) iUnreportedBestScore = score;
         iUnreportedCompletion += 1;
         if (!IsLoggedIn())
         {
