@@ -12,6 +12,9 @@ public sealed class GameServiceLeaderboardPanel : MonoBehaviour
     /// <summary>Rows shown per board; the file may hold more.</summary>
     public const int MaxRows = 5;
 
+    // Low enough that the instant-message line above it never covers the title.
+    const float CardWidth = 580, CardHeight = 720, CardDrop = 50;
+
     static readonly Color Backdrop = new(0.04f, 0.10f, 0.10f, 0.78f);
     static readonly Color Paper = new(0.98f, 0.97f, 0.94f);
     static readonly Color Ink = new(0.14f, 0.20f, 0.20f);
@@ -68,7 +71,7 @@ public sealed class GameServiceLeaderboardPanel : MonoBehaviour
 
         var card = Panel("Card", root, "MySprites/qelboard", Paper);
         card.RaycastTarget = true;
-        card.RectTransform.SetCentered(0, 0, 580, 820);
+        card.RectTransform.SetCentered(0, -CardDrop, CardWidth, CardHeight);
         var t = card.Transform;
 
         var title = Label("Title", t, 44, Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
@@ -109,7 +112,7 @@ public sealed class GameServiceLeaderboardPanel : MonoBehaviour
 
         var back = Panel("Back", t, "MySprites/qelprobutton", Accent);
         back.RaycastTarget = true;
-        back.RectTransform.SetTopLeft(190, 820 - 110, 200, 76);
+        back.RectTransform.SetTopLeft((CardWidth - 200) / 2, CardHeight - 110, 200, 76);
         BackButton = back.GameObject.AddComponent<Button>();
         BackButton.OnClick.AddListener(() =>
         {
