@@ -10,17 +10,15 @@ namespace Tilora.Benchmarks;
 [MemoryDiagnoser]
 public class GameSceneBenchmarks
 {
-    string dataDir = "";
+    BenchGame game = null!;
     HeadlessHost host = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        dataDir = Path.Combine(Path.GetTempPath(), "tilora-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        Application.PersistentDataPath = dataDir;
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
-        host = new HeadlessHost(GameSetup.Configure);
+        game = new BenchGame();
+        host = game.Host;
         host.RunFor(1f);
         MyAnqi.instance.onClickStart();
         host.RunFor(2f);
@@ -30,11 +28,7 @@ public class GameSceneBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-    }
+    public void Cleanup() => game.Dispose();
 
     [Benchmark]
     public void HeadlessFrame() => host.Step();
@@ -52,25 +46,18 @@ public class GameSceneBenchmarks
 [MemoryDiagnoser]
 public class DealBenchmarks
 {
-    string dataDir = "";
+    BenchGame game = null!;
     HeadlessHost host = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        dataDir = Path.Combine(Path.GetTempPath(), "tilora-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        Application.PersistentDataPath = dataDir;
-        host = new HeadlessHost(GameSetup.Configure);
-        host.Step();
+        game = new BenchGame();
+        host = game.Host;
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-    }
+    public void Cleanup() => game.Dispose();
 
     [Benchmark]
     public void ZhunbeiKongPaiXiPaiResetQiziPosition()
@@ -82,5 +69,27 @@ public class DealBenchmarks
         board.ZhunbeiKongPai();
         board.XiPai();
         board.ResetQiziPosition();
+    }
+}
+
+/// <summary>The whole game headless, in a data folder of its own that goes when the benchmark ends.</summary>
+sealed class BenchGame : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "tilora-bench-" + Guid.NewGuid().ToString("N"));
+
+    public BenchGame()
+    {
+        Directory.CreateDirectory(dataDir);
+        Application.PersistentDataPath = dataDir;
+        Host = new HeadlessHost(GameSetup.Configure);
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 }
