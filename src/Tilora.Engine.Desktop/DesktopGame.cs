@@ -124,6 +124,9 @@ sealed class DesktopGame : Game
 
     protected override void Initialize()
     {
+        // While the scene is still being made: the drawing code and the driver's shaders get ready.
+        renderer = new FrameRenderer(GraphicsDevice, fontsLoading.GetAwaiter().GetResult(), decodedImages);
+        renderer.WarmUp();
         preparation.GetAwaiter().GetResult();
         Audio.Backend = audioStart.GetAwaiter().GetResult();
         var pp = GraphicsDevice.PresentationParameters;
@@ -158,7 +161,6 @@ sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        renderer = new FrameRenderer(GraphicsDevice, fonts!, decodedImages);
         lastUpdate = clock.Elapsed.TotalSeconds;
     }
 

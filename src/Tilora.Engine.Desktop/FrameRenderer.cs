@@ -48,7 +48,25 @@ public sealed class FrameRenderer : IDisposable
         dot = MakeDot(device, 32);
     }
 
-    public int LoadedTextureCount => textures.Count(t => t.Value != null);
+    /// <summary>
+    /// Draws once into a small texture in each of the states a frame uses, so that the first real frame does not wait
+    /// for the driver to build its shaders. Text is left out: the fonts may be in use on another thread meanwhile.
+    /// </summary>
+    public void WarmUp()
+    {
+        using var target = new RenderTarget2D(device, 16, 16, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        device.SetRenderTarget(target);
+        device.ScissorRectangle = new XRectangle(0, 0, 16, 16);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored, null, XMatrix.Identity);
+        batch.Draw(dot, new XVector2(0, 0), null, XColor.White, 0.3f, XVector2.Zero, 0.4f, SpriteEffects.None, 0);
+        batch.End();
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Draw(white, new XVector2(0, 0), XColor.White);
+        batch.End();
+        var pixel = new XColor[1];
+        target.GetData(0, new XRectangle(0, 0, 1, 1), pixel, 0, 1); // waits for the driver to finish
+        device.SetRenderTarget(null);
+    }
 
     /// <summary>
     /// Draws a frame. The scene is kept in a texture of the letterbox's size and only the part where this list differs
@@ -96,9 +114,6 @@ public sealed class FrameRenderer : IDisposable
             batch.End();
         }
     }
-
-    /// <summary>Forgets what the scene texture holds, so the next frame is drawn whole.</summary>
-    public void Invalidate() => sceneValid = false;
 
     void DrawScene(List<DrawCommand> commands, Color background, Rect? damage)
     {
