@@ -251,6 +251,13 @@ public static partial class MahjongScene
         if (button?.TargetGraphic is Image face) face.Color = open ? ToolbarButtonOpenColour : ToolbarButtonColour;
     }
 
+    /// <summary>Over the option panel while that is open, just above the bar otherwise.</summary>
+    public static void RaiseTimePanel(GameObject? panel, bool overOptionPanel)
+    {
+        var rt = panel?.GetComponent<RectTransform>();
+        if (rt != null) rt.AnchoredPosition = new Vector2(PopupSide, PopupGap + (overOptionPanel ? OptionPanelHeight + PopupGap : 0));
+    }
+
     /// <summary>
     /// The sound button shows its state through a toggle whose check is the loudspeaker; while it is off the
     /// crossed-out loudspeaker shows instead. The toggle only shows: presses go to the button around it.
@@ -289,7 +296,7 @@ public static partial class MahjongScene
         controller.buttonScore = AddOptionPanelButton("buttonScore", "icon_score", "Score", () => controller.onClickScore(0));
         controller.buttonHelp = AddOptionPanelButton("buttonHelp", "icon_help", "Help", () => controller.onClickHelp());
         controller.buttonGroup = AddOptionPanelButton("buttonGroup", "icon_group", "Login", () => controller.onClickGroup());
-        controller.txtGroup = controller.buttonGroup.GameObject.GetComponentInChildren<Text>();
+        controller.txtGroup = controller.buttonGroup.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         controller.buttonMore = AddOptionPanelButton("buttonMore", "icon_share", "More", () => controller.onClickMore());
 
         if (timePanel != null)

@@ -110,10 +110,15 @@ public static class SecondaryScene
         return button;
     }
 
-    /// <summary>The Back button, across the foot of the card.</summary>
-    public static Button BackButton(RectTransform card, Action onClick)
+    /// <summary>
+    /// The Back button, across the foot of the card: in the acting green when it is the page's only button, in the
+    /// dialogs' cancel grey beside another one.
+    /// </summary>
+    public static Button BackButton(RectTransform card, Action onClick, bool only = true)
     {
-        var button = ActionButton(card, "buttonBack", MyAnqi.NSLocalizedString("Back"), MahjongScene.DialogAction, App.colorButtonEnabled, onClick);
+        var button = only
+            ? ActionButton(card, "buttonBack", MyAnqi.NSLocalizedString("Back"), MahjongScene.DialogAction, App.colorButtonEnabled, onClick)
+            : ActionButton(card, "buttonBack", MyAnqi.NSLocalizedString("Back"), MahjongScene.DialogCancel, MahjongScene.DialogInk, onClick);
         var rt = button.GetComponent<RectTransform>()!;
         rt.AnchorMin = new Vector2(0, 0);
         rt.AnchorMax = new Vector2(1, 0);
@@ -129,8 +134,8 @@ public static class SecondaryScene
     /// </summary>
     public static void BuildComingSoonPage(string sceneName, string titleKey, string iconName)
     {
-        const float top = 150, bottom = 150, pad = SecondaryScene.CardPadding, inner = SecondaryScene.InnerWidth;
-        var card = SecondaryScene.BuildPage(titleKey, SecondaryScene.FullPageSortingOrder, top, bottom);
+        const float height = 600, pad = CardPadding, inner = InnerWidth;
+        var card = BuildPage(titleKey, FullPageSortingOrder, (1134 - height) / 2, (1134 - height) / 2);
 
         var controllerObject = new GameObject(sceneName + "Page");
         controllerObject.SetActive(false);
@@ -138,27 +143,27 @@ public static class SecondaryScene
         page.strSceneName = sceneName;
         page.bMakeActiveScene = true;
 
-        var badge = SecondaryScene.Element("badge", card.Transform).AddComponent<Image>();
+        var badge = Element("badge", card.Transform).AddComponent<Image>();
         badge.Sprite = Resources.LoadSprite("MySprites/qelprobutton");
         badge.Type = ImageType.Sliced;
         badge.Color = MahjongScene.DialogAction;
         badge.RaycastTarget = false;
-        badge.RectTransform.SetTopLeft((SecondaryScene.CardWidth - 140) / 2, 160, 140, 140);
-        var icon = SecondaryScene.Element("icon", badge.Transform).AddComponent<Image>();
+        badge.RectTransform.SetTopLeft((CardWidth - 140) / 2, 128, 140, 140);
+        var icon = Element("icon", badge.Transform).AddComponent<Image>();
         icon.Sprite = Resources.LoadSprite("MySprites/icons", iconName);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         icon.RectTransform.Stretch(28, 28, 28, 28);
 
-        var soon = SecondaryScene.Label(card, "txtComingSoon", MyAnqi.NSLocalizedString("Coming soon"), SecondaryScene.TitleSize,
+        var soon = Label(card, "txtComingSoon", MyAnqi.NSLocalizedString("Coming soon"), TitleSize,
             MahjongScene.DialogInk, FontStyle.Bold, TextAnchor.MiddleCenter);
-        soon.RectTransform.SetTopLeft(pad, 336, inner, 50);
-        var words = SecondaryScene.Label(card, "txtMessage", MyAnqi.NSLocalizedString("This page is on its way. Your games and times are kept meanwhile."),
-            SecondaryScene.BodySize, MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.UpperCenter);
+        soon.RectTransform.SetTopLeft(pad, 294, inner, 50);
+        var words = Label(card, "txtMessage", MyAnqi.NSLocalizedString("This page is on its way. Your games and times are kept meanwhile."),
+            BodySize, MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.UpperCenter);
         words.Overflow = TextOverflow.Wrap;
-        words.RectTransform.SetTopLeft(pad, 400, inner, 120);
+        words.RectTransform.SetTopLeft(pad, 352, inner, 110);
 
-        SecondaryScene.BackButton(card, page.OnClickBack);
+        BackButton(card, page.OnClickBack);
         controllerObject.SetActive(true);
     }
 }

@@ -61,7 +61,7 @@ public static class StoreScene
         note.Overflow = TextOverflow.Wrap;
         note.RectTransform.SetTopLeft(Pad, y + 14, Inner, 64);
 
-        SecondaryScene.BackButton(card, page.OnClickBack);
+        SecondaryScene.BackButton(card, page.OnClickBack, only: false);
         controllerObject.SetActive(true);
     }
 

@@ -253,8 +253,8 @@ public partial class MyAnqi
     public static readonly (string Keys, string Action)[] KeyboardKeys =
     [
         ("← ↑ → ↓", "Move the cursor"),
-        ("Enter, Space", "Tap the tile under the cursor"),
-        ("Shift + ← ↑ → ↓", "Drag the tile; let go of Shift to drop it"),
+        ("Enter, Space", "Tap the tile"),
+        ("Shift + ← ↑ → ↓", "Drag the tile, let go to drop it"),
         ("N  S  E  D", "New, Start, End, Demo"),
         ("H  U", "One hint, Undo"),
         ("F1", "This list of keys"),
@@ -268,7 +268,7 @@ public partial class MyAnqi
         MainCameraController.instance?.ShowDialog("Keys", GetKeysHelpText(), "OK", null);
 
     public static string GetKeysHelpText() =>
-        string.Join("\n", KeyboardKeys.Select(k => k.Keys + "   " + NSLocalizedString(k.Action)));
+        string.Join("\n", KeyboardKeys.Select(k => k.Keys + ":  " + NSLocalizedString(k.Action)));
 
     // ---- the cursor's frame ----
 
@@ -298,7 +298,7 @@ public partial class MyAnqi
     GameObject BuildKeyboardCursor()
     {
         var go = new GameObject("keyboardCursor", GameObject.Transform);
-        float w = QiziWidth, h = QiziHeight, line = MathF.Max(0.5f, w * 0.09f), edge = line * 0.45f;
+        float w = QiziWidth, h = QiziHeight, line = MathF.Max(0.5f, w * 0.11f), edge = line * 0.45f;
         var sprite = Resources.LoadSprite("MySprites/white");
         AddFrame(go, sprite, w + 2 * edge, h + 2 * edge, line + edge, colorKeyboardCursorEdge, iKeyboardCursorSortingOrder);
         AddFrame(go, sprite, w, h, line, colorKeyboardCursor, iKeyboardCursorSortingOrder + 1);

@@ -100,19 +100,22 @@ public partial class MyAnqi
         panelOption?.SetActive(false);
         panelTime?.SetActive(false);
         MahjongScene.ShowOptionButtonOpen(buttonOption, false);
+        MahjongScene.RaiseTimePanel(panelTime, false);
     }
 
     public bool IsOptionPanelShown() => panelOption != null && panelOption.ActiveSelf;
 
-    /// <summary>The Option button: opens the panel of secondary buttons, or closes it when it is open.</summary>
+    /// <summary>
+    /// The Option button: opens the panel of secondary buttons, or closes it when it is open. A time panel that is
+    /// showing stays, raised above the option panel, so the Time button in there can still close it.
+    /// </summary>
     public void onClickOptionPanel()
     {
         qipan.PlaySound("click2.wav");
         bool show = !IsOptionPanelShown();
-        HideOptionButton();
-        if (!show) return;
-        panelOption?.SetActive(true);
-        MahjongScene.ShowOptionButtonOpen(buttonOption, true);
+        panelOption?.SetActive(show);
+        MahjongScene.ShowOptionButtonOpen(buttonOption, show);
+        MahjongScene.RaiseTimePanel(panelTime, show);
     }
 
     /// <summary>The board takes touches and the toolbar shows only while the game scene is the active one.</summary>
