@@ -13,7 +13,8 @@ public class DialogInstantMessageTests
     [Fact]
     public void Messages_sent_together_are_shown_one_after_another_for_four_seconds_each()
     {
-        using var game = new TestGame();
+        // Offline, so that no message of the network's own (the log-in hint) joins the queue meanwhile.
+        using var game = new TestGame(online: false);
         ClearInstantMessages();
         var mc = MainCameraController.instance;
         mc.ShowInstantMessage("first");
