@@ -24,6 +24,7 @@ public static class GameSetup
         MyAnqi.bWaitingForUserRemvoingAfterHint = false;
         MyAnqi.iGroupIndex = 0;
         App.bIsInternetConnected = false;
+        App.UseSystemClock();
         HighScores.savedGames.Clear();
         HighScoreRecord.current = null;
         DialogActions.Clear();

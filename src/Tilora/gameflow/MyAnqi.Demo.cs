@@ -82,7 +82,8 @@ public partial class MyAnqi
     /// <summary>True, with a refusal the player hears and reads, while a real game is being played.</summary>
     public bool CheckHaveUnfinishedGameBeforeDemo()
     {
-        if (!IsPlayingRealGame()) return false;
+        // Start's reveal counts as the real game it is about to become.
+        if (!IsPlayingRealGame() && !bStartingRealGame) return false;
         qipan.PlaySound("bloop5.wav");
         MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Please finish the current game first."));
         return true;

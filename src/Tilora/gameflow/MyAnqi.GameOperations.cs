@@ -8,11 +8,15 @@ public partial class MyAnqi
     const float RevealWaveStep = 0.01f;
     const float RowRevealStep = 0.05f;
 
+    /// <summary>Start's row reveal is on: a real game is about to begin.</summary>
+    public bool bStartingRealGame;
+
     public void onClickNew() => onClickNew_Do(null);
 
     public void onClickNew_Do(string? strGame)
     {
         strGameChallenge = strGame;
+        bStartingRealGame = false;
         qipan.PlaySound("click2.wav");
         bDemoStarted = false;
         bDemo = false;
@@ -101,6 +105,7 @@ public partial class MyAnqi
         qipan.SetAllQiziToBackDirectly();
         ResetQiziFace();
         iFanQiziIndex = 0;
+        bStartingRealGame = true;
         StartCoroutine(RowReveal(RowRevealStep));
         qipan.PlaySound("fanfare.wav");
         HideOptionButton();
@@ -121,6 +126,7 @@ public partial class MyAnqi
                 continue;
             }
             _GameStage = GameStage._PlayingGame;
+            bStartingRealGame = false;
             _tPuzzleStartTime = App.GetAbsoluteTimeInterval1970();
             NoticeEnd();
             if (bDemoStarted) StartDemoScript();
