@@ -24,7 +24,6 @@ public static class GameSetup
         MyAnqi.bWaitingForUserRemvoingAfterHint = false;
         MyAnqi.iGroupIndex = 0;
         App.bIsInternetConnected = false;
-        App.UseSystemClock();
         HighScores.savedGames.Clear();
         HighScoreRecord.current = null;
         DialogActions.Clear();

@@ -34,6 +34,8 @@ public sealed class TestGame : IDisposable
     {
         Data = new TempDataDir();
         Application.ReachabilityOverride = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        // The machine as a new process finds it: the real clock, unless the test sets another before the start.
+        Tilora.App.UseSystemClock();
         Host = new HeadlessHost(() => { beforeStart?.Invoke(); Tilora.GameSetup.Configure(); }, width, height, seed);
         Host.Step();
     }
