@@ -21,6 +21,7 @@ public partial class MyAnqi
         }
         center.ReportScore(iPuzzleScore);
         center.ReportGame(GetGameStringToEncoded(), iPuzzleScore);
+        GameCenterController.instance?.ReportFinishedGame(iPuzzleScore);
     }
 
     /// <summary>After the delay the end display is over (New may be pressed again) and the certificate follows.</summary>

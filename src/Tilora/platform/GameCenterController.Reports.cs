@@ -9,19 +9,6 @@ public partial class GameCenterController
 {
     public const string ScoreReportedMessage = "Score reported";
 
-    bool bSawFinishedGame;
-
-    // A game finished by emptying the board is the only one that plays the end display; the demonstration's
-    // never counts. Watching for it keeps the game service out of the game flow, which knows nothing of it.
-    protected override void Update()
-    {
-        var anqi = MyAnqi.instance;
-        bool finished = anqi != null && !anqi.IsDestroyed && MyAnqi._GameStage == GameStage._FinishedGame
-            && anqi.bDisplayingZhongzi && !anqi.bDemo;
-        if (finished && !bSawFinishedGame) ReportFinishedGame(anqi!.iPuzzleScore);
-        bSawFinishedGame = finished;
-    }
-
     /// <summary>A finished game's time and one more completion, when scores are to go to the game service.</summary>
     public void ReportFinishedGame(long score)
     {
