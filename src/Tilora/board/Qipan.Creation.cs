@@ -7,9 +7,20 @@ public partial class Qipan
 {
     public const string TileSheet = "MajiangTiles2D/qeltile-ipadhd";
 
+    /// <summary>The frame the layout was drawn for: 2 pixels per layout point there, as on the phone it came from.</summary>
+    public const float ReferenceWidth = 640, ReferenceHeight = 1134;
+
+    /// <summary>
+    /// Pixels per layout point on this frame. The banner and toolbar bands are reserved in layout points while the
+    /// canvas draws the toolbar at its own scale; a fixed 2 would make the bands swallow a small window (and fall
+    /// short of a large one), so the points scale with the frame as the canvas does, and are 2 on the reference.
+    /// </summary>
+    public static float LayoutPointScale() =>
+        2 * MathF.Sqrt(Screen.Width / ReferenceWidth * (Screen.Height / ReferenceHeight));
+
     protected override void Awake()
     {
-        iPhoneScale = 2;
+        iPhoneScale = LayoutPointScale();
         GameObject.DontDestroyOnLoad(GameObject);
         instance = this;
 
