@@ -10,9 +10,11 @@ using XColor = Microsoft.Xna.Framework.Color;
 namespace Tilora.Engine.Desktop;
 
 /// <summary>
-/// The window's frame loop. Each Update feeds input, runs one engine frame and builds the draw list; the frame is
-/// drawn only when that list differs from the one on screen. Frames are paced by one sleep to the next tick, which
-/// costs far less than MonoGame's fixed-step waiting, and ticks are longer while the window is in the background.
+/// The window's frame loop. Each Update feeds input, runs one engine frame and, when the scene reports a change,
+/// builds the draw list; the frame is drawn only when that list differs from the one on screen. Frames are paced by
+/// one sleep to the next tick, which costs far less than MonoGame's fixed-step waiting, and ticks are longer while
+/// the window is quiet or in the background. The game's setup and first frame run on a worker thread while the
+/// window opens; from Initialize on, the engine is touched on this thread only.
 /// </summary>
 sealed class DesktopGame : Game
 {
@@ -34,7 +36,6 @@ sealed class DesktopGame : Game
     readonly Task preparation;
     List<DrawCommand> building = new(), shown = new();
     Engine.Color background, shownBackground;
-    GameFonts? fonts;
     FrameRenderer? renderer;
     DesktopPlatformServices? services;
     int frameWidth, frameHeight;
@@ -80,7 +81,7 @@ sealed class DesktopGame : Game
         // The layout is computed once for the frame the window opens with; later sizes only letterbox it.
         Screen.SetResolution(frameWidth, frameHeight);
         Input.TouchSupported = false;
-        fonts = fontsLoading.GetAwaiter().GetResult();
+        var fonts = fontsLoading.GetAwaiter().GetResult();
         FrameBuilder.Measurer = fonts.Available ? fonts : new ApproximateTextMeasurer();
         services = new DesktopPlatformServices();
         Application.Services = services;
