@@ -45,6 +45,12 @@ public sealed class AdController : MonoBehaviour
     public IRewardedVideoAd? rewardBasedVideo;
     public bool rewardBasedEventHandlersSet;
 
+    // The adverts that have opened and not closed yet: while one covers the window the game takes no keys.
+    readonly HashSet<object> advertsOnScreen = new();
+
+    /// <summary>A full-window advert (an interstitial, a rewarded video, a banner's page) is on screen.</summary>
+    public bool IsFullScreenAdvertShowing => advertsOnScreen.Count > 0;
+
     static IAdvertSdk Sdk => AdvertSdk.Current;
 
     int mainThreadId;
@@ -193,6 +199,16 @@ public sealed class AdController : MonoBehaviour
         MainCameraController.instance?.ShowInstantMessage(MyAnqi.NSLocalizedString("Ads not ready"));
     }
 
+    void AdvertOpened(object? sender)
+    {
+        if (sender != null) advertsOnScreen.Add(sender);
+    }
+
+    void AdvertClosed(object? sender)
+    {
+        if (sender != null) advertsOnScreen.Remove(sender);
+    }
+
     // ---- banner events ----
 
     public void HandleOnBannerAdLoaded(object? sender, EventArgs args) =>
@@ -204,9 +220,17 @@ public sealed class AdController : MonoBehaviour
         RequestBanner();
     }
 
-    public void HandleOnBannerAdOpened(object? sender, EventArgs args) => Debug.Log(sender + "=Bannerad opened: " + args);
+    public void HandleOnBannerAdOpened(object? sender, EventArgs args)
+    {
+        AdvertOpened(sender);
+        Debug.Log(sender + "=Bannerad opened: " + args);
+    }
 
-    public void HandleOnBannerAdClosed(object? sender, EventArgs args) => Debug.Log(sender + "=Bannerad closed: " + args);
+    public void HandleOnBannerAdClosed(object? sender, EventArgs args)
+    {
+        AdvertClosed(sender);
+        Debug.Log(sender + "=Bannerad closed: " + args);
+    }
 
     public void HandleOnBannerAdLeavingApplication(object? sender, EventArgs args) => Debug.Log(sender + "=Bannerad leave app: " + args);
 
@@ -221,11 +245,13 @@ public sealed class AdController : MonoBehaviour
     public void HandleOnAdOpened(object? sender, EventArgs args)
     {
         timeLastInterPlayed = App.GetAbsoluteTimeInterval1970();
+        AdvertOpened(sender);
         Debug.Log(sender + "=ad opened: " + args);
     }
 
     public void HandleOnAdClosed(object? sender, EventArgs args)
     {
+        AdvertClosed(sender);
         Debug.Log(sender + "=requeste");
         RequestInterstitial();
         Debug.Log(sender + "=ad closed: " + args);
@@ -244,7 +270,11 @@ public sealed class AdController : MonoBehaviour
         RequestReward();
     }
 
-    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => Debug.Log(sender + "=reward ad opened: " + args);
+    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args)
+    {
+        AdvertOpened(sender);
+        Debug.Log(sender + "=reward ad opened: " + args);
+    }
 
     public void HandleRewardBasedVideoRewarded(object? sender, Reward args)
     {
@@ -255,6 +285,7 @@ public sealed class AdController : MonoBehaviour
 
     public void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
     {
+        AdvertClosed(sender);
         Debug.Log(sender + "=reward ad closed: " + args);
         RequestReward();
         MyAnqi.instance?.ShowRewardedMessage(strRewardType, fRewardAmount);

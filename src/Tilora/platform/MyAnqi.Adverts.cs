@@ -8,6 +8,9 @@ public partial class MyAnqi
 
     AdController? Adverts => adMob?.GetComponent<AdController>();
 
+    /// <summary>An advert covers the whole window, as a dialog would: the game waits underneath.</summary>
+    public bool IsAdvertCoveringGame() => Adverts?.IsFullScreenAdvertShowing == true;
+
     /// <summary>Offers an interstitial advert; it shows only when enough time has passed since the last one.</summary>
     public void PlayExtraAd() => Adverts?.PlayExtraAd();
 

@@ -35,9 +35,12 @@ public partial class MyAnqi
         ShowKeyboardCursor();
     }
 
-    /// <summary>The keys act on the game scene only: not over a dialog, a secondary page or a text being typed.</summary>
+    /// <summary>
+    /// The keys act on the game scene only: not over a dialog, an advert, a secondary page or a text being typed.
+    /// </summary>
     bool CanUseKeyboard() =>
-        bSceneActive && !IsDialogShowing() && !IsSecondarySceneOpen() && EventSystem.CurrentSelectedGameObject == null;
+        bSceneActive && !IsDialogShowing() && !IsAdvertCoveringGame() && !IsSecondarySceneOpen()
+        && EventSystem.CurrentSelectedGameObject == null;
 
     void ReadKeys()
     {
