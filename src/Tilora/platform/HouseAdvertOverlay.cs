@@ -151,6 +151,17 @@ public sealed class HouseAdvertOverlay : MonoBehaviour
     protected override void Update()
     {
         if (!IsOpen) return;
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            // Escape is aimed at the advert on top: it is the close button while one is showing, and never the
+            // question whether to leave, which would open unseen beneath the advert and hold the board.
+            DialogController.iEscapeTakenFrame = Time.FrameCount;
+            if (CloseButton.GameObject.ActiveSelf || CollectButton.GameObject.ActiveSelf)
+            {
+                Close();
+                return;
+            }
+        }
         elapsed += Time.DeltaTime;
         if (CurrentMode == Mode.Rewarded && !rewardGiven)
         {
