@@ -44,15 +44,13 @@ public partial class MyAnqi
     public void onClickHelp()
     {
         qipan.PlaySound("click2.wav");
-        Application.OpenURL(HelpPageAddress());
+        // The address comes from the settings: it is checked like every other page of the site before it opens.
+        OpenWebSiteAddress(HelpPageAddress());
         HideOptionButton();
     }
 
-    public static string HelpPageAddress()
-    {
-        var site = Settings.Current.WebSiteBaseAddress.Trim();
-        return (site.EndsWith('/') ? site : site + "/") + "help/";
-    }
+    /// <summary>The help page; null when the web-site address setting is not a plain web address.</summary>
+    public static string? HelpPageAddress() => GetHelpPageAddress();
 
     /// <summary>True while any secondary page is loaded over the game scene.</summary>
     public static bool IsSecondarySceneOpen()
