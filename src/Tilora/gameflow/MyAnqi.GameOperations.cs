@@ -97,10 +97,17 @@ public partial class MyAnqi
         if (bFaceUp) tile.SetToFrontDirectly(); else tile.SetToBackDirectly();
     }
 
+    /// <summary>
+    /// TILORA_DEAL=demo makes Start deal the demonstration's fixed layout as a real game, so that a script driving
+    /// the window knows where its pairs are. Empty in normal play.
+    /// </summary>
+    public const string DealVariable = "TILORA_DEAL";
+
     public void onClickStart()
     {
         qipan.PlaySound("click2.wav");
         if (strGameChallenge != null) qipan.XiPai_FromStringGame(strGameChallenge);
+        else if (Environment.GetEnvironmentVariable(DealVariable) == "demo") qipan.SetDemoLayoutForMajiang1();
         else qipan.XiPai();
         qipan.SetAllQiziToBackDirectly();
         ResetQiziFace();

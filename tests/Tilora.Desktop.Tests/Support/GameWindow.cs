@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Tilora.Engine.Desktop;
+
+namespace Tilora.Desktop.Tests.Support;
+
+/// <summary>
+/// The game's window seen from outside: where its frame sits, and real pointer and key input sent through the X
+/// server (xdotool), as a player's mouse and keyboard would send it. Places are given in frame pixels (origin
+/// top-left) or in the canvas units the game lays its controls out in (640 wide, 1134 high).
+/// </summary>
+sealed class GameWindow
+{
+    public const float CanvasWidth = 640, CanvasHeight = 1134;
+
+    readonly GameProcess game;
+    readonly string? display;
+    int shotsSeen;
+
+    public string Id { get; }
+    public int FrameWidth { get; }
+    public int FrameHeight { get; }
+
+    GameWindow(GameProcess game, string? display, string id, int frameWidth, int frameHeight)
+    {
+        this.game = game;
+        this.display = display;
+        Id = id;
+        FrameWidth = frameWidth;
+        FrameHeight = frameHeight;
+    }
+
+    /// <summary>Waits for the first drawn frame and the window, then gives it the keyboard.</summary>
+    public static GameWindow Find(GameProcess game, string? display = null)
+    {
+        var frame = game.WaitForLine(@"frame (\d+)x(\d+)", 30);
+        game.WaitForLine(@"first frame drawn after \d+ ms", 30);
+        string? id = null;
+        for (var until = DateTime.UtcNow.AddSeconds(15); id == null; Thread.Sleep(200))
+        {
+            var found = Xdotool.Run(display, allowFailure: true, "search", "--name", "^Tilora$");
+            id = found.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
+            if (id == null && DateTime.UtcNow > until) Assert.Fail($"no window named Tilora on the display; log:\n{game.Log}");
+        }
+        var window = new GameWindow(game, display, id,
+            int.Parse(frame.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(frame.Groups[2].Value, CultureInfo.InvariantCulture));
+        window.Focus();
+        return window;
+    }
+
+    public void Focus() => Xdotool.Run(display, false, "windowfocus", "--sync", Id);
+
+    public (int Width, int Height) Size()
+    {
+        var shell = Xdotool.Run(display, false, "getwindowgeometry", "--shell", Id);
+        int Value(string name) => int.Parse(Regex.Match(shell, "^" + name + @"=(\d+)", RegexOptions.Multiline).Groups[1].Value, CultureInfo.InvariantCulture);
+        return (Value("WIDTH"), Value("HEIGHT"));
+    }
+
+    /// <summary>A frame pixel (y down) as a whole window pixel, through the letterbox of the window's present size.</summary>
+    public (int X, int Y) ToWindow(Vector2 frame)
+    {
+        var (w, h) = Size();
+        var box = Letterbox.Fit(FrameWidth, FrameHeight, w, h);
+        return ((int)MathF.Round(box.OffsetX + frame.X * box.Scale), (int)MathF.Round(box.OffsetY + frame.Y * box.Scale));
+    }
+
+    public Vector2 CanvasToFrame(float x, float yDown) => new(x * FrameWidth / CanvasWidth, yDown * FrameHeight / CanvasHeight);
+
+    public void MoveTo(Vector2 frame)
+    {
+        var (x, y) = ToWindow(frame);
+        Xdotool.Run(display, false, "mousemove", "--window", Id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void Click(Vector2 frame)
+    {
+        MoveTo(frame);
+        Thread.Sleep(60);
+        Xdotool.Run(display, false, "mousedown", "1");
+        Thread.Sleep(80);
+        Xdotool.Run(display, false, "mouseup", "1");
+    }
+
+    public void ClickCanvas(float x, float yDown) => Click(CanvasToFrame(x, yDown));
+
+    /// <summary>
+    /// Press, a steady move in small steps over a few frames, a pause on the spot, release. The steps go through
+    /// the input-test extension as relative moves: xdotool's absolute move warps the pointer, which SDL does not
+    /// see while a button holds it (the position it reports stays where the press was).
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10)
+    {
+        MoveTo(from);
+        Thread.Sleep(60);
+        Xdotool.Run(display, false, "mousedown", "1");
+        Thread.Sleep(120);
+        var (x, y) = ToWindow(from);
+        for (int i = 1; i <= steps; i++)
+        {
+            var (nx, ny) = ToWindow(Vector2.Lerp(from, to, (float)i / steps));
+            Xdotool.Run(display, false, "mousemove_relative", "--",
+                (nx - x).ToString(CultureInfo.InvariantCulture), (ny - y).ToString(CultureInfo.InvariantCulture));
+            (x, y) = (nx, ny);
+            Thread.Sleep(40);
+        }
+        Thread.Sleep(200);
+        Xdotool.Run(display, false, "mouseup", "1");
+    }
+
+    public void Key(string key) => Xdotool.Run(display, false, "key", key);
+
+    /// <summary>F12, as a player takes a screenshot; the picture is copied to <paramref name="copyTo"/> and read.</summary>
+    public PngImage Screenshot(string copyTo)
+    {
+        Focus();
+        Key("F12");
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (true)
+        {
+            var saved = Regex.Matches(game.Log, @"screenshot saved to (.+\.png)$", RegexOptions.Multiline);
+            if (saved.Count > shotsSeen)
+            {
+                shotsSeen = saved.Count;
+                Directory.CreateDirectory(Path.GetDirectoryName(copyTo)!);
+                File.Copy(saved[^1].Groups[1].Value.TrimEnd('\r'), copyTo, overwrite: true);
+                return PngImage.Read(copyTo);
+            }
+            if (DateTime.UtcNow > until) Assert.Fail($"F12 saved no screenshot within 10 s; log:\n{game.Log}");
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>The window's close button, as a window manager passes it on.</summary>
+    public void Close() => WindowClose.Request(Id, display);
+}
+
+/// <summary>xdotool, with a clear failure when it is missing or stuck.</summary>
+static class Xdotool
+{
+    public static string Run(string? display, bool allowFailure, params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (display != null) info.Environment["DISPLAY"] = display;
+        Process p;
+        try { p = Process.Start(info)!; }
+        catch (System.ComponentModel.Win32Exception) { Assert.Fail("xdotool is needed to send input to the window (apt-get install xdotool)"); throw; }
+        using (p)
+        {
+            var output = p.StandardOutput.ReadToEndAsync();
+            var error = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(10_000)) { p.Kill(); Assert.Fail($"xdotool {string.Join(' ', args)} did not finish"); }
+            if (!allowFailure) Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error.Result}");
+            return output.Result;
+        }
+    }
+}
