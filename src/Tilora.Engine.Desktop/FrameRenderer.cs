@@ -120,9 +120,12 @@ public sealed class FrameRenderer : IDisposable
         device.SetRenderTarget(scene);
         var whole = new XRectangle(0, 0, box.ViewWidth, box.ViewHeight);
         clips.Clear();
-        clips.Push(damage is { } d ? XRectangle.Intersect(whole, ToScene(d)) : whole);
+        var scissor = damage is { } d ? XRectangle.Intersect(whole, ToScene(d)) : whole;
+        clips.Push(scissor);
         Begin();
-        var area = damage ?? new Rect(0, 0, box.FrameWidth, box.FrameHeight);
+        // The fill covers every pixel the scissor lets through: a pixel only partly covered would keep some of the
+        // old frame, and a translucent layer drawn again over it would darken it (thin lines across a dim overlay).
+        var area = new Rect(scissor.X / sx, scissor.Y / sy, scissor.Width / sx, scissor.Height / sy);
         batch.Draw(white, new XVector2(area.X, area.Y), null, Premultiplied(background with { A = 1 }), 0, XVector2.Zero,
             new XVector2(area.Width, area.Height), SpriteEffects.None, 0);
 
