@@ -20,7 +20,13 @@ public partial class MyAnqi
     /// <summary>Once per frame.</summary>
     void PollPointer()
     {
-        if (!bSceneActive || IsDialogShowing()) return;
+        if (!bSceneActive || IsDialogShowing())
+        {
+            // What covers the board takes the pointer from it: a press held as a dialog opens ends here without a
+            // tap, or the click that answers the dialog would be released onto the tile beneath its button.
+            if (bMouseDown) LetGoOfPress();
+            return;
+        }
 
         if (EventSystem.IsPointerOverGameObject() || EventSystem.CurrentSelectedGameObject != null)
         {
@@ -41,6 +47,14 @@ public partial class MyAnqi
     {
         if (bQuickRemoved) return;
         ProcessTouchEnd();
+        bMouseDown = false;
+        bMoved = false;
+    }
+
+    // A drag in progress snaps to its partner or glides back, as at a release; a tap is not made of it.
+    void LetGoOfPress()
+    {
+        if (!bQuickRemoved) FinishMovingQiziArray();
         bMouseDown = false;
         bMoved = false;
     }

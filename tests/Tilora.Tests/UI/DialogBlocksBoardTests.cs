@@ -25,4 +25,22 @@ public class DialogBlocksBoardTests
 
         Assert.True(tile.bSelected);
     }
+
+    [Fact]
+    public void A_press_held_as_a_dialog_opens_is_let_go_so_the_click_that_answers_it_touches_no_tile()
+    {
+        using var game = new TestGame();
+        MyAnqi.instance.onClickStart();
+        Assert.True(game.Host.RunUntil(() => MyAnqi._GameStage == GameStage._PlayingGame));
+        var pressed = HeadlessHost.WorldToPixels(Qipan.instance.GetPositionFromiPos(1));
+
+        game.Host.Press(pressed.X, pressed.Y);
+        var dialog = Open(game.Host, "", "A notice", "OK", null);
+        game.Host.Release();
+        game.Host.Click(dialog.buttonCancel).RunFor(0.3f);
+
+        Assert.True(dialog.IsDestroyed);
+        Assert.False(MyAnqi.instance.bMouseDown);
+        Assert.DoesNotContain(Qipan.instance.arrayQizi, q => q.bSelected);
+    }
 }
