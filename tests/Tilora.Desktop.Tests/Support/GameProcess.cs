@@ -21,7 +21,10 @@ sealed class GameProcess : IDisposable
         DataDir = dataDir;
     }
 
-    public static GameProcess Start(params string[] args)
+    public static GameProcess Start(params string[] args) => StartWith(new Dictionary<string, string?>(), args);
+
+    /// <summary>The game with some environment of its own (the showcase switches, a language).</summary>
+    public static GameProcess StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "tilora-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
@@ -35,6 +38,7 @@ sealed class GameProcess : IDisposable
         info.ArgumentList.Add(GameDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["TILORA_DATA_DIR"] = dataDir;
+        foreach (var (name, value) in environment) info.Environment[name] = value;
         var game = new GameProcess(new Process { StartInfo = info, EnableRaisingEvents = true }, dataDir);
         game.process.ErrorDataReceived += (_, e) => game.Add(e.Data);
         game.process.OutputDataReceived += (_, e) => game.Add(e.Data);
