@@ -33,24 +33,12 @@ internal sealed class CoinsTestGame : IDisposable
     }
 
     /// <summary>Empties the message line and the sound record.</summary>
-    public void Forget()
-    {
-        MainCameraController.arrayMessage.Clear();
-        MainCameraController.bDisplayingMessage = false;
-        MainCameraController.strDisplayingMessage = "";
-        Host.Sound.Played.Clear();
-    }
+    public void Forget() => Game.ForgetMessagesAndSounds();
 
     /// <summary>Instant messages shown or waiting since the last <see cref="Forget"/>, in order.</summary>
-    public List<string> Messages()
-    {
-        var all = new List<string>();
-        if (MainCameraController.bDisplayingMessage) all.Add(MainCameraController.strDisplayingMessage);
-        all.AddRange(MainCameraController.arrayMessage);
-        return all;
-    }
+    public List<string> Messages() => TestGame.InstantMessages();
 
-    public List<string> Sounds() => Host.Sound.Played.Select(p => p.Clip).ToList();
+    public List<string> Sounds() => Game.Sounds();
 
     /// <summary>Dialogs open and not answered, oldest first.</summary>
     public static List<DialogController> Dialogs() =>

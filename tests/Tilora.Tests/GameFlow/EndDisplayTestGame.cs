@@ -38,15 +38,9 @@ internal sealed class EndDisplayTestGame : IDisposable
         Forget();
     }
 
-    public void Forget()
-    {
-        MainCameraController.arrayMessage.Clear();
-        MainCameraController.bDisplayingMessage = false;
-        MainCameraController.strDisplayingMessage = "";
-        Host.Sound.Played.Clear();
-    }
+    public void Forget() => Game.ForgetMessagesAndSounds();
 
-    public List<string> Sounds() => Host.Sound.Played.Select(p => p.Clip).ToList();
+    public List<string> Sounds() => Game.Sounds();
 
     public static int Cell(int x, int y) => x + 12 * (y - 1);
 

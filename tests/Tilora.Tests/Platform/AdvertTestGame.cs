@@ -42,9 +42,7 @@ public sealed class AdvertTestGame : IDisposable
     public int LogCount(string text) => Host.Log.Count(l => l.Contains(text, StringComparison.Ordinal));
 
     /// <summary>The instant message on screen now and those waiting behind it.</summary>
-    public IEnumerable<string> InstantMessages =>
-        (MainCameraController.bDisplayingMessage ? new[] { MainCameraController.strDisplayingMessage } : [])
-        .Concat(MainCameraController.arrayMessage ?? []);
+    public IEnumerable<string> InstantMessages => TestGame.InstantMessages();
 
     public void Dispose()
     {

@@ -31,9 +31,7 @@ public sealed class GameServiceTestGame : IDisposable
     public void Settle() => Host.Frames(4);
 
     /// <summary>Every instant message now on the line, shown or waiting, with repeats.</summary>
-    public static List<string> MessageLine() =>
-        (MainCameraController.bDisplayingMessage ? [MainCameraController.strDisplayingMessage] : new List<string>())
-        .Concat(MainCameraController.arrayMessage).ToList();
+    public static List<string> MessageLine() => Tilora.Tests.Support.TestGame.InstantMessages();
 
     public static int Setting(Switch_Key key) => Qipan.GetSwitchValue(key, -1);
 

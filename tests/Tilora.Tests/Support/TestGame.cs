@@ -40,6 +40,33 @@ public sealed class TestGame : IDisposable
         Host.Step();
     }
 
+    /// <summary>The instant message on the line now, then those waiting behind it, with repeats.</summary>
+    public static List<string> InstantMessages()
+    {
+        var all = new List<string>();
+        if (Tilora.MainCameraController.bDisplayingMessage) all.Add(Tilora.MainCameraController.strDisplayingMessage);
+        all.AddRange(Tilora.MainCameraController.arrayMessage ?? []);
+        return all;
+    }
+
+    /// <summary>Empties the message line, whatever the start-up or the steps so far put on it.</summary>
+    public static void ClearInstantMessages()
+    {
+        Tilora.MainCameraController.arrayMessage?.Clear();
+        Tilora.MainCameraController.bDisplayingMessage = false;
+        Tilora.MainCameraController.strDisplayingMessage = "";
+    }
+
+    /// <summary>The clips played since the sound record was last emptied, in order.</summary>
+    public List<string> Sounds() => Host.Sound.Played.Select(p => p.Clip).ToList();
+
+    /// <summary>Empties the message line and the sound record.</summary>
+    public void ForgetMessagesAndSounds()
+    {
+        ClearInstantMessages();
+        Host.Sound.Played.Clear();
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -48,10 +48,5 @@ internal static class DialogTestSupport
     }
 
     /// <summary>Empties the message line, whatever the start-up put on it.</summary>
-    public static void ClearInstantMessages()
-    {
-        MainCameraController.arrayMessage.Clear();
-        MainCameraController.bDisplayingMessage = false;
-        MainCameraController.strDisplayingMessage = "";
-    }
+    public static void ClearInstantMessages() => Tilora.Tests.Support.TestGame.ClearInstantMessages();
 }
