@@ -94,22 +94,37 @@ public partial class MyAnqi
         float threshold = fTouchDistance * (1 + (biPad ? 1 : 0));
         if (MathF.Abs(dx) <= threshold && MathF.Abs(dy) <= threshold) return;
 
-        var selected = GetOneSelectedQizi();
+        if (QuickRemoveOnDrag()) return;
         var first = qiziMovingFirstTouched;
-        if (first != null && selected != null && selected != first
-            && (selected.iCXMove != 0 || selected.iCYMove != 0) && CanRemoveTwoQizi(first, selected))
-        {
-            // A drag that starts on the partner of a snapped tile removes the pair at once.
-            bQuickRemoved = true;
-            bMoved = false;
-            RemoveTwoQizi(selected, first);
-            qiziMovingFirstTouched = null;
-            selected.bSelected = false;
-            return;
-        }
         // Outside play the tiles stay put: a run pushed after the finish would only glide back, and before Start
         // it would disarrange the deal on show.
         if (first == null || _GameStage != GameStage._PlayingGame) return;
+        BeginDragStep(first, direction);
+        if (qiziMoving == first && iCurrMovingDirection != MovingDirectionType._iMovingStopped && iCurrMovingDirection == direction)
+            MoveQiziArrayByDirectionAndDistance(direction, distance);
+    }
+
+    /// <summary>
+    /// A drag that starts on the partner of a snapped tile removes the pair at once; true when it did, and the
+    /// press is then spent.
+    /// </summary>
+    bool QuickRemoveOnDrag()
+    {
+        var selected = GetOneSelectedQizi();
+        var first = qiziMovingFirstTouched;
+        if (first == null || selected == null || selected == first
+            || (selected.iCXMove == 0 && selected.iCYMove == 0) || !CanRemoveTwoQizi(first, selected)) return false;
+        bQuickRemoved = true;
+        bMoved = false;
+        RemoveTwoQizi(selected, first);
+        qiziMovingFirstTouched = null;
+        selected.bSelected = false;
+        return true;
+    }
+
+    /// <summary>A drag step of <paramref name="first"/>: the first of a press forgets the last partner and builds the run when there is room.</summary>
+    void BeginDragStep(CCQizi first, MovingDirectionType direction)
+    {
         if (!bMoved)
         {
             bMatchedSoundPlayed = false;
@@ -119,8 +134,6 @@ public partial class MyAnqi
             if (iMovableDistance[(int)direction] > 0) SetArrayOfMovingQizi(first, direction);
         }
         bMoved = true;
-        if (qiziMoving == first && iCurrMovingDirection != MovingDirectionType._iMovingStopped && iCurrMovingDirection == direction)
-            MoveQiziArrayByDirectionAndDistance(direction, distance);
     }
 
     public void ccTouchEnded() => ReleaseStep();

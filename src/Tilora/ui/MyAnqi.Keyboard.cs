@@ -186,29 +186,11 @@ public partial class MyAnqi
     void KeyboardDragStep()
     {
         var direction = keyboardDragDirection;
+        // Dragging the partner of a snapped tile removes the pair at once, as with the pointer.
+        if (QuickRemoveOnDrag()) return;
         var first = qiziMovingFirstTouched;
-        var selected = GetOneSelectedQizi();
-        if (first != null && selected != null && selected != first
-            && (selected.iCXMove != 0 || selected.iCYMove != 0) && CanRemoveTwoQizi(first, selected))
-        {
-            // Dragging the partner of a snapped tile removes the pair at once, as with the pointer.
-            bQuickRemoved = true;
-            bMoved = false;
-            RemoveTwoQizi(selected, first);
-            qiziMovingFirstTouched = null;
-            selected.bSelected = false;
-            return;
-        }
         if (first == null) return;
-        if (!bMoved)
-        {
-            bMatchedSoundPlayed = false;
-            qiziMatched0 = null;
-            qiziMatchedOnce = null;
-            SetMovableDistanceForDirection(first, direction);
-            if (iMovableDistance[(int)direction] > 0) SetArrayOfMovingQizi(first, direction);
-        }
-        bMoved = true;
+        BeginDragStep(first, direction);
         // Presses beyond the free cells count for nothing, so the first press back is seen at once.
         fKeyboardDragDistance = MathF.Min(fKeyboardDragDistance, MathF.Max(0, iMovableDistance[(int)direction]));
         if (qiziMoving != first || iCurrMovingDirection != direction) return;
