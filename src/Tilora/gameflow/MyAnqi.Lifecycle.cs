@@ -41,6 +41,7 @@ public partial class MyAnqi
         qipan.SetQiziScale();
         qipan.ZhunbeiKongPai();
         onClickNew_Do(null);
+        RestoreCoinBalance();
         if (GetSavedGameString() != null) LoadGameFromFileName(GetSavedFileName());
 
         StartCoroutine(EnableButtons(ButtonEnablePeriod));
@@ -58,15 +59,15 @@ public partial class MyAnqi
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus) SaveGameToFile();
+        if (!hasFocus) SaveGameAndCoins();
         else if (_GameStage == GameStage._PlayingGame) CheckToRemoveSavedGame();
     }
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) SaveGameToFile();
+        if (paused) SaveGameAndCoins();
     }
 
     // Closing the window is leaving the game: the running game is kept, as the exit question's "Yes" does.
-    protected override void OnApplicationQuit() => SaveGameToFile();
+    protected override void OnApplicationQuit() => SaveGameAndCoins();
 }
