@@ -76,14 +76,10 @@ public static partial class MahjongScene
         (dialog.colorOnlyButtonFace, dialog.colorOnlyButtonInk) = (DialogAction, App.colorButtonEnabled);
     }
 
-    static GameObject DialogElement(string name, Transform parent)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<RectTransform>();
-        return go;
-    }
+    static GameObject DialogElement(string name, Transform parent) => SecondaryScene.Element(name, parent);
 
-    static void Skin(Image image, string sprite, Color color)
+    /// <summary>A nine-sliced skin sprite in a tint: every panel, field and button face of the game's screens.</summary>
+    internal static void Skin(Image image, string sprite, Color color)
     {
         image.Sprite = Resources.LoadSprite(sprite);
         image.Type = ImageType.Sliced;

@@ -74,15 +74,15 @@ public static class OptionScene
 
         var trackImage = SecondaryScene.Element("track", go.Transform).AddComponent<Image>();
         trackImage.RectTransform.Stretch(handle / 2 - 4, (height - track) / 2, handle / 2 - 4, (height - track) / 2);
-        Skin(trackImage, "MySprites/qelfield", SecondaryScene.Field);
+        MahjongScene.Skin(trackImage, "MySprites/qelfield", SecondaryScene.Field);
         var fill = SecondaryScene.Element("fill", trackImage.Transform).AddComponent<Image>();
-        Skin(fill, "MySprites/qelfield", MahjongScene.DialogAction);
+        MahjongScene.Skin(fill, "MySprites/qelfield", MahjongScene.DialogAction);
         slider.FillRect = fill.RectTransform;
 
         var handleArea = SecondaryScene.Element("handleArea", go.Transform).GetComponent<RectTransform>()!;
         handleArea.Stretch(handle / 2, 0, handle / 2, 0);
         var knob = SecondaryScene.Element("handle", handleArea.Transform).AddComponent<Image>();
-        Skin(knob, "MySprites/qelprobutton", Color.White);
+        MahjongScene.Skin(knob, "MySprites/qelprobutton", Color.White);
         knob.RectTransform.SizeDelta = new Vector2(handle, 0);
         slider.HandleRect = knob.RectTransform;
         slider.TargetGraphic = knob;
@@ -106,23 +106,16 @@ public static class OptionScene
 
         var boxImage = SecondaryScene.Element("box", go.Transform).AddComponent<Image>();
         boxImage.RectTransform.SetTopLeft(Inner - box, (height - box) / 2, box, box);
-        Skin(boxImage, "MySprites/qelprobutton", SecondaryScene.Field);
+        MahjongScene.Skin(boxImage, "MySprites/qelprobutton", SecondaryScene.Field);
         toggle.TargetGraphic = boxImage;
 
         var check = SecondaryScene.Element("checkmark", boxImage.Transform).AddComponent<Image>();
         check.RectTransform.Stretch(5, 5, 5, 5);
-        Skin(check, "MySprites/qelprobutton", MahjongScene.DialogAction);
+        MahjongScene.Skin(check, "MySprites/qelprobutton", MahjongScene.DialogAction);
         check.RaycastTarget = false;
         var tick = SecondaryScene.Label(check.RectTransform, "tick", "✓", 30, Color.White, FontStyle.Bold, TextAnchor.MiddleCenter);
         tick.RectTransform.Stretch(0, 0, 0, 4);
         toggle.Checkmark = check;
         return toggle;
-    }
-
-    static void Skin(Image image, string sprite, Color color)
-    {
-        image.Sprite = Resources.LoadSprite(sprite);
-        image.Type = ImageType.Sliced;
-        image.Color = color;
     }
 }

@@ -43,11 +43,11 @@ public static class SecondaryScene
         card.Stretch(CardSide, top, CardSide, bottom);
         var shadow = Element("shadow", card.Transform).AddComponent<Image>();
         shadow.RectTransform.Stretch(left: -4, top: 2, right: -4, bottom: -12);
-        Skin(shadow, "MySprites/qelboard", MahjongScene.DialogShadow);
+        MahjongScene.Skin(shadow, "MySprites/qelboard", MahjongScene.DialogShadow);
         shadow.RaycastTarget = false;
         var paper = Element("paper", card.Transform).AddComponent<Image>();
         paper.RectTransform.Stretch();
-        Skin(paper, "MySprites/qelboard", MahjongScene.DialogPaper);
+        MahjongScene.Skin(paper, "MySprites/qelboard", MahjongScene.DialogPaper);
 
         var title = Label(card, "txtTitle", MyAnqi.NSLocalizedString(titleKey), TitleSize, MahjongScene.DialogInk, FontStyle.Bold, TextAnchor.MiddleCenter);
         title.RectTransform.SetTopLeft(CardPadding, 28, InnerWidth, 48);
@@ -60,13 +60,6 @@ public static class SecondaryScene
         var go = new GameObject(name, parent);
         go.AddComponent<RectTransform>();
         return go;
-    }
-
-    static void Skin(Image image, string sprite, Color color)
-    {
-        image.Sprite = Resources.LoadSprite(sprite);
-        image.Type = ImageType.Sliced;
-        image.Color = color;
     }
 
     public static Text Label(RectTransform parent, string name, string value, float size, Color color, FontStyle style, TextAnchor alignment)
@@ -96,7 +89,7 @@ public static class SecondaryScene
     {
         var go = Element(name, parent.Transform);
         var image = go.AddComponent<Image>();
-        Skin(image, "MySprites/qelprobutton", face);
+        MahjongScene.Skin(image, "MySprites/qelprobutton", face);
         image.BorderScale = 0.8f;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
