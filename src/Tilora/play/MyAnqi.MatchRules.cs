@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Tilora;
 
 /// <summary>
@@ -25,15 +28,21 @@ public partial class MyAnqi
         FreshCellIndex().FreeLine((int)x10, (int)y10, (int)x20, (int)y20);
 
     /// <summary>Same kind, and on one free line once the snapped offset of a waiting slide is counted.</summary>
-    public bool CanRemoveTwoQizi(CCQizi qizi1, CCQizi qizi2) => CanRemoveTwoQizi(FreshCellIndex(), qizi1, qizi2);
-
-    static bool CanRemoveTwoQizi(QiziCellIndex index, CCQizi qizi1, CCQizi qizi2)
+    public bool CanRemoveTwoQizi(CCQizi qizi1, CCQizi qizi2)
     {
+        var index = FreshCellIndex();
+        return CanRemoveTwoQizi(index, index.Slot(qizi1), index.Slot(qizi2));
+    }
+
+    static bool CanRemoveTwoQizi(QiziCellIndex index, int slot1, int slot2)
+    {
+        var qizi1 = index.Tile(slot1);
+        var qizi2 = index.Tile(slot2);
         if (qizi1.iColor != qizi2.iColor || qizi1.iOrder != qizi2.iOrder) return false;
-        var (x1, y1) = index.XY(qizi1.iPosition);
-        var (x2, y2) = index.XY(qizi2.iPosition);
+        ref readonly var a = ref index.View(slot1);
+        ref readonly var b = ref index.View(slot2);
         // Occupancy stays that of the cells the tiles have not left yet.
-        return index.FreeLine(x1 + qizi1.iXMove, y1 + qizi1.iYMove, x2 + qizi2.iXMove, y2 + qizi2.iYMove);
+        return index.FreeLine(a.X + qizi1.iXMove, a.Y + qizi1.iYMove, b.X + qizi2.iXMove, b.Y + qizi2.iYMove);
     }
 
     public CCQizi GetLastQiziAtDirection(CCQizi qizi, MovingDirectionType iDirection) =>
@@ -49,62 +58,74 @@ public partial class MyAnqi
     {
         int d = (int)iDirection;
         if ((uint)d >= (uint)iMovableDistance.Length) return;
-        iMovableDistance[d] = FreshCellIndex().MovableDistance(qizi, iDirection);
+        var index = FreshCellIndex();
+        iMovableDistance[d] = index.MovableDistance(index.Slot(qizi), iDirection);
     }
 
-    public void SetMovableDistance(CCQizi qizi) => StoreMovableDistances(FreshCellIndex(), qizi);
+    public void SetMovableDistance(CCQizi qizi)
+    {
+        var index = FreshCellIndex();
+        StoreMovableDistances(index, index.Slot(qizi));
+    }
 
-    void StoreMovableDistances(QiziCellIndex index, CCQizi qizi)
+    void StoreMovableDistances(QiziCellIndex index, int slot)
     {
         for (var d = MovingDirectionType._iMovingToLeft; d <= MovingDirectionType._iMovingToDown; d++)
-            iMovableDistance[(int)d] = index.MovableDistance(qizi, d);
+            iMovableDistance[(int)d] = index.MovableDistance(slot, d);
     }
 
     /// <summary>One slide of <paramref name="qiziFrom"/> brings it into free line with <paramref name="qiziTo"/>.</summary>
     public bool CanMatchFromQizi1ToQizi2(CCQizi qiziFrom, CCQizi qiziTo)
     {
         var index = FreshCellIndex();
-        StoreMovableDistances(index, qiziFrom);
-        return CanMatchFromQizi1ToQizi2(index, qiziFrom, qiziTo);
+        int from = index.Slot(qiziFrom), to = index.Slot(qiziTo);
+        StoreMovableDistances(index, from);
+        return CanMatchFromQizi1ToQizi2(index, from, to);
     }
 
-    static bool CanMatchFromQizi1ToQizi2(QiziCellIndex index, CCQizi qiziFrom, CCQizi qiziTo)
-    {
-        var (fx, fy) = index.XY(qiziFrom.iPosition);
-        var (tx, ty) = index.XY(qiziTo.iPosition);
-        var p = index.ObjectPosition(qiziFrom);
-        var q = index.ObjectPosition(qiziTo);
-        if (p.Y == q.Y) return false;
+    static bool CanMatchFromQizi1ToQizi2(QiziCellIndex index, int from, int to) =>
+        CanMatchFromQizi1ToQizi2(index, index.View(from), index.View(to));
 
+    static bool CanMatchFromQizi1ToQizi2(QiziCellIndex index, in QiziView f, in QiziView t)
+    {
         // The tiles pushed along by the slide are not taken into account: the lines are tested as the board is now.
-        var across = p.X <= q.X ? MovingDirectionType._iMovingToRight : MovingDirectionType._iMovingToLeft;
-        if (MathF.Abs(p.X - q.X) - fMatchTolerance <= index.MovableDistance(qiziFrom, across) && index.FreeLine(tx, fy, tx, ty))
-            return true;
-        var along = p.Y > q.Y ? MovingDirectionType._iMovingToDown : MovingDirectionType._iMovingToUp;
-        return MathF.Abs(p.Y - q.Y) - fMatchTolerance <= index.MovableDistance(qiziFrom, along) && index.FreeLine(fx, ty, tx, ty);
+        // Both tests are always worked out (they are pure): a branch per test would be a guess on a shuffled board.
+        bool onBoard = f.OnBoard & t.OnBoard;
+        var across = f.DrawnX <= t.DrawnX ? MovingDirectionType._iMovingToRight : MovingDirectionType._iMovingToLeft;
+        bool horizontal = index.WithinReach(f, across, MathF.Abs(f.DrawnX - t.DrawnX) - fMatchTolerance)
+            & (onBoard ? index.FreeLineOnBoard(t.X, f.Y, t.X, t.Y) : index.FreeLine(t.X, f.Y, t.X, t.Y));
+        var along = f.DrawnY > t.DrawnY ? MovingDirectionType._iMovingToDown : MovingDirectionType._iMovingToUp;
+        bool vertical = index.WithinReach(f, along, MathF.Abs(f.DrawnY - t.DrawnY) - fMatchTolerance)
+            & (onBoard ? index.FreeLineOnBoard(f.X, t.Y, t.X, t.Y) : index.FreeLine(f.X, t.Y, t.X, t.Y));
+        return (f.DrawnY != t.DrawnY) & (horizontal | vertical);
     }
 
     /// <summary>The pair can go now, or after one slide of either tile.</summary>
     public bool CanMatchTwoQizi(CCQizi qizi1, CCQizi qizi2)
     {
         var index = FreshCellIndex();
-        CCQizi? lastSlid = null;
-        bool result = CanMatchTwoQizi(index, qizi1, qizi2, ref lastSlid);
-        if (lastSlid != null) StoreMovableDistances(index, lastSlid);
+        int lastSlid = -1;
+        bool result = CanMatchTwoQizi(index, index.Slot(qizi1), index.Slot(qizi2), ref lastSlid);
+        if (lastSlid >= 0) StoreMovableDistances(index, lastSlid);
         return result;
     }
 
     // lastSlid: the tile whose slide was tried last; its distances are what the controller keeps afterwards.
-    static bool CanMatchTwoQizi(QiziCellIndex index, CCQizi qizi1, CCQizi qizi2, ref CCQizi? lastSlid)
+    static bool CanMatchTwoQizi(QiziCellIndex index, int slot1, int slot2, ref int lastSlid) =>
+        index.Tile(slot1).bActive && index.Tile(slot2).bActive && CanMatchTwoActiveQizi(index, slot1, slot2, ref lastSlid);
+
+    static bool CanMatchTwoActiveQizi(QiziCellIndex index, int slot1, int slot2, ref int lastSlid)
     {
-        if (!qizi1.bActive || !qizi2.bActive) return false;
-        var (x1, y1) = index.XY(qizi1.iPosition);
-        var (x2, y2) = index.XY(qizi2.iPosition);
-        if (x1 == x2 || y1 == y2) return CanRemoveTwoQizi(index, qizi1, qizi2);
-        lastSlid = qizi1;
-        if (CanMatchFromQizi1ToQizi2(index, qizi1, qizi2)) return true;
-        lastSlid = qizi2;
-        return CanMatchFromQizi1ToQizi2(index, qizi2, qizi1);
+        ref readonly var a = ref index.View(slot1);
+        ref readonly var b = ref index.View(slot2);
+        if (a.X == b.X || a.Y == b.Y) return CanRemoveTwoQizi(index, slot1, slot2);
+        if (CanMatchFromQizi1ToQizi2(index, a, b))
+        {
+            lastSlid = slot1;
+            return true;
+        }
+        lastSlid = slot2;
+        return CanMatchFromQizi1ToQizi2(index, b, a);
     }
 
     // The six pairs of a kind's four tiles, in the order the search tries them.
@@ -118,36 +139,35 @@ public partial class MyAnqi
     public bool SeekMatchableQizi(bool bRotateQizi, bool bResetColor, bool bReturnOnceFoundMatched)
     {
         bHintFoundPairs = false;
-        var tiles = qipan.arrayQizi;
+        var tiles = CollectionsMarshal.AsSpan(qipan.arrayQizi);
         foreach (var tile in tiles) tile.bMatched = false;
 
         var index = FreshCellIndex();
-        CCQizi? lastSlid = null;
+        int lastSlid = -1;
         // The four tiles of kind q stand at natural indices 4q..4q+3.
-        for (int g = 0; g + 4 <= tiles.Count; g += 4)
+        for (int g = 0; g + 4 <= tiles.Length; g += 4)
         {
-            if (!TwoActiveAmongFour(tiles, g)) continue;
+            int active = ActiveAmongFour(tiles, g);
+            if (BitOperations.PopCount((uint)active) < 2) continue;
             int tinted = 0;
             foreach (var (a, b) in pairsOfFour)
             {
-                var qizi1 = tiles[g + a];
-                var qizi2 = tiles[g + b];
-                if (!CanMatchTwoQizi(index, qizi1, qizi2, ref lastSlid)) continue;
+                if ((active >> a & active >> b & 1) == 0 || !CanMatchTwoActiveQizi(index, g + a, g + b, ref lastSlid)) continue;
                 if (bResetColor)
                 {
-                    MarkAsHint(qizi1, a, ref tinted);
-                    MarkAsHint(qizi2, b, ref tinted);
+                    MarkAsHint(tiles[g + a], a, ref tinted);
+                    MarkAsHint(tiles[g + b], b, ref tinted);
                 }
                 bHintFoundPairs = true;
                 if (bReturnOnceFoundMatched)
                 {
-                    if (lastSlid != null) StoreMovableDistances(index, lastSlid);
+                    if (lastSlid >= 0) StoreMovableDistances(index, lastSlid);
                     return true;
                 }
             }
         }
         bMatchSeekDone = true;
-        if (lastSlid != null) StoreMovableDistances(index, lastSlid);
+        if (lastSlid >= 0) StoreMovableDistances(index, lastSlid);
         if (bHintFoundPairs) return true;
         qipan.PlaySound("wingame.wav");
         return false;
@@ -161,30 +181,27 @@ public partial class MyAnqi
         qizi.bHinted = true;
     }
 
-    static bool TwoActiveAmongFour(List<CCQizi> tiles, int g)
-    {
-        int n = 0;
-        for (int i = g; i < g + 4; i++)
-            if (tiles[i].bActive) n++;
-        return n >= 2;
-    }
+    // Bit i for copy i of the kind that is on the board.
+    static int ActiveAmongFour(ReadOnlySpan<CCQizi> tiles, int g) =>
+        (tiles[g].bActive ? 1 : 0) | (tiles[g + 1].bActive ? 2 : 0) | (tiles[g + 2].bActive ? 4 : 0) | (tiles[g + 3].bActive ? 8 : 0);
 
     /// <summary>The number of matchable pairs (pairs, not tiles: three tiles that all match count three).</summary>
     public int GetCountOfSeekMatchableQizi()
     {
-        var tiles = qipan.arrayQizi;
+        var tiles = CollectionsMarshal.AsSpan(qipan.arrayQizi);
         foreach (var tile in tiles) tile.bMatched = false;
 
         var index = FreshCellIndex();
-        CCQizi? lastSlid = null;
+        int lastSlid = -1;
         int count = 0;
-        for (int g = 0; g + 4 <= tiles.Count; g += 4)
+        for (int g = 0; g + 4 <= tiles.Length; g += 4)
         {
-            if (!TwoActiveAmongFour(tiles, g)) continue;
+            int active = ActiveAmongFour(tiles, g);
+            if (BitOperations.PopCount((uint)active) < 2) continue;
             foreach (var (a, b) in pairsOfFour)
-                if (CanMatchTwoQizi(index, tiles[g + a], tiles[g + b], ref lastSlid)) count++;
+                if ((active >> a & active >> b & 1) != 0 && CanMatchTwoActiveQizi(index, g + a, g + b, ref lastSlid)) count++;
         }
-        if (lastSlid != null) StoreMovableDistances(index, lastSlid);
+        if (lastSlid >= 0) StoreMovableDistances(index, lastSlid);
         return count;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tilora;
 
@@ -29,20 +30,25 @@ internal sealed class QiziCellIndex
     int[] colOfCell = [];
     int[] rowOfCell = [];
 
+    // Per query: what the rules read of each tile, by slot (a tile's index in the list, or a spare slot for a
+    // tile that is not in it), filled on first use and valid until the next refresh.
     int stamp;
-    float[] centreX = [];
-    float[] centreY = [];
-    int[] centreXStamp = [];
-    int[] centreYStamp = [];
-    float[] distance = [];
-    int[] distanceStamp = [];
-    Vector3[] objectPosition = [];
-    int[] objectPositionStamp = [];
+    List<CCQizi> tiles = [];
+    int tileCount;
+    QiziView[] views = [];
+    CCQizi?[] spareTile = new CCQizi?[SpareSlots];
+    int nextSpare;
+    float[] slotDistance = [];
+    int geometryStamp;
+    float boardLeftX, boardTopY;
     Transform? parentSeen;
     Matrix4x4 parentToWorld;
     long layoutVersionSeen = -1;
     List<CCQizi>? tilesSeen;
     int tileCountSeen = -1;
+
+    // A query names at most two tiles of its own; the searches only name tiles of the list.
+    const int SpareSlots = 2;
 
     public int XNUM => xnum;
     public int YNUM => ynum;
@@ -60,36 +66,36 @@ internal sealed class QiziCellIndex
         w = board.qizi_cx * board.fScaleQizi;
         h = board.qizi_cy * board.fScaleQizi;
 
-        var tiles = board.arrayQizi;
-        if (distanceStamp.Length < tiles.Count * 5)
+        tiles = board.arrayQizi;
+        tileCount = tiles.Count;
+        if (views.Length < tileCount + SpareSlots)
         {
-            distance = new float[tiles.Count * 5];
-            distanceStamp = new int[tiles.Count * 5];
-            objectPosition = new Vector3[tiles.Count];
-            objectPositionStamp = new int[tiles.Count];
+            int n = tileCount + SpareSlots;
+            views = new QiziView[n];
+            slotDistance = new float[n * 5];
         }
         if (++stamp == int.MaxValue)
         {
             stamp = 1;
-            Array.Clear(distanceStamp);
-            Array.Clear(objectPositionStamp);
-            Array.Clear(centreXStamp);
-            Array.Clear(centreYStamp);
+            Array.Clear(views);
+            geometryStamp = 0;
         }
         parentSeen = null;
+        Array.Clear(spareTile);
+        nextSpare = 0;
 
         // Cells change only through a tile's cell or presence, and each such write raises the layout version.
-        if (!resized && layoutVersionSeen == CCQizi.iCellLayoutVersion && ReferenceEquals(tilesSeen, tiles) && tileCountSeen == tiles.Count)
+        if (!resized && layoutVersionSeen == CCQizi.iCellLayoutVersion && ReferenceEquals(tilesSeen, tiles) && tileCountSeen == tileCount)
             return this;
         layoutVersionSeen = CCQizi.iCellLayoutVersion;
         tilesSeen = tiles;
-        tileCountSeen = tiles.Count;
+        tileCountSeen = tileCount;
 
         Array.Clear(cells);
         Array.Clear(rowBits);
         Array.Clear(colBits);
         // Backwards, so that where two active tiles claim one cell the first in list order is the one kept.
-        for (int i = tiles.Count - 1; i >= 0; i--)
+        for (int i = tileCount - 1; i >= 0; i--)
         {
             var tile = tiles[i];
             if (!tile.bActive) continue;
@@ -121,10 +127,6 @@ internal sealed class QiziCellIndex
             colOfCell[p] = (p - 1) % x + 1;
             rowOfCell[p] = (p - 1) / x + 1;
         }
-        centreX = new float[x + 1];
-        centreY = new float[y + 1];
-        centreXStamp = new int[x + 1];
-        centreYStamp = new int[y + 1];
     }
 
     /// <summary>The tile on a cell, or none; cells outside 1..TNUM hold none.</summary>
@@ -150,7 +152,39 @@ internal sealed class QiziCellIndex
     }
 
     /// <summary>No tile on the cells strictly between two cells of one row or one column.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool FreeLine(int x1, int y1, int x2, int y2)
+    {
+        // Both cells on the board, the case of every tile at rest: a mask over the line's bits, and no branch that
+        // depends on the board, whose layout is random enough to make every such branch a guess.
+        bool onBoard = linesAsBits & ((uint)(x1 - 1) < (uint)xnum) & ((uint)(x2 - 1) < (uint)xnum)
+            & ((uint)(y1 - 1) < (uint)ynum) & ((uint)(y2 - 1) < (uint)ynum);
+        if (!onBoard) return FreeLineOffBoard(x1, y1, x2, y2);
+        bool columnFree = (colBits[x1] & Between(y1, y2)) == 0;
+        bool rowFree = (rowBits[y1] & Between(x1, x2)) == 0;
+        bool sameColumn = x1 == x2;
+        return (sameColumn & columnFree) | (!sameColumn & (y1 == y2) & rowFree);
+    }
+
+    /// <summary><see cref="FreeLine"/> for cells known to be on the board.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool FreeLineOnBoard(int x1, int y1, int x2, int y2)
+    {
+        bool sameColumn = x1 == x2;
+        bool columnFree = (colBits[x1] & Between(y1, y2)) == 0;
+        bool rowFree = (rowBits[y1] & Between(x1, x2)) == 0;
+        return (sameColumn & columnFree) | (!sameColumn & (y1 == y2) & rowFree);
+    }
+
+    /// <summary>Bits of the places strictly between places a and b (1-based) of a line; none when they touch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static uint Between(int a, int b)
+    {
+        int lo = Math.Min(a, b), hi = Math.Max(a, b);
+        return (uint)(((1UL << (hi - 1)) - 1) & ~((1UL << lo) - 1));
+    }
+
+    bool FreeLineOffBoard(int x1, int y1, int x2, int y2)
     {
         if (x1 == x2)
         {
@@ -223,30 +257,126 @@ internal sealed class QiziCellIndex
         }
     }
 
+    /// <summary>The slot of a tile for this query: its index in the list, or a spare slot.</summary>
+    public int Slot(CCQizi qizi)
+    {
+        int k = qizi.iArrayIndex;
+        if ((uint)k < (uint)tileCount && tiles[k] == qizi) return k;
+        for (int i = 0; i < SpareSlots; i++)
+            if (spareTile[i] == qizi) return tileCount + i;
+        int spare = nextSpare;
+        nextSpare = (nextSpare + 1) % SpareSlots;
+        spareTile[spare] = qizi;
+        views[tileCount + spare].Stamp = 0;
+        return tileCount + spare;
+    }
+
+    public CCQizi Tile(int slot) => slot < tileCount ? tiles[slot] : spareTile[slot - tileCount]!;
+
+    /// <summary>What the rules read of a tile in this query: its cell and where its object is drawn.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ref readonly QiziView View(int slot)
+    {
+        ref var view = ref views[slot];
+        if (view.Stamp != stamp) Prepare(slot, ref view);
+        return ref view;
+    }
+
+    // Kept out of line: it runs once per tile and query, and inlined it would weigh on every caller of View.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Prepare(int slot, ref QiziView view)
+    {
+        var qizi = Tile(slot);
+        (view.X, view.Y) = XY(qizi.iPosition);
+        var p = DrawnPosition(qizi);
+        view.DrawnX = p.X;
+        view.DrawnY = p.Y;
+        slotDistance.AsSpan(slot * 5, 5).Fill(float.NaN);
+        view.Slot = slot;
+        view.OnBoard = linesAsBits && (uint)(qizi.iPosition - 1) < (uint)tnum;
+        view.FreeCells = view.OnBoard ? FreeCells(view.X, view.Y) : 0;
+        view.Stamp = stamp;
+    }
+
     /// <summary>
     /// How far the run in front of a tile can slide, in world units: the empty cells between its last tile and the
     /// next tile, or the edge, times the tile size, measured between cell centres.
     /// </summary>
-    public float MovableDistance(CCQizi qizi, MovingDirectionType d)
+    public float MovableDistance(int slot, MovingDirectionType d)
     {
         if (d < MovingDirectionType._iMovingToLeft || d > MovingDirectionType._iMovingToDown) return 0;
-        int slot = -1;
-        int k = qizi.iArrayIndex;
-        if ((uint)k < (uint)qipan.arrayQizi.Count && qipan.arrayQizi[k] == qizi && k * 5 + 4 < distance.Length)
+        _ = View(slot);
+        ref float value = ref slotDistance[slot * 5 + (int)d];
+        if (float.IsNaN(value))
         {
-            slot = k * 5 + (int)d;
-            if (distanceStamp[slot] == stamp) return distance[slot];
-        }
-        float value = linesAsBits && (uint)(qizi.iPosition - 1) < (uint)tnum ? MovableDistanceOnBoard(qizi.iPosition, d) : MovableDistanceByWalk(qizi, d);
-        if (slot >= 0)
-        {
-            distance[slot] = value;
-            distanceStamp[slot] = stamp;
+            var qizi = Tile(slot);
+            value = linesAsBits && (uint)(qizi.iPosition - 1) < (uint)tnum ? MovableDistanceOnBoard(qizi.iPosition, d) : MovableDistanceByWalk(qizi, d);
         }
         return value;
     }
 
-    float MovableDistanceOnBoard(int iPos, MovingDirectionType d)
+
+    // Far enough from a tie that the whole-cell estimate of a distance decides; at a tie the exact distance does.
+    // The estimate k cells x tile size and the distance between cell centres differ by float rounding only, a
+    // few hundred-thousandths of a unit, because cells stand exactly one tile apart.
+    const float ReachSlack = 1e-3f;
+
+    /// <summary>
+    /// Whether a slide of <paramref name="need"/> world units fits in the free distance of the tile's run: the same
+    /// answer as comparing with <see cref="MovableDistance"/>, mostly from whole cells and bits alone.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool WithinReach(in QiziView tile, MovingDirectionType d, float need)
+    {
+        if (tile.OnBoard)
+        {
+            int cells = (int)(tile.FreeCells >> (((int)d - 1) * 8)) & 0xFF;
+            float estimate = cells * (d <= MovingDirectionType._iMovingToRight ? w : h);
+            if (need < estimate - ReachSlack) return true;
+            if (need > estimate + ReachSlack) return false;
+        }
+        return need <= MovableDistance(tile.Slot, d);
+    }
+
+    /// <summary>The empty cells beyond the run in front of a cell on the board, a byte per direction.</summary>
+    uint FreeCells(int x, int y) =>
+        FreeTowardsOne(rowBits[y], x)
+        | FreeTowardsN(rowBits[y], x, xnum) << 8
+        | FreeTowardsOne(colBits[x], y) << 16
+        | FreeTowardsN(colBits[x], y, ynum) << 24;
+
+    // In one line of bits (bit i-1 for place i, the place `from` occupied): the empty places between the end of
+    // the run from `from` towards place 1 and the next occupied place, or place 1. Free of branches on the data,
+    // which is random enough on a shuffled board to make every branch a guess.
+    static uint FreeTowardsOne(uint line, int from)
+    {
+        ulong bits = line;
+        ulong emptyBefore = ~bits & ((1UL << (from - 1)) - 1);
+        // The run ends just past the highest empty place before `from`, or at place 1.
+        int last = emptyBefore == 0 ? 1 : BitOperations.Log2(emptyBefore) + 2;
+        ulong occupiedBefore = bits & ((1UL << (last - 1)) - 1);
+        int next = occupiedBefore == 0 ? 0 : BitOperations.Log2(occupiedBefore) + 1;
+        return (uint)(last - 1 - next);
+    }
+
+    static uint FreeTowardsN(uint line, int from, int n)
+    {
+        ulong bits = line;
+        ulong all = (1UL << n) - 1;
+        ulong emptyAfter = ~bits & all & ~((1UL << from) - 1);
+        // The run ends just before the lowest empty place after `from`, or at place n.
+        int last = emptyAfter == 0 ? n : BitOperations.TrailingZeroCount(emptyAfter);
+        ulong occupiedAfter = bits & ~((1UL << last) - 1);
+        int next = occupiedAfter == 0 ? n + 1 : BitOperations.TrailingZeroCount(occupiedAfter) + 1;
+        return (uint)(next - last - 1);
+    }
+
+    /// <summary>
+    /// Along the line of a direction (a row for left and right, a column for up and down): the place where the
+    /// run in front of the cell ends, the nearest occupied place beyond it (0 when the edge comes first), and the
+    /// line's length.
+    /// </summary>
+    (int Last, int Next, int Length) RunEndAndNext(int iPos, MovingDirectionType d)
     {
         int x = colOfCell[iPos], y = rowOfCell[iPos];
         switch (d)
@@ -254,28 +384,34 @@ internal sealed class QiziCellIndex
             case MovingDirectionType._iMovingToLeft:
             {
                 int last = RunEndTowardsOne(rowBits[y], x);
-                int next = OccupiedBelow(rowBits[y], last);
-                return next == 0 ? MathF.Abs(CentreX(last) - CentreX(1)) : MathF.Abs(CentreX(last) - CentreX(next)) - w;
+                return (last, OccupiedBelow(rowBits[y], last), xnum);
             }
             case MovingDirectionType._iMovingToRight:
             {
                 int last = RunEndTowardsN(rowBits[y], x, xnum);
-                int next = OccupiedAbove(rowBits[y], last, xnum);
-                return next == 0 ? MathF.Abs(CentreX(last) - CentreX(xnum)) : MathF.Abs(CentreX(last) - CentreX(next)) - w;
+                return (last, OccupiedAbove(rowBits[y], last, xnum), xnum);
             }
             case MovingDirectionType._iMovingToUp:
             {
                 int last = RunEndTowardsOne(colBits[x], y);
-                int next = OccupiedBelow(colBits[x], last);
-                return next == 0 ? MathF.Abs(CentreY(last) - CentreY(1)) : MathF.Abs(CentreY(last) - CentreY(next)) - h;
+                return (last, OccupiedBelow(colBits[x], last), ynum);
             }
             default:
             {
                 int last = RunEndTowardsN(colBits[x], y, ynum);
-                int next = OccupiedAbove(colBits[x], last, ynum);
-                return next == 0 ? MathF.Abs(CentreY(last) - CentreY(ynum)) : MathF.Abs(CentreY(last) - CentreY(next)) - h;
+                return (last, OccupiedAbove(colBits[x], last, ynum), ynum);
             }
         }
+    }
+
+    float MovableDistanceOnBoard(int iPos, MovingDirectionType d)
+    {
+        var (last, next, n) = RunEndAndNext(iPos, d);
+        bool towardsOne = d is MovingDirectionType._iMovingToLeft or MovingDirectionType._iMovingToUp;
+        int edge = towardsOne ? 1 : n;
+        if (d is MovingDirectionType._iMovingToLeft or MovingDirectionType._iMovingToRight)
+            return next == 0 ? MathF.Abs(CentreX(last) - CentreX(edge)) : MathF.Abs(CentreX(last) - CentreX(next)) - w;
+        return next == 0 ? MathF.Abs(CentreY(last) - CentreY(edge)) : MathF.Abs(CentreY(last) - CentreY(next)) - h;
     }
 
     // In one line of bits (bit i-1 for place i): where the run of occupied places next to place `from` ends.
@@ -329,52 +465,60 @@ internal sealed class QiziCellIndex
         return across ? MathF.Abs(from.X - edgeCentre.X) : MathF.Abs(from.Y - edgeCentre.Y);
     }
 
-    // A column's centre x is the same in every row, and a row's centre y in every column.
+    // Cell centres as the board works them out (Qipan.GetPositionFromXY, to the bit), from its left and top lines
+    // read once per query: each reading goes through the screen, the camera and the toolbar.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     float CentreX(int x)
     {
-        if (centreXStamp[x] != stamp)
-        {
-            centreX[x] = qipan.GetPositionFromiPos(x).X;
-            centreXStamp[x] = stamp;
-        }
-        return centreX[x];
+        if (geometryStamp != stamp) ReadBoardLines();
+        return boardLeftX + w * (x - 0.5f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     float CentreY(int y)
     {
-        if (centreYStamp[y] != stamp)
-        {
-            centreY[y] = qipan.GetPositionFromiPos(1 + xnum * (y - 1)).Y;
-            centreYStamp[y] = stamp;
-        }
-        return centreY[y];
+        if (geometryStamp != stamp) ReadBoardLines();
+        return boardTopY - h * (y - 0.5f);
     }
 
-    /// <summary>Where a tile's object is drawn now, in world units (as its transform's world position).</summary>
-    public Vector3 ObjectPosition(CCQizi qizi)
+    void ReadBoardLines()
     {
-        int k = qizi.iArrayIndex;
-        bool cached = (uint)k < (uint)objectPosition.Length && (uint)k < (uint)qipan.arrayQizi.Count && qipan.arrayQizi[k] == qizi;
-        if (cached && objectPositionStamp[k] == stamp) return objectPosition[k];
-
-        var t = qizi.gameObjectQizi.Transform;
-        Vector3 p;
-        if (t.Parent == null) p = t.LocalPosition;
-        else
-        {
-            // All tiles share one parent: its world matrix is worked out once per query, not once per tile.
-            if (t.Parent != parentSeen)
-            {
-                parentSeen = t.Parent;
-                parentToWorld = t.Parent.LocalToWorld;
-            }
-            p = Vector3.Transform(t.LocalPosition, parentToWorld);
-        }
-        if (cached)
-        {
-            objectPosition[k] = p;
-            objectPositionStamp[k] = stamp;
-        }
-        return p;
+        boardLeftX = qipan.GetBoardLeftLineX();
+        boardTopY = qipan.sizeMove + qipan.GetBoardTopLineY();
+        geometryStamp = stamp;
     }
+
+    Vector3 DrawnPosition(CCQizi qizi)
+    {
+        var t = qizi.gameObjectQizi.Transform;
+        var parent = t.Parent;
+        if (parent == null) return t.LocalPosition;
+        // All tiles share one parent: its world matrix is worked out once per query, not once per tile.
+        if (parent != parentSeen)
+        {
+            parentSeen = parent;
+            parentToWorld = parent.LocalToWorld;
+        }
+        return Vector3.Transform(t.LocalPosition, parentToWorld);
+    }
+}
+
+/// <summary>What the rules read of one tile during one query.</summary>
+internal struct QiziView
+{
+    public int Stamp;
+
+    /// <summary>Column and row of the tile's cell (off the board for a removed tile).</summary>
+    public int X, Y;
+
+    /// <summary>Where the tile's object is drawn now, in world units.</summary>
+    public float DrawnX, DrawnY;
+
+    public int Slot;
+
+    /// <summary>On a cell of the board, which the bits describe.</summary>
+    public bool OnBoard;
+
+    /// <summary>On the board: the empty cells beyond the run in front of it, a byte per direction from left.</summary>
+    public uint FreeCells;
 }
