@@ -18,7 +18,11 @@ public partial class MainCameraController
 
     public float fDisp_TIME_first = 0.5f;
     public float fDISP_TIME = 4f;
+    /// <summary>The label's height in frame pixels on the reference screen height; like its text, it scales with the frame.</summary>
     public float fDISP_HEIGHT = 90f;
+
+    // A fixed height would stand over the top rows of tiles in a small window, with its scaled text lost inside it.
+    float LabelHeight => fDISP_HEIGHT * Screen.Height / 1134f;
 
     /// <summary>The label's text, in frame pixels on the reference screen height; it scales with the frame.</summary>
     public const float fMessageFontSize = 30;
@@ -46,7 +50,7 @@ public partial class MainCameraController
         fDisplayingTime = 0;
         strDisplayingMessage = strMsg ?? "";
         bDisplayingMessage = true;
-        fDisplayTop = MessageTop(-fDISP_HEIGHT);
+        fDisplayTop = MessageTop(-LabelHeight);
         EngineRuntime.MarkChanged();
     }
 
@@ -55,7 +59,7 @@ public partial class MainCameraController
         if (!bDisplayingMessage) return;
         float t = fDisplayingTime + Time.DeltaTime;
         fDisplayingTime = t;
-        float first = fDisp_TIME_first, total = fDISP_TIME, h = fDISP_HEIGHT;
+        float first = fDisp_TIME_first, total = fDISP_TIME, h = LabelHeight;
         float offset;
         if (t < first) offset = t * h / first - h;
         else if (t > total - first) offset = (total - t) * h / first - h;
@@ -93,6 +97,6 @@ public partial class MainCameraController
     {
         if (!bDisplayingMessage) return;
         guiStyle.FontSize = fMessageFontSize * Screen.Height / 1134f;
-        GUI.Label(new Rect(0, fDisplayTop, Screen.Width, fDISP_HEIGHT), strDisplayingMessage, guiStyle);
+        GUI.Label(new Rect(0, fDisplayTop, Screen.Width, LabelHeight), strDisplayingMessage, guiStyle);
     }
 }
