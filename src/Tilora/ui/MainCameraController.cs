@@ -92,6 +92,7 @@ public partial class MainCameraController : MonoBehaviour
     public void ExitGameAndroid()
     {
         Debug.Log("leaving the game");
+        MyAnqi.instance?.SaveGameToFile();
         Application.Quit();
     }
 

@@ -84,7 +84,8 @@ public partial class MyAnqi
 
     public bool CanEnableNewButton() => _GameStage == GameStage._FinishedGame && !bDisplayingZhongzi && !IsPanelIsOn();
 
-    public bool CanEnableStartButton() => !bDemo && !bDemoStarted && _GameStage == GameStage._ChangingLayout && !IsPanelIsOn();
+    // Not again while its own reveal runs: a second shuffle would cut into the rows being turned.
+    public bool CanEnableStartButton() => !bDemo && !bDemoStarted && _GameStage == GameStage._ChangingLayout && !IsPanelIsOn() && !bStartingRealGame;
 
     public bool CanEnableEndButton() => _GameStage == GameStage._PlayingGame && !bDisplayingZhongzi && !IsPanelIsOn();
 

@@ -125,4 +125,22 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(Host.RunUntil(() => MyAnqi._GameStage == GameStage._PlayingGame, 3));
         Assert.True(Anqi.IsPlayingRealGame());
     }
+
+    [Fact]
+    public void Start_cannot_be_pressed_again_while_its_reveal_runs()
+    {
+        WaitForTheDeal();
+        Anqi.onClickStart();
+        Host.Step();
+        Anqi.RefreshButtonStates();
+        Assert.False(Anqi.buttonStart!.Interactable);
+    }
+
+    [Fact]
+    public void Leaving_through_the_exit_question_saves_the_running_game()
+    {
+        Start();
+        MainCameraController.instance.ExitGameAndroid();
+        Assert.True(File.Exists(game.Data.File("savedGames.game")));
+    }
 }
