@@ -50,4 +50,13 @@ public sealed partial class LocalisationCoverageTests
         var missing = KeysInCode().Distinct().Where(k => k.Length > 0 && !en.ContainsKey(k)).Order().ToList();
         Assert.True(missing.Count == 0, "keys missing from en.json:\n" + string.Join("\n", missing));
     }
+
+    [Fact]
+    public void Every_house_advert_is_told_in_words_of_the_English_table()
+    {
+        var en = JsonSerializer.Deserialize<Dictionary<string, string>>(
+            File.ReadAllText(Path.Combine(RepoRoot(), "src", "Tilora", "assets", "lang", "en.json")))!;
+        var missing = HouseAdvertCatalogue.All.SelectMany(c => new[] { c.Title, c.Line }).Where(k => !en.ContainsKey(k)).ToList();
+        Assert.True(missing.Count == 0, "advert texts missing from en.json:\n" + string.Join("\n", missing));
+    }
 }
