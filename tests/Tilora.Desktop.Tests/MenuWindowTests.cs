@@ -1,0 +1,93 @@
+using Tilora.Desktop.Tests.Support;
+
+namespace Tilora.Desktop.Tests;
+
+/// <summary>
+/// Every menu of the toolbar opened in the real window with mouse clicks, each caught in a screenshot that must
+/// differ from the one before it where the menu is meant to appear. Places are canvas units from the toolbar's
+/// and the dialogs' layouts.
+/// </summary>
+public class MenuWindowTests
+{
+    const float ToolbarTop = GameWindow.CanvasHeight - 104;
+    const float ToolbarRowY = ToolbarTop + 52;
+    const float ClockX = 8 + 96 / 2f;
+    static float ToolbarButtonX(int index) => 110 + index * 88 + 41;
+
+    // The option panel stands 8 above the bar, as wide as it less 8 each side, its seven buttons in a row.
+    const float OptionPanelTop = ToolbarTop - 8 - 104;
+    const float OptionPanelRowY = OptionPanelTop + 52;
+    static float OptionPanelButtonX(int index)
+    {
+        const float w = (608 - 6 * 6) / 7f;
+        return 16 + index * (w + 6) + w / 2;
+    }
+
+    // The time panel: 392 by 226 above the clock's corner.
+    const float TimePanelX = 8 + 392 / 2f, TimePanelY = ToolbarTop - 8 - 226 / 2f;
+
+    /// <summary>The centre of entry <paramref name="index"/> of a menu with no heading: its buttons and Cancel, centred.</summary>
+    static (float X, float Y) MenuEntry(int index, int entries)
+    {
+        float height = 2 * DialogController.fPadding + DialogController.fCancelGap
+            + (entries + 1) * DialogController.fButtonHeight + (entries - 1) * DialogController.fButtonGap;
+        float top = (GameWindow.CanvasHeight - height) / 2;
+        return (GameWindow.CanvasWidth / 2,
+            top + DialogController.fPadding + index * (DialogController.fButtonHeight + DialogController.fButtonGap) + DialogController.fButtonHeight / 2);
+    }
+
+    // The middle of the screen, where the dialogs stand.
+    static readonly (float X, float Y, float W, float H) DialogArea = (100, 300, 440, 534);
+
+    [Fact]
+    public void The_time_panel_info_menu_game_menu_option_panel_more_menu_and_options_page_each_open_on_a_click()
+    {
+        Display.Require();
+        var shots = GameLaunch.ShotsFolder("menus");
+        using var game = GameProcess.Start();
+        var window = GameWindow.Find(game);
+        // The welcome line goes and the buttons' enabling pass has run.
+        Thread.Sleep(1500);
+        var previous = window.Screenshot(Path.Combine(shots, "0-start.png"));
+
+        void Step(string name, Action act, (float X, float Y, float W, float H) where, double settle = 0.9)
+        {
+            act();
+            Thread.Sleep(TimeSpan.FromSeconds(settle));
+            var shot = window.Screenshot(Path.Combine(shots, name + ".png"));
+            double changed = ChangedShare(previous, shot, window, where);
+            Assert.True(changed > 0.15, $"{name}: only {changed:P0} of the place where it opens changed (see {shots})");
+            previous = shot;
+        }
+
+        Step("1-time-panel", () => window.ClickCanvas(ClockX, ToolbarRowY), (8, ToolbarTop - 8 - 226, 392, 226));
+        Step("2-info-menu", () => window.ClickCanvas(TimePanelX, TimePanelY), DialogArea);
+        Step("3-statistics", () => Click(window, MenuEntry(0, 3)), DialogArea);
+        Step("4-closed", () => window.Key("Escape"), DialogArea);
+        Step("5-game-menu", () => window.ClickCanvas(ToolbarButtonX(4), ToolbarRowY), DialogArea);
+        Step("6-closed", () => window.Key("Escape"), DialogArea);
+        Step("7-option-panel", () => window.ClickCanvas(ToolbarButtonX(5), ToolbarRowY), (8, OptionPanelTop, 624, 104));
+        Step("8-more-menu", () => window.ClickCanvas(OptionPanelButtonX(6), OptionPanelRowY), DialogArea);
+        Step("9-options-page", () => Click(window, MenuEntry(1, 9)), (0, 0, 640, 1134), settle: 1.5);
+    }
+
+    static void Click(GameWindow window, (float X, float Y) canvas) => window.ClickCanvas(canvas.X, canvas.Y);
+
+    /// <summary>The share of pixels in a canvas rectangle whose colour moved by more than a trace between two pictures.</summary>
+    static double ChangedShare(PngImage a, PngImage b, GameWindow window, (float X, float Y, float W, float H) r)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var from = window.CanvasToFrame(r.X, r.Y);
+        var to = window.CanvasToFrame(r.X + r.W, r.Y + r.H);
+        int changed = 0, all = 0;
+        for (int y = Math.Max(0, (int)from.Y); y < Math.Min(a.Height, (int)to.Y); y += 2)
+        for (int x = Math.Max(0, (int)from.X); x < Math.Min(a.Width, (int)to.X); x += 2)
+        {
+            var p = a[x, y];
+            var q = b[x, y];
+            all++;
+            if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24) changed++;
+        }
+        return all == 0 ? 0 : (double)changed / all;
+    }
+}
