@@ -119,6 +119,11 @@ public partial class MyAnqi
         ref readonly var a = ref index.View(slot1);
         ref readonly var b = ref index.View(slot2);
         if (a.X == b.X || a.Y == b.Y) return CanRemoveTwoQizi(index, slot1, slot2);
+        if (QiziCellIndex.StuckApart(a, b, fMatchTolerance))
+        {
+            lastSlid = slot2;
+            return false;
+        }
         if (CanMatchFromQizi1ToQizi2(index, a, b))
         {
             lastSlid = slot1;

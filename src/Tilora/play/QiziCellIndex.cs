@@ -338,6 +338,17 @@ internal sealed class QiziCellIndex
         return need <= MovableDistance(tile.Slot, d);
     }
 
+    /// <summary>
+    /// Neither tile's run can move at all, and they are drawn apart along both axes by more than
+    /// <paramref name="tolerance"/>: then no slide of one lines it up with the other, as <see cref="WithinReach"/>
+    /// would find direction by direction. On a full board this settles nearly every pair at once.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool StuckApart(in QiziView a, in QiziView b, float tolerance) =>
+        a.OnBoard & b.OnBoard & ((a.FreeCells | b.FreeCells) == 0)
+        & (MathF.Abs(a.DrawnX - b.DrawnX) - tolerance > ReachSlack)
+        & (MathF.Abs(a.DrawnY - b.DrawnY) - tolerance > ReachSlack);
+
     /// <summary>The empty cells beyond the run in front of a cell on the board, a byte per direction.</summary>
     uint FreeCells(int x, int y) =>
         FreeTowardsOne(rowBits[y], x)

@@ -80,6 +80,37 @@ public sealed class PairSearchEquivalenceTests : IDisposable
     }
 
     [Fact]
+    public void On_a_full_board_a_tile_drawn_in_line_with_its_partner_still_counts_where_it_is_drawn()
+    {
+        var reference = new ReferenceRules(f.Board);
+        RandomBoard(new System.Random(9), 0, false);
+        // A kind with two tiles in neighbouring rows and different columns; neither can slide anywhere.
+        var (a, b) = f.Tiles.Chunk(4).SelectMany(kind => kind.SelectMany(p => kind.Select(q => (p, q))))
+            .First(t => (t.q.iPosition - 1) / 12 == (t.p.iPosition - 1) / 12 + 1 && (t.p.iPosition - t.q.iPosition) % 12 != 0);
+        Assert.False(Anqi.CanMatchTwoQizi(a, b));
+
+        // Caught mid-glide right above its partner.
+        var above = f.Board.GetPositionFromiPos(b.iPosition - 12);
+        a.setPosition(above);
+
+        Assert.True(reference.CanMatchTwo(a, b));
+        Assert.True(Anqi.CanMatchTwoQizi(a, b));
+        Assert.Equal(reference.MatchablePairs().Count, Anqi.GetCountOfSeekMatchableQizi());
+    }
+
+    [Fact]
+    public void Two_tiles_claiming_one_cell_are_seen_as_the_board_sees_them_first_in_list_order()
+    {
+        f.Layout("AB");
+        var later = f.Tile('C');
+        f.Put(later, 2, 1);
+
+        Assert.Same(f.Tile('B'), f.Board.GetQiziFromPos(2));
+        Assert.Same(f.Tile('B'), Anqi.GetLastQiziAtDirection(f.AtOrFail(1, 1), MovingDirectionType._iMovingToRight));
+        Assert.Same(f.Tile('B'), Anqi.GetNextQiziAtDirectionByiPosition(12, MovingDirectionType._iMovingToLeft));
+    }
+
+    [Fact]
     public void Free_lines_agree_also_for_cells_off_the_board()
     {
         var random = new System.Random(7);
