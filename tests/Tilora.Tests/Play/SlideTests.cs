@@ -204,22 +204,37 @@ public sealed class SlideTests : IDisposable
         Assert.True(Anqi.CanRemoveTwoQizi(a, f.AtOrFail(4, 3)));
     }
 
-    [Fact]
-    public void Releasing_a_little_past_the_partner_still_snaps_onto_it()
+    // The partner four rows down: too far across the run to count, so only the overshoot along the row decides.
+    [Theory]
+    [InlineData(false, 1.6f, true)]
+    [InlineData(false, 2.4f, false)]
+    [InlineData(true, 0.8f, true)]
+    [InlineData(true, 1.6f, false)]
+    public void Releasing_a_little_past_the_partner_still_snaps_onto_it(bool bigDevice, float pastInTiles, bool snaps)
     {
-        f.Layout(PartnerBelow);
+        f.Layout("A.....", "", "", "", "...A");
         var a = f.AtOrFail(1, 1);
+        Anqi.biPad = bigDevice;
         StartDrag(a, Right);
         Anqi.MoveQiziArrayByDirectionAndDistance(Right, 3 * f.W);
-        Anqi.MoveQiziArrayByDirectionAndDistance(Right, 4.6f * f.W);
+        Anqi.MoveQiziArrayByDirectionAndDistance(Right, (3 + pastInTiles) * f.W);
         Assert.Null(Anqi.GetMatchedMovingQizi());
         f.ForgetSounds();
 
         Assert.True(Anqi.FinishMovingQiziArray());
 
-        Assert.Equal(3, a.iXMove);
-        BoardFixture.AssertNear(f.Centre(4, 1), BoardFixture.Drawn(a));
-        Assert.DoesNotContain("bloop5.wav", f.Sounds);
+        if (snaps)
+        {
+            Assert.Equal(3, a.iXMove);
+            BoardFixture.AssertNear(f.Centre(4, 1), BoardFixture.Drawn(a));
+            Assert.Empty(f.Sounds);
+        }
+        else
+        {
+            Assert.Equal(0, a.iXMove);
+            Assert.Empty(Anqi.arrayQiziMoving);
+            Assert.Equal(["bloop5.wav"], f.Sounds);
+        }
     }
 
     [Fact]
