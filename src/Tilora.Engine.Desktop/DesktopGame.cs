@@ -144,7 +144,7 @@ sealed class DesktopGame : Game
         };
         if (nativeWindowCalls)
         {
-            try { Sdl.WatchLeftButtonPresses(inputFeed.ButtonPressed); }
+            try { Sdl.WatchPointer(inputFeed.ButtonPressed, (x, y) => { watchedX = x; watchedY = y; pointerWatched = true; }); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
                 Debug.LogWarning($"button presses are read once a frame only ({e.Message})");
@@ -256,12 +256,16 @@ sealed class DesktopGame : Game
         Thread.Sleep(ms);
     }
 
+    // The pointer as its last event placed it (set from SDL's event watch, on the thread that pumps events).
+    volatile int watchedX, watchedY;
+    volatile bool pointerWatched;
+
     void FeedInput()
     {
         var mouse = Mouse.GetState();
         var client = Window.ClientBounds;
         var box = Letterbox.Fit(frameWidth, frameHeight, client.Width, client.Height);
-        Input.SetMousePosition(box.WindowToFrame(mouse.X, mouse.Y));
+        Input.SetMousePosition(pointerWatched ? box.WindowToFrame(watchedX, watchedY) : box.WindowToFrame(mouse.X, mouse.Y));
         int wheel = mouse.ScrollWheelValue;
         if (wheel != lastWheel && IsActive) Input.AddScroll((wheel - lastWheel) / 120f);
         inputFeed.BeginFrame(IsActive, mouse.LeftButton == ButtonState.Pressed);

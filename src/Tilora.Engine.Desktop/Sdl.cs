@@ -63,15 +63,24 @@ static class Sdl
     [DllImport(Library, EntryPoint = "SDL_AddEventWatch", CallingConvention = CallingConvention.Cdecl)]
     static extern void AddEventWatch(EventFilter filter, IntPtr userData);
 
-    const int MouseButtonDownEvent = 0x401, ButtonOffset = 16, LeftButton = 1;
+    const int MouseMotionEvent = 0x400, MouseButtonDownEvent = 0x401, ButtonOffset = 16, LeftButton = 1;
+    // Both events carry the pointer's x and y in the window at the same offsets.
+    const int PointerXOffset = 20, PointerYOffset = 24;
     static EventFilter? watch; // kept alive for as long as SDL may call it
 
-    /// <summary>Calls back on every left-button press as SDL queues it, however soon the button is let go again.</summary>
-    public static void WatchLeftButtonPresses(Action pressed)
+    /// <summary>
+    /// Calls back on every left-button press as SDL queues it, however soon the button is let go again, and on
+    /// every pointer position SDL reports in the window. The position comes from the events themselves: the state
+    /// SDL keeps for a held button can lag behind a pointer that was moved by warping (remote desktops, scripts).
+    /// </summary>
+    public static void WatchPointer(Action pressed, Action<int, int> moved)
     {
         watch = (_, e) =>
         {
-            if (Marshal.ReadInt32(e) == MouseButtonDownEvent && Marshal.ReadByte(e, ButtonOffset) == LeftButton) pressed();
+            int type = Marshal.ReadInt32(e);
+            if (type == MouseMotionEvent || type == MouseButtonDownEvent)
+                moved(Marshal.ReadInt32(e, PointerXOffset), Marshal.ReadInt32(e, PointerYOffset));
+            if (type == MouseButtonDownEvent && Marshal.ReadByte(e, ButtonOffset) == LeftButton) pressed();
             return 1;
         };
         AddEventWatch(watch, IntPtr.Zero);

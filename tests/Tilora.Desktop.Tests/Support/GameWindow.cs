@@ -87,9 +87,9 @@ sealed class GameWindow
     public void ClickCanvas(float x, float yDown) => Click(CanvasToFrame(x, yDown));
 
     /// <summary>
-    /// Press, a steady move in small steps over a few frames, a pause on the spot, release. The steps go through
-    /// the input-test extension as relative moves: xdotool's absolute move warps the pointer, which SDL does not
-    /// see while a button holds it (the position it reports stays where the press was).
+    /// Press, a steady move in small steps over a few frames, a pause on the spot, release. The steps are absolute
+    /// moves, which warp the pointer as remote desktops and scripts do: the game must follow them while the button
+    /// is held.
     /// </summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 10)
     {
@@ -97,13 +97,9 @@ sealed class GameWindow
         Thread.Sleep(60);
         Xdotool.Run(display, false, "mousedown", "1");
         Thread.Sleep(120);
-        var (x, y) = ToWindow(from);
         for (int i = 1; i <= steps; i++)
         {
-            var (nx, ny) = ToWindow(Vector2.Lerp(from, to, (float)i / steps));
-            Xdotool.Run(display, false, "mousemove_relative", "--",
-                (nx - x).ToString(CultureInfo.InvariantCulture), (ny - y).ToString(CultureInfo.InvariantCulture));
-            (x, y) = (nx, ny);
+            MoveTo(Vector2.Lerp(from, to, (float)i / steps));
             Thread.Sleep(40);
         }
         Thread.Sleep(200);
