@@ -211,11 +211,12 @@ public static partial class MahjongScene
         var labelRect = label.AddComponent<RectTransform>();
         labelRect.AnchorMin = new Vector2(0, 0.03f);
         labelRect.AnchorMax = new Vector2(1, 0.38f);
-        labelRect.SizeDelta = new Vector2(-6, 0);
+        // Room on either side, so a long caption shrinks before it reaches the button's rounded edges.
+        labelRect.SizeDelta = new Vector2(-16, 0);
         var text = label.AddComponent<Text>();
         text.Value = caption;
         text.FontSize = CaptionSize;
-        text.MinFontSize = 13;
+        text.MinFontSize = 11;
         text.BestFit = true;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = App.colorButtonEnabled;
