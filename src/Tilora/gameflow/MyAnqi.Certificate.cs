@@ -32,6 +32,9 @@ public partial class MyAnqi
     public float fCertSideTextColumns = 4.6f;
     public float fCertAppTextColumns = 7f;
 
+    /// <summary>The title's box is narrower than the other side texts: it sits by the gilt frame's corner and must stay clear of it.</summary>
+    public float fCertTitleColumns = 3.8f;
+
     /// <summary>Text sizes in tile heights, so the certificate keeps its proportions on any screen.</summary>
     public float fCertTitleSize = 0.70f, fCertNameSize = 0.50f, fCertScoreSize = 0.80f;
     public float fCertDetailSize = 0.44f, fCertDateSize = 0.40f, fCertAppSize = 0.50f;
@@ -142,12 +145,14 @@ public partial class MyAnqi
     {
         var title = text_iCert1Title;
         if (title == null) return;
-        PlaceCertText(title, 3, 1, fCertSideTextColumns, fCertTitleSize);
+        PlaceCertText(title, 3, 1, fCertTitleColumns, fCertTitleSize);
         var rt = title.RectTransform;
         bool twoLines = title.Value.Contains(' ', StringComparison.Ordinal)
             && FrameBuilder.Measurer.Measure(title.Value, title.FontSize, title.FontStyle).X > rt.SizeDelta.X;
         title.Overflow = twoLines ? TextOverflow.Wrap : TextOverflow.Overflow;
-        if (twoLines) PlaceCertText(title, 3, 1.5f, fCertSideTextColumns, fCertTitleSize * 0.85f, 2);
+        // A one-word title a little too wide (on a narrow window) shrinks rather than running into the frame.
+        title.BestFit = true;
+        if (twoLines) PlaceCertText(title, 3, 1.5f, fCertTitleColumns, fCertTitleSize * 0.85f, 2);
     }
 
     /// <summary>The parchment covers the board and a little more, as far as the screen leaves room, under every tile.</summary>
@@ -193,7 +198,9 @@ public partial class MyAnqi
             rectTitleRule.AnchorMin = rectTitleRule.AnchorMax = Vector2.Zero;
             rectTitleRule.Pivot = new Vector2(0.5f, 0.5f);
             rectTitleRule.AnchoredPosition = title.AnchoredPosition - new Vector2(0, title.SizeDelta.Y * 0.5f);
-            rectTitleRule.SizeDelta = new Vector2(w * 3.4f, Math.Max(1.5f, h * 0.04f));
+            // As wide as the title is drawn, a little beyond it on each side, never wider than the title's box.
+            float drawn = Math.Min(MeasuredHalfWidth(text_iCert1Title) * 2, title.SizeDelta.X);
+            rectTitleRule.SizeDelta = new Vector2(Math.Min(drawn + w * 0.3f, title.SizeDelta.X), Math.Max(1.5f, h * 0.04f));
         }
         var app = text_iCert7App?.RectTransform;
         if (app == null) return;
