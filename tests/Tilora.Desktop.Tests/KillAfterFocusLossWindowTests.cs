@@ -1,0 +1,197 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Tilora.Desktop.Tests.Support;
+
+namespace Tilora.Desktop.Tests;
+
+/// <summary>
+/// A player switches to another window and the desktop then kills the game outright (a log-out, a crash, the
+/// task manager): the game written on losing focus is all there is, so it has to be whole and it has to come back
+/// at the next start as it was.
+/// </summary>
+public class KillAfterFocusLossWindowTests
+{
+    // Start is the second of the six buttons right of the clock (see the toolbar's layout): canvas units.
+    const float ToolbarButtonY = GameWindow.CanvasHeight - 104 + 52;
+    const float StartButtonX = 110 + 1 * 88 + 41;
+
+    [Fact]
+    public void A_game_saved_on_focus_loss_and_then_killed_resumes_at_the_next_start_as_it_was()
+    {
+        Display.Require();
+        var dataDir = Path.Combine(Path.GetTempPath(), "tilora-kill-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        var file = Path.Combine(dataDir, MyAnqi.SavedGameFileName);
+        try
+        {
+            SavedGameText killed;
+            DateTime killedWritten;
+            using (var game = GameProcess.StartWith(new Dictionary<string, string?>
+            {
+                ["TILORA_DATA_DIR"] = dataDir,
+                [MyAnqi.DealVariable] = "demo",
+            }))
+            {
+                var window = GameWindow.Find(game);
+                var board = BoardLayout.FromLog(game);
+                game.WaitForLine("network probe: online", 15);
+                window.ClickCanvas(StartButtonX, ToolbarButtonY);
+                // The rows turn face up a twentieth of a second apart; play begins after the last.
+                Thread.Sleep(1500);
+                window.Click(board.CellCentre(80));
+                Thread.Sleep(300);
+                window.Click(board.CellCentre(79));
+                Thread.Sleep(700);
+                Assert.False(File.Exists(file), $"a game was saved while the window still had the focus; log:\n{game.Log}");
+
+                using (FocusThief.Take())
+                {
+                    if (!WaitFor(() => File.Exists(file), 10))
+                        Assert.Fail($"losing the focus saved no game within 10 s; log:\n{game.Log}");
+                    // At once, as a kill gives no time to finish anything.
+                    game.Signal("KILL");
+                    Assert.NotEqual(0, game.WaitForExit(10));
+                }
+                killed = Load(file, "the file left by the killed game");
+                killedWritten = File.GetLastWriteTimeUtc(file);
+            }
+
+            Assert.Equal((int)GameStage._PlayingGame, killed.iGameStage);
+            Assert.Equal(Qipan.DemoLayout, killed.iRandomToNatural);
+            Assert.Equal(1, killed.iCurrStepNumber);
+            AssertOnlyTaken(killed, [80, 79]);
+
+            // No demonstration deal this time: what is on the board can only have come from the file.
+            SavedGameText resumed;
+            using (var game = GameProcess.StartWith(new Dictionary<string, string?> { ["TILORA_DATA_DIR"] = dataDir }))
+            {
+                GameWindow.Find(game).Close();
+                Assert.Equal(0, game.WaitForExit(15));
+                Assert.DoesNotContain("saved game refused", game.Log);
+                Assert.DoesNotContain("Import has failed", game.Log);
+                // Resuming removes the file and a game in play writes it again: a file left as the killed game
+                // wrote it would mean the game never came back.
+                Assert.True(File.GetLastWriteTimeUtc(file) > killedWritten, $"the resumed game did not write the saved game again; log:\n{game.Log}");
+                resumed = Load(file, "the game saved on closing the resumed one");
+            }
+
+            Assert.Equal((int)GameStage._PlayingGame, resumed.iGameStage);
+            Assert.Equal(killed.iRandomToNatural, resumed.iRandomToNatural);
+            Assert.Equal(killed.iTileCells, resumed.iTileCells);
+            Assert.Equal(killed.iCurrStepNumber, resumed.iCurrStepNumber);
+            Assert.Equal(StepRow(killed, 0), StepRow(resumed, 0));
+            Assert.Equal(killed.iCoinsTotal, resumed.iCoinsTotal);
+            Assert.Equal((killed.iGameHints, killed.iGameHintOne, killed.iRemaingNotice, killed.iGroupIndex),
+                (resumed.iGameHints, resumed.iGameHintOne, resumed.iRemaingNotice, resumed.iGroupIndex));
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static SavedGameText Load(string file, string what)
+    {
+        Assert.True(File.Exists(file), $"{what} is missing");
+        var bytes = NrbfReading.ReadFileBytes(file);
+        Assert.True(bytes != null, $"{what} could not be read");
+        var text = SaveData.FromNrbf(bytes!)?.strGameSaveData;
+        Assert.True(text != null, $"{what} holds no game");
+        Assert.True(SavedGameText.TryParse(text, 144, 72, CultureInfo.CurrentCulture, out var saved, out var reason), $"{what}: {reason}");
+        return saved!;
+    }
+
+    static void AssertOnlyTaken(SavedGameText saved, int[] taken)
+    {
+        for (int cell = 1; cell <= 144; cell++)
+        {
+            int tile = saved.iRandomToNatural[cell - 1];
+            if (taken.Contains(cell)) Assert.True(saved.iTileCells[tile] < 0, $"the tile dealt on cell {cell} is still on cell {saved.iTileCells[tile]}");
+            else Assert.True(saved.iTileCells[tile] == cell, $"the tile dealt on cell {cell} is on {saved.iTileCells[tile]}");
+        }
+    }
+
+    static int[] StepRow(SavedGameText saved, int row) =>
+        Enumerable.Range(0, saved.iStepQiziStatus.GetLength(1)).Select(c => saved.iStepQiziStatus[row, c]).ToArray();
+
+    static bool WaitFor(Func<bool> condition, double seconds)
+    {
+        for (var until = DateTime.UtcNow.AddSeconds(seconds); !condition(); Thread.Sleep(50))
+            if (DateTime.UtcNow > until) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Another application's window taking the keyboard, as a click on it does on a desktop. A bare virtual display
+    /// has no window manager to hand the focus over, so the window asks for it itself.
+    /// </summary>
+    sealed class FocusThief : IDisposable
+    {
+        const string Library = "libX11.so.6";
+        const int RevertToParent = 2;
+
+        delegate int ErrorHandler(IntPtr display, IntPtr error);
+
+        [DllImport(Library)] static extern IntPtr XOpenDisplay(string? name);
+        [DllImport(Library)] static extern int XCloseDisplay(IntPtr display);
+        [DllImport(Library)] static extern nuint XDefaultRootWindow(IntPtr display);
+        [DllImport(Library)] static extern nuint XCreateSimpleWindow(IntPtr display, nuint parent, int x, int y, uint width, uint height, uint borderWidth, nuint border, nuint background);
+        [DllImport(Library)] static extern int XMapRaised(IntPtr display, nuint window);
+        [DllImport(Library)] static extern int XSetInputFocus(IntPtr display, nuint window, int revertTo, nuint time);
+        [DllImport(Library)] static extern int XGetInputFocus(IntPtr display, out nuint window, out int revertTo);
+        [DllImport(Library)] static extern int XDestroyWindow(IntPtr display, nuint window);
+        [DllImport(Library)] static extern int XSync(IntPtr display, int discard);
+        [DllImport(Library)] static extern IntPtr XSetErrorHandler(ErrorHandler handler);
+        [DllImport(Library, EntryPoint = "XSetErrorHandler")] static extern IntPtr XRestoreErrorHandler(IntPtr handler);
+
+        // Xlib's own handler ends the whole test run on a refused request; a refusal shows instead as the focus
+        // not having moved. Kept in a field so the collector leaves it alone while Xlib holds it.
+        static readonly ErrorHandler IgnoreErrors = (_, _) => 0;
+
+        readonly IntPtr display, previousHandler;
+        readonly nuint window;
+
+        FocusThief(IntPtr display, nuint window, IntPtr previousHandler)
+        {
+            this.display = display;
+            this.window = window;
+            this.previousHandler = previousHandler;
+        }
+
+        public static FocusThief Take()
+        {
+            if (!OperatingSystem.IsLinux()) throw new PlatformNotSupportedException("the focus is moved through X11 here");
+            var d = XOpenDisplay(null);
+            if (d == IntPtr.Zero) Assert.Fail($"the X display {Environment.GetEnvironmentVariable("DISPLAY")} could not be opened");
+            var previous = XSetErrorHandler(IgnoreErrors);
+            var w = XCreateSimpleWindow(d, XDefaultRootWindow(d), 0, 0, 160, 90, 1, 0, 0xFFFFFF);
+            var thief = new FocusThief(d, w, previous);
+            XMapRaised(d, w);
+            // Without a window manager the map is done once the server has answered; the focus may be refused a
+            // moment if not, so it is asked for again until it is there.
+            for (var until = DateTime.UtcNow.AddSeconds(5); ; Thread.Sleep(100))
+            {
+                XSync(d, 0);
+                XSetInputFocus(d, w, RevertToParent, 0);
+                XSync(d, 0);
+                XGetInputFocus(d, out var focused, out _);
+                if (focused == w) return thief;
+                if (DateTime.UtcNow > until)
+                {
+                    thief.Dispose();
+                    Assert.Fail("a second window could not take the input focus");
+                }
+            }
+        }
+
+        public void Dispose()
+        {
+            XDestroyWindow(display, window);
+            XSync(display, 0);
+            XCloseDisplay(display);
+            XRestoreErrorHandler(previousHandler);
+        }
+    }
+}
