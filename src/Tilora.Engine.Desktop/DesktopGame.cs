@@ -291,13 +291,17 @@ sealed class DesktopGame : Game
         if (!char.IsControl(e.Character)) Input.AddText(e.Character.ToString());
     }
 
+    bool shownOnce;
+
     void WatchMinimise()
     {
         if (!nativeWindowCalls) return;
         try
         {
             bool now = (Sdl.GetWindowFlags(Window.Handle) & (Sdl.WindowMinimized | Sdl.WindowHidden)) != 0;
-            if (now == minimised) return;
+            // A window not yet shown is not a game put away: pausing then would save (and lock) the game just resumed.
+            if (!now) shownOnce = true;
+            if (!shownOnce || now == minimised) return;
             minimised = now;
             EngineRuntime.SetPaused(now);
             if (!now) drawNext = true;

@@ -66,6 +66,8 @@ public partial class MyAnqi
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) SaveGameAndCoins();
+        // Back from a pause the game goes on, as after regaining focus: no stale copy, and the board unlocked.
+        else if (_GameStage == GameStage._PlayingGame) CheckToRemoveSavedGame();
     }
 
     // Closing the window is leaving the game: the running game is kept, as the exit question's "Yes" does.

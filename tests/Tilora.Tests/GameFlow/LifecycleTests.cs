@@ -143,4 +143,17 @@ public sealed class LifecycleTests : IDisposable
         MainCameraController.instance.ExitGameAndroid();
         Assert.True(File.Exists(game.Data.File("savedGames.game")));
     }
+
+    [Fact]
+    public void Back_from_a_pause_the_game_goes_on_unlocked()
+    {
+        Start();
+        Host.Pause(true);
+        Assert.True(Anqi.bDomigonGameSaved);
+        Assert.True(File.Exists(game.Data.File("savedGames.game")));
+
+        Host.Pause(false);
+        Assert.False(Anqi.bDomigonGameSaved);
+        Assert.False(File.Exists(game.Data.File("savedGames.game")));
+    }
 }
