@@ -65,7 +65,17 @@ public class KillAfterFocusLossWindowTests
             SavedGameText resumed;
             using (var game = GameProcess.StartWith(new Dictionary<string, string?> { ["TILORA_DATA_DIR"] = dataDir }))
             {
-                GameWindow.Find(game).Close();
+                // The resumed game takes the pointer at once: the next pair (cells 69 and 57, side by side in a
+                // column) goes with two clicks.
+                var window = GameWindow.Find(game);
+                var board = BoardLayout.FromLog(game);
+                game.WaitForLine("network probe: online", 15);
+                Thread.Sleep(800);
+                window.Click(board.CellCentre(69));
+                Thread.Sleep(300);
+                window.Click(board.CellCentre(57));
+                Thread.Sleep(700);
+                window.Close();
                 Assert.Equal(0, game.WaitForExit(15));
                 Assert.DoesNotContain("saved game refused", game.Log);
                 Assert.DoesNotContain("Import has failed", game.Log);
@@ -77,8 +87,8 @@ public class KillAfterFocusLossWindowTests
 
             Assert.Equal((int)GameStage._PlayingGame, resumed.iGameStage);
             Assert.Equal(killed.iRandomToNatural, resumed.iRandomToNatural);
-            Assert.Equal(killed.iTileCells, resumed.iTileCells);
-            Assert.Equal(killed.iCurrStepNumber, resumed.iCurrStepNumber);
+            Assert.Equal(killed.iCurrStepNumber + 1, resumed.iCurrStepNumber);
+            AssertOnlyTaken(resumed, [80, 79, 69, 57]);
             Assert.Equal(StepRow(killed, 0), StepRow(resumed, 0));
             Assert.Equal(killed.iCoinsTotal, resumed.iCoinsTotal);
             Assert.Equal((killed.iGameHints, killed.iGameHintOne, killed.iRemaingNotice, killed.iGroupIndex),
