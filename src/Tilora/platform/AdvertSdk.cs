@@ -29,6 +29,9 @@ public static class AdvertSdk
     /// <summary>The SDK of this run, made on first use.</summary>
     public static IAdvertSdk Current => current ??= Factory();
 
+    /// <summary>The SDK of this run if one has been made; asking does not make one.</summary>
+    public static IAdvertSdk? Made => current;
+
     /// <summary>Forgets the SDK of a previous run (its adverts went with that run's scene).</summary>
     public static void Reset() => current = null;
 }

@@ -49,6 +49,9 @@ public sealed class HouseAdvertSdk : IAdvertSdk
 
     public IRewardedVideoAd RewardedVideo => rewarded ??= new HouseAdvertRewardedVideo(this);
 
+    /// <summary>Whether the full-window advert is up, without creating it to find out.</summary>
+    public bool IsOverlayOpen => overlay != null && !overlay.GameObject.IsDestroyed && overlay.IsOpen;
+
     /// <summary>The full-window advert; one at a time.</summary>
     public HouseAdvertOverlay Overlay => overlay != null && !overlay.GameObject.IsDestroyed ? overlay : overlay = HouseAdvertOverlay.Create();
 

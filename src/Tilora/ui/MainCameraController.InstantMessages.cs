@@ -96,6 +96,8 @@ public partial class MainCameraController
     protected override void OnGUI()
     {
         if (!bDisplayingMessage) return;
+        // The label is drawn after every canvas; over a full-window advert it would sit bright on top of the dimmed game.
+        if (AdvertSdk.Made is HouseAdvertSdk { IsOverlayOpen: true }) return;
         guiStyle.FontSize = fMessageFontSize * Screen.Height / 1134f;
         GUI.Label(new Rect(0, fDisplayTop, Screen.Width, LabelHeight), strDisplayingMessage, guiStyle);
     }
