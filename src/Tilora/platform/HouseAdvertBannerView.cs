@@ -69,7 +69,7 @@ internal sealed class HouseAdvertBannerView
         title.Value = MyAnqi.NSLocalizedString(creative.Title);
         line.Value = MyAnqi.NSLocalizedString(creative.Line);
         tag.Value = MyAnqi.NSLocalizedString("Tip");
-        tag.Color = creative.Accent;
+        tag.Color = HouseAdvertUi.TagInk(creative.Accent);
         tagBack.Color = HouseAdvertUi.Tint(creative.Accent, 0.82f);
     }
 

@@ -196,7 +196,7 @@ public sealed class HouseAdvertOverlay : MonoBehaviour
         icon.Sprite = HouseAdvertUi.Icon(creative.Icon);
         title.Value = MyAnqi.NSLocalizedString(creative.Title);
         line.Value = MyAnqi.NSLocalizedString(creative.Line);
-        tag.Color = creative.Accent;
+        tag.Color = HouseAdvertUi.TagInk(creative.Accent);
         tagBack.Color = HouseAdvertUi.Tint(creative.Accent, 0.82f);
         fill.Color = creative.Accent;
     }

@@ -71,4 +71,7 @@ internal static class HouseAdvertUi
 
     /// <summary>A lighter shade of a colour, for tags and tracks that carry the accent without shouting.</summary>
     public static Color Tint(Color c, float towardsWhite) => Color.Lerp(c, Color.White, towardsWhite);
+
+    /// <summary>An accent dark enough to read on its own tint (a light accent such as amber is not, as it stands).</summary>
+    public static Color TagInk(Color accent) => Color.Lerp(accent, Color.Black, 0.45f);
 }
