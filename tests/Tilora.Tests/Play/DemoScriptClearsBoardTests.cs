@@ -10,16 +10,8 @@ public sealed class DemoScriptClearsBoardTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    static IEnumerable<(int Step, int From, int To, int A, int B)> Steps()
-    {
-        var script = DemoScript.arrayMovingDemoMajiang1;
-        for (int i = 0; i < script.Length; i += 6)
-        {
-            Assert.Equal(-999, script[i]);
-            Assert.Equal(DemoScript.iMarker, script[i + 1]);
-            yield return (i / 6 + 1, script[i + 2], script[i + 3], -script[i + 4], -script[i + 5]);
-        }
-    }
+    static IEnumerable<(int Step, int From, int To, int A, int B)> Steps() =>
+        DemoMoves.All().Select(m => (m.Step, m.From, m.To, m.A, m.B));
 
     [Fact]
     public void Script_has_a_marker_a_move_and_a_removal_for_each_of_the_72_pairs()

@@ -216,12 +216,10 @@ public sealed class PointerPlayTests : IDisposable
     public void The_demonstration_layout_can_be_cleared_with_the_pointer_alone()
     {
         StartPlaying(demoLayout: true);
-        var script = DemoScript.arrayMovingDemoMajiang1;
         float ppu = Camera.Main!.PixelsPerUnit;
         int slides = 0;
-        for (int i = 0; i < script.Length; i += 6)
+        foreach (var (step, from, to, _, partnerCell) in DemoMoves.All())
         {
-            int step = i / 6 + 1, from = script[i + 2], to = script[i + 3], partnerCell = -script[i + 5];
             var mover = Board.GetQiziFromPos(from)!;
             var partner = Board.GetQiziFromPos(partnerCell)!;
             Assert.True(mover.IsSameKind(partner), $"step {step}");

@@ -259,11 +259,9 @@ public sealed class KeyboardTests : IDisposable
         Anqi.ResetQiziFace();
         Host.Step();
 
-        var script = DemoScript.arrayMovingDemoMajiang1;
         int slides = 0;
-        for (int i = 0; i < script.Length; i += 6)
+        foreach (var (step, from, to, _, partnerCell) in DemoMoves.All())
         {
-            int step = i / 6 + 1, from = script[i + 2], to = script[i + 3], partnerCell = -script[i + 5];
             var mover = Board.GetQiziFromPos(from)!;
             var partner = Board.GetQiziFromPos(partnerCell)!;
             Assert.True(mover.IsSameKind(partner), $"step {step}");
