@@ -2,9 +2,14 @@ using Tilora.Services.Store;
 
 namespace Tilora.Services.Tests;
 
-public sealed class ScoreScriptTests : IDisposable
+/// <summary>The score scripts over the default store; <see cref="PostgresScoreScriptTests"/> runs them all again on PostgreSQL.</summary>
+public class ScoreScriptTests : IDisposable
 {
-    private readonly ServiceFixture f = new();
+    private readonly ServiceFixture f;
+
+    public ScoreScriptTests() : this(new ServiceFixture()) { }
+
+    protected ScoreScriptTests(ServiceFixture fixture) => f = fixture;
 
     public void Dispose() => f.Dispose();
 
@@ -124,7 +129,7 @@ public sealed class ScoreScriptTests : IDisposable
         f.Service.Dispose();
         using var again = TiloraService.Open(f.Options);
         Assert.Equal("99_vorn_succeeded_", again.Handle("uGetScore.php", $"tb={ServiceFixture.Table1}&name=dave&timeflag=alltime").Body);
-        using var store = SqliteStore.Open(f.DatabasePath);
-        Assert.Equal(SqliteStore.SchemaVersion, store.CurrentSchemaVersion);
+        var (expected, stored) = f.SchemaVersions();
+        Assert.Equal(expected, stored);
     }
 }
