@@ -41,7 +41,7 @@ public sealed partial class PostgresStore : IServiceStore
     }
 
     /// <summary>The schema version this build writes; a database from a newer build is refused rather than damaged.</summary>
-    public const int SchemaVersion = 1;
+    public const int SchemaVersion = 2;
 
     // Taken while migrating, so that instances started together bring the schema up once, one after the other.
     private const long MigrationLock = 0x54696C6F7261; // "Tilora"
@@ -89,6 +89,19 @@ public sealed partial class PostgresStore : IServiceStore
             created_at bigint NOT NULL
         );
         """,
+        // 1 -> 2: how many players hold each score, so a rank is a sum over distinct scores rather than a walk over players.
+        """
+        CREATE TABLE score_counts (
+            board integer NOT NULL,
+            range integer NOT NULL,
+            period bigint NOT NULL,
+            rank_key bigint NOT NULL,
+            players bigint NOT NULL,
+            PRIMARY KEY (board, range, period, rank_key)
+        );
+        INSERT INTO score_counts (board, range, period, rank_key, players)
+            SELECT board, range, period, rank_key, count(*) FROM scores GROUP BY board, range, period, rank_key;
+        """,
     ];
 
     private void Migrate()
@@ -121,66 +134,84 @@ public sealed partial class PostgresStore : IServiceStore
     }
 
     // ---- scores ------------------------------------------------------------------------------------------------
+    //
+    // A report changes up to three rows of the player (all time, this week, today), the per-score counts that ranks
+    // are summed from, and the totals. It runs under a lock on the player's row, so two reports of one player from two
+    // instances take turns and the second one sees what the first wrote: the better time stays and each completion is
+    // counted once. The counts and totals are changed in key order, so reports of different players never deadlock.
+
+    private const string BestTimeWrite =
+        """
+        WITH v(range, period) AS (VALUES (0, 0::bigint), (1, @week), (2, @day)),
+        old AS (SELECT s.range, s.period, s.rank_key FROM scores s JOIN v USING (range, period)
+                WHERE s.board = 1 AND s.player_id = @pid),
+        chg AS (SELECT v.range, v.period, old.rank_key AS old_key, @score::bigint AS new_score
+                FROM v LEFT JOIN old USING (range, period)
+                WHERE old.rank_key IS NULL OR @score < old.rank_key)
+        """ + ApplyChanges;
+
+    private const string CompletionWrite =
+        """
+        WITH v(range, period) AS (VALUES (0, 0::bigint), (1, @week), (2, @day)),
+        old AS (SELECT s.range, s.period, s.score FROM scores s JOIN v USING (range, period)
+                WHERE s.board = 2 AND s.player_id = @pid),
+        added AS (SELECT @count - b.n AS n FROM (SELECT coalesce((SELECT score FROM old WHERE range = 0), 0) AS n) b
+                  WHERE @count > b.n),
+        chg AS (SELECT v.range, v.period, -old.score AS old_key,
+                       CASE WHEN v.range = 0 THEN @count ELSE coalesce(old.score, 0) + added.n END AS new_score
+                FROM v CROSS JOIN added LEFT JOIN old USING (range, period))
+        """ + ApplyChanges;
+
+    // The tail shared by both writes: `chg` holds each range to change, its old rank key (null for a first score) and
+    // the new score; a completion's rank key is the negated count, so one ascending index ranks both tables.
+    private const string ApplyChanges =
+        """
+        ,
+        up AS (
+            INSERT INTO scores AS s (board, range, period, player_id, score, rank_key, reached_at)
+            SELECT @board, range, period, @pid, new_score, CASE WHEN @board = 2 THEN -new_score ELSE new_score END, @at
+            FROM chg
+            ON CONFLICT (board, range, period, player_id) DO UPDATE
+                SET score = excluded.score, rank_key = excluded.rank_key, reached_at = excluded.reached_at
+        ),
+        counted AS (
+            INSERT INTO score_counts AS k (board, range, period, rank_key, players)
+            SELECT @board, range, period, rank_key, sum(delta) FROM (
+                SELECT range, period, CASE WHEN @board = 2 THEN -new_score ELSE new_score END AS rank_key, 1 AS delta FROM chg
+                UNION ALL
+                SELECT range, period, old_key, -1 FROM chg WHERE old_key IS NOT NULL
+            ) d
+            GROUP BY range, period, rank_key
+            ORDER BY range, period, rank_key
+            ON CONFLICT (board, range, period, rank_key) DO UPDATE SET players = k.players + excluded.players
+        )
+        INSERT INTO score_totals AS t (board, range, period, total)
+        SELECT @board, range, period, 1 FROM chg WHERE old_key IS NULL ORDER BY range, period
+        ON CONFLICT (board, range, period) DO UPDATE SET total = t.total + 1
+        """;
 
     public void ReportBestTime(string player, long seconds, DateTimeOffset at) =>
-        Retry(() =>
-        {
-            using var c = source.OpenConnection();
-            long pid = PlayerId(c, player, at);
-            // One statement for the three ranges: the conflict clause locks the player's row and compares against its
-            // latest version, so of two reports racing from two instances the better time stays, whichever lands last.
-            Exec(c, null,
-                """
-                WITH v(range, period) AS (VALUES (0, 0::bigint), (1, @week), (2, @day)),
-                up AS (
-                    INSERT INTO scores AS s (board, range, period, player_id, score, rank_key, reached_at)
-                    SELECT 1, v.range, v.period, @pid, @score, @score, @at FROM v
-                    ON CONFLICT (board, range, period, player_id) DO UPDATE
-                        SET score = excluded.score, rank_key = excluded.rank_key, reached_at = excluded.reached_at
-                        WHERE excluded.score < s.score
-                    RETURNING s.range, s.period, (s.xmax = 0) AS inserted
-                )
-                INSERT INTO score_totals AS t (board, range, period, total)
-                SELECT 1, range, period, 1 FROM up WHERE inserted ORDER BY range
-                ON CONFLICT (board, range, period) DO UPDATE SET total = t.total + 1
-                """,
-                ("week", TimeRanges.PeriodOf(TimeRange.Weekly, at)), ("day", TimeRanges.PeriodOf(TimeRange.Daily, at)),
-                ("pid", pid), ("score", seconds), ("at", at.ToUnixTimeSeconds()));
-        });
+        WriteScore(player, at, BestTimeWrite, ("board", (int)ScoreBoard.BestTime), ("score", seconds));
 
     public void ReportCompletionCount(string player, long count, DateTimeOffset at) =>
+        WriteScore(player, at, CompletionWrite, ("board", (int)ScoreBoard.Completion), ("count", count));
+
+    private void WriteScore(string player, DateTimeOffset at, string write, params (string, object?)[] args) =>
         Retry(() =>
         {
             using var c = source.OpenConnection();
             long pid = PlayerId(c, player, at);
             using var tx = c.BeginTransaction(IsolationLevel.ReadCommitted);
-            // What a report adds depends on the count stored before it; the player's row lock makes two reports of one
-            // player take turns, so both completions are counted in the week and the day, once each.
-            Exec(c, tx, "SELECT 1 FROM players WHERE id = @pid FOR NO KEY UPDATE", ("pid", pid));
-            long before = Scalar<long?>(c, tx,
-                "SELECT score FROM scores WHERE board = 2 AND range = 0 AND period = 0 AND player_id = @pid", ("pid", pid)) ?? 0;
-            long added = count - before;
-            if (added > 0)
-            {
-                Exec(c, tx,
-                    """
-                    WITH v(range, period, fresh) AS (VALUES (0, 0::bigint, @count), (1, @week, @added), (2, @day, @added)),
-                    up AS (
-                        INSERT INTO scores AS s (board, range, period, player_id, score, rank_key, reached_at)
-                        SELECT 2, v.range, v.period, @pid, v.fresh, -v.fresh, @at FROM v
-                        ON CONFLICT (board, range, period, player_id) DO UPDATE
-                            SET score = CASE WHEN s.range = 0 THEN excluded.score ELSE s.score + @added END,
-                                rank_key = -(CASE WHEN s.range = 0 THEN excluded.score ELSE s.score + @added END),
-                                reached_at = excluded.reached_at
-                        RETURNING s.range, s.period, (s.xmax = 0) AS inserted
-                    )
-                    INSERT INTO score_totals AS t (board, range, period, total)
-                    SELECT 2, range, period, 1 FROM up WHERE inserted ORDER BY range
-                    ON CONFLICT (board, range, period) DO UPDATE SET total = t.total + 1
-                    """,
-                    ("count", count), ("added", added), ("week", TimeRanges.PeriodOf(TimeRange.Weekly, at)),
-                    ("day", TimeRanges.PeriodOf(TimeRange.Daily, at)), ("pid", pid), ("at", at.ToUnixTimeSeconds()));
-            }
+            // The lock and the write in one round trip: in a transaction at this level the write's snapshot is taken
+            // after the lock is held, so it reads what the previous report of this player committed.
+            using var batch = new NpgsqlBatch(c, tx);
+            batch.BatchCommands.Add(BatchCommand("SELECT 1 FROM players WHERE id = @pid FOR NO KEY UPDATE", ("pid", pid)));
+            batch.BatchCommands.Add(BatchCommand(write,
+            [
+                .. args, ("pid", pid), ("at", at.ToUnixTimeSeconds()),
+                ("week", TimeRanges.PeriodOf(TimeRange.Weekly, at)), ("day", TimeRanges.PeriodOf(TimeRange.Daily, at)),
+            ]));
+            batch.ExecuteNonQuery();
             tx.Commit();
         });
 
@@ -195,36 +226,47 @@ public sealed partial class PostgresStore : IServiceStore
             ("board", (int)board), ("range", (int)range), ("period", TimeRanges.PeriodOf(range, now)), ("name", player)) ?? 0;
     }
 
+    /// <summary>The rows of a page: a walk of the rank index from the first row asked for.</summary>
+    internal const string PageRowsSql =
+        """
+        SELECT p.name, s.score, s.reached_at FROM scores s JOIN players p ON p.id = s.player_id
+        WHERE s.board = @board AND s.range = @range AND s.period = @period
+        ORDER BY s.rank_key, s.reached_at, s.player_id
+        LIMIT @count OFFSET @from
+        """;
+
+    /// <summary>
+    /// The asking player's score and rank, and the list's length. The rank sums the counts of the better scores (one
+    /// row per distinct score, not per player) and adds the players who reached the same score earlier.
+    /// </summary>
+    internal const string OwnRankSql =
+        """
+        SELECT me.score,
+               CASE WHEN me.score IS NULL THEN 0 ELSE 1
+                   + coalesce((SELECT sum(k.players) FROM score_counts k
+                               WHERE k.board = @board AND k.range = @range AND k.period = @period
+                                 AND k.rank_key < me.rank_key), 0)::bigint
+                   + (SELECT count(*) FROM scores x
+                      WHERE x.board = @board AND x.range = @range AND x.period = @period AND x.rank_key = me.rank_key
+                        AND (x.reached_at, x.player_id) < (me.reached_at, me.player_id)) END,
+               (SELECT total FROM score_totals WHERE board = @board AND range = @range AND period = @period)
+        FROM (SELECT 1) AS one
+        LEFT JOIN (
+            SELECT s.score, s.rank_key, s.reached_at, s.player_id FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.board = @board AND s.range = @range AND s.period = @period AND p.name = @name
+        ) AS me ON true
+        """;
+
     public RankedPage GetPage(ScoreBoard board, TimeRange range, int fromIndex, int count, string player, DateTimeOffset now)
     {
         long period = TimeRanges.PeriodOf(range, now);
         using var c = source.OpenConnection();
-        // Both reads in one round trip. The page walks the rank index from its start; the own rank counts the index
-        // entries ahead of the player's; the total is a counter row. None of them reads the whole table.
+        // Both reads in one round trip; neither reads more than the page, the distinct better scores and the ties.
         using var batch = new NpgsqlBatch(c);
-        batch.BatchCommands.Add(BatchCommand(
-            """
-            SELECT p.name, s.score, s.reached_at FROM scores s JOIN players p ON p.id = s.player_id
-            WHERE s.board = @board AND s.range = @range AND s.period = @period
-            ORDER BY s.rank_key, s.reached_at, s.player_id
-            LIMIT @count OFFSET @from
-            """,
+        batch.BatchCommands.Add(BatchCommand(PageRowsSql,
             ("board", (int)board), ("range", (int)range), ("period", period), ("count", (long)Math.Max(count, 0)),
             ("from", (long)Math.Max(fromIndex, 0))));
-        batch.BatchCommands.Add(BatchCommand(
-            """
-            SELECT me.score,
-                   CASE WHEN me.score IS NULL THEN 0 ELSE 1 + (
-                       SELECT count(*) FROM scores x
-                       WHERE x.board = @board AND x.range = @range AND x.period = @period
-                         AND (x.rank_key, x.reached_at, x.player_id) < (me.rank_key, me.reached_at, me.player_id)) END,
-                   (SELECT total FROM score_totals WHERE board = @board AND range = @range AND period = @period)
-            FROM (SELECT 1) AS one
-            LEFT JOIN (
-                SELECT s.score, s.rank_key, s.reached_at, s.player_id FROM scores s JOIN players p ON p.id = s.player_id
-                WHERE s.board = @board AND s.range = @range AND s.period = @period AND p.name = @name
-            ) AS me ON true
-            """,
+        batch.BatchCommands.Add(BatchCommand(OwnRankSql,
             ("board", (int)board), ("range", (int)range), ("period", period), ("name", player)));
 
         using var r = batch.ExecuteReader();
