@@ -136,13 +136,7 @@ public class ScoreScriptTests : IDisposable
         f.AddScore(1, "fast", 100);
         f.AddScore(1, "mid", 300);
         f.Service.Dispose();
-        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={f.DatabasePath};Pooling=False"))
-        {
-            c.Open();
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "DROP TABLE score_counts; PRAGMA user_version = 1;";
-            cmd.ExecuteNonQuery();
-        }
+        f.ReturnToFirstSchema();
         using var again = TiloraService.Open(f.Options);
         var page = TopAnswer.Parse(again.Handle("uGetTopScores.php",
             $"tb={ServiceFixture.Table1}&order=ASC&fromindex=0&timeflag=alltime&name=slow").Body);

@@ -43,6 +43,21 @@ public sealed class ServiceFixture : IDisposable
         Service = TiloraService.Open(Options);
     }
 
+    /// <summary>Takes the database back to what the first schema's build left: no per-score counts.</summary>
+    public void ReturnToFirstSchema()
+    {
+        if (postgres is not null)
+        {
+            postgres.Exec("DROP TABLE score_counts; UPDATE schema_version SET version = 1;");
+            return;
+        }
+        using var c = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "DROP TABLE score_counts; PRAGMA user_version = 1;";
+        cmd.ExecuteNonQuery();
+    }
+
     /// <summary>The schema version this build writes, and the one the database holds.</summary>
     public (int Expected, int Stored) SchemaVersions()
     {
