@@ -88,12 +88,12 @@ public sealed class InputField : Selectable
             int length = char.IsHighSurrogate(ch) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]) ? 2 : 1;
             // A lone half of a pair is no character at all.
             bool lone = length == 1 && char.IsSurrogate(ch);
-            if (!lone && Accepts(ch, position + taken) && into.Length + length <= limit && taken + length <= room)
-            {
-                into.Append(typed, i, length);
-                taken += length;
-            }
             i += length - 1;
+            if (lone || !Accepts(ch, position + taken)) continue;
+            // Full: what comes after is not taken either, so the text is never put together out of order.
+            if (into.Length + length > limit || taken + length > room) break;
+            into.Append(typed, i - length + 1, length);
+            taken += length;
         }
     }
 
