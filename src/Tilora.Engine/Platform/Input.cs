@@ -46,6 +46,10 @@ public static class Input
     /// <summary>Went down this frame, or is held and repeated by the keyboard: for keys that edit or move a caret.</summary>
     public static bool GetKeyDownOrRepeat(KeyCode k) => down.Contains(k) || repeated.Contains(k);
     public static bool Shift => held.Contains(KeyCode.LeftShift) || held.Contains(KeyCode.RightShift);
+    public static bool Control => held.Contains(KeyCode.LeftControl) || held.Contains(KeyCode.RightControl);
+
+    /// <summary>Takes a press out of this frame: whoever acted on it first is the only one to.</summary>
+    public static void Use(KeyCode k) => down.Remove(k);
 
     // ---- fed by the host ----
 
