@@ -69,6 +69,13 @@ public sealed class ScoreScriptTests : IDisposable
 
         var past = TopAnswer.Parse(f.GetTop(1, 500, "nobody").Body);
         Assert.Equal((0, 0, 0L, 26), (past.Rows.Count, past.Rank, past.Score, past.Total));
+
+        // A better time moves the player up past everyone it now beats, and nobody else moves.
+        f.AddScore(1, "p20", 105);
+        var moved = TopAnswer.Parse(f.GetTop(1, 0, "p20").Body);
+        Assert.Equal(["p20", "p01", "tie"], moved.Names[..3]);
+        Assert.Equal((1, 105L, 26), (moved.Rank, moved.Score, moved.Total));
+        Assert.Equal(22, TopAnswer.Parse(f.GetTop(1, 0, "p21").Body).Rank);
     }
 
     [Fact]
@@ -115,6 +122,27 @@ public sealed class ScoreScriptTests : IDisposable
     {
         Assert.Equal(404, f.Get("uDropTables.php", "").StatusCode);
         Assert.Equal(200, f.Get("uGetScore.php?", $"tb={ServiceFixture.Table1}&name=x&timeflag=alltime").StatusCode);
+    }
+
+    [Fact]
+    public void A_database_of_the_first_schema_is_migrated_with_its_ranks_intact()
+    {
+        f.AddScore(1, "slow", 500);
+        f.AddScore(1, "fast", 100);
+        f.AddScore(1, "mid", 300);
+        f.Service.Dispose();
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={f.DatabasePath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "DROP TABLE score_counts; PRAGMA user_version = 1;";
+            cmd.ExecuteNonQuery();
+        }
+        using var again = TiloraService.Open(f.Options);
+        var page = TopAnswer.Parse(again.Handle("uGetTopScores.php",
+            $"tb={ServiceFixture.Table1}&order=ASC&fromindex=0&timeflag=alltime&name=slow").Body);
+        Assert.Equal(["fast", "mid", "slow"], page.Names);
+        Assert.Equal(3, page.Rank);
     }
 
     [Fact]
