@@ -157,6 +157,7 @@ sealed class DesktopGame : Game
         EngineRuntime.QuitRequested += Exit;
         WatchStopSignals();
         Screen.FullScreenToggleRequested += ToggleFullScreen;
+        DataFolder.AnotherStart += ComeForward;
         base.Initialize();
     }
 
@@ -315,6 +316,22 @@ sealed class DesktopGame : Game
 
     void OnClientSizeChanged(object? sender, EventArgs e) => drawNext = true;
 
+    // Another start of the game found this one: it is brought up, so the player sees the game they already have.
+    void ComeForward()
+    {
+        drawNext = true;
+        if (!nativeWindowCalls) return;
+        try
+        {
+            if (minimised) Sdl.RestoreWindow(Window.Handle);
+            Sdl.RaiseWindow(Window.Handle);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Debug.LogWarning($"the window could not be brought forward ({e.Message})");
+        }
+    }
+
     // The back buffer follows the window's real size, whoever changed it (the player, the window manager, fullscreen);
     // without a window manager, fullscreen may not happen at all, and then the buffer stays as it was.
     void SyncBackBuffer()
@@ -453,6 +470,7 @@ sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
+        DataFolder.AnotherStart -= ComeForward;
         foreach (var s in stopSignals) s.Dispose();
         renderer?.Dispose();
         base.UnloadContent();

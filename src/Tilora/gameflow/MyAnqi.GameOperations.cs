@@ -15,6 +15,8 @@ public partial class MyAnqi
 
     public void onClickNew_Do(string? strGame)
     {
+        // A real game left for a new one is over: it is not offered again at the next start.
+        if (IsPlayingRealGame()) DropSavedGame();
         strGameChallenge = strGame;
         bStartingRealGame = false;
         qipan.PlaySound("click2.wav");
@@ -170,9 +172,12 @@ public partial class MyAnqi
 
     void FinishGame(bool bByEnd, bool pairsLeft)
     {
+        bool realGame = !bDemo && _GameStage == GameStage._PlayingGame;
         bDemoStarted = false;
         if (!bByEnd) qipan.PlaySound("wingame.wav");
         _GameStage = GameStage._FinishedGame;
+        // A finished game is not offered again at the next start.
+        if (realGame) DropSavedGame();
         iPuzzleScore = ElapsedScore();
         strDateFinished = DateTime.Now.ToString(DateFormat, System.Globalization.CultureInfo.InvariantCulture);
         AwardFinishCoin(bByEnd);
