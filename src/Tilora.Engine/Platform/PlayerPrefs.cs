@@ -155,7 +155,7 @@ public static class PlayerPrefs
                     result[k] = v.DeepClone();
             return result;
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is JsonException or IOException or InvalidDataException or InvalidOperationException or ArgumentException)
         {
             var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
             bool moved = false;

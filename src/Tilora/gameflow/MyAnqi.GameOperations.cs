@@ -137,6 +137,8 @@ public partial class MyAnqi
             _GameStage = GameStage._PlayingGame;
             bStartingRealGame = false;
             _tPuzzleStartTime = App.GetAbsoluteTimeInterval1970();
+            // From its first second the game is on disk: a kill before the first removal resumes this deal.
+            KeepRunningGame();
             NoticeEnd();
             if (bDemoStarted) StartDemoScript();
             yield break;

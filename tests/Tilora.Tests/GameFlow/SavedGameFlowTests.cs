@@ -137,6 +137,7 @@ public sealed class SavedGameFlowTests : IDisposable
         if (when != "before Start") StartPlaying(game.Host);
         if (when == "demonstration") Anqi.bDemo = true;
         if (when == "finished") MyAnqi._GameStage = GameStage._FinishedGame;
+        File.Delete(SavedPath(game));         // what play wrote as it began
         game.Host.Focus(false);
         Assert.False(File.Exists(SavedPath(game)));
         Assert.False(Anqi.bDomigonGameSaved);
