@@ -144,7 +144,7 @@ sealed class DesktopGame : Game
         };
         if (nativeWindowCalls)
         {
-            try { Sdl.WatchPointer(inputFeed.ButtonPressed, (x, y) => { watchedX = x; watchedY = y; pointerWatched = true; }); }
+            try { Sdl.WatchPointer(inputFeed.ButtonPressed, inputFeed.ButtonReleased, inputFeed.PointerMoved); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
                 Debug.LogWarning($"button presses are read once a frame only ({e.Message})");
@@ -257,19 +257,17 @@ sealed class DesktopGame : Game
         Thread.Sleep(ms);
     }
 
-    // The pointer as its last event placed it (set from SDL's event watch, on the thread that pumps events).
-    volatile int watchedX, watchedY;
-    volatile bool pointerWatched;
-
+    // SDL's event watch runs on the thread that pumps events, this one, inside MonoGame's Update: the feed has heard
+    // every press, release and motion of the frame by the time it is read.
     void FeedInput()
     {
         var mouse = Mouse.GetState();
         var client = Window.ClientBounds;
         var box = Letterbox.Fit(frameWidth, frameHeight, client.Width, client.Height);
-        Input.SetMousePosition(pointerWatched ? box.WindowToFrame(watchedX, watchedY) : box.WindowToFrame(mouse.X, mouse.Y));
+        var at = inputFeed.BeginFrame(IsActive, mouse.LeftButton == ButtonState.Pressed) ?? (mouse.X, mouse.Y);
+        Input.SetMousePosition(box.WindowToFrame(at.X, at.Y));
         int wheel = mouse.ScrollWheelValue;
         if (wheel != lastWheel && IsActive) Input.AddScroll((wheel - lastWheel) / 120f);
-        inputFeed.BeginFrame(IsActive, mouse.LeftButton == ButtonState.Pressed);
         if (mouse.X != lastMouseX || mouse.Y != lastMouseY || mouse.LeftButton != lastButton || wheel != lastWheel)
             lastInput = clock.Elapsed.TotalSeconds;
         (lastMouseX, lastMouseY, lastButton, lastWheel) = (mouse.X, mouse.Y, mouse.LeftButton, wheel);
