@@ -15,6 +15,7 @@ public partial class MyAnqi
 
     public void onClickNew_Do(string? strGame)
     {
+        GoOnBeforeLeavingTheGame();
         // A real game left for a new one is over: it is not offered again at the next start.
         if (IsPlayingRealGame()) DropSavedGame();
         strGameChallenge = strGame;
@@ -137,6 +138,8 @@ public partial class MyAnqi
             _GameStage = GameStage._PlayingGame;
             bStartingRealGame = false;
             _tPuzzleStartTime = App.GetAbsoluteTimeInterval1970();
+            // Paused while the rows turned: the pause counts from the start of play, not from before it.
+            if (bGamePaused) gamePause.Begin(_tPuzzleStartTime);
             // From its first second the game is on disk: a kill before the first removal resumes this deal.
             KeepRunningGame();
             NoticeEnd();
@@ -175,6 +178,7 @@ public partial class MyAnqi
     void FinishGame(bool bByEnd, bool pairsLeft)
     {
         bool realGame = !bDemo && _GameStage == GameStage._PlayingGame;
+        GoOnBeforeLeavingTheGame();
         bDemoStarted = false;
         if (!bByEnd) qipan.PlaySound("wingame.wav");
         _GameStage = GameStage._FinishedGame;

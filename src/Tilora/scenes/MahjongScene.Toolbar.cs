@@ -46,12 +46,18 @@ public static partial class MahjongScene
     {
         ToolbarButtons.Clear();
         OptionPanelButtons.Clear();
+        // Under the toolbar's pop-ups, which must stay usable while the game is paused.
+        BuildPauseCover();
         var panel = new GameObject("panelToolbar", MainCanvas.Transform);
         panel.AddComponent<RectTransform>().SetBand(top: false, ToolbarHeight);
         var image = panel.AddComponent<Image>();
         image.Sprite = Resources.LoadSprite("MySprites/qelboard");
         image.Type = ImageType.Sliced;
         if (Qipan.instance != null) Qipan.instance.panelToolbar = panel;
+        // The arrows belong to the board's cursor until Tab brings the ring onto the bar.
+        var toolbarScope = panel.AddComponent<FocusScope>();
+        toolbarScope.Rank = FocusRanks.Toolbar;
+        toolbarScope.FocusOnOpen = false;
         toolbarPanel = panel;
 
         // The clock is also the quickest way to the time panel, so it is a control with a field behind it.
@@ -91,6 +97,7 @@ public static partial class MahjongScene
         rt.AnchoredPosition = new Vector2(0, PopupGap);
         rt.SizeDelta = new Vector2(-2 * PopupSide, OptionPanelHeight);
         PopupBackground(panel, paper: null);
+        panel.AddComponent<FocusScope>().Rank = FocusRanks.Panel;
         panel.SetActive(false);
         return panel;
     }
@@ -273,6 +280,7 @@ public static partial class MahjongScene
         toggle.Checkmark = on;
         toggle.OnValueChanged.AddListener(isOn => off.GameObject.SetActive(!isOn));
         toggle.SetIsOnWithoutNotify(true);
+        toggle.Navigable = false;
         off.GameObject.SetActive(false);
         return toggle;
     }
@@ -299,6 +307,8 @@ public static partial class MahjongScene
         controller.buttonGroup = AddOptionPanelButton("buttonGroup", "icon_group", "Login", () => controller.onClickGroup());
         controller.txtGroup = controller.buttonGroup.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         controller.buttonMore = AddOptionPanelButton("buttonMore", "icon_share", "More", () => controller.onClickMore());
+        controller.buttonPause = AddOptionPanelButton("buttonPause", "icon_pause", "Pause", () => controller.onClickPause());
+        BindPauseCover(controller);
 
         if (timePanel != null)
         {
