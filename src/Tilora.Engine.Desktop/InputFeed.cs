@@ -18,6 +18,8 @@ public sealed class InputFeed
     public void KeyDown(Keys key)
     {
         if (!KeyMap.TryGetCode(key, out var code)) return;
+        // A key already held is the keyboard's repeat: only the caret keys listen to it.
+        if (Input.GetKey(code) && !downSinceFrame.Contains(code) && !upsWaiting.Contains(code)) Input.RepeatKey(code);
         Input.SetKey(code, true);
         downSinceFrame.Add(code);
         upsWaiting.Remove(code);

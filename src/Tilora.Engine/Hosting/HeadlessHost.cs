@@ -158,6 +158,12 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost Key(KeyCode key) => KeyDown(key).KeyUp(key);
     public HeadlessHost Type(string text) { Input.AddText(text); return Step(); }
 
+    /// <summary>The keyboard's repeat of a key held down (it must be down already).</summary>
+    public HeadlessHost Repeat(KeyCode key) { Input.RepeatKey(key); return Step(); }
+
+    /// <summary>A key pressed while a modifier is held: Ctrl+C, Shift+Tab.</summary>
+    public HeadlessHost Chord(KeyCode modifier, KeyCode key) => KeyDown(modifier).Key(key).KeyUp(modifier);
+
     // ---- the application ----
 
     public HeadlessHost Focus(bool hasFocus) { EngineRuntime.SetFocus(hasFocus); return Step(); }
