@@ -15,15 +15,15 @@ public sealed class WebRequest : IYieldInstruction
     public static Func<string, CancellationToken, Task<(int Status, string Body)>>? Transport { get; set; }
 
     // Base address → in-process handler. Copied on write, so a request reads a whole table without a lock.
-    static volatile KeyValuePair<string, Func<string, CancellationToken, (int Status, string Body)>>[] routes = [];
+    static volatile KeyValuePair<string, Func<string, CancellationToken, Task<(int Status, string Body)>>>[] routes = [];
     static readonly object routesLock = new();
 
     /// <summary>
     /// Answers every URL that starts with <paramref name="baseAddress"/> in this process: the handler gets the whole
-    /// URL on a worker thread, so a slow handler never holds up a frame, and the answer comes back like any other.
-    /// No socket is opened. A null handler removes the route. The longest matching base address wins.
+    /// URL on a worker thread, so a slow handler never holds up a frame, and its answer comes back like any other,
+    /// timeout included. No socket is opened. A null handler removes the route. The longest matching base wins.
     /// </summary>
-    public static void Route(string baseAddress, Func<string, CancellationToken, (int Status, string Body)>? handler)
+    public static void Route(string baseAddress, Func<string, CancellationToken, Task<(int Status, string Body)>>? handler)
     {
         ArgumentException.ThrowIfNullOrEmpty(baseAddress);
         lock (routesLock)
@@ -43,7 +43,7 @@ public sealed class WebRequest : IYieldInstruction
     /// <summary>The in-process handler that would answer <paramref name="url"/>, if any.</summary>
     public static bool IsRouted(string url) => FindRoute(url) != null;
 
-    static Func<string, CancellationToken, (int Status, string Body)>? FindRoute(string url)
+    static Func<string, CancellationToken, Task<(int Status, string Body)>>? FindRoute(string url)
     {
         foreach (var route in routes)
             if (url.StartsWith(route.Key, StringComparison.Ordinal)) return route.Value;

@@ -42,7 +42,7 @@ public sealed class EmbeddedService
             current = next;
         }
         previous?.Retire();
-        WebRequest.Route(ServiceAddresses.EmbeddedBaseAddress, next.Answer);
+        WebRequest.Route(ServiceAddresses.EmbeddedBaseAddress, (url, token) => Task.FromResult(next.Answer(url)));
     }
 
     /// <summary>The signing secret of the current data folder, made the first time it is needed.</summary>
@@ -62,7 +62,7 @@ public sealed class EmbeddedService
     string ServiceSecret() =>
         string.IsNullOrEmpty(Settings.Current.ScoreSigningSecret) ? secret.Value : Settings.Current.ScoreSigningSecret;
 
-    (int Status, string Body) Answer(string url, CancellationToken token)
+    (int Status, string Body) Answer(string url)
     {
         var (script, query) = SplitUrl(url);
         EmbeddedServiceHost service;

@@ -30,15 +30,33 @@ public sealed class TestGame : IDisposable
     public TempDataDir Data { get; }
     public HeadlessHost Host { get; }
 
-    public TestGame(int width = 640, int height = 1134, bool online = true, int seed = 1, Action? beforeStart = null)
+    /// <summary>
+    /// A service address whose requests never touch the network and are never answered: each ends only at its
+    /// timeout, long after most tests are done, so a test sees the game as it is before any answer comes.
+    /// </summary>
+    public const string SilentService = "tilora-test-silent://service/";
+
+    /// <param name="scoreService">
+    /// The score and account service's address; null leaves it unset, so our own service answers in process. Offline games get
+    /// <see cref="SilentService"/> unless they say otherwise, so the network alone decides.
+    /// </param>
+    public TestGame(int width = 640, int height = 1134, bool online = true, int seed = 1, Action? beforeStart = null, string? scoreService = null)
     {
         Data = new TempDataDir();
+        scoreService ??= online ? null : SilentService;
+        WebRequest.Route(SilentService, (_, _) => new TaskCompletionSource<(int, string)>().Task);
+        if (scoreService != null)
+            UseSettings(Data, new() { ["scoreServiceBaseAddress"] = scoreService, ["accountServiceBaseAddress"] = scoreService });
         Application.ReachabilityOverride = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         // The machine as a new process finds it: the real clock, unless the test sets another before the start.
         Tilora.App.UseSystemClock();
         Host = new HeadlessHost(() => { beforeStart?.Invoke(); Tilora.GameSetup.Configure(); }, width, height, seed);
         Host.Step();
     }
+
+    /// <summary>Writes the data folder's settings file, which the game reads at start over its built-in defaults.</summary>
+    public static void UseSettings(TempDataDir data, Dictionary<string, string> values) =>
+        System.IO.File.WriteAllText(data.File(Tilora.Settings.FileName), System.Text.Json.JsonSerializer.Serialize(values));
 
     /// <summary>The instant message on the line now, then those waiting behind it, with repeats.</summary>
     public static List<string> InstantMessages()
