@@ -37,13 +37,18 @@ public sealed class TestGame : IDisposable
     public const string SilentService = "tilora-test-silent://service/";
 
     /// <param name="scoreService">
-    /// The score and account service's address; null leaves it unset, so our own service answers in process. Offline games get
-    /// <see cref="SilentService"/> unless they say otherwise, so the network alone decides.
+    /// The score and account service's address. Null: our own service in process when online, and
+    /// <see cref="SilentService"/> offline, so the network alone decides; "": our own service in any case.
     /// </param>
     public TestGame(int width = 640, int height = 1134, bool online = true, int seed = 1, Action? beforeStart = null, string? scoreService = null)
     {
         Data = new TempDataDir();
-        scoreService ??= online ? null : SilentService;
+        scoreService = scoreService switch
+        {
+            null => online ? null : SilentService,
+            "" => null,
+            var address => address,
+        };
         WebRequest.Route(SilentService, (_, _) => new TaskCompletionSource<(int, string)>().Task);
         if (scoreService != null)
             UseSettings(Data, new() { ["scoreServiceBaseAddress"] = scoreService, ["accountServiceBaseAddress"] = scoreService });
