@@ -23,14 +23,17 @@ public partial class MyScoreCenter
     }
 
     /// <summary>Sends a score to a table (order "ASC" keeps the lowest, "DESC" the highest).</summary>
-    public IEnumerator AddScoreTask(int iTableType, string strOrder, long iScore)
+    public IEnumerator AddScoreTask(int iTableType, string strOrder, long iScore) => AddScoreTask(iTableType, strOrder, iScore, iUnreportedCompletion);
+
+    /// <param name="iGamesCounted">For the completion table: how many held games the count sent includes.</param>
+    IEnumerator AddScoreTask(int iTableType, string strOrder, long iScore, long iGamesCounted)
     {
         var request = Send(AddScoreUrl(strScoreServiceBaseAddress, iTableType, strOrder, GetUserName(), iScore, ScoreSigningSecret(), AppName()));
         yield return request;
         if (IsWWWResultGood(request))
         {
             Debug.Log($"score service: score {iScore} accepted for table {iTableType}");
-            OnScoreAdded(iTableType, iScore);
+            OnScoreAdded(iTableType, iScore, iGamesCounted);
         }
         else
         {
@@ -93,16 +96,19 @@ public partial class MyScoreCenter
     }
 
     /// <summary>An accepted score: what it carried is reported no more.</summary>
-    internal void OnScoreAdded(int iTableType, long iScore)
+    /// <remarks>
+    /// Games finished while the request was out were not in it: they stay held, and so does a better time.
+    /// </remarks>
+    internal void OnScoreAdded(int iTableType, long iScore, long iGamesCounted)
     {
         if (iTableType == (int)TableViewType._MyScoreCenterCompletion)
         {
             iWinCountPast = iScore;
-            iUnreportedCompletion = 0;
+            iUnreportedCompletion = Math.Max(0, iUnreportedCompletion - iGamesCounted);
         }
         else if (iTableType == (int)TableViewType._MyScoreCenterBestTime)
         {
-            iUnreportedBestScore = 0;
+            if (iUnreportedBestScore >= iScore) iUnreportedBestScore = 0;
         }
         if (!HaveUnreportedScore()) MainCameraController.instance?.ShowScoreSubmitted();
     }

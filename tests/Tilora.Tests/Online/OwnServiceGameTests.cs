@@ -48,6 +48,7 @@ public class OwnServiceGameTests
         // A slower second game: the best stays the first one's, and the service's count goes on from 1.
         Anqi.onClickNew_Do(null);
         g.StartPlaying();
+        var layout2 = Anqi.GetGameStringToEncoded();
         g.EmptyBoard(300);
         Assert.True(WaitFor(g, () => g.CertificateShown && !Center.HaveUnreportedScore()));
         Assert.Equal("Best: 4:10", Anqi.text_iCert3BestScore!.Value);
@@ -65,13 +66,9 @@ public class OwnServiceGameTests
 
         // Both finished layouts are stored; the challenge deals one of them.
         Anqi.AddCoins(MyAnqi.iNeededCoinNumberOfChalengeGame);
-        var before = Anqi.strGameChallenge;
         Assert.Equal(MyAnqi.iNeededCoinNumberOfChalengeGame, Anqi.onClickNew_Challenge());
         Assert.True(WaitFor(g, () => MainCameraController.iTotalNumOfDialogShowing > 0), "no challenge came");
-        Assert.NotNull(Anqi.strGameChallenge);
-        Assert.True(MyAnqi.IsChallengeLayout(Anqi.strGameChallenge, 144));
-        Assert.NotSame(before, Anqi.strGameChallenge);
-        Assert.Contains(Anqi.strGameChallenge, new[] { Anqi.GetDecodedStringFromEncoded(layout), before });
+        Assert.Contains(Anqi.strGameChallenge, new[] { layout, layout2 }.Select(Anqi.GetDecodedStringFromEncoded));
     }
 
     [Fact]
@@ -92,7 +89,7 @@ public class OwnServiceGameTests
         PlayerPrefs.Save();
         using var next = new HeadlessHost(GameSetup.Configure);
         var clock = Stopwatch.StartNew();
-        while (Center.GetTotalWinCountToReport() != 1 && clock.Elapsed < TimeSpan.FromSeconds(20)) { next.Step(); Thread.Sleep(1); }
+        while ((Center.GetTotalWinCountToReport() != 1 || Center.GetBestScorePast() != 200) && clock.Elapsed < TimeSpan.FromSeconds(20)) { next.Step(); Thread.Sleep(1); }
         Assert.Equal(200, Center.GetBestScorePast());
         Assert.Equal(1, Center.GetTotalWinCountToReport());
         Assert.Equal(secret, File.ReadAllText(g.Game.Data.File(EmbeddedService.SecretFileName)));
