@@ -145,8 +145,9 @@ public sealed partial class PostgresStore : IServiceStore
         """
         WITH me AS (SELECT id FROM players WHERE name = @name),
         v(range, period) AS (VALUES (0, 0::bigint), (1, @week), (2, @day)),
-        old AS (SELECT s.range, s.period, s.rank_key FROM scores s JOIN v USING (range, period)
-                WHERE s.board = 1 AND s.player_id = (SELECT id FROM me)),
+        old AS (SELECT v.range, v.period, s.rank_key FROM v CROSS JOIN LATERAL (
+                    SELECT rank_key FROM scores
+                    WHERE board = 1 AND range = v.range AND period = v.period AND player_id = (SELECT id FROM me)) s),
         chg AS (SELECT v.range, v.period, old.rank_key AS old_key, @score::bigint AS new_score
                 FROM v LEFT JOIN old USING (range, period)
                 WHERE old.rank_key IS NULL OR @score < old.rank_key)
@@ -156,8 +157,9 @@ public sealed partial class PostgresStore : IServiceStore
         """
         WITH me AS (SELECT id FROM players WHERE name = @name),
         v(range, period) AS (VALUES (0, 0::bigint), (1, @week), (2, @day)),
-        old AS (SELECT s.range, s.period, s.score FROM scores s JOIN v USING (range, period)
-                WHERE s.board = 2 AND s.player_id = (SELECT id FROM me)),
+        old AS (SELECT v.range, v.period, s.score FROM v CROSS JOIN LATERAL (
+                    SELECT score FROM scores
+                    WHERE board = 2 AND range = v.range AND period = v.period AND player_id = (SELECT id FROM me)) s),
         added AS (SELECT @count - b.n AS n FROM (SELECT coalesce((SELECT score FROM old WHERE range = 0), 0) AS n) b
                   WHERE @count > b.n),
         chg AS (SELECT v.range, v.period, -old.score AS old_key,
@@ -231,16 +233,21 @@ public sealed partial class PostgresStore : IServiceStore
         using var c = source.OpenConnection();
         return Scalar<long?>(c, null,
             """
-            SELECT s.score FROM scores s JOIN players p ON p.id = s.player_id
-            WHERE s.board = @board AND s.range = @range AND s.period = @period AND p.name = @name
+            SELECT score FROM scores
+            WHERE board = @board AND range = @range AND period = @period
+              AND player_id = (SELECT id FROM players WHERE name = @name)
             """,
             ("board", (int)board), ("range", (int)range), ("period", TimeRanges.PeriodOf(range, now)), ("name", player)) ?? 0;
     }
 
-    /// <summary>The rows of a page: a walk of the rank index from the first row asked for.</summary>
+    /// <summary>
+    /// The rows of a page: a walk of the rank index from the first row asked for. Every lookup here and below is by a
+    /// whole key, so no plan (prepared statements keep theirs, also one made while the tables were nearly empty) can
+    /// turn a lookup into a walk over the range.
+    /// </summary>
     internal const string PageRowsSql =
         """
-        SELECT p.name, s.score, s.reached_at FROM scores s JOIN players p ON p.id = s.player_id
+        SELECT (SELECT name FROM players WHERE id = s.player_id), s.score, s.reached_at FROM scores s
         WHERE s.board = @board AND s.range = @range AND s.period = @period
         ORDER BY s.rank_key, s.reached_at, s.player_id
         LIMIT @count OFFSET @from
@@ -265,8 +272,9 @@ public sealed partial class PostgresStore : IServiceStore
                          WHERE k.board = @board AND k.range = @range AND k.period = @period), 0)::bigint
         FROM (SELECT 1) AS one
         LEFT JOIN (
-            SELECT s.score, s.rank_key, s.reached_at, s.player_id FROM scores s JOIN players p ON p.id = s.player_id
-            WHERE s.board = @board AND s.range = @range AND s.period = @period AND p.name = @name
+            SELECT s.score, s.rank_key, s.reached_at, s.player_id FROM scores s
+            WHERE s.board = @board AND s.range = @range AND s.period = @period
+              AND s.player_id = (SELECT id FROM players WHERE name = @name)
         ) AS me ON true
         """;
 
