@@ -41,7 +41,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Whether anything visible changed in the last frame (a window would have skipped drawing it if not).</summary>
     public bool LastFrameChanged { get; private set; }
 
-    /// <summary>One frame: update, draw (into a list nobody shows), end of frame.</summary>
+    /// <summary>
+    /// One frame: update, draw (into a list nobody shows), end of frame. The frame's file writes are then waited
+    /// for, so a test sees them on disk at once; how each ended is heard in the next frame, as in the window.
+    /// </summary>
     public HeadlessHost Step(float dt = DefaultFrameTime)
     {
         EngineRuntime.Update(dt);
@@ -49,6 +52,7 @@ public sealed class HeadlessHost : IDisposable
         FrameBuilder.Build(frame);
         EngineRuntime.ClearChanged();
         EngineRuntime.EndFrame();
+        BackgroundWrites.WaitUntilWritten(TimeSpan.FromSeconds(30));
         return this;
     }
 
@@ -169,6 +173,8 @@ public sealed class HeadlessHost : IDisposable
     {
         Debug.LogWritten -= OnLog;
         EngineRuntime.QuitRequested -= OnQuit;
+        BackgroundWrites.WaitUntilWritten(TimeSpan.FromSeconds(30));
+        DataFolder.Release();
         EngineRuntime.Reset();
         PlayerPrefs.Unload();
         Application.ReachabilityOverride = null;
