@@ -49,6 +49,7 @@ public partial class MyAnqi
         StartCoroutine(ClockTask(1f));
         SetButtonName();
         MainCameraController.instance?.ShowInstantMessage(string.Format(NSLocalizedString("Welcome to %@"), NSLocalizedString("Tilora")));
+        MainCameraController.instance?.GetGuestUserName();
         FileNotices.ShowWaiting();
     }
 
