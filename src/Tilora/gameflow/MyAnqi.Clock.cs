@@ -32,6 +32,7 @@ public partial class MyAnqi
         {
             yield return new WaitForSeconds(period);
             if (txtTime != null) txtTime.Value = GetCurrentTimeString();
+            ShowStateInWindowTitle();
             ShowPanelString();
         }
     }
