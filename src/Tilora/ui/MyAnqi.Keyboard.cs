@@ -39,6 +39,7 @@ public partial class MyAnqi
         }
         if (CanUseKeyboard()) ReadKeys();
         ShowKeyboardCursor();
+        ShowHintMarks();
     }
 
     /// <summary>
@@ -321,15 +322,18 @@ public partial class MyAnqi
         keyboardCursor ??= BuildKeyboardCursor();
         if (!keyboardCursor.ActiveSelf) keyboardCursor.SetActive(true);
         // While a drag is held the frame rides on the dragged tile.
-        var at = bKeyboardDragging && qiziMovingFirstTouched is { bActive: true } t
-            ? t.gameObjectQizi.Transform.Position
-            : qipan.GetPositionFromiPos(iKeyboardCursor);
+        var dragged = bKeyboardDragging && qiziMovingFirstTouched is { bActive: true } t ? t : null;
+        var at = dragged?.gameObjectQizi.Transform.Position ?? qipan.GetPositionFromiPos(iKeyboardCursor);
         at = at with { Z = -60 };
         if (at != keyboardCursorDrawnAt)
         {
             keyboardCursorDrawnAt = at;
             keyboardCursor.Transform.Position = at;
         }
+        // A selected or hinted tile swells as it pulses: the frame keeps around it rather than across its face.
+        var under = dragged ?? qipan.GetQiziFromPos(iKeyboardCursor);
+        float k = TileSwell(under);
+        if (keyboardCursor.Transform.LocalScale.X != k) keyboardCursor.Transform.LocalScale = new Vector3(k, k, 1);
     }
 
     /// <summary>A frame around one cell: a dark edge for the light tiles, and a bright amber line inside it.</summary>
