@@ -43,6 +43,10 @@ public static class Input
     public static bool GetKeyDown(KeyCode k) => down.Contains(k);
     public static bool GetKeyUp(KeyCode k) => up.Contains(k);
     public static bool Shift => held.Contains(KeyCode.LeftShift) || held.Contains(KeyCode.RightShift);
+    public static bool Control => held.Contains(KeyCode.LeftControl) || held.Contains(KeyCode.RightControl);
+
+    /// <summary>Takes a press out of this frame: whoever acted on it first is the only one to.</summary>
+    public static void Use(KeyCode k) => down.Remove(k);
 
     // ---- fed by the host ----
 

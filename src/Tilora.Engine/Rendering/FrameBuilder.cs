@@ -201,8 +201,35 @@ public static class FrameBuilder
                         t.Overflow == TextOverflow.Wrap, t.BestFit, t.MinFontSize, t.LineSpacing, t.Shadow);
                 }
             }
+            if (KeyboardFocus.IsRingOn(entry.GameObject)) EmitFocusRing(into, dest, placement.ScaleY, entry.Alpha);
         }
     }
+
+    /// <summary>The keyboard's ring: a bright amber line just outside the control with a dark edge around it, so it reads on light paper and on the dark bar alike.</summary>
+    public static readonly Color FocusRingColour = new(1f, 0.72f, 0.16f);
+    static readonly Color FocusRingEdge = new(0.05f, 0.16f, 0.15f, 0.85f);
+
+    static void EmitFocusRing(List<DrawCommand> into, Rect dest, float unit, float alpha)
+    {
+        var sprite = WhiteSprite;
+        if (sprite == null || alpha <= 0) return;
+        float line = MathF.Max(2, 3.5f * unit), edge = MathF.Max(1, 1.5f * unit), gap = MathF.Max(1, 1.5f * unit);
+        var inner = new Rect(dest.X - gap - line, dest.Y - gap - line, dest.Width + 2 * (gap + line), dest.Height + 2 * (gap + line));
+        var outer = new Rect(inner.X - edge, inner.Y - edge, inner.Width + 2 * edge, inner.Height + 2 * edge);
+        Frame(into, sprite, outer, line + 2 * edge, FocusRingEdge.WithAlpha(FocusRingEdge.A * alpha));
+        Frame(into, sprite, new Rect(inner.X, inner.Y, inner.Width, inner.Height), line, FocusRingColour.WithAlpha(alpha));
+    }
+
+    static void Frame(List<DrawCommand> into, Sprite sprite, Rect r, float line, Color color)
+    {
+        Bar(into, sprite, new Rect(r.X, r.Y, r.Width, line), color);
+        Bar(into, sprite, new Rect(r.X, r.YMax - line, r.Width, line), color);
+        Bar(into, sprite, new Rect(r.X, r.Y + line, line, r.Height - 2 * line), color);
+        Bar(into, sprite, new Rect(r.XMax - line, r.Y + line, line, r.Height - 2 * line), color);
+    }
+
+    static void Bar(List<DrawCommand> into, Sprite sprite, Rect dest, Color color) =>
+        into.Add(new DrawCommand(DrawKind.Sprite, sprite.Texture, sprite.Source, dest, 0, color, Vector4.Zero, 1, null, 0, FontStyle.Normal, false, false));
 
     /// <summary>Screen pixels with y up to frame pixels with y down.</summary>
     static Rect ToFrame(Rect screen) => new(screen.X, Screen.Height - screen.YMax, screen.Width, screen.Height);

@@ -68,6 +68,7 @@ public static class EventSystem
         if (Input.GetMouseButtonUp(0)) PointerUp(hoveredNow);
 
         if (Input.ScrollDelta != 0 && scrollerNow != null && dragging == null) Wheel(scrollerNow);
+        KeyboardFocus.Process(entries, Input.GetMouseButtonDown(0) ? Pressed : null);
         if (Focused != null) Keys(Focused, entries);
     }
 
@@ -198,6 +199,7 @@ public static class EventSystem
         OpenDropdown = null;
         hitObject = null;
         pressScroller = dragging = null;
+        KeyboardFocus.Reset();
         UITree.Reset();
     }
 }

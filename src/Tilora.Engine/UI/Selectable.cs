@@ -34,6 +34,9 @@ public abstract class Selectable : MonoBehaviour
     /// <summary>Interactable, active and enabled, and no canvas group above it says otherwise.</summary>
     public bool IsInteractableInHierarchy => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(GameObject);
 
+    /// <summary>False for a control that only shows a state and is pressed through the one around it: the ring passes it by.</summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>A control that follows the pointer itself while pressed (a slider), so no scroll view takes the drag.</summary>
     internal virtual bool KeepsDrags => false;
 
@@ -43,7 +46,7 @@ public abstract class Selectable : MonoBehaviour
         {
             if (!IsInteractableInHierarchy) return SelectionState.Disabled;
             if (EventSystem.Pressed == this) return EventSystem.Hovered == this ? SelectionState.Pressed : SelectionState.Highlighted;
-            return EventSystem.Hovered == this ? SelectionState.Highlighted : SelectionState.Normal;
+            return EventSystem.Hovered == this || KeyboardFocus.IsFocused(this) ? SelectionState.Highlighted : SelectionState.Normal;
         }
     }
 

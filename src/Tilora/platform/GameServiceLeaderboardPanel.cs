@@ -36,6 +36,7 @@ public sealed class GameServiceLeaderboardPanel : MonoBehaviour
         canvasObject.AddComponent<RectTransform>();
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
+        canvasObject.AddComponent<FocusScope>().Rank = FocusRanks.Dialog;
         GameObject.DontDestroyOnLoad(canvasObject);
         var panel = canvasObject.AddComponent<GameServiceLeaderboardPanel>();
         panel.Build(boards);

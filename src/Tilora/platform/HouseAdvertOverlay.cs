@@ -44,6 +44,7 @@ public sealed class HouseAdvertOverlay : MonoBehaviour
     public static HouseAdvertOverlay Create()
     {
         var c = HouseAdvertUi.Canvas("HouseAdvertOverlay", SortingOrder);
+        c.GameObject.AddComponent<FocusScope>().Rank = FocusRanks.Advert;
         GameObject.DontDestroyOnLoad(c.GameObject);
         var overlay = c.GameObject.AddComponent<HouseAdvertOverlay>();
         overlay.Build(c);

@@ -26,6 +26,7 @@ public static partial class MahjongScene
         root.AddComponent<RectTransform>().Stretch();
         var dialog = root.AddComponent<DialogController>();
         dialog.groupDialog = root.AddComponent<CanvasGroup>();
+        root.AddComponent<FocusScope>().Rank = FocusRanks.Dialog;
 
         var backdrop = DialogElement("backdrop", root.Transform).AddComponent<Image>();
         backdrop.RectTransform.Stretch();

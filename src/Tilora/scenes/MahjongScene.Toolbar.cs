@@ -52,6 +52,10 @@ public static partial class MahjongScene
         image.Sprite = Resources.LoadSprite("MySprites/qelboard");
         image.Type = ImageType.Sliced;
         if (Qipan.instance != null) Qipan.instance.panelToolbar = panel;
+        // The arrows belong to the board's cursor until Tab brings the ring onto the bar.
+        var toolbarScope = panel.AddComponent<FocusScope>();
+        toolbarScope.Rank = FocusRanks.Toolbar;
+        toolbarScope.FocusOnOpen = false;
         toolbarPanel = panel;
 
         // The clock is also the quickest way to the time panel, so it is a control with a field behind it.
@@ -91,6 +95,7 @@ public static partial class MahjongScene
         rt.AnchoredPosition = new Vector2(0, PopupGap);
         rt.SizeDelta = new Vector2(-2 * PopupSide, OptionPanelHeight);
         PopupBackground(panel, paper: null);
+        panel.AddComponent<FocusScope>().Rank = FocusRanks.Panel;
         panel.SetActive(false);
         return panel;
     }
@@ -273,6 +278,7 @@ public static partial class MahjongScene
         toggle.Checkmark = on;
         toggle.OnValueChanged.AddListener(isOn => off.GameObject.SetActive(!isOn));
         toggle.SetIsOnWithoutNotify(true);
+        toggle.Navigable = false;
         off.GameObject.SetActive(false);
         return toggle;
     }

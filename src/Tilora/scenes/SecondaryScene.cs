@@ -33,6 +33,7 @@ public static class SecondaryScene
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<RectTransform>();
         canvasObject.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        canvasObject.AddComponent<FocusScope>().Rank = FocusRanks.Page;
 
         // The backdrop catches the pointer, so nothing behind the page is touched through it.
         var backdrop = Element("backdrop", canvasObject.Transform).AddComponent<Image>();

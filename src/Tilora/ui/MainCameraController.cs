@@ -38,7 +38,7 @@ public partial class MainCameraController : MonoBehaviour
     {
         bool bEscape = Input.GetKeyDown(KeyCode.Escape);
         if (bEscape && iTotalNumOfDialogShowing <= 0 && DialogController.iEscapeTakenFrame != Time.FrameCount)
-            AskToExitGame();
+            EscapeFromTopmost();
         if (!bEscape) UpdateInstantMessage();
     }
 
@@ -76,6 +76,22 @@ public partial class MainCameraController : MonoBehaviour
         obj.Transform.SetParent(canvasObject.Transform, false);
         dialog.canvas = canvas;
         dialog.LayoutDialog();
+    }
+
+    /// <summary>
+    /// Escape steps back from what lies on top: an open pop-up above the toolbar closes, then an open page; only
+    /// over the bare game does it ask to leave.
+    /// </summary>
+    void EscapeFromTopmost()
+    {
+        var anqi = MyAnqi.instance;
+        if (anqi != null && (anqi.IsOptionPanelShown() || anqi.panelTime is { ActiveSelf: true }))
+        {
+            anqi.HideOptionButton();
+            return;
+        }
+        if (MyAnqi.CloseOpenSecondaryScene()) return;
+        AskToExitGame();
     }
 
     /// <summary>A notice: the message and an "OK" button.</summary>

@@ -60,6 +60,19 @@ public partial class MyAnqi
         return false;
     }
 
+    /// <summary>Closes whichever page is open, as its Back button would; false when none is.</summary>
+    public static bool CloseOpenSecondaryScene()
+    {
+        foreach (var name in SecondarySceneNames)
+        {
+            if (SceneManager.GetSceneByName(name) == null) continue;
+            Qipan.instance?.PlaySound("click2.wav");
+            CloseSecondaryScene(name);
+            return true;
+        }
+        return false;
+    }
+
     void OpenSecondaryScene(string name)
     {
         qipan.PlaySound("click2.wav");

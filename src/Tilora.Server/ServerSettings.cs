@@ -1,0 +1,39 @@
+using Microsoft.Extensions.Logging;
+
+namespace Tilora.Server;
+
+/// <summary>
+/// The standalone service's settings: appsettings.json beside the program, overridden by environment variables
+/// prefixed "TILORA_SERVER_" (for example TILORA_SERVER_SigningSecret) and by the command line.
+/// </summary>
+public sealed record ServerSettings
+{
+    /// <summary>Addresses to listen on, separated by ";".</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:5080";
+
+    /// <summary>SQLite file; a relative path is taken from the working folder.</summary>
+    public string DatabasePath { get; init; } = "data/tilora.db";
+
+    /// <summary>Signing secret of the add requests. Empty: one is made at first start and kept beside the database.</summary>
+    public string SigningSecret { get; init; } = "";
+
+    /// <summary>Access value of the key "secure". Empty: made and kept like the signing secret.</summary>
+    public string SecurePassword { get; init; } = "";
+
+    /// <summary>Access value of the key "secureid". Empty: made and kept like the signing secret.</summary>
+    public string SecureKey { get; init; } = "";
+
+    /// <summary>Account mails; empty: "outbox" beside the database.</summary>
+    public string OutboxFolder { get; init; } = "";
+
+    /// <summary>A PKCS#12 (.pfx) file: with it every address is served over HTTPS.</summary>
+    public string CertificatePath { get; init; } = "";
+
+    public string CertificatePassword { get; init; } = "";
+
+    /// <summary>Tests move the clock; not a configuration value.</summary>
+    internal TimeProvider? Time { get; init; }
+
+    /// <summary>Tests read the log; not a configuration value.</summary>
+    internal ILoggerProvider? ExtraLogger { get; init; }
+}

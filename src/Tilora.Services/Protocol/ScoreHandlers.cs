@@ -1,0 +1,153 @@
+using System.Globalization;
+using System.Text;
+using Tilora.Services.Store;
+
+namespace Tilora.Services.Protocol;
+
+/// <summary>Checks shared by the score scripts.</summary>
+internal static class ScoreRequest
+{
+    public static string OrderOf(int kind) => kind == 2 ? "DESC" : "ASC";
+
+    public static bool TryTimeRange(string? flag, out TimeRange range)
+    {
+        range = flag switch { "alltime" => TimeRange.AllTime, "weekly" => TimeRange.Weekly, "daily" => TimeRange.Daily, _ => (TimeRange)(-1) };
+        return (int)range >= 0;
+    }
+}
+
+/// <summary>"uAddScore.php": a best time (table 1) or the completed-games count (table 2) of a player.</summary>
+internal sealed class AddScoreHandler(ServiceContext context) : ScriptHandler(context)
+{
+    public override string Script => "uAddScore.php";
+
+    public override ServiceAnswer Handle(Query q)
+    {
+        int kind = Checks.TableKind(q["tb"]);
+        if (kind is not (1 or 2)) return Refuse("unknown table");
+        if (q["order"] != ScoreRequest.OrderOf(kind)) return Refuse("wrong order");
+        string? name = q["name"];
+        // The game only reports under a registered or guest name; "-" stands for no name at all.
+        if (!Checks.IsShowableName(name) || name!.Length < 2) return Refuse("bad name");
+        string? scoreText = q["score"];
+        if (!Checks.TryNumber(scoreText, 1, Checks.MaxScore, out long score)) return Refuse("bad score");
+        if (q["allowdupliatedscore"] != (kind == 2 ? "no" : "yes")) return Refuse("bad duplicate flag");
+        if (!Checks.IsWord(q["app"])) return Refuse("bad app");
+        if (!Checks.SignatureMatches(name, scoreText!, q["hash"], Context.Options.SigningSecret)) return Refuse("bad signature");
+
+        if (kind == 1) Store.ReportBestTime(name, score, Context.Now);
+        else Store.ReportCompletionCount(name, score, Context.Now);
+        return Answers.Ok(Answers.Succeeded);
+    }
+}
+
+/// <summary>"uAddGame.php": a finished layout with its time, kept for challenge games.</summary>
+internal sealed class AddGameHandler(ServiceContext context) : ScriptHandler(context)
+{
+    public override string Script => "uAddGame.php";
+
+    public override ServiceAnswer Handle(Query q)
+    {
+        if (Checks.TableKind(q["tb"]) != 3) return Refuse("unknown table");
+        if (q["order"] != "ASC") return Refuse("wrong order");
+        string? name = q["name"];
+        if (!Checks.IsShowableName(name)) return Refuse("bad name");
+        string? scoreText = q["score"];
+        if (!Checks.TryNumber(scoreText, 1, Checks.MaxScore, out long score)) return Refuse("bad score");
+        string? game = q["game"];
+        if (!Checks.IsChallengeCode(game)) return Refuse("bad game");
+        if (!Checks.IsWord(q["app"])) return Refuse("bad app");
+        if (!Checks.SignatureMatches(name!, scoreText!, q["hash"], Context.Options.SigningSecret)) return Refuse("bad signature");
+
+        Store.AddGame(name!, score, game!, Context.Now);
+        return Answers.Ok(Answers.Succeeded);
+    }
+}
+
+/// <summary>"uGetScore.php": one player's score in a table and range, 0 when there is none.</summary>
+internal sealed class GetScoreHandler(ServiceContext context) : ScriptHandler(context)
+{
+    public override string Script => "uGetScore.php";
+
+    public override ServiceAnswer Handle(Query q)
+    {
+        int kind = Checks.TableKind(q["tb"]);
+        if (kind is not (1 or 2)) return Refuse("unknown table");
+        string? name = q["name"];
+        if (!Checks.IsShowableName(name)) return Refuse("bad name");
+        if (!ScoreRequest.TryTimeRange(q["timeflag"], out var range)) return Refuse("bad time flag");
+
+        long score = Store.GetScore((ScoreBoard)kind, range, name!, Context.Now);
+        return Answers.Ok(score.ToString(CultureInfo.InvariantCulture) + Answers.Succeeded);
+    }
+}
+
+/// <summary>
+/// "uGetTopScores.php": one page of a ranked list with the player's own rank and score and the list's length,
+/// as five lines: the row count, the rows (separated by carriage returns), own rank, own score, total.
+/// </summary>
+internal sealed class GetTopScoresHandler(ServiceContext context) : ScriptHandler(context)
+{
+    public override string Script => "uGetTopScores.php";
+
+    public override ServiceAnswer Handle(Query q)
+    {
+        int kind = Checks.TableKind(q["tb"]);
+        if (kind is not (1 or 2)) return Refuse("unknown table");
+        if (q["order"] != ScoreRequest.OrderOf(kind)) return Refuse("wrong order");
+        if (!Checks.TryNumber(q["fromindex"], 0, int.MaxValue, out long from)) return Refuse("bad index");
+        if (!ScoreRequest.TryTimeRange(q["timeflag"], out var range)) return Refuse("bad time flag");
+        string? name = q["name"];
+        if (!Checks.IsShowableName(name)) return Refuse("bad name");
+
+        var page = Store.GetPage((ScoreBoard)kind, range, (int)from, Context.Options.PageSize, name!, Context.Now);
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.Append("rows\t").Append(page.Rows.Count.ToString(inv)).Append('\n');
+        for (int i = 0; i < page.Rows.Count; i++)
+        {
+            var row = page.Rows[i];
+            if (i > 0) sb.Append('\r');
+            sb.Append(row.Rank.ToString(inv)).Append('\t').Append(row.Name).Append('\t').Append(row.Score.ToString(inv))
+                .Append('\t').Append(row.ReachedAt.UtcDateTime.ToString("yyyy-MM-dd", inv))
+                .Append('\t').Append(row.ReachedAt.ToUnixTimeSeconds().ToString(inv));
+        }
+        sb.Append('\n');
+        sb.Append("rank\t").Append(page.OwnRank.ToString(inv)).Append('\n');
+        sb.Append("score\t").Append(page.OwnScore.ToString(inv)).Append('\n');
+        sb.Append("total\t").Append(page.Total.ToString(inv));
+        return Answers.Ok(sb.ToString());
+    }
+}
+
+/// <summary>
+/// "uGetGame.php": one stored layout for a challenge. The game reads line 9 (the average time) and line 10
+/// (the layout); the lines before them describe the layout for anyone reading the answer by hand.
+/// </summary>
+internal sealed class GetGameHandler(ServiceContext context) : ScriptHandler(context)
+{
+    public override string Script => "uGetGame.php";
+
+    public override ServiceAnswer Handle(Query q)
+    {
+        if (Checks.TableKind(q["tb"]) != 3) return Refuse("unknown table");
+        var game = Store.PickGame(Random.Shared.NextDouble());
+        if (game is null) return Refuse("no game stored yet");
+        var inv = CultureInfo.InvariantCulture;
+        string[] lines =
+        [
+            "table\t" + Checks.TablePrefix + "_TB_3",
+            "id\t" + game.Id.ToString(inv),
+            "plays\t" + game.Plays.ToString(inv),
+            "best\t" + game.BestScore.ToString(inv),
+            "first\t" + game.FirstAt.ToUnixTimeSeconds().ToString(inv),
+            "last\t" + game.LastAt.ToUnixTimeSeconds().ToString(inv),
+            "stored\t" + game.StoredCount.ToString(inv),
+            "order\tASC",
+            "result\t" + Answers.Succeeded,
+            "score\t" + game.AverageScore.ToString(inv),
+            "game\t" + game.Code,
+        ];
+        return Answers.Ok(string.Join('\n', lines));
+    }
+}

@@ -1,0 +1,41 @@
+using Tilora.Services.Store;
+
+namespace Tilora.Services.Protocol;
+
+/// <summary>What every handler shares: the settings, the store, the clock and the refusal path.</summary>
+internal sealed class ServiceContext(ServiceOptions options, IServiceStore store)
+{
+    public ServiceOptions Options { get; } = options;
+    public IServiceStore Store { get; } = store;
+    public DateTimeOffset Now => Options.Time.GetUtcNow();
+
+    /// <summary>The refusal the game recognises; the log gets the script and the reason, never a value of the query.</summary>
+    public ServiceAnswer Refuse(string script, string reason)
+    {
+        Options.Log?.Invoke($"{script}: refused: {reason}");
+        return Answers.Failed(reason);
+    }
+}
+
+internal static class Answers
+{
+    /// <summary>The marker the game looks for in a get-score answer; the add answers carry it too.</summary>
+    public const string Succeeded = "_vorn_succeeded_";
+
+    public static ServiceAnswer Failed(string reason) => new(200, "Failed: " + reason);
+
+    public static ServiceAnswer Ok(string body) => new(200, body);
+}
+
+/// <summary>One script: a decoded query in, the answer text out. Handlers never touch the store before every check passed.</summary>
+internal abstract class ScriptHandler(ServiceContext context)
+{
+    protected ServiceContext Context { get; } = context;
+    protected IServiceStore Store => Context.Store;
+
+    public abstract string Script { get; }
+
+    public abstract ServiceAnswer Handle(Query query);
+
+    protected ServiceAnswer Refuse(string reason) => Context.Refuse(Script, reason);
+}

@@ -1,0 +1,84 @@
+namespace Tilora.Services.Store;
+
+/// <summary>The two ranked score tables.</summary>
+public enum ScoreBoard
+{
+    /// <summary>Lowest game time of each player, in seconds; smaller ranks higher.</summary>
+    BestTime = 1,
+
+    /// <summary>Completed games of each player; larger ranks higher.</summary>
+    Completion = 2,
+}
+
+/// <summary>The ranges every score is kept for. Weeks start on Monday, days at midnight, both in UTC.</summary>
+public enum TimeRange
+{
+    AllTime = 0,
+    Weekly = 1,
+    Daily = 2,
+}
+
+/// <summary>One row of a ranked page.</summary>
+public sealed record RankedRow(int Rank, string Name, long Score, DateTimeOffset ReachedAt);
+
+/// <summary>A page of a ranked list with the asking player's own place (0 and 0 when unranked) and the list's length.</summary>
+public sealed record RankedPage(IReadOnlyList<RankedRow> Rows, int OwnRank, long OwnScore, int Total);
+
+/// <summary>A finished layout as handed out for a challenge: its code and the times it was finished in.</summary>
+public sealed record StoredGame(long Id, string Code, int Plays, long AverageScore, long BestScore, DateTimeOffset FirstAt,
+    DateTimeOffset LastAt, long StoredCount);
+
+/// <summary>
+/// Where scores, layouts and guest names live. Every ranking and range rule is answered by the database
+/// from indexed columns, so a page costs the same in a table of a hundred players as in one of millions.
+/// Implementations are thread-safe; writes may be serialised.
+/// </summary>
+public interface IScoreStore
+{
+    /// <summary>Keeps the time when it beats the player's best of all time, this week and today.</summary>
+    void ReportBestTime(string player, long seconds, DateTimeOffset at);
+
+    /// <summary>
+    /// Sets the player's all-time count of completed games; what it adds over the stored count is added to this
+    /// week's and today's counts. A count not above the stored one changes nothing (a repeated upload).
+    /// </summary>
+    void ReportCompletionCount(string player, long count, DateTimeOffset at);
+
+    /// <summary>The player's score in that table and range; 0 when there is none.</summary>
+    long GetScore(ScoreBoard board, TimeRange range, string player, DateTimeOffset now);
+
+    /// <summary>Up to <paramref name="count"/> rows from position <paramref name="fromIndex"/> (0-based) in rank order.</summary>
+    RankedPage GetPage(ScoreBoard board, TimeRange range, int fromIndex, int count, string player, DateTimeOffset now);
+
+    /// <summary>Stores a finished layout, or adds one more finish to a layout already stored.</summary>
+    void AddGame(string player, long score, string code, DateTimeOffset at);
+
+    /// <summary>One stored layout picked by <paramref name="pick"/> in [0, 1); none when nothing is stored.</summary>
+    StoredGame? PickGame(double pick);
+
+    /// <summary>Takes a new guest name; false when the name is already taken by anyone.</summary>
+    bool TryAddGuest(string name, string platform, DateTimeOffset at);
+}
+
+/// <summary>Everything the service keeps.</summary>
+public interface IServiceStore : IScoreStore, IDisposable
+{
+}
+
+/// <summary>The start of the week and of the day that a moment falls in, as stored beside every ranged score.</summary>
+public static class TimeRanges
+{
+    public static long PeriodOf(TimeRange range, DateTimeOffset at)
+    {
+        var day = new DateTimeOffset(at.UtcDateTime.Date, TimeSpan.Zero);
+        return range switch
+        {
+            TimeRange.AllTime => 0,
+            TimeRange.Daily => day.ToUnixTimeSeconds(),
+            TimeRange.Weekly => day.AddDays(-(((int)day.DayOfWeek + 6) % 7)).ToUnixTimeSeconds(),
+            _ => throw new ArgumentOutOfRangeException(nameof(range)),
+        };
+    }
+
+    public static readonly TimeRange[] All = [TimeRange.AllTime, TimeRange.Weekly, TimeRange.Daily];
+}

@@ -1,0 +1,360 @@
+using Microsoft.Data.Sqlite;
+
+namespace Tilora.Services.Store;
+
+/// <summary>
+/// The default store: one SQLite file in WAL mode. Writes go through one connection under a lock (SQLite has one
+/// writer anyway, and this keeps busy errors out of the request path); reads take pooled connections and run
+/// beside the writer on their own snapshot.
+/// </summary>
+public sealed partial class SqliteStore : IServiceStore
+{
+    private readonly string connectionString;
+    private readonly SqliteConnection writer;
+    private readonly Lock writeLock = new();
+    private bool disposed;
+
+    private SqliteStore(string path)
+    {
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        writer = new SqliteConnection(connectionString);
+        writer.Open();
+        Exec(writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000;");
+    }
+
+    /// <summary>Opens (creating the folder and file when missing) and brings the schema to the current version.</summary>
+    public static SqliteStore Open(string path)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var store = new SqliteStore(full);
+        try
+        {
+            store.Migrate();
+            return store;
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The schema version this build writes; a file from a newer build is refused rather than damaged.</summary>
+    public const int SchemaVersion = 1;
+
+    private static readonly string[] Migrations =
+    [
+        // 0 -> 1: players, ranged scores with their counters, layouts, guest names.
+        """
+        CREATE TABLE players (
+            id INTEGER PRIMARY KEY,
+            name TEXT NOT NULL UNIQUE,
+            created_at INTEGER NOT NULL
+        );
+        CREATE TABLE scores (
+            board INTEGER NOT NULL,
+            range INTEGER NOT NULL,
+            period INTEGER NOT NULL,
+            player_id INTEGER NOT NULL REFERENCES players(id),
+            score INTEGER NOT NULL,
+            rank_key INTEGER NOT NULL,
+            reached_at INTEGER NOT NULL,
+            PRIMARY KEY (board, range, period, player_id)
+        ) WITHOUT ROWID;
+        CREATE INDEX scores_by_rank ON scores (board, range, period, rank_key, reached_at, player_id);
+        CREATE TABLE score_totals (
+            board INTEGER NOT NULL,
+            range INTEGER NOT NULL,
+            period INTEGER NOT NULL,
+            total INTEGER NOT NULL,
+            PRIMARY KEY (board, range, period)
+        ) WITHOUT ROWID;
+        CREATE TABLE games (
+            id INTEGER PRIMARY KEY,
+            code TEXT NOT NULL UNIQUE,
+            first_player_id INTEGER NOT NULL REFERENCES players(id),
+            plays INTEGER NOT NULL,
+            score_sum INTEGER NOT NULL,
+            best INTEGER NOT NULL,
+            first_at INTEGER NOT NULL,
+            last_at INTEGER NOT NULL
+        );
+        CREATE TABLE guests (
+            name TEXT PRIMARY KEY,
+            platform TEXT NOT NULL,
+            created_at INTEGER NOT NULL
+        );
+        """,
+    ];
+
+    private void Migrate()
+    {
+        lock (writeLock)
+        {
+            long version = Scalar<long>(writer, null, "PRAGMA user_version;");
+            if (version > Migrations.Length)
+                throw new InvalidOperationException($"The database was written by a newer version (schema {version}).");
+            for (long v = version; v < Migrations.Length; v++)
+            {
+                using var tx = writer.BeginTransaction();
+                Exec(writer, Migrations[v], tx);
+                Exec(writer, $"PRAGMA user_version = {v + 1};", tx);
+                tx.Commit();
+            }
+        }
+    }
+
+    public int CurrentSchemaVersion => (int)Scalar<long>(writer, null, "PRAGMA user_version;");
+
+    // ---- scores ------------------------------------------------------------------------------------------------
+
+    public void ReportBestTime(string player, long seconds, DateTimeOffset at) =>
+        Write(tx =>
+        {
+            long pid = PlayerId(tx, player, at);
+            foreach (var range in TimeRanges.All)
+            {
+                long period = TimeRanges.PeriodOf(range, at);
+                long? old = ScoreOf(tx, ScoreBoard.BestTime, range, period, pid);
+                if (old is null) InsertScore(tx, ScoreBoard.BestTime, range, period, pid, seconds, at);
+                else if (seconds < old) UpdateScore(tx, ScoreBoard.BestTime, range, period, pid, seconds, at);
+            }
+        });
+
+    public void ReportCompletionCount(string player, long count, DateTimeOffset at) =>
+        Write(tx =>
+        {
+            long pid = PlayerId(tx, player, at);
+            long before = ScoreOf(tx, ScoreBoard.Completion, TimeRange.AllTime, 0, pid) ?? 0;
+            long added = count - before;
+            if (added <= 0) return;
+            foreach (var range in TimeRanges.All)
+            {
+                long period = TimeRanges.PeriodOf(range, at);
+                long? old = ScoreOf(tx, ScoreBoard.Completion, range, period, pid);
+                long next = range == TimeRange.AllTime ? count : (old ?? 0) + added;
+                if (old is null) InsertScore(tx, ScoreBoard.Completion, range, period, pid, next, at);
+                else UpdateScore(tx, ScoreBoard.Completion, range, period, pid, next, at);
+            }
+        });
+
+    public long GetScore(ScoreBoard board, TimeRange range, string player, DateTimeOffset now)
+    {
+        using var c = OpenReader();
+        return Scalar<long?>(c, null,
+            """
+            SELECT s.score FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.board = $board AND s.range = $range AND s.period = $period AND p.name = $name
+            """,
+            ("$board", (int)board), ("$range", (int)range), ("$period", TimeRanges.PeriodOf(range, now)), ("$name", player)) ?? 0;
+    }
+
+    public RankedPage GetPage(ScoreBoard board, TimeRange range, int fromIndex, int count, string player, DateTimeOffset now)
+    {
+        long period = TimeRanges.PeriodOf(range, now);
+        using var c = OpenReader();
+        using var tx = c.BeginTransaction(deferred: true);
+        var key = new (string, object?)[] { ("$board", (int)board), ("$range", (int)range), ("$period", period) };
+
+        var rows = new List<RankedRow>();
+        using (var cmd = Command(c, tx,
+                   """
+                   SELECT p.name, s.score, s.reached_at FROM scores s JOIN players p ON p.id = s.player_id
+                   WHERE s.board = $board AND s.range = $range AND s.period = $period
+                   ORDER BY s.rank_key, s.reached_at, s.player_id
+                   LIMIT $count OFFSET $from
+                   """, [.. key, ("$count", count), ("$from", fromIndex)]))
+        using (var r = cmd.ExecuteReader())
+        {
+            int rank = fromIndex;
+            while (r.Read())
+                rows.Add(new RankedRow(++rank, r.GetString(0), r.GetInt64(1), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(2))));
+        }
+
+        int ownRank = 0;
+        long ownScore = 0;
+        using (var cmd = Command(c, tx,
+                   """
+                   SELECT s.score, s.rank_key, s.reached_at, s.player_id FROM scores s JOIN players p ON p.id = s.player_id
+                   WHERE s.board = $board AND s.range = $range AND s.period = $period AND p.name = $name
+                   """, [.. key, ("$name", player)]))
+        using (var r = cmd.ExecuteReader())
+        {
+            if (r.Read())
+            {
+                ownScore = r.GetInt64(0);
+                ownRank = 1 + (int)Scalar<long>(c, tx,
+                    """
+                    SELECT COUNT(*) FROM scores
+                    WHERE board = $board AND range = $range AND period = $period
+                      AND (rank_key, reached_at, player_id) < ($key, $at, $pid)
+                    """, [.. key, ("$key", r.GetInt64(1)), ("$at", r.GetInt64(2)), ("$pid", r.GetInt64(3))]);
+            }
+        }
+
+        int total = (int)(Scalar<long?>(c, tx,
+            "SELECT total FROM score_totals WHERE board = $board AND range = $range AND period = $period", key) ?? 0);
+        tx.Commit();
+        return new RankedPage(rows, ownRank, ownScore, total);
+    }
+
+    private static long? ScoreOf(SqliteTransaction tx, ScoreBoard board, TimeRange range, long period, long pid) =>
+        Scalar<long?>(tx.Connection!, tx,
+            "SELECT score FROM scores WHERE board = $board AND range = $range AND period = $period AND player_id = $pid",
+            ("$board", (int)board), ("$range", (int)range), ("$period", period), ("$pid", pid));
+
+    private static void InsertScore(SqliteTransaction tx, ScoreBoard board, TimeRange range, long period, long pid, long score,
+        DateTimeOffset at)
+    {
+        var key = new (string, object?)[] { ("$board", (int)board), ("$range", (int)range), ("$period", period) };
+        Exec(tx.Connection!,
+            """
+            INSERT INTO scores (board, range, period, player_id, score, rank_key, reached_at)
+            VALUES ($board, $range, $period, $pid, $score, $rankKey, $at)
+            """, tx, [.. key, ("$pid", pid), ("$score", score), ("$rankKey", RankKey(board, score)), ("$at", at.ToUnixTimeSeconds())]);
+        Exec(tx.Connection!,
+            """
+            INSERT INTO score_totals (board, range, period, total) VALUES ($board, $range, $period, 1)
+            ON CONFLICT (board, range, period) DO UPDATE SET total = total + 1
+            """, tx, key);
+    }
+
+    private static void UpdateScore(SqliteTransaction tx, ScoreBoard board, TimeRange range, long period, long pid, long score,
+        DateTimeOffset at) =>
+        Exec(tx.Connection!,
+            """
+            UPDATE scores SET score = $score, rank_key = $rankKey, reached_at = $at
+            WHERE board = $board AND range = $range AND period = $period AND player_id = $pid
+            """, tx, ("$board", (int)board), ("$range", (int)range), ("$period", period), ("$pid", pid), ("$score", score),
+            ("$rankKey", RankKey(board, score)), ("$at", at.ToUnixTimeSeconds()));
+
+    /// <summary>One ascending key for both tables, so one index serves both rank orders.</summary>
+    private static long RankKey(ScoreBoard board, long score) => board == ScoreBoard.Completion ? -score : score;
+
+    private static long PlayerId(SqliteTransaction tx, string name, DateTimeOffset at)
+    {
+        Exec(tx.Connection!, "INSERT OR IGNORE INTO players (name, created_at) VALUES ($name, $at)", tx,
+            ("$name", name), ("$at", at.ToUnixTimeSeconds()));
+        return Scalar<long>(tx.Connection!, tx, "SELECT id FROM players WHERE name = $name", ("$name", name));
+    }
+
+    // ---- layouts -----------------------------------------------------------------------------------------------
+
+    public void AddGame(string player, long score, string code, DateTimeOffset at) =>
+        Write(tx =>
+        {
+            long pid = PlayerId(tx, player, at);
+            Exec(tx.Connection!,
+                """
+                INSERT INTO games (code, first_player_id, plays, score_sum, best, first_at, last_at)
+                VALUES ($code, $pid, 1, $score, $score, $at, $at)
+                ON CONFLICT (code) DO UPDATE SET plays = plays + 1, score_sum = score_sum + excluded.score_sum,
+                    best = min(best, excluded.best), last_at = excluded.last_at
+                """, tx, ("$code", code), ("$pid", pid), ("$score", score), ("$at", at.ToUnixTimeSeconds()));
+        });
+
+    public StoredGame? PickGame(double pick)
+    {
+        using var c = OpenReader();
+        using var tx = c.BeginTransaction(deferred: true);
+        long max = Scalar<long?>(c, tx, "SELECT max(id) FROM games") ?? 0;
+        if (max == 0) return null;
+        // Layouts are never deleted, so ids are dense and a random id is a fair, index-only pick.
+        long target = 1 + Math.Clamp((long)(pick * max), 0, max - 1);
+        using var cmd = Command(c, tx,
+            "SELECT id, code, plays, score_sum, best, first_at, last_at FROM games WHERE id >= $id ORDER BY id LIMIT 1",
+            [("$id", target)]);
+        using var r = cmd.ExecuteReader();
+        if (!r.Read()) return null;
+        long plays = r.GetInt64(2);
+        return new StoredGame(r.GetInt64(0), r.GetString(1), (int)plays,
+            (long)Math.Round(r.GetInt64(3) / (double)plays, MidpointRounding.AwayFromZero), r.GetInt64(4),
+            DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(5)), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(6)), max);
+    }
+
+    // ---- guests ------------------------------------------------------------------------------------------------
+
+    public bool TryAddGuest(string name, string platform, DateTimeOffset at)
+    {
+        bool added = false;
+        Write(tx =>
+        {
+            if (Scalar<long>(tx.Connection!, tx, "SELECT count(*) FROM players WHERE name = $name", ("$name", name)) > 0) return;
+            added = Exec(tx.Connection!, "INSERT OR IGNORE INTO guests (name, platform, created_at) VALUES ($name, $platform, $at)",
+                tx, ("$name", name), ("$platform", platform), ("$at", at.ToUnixTimeSeconds())) == 1;
+            if (added) PlayerId(tx, name, at);
+        });
+        return added;
+    }
+
+    // ---- plumbing ----------------------------------------------------------------------------------------------
+
+    private void Write(Action<SqliteTransaction> work)
+    {
+        lock (writeLock)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            using var tx = writer.BeginTransaction();
+            work(tx);
+            tx.Commit();
+        }
+    }
+
+    private T Write<T>(Func<SqliteTransaction, T> work)
+    {
+        T result = default!;
+        Write(tx => { result = work(tx); });
+        return result;
+    }
+
+    private SqliteConnection OpenReader()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var c = new SqliteConnection(connectionString);
+        c.Open();
+        return c;
+    }
+
+    private static SqliteCommand Command(SqliteConnection c, SqliteTransaction? tx, string sql, (string, object?)[] args)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    private static int Exec(SqliteConnection c, string sql, SqliteTransaction? tx = null, params (string, object?)[] args)
+    {
+        using var cmd = Command(c, tx, sql, args);
+        return cmd.ExecuteNonQuery();
+    }
+
+    private static T Scalar<T>(SqliteConnection c, SqliteTransaction? tx, string sql, params (string, object?)[] args)
+    {
+        using var cmd = Command(c, tx, sql, args);
+        object? v = cmd.ExecuteScalar();
+        if (v is null or DBNull) return default!;
+        var type = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        return (T)Convert.ChangeType(v, type, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void Dispose()
+    {
+        lock (writeLock)
+        {
+            if (disposed) return;
+            disposed = true;
+            // Pooled readers would otherwise keep the file open after the service is gone.
+            SqliteConnection.ClearPool(writer);
+            writer.Dispose();
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using Tilora.Services.Protocol;
+using Tilora.Services.Store;
+
+namespace Tilora.Services;
+
+/// <summary>
+/// The score and account service: routes a script name and its raw query to that script's handler. Safe to call
+/// from many threads at once. Bad input is answered, never thrown: the protocol's failure text with status 200,
+/// or 404 for a script that does not exist.
+/// </summary>
+public sealed class TiloraService : IDisposable
+{
+    private readonly ServiceContext context;
+    private readonly Dictionary<string, ScriptHandler> handlers;
+    private readonly bool ownsStore;
+
+    private TiloraService(ServiceOptions options, IServiceStore store, bool ownsStore)
+    {
+        ArgumentNullException.ThrowIfNull(options.SigningSecret);
+        context = new ServiceContext(options, store);
+        this.ownsStore = ownsStore;
+        ScriptHandler[] all =
+        [
+            new AddScoreHandler(context),
+            new AddGameHandler(context),
+            new GetScoreHandler(context),
+            new GetTopScoresHandler(context),
+            new GetGameHandler(context),
+            new GuestHandler(context),
+        ];
+        handlers = all.ToDictionary(h => h.Script, StringComparer.Ordinal);
+    }
+
+    /// <summary>Opens the SQLite database of the options, creating or migrating its schema.</summary>
+    public static TiloraService Open(ServiceOptions options) =>
+        new(options, SqliteStore.Open(options.DatabasePath), ownsStore: true);
+
+    /// <summary>Runs over another store (for example a server database); the caller keeps ownership of it.</summary>
+    public static TiloraService Open(ServiceOptions options, IServiceStore store) => new(options, store, ownsStore: false);
+
+    /// <summary>The script names this service answers, as they end the request path.</summary>
+    public IReadOnlyCollection<string> Scripts => handlers.Keys;
+
+    public ServiceAnswer Handle(string script, string query)
+    {
+        script ??= "";
+        if (script.EndsWith('?')) script = script[..^1];
+        if (!handlers.TryGetValue(script, out var handler)) return new ServiceAnswer(404, "Not found");
+        var parsed = Query.Parse(query);
+        if (parsed is null) return context.Refuse(handler.Script, "unreadable query");
+        try
+        {
+            return handler.Handle(parsed);
+        }
+        catch (Exception e)
+        {
+            // The type is enough to find the cause in the log; the message may quote a value of the request.
+            context.Options.Log?.Invoke($"{handler.Script}: error: {e.GetType().Name}");
+            return Answers.Failed("service error");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (ownsStore) context.Store.Dispose();
+    }
+}

@@ -1,0 +1,43 @@
+using Tilora.Desktop.Tests.Support;
+
+namespace Tilora.Desktop.Tests;
+
+/// <summary>
+/// The leaving question asked and answered in the real window with keys sent through the X server: Escape opens
+/// it with "Yes" under the ring, Enter presses that, and the game stops as "Yes" would make it.
+/// </summary>
+public class KeyboardWindowTests
+{
+    [Fact]
+    public void Escape_asks_to_leave_and_Enter_answers_the_question_with_its_focused_button()
+    {
+        Display.Require();
+        var shots = GameLaunch.ShotsFolder("keyboard");
+        using var game = GameProcess.Start();
+        var window = GameWindow.Find(game);
+        Thread.Sleep(1500);
+        var before = window.Screenshot(Path.Combine(shots, "0-start.png"));
+
+        window.Key("Escape");
+        Thread.Sleep(800);
+        var asked = window.Screenshot(Path.Combine(shots, "1-leave-question.png"));
+        Assert.True(ChangedShare(before, asked) > 0.2, $"Escape put up no question (see {shots})");
+
+        window.Key("Return");
+        Assert.Equal(0, game.WaitForExit(15));
+        Assert.Contains("leaving the game", game.Log);
+    }
+
+    /// <summary>The share of pixels in the middle third of the frame that differ between two pictures.</summary>
+    static double ChangedShare(PngImage a, PngImage b)
+    {
+        int changed = 0, total = 0;
+        for (int y = a.Height / 3; y < 2 * a.Height / 3; y += 2)
+            for (int x = a.Width / 6; x < 5 * a.Width / 6; x += 2)
+            {
+                total++;
+                if (a[x, y] != b[x, y]) changed++;
+            }
+        return (double)changed / total;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+using Tilora.Services;
+
+namespace Tilora.Services.Tests;
+
+/// <summary>A clock the tests move by hand.</summary>
+public sealed class ManualClock(DateTimeOffset start) : TimeProvider
+{
+    public DateTimeOffset Now { get; set; } = start;
+    public override DateTimeOffset GetUtcNow() => Now;
+    public void Advance(TimeSpan by) => Now += by;
+}
+
+/// <summary>A service over a fresh database in its own folder, with the request shapes the game sends.</summary>
+public sealed class ServiceFixture : IDisposable
+{
+    public const string Secret = "test-signing-secret";
+    public const string Access = "test-access";
+    public const string AccessId = "test-access-id";
+    public const string Table1 = "OrbPebbleMatch_TB_1", Table2 = "OrbPebbleMatch_TB_2", Table3 = "OrbPebbleMatch_TB_3";
+
+    // A Wednesday noon, so a week has days on both sides.
+    public ManualClock Clock { get; } = new(new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero));
+    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "tilora-svc-" + Guid.NewGuid().ToString("N"));
+    public string DatabasePath => Path.Combine(Folder, "db", "service.db");
+    public List<string> LogLines { get; } = [];
+    public TiloraService Service { get; }
+
+    public ServiceFixture()
+    {
+        Service = TiloraService.Open(Options);
+    }
+
+    public ServiceOptions Options => new()
+    {
+        DatabasePath = DatabasePath,
+        SigningSecret = Secret,
+        SecurePassword = Access,
+        SecureKey = AccessId,
+        Time = Clock,
+        Log = line => { lock (LogLines) LogLines.Add(line); },
+    };
+
+    public ServiceAnswer Get(string script, string query) => Service.Handle(script, query);
+
+    public static string Esc(string value) => Uri.EscapeDataString(value);
+
+    public static string Md5(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+
+    public ServiceAnswer AddScore(int kind, string name, long score) =>
+        Get("uAddScore.php", $"tb=OrbPebbleMatch_TB_{kind}&order={(kind == 2 ? "DESC" : "ASC")}&name={Esc(name)}&score={score}" +
+                             $"&allowdupliatedscore={(kind == 2 ? "no" : "yes")}&hash={Md5(name + score + Secret)}&app=Tilora");
+
+    public ServiceAnswer AddGame(string name, long score, string game) =>
+        Get("uAddGame.php", $"tb={Table3}&order=ASC&name={Esc(name)}&score={score}&game={Esc(game)}" +
+                            $"&hash={Md5(name + score + Secret)}&app=Tilora");
+
+    public ServiceAnswer GetScore(int kind, string name, string timeflag = "alltime") =>
+        Get("uGetScore.php", $"tb=OrbPebbleMatch_TB_{kind}&name={Esc(name)}&timeflag={timeflag}");
+
+    public ServiceAnswer GetTop(int kind, int from, string name, string timeflag = "alltime") =>
+        Get("uGetTopScores.php",
+            $"tb=OrbPebbleMatch_TB_{kind}&order={(kind == 1 ? "ASC" : "DESC")}&fromindex={from}&timeflag={timeflag}&name={Esc(name)}");
+
+    /// <summary>A sorted deal's code, and a shuffled one from a seed, as the game makes them.</summary>
+    public static string ChallengeCode(int seed = 0)
+    {
+        var order = Enumerable.Range(0, 144).ToArray();
+        if (seed != 0) new Random(seed).Shuffle(order);
+        return Convert.ToBase64String(Encoding.UTF8.GetBytes(string.Concat(order.Select(i => i + "\t"))));
+    }
+
+    /// <summary>Every row of every table, in a fixed order: equal texts mean an unchanged database.</summary>
+    public string Snapshot()
+    {
+        using var c = new SqliteConnection($"Data Source={DatabasePath};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        var tables = new List<string>();
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name";
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) tables.Add(r.GetString(0));
+        }
+        var sb = new StringBuilder();
+        foreach (var table in tables)
+        {
+            sb.Append('#').Append(table).Append('\n');
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = $"SELECT * FROM \"{table}\" ORDER BY 1, 2";
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                for (int i = 0; i < r.FieldCount; i++) sb.Append(r.GetValue(i)).Append('|');
+                sb.Append('\n');
+            }
+        }
+        return sb.ToString();
+    }
+
+    public void Dispose()
+    {
+        Service.Dispose();
+        SqliteConnection.ClearAllPools();
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>The top-scores answer read back the way the game reads it.</summary>
+public sealed record TopAnswer(List<string[]> Rows, int Rank, long Score, int Total)
+{
+    public static TopAnswer Parse(string body)
+    {
+        Assert.DoesNotContain("ailed", body);
+        var lines = body.Split('\n');
+        Assert.True(lines.Length >= 5, body);
+        int n = int.Parse(lines[0].Split('\t')[1]);
+        var rows = lines[1].Split('\r').Where(p => p.Trim().Length > 0).Take(n).Select(p => p.Split('\t')).ToList();
+        Assert.Equal(n, rows.Count);
+        return new TopAnswer(rows, int.Parse(lines[2].Split('\t')[1]), long.Parse(lines[3].Split('\t')[1]),
+            int.Parse(lines[4].Split('\t')[1]));
+    }
+
+    public string[] Names => Rows.Select(r => r[1]).ToArray();
+}
