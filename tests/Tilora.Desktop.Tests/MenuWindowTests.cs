@@ -14,12 +14,12 @@ public class MenuWindowTests
     const float ClockX = 8 + 96 / 2f;
     static float ToolbarButtonX(int index) => 110 + index * 88 + 41;
 
-    // The option panel stands 8 above the bar, as wide as it less 8 each side, its seven buttons in a row.
+    // The option panel stands 8 above the bar, as wide as it less 8 each side, its eight buttons in a row.
     const float OptionPanelTop = ToolbarTop - 8 - 104;
     const float OptionPanelRowY = OptionPanelTop + 52;
     static float OptionPanelButtonX(int index)
     {
-        const float w = (608 - 6 * 6) / 7f;
+        const float w = (608 - 7 * 6) / 8f;
         return 16 + index * (w + 6) + w / 2;
     }
 

@@ -12,7 +12,9 @@ public class ScoreWindowTests
     const float ToolbarRowY = GameWindow.CanvasHeight - 104 + 52;
     const float OptionButtonX = 110 + 5 * 88 + 41;
     const float OptionPanelRowY = GameWindow.CanvasHeight - 104 - 8 - 104 + 52;
-    const float ScoreButtonX = 16 + 3 * ((608 - 6 * 6) / 7f + 6) + (608 - 6 * 6) / 7f / 2;
+    // The option panel holds eight buttons in a row; Score is the fourth.
+    const float OptionPanelButtonWidth = (608 - 7 * 6) / 8f;
+    const float ScoreButtonX = 16 + 3 * (OptionPanelButtonWidth + 6) + OptionPanelButtonWidth / 2;
 
     // The page's card stands 30 in and 40 down; the drop-downs are 64 high, 112 below its top, and the list of a
     // drop-down opens under it in rows as high as the control.

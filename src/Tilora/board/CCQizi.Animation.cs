@@ -41,6 +41,7 @@ public partial class CCQizi
             gameObjectQizi.Transform.Position = done
                 ? positionMoveTo
                 : Vector3.Lerp(positionMoveFrom, positionMoveTo, fMoveTime_current / fMoveTime);
+            NoteDrawnPosition();
             if (done)
             {
                 fMoveTime = 0;
@@ -63,7 +64,11 @@ public partial class CCQizi
         bNeedHide = hide;
     }
 
-    public void setPosition(Vector3 p1) => gameObjectQizi.Transform.Position = p1;
+    public void setPosition(Vector3 p1)
+    {
+        gameObjectQizi.Transform.Position = p1;
+        NoteDrawnPosition();
+    }
 
     public void SetScale(float fScaleQizi) => gameObjectQizi.Transform.LocalScale = new Vector3(fScaleQizi, fScaleQizi, fScaleQizi);
 

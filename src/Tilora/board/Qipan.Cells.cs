@@ -14,38 +14,8 @@ public partial class Qipan
 
     public int GetiPositionFromXY(int x, int y) => x + XNUM * (y - 1);
 
-    // The cell index answers GetQiziFromPos in O(1). Invariant: while its stamp (the tiles' layout version, the
-    // tile list and its length) matches, cellIndex[p] is the first tile in arrayQizi order that is active and
-    // stands on p. Every write of iPosition or bActive bumps the version, so the next lookup rebuilds it with the
-    // same scan the plain search would do; the pair search, which only reads, pays for one rebuild at most.
-    CCQizi?[] cellIndex = [];
-    long cellIndexVersion = -1;
-    List<CCQizi>? cellIndexList;
-    int cellIndexCount = -1;
-
     /// <summary>The first active tile in list order on cell iPos (1..TNUM); slide offsets are ignored.</summary>
-    public CCQizi? GetQiziFromPos(int iPos)
-    {
-        if (iPos < 1 || iPos > TNUM) return null;
-        if (cellIndexVersion != CCQizi.iCellLayoutVersion || !ReferenceEquals(cellIndexList, arrayQizi)
-            || cellIndexCount != arrayQizi.Count || cellIndex.Length != TNUM + 1)
-            RebuildCellIndex();
-        return cellIndex[iPos];
-    }
-
-    void RebuildCellIndex()
-    {
-        if (cellIndex.Length != TNUM + 1) cellIndex = new CCQizi?[TNUM + 1];
-        else Array.Clear(cellIndex);
-        foreach (var qizi in arrayQizi)
-        {
-            int p = qizi.iPosition;
-            if (qizi.bActive && p >= 1 && p <= TNUM && cellIndex[p] == null) cellIndex[p] = qizi;
-        }
-        cellIndexVersion = CCQizi.iCellLayoutVersion;
-        cellIndexList = arrayQizi;
-        cellIndexCount = arrayQizi.Count;
-    }
+    public CCQizi? GetQiziFromPos(int iPos) => model.ObjectOf(model.TileOn(iPos));
 
     /// <summary>
     /// The first tile in list order whose hit rectangle, drawn where the tile is drawn (slide offset included),

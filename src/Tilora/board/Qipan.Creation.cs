@@ -37,6 +37,7 @@ public partial class Qipan
         XNUM = App.XNUM0;
         YNUM = App.YNUM0;
         TNUM = XNUM * YNUM;
+        if (model.XNUM != XNUM || model.YNUM != YNUM) model.Resize(XNUM, YNUM);
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "000 start XNUM={0},YNUM={1},NTopRows={2}", XNUM, YNUM, NTopRows));
 
         biPad = SystemInfo.DeviceModel.Contains("iPad", StringComparison.Ordinal);

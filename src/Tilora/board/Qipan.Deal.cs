@@ -43,6 +43,7 @@ public partial class Qipan
                     arrayQizi.Add(qizi);
                     qizi.bMatched = false;
                     qizi.bActive = true;
+                    qizi.BindTo(model, qizi.iArrayIndex);
                     qizi.iNaturalOrder = arrayQizi.Count;
                     iPos++;
                 }

@@ -24,7 +24,7 @@ public partial class MyAnqi
         _ => GetTimeScore(0),
     };
 
-    int ElapsedScore() => (int)((App.GetAbsoluteTimeInterval1970() - _tPuzzleStartTime) * _time_factor);
+    int ElapsedScore() => (int)((App.GetAbsoluteTimeInterval1970() - PuzzleStartWithoutPause()) * _time_factor);
 
     System.Collections.IEnumerator ClockTask(float period)
     {

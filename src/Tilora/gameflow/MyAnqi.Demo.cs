@@ -58,6 +58,7 @@ public partial class MyAnqi
             return;
         }
 
+        GoOnBeforeLeavingTheGame();
         bDemoStarted = true;
         bDemo = true;
         _GameStage = GameStage._PlayingGame;
@@ -92,6 +93,7 @@ public partial class MyAnqi
     /// <summary>Ends the demonstration where it stands; the tiles stay until New deals a fresh game.</summary>
     public void StopDemo()
     {
+        GoOnBeforeLeavingTheGame();
         bDemoStarted = false;
         iDemoScriptRun++;
         _GameStage = GameStage._FinishedGame;

@@ -42,6 +42,8 @@ public partial class MyAnqi
     {
         int run = iDemoScriptRun;
         yield return new WaitForSeconds(delay);
+        // Paused, the demonstration waits with its next move as the player would.
+        while (bGamePaused && run == iDemoScriptRun) yield return null;
         if (run != iDemoScriptRun || !bDemo || !bDemoStarted) yield break;
         var script = arrayMovingDemo;
         if (script == null || script.Count < 2) yield break;

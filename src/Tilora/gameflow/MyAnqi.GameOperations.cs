@@ -15,6 +15,7 @@ public partial class MyAnqi
 
     public void onClickNew_Do(string? strGame)
     {
+        GoOnBeforeLeavingTheGame();
         strGameChallenge = strGame;
         bStartingRealGame = false;
         qipan.PlaySound("click2.wav");
@@ -135,6 +136,8 @@ public partial class MyAnqi
             _GameStage = GameStage._PlayingGame;
             bStartingRealGame = false;
             _tPuzzleStartTime = App.GetAbsoluteTimeInterval1970();
+            // Paused while the rows turned: the pause counts from the start of play, not from before it.
+            if (bGamePaused) gamePause.Begin(_tPuzzleStartTime);
             NoticeEnd();
             if (bDemoStarted) StartDemoScript();
             yield break;
@@ -170,6 +173,7 @@ public partial class MyAnqi
 
     void FinishGame(bool bByEnd, bool pairsLeft)
     {
+        GoOnBeforeLeavingTheGame();
         bDemoStarted = false;
         if (!bByEnd) qipan.PlaySound("wingame.wav");
         _GameStage = GameStage._FinishedGame;

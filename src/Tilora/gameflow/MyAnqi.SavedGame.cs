@@ -28,7 +28,8 @@ public partial class MyAnqi
         var g = new SavedGameText(t, s)
         {
             iGameStage = (int)_GameStage,
-            _tPuzzleStartTime = _tPuzzleStartTime,
+            // A game saved while paused keeps only the time played before the pause.
+            _tPuzzleStartTime = PuzzleStartWithoutPause(),
             _timeOfflineStartedTime = _timeOfflineStartedTime,
             iCoinsTotal = iCoinsTotal,
             iRemaingNotice = iRemaingNotice,

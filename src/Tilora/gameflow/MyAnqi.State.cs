@@ -37,7 +37,6 @@ public partial class MyAnqi
 
     /// <summary>When offline play was bought (seconds since 1970); 0 when never.</summary>
     public double _timeOfflineStartedTime;
-    public int[,] iStepQiziStatus = new int[0, 0];
 
     public bool IsPlayingRealGame() => !bDemo && _GameStage == GameStage._PlayingGame;
 

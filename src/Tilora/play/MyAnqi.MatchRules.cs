@@ -1,11 +1,9 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
-
 namespace Tilora;
 
 /// <summary>
-/// The rules of the puzzle as queries on the board: free lines, runs, how far a run can slide, which pairs can go
-/// now or after one slide, and the search over all pairs behind the hints, the pair count and the end check.
+/// The controller's side of the rules: each query reads the board (<see cref="QipanModel"/>) through the pure
+/// rules of <see cref="QiziRules"/>, then does what the game does with the answer: marks hinted tiles, keeps the
+/// distances of the last slide tried, plays the sound of a board with no pair left.
 /// </summary>
 public partial class MyAnqi
 {
@@ -16,125 +14,79 @@ public partial class MyAnqi
     public bool bMatchSeekDone;
     public bool bGameTotallyCompleted;
 
-    /// <summary>Slack, in world units, when comparing the slide needed with the slide possible.</summary>
-    const float fMatchTolerance = 0.1f;
+    // Two tile numbers per pair found; a board has at most 36 kinds of six pairs.
+    readonly int[] pairsFound = new int[2 * 36 * 6];
 
-    readonly QiziCellIndex cellIndex = new();
+    QipanModel Board => qipan.model;
 
-    // Each public query reads the board afresh: tiles move between queries in more places than could tell us.
-    QiziCellIndex FreshCellIndex() => cellIndex.Refresh(qipan);
+    /// <summary>Where the cells stand now: read for each query, as the screen is.</summary>
+    BoardGeometry Geometry() =>
+        new(qipan.GetBoardLeftLineX(), qipan.sizeMove + qipan.GetBoardTopLineY(), QiziWidth, QiziHeight);
+
+    /// <summary>A tile as the rules read it: from the board when it is one of its tiles, else from its own fields.</summary>
+    QiziView ViewOf(CCQizi qizi)
+    {
+        if (qizi.BoardModel == Board) return QiziRules.View(Board, qizi.BoardIndex);
+        var at = qizi.gameObjectQizi.Transform.Position;
+        return QiziRules.MakeView(Board, -1, qizi.iPosition, qizi.iXMove, qizi.iYMove, qizi.iColor, qizi.iOrder, qizi.bActive, at.X, at.Y);
+    }
+
+    CCQizi? ObjectOf(int tile) => Board.ObjectOf(tile);
 
     public bool CanRemoveTwoQiziByXY(float x10, float y10, float x20, float y20) =>
-        FreshCellIndex().FreeLine((int)x10, (int)y10, (int)x20, (int)y20);
+        QiziRules.FreeLine(Board, (int)x10, (int)y10, (int)x20, (int)y20);
 
     /// <summary>Same kind, and on one free line once the snapped offset of a waiting slide is counted.</summary>
     public bool CanRemoveTwoQizi(CCQizi qizi1, CCQizi qizi2)
     {
-        var index = FreshCellIndex();
-        return CanRemoveTwoQizi(index, index.Slot(qizi1), index.Slot(qizi2));
+        var a = ViewOf(qizi1);
+        var b = ViewOf(qizi2);
+        return QiziRules.CanRemove(Board, a, b);
     }
 
-    static bool CanRemoveTwoQizi(QiziCellIndex index, int slot1, int slot2)
+    public CCQizi GetLastQiziAtDirection(CCQizi qizi, MovingDirectionType iDirection)
     {
-        var qizi1 = index.Tile(slot1);
-        var qizi2 = index.Tile(slot2);
-        if (qizi1.iColor != qizi2.iColor || qizi1.iOrder != qizi2.iOrder) return false;
-        ref readonly var a = ref index.View(slot1);
-        ref readonly var b = ref index.View(slot2);
-        // Occupancy stays that of the cells the tiles have not left yet.
-        return index.FreeLine(a.X + qizi1.iXMove, a.Y + qizi1.iYMove, b.X + qizi2.iXMove, b.Y + qizi2.iYMove);
+        var (steps, last) = QiziRules.RunFrom(Board, qizi.iPosition, iDirection);
+        return steps == 0 ? qizi : ObjectOf(Board.TileOn(last)) ?? qizi;
     }
-
-    public CCQizi GetLastQiziAtDirection(CCQizi qizi, MovingDirectionType iDirection) =>
-        FreshCellIndex().LastOfRun(qizi, iDirection);
 
     public CCQizi? GetNextQiziAtDirectionByiPosition(int iPos0, MovingDirectionType iDirection) =>
-        FreshCellIndex().NextBeyond(iPos0, iDirection);
+        ObjectOf(QiziRules.NextBeyond(Board, iPos0, iDirection));
 
     public CCQizi? GetNextQiziAtDirection(CCQizi qizi, MovingDirectionType iDirection) =>
-        FreshCellIndex().NextBeyond(qizi.iPosition, iDirection);
+        GetNextQiziAtDirectionByiPosition(qizi.iPosition, iDirection);
 
     public void SetMovableDistanceForDirection(CCQizi qizi, MovingDirectionType iDirection)
     {
         int d = (int)iDirection;
         if ((uint)d >= (uint)iMovableDistance.Length) return;
-        var index = FreshCellIndex();
-        iMovableDistance[d] = index.MovableDistance(index.Slot(qizi), iDirection);
+        iMovableDistance[d] = QiziRules.MovableDistance(Board, Geometry(), qizi.iPosition, iDirection);
     }
 
-    public void SetMovableDistance(CCQizi qizi)
-    {
-        var index = FreshCellIndex();
-        StoreMovableDistances(index, index.Slot(qizi));
-    }
-
-    void StoreMovableDistances(QiziCellIndex index, int slot)
-    {
-        for (var d = MovingDirectionType._iMovingToLeft; d <= MovingDirectionType._iMovingToDown; d++)
-            iMovableDistance[(int)d] = index.MovableDistance(slot, d);
-    }
+    public void SetMovableDistance(CCQizi qizi) => QiziRules.MovableDistances(Board, Geometry(), qizi.iPosition, iMovableDistance);
 
     /// <summary>One slide of <paramref name="qiziFrom"/> brings it into free line with <paramref name="qiziTo"/>.</summary>
     public bool CanMatchFromQizi1ToQizi2(CCQizi qiziFrom, CCQizi qiziTo)
     {
-        var index = FreshCellIndex();
-        int from = index.Slot(qiziFrom), to = index.Slot(qiziTo);
-        StoreMovableDistances(index, from);
-        return CanMatchFromQizi1ToQizi2(index, from, to);
-    }
-
-    static bool CanMatchFromQizi1ToQizi2(QiziCellIndex index, int from, int to) =>
-        CanMatchFromQizi1ToQizi2(index, index.View(from), index.View(to));
-
-    static bool CanMatchFromQizi1ToQizi2(QiziCellIndex index, in QiziView f, in QiziView t)
-    {
-        // The tiles pushed along by the slide are not taken into account: the lines are tested as the board is now.
-        // Both tests are always worked out (they are pure): a branch per test would be a guess on a shuffled board.
-        bool onBoard = f.OnBoard & t.OnBoard;
-        var across = f.DrawnX <= t.DrawnX ? MovingDirectionType._iMovingToRight : MovingDirectionType._iMovingToLeft;
-        bool horizontal = index.WithinReach(f, across, MathF.Abs(f.DrawnX - t.DrawnX) - fMatchTolerance)
-            & (onBoard ? index.FreeLineOnBoard(t.X, f.Y, t.X, t.Y) : index.FreeLine(t.X, f.Y, t.X, t.Y));
-        var along = f.DrawnY > t.DrawnY ? MovingDirectionType._iMovingToDown : MovingDirectionType._iMovingToUp;
-        bool vertical = index.WithinReach(f, along, MathF.Abs(f.DrawnY - t.DrawnY) - fMatchTolerance)
-            & (onBoard ? index.FreeLineOnBoard(f.X, t.Y, t.X, t.Y) : index.FreeLine(f.X, t.Y, t.X, t.Y));
-        return (f.DrawnY != t.DrawnY) & (horizontal | vertical);
+        var geo = Geometry();
+        QiziRules.MovableDistances(Board, geo, qiziFrom.iPosition, iMovableDistance);
+        var f = ViewOf(qiziFrom);
+        var t = ViewOf(qiziTo);
+        return QiziRules.CanMatchFrom(Board, geo, f, t);
     }
 
     /// <summary>The pair can go now, or after one slide of either tile.</summary>
     public bool CanMatchTwoQizi(CCQizi qizi1, CCQizi qizi2)
     {
-        var index = FreshCellIndex();
+        if (!qizi1.bActive || !qizi2.bActive) return false;
+        var geo = Geometry();
+        var a = ViewOf(qizi1);
+        var b = ViewOf(qizi2);
         int lastSlid = -1;
-        bool result = CanMatchTwoQizi(index, index.Slot(qizi1), index.Slot(qizi2), ref lastSlid);
-        if (lastSlid >= 0) StoreMovableDistances(index, lastSlid);
+        bool result = QiziRules.CanMatchTwoActive(Board, geo, a, b, ref lastSlid);
+        if (lastSlid >= 0) QiziRules.MovableDistances(Board, geo, (lastSlid == 0 ? qizi1 : qizi2).iPosition, iMovableDistance);
         return result;
     }
-
-    // lastSlid: the tile whose slide was tried last; its distances are what the controller keeps afterwards.
-    static bool CanMatchTwoQizi(QiziCellIndex index, int slot1, int slot2, ref int lastSlid) =>
-        index.Tile(slot1).bActive && index.Tile(slot2).bActive && CanMatchTwoActiveQizi(index, slot1, slot2, ref lastSlid);
-
-    static bool CanMatchTwoActiveQizi(QiziCellIndex index, int slot1, int slot2, ref int lastSlid)
-    {
-        ref readonly var a = ref index.View(slot1);
-        ref readonly var b = ref index.View(slot2);
-        if (a.X == b.X || a.Y == b.Y) return CanRemoveTwoQizi(index, slot1, slot2);
-        if (QiziCellIndex.StuckApart(a, b, fMatchTolerance))
-        {
-            lastSlid = slot2;
-            return false;
-        }
-        if (CanMatchFromQizi1ToQizi2(index, a, b))
-        {
-            lastSlid = slot1;
-            return true;
-        }
-        lastSlid = slot2;
-        return CanMatchFromQizi1ToQizi2(index, b, a);
-    }
-
-    // The six pairs of a kind's four tiles, in the order the search tries them.
-    static readonly (int A, int B)[] pairsOfFour = [(0, 1), (0, 2), (0, 3), (1, 2), (1, 3), (2, 3)];
 
     /// <summary>
     /// Looks for matchable pairs, kind by kind. With <paramref name="bResetColor"/> the pairs found are marked as
@@ -144,79 +96,53 @@ public partial class MyAnqi
     public bool SeekMatchableQizi(bool bRotateQizi, bool bResetColor, bool bReturnOnceFoundMatched)
     {
         bHintFoundPairs = false;
-        var tiles = CollectionsMarshal.AsSpan(qipan.arrayQizi);
-        foreach (var tile in tiles) tile.bMatched = false;
-
-        var index = FreshCellIndex();
-        int lastSlid = -1;
-        // The four tiles of kind q stand at natural indices 4q..4q+3.
-        for (int g = 0; g + 4 <= tiles.Length; g += 4)
-        {
-            int active = ActiveAmongFour(tiles, g);
-            if (BitOperations.PopCount((uint)active) < 2) continue;
-            int tinted = 0;
-            foreach (var (a, b) in pairsOfFour)
-            {
-                if ((active >> a & active >> b & 1) == 0 || !CanMatchTwoActiveQizi(index, g + a, g + b, ref lastSlid)) continue;
-                if (bResetColor)
-                {
-                    MarkAsHint(tiles[g + a], a, ref tinted);
-                    MarkAsHint(tiles[g + b], b, ref tinted);
-                }
-                bHintFoundPairs = true;
-                if (bReturnOnceFoundMatched)
-                {
-                    if (lastSlid >= 0) StoreMovableDistances(index, lastSlid);
-                    return true;
-                }
-            }
-        }
-        bMatchSeekDone = true;
-        if (lastSlid >= 0) StoreMovableDistances(index, lastSlid);
+        ClearMatchedPulses();
+        var geo = Geometry();
+        int found = QiziRules.FindPairs(Board, geo, qipan.arrayQizi.Count, bReturnOnceFoundMatched, pairsFound, out int lastSlid);
+        if (bResetColor) MarkHints(found);
+        bHintFoundPairs = found > 0;
+        if (!bReturnOnceFoundMatched || found == 0) bMatchSeekDone = true;
+        KeepDistancesOf(lastSlid, geo);
         if (bHintFoundPairs) return true;
         qipan.PlaySound("wingame.wav");
         return false;
     }
 
-    // A tile in several pairs of its kind is tinted once per search: the colour cannot change in between.
-    static void MarkAsHint(CCQizi qizi, int copy, ref int tinted)
+    void ClearMatchedPulses()
     {
-        if ((tinted & (1 << copy)) == 0) qizi.SetToSelectedColor(true);
-        tinted |= 1 << copy;
-        qizi.bHinted = true;
+        foreach (var tile in qipan.arrayQizi) tile.bMatched = false;
     }
 
-    // Bit i for copy i of the kind that is on the board.
-    static int ActiveAmongFour(ReadOnlySpan<CCQizi> tiles, int g) =>
-        (tiles[g].bActive ? 1 : 0) | (tiles[g + 1].bActive ? 2 : 0) | (tiles[g + 2].bActive ? 4 : 0) | (tiles[g + 3].bActive ? 8 : 0);
+    // A tile in several pairs is tinted once per search: the colour cannot change in between.
+    void MarkHints(int pairs)
+    {
+        Span<bool> tinted = stackalloc bool[Board.TNUM];
+        for (int i = 0; i < 2 * pairs && i < pairsFound.Length; i++)
+        {
+            int k = pairsFound[i];
+            if (ObjectOf(k) is not { } qizi) continue;
+            if (!tinted[k]) qizi.SetToSelectedColor(true);
+            tinted[k] = true;
+            qizi.bHinted = true;
+        }
+    }
+
+    void KeepDistancesOf(int tile, in BoardGeometry geo)
+    {
+        if (tile >= 0) QiziRules.MovableDistances(Board, geo, Board.CellOf(tile), iMovableDistance);
+    }
 
     /// <summary>The number of matchable pairs (pairs, not tiles: three tiles that all match count three).</summary>
     public int GetCountOfSeekMatchableQizi()
     {
-        var tiles = CollectionsMarshal.AsSpan(qipan.arrayQizi);
-        foreach (var tile in tiles) tile.bMatched = false;
-
-        var index = FreshCellIndex();
-        int lastSlid = -1;
-        int count = 0;
-        for (int g = 0; g + 4 <= tiles.Length; g += 4)
-        {
-            int active = ActiveAmongFour(tiles, g);
-            if (BitOperations.PopCount((uint)active) < 2) continue;
-            foreach (var (a, b) in pairsOfFour)
-                if ((active >> a & active >> b & 1) != 0 && CanMatchTwoActiveQizi(index, g + a, g + b, ref lastSlid)) count++;
-        }
-        if (lastSlid >= 0) StoreMovableDistances(index, lastSlid);
+        ClearMatchedPulses();
+        var geo = Geometry();
+        int count = QiziRules.FindPairs(Board, geo, qipan.arrayQizi.Count, false, [], out int lastSlid);
+        KeepDistancesOf(lastSlid, geo);
         return count;
     }
 
-    public int GetRemaingQiziCount()
-    {
-        int n = 0;
-        foreach (var tile in qipan.arrayQizi)
-            if (tile.bActive && tile.iPosition != -1) n++;
-        return n;
-    }
+    public int GetRemaingQiziCount() => Board.RemainingCount(qipan.arrayQizi.Count);
 
     public bool IsGameFinished() => GetRemaingQiziCount() == 0;
 

@@ -42,29 +42,13 @@ public partial class MyAnqi
         arrayQiziMoving.Add(qizi);
         SelectQiziByIndex(qizi.iArrayIndex, true, false);
 
-        var (dx, dy) = CellStep(iDirection);
-        if (dx == 0 && dy == 0) return;
-        var xy = qipan.GetXYFromiPosition(qizi.iPosition);
-        int x = (int)xy.X, y = (int)xy.Y;
-        while (true)
-        {
-            x += dx;
-            y += dy;
-            if (x < 1 || x > XNUM || y < 1 || y > YNUM) return;
-            var next = qipan.GetQiziFromPos(qipan.GetiPositionFromXY(x, y));
-            if (next == null) return;
-            arrayQiziMoving.Add(next);
-        }
+        Span<int> run = stackalloc int[Math.Max(XNUM, YNUM)];
+        int n = QiziRules.RunTiles(Board, qizi.iPosition, iDirection, run);
+        for (int i = 0; i < n; i++)
+            if (ObjectOf(run[i]) is { } next) arrayQiziMoving.Add(next);
     }
 
-    static (int Dx, int Dy) CellStep(MovingDirectionType d) => d switch
-    {
-        MovingDirectionType._iMovingToLeft => (-1, 0),
-        MovingDirectionType._iMovingToRight => (1, 0),
-        MovingDirectionType._iMovingToUp => (0, -1),
-        MovingDirectionType._iMovingToDown => (0, 1),
-        _ => (0, 0),
-    };
+    static (int Dx, int Dy) CellStep(MovingDirectionType d) => QiziRules.Step(d);
 
     Vector3 CellCentre(CCQizi qizi) => qipan.GetPositionFromiPos(qizi.iPosition);
 
@@ -259,8 +243,7 @@ public partial class MyAnqi
         {
             // A tile of the run that was just removed keeps its -1.
             if (!qizi.bActive) continue;
-            var xy = qipan.GetXYFromiPosition(qizi.iPosition);
-            qizi.iPosition = qipan.GetiPositionFromXY((int)xy.X + qizi.iXMove, (int)xy.Y + qizi.iYMove);
+            qizi.iPosition = QiziRules.CommittedCell(Board, qizi.iPosition, qizi.iXMove, qizi.iYMove);
             qizi.iXMove = 0;
             qizi.iYMove = 0;
             qizi.iCXMove = 0;
@@ -270,15 +253,7 @@ public partial class MyAnqi
     }
 
     /// <summary>Left or right along a row, up or down along a column; none between cells in neither.</summary>
-    public MovingDirectionType GetMovingDirection(int iPosOld, int iPosNew)
-    {
-        var a = qipan.GetXYFromiPosition(iPosOld);
-        var b = qipan.GetXYFromiPosition(iPosNew);
-        if (a.X != b.X && a.Y != b.Y) return MovingDirectionType._iMovingStopped;
-        if (a.X == b.X && a.Y == b.Y) return MovingDirectionType._iMovingStopped;
-        if (a.Y == b.Y) return iPosOld < iPosNew ? MovingDirectionType._iMovingToRight : MovingDirectionType._iMovingToLeft;
-        return iPosOld < iPosNew ? MovingDirectionType._iMovingToDown : MovingDirectionType._iMovingToUp;
-    }
+    public MovingDirectionType GetMovingDirection(int iPosOld, int iPosNew) => QiziRules.DirectionBetween(Board, iPosOld, iPosNew);
 
     /// <summary>Slides the tile on one cell, with the run in front of it, so that it lands on another.</summary>
     public void AutoMoveQizi(int iPosOld, int iPosNew)

@@ -5,14 +5,15 @@ public partial class MyAnqi
 {
     int StepRows => iStepQiziStatus.GetLength(0);
 
-    /// <summary>Row iStepNumber - 1 takes the cell of every tile, by natural index.</summary>
-    public void RecordStepQiziStatusAsStepNumber(int iStepNumber)
+    /// <summary>The board's step table: row s - 1 holds the cell of every tile, by natural index, before removal s.</summary>
+    public int[,] iStepQiziStatus
     {
-        var tiles = qipan.arrayQizi;
-        if (iStepNumber < 1 || iStepNumber > StepRows) return;
-        if (tiles.Count == 0 || tiles.Count > TNUM || tiles.Count > iStepQiziStatus.GetLength(1)) return;
-        for (int i = 0; i < tiles.Count; i++) iStepQiziStatus[iStepNumber - 1, i] = tiles[i].iPosition;
+        get => qipan.model.iStepQiziStatus;
+        set => qipan.model.iStepQiziStatus = value;
     }
+
+    /// <summary>Row iStepNumber - 1 takes the cell of every tile, by natural index.</summary>
+    public void RecordStepQiziStatusAsStepNumber(int iStepNumber) => qipan.model.RecordStep(iStepNumber, qipan.arrayQizi.Count);
 
     /// <summary>
     /// Puts every tile back on its cell of step iStepNumber. Tiles that come back pulse and keep the selected

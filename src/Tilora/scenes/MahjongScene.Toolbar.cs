@@ -46,6 +46,8 @@ public static partial class MahjongScene
     {
         ToolbarButtons.Clear();
         OptionPanelButtons.Clear();
+        // Under the toolbar's pop-ups, which must stay usable while the game is paused.
+        BuildPauseCover();
         var panel = new GameObject("panelToolbar", MainCanvas.Transform);
         panel.AddComponent<RectTransform>().SetBand(top: false, ToolbarHeight);
         var image = panel.AddComponent<Image>();
@@ -305,6 +307,8 @@ public static partial class MahjongScene
         controller.buttonGroup = AddOptionPanelButton("buttonGroup", "icon_group", "Login", () => controller.onClickGroup());
         controller.txtGroup = controller.buttonGroup.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         controller.buttonMore = AddOptionPanelButton("buttonMore", "icon_share", "More", () => controller.onClickMore());
+        controller.buttonPause = AddOptionPanelButton("buttonPause", "icon_pause", "Pause", () => controller.onClickPause());
+        BindPauseCover(controller);
 
         if (timePanel != null)
         {

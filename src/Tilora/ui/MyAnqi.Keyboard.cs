@@ -45,6 +45,9 @@ public partial class MyAnqi
     void ReadKeys()
     {
         if (Input.GetKeyDown(KeyCode.F1)) { ShowKeysHelp(); return; }
+        if (Input.GetKeyDown(KeyCode.P) && (bGamePaused || CanPauseGame())) { onClickPause(); return; }
+        // Behind the cover the board is out of reach, and so are the keys that act on it.
+        if (bGamePaused) return;
         if (Input.GetKeyDown(KeyCode.N) && CanEnableNewButton()) PressKeyButton(buttonNew);
         else if (Input.GetKeyDown(KeyCode.S) && CanEnableStartButton()) PressKeyButton(buttonStart);
         else if (Input.GetKeyDown(KeyCode.E) && CanEnableEndButton()) PressKeyButton(buttonEnd);
@@ -242,6 +245,7 @@ public partial class MyAnqi
         ("Shift + ← ↑ → ↓", "Drag the tile, let go to drop it"),
         ("N  S  E  D", "New, Start, End, Demo"),
         ("H  U", "One hint, Undo"),
+        ("P", "Pause"),
         ("F1", "This list of keys"),
         ("F11", "Full screen"),
         ("F12", "Screenshot"),

@@ -14,6 +14,9 @@ public partial class MyAnqi
     /// <summary>Opens the "more" menu from the option panel.</summary>
     public Button? buttonMore;
 
+    /// <summary>Pauses the game in play from the option panel.</summary>
+    public Button? buttonPause;
+
     public Toggle? toggleSound;
     public GameObject? panelToolbar;
     public GameObject? panelOption;
@@ -38,6 +41,7 @@ public partial class MyAnqi
         SetOneButtonName(buttonScore, "Score");
         SetOneButtonName(buttonHelp, "Help");
         SetOneButtonName(buttonMore, "More");
+        SetOneButtonName(buttonPause, "Pause");
         SetGroupIndexText();
     }
 
@@ -70,6 +74,7 @@ public partial class MyAnqi
         SetButtonEnableAndTextColor(buttonEnd, CanEnableEndButton());
         SetButtonEnableAndTextColor(buttonDemo, CanEnableDemoButton());
         SetButtonEnableAndTextColor(buttonOption, CanEnableOptionButton());
+        SetButtonEnableAndTextColor(buttonPause, CanPauseGame() || bGamePaused);
     }
 
     public static void SetButtonEnableAndTextColor(Button? button, bool bEnable)

@@ -53,11 +53,11 @@ public sealed class ToolbarTests : IDisposable
     }
 
     [Fact]
-    public void The_bar_holds_six_buttons_and_the_option_panel_the_other_seven_all_captioned_from_the_table()
+    public void The_bar_holds_six_buttons_and_the_option_panel_the_other_eight_all_captioned_from_the_table()
     {
         Assert.Equal(["buttonNew", "buttonStart", "buttonEnd", "buttonDemo", "buttonCoin", "buttonOption"],
             MahjongScene.ToolbarButtons.Select(b => b.Name));
-        Assert.Equal(["buttonSound", "buttonStore", "buttonTime", "buttonScore", "buttonHelp", "buttonGroup", "buttonMore"],
+        Assert.Equal(["buttonSound", "buttonStore", "buttonTime", "buttonScore", "buttonHelp", "buttonGroup", "buttonMore", "buttonPause"],
             MahjongScene.OptionPanelButtons.Select(b => b.Name));
         Assert.False(Anqi.panelOption!.ActiveSelf);
 
@@ -66,7 +66,7 @@ public sealed class ToolbarTests : IDisposable
         var captions = new (Button? Button, string Key)[]
         {
             (Anqi.buttonNew, "New"), (Anqi.buttonCoin, "Game"), (Anqi.buttonOption, "Option"), (Anqi.buttonDemo, "Demo"),
-            (Anqi.buttonSound, "Sound"), (Anqi.buttonStore, "Store"), (Anqi.buttonGroup, "Login"), (Anqi.buttonMore, "More"),
+            (Anqi.buttonSound, "Sound"), (Anqi.buttonStore, "Store"), (Anqi.buttonGroup, "Login"), (Anqi.buttonMore, "More"), (Anqi.buttonPause, "Pause"),
         };
         foreach (var (button, key) in captions)
             Assert.Equal(MyAnqi.NSLocalizedString(key), button!.GetComponentInChildren<Text>()!.Value);

@@ -13,7 +13,7 @@ public static class IconArt
     [
         "icon_new", "icon_start", "icon_end", "icon_demo", "icon_game", "icon_option", "icon_sound_on",
         "icon_sound_off", "icon_store", "icon_time", "icon_score", "icon_help", "icon_group", "icon_hint",
-        "icon_undo", "icon_coin", "icon_close", "icon_share",
+        "icon_undo", "icon_coin", "icon_close", "icon_share", "icon_pause",
     ];
 
     public static List<Sprite> BuildSheet() => Names.Select(n => new Sprite(n, Draw(n))).ToList();
@@ -120,6 +120,9 @@ public static class IconArt
             case "icon_share":
                 c.Fill(Shape.Line(44, 16, 19, M, 4).Union(Shape.Line(19, M, 44, 48, 4)), white);
                 c.Fill(Shape.Circle(45, 15, 8).Union(Shape.Circle(18, M, 8)).Union(Shape.Circle(45, 49, 8)), white);
+                break;
+            case "icon_pause":
+                c.Fill(Shape.RoundRectCorners(17, 12, 28, 52, 3).Union(Shape.RoundRectCorners(36, 12, 47, 52, 3)), white);
                 break;
             default:
                 throw new ArgumentException($"no drawing for icon '{name}'", nameof(name));

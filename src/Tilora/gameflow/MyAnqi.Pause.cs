@@ -1,0 +1,60 @@
+namespace Tilora;
+
+/// <summary>
+/// Pausing a game in play, real or the demonstration. While paused nothing on the board can be touched and the
+/// demonstration waits; the cover's click or P goes on. Finishing, a new deal or the demonstration's end go on first,
+/// so a score is never taken with the pause in it.
+/// </summary>
+public partial class MyAnqi
+{
+    public readonly GamePause gamePause = new();
+
+    /// <summary>The cover over the board with its two lines; built by the scene, shown only while paused.</summary>
+    public GameObject? panelPause;
+    public Text? txtPaused, txtPauseHowToGoOn;
+
+    public bool bGamePaused => gamePause.bPaused;
+
+    public bool CanPauseGame() => _GameStage == GameStage._PlayingGame && !bGamePaused && !bDisplayingZhongzi;
+
+    /// <summary>P and the option panel's Pause: pauses a game in play, or goes on with a paused one.</summary>
+    public void onClickPause()
+    {
+        if (bGamePaused) GoOnFromPause();
+        else PauseGame();
+    }
+
+    public void PauseGame()
+    {
+        if (!CanPauseGame()) return;
+        qipan.PlaySound("switch3.wav");
+        HideOptionButton();
+        // A drag held as the pause comes glides back: nothing moves on the hidden board.
+        if (bKeyboardDragging) EndKeyboardDrag();
+        if (bMouseDown) LetGoOfPress();
+        gamePause.Begin(App.GetAbsoluteTimeInterval1970());
+        if (txtPaused != null) txtPaused.Value = NSLocalizedString("Paused");
+        if (txtPauseHowToGoOn != null) txtPauseHowToGoOn.Value = NSLocalizedString("Press P or click to go on");
+        panelPause?.SetActive(true);
+        if (txtTime != null) txtTime.Value = GetCurrentTimeString();
+    }
+
+    public void GoOnFromPause()
+    {
+        if (!bGamePaused) return;
+        _tPuzzleStartTime += gamePause.End(App.GetAbsoluteTimeInterval1970());
+        panelPause?.SetActive(false);
+        qipan.PlaySound("switch3.wav");
+    }
+
+    /// <summary>The game's start as a score should see it: moved on by the pause running now.</summary>
+    double PuzzleStartWithoutPause() => _tPuzzleStartTime + gamePause.SoFar(App.GetAbsoluteTimeInterval1970());
+
+    /// <summary>Ends a pause silently before the game it belongs to is finished or replaced.</summary>
+    void GoOnBeforeLeavingTheGame()
+    {
+        if (!bGamePaused) return;
+        _tPuzzleStartTime += gamePause.End(App.GetAbsoluteTimeInterval1970());
+        panelPause?.SetActive(false);
+    }
+}

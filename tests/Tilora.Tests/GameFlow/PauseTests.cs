@@ -1,0 +1,153 @@
+using Tilora.Engine;
+using Tilora.Engine.UI;
+using Tilora.Tests.Support;
+
+namespace Tilora.Tests.GameFlow;
+
+/// <summary>
+/// Pausing a game: the cover, the clock standing still, the score counting only the time played, across a save and
+/// a resume too. The clock is the test's own, moved on by hand, so minutes pass in a step.
+/// </summary>
+public sealed class PauseTests : IDisposable
+{
+    readonly bool wasConnected = App.bIsInternetConnected;
+    DateTime now = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+    readonly TestGame game;
+    HeadlessHost? restarted;
+
+    public PauseTests()
+    {
+        game = new TestGame(beforeStart: () => App.UtcNow = () => now);
+        Assert.True(Host.RunUntil(() => MyAnqi._GameStage == GameStage._ChangingLayout && Anqi.iFanQiziIndex == 0, 3));
+    }
+
+    public void Dispose()
+    {
+        App.bIsInternetConnected = wasConnected;
+        restarted?.Dispose();
+        game.Dispose();
+        App.UseSystemClock();
+    }
+
+    HeadlessHost Host => restarted ?? game.Host;
+    static MyAnqi Anqi => MyAnqi.instance;
+
+    void Wait(double seconds)
+    {
+        now = now.AddSeconds(seconds);
+        Host.RunFor(1.1f);
+    }
+
+    void StartPlaying()
+    {
+        Host.Key(KeyCode.S);
+        Assert.True(Host.RunUntil(() => MyAnqi._GameStage == GameStage._PlayingGame, 3));
+        Anqi.qipan.SetDemoLayoutForMajiang1();
+        Anqi.ResetQiziFace();
+        Host.RunFor(0.6f);
+        App.bIsInternetConnected = true;
+    }
+
+    int EndAndScore()
+    {
+        Host.Key(KeyCode.E);
+        Host.RunFor(0.3f);
+        Host.Key(KeyCode.Return);
+        Host.RunFor(0.3f);
+        Assert.Equal(GameStage._FinishedGame, MyAnqi._GameStage);
+        return Anqi.iPuzzleScore;
+    }
+
+    [Fact]
+    public void A_pause_hides_the_board_stops_the_clock_and_is_left_out_of_the_score()
+    {
+        StartPlaying();
+        Wait(10);
+        Host.Key(KeyCode.P);
+        Assert.True(Anqi.bGamePaused);
+        Assert.True(Anqi.panelPause!.ActiveInHierarchy);
+        Assert.Equal(MyAnqi.NSLocalizedString("Paused"), Anqi.txtPaused!.Value);
+        Wait(300);
+        Assert.Equal("0:10", Anqi.txtTime!.Value);
+
+        // A click on the cover goes on; the time played runs on from where it stood.
+        Host.Click(Anqi.panelPause.GetComponent<RectTransform>()!);
+        Assert.False(Anqi.bGamePaused);
+        Assert.False(Anqi.panelPause.ActiveInHierarchy);
+        Wait(5);
+        Assert.Equal("0:15", Anqi.txtTime.Value);
+        Assert.Equal(15, EndAndScore());
+    }
+
+    [Fact]
+    public void Nothing_on_the_board_can_be_touched_behind_the_cover()
+    {
+        StartPlaying();
+        var a = Anqi.qipan.GetQiziFromPos(80)!;
+        var b = Anqi.qipan.GetQiziFromPos(79)!;
+        Host.Key(KeyCode.P);
+        Host.TapWorld(Anqi.qipan.GetPositionFromiPos(80));
+        Assert.False(Anqi.bGamePaused, "the click on the cover should go on without reaching the tile");
+        Assert.False(a.bSelected);
+
+        Host.Key(KeyCode.P);
+        Host.Key(KeyCode.RightArrow);
+        Host.Key(KeyCode.Return);
+        Assert.False(Anqi.bKeyboardCursorShown);
+        Assert.True(a.bActive && b.bActive);
+        Assert.Equal(0, Anqi.iCurrStepNumber);
+    }
+
+    [Fact]
+    public void A_game_saved_while_paused_resumes_with_only_the_time_played_before_the_pause()
+    {
+        StartPlaying();
+        Wait(20);
+        Host.Key(KeyCode.P);
+        Wait(600);
+        Host.Focus(false);
+        Assert.True(File.Exists(game.Data.File("savedGames.game")));
+
+        // The process ends while paused and starts again at once.
+        Host.Dispose();
+        Application.PersistentDataPath = game.Data.Path;
+        Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        restarted = new HeadlessHost(GameSetup.Configure, seed: 2);
+        Host.Step();
+        Assert.Equal(GameStage._PlayingGame, MyAnqi._GameStage);
+        Assert.False(Anqi.bGamePaused);
+        Wait(1);
+        Assert.Equal("0:21", Anqi.txtTime!.Value);
+        Assert.Equal(21, EndAndScore());
+    }
+
+    [Fact]
+    public void Going_on_after_a_save_made_during_the_pause_counts_the_time_played_and_nothing_of_the_pause()
+    {
+        StartPlaying();
+        Wait(20);
+        Host.Key(KeyCode.P);
+        Wait(100);
+        Host.Focus(false);
+        Wait(100);
+        Host.Focus(true);
+        Assert.True(Anqi.bGamePaused);
+        Host.Key(KeyCode.P);
+        Wait(7);
+        Assert.Equal(27, EndAndScore());
+    }
+
+    [Fact]
+    public void The_demonstration_waits_while_paused_and_plays_on_after()
+    {
+        Anqi.CheckToDemo();
+        Assert.True(Host.RunUntil(() => Anqi.iCurrStepNumber >= 1, 15), "the demonstration made no move");
+        Host.Key(KeyCode.P);
+        Assert.True(Anqi.bGamePaused);
+        int steps = Anqi.iCurrStepNumber;
+        Host.RunFor(8);
+        Assert.Equal(steps, Anqi.iCurrStepNumber);
+        Host.Key(KeyCode.P);
+        Assert.True(Host.RunUntil(() => Anqi.iCurrStepNumber > steps, 10), "the demonstration did not go on");
+    }
+}
