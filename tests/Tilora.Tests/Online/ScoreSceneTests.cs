@@ -169,3 +169,40 @@ internal static class ScoreScenePage
         Assert.True(errors.Count == 0, "the game logged errors:\n" + string.Join("\n", errors));
     }
 }
+
+/// <summary>The score page loaded with no game under it: it brings the board its clicks need and still works.</summary>
+public sealed class ScoreSceneOnItsOwnTests : IDisposable
+{
+    readonly Support.TempDataDir data = new();
+    readonly HeadlessHost host;
+
+    public ScoreSceneOnItsOwnTests()
+    {
+        host = new HeadlessHost(() =>
+        {
+            SceneManager.Register(ScoreScene.Name, ScoreScene.Build);
+            SceneManager.LoadScene(ScoreScene.Name);
+        });
+        host.Step();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        data.Dispose();
+    }
+
+    [Fact]
+    public void It_makes_a_bare_board_for_its_clicks_and_a_table_chosen_without_a_score_client_loads_nothing()
+    {
+        Assert.Same(EngineRuntime.FindObjectsOfType<Qipan>().Single(), Qipan.instance);
+        var scene = ScoreSceneController.instance!;
+        host.Sound.Played.Clear();
+        scene.dropLeaderboard!.Value = 2;
+        host.Step();
+        Assert.Equal(["click2.wav"], host.Sound.Played.Select(p => p.Clip));
+        Assert.True(scene.panelMyScoreCenterCompletion!.ActiveSelf);
+        Assert.False(host.Platform.BusyIndicatorVisible);
+        ScoreScenePage.AssertNoErrors(host);
+    }
+}
