@@ -25,19 +25,22 @@ public static class Application
     {
         get
         {
-            if (dataPath == null)
-            {
-                var overridden = Environment.GetEnvironmentVariable("TILORA_DATA_DIR");
-                dataPath = !string.IsNullOrWhiteSpace(overridden)
-                    ? Path.GetFullPath(overridden)
-                    : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
-                        Environment.SpecialFolderOption.Create), ProductName);
-            }
+            dataPath ??= ConfiguredDataPath();
             // Made once per path: preferences ask for it on every read.
             if (createdPath != dataPath) { Directory.CreateDirectory(dataPath); createdPath = dataPath; }
             return dataPath;
         }
         set { dataPath = value; createdPath = null; }
+    }
+
+    /// <summary>The folder the player's data belongs in: TILORA_DATA_DIR, or the per-user data folder plus the product name.</summary>
+    public static string ConfiguredDataPath()
+    {
+        var overridden = Environment.GetEnvironmentVariable("TILORA_DATA_DIR");
+        return !string.IsNullOrWhiteSpace(overridden)
+            ? Path.GetFullPath(overridden)
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
+                Environment.SpecialFolderOption.Create), ProductName);
     }
 
     /// <summary>Set by tests to pretend the machine is on or off line; null asks the operating system.</summary>

@@ -47,7 +47,7 @@ public sealed partial class SqliteStore : IServiceStore
     }
 
     /// <summary>The schema version this build writes; a file from a newer build is refused rather than damaged.</summary>
-    public const int SchemaVersion = 1;
+    public const int SchemaVersion = 2;
 
     private static readonly string[] Migrations =
     [
@@ -92,6 +92,19 @@ public sealed partial class SqliteStore : IServiceStore
             created_at INTEGER NOT NULL
         );
         """,
+        // 1 -> 2: how many players hold each score, so a rank is a sum over distinct scores rather than a walk over players.
+        """
+        CREATE TABLE score_counts (
+            board INTEGER NOT NULL,
+            range INTEGER NOT NULL,
+            period INTEGER NOT NULL,
+            rank_key INTEGER NOT NULL,
+            players INTEGER NOT NULL,
+            PRIMARY KEY (board, range, period, rank_key)
+        ) WITHOUT ROWID;
+        INSERT INTO score_counts (board, range, period, rank_key, players)
+            SELECT board, range, period, rank_key, count(*) FROM scores GROUP BY board, range, period, rank_key;
+        """,
     ];
 
     private void Migrate()
@@ -124,7 +137,7 @@ public sealed partial class SqliteStore : IServiceStore
                 long period = TimeRanges.PeriodOf(range, at);
                 long? old = ScoreOf(tx, ScoreBoard.BestTime, range, period, pid);
                 if (old is null) InsertScore(tx, ScoreBoard.BestTime, range, period, pid, seconds, at);
-                else if (seconds < old) UpdateScore(tx, ScoreBoard.BestTime, range, period, pid, seconds, at);
+                else if (seconds < old) UpdateScore(tx, ScoreBoard.BestTime, range, period, pid, old.Value, seconds, at);
             }
         });
 
@@ -141,7 +154,7 @@ public sealed partial class SqliteStore : IServiceStore
                 long? old = ScoreOf(tx, ScoreBoard.Completion, range, period, pid);
                 long next = range == TimeRange.AllTime ? count : (old ?? 0) + added;
                 if (old is null) InsertScore(tx, ScoreBoard.Completion, range, period, pid, next, at);
-                else UpdateScore(tx, ScoreBoard.Completion, range, period, pid, next, at);
+                else UpdateScore(tx, ScoreBoard.Completion, range, period, pid, old.Value, next, at);
             }
         });
 
@@ -190,12 +203,20 @@ public sealed partial class SqliteStore : IServiceStore
             if (r.Read())
             {
                 ownScore = r.GetInt64(0);
-                ownRank = 1 + (int)Scalar<long>(c, tx,
+                // Players with a better score, from the per-score counts, then those who reached the same score first.
+                (string, object?)[] own = [.. key, ("$key", r.GetInt64(1)), ("$at", r.GetInt64(2)), ("$pid", r.GetInt64(3))];
+                long better = Scalar<long?>(c, tx,
                     """
-                    SELECT COUNT(*) FROM scores
-                    WHERE board = $board AND range = $range AND period = $period
-                      AND (rank_key, reached_at, player_id) < ($key, $at, $pid)
-                    """, [.. key, ("$key", r.GetInt64(1)), ("$at", r.GetInt64(2)), ("$pid", r.GetInt64(3))]);
+                    SELECT sum(players) FROM score_counts
+                    WHERE board = $board AND range = $range AND period = $period AND rank_key < $key
+                    """, own) ?? 0;
+                long earlier = Scalar<long>(c, tx,
+                    """
+                    SELECT count(*) FROM scores
+                    WHERE board = $board AND range = $range AND period = $period AND rank_key = $key
+                      AND (reached_at, player_id) < ($at, $pid)
+                    """, own);
+                ownRank = 1 + (int)(better + earlier);
             }
         }
 
@@ -224,16 +245,37 @@ public sealed partial class SqliteStore : IServiceStore
             INSERT INTO score_totals (board, range, period, total) VALUES ($board, $range, $period, 1)
             ON CONFLICT (board, range, period) DO UPDATE SET total = total + 1
             """, tx, key);
+        CountScore(tx, key, RankKey(board, score), +1);
     }
 
-    private static void UpdateScore(SqliteTransaction tx, ScoreBoard board, TimeRange range, long period, long pid, long score,
-        DateTimeOffset at) =>
+    private static void CountScore(SqliteTransaction tx, (string, object?)[] key, long rankKey, int change)
+    {
+        Exec(tx.Connection!,
+            """
+            INSERT INTO score_counts (board, range, period, rank_key, players) VALUES ($board, $range, $period, $rankKey, $change)
+            ON CONFLICT (board, range, period, rank_key) DO UPDATE SET players = players + $change
+            """, tx, [.. key, ("$rankKey", rankKey), ("$change", change)]);
+        if (change < 0)
+            Exec(tx.Connection!,
+                """
+                DELETE FROM score_counts
+                WHERE board = $board AND range = $range AND period = $period AND rank_key = $rankKey AND players <= 0
+                """, tx, [.. key, ("$rankKey", rankKey)]);
+    }
+
+    private static void UpdateScore(SqliteTransaction tx, ScoreBoard board, TimeRange range, long period, long pid, long old,
+        long score, DateTimeOffset at)
+    {
+        var key = new (string, object?)[] { ("$board", (int)board), ("$range", (int)range), ("$period", period) };
+        CountScore(tx, key, RankKey(board, old), -1);
+        CountScore(tx, key, RankKey(board, score), +1);
         Exec(tx.Connection!,
             """
             UPDATE scores SET score = $score, rank_key = $rankKey, reached_at = $at
             WHERE board = $board AND range = $range AND period = $period AND player_id = $pid
             """, tx, ("$board", (int)board), ("$range", (int)range), ("$period", period), ("$pid", pid), ("$score", score),
             ("$rankKey", RankKey(board, score)), ("$at", at.ToUnixTimeSeconds()));
+    }
 
     /// <summary>One ascending key for both tables, so one index serves both rank orders.</summary>
     private static long RankKey(ScoreBoard board, long score) => board == ScoreBoard.Completion ? -score : score;
@@ -305,13 +347,6 @@ public sealed partial class SqliteStore : IServiceStore
             work(tx);
             tx.Commit();
         }
-    }
-
-    private T Write<T>(Func<SqliteTransaction, T> work)
-    {
-        T result = default!;
-        Write(tx => { result = work(tx); });
-        return result;
     }
 
     private SqliteConnection OpenReader()
