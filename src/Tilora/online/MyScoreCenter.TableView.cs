@@ -10,4 +10,7 @@ public partial class MyScoreCenter
         if (source == null) return null;
         return iTableType == (int)TableViewType._MyScoreCenterBestTime ? source.m_tableViewBestTime : source.m_tableViewCompletion;
     }
+
+    /// <summary>A page has arrived: its table shows the rows now held, in sight or not.</summary>
+    partial void ReloadTableView(int iTableType) => GetTableView(iTableType)?.ReloadData();
 }

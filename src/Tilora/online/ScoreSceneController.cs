@@ -35,7 +35,10 @@ public class ScoreSceneController : MonoBehaviour
     /// <summary>The page load in flight, if any; a new choice of table or range replaces it.</summary>
     Coroutine? pageLoad;
 
-    public bool IsLoadingPage => pageLoad is { IsFinished: false };
+    // Kept apart from the task: the scene's end stops its tasks before this controller hears of it.
+    bool bPageOnItsWay;
+
+    public bool IsLoadingPage => bPageOnItsWay;
 
     protected override void Start()
     {
@@ -174,6 +177,7 @@ public class ScoreSceneController : MonoBehaviour
         if (IsLoadingPage)
         {
             StopCoroutine(pageLoad);
+            bPageOnItsWay = false;
             center.myActivityIndicator?.Hide();
         }
         pageLoad = StartCoroutine(LoadPage(center, iTableType, iTimeType, bResetTable));
@@ -199,9 +203,11 @@ public class ScoreSceneController : MonoBehaviour
         source.iTimeTypeIndex = iTimeType;
     }
 
-    static IEnumerator LoadPage(MyScoreCenter center, int iTableType, int iTimeType, bool bResetTable)
+    IEnumerator LoadPage(MyScoreCenter center, int iTableType, int iTimeType, bool bResetTable)
     {
+        bPageOnItsWay = true;
         yield return center.LoadTopScoresWithMyOwnRankScore(iTableType, iTimeType, bResetTable, false);
+        bPageOnItsWay = false;
     }
 
     public void TogglePanelAndButton(int iType)

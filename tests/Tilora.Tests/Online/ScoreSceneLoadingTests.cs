@@ -122,18 +122,23 @@ public sealed class ScoreSceneLoadingTests : IDisposable
     public void Another_range_empties_the_table_and_a_page_still_coming_for_the_range_before_is_dropped()
     {
         service.Fill(2, "alltime", 30, i => 50 - i);
-        service.Fill(2, "weekly", 4, i => 9 - i, name: i => "w" + (i + 1));
+        service.Fill(2, "weekly", 12, i => 20 - i);
+        service.Fill(2, "daily", 4, i => 9 - i, name: i => "d" + (i + 1));
         var scene = ScoreScenePage.Open(t);
-        service.Hold = true;
         Choose(scene.dropLeaderboard!, 2);
+        Settle();
+        Assert.Equal(11, View(2).RowCount);
+
+        service.Hold = true;
         Choose(scene.dropTime!, 1);
-        Assert.Equal([(2, "alltime", 0, "DESC"), (2, "weekly", 0, "DESC")], service.PagesAsked);
-        // Emptied at once, not showing the rows of the choice before while the new page comes.
+        // Emptied at once, not showing the rows of the range before while the new page comes.
         Assert.Equal(["[Total 0]"], ScoreScenePage.AllRows(View(2)));
+        Choose(scene.dropTime!, 2);
+        Assert.Equal([(2, "alltime", 0, "DESC"), (2, "weekly", 0, "DESC"), (2, "daily", 0, "DESC")], service.PagesAsked);
 
         service.Release();
         Settle();
-        Assert.Equal(["01 w1 9", "02 w2 8", "03 w3 7", "04 w4 6", "[Total 4]"], ScoreScenePage.AllRows(View(2)));
+        Assert.Equal(["01 d1 9", "02 d2 8", "03 d3 7", "04 d4 6", "[Total 4]"], ScoreScenePage.AllRows(View(2)));
         Assert.False(Host.Platform.BusyIndicatorVisible);
     }
 
@@ -251,6 +256,54 @@ public sealed class ScoreSceneLoadingTests : IDisposable
             var answer = new TaskCompletionSource<(int, string)>(TaskCreationOptions.RunContinuationsAsynchronously);
             held.Add((answer, body));
             return answer.Task.ContinueWith(task => { Interlocked.Decrement(ref inFlight); return task.Result; }, System.Threading.Tasks.TaskScheduler.Default);
+        }
+    }
+}
+
+/// <summary>The score page over our own service inside the game: a result sent after a game comes back ranked.</summary>
+public sealed class ScoreSceneOwnServiceTests : IDisposable
+{
+    const string Me = "kestrel";
+
+    readonly TestGame game = new(scoreService: "", beforeStart: () => PlayerPrefs.SetString(MyScoreCenter.UserNameKey, Me));
+    HeadlessHost Host => game.Host;
+
+    public void Dispose()
+    {
+        try { ScoreScenePage.AssertNoErrors(Host); }
+        finally { game.Dispose(); }
+    }
+
+    /// <summary>Steps frames while the service's worker thread gets real time.</summary>
+    bool WaitFor(Func<bool> condition, double realSeconds = 20)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < realSeconds)
+        {
+            if (Host.RunUntil(condition, 0.05f)) return true;
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
+    [Fact]
+    public void A_reported_time_and_completion_are_listed_as_the_players_own_rows()
+    {
+        Assert.True(WaitFor(() => MyAnqi._GameStage == GameStage._ChangingLayout && MyAnqi.instance.iFanQiziIndex == 0));
+        var center = MyScoreCenter.instance!;
+        center.ReportScore(241);
+        Assert.True(WaitFor(() => !center.HaveUnreportedScore()), "the result was not accepted");
+
+        Host.Click(MyAnqi.instance.buttonOption!);
+        Host.Click(MyAnqi.instance.buttonScore!);
+        Host.Step();
+        var scene = ScoreSceneController.instance!;
+        foreach (var (kind, row) in new[] { (1, $"01 {Me} * (You) 4:01 (red)"), (2, $"01 {Me} * (You) 1 (red)") })
+        {
+            scene.dropLeaderboard!.Value = kind;
+            Assert.True(WaitFor(() => !scene.IsLoadingPage), $"no page of table {kind} came");
+            Host.Step();
+            Assert.Equal([row, "[Total 1]"], ScoreScenePage.AllRows(center.GetTableView(kind)!));
         }
     }
 }
