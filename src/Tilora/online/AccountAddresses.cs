@@ -7,7 +7,7 @@ namespace Tilora;
 public static class AccountAddresses
 {
     /// <summary>The base address that the game's own request route answers in process.</summary>
-    public static string EmbeddedBaseAddress { get; set; } = "http://tilora.embedded/";
+    public static string EmbeddedBaseAddress { get; set; } = "tilora-embedded://service/";
 
     public static string For(string setting, string script)
     {

@@ -108,6 +108,9 @@ sealed class GameWindow
 
     public void Key(string key) => Xdotool.Run(display, false, "key", key);
 
+    /// <summary>Types text as a keyboard would, letter by letter (xdotool maps letters the layout lacks).</summary>
+    public void Type(string text) => Xdotool.Run(display, false, "type", "--delay", "60", text);
+
     /// <summary>F12, as a player takes a screenshot; the picture is copied to <paramref name="copyTo"/> and read.</summary>
     public PngImage Screenshot(string copyTo)
     {

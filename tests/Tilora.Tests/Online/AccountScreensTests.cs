@@ -49,6 +49,7 @@ public sealed class AccountScreensTests : IDisposable
         Assert.False(t.SceneOpen);
         Assert.Contains("Welcome back MeiLin", TestGame.InstantMessages());
         Assert.True(MyScoreCenter.instance!.IsLoggedInAsRegisteredName());
+        Assert.Empty(t.LogLinesWith("p&ss=word"));
     }
 
     [Fact]
