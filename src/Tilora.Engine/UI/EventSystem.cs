@@ -11,6 +11,9 @@ public static class EventSystem
     public const float DragThreshold = 10;
 
     internal static Selectable? Hovered { get; private set; }
+
+    /// <summary>The control under the pointer, if any (for tooltips).</summary>
+    public static Selectable? HoveredControl => Hovered;
     internal static Selectable? Pressed { get; private set; }
     internal static InputField? Focused { get; private set; }
     internal static Dropdown? OpenDropdown { get; set; }

@@ -40,7 +40,7 @@ sealed class GameWindow
         string? id = null;
         for (var until = DateTime.UtcNow.AddSeconds(15); id == null; Thread.Sleep(200))
         {
-            var found = Xdotool.Run(display, allowFailure: true, "search", "--name", "^Tilora$");
+            var found = Xdotool.Run(display, allowFailure: true, "search", "--name", "^Tilora( — .*)?$");
             id = found.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
             if (id == null && DateTime.UtcNow > until) Assert.Fail($"no window named Tilora on the display; log:\n{game.Log}");
         }
