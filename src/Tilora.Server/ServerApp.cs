@@ -83,6 +83,9 @@ public static class ServerApp
             SecureKey = settings.SecureKey,
             OutboxFolder = settings.OutboxFolder.Length > 0 ? settings.OutboxFolder : null,
             Time = settings.Time ?? TimeProvider.System,
+            Smtp = settings.Smtp.Host.Length > 0 ? settings.Smtp : null,
+            BanListPath = settings.BanListPath.Length > 0 ? settings.BanListPath : null,
+            PasswordIterations = settings.PasswordIterations ?? Services.Protocol.Credentials.MinIterations,
         };
         var built = builder.Build();
         var log = built.Logger;
@@ -112,7 +115,7 @@ public static class ServerApp
         {
             string script = path is null ? "" : path[(path.LastIndexOf('/') + 1)..];
             string query = context.Request.QueryString.HasValue ? context.Request.QueryString.Value![1..] : "";
-            var answer = svc.Handle(script, query);
+            var answer = svc.Handle(script, query, context.Connection.RemoteIpAddress?.ToString());
             return Results.Text(answer.Body, "text/plain; charset=utf-8", System.Text.Encoding.UTF8, answer.StatusCode);
         });
         return built;

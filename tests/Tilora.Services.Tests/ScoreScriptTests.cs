@@ -135,7 +135,7 @@ public sealed class ScoreScriptTests : IDisposable
         {
             c.Open();
             using var cmd = c.CreateCommand();
-            cmd.CommandText = "DROP TABLE score_counts; PRAGMA user_version = 1;";
+            cmd.CommandText = "DROP TABLE score_counts; DROP TABLE sessions; DROP TABLE account_codes; DROP TABLE accounts; PRAGMA user_version = 1;";
             cmd.ExecuteNonQuery();
         }
         using var again = TiloraService.Open(f.Options);

@@ -61,7 +61,7 @@ public interface IScoreStore
 }
 
 /// <summary>Everything the service keeps.</summary>
-public interface IServiceStore : IScoreStore, IDisposable
+public interface IServiceStore : IScoreStore, IAccountStore, IDisposable
 {
 }
 
