@@ -86,6 +86,7 @@ public static class ServerApp
         var options = new ServiceOptions
         {
             DatabasePath = settings.DatabasePath,
+            PostgresConnection = settings.PostgresConnection.Length > 0 ? settings.PostgresConnection : null,
             SigningSecret = settings.SigningSecret,
             SecurePassword = settings.SecurePassword,
             SecureKey = settings.SecureKey,

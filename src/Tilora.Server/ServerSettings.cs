@@ -15,6 +15,12 @@ public sealed record ServerSettings
     /// <summary>SQLite file; a relative path is taken from the working folder.</summary>
     public string DatabasePath { get; init; } = "data/tilora.db";
 
+    /// <summary>
+    /// An Npgsql connection string ("Host=...;Database=...;Username=...;Password=..."): the service then keeps its data
+    /// in PostgreSQL, and several instances can serve one database. Empty: the SQLite file of DatabasePath.
+    /// </summary>
+    public string PostgresConnection { get; init; } = "";
+
     /// <summary>Signing secret of the add requests. Empty: one is made at first start and kept beside the database.</summary>
     public string SigningSecret { get; init; } = "";
 

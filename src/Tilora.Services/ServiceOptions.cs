@@ -15,6 +15,12 @@ public sealed record ServiceOptions
     /// <summary>The access value accepted in the key <c>secureid</c>.</summary>
     public string SecureKey { get; init; } = "";
 
+    /// <summary>
+    /// An Npgsql connection string: when set, the service keeps everything in that PostgreSQL database instead of the
+    /// SQLite file, and any number of instances may share it. A secret: it usually carries a password.
+    /// </summary>
+    public string? PostgresConnection { get; init; }
+
     /// <summary>Account mails; default: "outbox" beside the database.</summary>
     public string? OutboxFolder { get; init; }
 

@@ -40,9 +40,14 @@ public sealed class TiloraService : IDisposable
         handlers = all.ToDictionary(h => h.Script, StringComparer.Ordinal);
     }
 
-    /// <summary>Opens the SQLite database of the options, creating or migrating its schema.</summary>
+    /// <summary>Opens the options' database (PostgreSQL when a connection is set, else the SQLite file), creating or migrating its schema.</summary>
     public static TiloraService Open(ServiceOptions options) =>
-        new(options, SqliteStore.Open(options.DatabasePath), ownsStore: true);
+        new(options, OpenStore(options), ownsStore: true);
+
+    private static IServiceStore OpenStore(ServiceOptions options) =>
+        options.PostgresConnection is { Length: > 0 } connection
+            ? PostgresStore.Open(connection)
+            : SqliteStore.Open(options.DatabasePath);
 
     /// <summary>Runs over another store (for example a server database); the caller keeps ownership of it.</summary>
     public static TiloraService Open(ServiceOptions options, IServiceStore store) => new(options, store, ownsStore: false);

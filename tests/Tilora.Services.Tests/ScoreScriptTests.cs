@@ -2,9 +2,14 @@ using Tilora.Services.Store;
 
 namespace Tilora.Services.Tests;
 
-public sealed class ScoreScriptTests : IDisposable
+/// <summary>The score scripts over the default store; <see cref="PostgresScoreScriptTests"/> runs them all again on PostgreSQL.</summary>
+public class ScoreScriptTests : IDisposable
 {
-    private readonly ServiceFixture f = new();
+    private readonly ServiceFixture f;
+
+    public ScoreScriptTests() : this(new ServiceFixture()) { }
+
+    protected ScoreScriptTests(ServiceFixture fixture) => f = fixture;
 
     public void Dispose() => f.Dispose();
 
@@ -131,13 +136,7 @@ public sealed class ScoreScriptTests : IDisposable
         f.AddScore(1, "fast", 100);
         f.AddScore(1, "mid", 300);
         f.Service.Dispose();
-        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={f.DatabasePath};Pooling=False"))
-        {
-            c.Open();
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "DROP TABLE score_counts; DROP TABLE sessions; DROP TABLE account_codes; DROP TABLE accounts; PRAGMA user_version = 1;";
-            cmd.ExecuteNonQuery();
-        }
+        f.ReturnToFirstSchema();
         using var again = TiloraService.Open(f.Options);
         var page = TopAnswer.Parse(again.Handle("uGetTopScores.php",
             $"tb={ServiceFixture.Table1}&order=ASC&fromindex=0&timeflag=alltime&name=slow").Body);
@@ -152,7 +151,7 @@ public sealed class ScoreScriptTests : IDisposable
         f.Service.Dispose();
         using var again = TiloraService.Open(f.Options);
         Assert.Equal("99_vorn_succeeded_", again.Handle("uGetScore.php", $"tb={ServiceFixture.Table1}&name=dave&timeflag=alltime").Body);
-        using var store = SqliteStore.Open(f.DatabasePath);
-        Assert.Equal(SqliteStore.SchemaVersion, store.CurrentSchemaVersion);
+        var (expected, stored) = f.SchemaVersions();
+        Assert.Equal(expected, stored);
     }
 }

@@ -81,7 +81,7 @@ public sealed class SecretsTests
     [Fact]
     public void Passwords_are_kept_with_at_least_600000_pbkdf2_rounds_and_their_own_salt()
     {
-        using var f = new ServiceFixture(passwordIterations: Protocol.Credentials.MinIterations);
+        using var f = new ServiceFixture(null, passwordIterations: Protocol.Credentials.MinIterations);
         f.Register("Nia", "nia@example.org", Password);
         f.Register("Oli", "oli@example.org", Password);
         using var c = new SqliteConnection($"Data Source={f.DatabasePath};Mode=ReadOnly;Pooling=False");

@@ -42,8 +42,12 @@ internal abstract class AccountHandler(ServiceContext context) : ScriptHandler(c
     /// <summary>The key that carries this script's access value: "secureid" for the login screen's two requests, else "secure".</summary>
     protected virtual string AccessKey => "secure";
 
+    /// <summary>The accounts, in the same store as the scores.</summary>
+    protected new IAccountStore Store => (IAccountStore)Context.Store;
+
     public sealed override ServiceAnswer Handle(Query q, string? remoteAddress)
     {
+        if (Context.Store is not IAccountStore) return Refuse("this store keeps no accounts");
         string expected = AccessKey == "secureid" ? Context.Options.SecureKey : Context.Options.SecurePassword;
         if (!Checks.AccessMatches(q[AccessKey], expected)) return Refuse("access denied");
         return HandleChecked(q, remoteAddress);

@@ -7,7 +7,7 @@ namespace Tilora.Services.Store;
 /// writer anyway, and this keeps busy errors out of the request path); reads take pooled connections and run
 /// beside the writer on their own snapshot.
 /// </summary>
-public sealed partial class SqliteStore : IServiceStore
+public sealed partial class SqliteStore : IServiceStore, IAccountStore
 {
     private readonly string connectionString;
     private readonly SqliteConnection writer;
@@ -150,16 +150,18 @@ public sealed partial class SqliteStore : IServiceStore
     {
         lock (writeLock)
         {
-            long version = Scalar<long>(writer, null, "PRAGMA user_version;");
+            // The version is read inside the write transaction: another process opening the same file at this moment
+            // waits for it, then finds the schema already brought up instead of creating its tables a second time.
+            using var tx = writer.BeginTransaction();
+            long version = Scalar<long>(writer, tx, "PRAGMA user_version;");
             if (version > Migrations.Length)
                 throw new InvalidOperationException($"The database was written by a newer version (schema {version}).");
             for (long v = version; v < Migrations.Length; v++)
             {
-                using var tx = writer.BeginTransaction();
                 Exec(writer, Migrations[v], tx);
                 Exec(writer, $"PRAGMA user_version = {v + 1};", tx);
-                tx.Commit();
             }
+            tx.Commit();
         }
     }
 
