@@ -179,4 +179,18 @@ public sealed class InputFieldEditingTests : UITest
         Host.Type("A");
         Assert.StartsWith("A", f.TextComponent.Value);
     }
+
+    [Fact]
+    public void Typing_while_the_keyboard_ring_stands_on_a_field_types_into_it()
+    {
+        canvas.GameObject.AddComponent<FocusScope>();
+        var a = Field("a", 100);
+        a.Value = "default";
+        Host.Step().Key(KeyCode.Tab);
+        Assert.True(KeyboardFocus.IsFocused(a));
+        Assert.False(a.IsFocused);
+        Host.Type("Mei");
+        Assert.True(a.IsFocused);
+        Assert.Equal("Mei", a.Value);
+    }
 }
