@@ -83,6 +83,8 @@ public static class EventSystem
         bool tab = Input.GetKeyDown(KeyCode.Tab);
         bool release = false;
         Guard(() => release = f.HandleKeys(), f, "typing");
+        // The field has answered these: Escape only ends the edit, it does not also close the page behind it.
+        foreach (var key in (ReadOnlySpan<KeyCode>)[KeyCode.Escape, KeyCode.Return, KeyCode.Tab]) Input.Use(key);
         if (release || tab)
         {
             Unfocus();
