@@ -62,9 +62,23 @@ public sealed class EmbeddedService
     string ServiceSecret() =>
         string.IsNullOrEmpty(Settings.Current.ScoreSigningSecret) ? secret.Value : Settings.Current.ScoreSigningSecret;
 
+    // The first requests come while the window draws its first frame; the library and its database are loaded
+    // only once that frame is up, so the start is no slower. Never later than this, whatever the frames do.
+    static readonly TimeSpan LongestWaitToOpen = TimeSpan.FromSeconds(3);
+    readonly ManualResetEventSlim openingAllowed = new(false);
+
+    /// <summary>Lets the service open: the game has shown its first frames.</summary>
+    public static void AllowOpening()
+    {
+        EmbeddedService? service;
+        lock (gate) service = current;
+        service?.openingAllowed.Set();
+    }
+
     (int Status, string Body) Answer(string url)
     {
         var (script, query) = SplitUrl(url);
+        if (Volatile.Read(ref host) == null) openingAllowed.Wait(LongestWaitToOpen);
         EmbeddedServiceHost service;
         lock (serviceGate)
         {
