@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test: the headless ones and the few that open the real window (in a virtual X display).
-# On a machine without the display server or the GL libraries it installs them first (as root), or says which.
+# On a machine without the display server, the GL libraries or PostgreSQL it installs them first (as root), or says which.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -21,6 +21,17 @@ if [ ${#need[@]} -gt 0 ]; then
 fi
 
 dotnet restore Tilora.slnx
+
+# The store's tests also run against a real PostgreSQL server: a throwaway cluster on loopback, stopped at the end
+# whatever the tests' result. Only a run without the server (a contributor's machine) skips those tests.
+pg_dir=$(mktemp -d)
+trap 'bash tools/throwaway-postgres.sh stop "$pg_dir"' EXIT
+if bash tools/throwaway-postgres.sh start "$pg_dir"; then
+  TILORA_TEST_POSTGRES=$(cat "$pg_dir/connection")
+  export TILORA_TEST_POSTGRES
+elif [ -n "${CI:-}" ]; then
+  exit 1
+fi
 
 log=$(mktemp)
 set +e

@@ -144,7 +144,7 @@ sealed class DesktopGame : Game
         };
         if (nativeWindowCalls)
         {
-            try { Sdl.WatchPointer(inputFeed.ButtonPressed, (x, y) => { watchedX = x; watchedY = y; pointerWatched = true; }); }
+            try { Sdl.WatchPointer(inputFeed.ButtonPressed, inputFeed.ButtonReleased, inputFeed.PointerMoved); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
                 Debug.LogWarning($"button presses are read once a frame only ({e.Message})");
@@ -157,6 +157,7 @@ sealed class DesktopGame : Game
         EngineRuntime.QuitRequested += Exit;
         WatchStopSignals();
         Screen.FullScreenToggleRequested += ToggleFullScreen;
+        DataFolder.AnotherStart += ComeForward;
         base.Initialize();
     }
 
@@ -176,6 +177,7 @@ sealed class DesktopGame : Game
         WatchMinimise();
         FeedInput();
         EngineRuntime.Update(dt);
+        if (Window.Title != Application.WindowTitle) Window.Title = Application.WindowTitle;
         if (options.ScreenshotPath != null && !timedScreenshotDone && now >= options.ScreenshotAfter) saveScreenshot = true;
         bool busy = services?.BusyIndicatorVisible == true;
         bool draw = drawNext || busy || saveScreenshot;
@@ -256,19 +258,17 @@ sealed class DesktopGame : Game
         Thread.Sleep(ms);
     }
 
-    // The pointer as its last event placed it (set from SDL's event watch, on the thread that pumps events).
-    volatile int watchedX, watchedY;
-    volatile bool pointerWatched;
-
+    // SDL's event watch runs on the thread that pumps events, this one, inside MonoGame's Update: the feed has heard
+    // every press, release and motion of the frame by the time it is read.
     void FeedInput()
     {
         var mouse = Mouse.GetState();
         var client = Window.ClientBounds;
         var box = Letterbox.Fit(frameWidth, frameHeight, client.Width, client.Height);
-        Input.SetMousePosition(pointerWatched ? box.WindowToFrame(watchedX, watchedY) : box.WindowToFrame(mouse.X, mouse.Y));
+        var at = inputFeed.BeginFrame(IsActive, mouse.LeftButton == ButtonState.Pressed) ?? (mouse.X, mouse.Y);
+        Input.SetMousePosition(box.WindowToFrame(at.X, at.Y));
         int wheel = mouse.ScrollWheelValue;
         if (wheel != lastWheel && IsActive) Input.AddScroll((wheel - lastWheel) / 120f);
-        inputFeed.BeginFrame(IsActive, mouse.LeftButton == ButtonState.Pressed);
         if (mouse.X != lastMouseX || mouse.Y != lastMouseY || mouse.LeftButton != lastButton || wheel != lastWheel)
             lastInput = clock.Elapsed.TotalSeconds;
         (lastMouseX, lastMouseY, lastButton, lastWheel) = (mouse.X, mouse.Y, mouse.LeftButton, wheel);
@@ -314,6 +314,22 @@ sealed class DesktopGame : Game
     }
 
     void OnClientSizeChanged(object? sender, EventArgs e) => drawNext = true;
+
+    // Another start of the game found this one: it is brought up, so the player sees the game they already have.
+    void ComeForward()
+    {
+        drawNext = true;
+        if (!nativeWindowCalls) return;
+        try
+        {
+            if (minimised) Sdl.RestoreWindow(Window.Handle);
+            Sdl.RaiseWindow(Window.Handle);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Debug.LogWarning($"the window could not be brought forward ({e.Message})");
+        }
+    }
 
     // The back buffer follows the window's real size, whoever changed it (the player, the window manager, fullscreen);
     // without a window manager, fullscreen may not happen at all, and then the buffer stays as it was.
@@ -453,6 +469,7 @@ sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
+        DataFolder.AnotherStart -= ComeForward;
         foreach (var s in stopSignals) s.Dispose();
         renderer?.Dispose();
         base.UnloadContent();

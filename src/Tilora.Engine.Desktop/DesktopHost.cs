@@ -3,7 +3,10 @@ namespace Tilora.Engine.Desktop;
 /// <summary>Opens the game's window and runs the engine in it until the player leaves.</summary>
 public static class DesktopHost
 {
-    /// <summary>Runs the game; the exit code is 0 after a normal end, 1 when the window failed, 2 for a bad command line.</summary>
+    /// <summary>
+    /// Runs the game; the exit code is 0 after a normal end, 1 when the window failed, 2 for a bad command line, 3 when
+    /// the game already runs on the same data folder (that one is asked to come forward instead).
+    /// </summary>
     public static int Run(Action setup, string[] args)
     {
         StartOptions options;
@@ -12,6 +15,12 @@ public static class DesktopHost
         {
             Console.Error.WriteLine(e.Message);
             return 2;
+        }
+
+        if (DataFolder.Open() == DataFolderOutcome.AlreadyRunning)
+        {
+            Debug.Log("Tilora is already running on this data folder; its window was asked to come forward");
+            return 3;
         }
 
         try

@@ -42,6 +42,12 @@ static class Sdl
     [DllImport(Library, EntryPoint = "SDL_GetWindowFlags", CallingConvention = CallingConvention.Cdecl)]
     public static extern uint GetWindowFlags(IntPtr window);
 
+    [DllImport(Library, EntryPoint = "SDL_RaiseWindow", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void RaiseWindow(IntPtr window);
+
+    [DllImport(Library, EntryPoint = "SDL_RestoreWindow", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void RestoreWindow(IntPtr window);
+
     [DllImport(Library, EntryPoint = "SDL_CreateRGBSurfaceFrom", CallingConvention = CallingConvention.Cdecl)]
     static extern IntPtr CreateRgbSurfaceFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint rMask, uint gMask, uint bMask, uint aMask);
 
@@ -63,24 +69,28 @@ static class Sdl
     [DllImport(Library, EntryPoint = "SDL_AddEventWatch", CallingConvention = CallingConvention.Cdecl)]
     static extern void AddEventWatch(EventFilter filter, IntPtr userData);
 
-    const int MouseMotionEvent = 0x400, MouseButtonDownEvent = 0x401, ButtonOffset = 16, LeftButton = 1;
-    // Both events carry the pointer's x and y in the window at the same offsets.
+    const int MouseMotionEvent = 0x400, MouseButtonDownEvent = 0x401, MouseButtonUpEvent = 0x402, ButtonOffset = 16, LeftButton = 1;
+    // The three events carry the pointer's x and y in the window at the same offsets.
     const int PointerXOffset = 20, PointerYOffset = 24;
     static EventFilter? watch; // kept alive for as long as SDL may call it
 
     /// <summary>
-    /// Calls back on every left-button press as SDL queues it, however soon the button is let go again, and on
-    /// every pointer position SDL reports in the window. The position comes from the events themselves: the state
-    /// SDL keeps for a held button can lag behind a pointer that was moved by warping (remote desktops, scripts).
+    /// Calls back on every left-button press and release as SDL queues it, however soon one follows the other, and
+    /// on every pointer motion in the window, each with the position its own event carries. The state SDL keeps
+    /// for a held button can lag behind a pointer moved by warping (remote desktops, scripts), and a position read
+    /// once a frame is wherever the pointer went after a quick click.
     /// </summary>
-    public static void WatchPointer(Action pressed, Action<int, int> moved)
+    public static void WatchPointer(Action<int, int> pressed, Action<int, int> released, Action<int, int> moved)
     {
         watch = (_, e) =>
         {
             int type = Marshal.ReadInt32(e);
-            if (type == MouseMotionEvent || type == MouseButtonDownEvent)
-                moved(Marshal.ReadInt32(e, PointerXOffset), Marshal.ReadInt32(e, PointerYOffset));
-            if (type == MouseButtonDownEvent && Marshal.ReadByte(e, ButtonOffset) == LeftButton) pressed();
+            if (type is not (MouseMotionEvent or MouseButtonDownEvent or MouseButtonUpEvent)) return 1;
+            int x = Marshal.ReadInt32(e, PointerXOffset), y = Marshal.ReadInt32(e, PointerYOffset);
+            bool left = type != MouseMotionEvent && Marshal.ReadByte(e, ButtonOffset) == LeftButton;
+            if (type == MouseButtonDownEvent && left) pressed(x, y);
+            else if (type == MouseButtonUpEvent && left) released(x, y);
+            else moved(x, y);
             return 1;
         };
         AddEventWatch(watch, IntPtr.Zero);

@@ -18,6 +18,10 @@ internal static class SecretsFile
     {
         if (settings.SigningSecret.Length > 0 && settings.SecurePassword.Length > 0 && settings.SecureKey.Length > 0)
             return settings;
+        // A file on one machine cannot keep several instances alike, and each must accept what the others signed.
+        if (settings.PostgresConnection.Length > 0)
+            throw new InvalidOperationException(
+                "On PostgreSQL set SigningSecret, SecurePassword and SecureKey, the same on every instance of the service.");
         string folder = Path.GetDirectoryName(Path.GetFullPath(settings.DatabasePath))!;
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, FileName);

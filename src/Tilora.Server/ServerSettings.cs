@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Tilora.Services.Mail;
 
 namespace Tilora.Server;
 
@@ -13,6 +14,12 @@ public sealed record ServerSettings
 
     /// <summary>SQLite file; a relative path is taken from the working folder.</summary>
     public string DatabasePath { get; init; } = "data/tilora.db";
+
+    /// <summary>
+    /// An Npgsql connection string ("Host=...;Database=...;Username=...;Password=..."): the service then keeps its data
+    /// in PostgreSQL, and several instances can serve one database. Empty: the SQLite file of DatabasePath.
+    /// </summary>
+    public string PostgresConnection { get; init; } = "";
 
     /// <summary>Signing secret of the add requests. Empty: one is made at first start and kept beside the database.</summary>
     public string SigningSecret { get; init; } = "";
@@ -31,8 +38,17 @@ public sealed record ServerSettings
 
     public string CertificatePassword { get; init; } = "";
 
+    /// <summary>The mail server for account mails (Smtp:Host, Smtp:Port, ...); without a host they only go to the outbox.</summary>
+    public SmtpOptions Smtp { get; init; } = new();
+
+    /// <summary>Banned IP addresses, names and e-mail addresses, one a line; empty: "banlist.txt" beside the database.</summary>
+    public string BanListPath { get; init; } = "";
+
     /// <summary>Tests move the clock; not a configuration value.</summary>
     internal TimeProvider? Time { get; init; }
+
+    /// <summary>Tests hash faster; not a configuration value.</summary>
+    internal int? PasswordIterations { get; init; }
 
     /// <summary>Tests read the log; not a configuration value.</summary>
     internal ILoggerProvider? ExtraLogger { get; init; }

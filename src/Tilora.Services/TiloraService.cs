@@ -27,13 +27,27 @@ public sealed class TiloraService : IDisposable
             new GetTopScoresHandler(context),
             new GetGameHandler(context),
             new GuestHandler(context),
+            new CheckBannedHandler(context),
+            new LoginHandler(context),
+            new RegisterHandler(context),
+            new ActivateHandler(context),
+            new ResendCodeHandler(context),
+            new SendResetCodeHandler(context),
+            new ResetPasswordHandler(context),
+            new RefreshHandler(context),
+            new UpdateHandler(context),
         ];
         handlers = all.ToDictionary(h => h.Script, StringComparer.Ordinal);
     }
 
-    /// <summary>Opens the SQLite database of the options, creating or migrating its schema.</summary>
+    /// <summary>Opens the options' database (PostgreSQL when a connection is set, else the SQLite file), creating or migrating its schema.</summary>
     public static TiloraService Open(ServiceOptions options) =>
-        new(options, SqliteStore.Open(options.DatabasePath), ownsStore: true);
+        new(options, OpenStore(options), ownsStore: true);
+
+    private static IServiceStore OpenStore(ServiceOptions options) =>
+        options.PostgresConnection is { Length: > 0 } connection
+            ? PostgresStore.Open(connection)
+            : SqliteStore.Open(options.DatabasePath);
 
     /// <summary>Runs over another store (for example a server database); the caller keeps ownership of it.</summary>
     public static TiloraService Open(ServiceOptions options, IServiceStore store) => new(options, store, ownsStore: false);
@@ -41,7 +55,10 @@ public sealed class TiloraService : IDisposable
     /// <summary>The script names this service answers, as they end the request path.</summary>
     public IReadOnlyCollection<string> Scripts => handlers.Keys;
 
-    public ServiceAnswer Handle(string script, string query)
+    public ServiceAnswer Handle(string script, string query) => Handle(script, query, remoteAddress: null);
+
+    /// <summary>As <see cref="Handle(string, string)"/>, for a host that knows the caller's IP address (checked against the ban list).</summary>
+    public ServiceAnswer Handle(string script, string query, string? remoteAddress)
     {
         script ??= "";
         if (script.EndsWith('?')) script = script[..^1];
@@ -50,7 +67,7 @@ public sealed class TiloraService : IDisposable
         if (parsed is null) return context.Refuse(handler.Script, "unreadable query");
         try
         {
-            return handler.Handle(parsed);
+            return handler.Handle(parsed, remoteAddress);
         }
         catch (Exception e)
         {

@@ -6,6 +6,7 @@ public static class GameSetup
     public static void Configure()
     {
         StartFromProcessStart();
+        HearFileEvents();
         Settings.Load();
         Localization.LoadFromAssets();
         SceneManager.Register(MahjongScene.Name, MahjongScene.Build);
@@ -27,6 +28,16 @@ public static class GameSetup
         HighScores.savedGames.Clear();
         HighScoreRecord.current = null;
         DialogActions.Clear();
+        FileNotices.Reset();
+    }
+
+    // The engine keeps the files; what the player is told about them is the game's.
+    static void HearFileEvents()
+    {
+        PlayerPrefs.WriteFinished = e => FileNotices.SaveFinished(FileNotices.YourPreferences, e);
+        PlayerPrefs.FileSetAside = aside => FileNotices.KeptAside(FileNotices.YourPreferences, aside);
+        DataFolder.AnotherStart -= FileNotices.AnotherStart;
+        DataFolder.AnotherStart += FileNotices.AnotherStart;
     }
 
     static void RegisterSecondaryScenes()

@@ -41,12 +41,14 @@ public class KillAfterFocusLossWindowTests
                 window.Click(board.CellCentre(80));
                 Thread.Sleep(300);
                 window.Click(board.CellCentre(79));
-                Thread.Sleep(700);
-                Assert.False(File.Exists(file), $"a game was saved while the window still had the focus; log:\n{game.Log}");
+                // The removal is on disk at once, with the focus still on the window.
+                if (!WaitFor(() => StepsIn(file) == 1, 10))
+                    Assert.Fail($"the removal was not saved within 10 s; log:\n{game.Log}");
+                var removalWritten = File.GetLastWriteTimeUtc(file);
 
                 using (FocusThief.Take())
                 {
-                    if (!WaitFor(() => File.Exists(file), 10))
+                    if (!WaitFor(() => File.GetLastWriteTimeUtc(file) > removalWritten, 10))
                         Assert.Fail($"losing the focus saved no game within 10 s; log:\n{game.Log}");
                     // At once, as a kill gives no time to finish anything.
                     game.Signal("KILL");
@@ -79,8 +81,8 @@ public class KillAfterFocusLossWindowTests
                 Assert.Equal(0, game.WaitForExit(15));
                 Assert.DoesNotContain("saved game refused", game.Log);
                 Assert.DoesNotContain("Import has failed", game.Log);
-                // Resuming removes the file and a game in play writes it again: a file left as the killed game
-                // wrote it would mean the game never came back.
+                // The resumed game writes its file again at its removal: a file left as the killed game wrote it
+                // would mean the game never came back.
                 Assert.True(File.GetLastWriteTimeUtc(file) > killedWritten, $"the resumed game did not write the saved game again; log:\n{game.Log}");
                 resumed = Load(file, "the game saved on closing the resumed one");
             }
@@ -111,6 +113,14 @@ public class KillAfterFocusLossWindowTests
         Assert.True(text != null, $"{what} holds no game");
         Assert.True(SavedGameText.TryParse(text, 144, 72, CultureInfo.CurrentCulture, out var saved, out var reason), $"{what}: {reason}");
         return saved!;
+    }
+
+    // The step count of the saved game in the file, or -1 while there is none (or it is being replaced).
+    static int StepsIn(string file)
+    {
+        var bytes = File.Exists(file) ? NrbfReading.ReadFileBytes(file) : null;
+        var text = bytes != null ? SaveData.FromNrbf(bytes)?.strGameSaveData : null;
+        return SavedGameText.TryParse(text, 144, 72, CultureInfo.CurrentCulture, out var saved, out _) ? saved!.iCurrStepNumber : -1;
     }
 
     static void AssertOnlyTaken(SavedGameText saved, int[] taken)

@@ -105,7 +105,7 @@ public class WindowTests
 
     static string FocusGameWindow()
     {
-        var window = Xdotool("search", "--sync", "--name", "^Tilora$").Split('\n')[0].Trim();
+        var window = Xdotool("search", "--sync", "--name", "^Tilora( — .*)?$").Split('\n')[0].Trim();
         Xdotool("windowfocus", "--sync", window);
         return window;
     }

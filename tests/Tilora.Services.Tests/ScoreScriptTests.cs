@@ -2,9 +2,14 @@ using Tilora.Services.Store;
 
 namespace Tilora.Services.Tests;
 
-public sealed class ScoreScriptTests : IDisposable
+/// <summary>The score scripts over the default store; <see cref="PostgresScoreScriptTests"/> runs them all again on PostgreSQL.</summary>
+public class ScoreScriptTests : IDisposable
 {
-    private readonly ServiceFixture f = new();
+    private readonly ServiceFixture f;
+
+    public ScoreScriptTests() : this(new ServiceFixture()) { }
+
+    protected ScoreScriptTests(ServiceFixture fixture) => f = fixture;
 
     public void Dispose() => f.Dispose();
 
@@ -69,6 +74,13 @@ public sealed class ScoreScriptTests : IDisposable
 
         var past = TopAnswer.Parse(f.GetTop(1, 500, "nobody").Body);
         Assert.Equal((0, 0, 0L, 26), (past.Rows.Count, past.Rank, past.Score, past.Total));
+
+        // A better time moves the player up past everyone it now beats, and nobody else moves.
+        f.AddScore(1, "p20", 105);
+        var moved = TopAnswer.Parse(f.GetTop(1, 0, "p20").Body);
+        Assert.Equal(["p20", "p01", "tie"], moved.Names[..3]);
+        Assert.Equal((1, 105L, 26), (moved.Rank, moved.Score, moved.Total));
+        Assert.Equal(22, TopAnswer.Parse(f.GetTop(1, 0, "p21").Body).Rank);
     }
 
     [Fact]
@@ -118,13 +130,28 @@ public sealed class ScoreScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_database_of_the_first_schema_is_migrated_with_its_ranks_intact()
+    {
+        f.AddScore(1, "slow", 500);
+        f.AddScore(1, "fast", 100);
+        f.AddScore(1, "mid", 300);
+        f.Service.Dispose();
+        f.ReturnToFirstSchema();
+        using var again = TiloraService.Open(f.Options);
+        var page = TopAnswer.Parse(again.Handle("uGetTopScores.php",
+            $"tb={ServiceFixture.Table1}&order=ASC&fromindex=0&timeflag=alltime&name=slow").Body);
+        Assert.Equal(["fast", "mid", "slow"], page.Names);
+        Assert.Equal(3, page.Rank);
+    }
+
+    [Fact]
     public void Reopening_the_database_keeps_everything_and_its_schema_version()
     {
         f.AddScore(1, "dave", 99);
         f.Service.Dispose();
         using var again = TiloraService.Open(f.Options);
         Assert.Equal("99_vorn_succeeded_", again.Handle("uGetScore.php", $"tb={ServiceFixture.Table1}&name=dave&timeflag=alltime").Body);
-        using var store = SqliteStore.Open(f.DatabasePath);
-        Assert.Equal(SqliteStore.SchemaVersion, store.CurrentSchemaVersion);
+        var (expected, stored) = f.SchemaVersions();
+        Assert.Equal(expected, stored);
     }
 }

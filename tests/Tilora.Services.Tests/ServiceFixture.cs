@@ -1,7 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 using Tilora.Services;
+using Tilora.Services.Store;
 
 namespace Tilora.Services.Tests;
 
@@ -13,7 +15,10 @@ public sealed class ManualClock(DateTimeOffset start) : TimeProvider
     public void Advance(TimeSpan by) => Now += by;
 }
 
-/// <summary>A service over a fresh database in its own folder, with the request shapes the game sends.</summary>
+/// <summary>
+/// A service over a fresh database, with the request shapes the game sends: a SQLite file in its own folder, or,
+/// given one, a PostgreSQL schema of its own.
+/// </summary>
 public sealed class ServiceFixture : IDisposable
 {
     public const string Secret = "test-signing-secret";
@@ -28,22 +33,107 @@ public sealed class ServiceFixture : IDisposable
     public List<string> LogLines { get; } = [];
     public TiloraService Service { get; }
 
-    public ServiceFixture()
+    private readonly PostgresTestDatabase? postgres;
+
+    public ServiceFixture() : this(null) { }
+
+    public ServiceFixture(PostgresTestDatabase? postgres, int passwordIterations = 1_000)
     {
+        this.postgres = postgres;
+        PasswordIterations = passwordIterations;
         Service = TiloraService.Open(Options);
+    }
+
+    /// <summary>Fewer PBKDF2 rounds than the service's own floor, only so the account tests run quickly.</summary>
+    public int PasswordIterations { get; }
+
+    public string OutboxFolder => Path.Combine(Folder, "db", "outbox");
+
+    /// <summary>Takes the database back to what the first schema's build left: no per-score counts.</summary>
+    public void ReturnToFirstSchema()
+    {
+        if (postgres is not null)
+        {
+            postgres.Exec("DROP TABLE score_counts; UPDATE schema_version SET version = 1;");
+            return;
+        }
+        using var c = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "DROP TABLE score_counts; DROP TABLE sessions; DROP TABLE account_codes; DROP TABLE accounts;" +
+                          " PRAGMA user_version = 1;";
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>The schema version this build writes, and the one the database holds.</summary>
+    public (int Expected, int Stored) SchemaVersions()
+    {
+        if (postgres is not null)
+        {
+            using var pg = PostgresStore.Open(postgres.ConnectionString);
+            return (PostgresStore.SchemaVersion, pg.CurrentSchemaVersion);
+        }
+        using var store = SqliteStore.Open(DatabasePath);
+        return (SqliteStore.SchemaVersion, store.CurrentSchemaVersion);
     }
 
     public ServiceOptions Options => new()
     {
         DatabasePath = DatabasePath,
+        PasswordIterations = PasswordIterations,
         SigningSecret = Secret,
         SecurePassword = Access,
         SecureKey = AccessId,
         Time = Clock,
+        PostgresConnection = postgres?.ConnectionString,
         Log = line => { lock (LogLines) LogLines.Add(line); },
     };
 
-    public ServiceAnswer Get(string script, string query) => Service.Handle(script, query);
+    public ServiceAnswer Get(string script, string query, string? remote = null) => Service.Handle(script, query, remote);
+
+    // ---- accounts, as the account screens send them ----
+
+    public ServiceAnswer Register(string name, string email, string password, bool activate = true, string age = "30",
+        string first = "Ann", string last = "Lee", string country = "Wales") =>
+        Get("register.php", $"firstname={Esc(first)}&lastname={Esc(last)}&age={Esc(age)}&sex=1&country={Esc(country)}" +
+                            $"&username={Esc(name)}&email={Esc(email)}&password={Esc(password)}&mac=1&secure={Access}" +
+                            $"&platform=Android&app=Tilora{(activate ? "&activate=1" : "")}");
+
+    public ServiceAnswer Login(string nameOrEmail, string password) =>
+        Get("login.php", $"usernameToEmail={Esc(nameOrEmail)}&password={Esc(password)}&secureid={AccessId}");
+
+    /// <summary>The fields of a login answer: status, id, first, last, country, name, age, e-mail, session.</summary>
+    public string[] LoginFields(string nameOrEmail, string password)
+    {
+        var fields = Login(nameOrEmail, password).Body.Split(',');
+        Assert.True(fields.Length == 9, string.Join(",", fields));
+        return fields;
+    }
+
+    public ServiceAnswer Refresh(string id, string? session) =>
+        Get("refresh.php", $"id={id}&secure={Access}" + (session is null ? "" : $"&session={session}"));
+
+    public ServiceAnswer ChangePassword(string id, string? session, string password) =>
+        Get("update.php", $"id={id}&newpassword={Esc(password)}&changePassword=1&secure={Access}" +
+                          (session is null ? "" : $"&session={session}"));
+
+    public ServiceAnswer ChangeInformation(string id, string? session, string first, string email, string age = "41") =>
+        Get("update.php", $"id={id}&firstname={Esc(first)}&lastname=Lee&country=Wales&age={age}&sex=2&email={Esc(email)}" +
+                          $"&secure={Access}&changeInformation=1" + (session is null ? "" : $"&session={session}"));
+
+    public string[] OutboxMails() =>
+        Directory.Exists(OutboxFolder)
+            ? Directory.GetFiles(OutboxFolder, "*.eml").Order().Select(File.ReadAllText).ToArray()
+            : [];
+
+    /// <summary>The code in the newest mail to that address.</summary>
+    public string CodeMailedTo(string email)
+    {
+        string mail = OutboxMails().Last(m => m.Contains("To: " + email) || m.Contains("<" + email + ">"));
+        var match = System.Text.RegularExpressions.Regex.Match(mail, @"code[^:]*: ([A-Z0-9]{10})");
+        Assert.True(match.Success, mail);
+        return match.Groups[1].Value;
+    }
 
     public static string Esc(string value) => Uri.EscapeDataString(value);
 
@@ -75,6 +165,7 @@ public sealed class ServiceFixture : IDisposable
     /// <summary>Every row of every table, in a fixed order: equal texts mean an unchanged database.</summary>
     public string Snapshot()
     {
+        if (postgres is not null) return PostgresSnapshot(postgres);
         using var c = new SqliteConnection($"Data Source={DatabasePath};Mode=ReadOnly;Pooling=False");
         c.Open();
         var tables = new List<string>();
@@ -93,6 +184,33 @@ public sealed class ServiceFixture : IDisposable
             using var r = cmd.ExecuteReader();
             while (r.Read())
             {
+                for (int i = 0; i < r.FieldCount; i++)
+                    sb.Append(r.GetValue(i) is byte[] blob ? Convert.ToHexString(blob) : r.GetValue(i)).Append('|');
+                sb.Append('\n');
+            }
+        }
+        return sb.ToString();
+    }
+
+    private static string PostgresSnapshot(PostgresTestDatabase db)
+    {
+        using var c = db.Connect();
+        var tables = new List<string>();
+        using (var cmd = new NpgsqlCommand(
+                   "SELECT table_name FROM information_schema.tables WHERE table_schema = @schema ORDER BY table_name", c))
+        {
+            cmd.Parameters.AddWithValue("schema", db.Schema);
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) tables.Add(r.GetString(0));
+        }
+        var sb = new StringBuilder();
+        foreach (var table in tables)
+        {
+            sb.Append('#').Append(table).Append('\n');
+            using var cmd = new NpgsqlCommand($"SELECT * FROM \"{table}\" AS r ORDER BY r::text", c);
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
                 for (int i = 0; i < r.FieldCount; i++) sb.Append(r.GetValue(i)).Append('|');
                 sb.Append('\n');
             }
@@ -103,6 +221,7 @@ public sealed class ServiceFixture : IDisposable
     public void Dispose()
     {
         Service.Dispose();
+        postgres?.Dispose();
         SqliteConnection.ClearAllPools();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }

@@ -85,6 +85,7 @@ public static class EngineRuntime
             catch (Exception e) { Debug.LogError($"queued work failed: {e}"); }
         }
 
+        DataFolder.Poll();
         UI.EventSystem.Process();
         StartPending();
         var list = Snapshot(ref updaters);
@@ -165,7 +166,7 @@ public static class EngineRuntime
         }
     }
 
-    /// <summary>The host is closing: components hear it, then the preference store is written.</summary>
+    /// <summary>The host is closing: components hear it, then the preference store is written and every write waited for.</summary>
     public static void NotifyQuit()
     {
         foreach (var mb in Snapshot(ref behaviours))
@@ -175,6 +176,7 @@ public static class EngineRuntime
             catch (Exception e) { Failed(mb, "OnApplicationQuit", e); }
         }
         PlayerPrefs.Save();
+        if (!BackgroundWrites.WaitUntilWritten(TimeSpan.FromSeconds(10))) Debug.LogError("files still being written as the game closes");
     }
 
     internal static void RequestQuit() => QuitRequested?.Invoke();

@@ -41,7 +41,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Whether anything visible changed in the last frame (a window would have skipped drawing it if not).</summary>
     public bool LastFrameChanged { get; private set; }
 
-    /// <summary>One frame: update, draw (into a list nobody shows), end of frame.</summary>
+    /// <summary>
+    /// One frame: update, draw (into a list nobody shows), end of frame. The frame's file writes are then waited
+    /// for, so a test sees them on disk at once; how each ended is heard in the next frame, as in the window.
+    /// </summary>
     public HeadlessHost Step(float dt = DefaultFrameTime)
     {
         EngineRuntime.Update(dt);
@@ -49,6 +52,7 @@ public sealed class HeadlessHost : IDisposable
         FrameBuilder.Build(frame);
         EngineRuntime.ClearChanged();
         EngineRuntime.EndFrame();
+        BackgroundWrites.WaitUntilWritten(TimeSpan.FromSeconds(30));
         return this;
     }
 
@@ -154,6 +158,12 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost Key(KeyCode key) => KeyDown(key).KeyUp(key);
     public HeadlessHost Type(string text) { Input.AddText(text); return Step(); }
 
+    /// <summary>The keyboard's repeat of a key held down (it must be down already).</summary>
+    public HeadlessHost Repeat(KeyCode key) { Input.RepeatKey(key); return Step(); }
+
+    /// <summary>A key pressed while a modifier is held: Ctrl+C, Shift+Tab.</summary>
+    public HeadlessHost Chord(KeyCode modifier, KeyCode key) => KeyDown(modifier).Key(key).KeyUp(modifier);
+
     // ---- the application ----
 
     public HeadlessHost Focus(bool hasFocus) { EngineRuntime.SetFocus(hasFocus); return Step(); }
@@ -163,9 +173,12 @@ public sealed class HeadlessHost : IDisposable
     {
         Debug.LogWritten -= OnLog;
         EngineRuntime.QuitRequested -= OnQuit;
+        BackgroundWrites.WaitUntilWritten(TimeSpan.FromSeconds(30));
+        DataFolder.Release();
         EngineRuntime.Reset();
         PlayerPrefs.Unload();
         Application.ReachabilityOverride = null;
         WebRequest.Transport = null;
+        WebRequest.ClearRoutes();
     }
 }

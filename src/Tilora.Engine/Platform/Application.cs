@@ -20,24 +20,30 @@ public static class Application
     public static string Version { get; set; } = "1.0.0";
     public static string Platform { get; set; } = "Desktop";
 
+    /// <summary>The window's title, which the game keeps telling the state of play; the window shows it within a frame.</summary>
+    public static string WindowTitle { get; set; } = "Tilora";
+
     /// <summary>The per-user data folder of the game; TILORA_DATA_DIR overrides it. Created on first use.</summary>
     public static string PersistentDataPath
     {
         get
         {
-            if (dataPath == null)
-            {
-                var overridden = Environment.GetEnvironmentVariable("TILORA_DATA_DIR");
-                dataPath = !string.IsNullOrWhiteSpace(overridden)
-                    ? Path.GetFullPath(overridden)
-                    : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
-                        Environment.SpecialFolderOption.Create), ProductName);
-            }
+            dataPath ??= ConfiguredDataPath();
             // Made once per path: preferences ask for it on every read.
             if (createdPath != dataPath) { Directory.CreateDirectory(dataPath); createdPath = dataPath; }
             return dataPath;
         }
         set { dataPath = value; createdPath = null; }
+    }
+
+    /// <summary>The folder the player's data belongs in: TILORA_DATA_DIR, or the per-user data folder plus the product name.</summary>
+    public static string ConfiguredDataPath()
+    {
+        var overridden = Environment.GetEnvironmentVariable("TILORA_DATA_DIR");
+        return !string.IsNullOrWhiteSpace(overridden)
+            ? Path.GetFullPath(overridden)
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
+                Environment.SpecialFolderOption.Create), ProductName);
     }
 
     /// <summary>Set by tests to pretend the machine is on or off line; null asks the operating system.</summary>

@@ -15,7 +15,7 @@ public enum KeyCode
 /// </summary>
 public static class Input
 {
-    static readonly HashSet<KeyCode> held = new(), down = new(), up = new();
+    static readonly HashSet<KeyCode> held = new(), down = new(), up = new(), repeated = new();
     static bool button, buttonDown, buttonUp;
     static string typed = "";
 
@@ -42,6 +42,9 @@ public static class Input
     public static bool GetKey(KeyCode k) => held.Contains(k);
     public static bool GetKeyDown(KeyCode k) => down.Contains(k);
     public static bool GetKeyUp(KeyCode k) => up.Contains(k);
+
+    /// <summary>Went down this frame, or is held and repeated by the keyboard: for keys that edit or move a caret.</summary>
+    public static bool GetKeyDownOrRepeat(KeyCode k) => down.Contains(k) || repeated.Contains(k);
     public static bool Shift => held.Contains(KeyCode.LeftShift) || held.Contains(KeyCode.RightShift);
     public static bool Control => held.Contains(KeyCode.LeftControl) || held.Contains(KeyCode.RightControl);
 
@@ -68,6 +71,12 @@ public static class Input
         if (!pressed && held.Remove(k)) up.Add(k);
     }
 
+    /// <summary>The keyboard repeats a held key.</summary>
+    public static void RepeatKey(KeyCode k)
+    {
+        if (held.Contains(k)) repeated.Add(k);
+    }
+
     public static void AddText(string text) => typed += text;
 
     public static void AddScroll(float delta) => ScrollDelta += delta;
@@ -77,6 +86,7 @@ public static class Input
         buttonDown = buttonUp = false;
         down.Clear();
         up.Clear();
+        repeated.Clear();
         typed = "";
         MouseMoved = false;
         ScrollDelta = 0;

@@ -5,11 +5,21 @@ namespace Tilora.Engine;
 
 /// <summary>
 /// The preference store: integers and strings by key in one JSON file in the data folder, written atomically at
-/// the end of any frame in which it changed. A damaged file is moved aside and the defaults are used.
+/// the end of any frame in which it changed (off the main thread, so a slow disk never holds up a frame). A damaged
+/// or oversized file is moved aside and the defaults are used.
 /// </summary>
 public static class PlayerPrefs
 {
     public const string FileName = "playerprefs.json";
+
+    /// <summary>A store of a few hundred keys is a few kilobytes; a file far larger is not read into memory.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Hears the name a damaged store was moved aside to, on the thread that first read the store.</summary>
+    public static Action<string>? FileSetAside { get; set; }
+
+    /// <summary>Hears how each write of the store ended (null when it went through), on the main thread.</summary>
+    public static Action<Exception?>? WriteFinished { get; set; }
 
     static readonly JsonSerializerOptions writeOptions = new() { WriteIndented = true };
     static Dictionary<string, JsonNode?>? values;
@@ -86,29 +96,45 @@ public static class PlayerPrefs
     // After a failed write the store waits a few seconds before trying again, rather than failing every frame.
     internal static void SaveIfChanged()
     {
-        if (dirty && (!failing || Time.Reached(retryAt))) Save();
+        if (dirty && (!failing || Time.Reached(retryAt))) QueueWrite();
     }
 
-    /// <summary>Writes the store now. A failure is logged (once until a write succeeds) and the values stay pending.</summary>
+    /// <summary>Writes the store now and waits for the disk. A failure is logged and the values stay pending.</summary>
     public static void Save()
+    {
+        QueueWrite();
+        BackgroundWrites.WaitUntilWritten(TimeSpan.FromSeconds(5));
+    }
+
+    // The text is made here, on the main thread; only the write goes to the worker.
+    static void QueueWrite()
     {
         if (values == null || loadedFrom == null) return;
         var obj = new JsonObject();
         var keys = new List<string>(values.Keys);
         keys.Sort(StringComparer.Ordinal);
         foreach (var k in keys) obj[k] = values[k]?.DeepClone();
-        try
+        var path = loadedFrom;
+        dirty = false;
+        BackgroundWrites.Write(path, System.Text.Encoding.UTF8.GetBytes(obj.ToJsonString(writeOptions)), e => Written(path, e));
+    }
+
+    // A failure is logged once until a write succeeds, and the values wait for the next try.
+    static void Written(string path, Exception? e)
+    {
+        if (path != loadedFrom) return;
+        if (e == null)
         {
-            AtomicFile.WriteAllText(loadedFrom, obj.ToJsonString(writeOptions));
-            dirty = false;
             failing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
             if (!failing) Debug.LogError($"preferences not saved: {e.Message}");
             failing = true;
+            dirty = true;
             retryAt = Time.Now + 5;
         }
+        WriteFinished?.Invoke(e);
     }
 
     /// <summary>Forgets the loaded values so the next read comes from disk (a new run, or a test's new folder).</summary>
@@ -120,6 +146,8 @@ public static class PlayerPrefs
         if (!File.Exists(path)) return result;
         try
         {
+            long size = new FileInfo(path).Length;
+            if (size > MaxFileBytes) throw new InvalidDataException($"{size} bytes, more than a store ever holds");
             var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
                 ?? throw new JsonException("not an object");
             foreach (var (k, v) in root)
@@ -127,12 +155,14 @@ public static class PlayerPrefs
                     result[k] = v.DeepClone();
             return result;
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is JsonException or IOException or InvalidDataException or InvalidOperationException or ArgumentException)
         {
             var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try { File.Move(path, aside, overwrite: true); }
+            bool moved = false;
+            try { File.Move(path, aside, overwrite: true); moved = true; }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { }
             Debug.LogWarning($"preferences file was damaged ({e.Message}); moved to {Path.GetFileName(aside)}, using defaults");
+            if (moved) FileSetAside?.Invoke(Path.GetFileName(aside));
             return result;
         }
     }

@@ -11,6 +11,9 @@ public static class EventSystem
     public const float DragThreshold = 10;
 
     internal static Selectable? Hovered { get; private set; }
+
+    /// <summary>The control under the pointer, if any (for tooltips).</summary>
+    public static Selectable? HoveredControl => Hovered;
     internal static Selectable? Pressed { get; private set; }
     internal static InputField? Focused { get; private set; }
     internal static Dropdown? OpenDropdown { get; set; }
@@ -77,13 +80,15 @@ public static class EventSystem
 
     static void Keys(InputField f, List<UIEntry> entries)
     {
-        if (Input.InputString.Length > 0) Guard(() => f.Type(Input.InputString), f, "typing");
-        if (Input.GetKeyDown(KeyCode.Backspace)) Guard(f.Backspace, f, "typing");
         bool tab = Input.GetKeyDown(KeyCode.Tab);
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Escape) || tab)
+        bool release = false;
+        Guard(() => release = f.HandleKeys(), f, "typing");
+        // The field has answered these: Escape only ends the edit, it does not also close the page behind it.
+        foreach (var key in (ReadOnlySpan<KeyCode>)[KeyCode.Escape, KeyCode.Return, KeyCode.Tab]) Input.Use(key);
+        if (release || tab)
         {
             Unfocus();
-            if (tab) FocusNextAfter(f, entries);
+            if (tab) FocusNextAfter(f, entries, backwards: Input.Shift);
         }
     }
 
@@ -143,19 +148,17 @@ public static class EventSystem
         return false;
     }
 
-    static void FocusNextAfter(InputField f, List<UIEntry> entries)
+    /// <summary>Tab goes on to the next text field of the screen (Shift+Tab back), round to the first (last) one.</summary>
+    static void FocusNextAfter(InputField f, List<UIEntry> entries, bool backwards)
     {
-        InputField? first = null, next = null;
-        bool passed = false;
+        var fields = new List<InputField>();
         foreach (var e in entries)
-        {
-            if (e.Kind != UIEntryKind.Element || e.GameObject.GetComponent<InputField>() is not { IsInteractableInHierarchy: true } field) continue;
-            first ??= field;
-            if (field == f) { passed = true; continue; }
-            if (passed) { next = field; break; }
-        }
-        next ??= first;
-        if (next != null && next != f) next.OnPointerDown(Vector2.Zero);
+            if (e.Kind == UIEntryKind.Element && e.GameObject.GetComponent<InputField>() is { IsInteractableInHierarchy: true } field && !fields.Contains(field))
+                fields.Add(field);
+        int at = fields.IndexOf(f);
+        if (fields.Count == 0 || (at >= 0 && fields.Count == 1)) return;
+        int next = at < 0 ? 0 : (at + (backwards ? fields.Count - 1 : 1)) % fields.Count;
+        fields[next].FocusFromKeyboard();
     }
 
     /// <summary>The topmost active raycast target containing the screen point, if any.</summary>

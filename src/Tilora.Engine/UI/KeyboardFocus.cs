@@ -138,7 +138,7 @@ public static class KeyboardFocus
         if (!s.IsInteractableInHierarchy) return;
         try
         {
-            if (s is InputField) s.OnPointerDown(Vector2.Zero);
+            if (s is InputField field) field.FocusFromKeyboard();
             else s.OnPointerClick();
         }
         catch (Exception e) { Debug.LogError($"{s.GetType().Name} key press on {s.Name} failed: {e}"); }

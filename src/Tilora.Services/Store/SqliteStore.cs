@@ -7,7 +7,7 @@ namespace Tilora.Services.Store;
 /// writer anyway, and this keeps busy errors out of the request path); reads take pooled connections and run
 /// beside the writer on their own snapshot.
 /// </summary>
-public sealed partial class SqliteStore : IServiceStore
+public sealed partial class SqliteStore : IServiceStore, IAccountStore
 {
     private readonly string connectionString;
     private readonly SqliteConnection writer;
@@ -47,7 +47,7 @@ public sealed partial class SqliteStore : IServiceStore
     }
 
     /// <summary>The schema version this build writes; a file from a newer build is refused rather than damaged.</summary>
-    public const int SchemaVersion = 1;
+    public const int SchemaVersion = 3;
 
     private static readonly string[] Migrations =
     [
@@ -92,22 +92,76 @@ public sealed partial class SqliteStore : IServiceStore
             created_at INTEGER NOT NULL
         );
         """,
+        // 1 -> 2: how many players hold each score, so a rank is a sum over distinct scores rather than a walk over players.
+        """
+        CREATE TABLE score_counts (
+            board INTEGER NOT NULL,
+            range INTEGER NOT NULL,
+            period INTEGER NOT NULL,
+            rank_key INTEGER NOT NULL,
+            players INTEGER NOT NULL,
+            PRIMARY KEY (board, range, period, rank_key)
+        ) WITHOUT ROWID;
+        INSERT INTO score_counts (board, range, period, rank_key, players)
+            SELECT board, range, period, rank_key, count(*) FROM scores GROUP BY board, range, period, rank_key;
+        """,
+        // 2 -> 3: accounts with their one-time codes and sessions (both kept as digests only).
+        """
+        CREATE TABLE accounts (
+            id INTEGER PRIMARY KEY,
+            username TEXT NOT NULL,
+            username_key TEXT NOT NULL UNIQUE,
+            email TEXT NOT NULL,
+            email_key TEXT NOT NULL UNIQUE,
+            firstname TEXT NOT NULL,
+            lastname TEXT NOT NULL,
+            country TEXT NOT NULL,
+            age INTEGER NOT NULL,
+            sex INTEGER NOT NULL,
+            password_hash BLOB NOT NULL,
+            password_salt BLOB NOT NULL,
+            password_iterations INTEGER NOT NULL,
+            platform TEXT NOT NULL,
+            app TEXT NOT NULL,
+            activated INTEGER NOT NULL,
+            created_at INTEGER NOT NULL,
+            failed_logins INTEGER NOT NULL DEFAULT 0,
+            locked_until INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE TABLE account_codes (
+            digest BLOB PRIMARY KEY,
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            purpose INTEGER NOT NULL,
+            issued_at INTEGER NOT NULL,
+            expires_at INTEGER NOT NULL
+        );
+        CREATE INDEX account_codes_by_account ON account_codes (account_id, purpose);
+        CREATE TABLE sessions (
+            digest BLOB PRIMARY KEY,
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            issued_at INTEGER NOT NULL,
+            expires_at INTEGER NOT NULL
+        );
+        CREATE INDEX sessions_by_account ON sessions (account_id);
+        """,
     ];
 
     private void Migrate()
     {
         lock (writeLock)
         {
-            long version = Scalar<long>(writer, null, "PRAGMA user_version;");
+            // The version is read inside the write transaction: another process opening the same file at this moment
+            // waits for it, then finds the schema already brought up instead of creating its tables a second time.
+            using var tx = writer.BeginTransaction();
+            long version = Scalar<long>(writer, tx, "PRAGMA user_version;");
             if (version > Migrations.Length)
                 throw new InvalidOperationException($"The database was written by a newer version (schema {version}).");
             for (long v = version; v < Migrations.Length; v++)
             {
-                using var tx = writer.BeginTransaction();
                 Exec(writer, Migrations[v], tx);
                 Exec(writer, $"PRAGMA user_version = {v + 1};", tx);
-                tx.Commit();
             }
+            tx.Commit();
         }
     }
 
@@ -124,7 +178,7 @@ public sealed partial class SqliteStore : IServiceStore
                 long period = TimeRanges.PeriodOf(range, at);
                 long? old = ScoreOf(tx, ScoreBoard.BestTime, range, period, pid);
                 if (old is null) InsertScore(tx, ScoreBoard.BestTime, range, period, pid, seconds, at);
-                else if (seconds < old) UpdateScore(tx, ScoreBoard.BestTime, range, period, pid, seconds, at);
+                else if (seconds < old) UpdateScore(tx, ScoreBoard.BestTime, range, period, pid, old.Value, seconds, at);
             }
         });
 
@@ -141,7 +195,7 @@ public sealed partial class SqliteStore : IServiceStore
                 long? old = ScoreOf(tx, ScoreBoard.Completion, range, period, pid);
                 long next = range == TimeRange.AllTime ? count : (old ?? 0) + added;
                 if (old is null) InsertScore(tx, ScoreBoard.Completion, range, period, pid, next, at);
-                else UpdateScore(tx, ScoreBoard.Completion, range, period, pid, next, at);
+                else UpdateScore(tx, ScoreBoard.Completion, range, period, pid, old.Value, next, at);
             }
         });
 
@@ -190,12 +244,20 @@ public sealed partial class SqliteStore : IServiceStore
             if (r.Read())
             {
                 ownScore = r.GetInt64(0);
-                ownRank = 1 + (int)Scalar<long>(c, tx,
+                // Players with a better score, from the per-score counts, then those who reached the same score first.
+                (string, object?)[] own = [.. key, ("$key", r.GetInt64(1)), ("$at", r.GetInt64(2)), ("$pid", r.GetInt64(3))];
+                long better = Scalar<long?>(c, tx,
                     """
-                    SELECT COUNT(*) FROM scores
-                    WHERE board = $board AND range = $range AND period = $period
-                      AND (rank_key, reached_at, player_id) < ($key, $at, $pid)
-                    """, [.. key, ("$key", r.GetInt64(1)), ("$at", r.GetInt64(2)), ("$pid", r.GetInt64(3))]);
+                    SELECT sum(players) FROM score_counts
+                    WHERE board = $board AND range = $range AND period = $period AND rank_key < $key
+                    """, own) ?? 0;
+                long earlier = Scalar<long>(c, tx,
+                    """
+                    SELECT count(*) FROM scores
+                    WHERE board = $board AND range = $range AND period = $period AND rank_key = $key
+                      AND (reached_at, player_id) < ($at, $pid)
+                    """, own);
+                ownRank = 1 + (int)(better + earlier);
             }
         }
 
@@ -224,16 +286,37 @@ public sealed partial class SqliteStore : IServiceStore
             INSERT INTO score_totals (board, range, period, total) VALUES ($board, $range, $period, 1)
             ON CONFLICT (board, range, period) DO UPDATE SET total = total + 1
             """, tx, key);
+        CountScore(tx, key, RankKey(board, score), +1);
     }
 
-    private static void UpdateScore(SqliteTransaction tx, ScoreBoard board, TimeRange range, long period, long pid, long score,
-        DateTimeOffset at) =>
+    private static void CountScore(SqliteTransaction tx, (string, object?)[] key, long rankKey, int change)
+    {
+        Exec(tx.Connection!,
+            """
+            INSERT INTO score_counts (board, range, period, rank_key, players) VALUES ($board, $range, $period, $rankKey, $change)
+            ON CONFLICT (board, range, period, rank_key) DO UPDATE SET players = players + $change
+            """, tx, [.. key, ("$rankKey", rankKey), ("$change", change)]);
+        if (change < 0)
+            Exec(tx.Connection!,
+                """
+                DELETE FROM score_counts
+                WHERE board = $board AND range = $range AND period = $period AND rank_key = $rankKey AND players <= 0
+                """, tx, [.. key, ("$rankKey", rankKey)]);
+    }
+
+    private static void UpdateScore(SqliteTransaction tx, ScoreBoard board, TimeRange range, long period, long pid, long old,
+        long score, DateTimeOffset at)
+    {
+        var key = new (string, object?)[] { ("$board", (int)board), ("$range", (int)range), ("$period", period) };
+        CountScore(tx, key, RankKey(board, old), -1);
+        CountScore(tx, key, RankKey(board, score), +1);
         Exec(tx.Connection!,
             """
             UPDATE scores SET score = $score, rank_key = $rankKey, reached_at = $at
             WHERE board = $board AND range = $range AND period = $period AND player_id = $pid
             """, tx, ("$board", (int)board), ("$range", (int)range), ("$period", period), ("$pid", pid), ("$score", score),
             ("$rankKey", RankKey(board, score)), ("$at", at.ToUnixTimeSeconds()));
+    }
 
     /// <summary>One ascending key for both tables, so one index serves both rank orders.</summary>
     private static long RankKey(ScoreBoard board, long score) => board == ScoreBoard.Completion ? -score : score;
@@ -307,13 +390,6 @@ public sealed partial class SqliteStore : IServiceStore
         }
     }
 
-    private T Write<T>(Func<SqliteTransaction, T> work)
-    {
-        T result = default!;
-        Write(tx => { result = work(tx); });
-        return result;
-    }
-
     private SqliteConnection OpenReader()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -322,7 +398,7 @@ public sealed partial class SqliteStore : IServiceStore
         return c;
     }
 
-    private static SqliteCommand Command(SqliteConnection c, SqliteTransaction? tx, string sql, (string, object?)[] args)
+    internal static SqliteCommand Command(SqliteConnection c, SqliteTransaction? tx, string sql, (string, object?)[] args)
     {
         var cmd = c.CreateCommand();
         cmd.CommandText = sql;

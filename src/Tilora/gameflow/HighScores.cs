@@ -37,14 +37,20 @@ public static class HighScores
 
     public static string GetFileName() => Path.Combine(Application.PersistentDataPath, FileName);
 
+    /// <summary>The list as it was before the last save: what is left should the file itself be damaged.</summary>
+    public const string PreviousFileName = FileName + ".previous";
+
+    public static string GetPreviousFileName() => Path.Combine(Application.PersistentDataPath, PreviousFileName);
+
     /// <summary>
-    /// Adds <see cref="HighScoreRecord.current"/> to the list read fresh from the file and writes the list back.
-    /// A new result is always kept: when the list is full, its worst old result makes room. False when the file
-    /// could not be written (the list in memory still holds the result).
+    /// Adds <see cref="HighScoreRecord.current"/> to the list read fresh from the file and writes the list back,
+    /// keeping the file it replaces as the previous copy. A new result is always kept: when the list is full, its
+    /// worst old result makes room. False when the file could not be written (the list in memory still holds the
+    /// result, and the player is told why); a damaged file that could not be moved aside is not written over.
     /// </summary>
     public static bool Save()
     {
-        Load();
+        bool writable = LoadChecked(out var goodBytes);
         if (savedGames.Count >= iTotalCount)
         {
             SortInPlace();
@@ -53,29 +59,56 @@ public static class HighScores
         }
         if (HighScoreRecord.current != null) savedGames.Add(HighScoreRecord.current);
         SortInPlace();
+        if (!writable) return false;
         try
         {
+            if (goodBytes != null) AtomicFile.WriteAllBytes(GetPreviousFileName(), goodBytes);
             AtomicFile.WriteAllBytes(GetFileName(), ToNrbf(savedGames));
+            FileNotices.SaveFinished(FileNotices.YourBestTimes, null);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"high scores not written: {e.Message}");
+            FileNotices.SaveFinished(FileNotices.YourBestTimes, e);
             return false;
         }
     }
 
-    /// <summary>Replaces the list by the file's list; a missing or unreadable file leaves the list as it is.</summary>
-    public static void Load()
+    /// <summary>
+    /// Replaces the list by the file's list; a missing file leaves the list as it is. A file that cannot be read is
+    /// moved aside under a dated name (the player is told) and the previous copy, when it is good, takes its place.
+    /// </summary>
+    public static void Load() => LoadChecked(out _);
+
+    // True when the file may be written: it is missing, good, or moved out of the way. goodBytes holds a good file's
+    // bytes, to become the previous copy.
+    static bool LoadChecked(out byte[]? goodBytes)
     {
+        goodBytes = null;
         var path = GetFileName();
-        if (!File.Exists(path)) return;
-        var read = NrbfReading.ReadFileBytes(path) is { } bytes ? FromNrbf(bytes) : null;
-        if (read == null)
+        if (!File.Exists(path)) return true;
+        var bytes = NrbfReading.ReadFileBytes(path);
+        var read = bytes != null ? FromNrbf(bytes) : null;
+        if (read != null)
         {
-            Debug.LogWarning("high-score file unreadable; kept as if missing");
-            return;
+            goodBytes = bytes;
+            Replace(read);
+            return true;
         }
+        Debug.LogWarning("high-score file unreadable; moved aside");
+        var aside = AtomicFile.MoveAside(path);
+        if (aside == null) return false;
+        FileNotices.KeptAside(FileNotices.YourBestTimes, aside);
+        if (NrbfReading.ReadFileBytes(GetPreviousFileName()) is { } previous && FromNrbf(previous) is { } earlier)
+        {
+            Debug.Log("high scores taken from the previous copy");
+            Replace(earlier);
+        }
+        return true;
+    }
+
+    static void Replace(List<HighScoreRecord> read)
+    {
         savedGames.Clear();
         savedGames.AddRange(read);
         Debug.Log("count scores = " + savedGames.Count);

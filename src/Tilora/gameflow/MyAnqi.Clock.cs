@@ -16,15 +16,19 @@ public partial class MyAnqi
         return t < 3600 ? $"{minutes}:{seconds:00}" : $"{hours}:{minutes:00}:{seconds:00}";
     }
 
+    /// <summary>The longest time the toolbar's clock box shows: longer games show this and go on counting.</summary>
+    public const int LongestClockSeconds = 100 * 3600 - 1;
+
     /// <summary>The running time during play, the frozen score after the finish, 0:00 otherwise.</summary>
     public string GetCurrentTimeString() => _GameStage switch
     {
-        GameStage._PlayingGame => GetTimeScore(ElapsedScore()),
-        GameStage._FinishedGame => GetTimeScore(iPuzzleScore),
+        GameStage._PlayingGame => GetTimeScore(Math.Min(ElapsedScore(), LongestClockSeconds)),
+        GameStage._FinishedGame => GetTimeScore(Math.Min(iPuzzleScore, LongestClockSeconds)),
         _ => GetTimeScore(0),
     };
 
-    int ElapsedScore() => (int)((App.GetAbsoluteTimeInterval1970() - PuzzleStartWithoutPause()) * _time_factor);
+    // Kept within an int: a start time set by a clock gone wrong must not wrap the score round.
+    int ElapsedScore() => (int)Math.Clamp((App.GetAbsoluteTimeInterval1970() - PuzzleStartWithoutPause()) * _time_factor, int.MinValue, int.MaxValue);
 
     System.Collections.IEnumerator ClockTask(float period)
     {
@@ -32,6 +36,7 @@ public partial class MyAnqi
         {
             yield return new WaitForSeconds(period);
             if (txtTime != null) txtTime.Value = GetCurrentTimeString();
+            ShowStateInWindowTitle();
             ShowPanelString();
         }
     }

@@ -95,14 +95,20 @@ public partial class MyAnqi
 
     public void onClickUseHint_Do(int iType) => onClickUseHint_Do((DialogMessageType)iType);
 
-    // Every action checks the balance before it runs, so this only guards the rule that it never goes below 0.
-    void SpendCoins(int n) => iCoinsTotal = Math.Max(0, iCoinsTotal - n);
+    // Every action checks the balance before it runs, so this only guards the rule that it never goes below 0. Help
+    // that was paid for is written with the game at once: a kill must not hand the coins back.
+    void SpendCoins(int n)
+    {
+        iCoinsTotal = Math.Max(0, iCoinsTotal - n);
+        KeepRunningGame();
+    }
 
     /// <summary>Adds coins, stopping at the largest balance there can be.</summary>
     public void AddCoins(int n)
     {
         if (n <= 0) return;
         iCoinsTotal = (int)Math.Min((long)Math.Max(0, iCoinsTotal) + n, int.MaxValue);
+        KeepRunningGame();
     }
 
     public bool HaveEnoughCoins(int n) => iCoinsTotal >= n;

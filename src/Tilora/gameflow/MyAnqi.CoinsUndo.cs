@@ -44,6 +44,7 @@ public partial class MyAnqi
         ResetArrayOfMovingQizi();
         RecoverStepQiziStatusTo(iCurrStepNumber);
         iCurrStepNumber -= 1;
+        KeepRunningGame();
         ShowUndoMessage();
     }
 

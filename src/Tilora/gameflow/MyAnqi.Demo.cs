@@ -14,15 +14,20 @@ public partial class MyAnqi
 
     /// <summary>
     /// TILORA_START_DEMO=1 starts the demonstration as soon as the opening deal is on show, so that it can be
-    /// watched or caught in a screenshot. Empty in normal play.
+    /// watched or caught in a screenshot. Empty in normal play; "0", "false", "no" and "off" mean no demonstration too.
     /// </summary>
     public const string StartDemoVariable = "TILORA_START_DEMO";
+
+    public static bool StartDemoAsked(string? value) =>
+        !string.IsNullOrWhiteSpace(value)
+        && !(value.Trim() is "0" || value.Trim().Equals("false", StringComparison.OrdinalIgnoreCase)
+             || value.Trim().Equals("no", StringComparison.OrdinalIgnoreCase) || value.Trim().Equals("off", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>The demonstration's part of the controller's waking: its menu answer, and a start asked for at launch.</summary>
     void RegisterDemoActions()
     {
         DialogActions.Register(DialogMessageType.iDialog_Demo, CheckToDemo);
-        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(StartDemoVariable)))
+        if (StartDemoAsked(Environment.GetEnvironmentVariable(StartDemoVariable)))
             StartCoroutine(StartDemoWhenDealt());
     }
 

@@ -16,6 +16,8 @@ public partial class MyAnqi
     public void onClickNew_Do(string? strGame)
     {
         GoOnBeforeLeavingTheGame();
+        // A real game left for a new one is over: it is not offered again at the next start.
+        if (IsPlayingRealGame()) DropSavedGame();
         strGameChallenge = strGame;
         bStartingRealGame = false;
         qipan.PlaySound("click2.wav");
@@ -139,6 +141,8 @@ public partial class MyAnqi
             _tPuzzleStartTime = App.GetAbsoluteTimeInterval1970();
             // Paused while the rows turned: the pause counts from the start of play, not from before it.
             if (bGamePaused) gamePause.Begin(_tPuzzleStartTime);
+            // From its first second the game is on disk: a kill before the first removal resumes this deal.
+            KeepRunningGame();
             NoticeEnd();
             if (bDemoStarted) StartDemoScript();
             yield break;
@@ -174,10 +178,13 @@ public partial class MyAnqi
 
     void FinishGame(bool bByEnd, bool pairsLeft)
     {
+        bool realGame = !bDemo && _GameStage == GameStage._PlayingGame;
         GoOnBeforeLeavingTheGame();
         bDemoStarted = false;
         if (!bByEnd) qipan.PlaySound("wingame.wav");
         _GameStage = GameStage._FinishedGame;
+        // A finished game is not offered again at the next start.
+        if (realGame) DropSavedGame();
         iPuzzleScore = ElapsedScore();
         strDateFinished = DateTime.Now.ToString(DateFormat, System.Globalization.CultureInfo.InvariantCulture);
         AwardFinishCoin(bByEnd);

@@ -42,13 +42,15 @@ public partial class MyAnqi
         qipan.ZhunbeiKongPai();
         onClickNew_Do(null);
         RestoreCoinBalance();
-        if (GetSavedGameString() != null) LoadGameFromFileName(GetSavedFileName());
+        if (File.Exists(GetSavedFileName())) LoadGameFromFileName(GetSavedFileName());
 
         StartCoroutine(EnableButtons(ButtonEnablePeriod));
         SetSoundButtonColor();
         StartCoroutine(ClockTask(1f));
         SetButtonName();
         MainCameraController.instance?.ShowInstantMessage(string.Format(NSLocalizedString("Welcome to %@"), NSLocalizedString("Tilora")));
+        MainCameraController.instance?.GetGuestUserName();
+        FileNotices.ShowWaiting();
     }
 
     protected override void Update()
@@ -66,7 +68,7 @@ public partial class MyAnqi
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) SaveGameAndCoins();
-        // Back from a pause the game goes on, as after regaining focus: no stale copy, and the board unlocked.
+        // Back from a pause the game goes on, as after regaining focus: the board is free again.
         else if (_GameStage == GameStage._PlayingGame) CheckToRemoveSavedGame();
     }
 

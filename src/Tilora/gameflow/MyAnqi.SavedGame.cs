@@ -3,9 +3,10 @@ using System.Globalization;
 namespace Tilora;
 
 /// <summary>
-/// The saved game: a running game goes to one file when the application loses focus, is paused or is left, and
-/// comes back at the next start. The file is removed as soon as the game it holds is running again, so a game is
-/// never offered twice.
+/// The saved game: the running game goes to one file after every removal and whenever the application loses focus,
+/// is paused or is left, and comes back at the next start. The file stays while the game goes on (a crash or a kill
+/// at any moment then resumes the last removal) and goes when the game ends. Writes happen off the main thread, in
+/// order, the newest winning.
 /// </summary>
 public partial class MyAnqi
 {
@@ -52,12 +53,48 @@ public partial class MyAnqi
     /// <summary>Applies a game text; false, with nothing changed, when any part of it is unusable.</summary>
     public bool LoadGameFromString_Body_Normal(string? strGame)
     {
-        if (!SavedGameText.TryParse(strGame, TNUM, TNUM / 2, CultureInfo.CurrentCulture, out var game, out var reason))
+        if (!SavedGameText.TryParse(strGame, TNUM, TNUM / 2, CultureInfo.CurrentCulture, out var game, out var reason)
+            || !CouldComeFromPlay(game!, out reason))
         {
             Debug.Log("saved game refused: " + reason);
             return false;
         }
         ApplySavedGame(game!);
+        return true;
+    }
+
+    /// <summary>A game older than this is not a game left running but a hand-edited or broken clock.</summary>
+    public const double OldestSavedGameSeconds = 366 * 24 * 3600.0;
+
+    /// <summary>Clocks of two machines, or one machine before and after a time change, disagree by this much at most.</summary>
+    public const double ClockSkewSeconds = 24 * 3600.0;
+
+    /// <summary>
+    /// What no game in play can hold: a start time far in the past or in the future (the clock would show nonsense,
+    /// or overflow its box), or a tile removed without a partner of its kind (removals take tiles two by two).
+    /// </summary>
+    bool CouldComeFromPlay(SavedGameText g, out string reason)
+    {
+        double now = App.GetAbsoluteTimeInterval1970();
+        if (g._tPuzzleStartTime < now - OldestSavedGameSeconds || g._tPuzzleStartTime > now + ClockSkewSeconds)
+        {
+            reason = $"start time {g._tPuzzleStartTime} is not within a year before now ({now})";
+            return false;
+        }
+        var removedOfKind = new Dictionary<(int, int), int>();
+        for (int k = 0; k < g.TNUM && k < qipan.arrayQizi.Count; k++)
+        {
+            if (g.iTileCells[k] >= 1) continue;
+            var tile = qipan.arrayQizi[k];
+            removedOfKind[(tile.iColor, tile.iOrder)] = removedOfKind.GetValueOrDefault((tile.iColor, tile.iOrder)) + 1;
+        }
+        foreach (var ((color, order), count) in removedOfKind)
+        {
+            if (count % 2 == 0) continue;
+            reason = $"{count} tile(s) of kind {color}/{order} removed: one has no partner";
+            return false;
+        }
+        reason = "";
         return true;
     }
 
@@ -116,23 +153,45 @@ public partial class MyAnqi
 
     // ---- the file -----------------------------------------------------------------------------------------
 
-    /// <summary>Writes the running game, once, when it is a real game in play. A failed write leaves the game unsaved.</summary>
+    /// <summary>
+    /// A save point (focus lost, pause, leaving): writes the running game when it is a real game in play, once, and
+    /// holds the board until the game goes on. False when there was nothing to write. A write that then fails
+    /// leaves the game unsaved, so the next save point writes again.
+    /// </summary>
     public bool SaveGameToFile()
     {
         if (bDomigonGameSaved || bDemo || _GameStage != GameStage._PlayingGame) return false;
-        var bytes = new SaveData(GetGameString_Body_Normal()).ToNrbf();
-        try
-        {
-            // Temporary file, flushed, then renamed over the old one: a crash mid-save keeps the previous file whole.
-            AtomicFile.WriteAllBytes(GetSavedFileName(), bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"saved game not written: {e.Message}");
-            return false;
-        }
+        WriteRunningGame();
         bDomigonGameSaved = true;
         return true;
+    }
+
+    /// <summary>After a removal or an undo: the file follows the board, and the board stays free.</summary>
+    public void KeepRunningGame()
+    {
+        if (bDemo || _GameStage != GameStage._PlayingGame) return;
+        WriteRunningGame();
+    }
+
+    // The text is made now, on the main thread; the disk is left to the writer (temporary file, flushed, renamed
+    // over the old one, folder synced), so a crash mid-save keeps the previous file whole and no frame waits.
+    void WriteRunningGame()
+    {
+        var bytes = new SaveData(GetGameString_Body_Normal()).ToNrbf();
+        BackgroundWrites.Write(GetSavedFileName(), bytes, SavedGameWritten);
+    }
+
+    void SavedGameWritten(Exception? error)
+    {
+        if (error != null) bDomigonGameSaved = false;
+        FileNotices.SaveFinished(FileNotices.YourGame, error);
+    }
+
+    /// <summary>The game is over: its file goes, after any write of it still waiting.</summary>
+    void DropSavedGame()
+    {
+        bDomigonGameSaved = false;
+        BackgroundWrites.Delete(GetSavedFileName(), error => { if (error != null) FileNotices.SaveFinished(FileNotices.YourGame, error); });
     }
 
     /// <summary>The game text in the saved-game file; null when there is no file or it holds no game text.</summary>
@@ -143,7 +202,11 @@ public partial class MyAnqi
 
     public bool HasSavedGame() => GetSavedGameString() != null;
 
-    /// <summary>The start-up load: the saved game replaces the new deal. The file is gone afterwards either way.</summary>
+    /// <summary>
+    /// The start-up load: the saved game replaces the new deal, and its file stays as the running game's own until
+    /// the next write replaces it. A file that cannot be used is moved aside under a dated name, never deleted: the
+    /// player is told, and whatever it holds can still be looked at.
+    /// </summary>
     public bool LoadGameFromFileName(string fileName)
     {
         if (IsPlayingRealGame())
@@ -151,34 +214,34 @@ public partial class MyAnqi
             ShowSavedGameNotice("Please finish the current game first.");
             return false;
         }
-        var text = GetSavedGameString(fileName);
-        if (text == null) return false;
-        DeleteSavedFile(fileName);
+        if (!File.Exists(fileName)) return false;
         bDomigonGameSaved = false;
+        var text = GetSavedGameString(fileName);
+        if (text == null)
+        {
+            // Not a saved game at all: no game to offer, but the file is not ours to write over either.
+            if (AtomicFile.MoveAside(fileName) is { } aside) FileNotices.KeptAside(FileNotices.YourGame, aside);
+            return false;
+        }
         if (LoadGameFromString_Body_Normal(text)) return true;
         qipan.PlaySound("bloop5.wav");
-        ShowSavedGameNotice("Import has failed!");
+        ShowSavedGameNotice("Import has failed!", AtomicFile.MoveAside(fileName));
         return false;
     }
 
     public bool LoadGameFromFile() => LoadGameFromFileName(GetSavedFileName());
 
     /// <summary>
-    /// Focus is back and the game goes on: its copy in the file would be stale, so it goes. The mark is cleared
-    /// even when the file has meanwhile vanished, or the board would stay locked as "saved".
+    /// Focus is back and the game goes on: the board is free again. The file stays: it is this game's latest
+    /// position, and the next removal replaces it.
     /// </summary>
     public void CheckToRemoveSavedGame()
     {
         if (_GameStage != GameStage._PlayingGame) return;
-        if (GetSavedGameString() != null) DeleteSavedFile(GetSavedFileName());
         bDomigonGameSaved = false;
     }
 
-    public void RemoveSavedGame()
-    {
-        DeleteSavedFile(GetSavedFileName());
-        bDomigonGameSaved = false;
-    }
+    public void RemoveSavedGame() => DropSavedGame();
 
     public bool RemoveSavedGameDo()
     {
@@ -188,13 +251,12 @@ public partial class MyAnqi
 
     public void DoAfterLoadedAGame() => RemoveSavedGame();
 
-    /// <summary>Tells the player once that a saved game waits; a file beside a real game in play is dropped.</summary>
+    /// <summary>Tells the player once that a saved game waits. A file beside a real game in play is that game's own.</summary>
     public void CheckHasSavedGame()
     {
+        if (IsPlayingRealGame()) return;
         bDomigonGameSaved = GetSavedGameString() != null;
-        if (!bDomigonGameSaved) return;
-        if (!IsPlayingRealGame()) ShowResumeGameMessage();
-        else RemoveSavedGame();
+        if (bDomigonGameSaved) ShowResumeGameMessage();
     }
 
     public void ShowResumeGameMessage()
@@ -204,21 +266,11 @@ public partial class MyAnqi
         ShowSavedGameNotice("Game Saved");
     }
 
-    static void DeleteSavedFile(string fileName)
-    {
-        try
-        {
-            File.Delete(fileName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"saved game not removed: {e.Message}");
-        }
-    }
-
-    void ShowSavedGameNotice(string key)
+    void ShowSavedGameNotice(string key, string? keptAs = null)
     {
         Debug.Log("saved game notice: " + key);
-        MainCameraController.instance?._ShowMessage(NSLocalizedString(key));
+        var text = NSLocalizedString(key);
+        if (keptAs != null) text += " " + string.Format(CultureInfo.CurrentCulture, NSLocalizedString("The file was kept as %@."), keptAs);
+        MainCameraController.instance?._ShowMessage(text);
     }
 }

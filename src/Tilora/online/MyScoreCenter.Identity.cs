@@ -16,7 +16,7 @@ public partial class MyScoreCenter
     public static string? StoredGuestUserName()
     {
         var name = PlayerPrefs.GetString(GuestUserNameKey, "");
-        return name.Length > 5 && name.Contains("guest", StringComparison.Ordinal) ? name : null;
+        return MainCameraController.IsGuestUserName(name) ? name : null;
     }
 
     static string StoredUserName() => PlayerPrefs.GetString(UserNameKey, "");
@@ -47,8 +47,15 @@ public partial class MyScoreCenter
         return IsLoggedInToOrbCenter();
     }
 
-    /// <summary>Forgets the registered name; a stored guest name stays, so results keep going out under it.</summary>
-    public void Logout() => PlayerPrefs.SetString(UserNameKey, "");
+    /// <summary>
+    /// Forgets the registered name and the account's session; a stored guest name stays, so results keep going out
+    /// under it.
+    /// </summary>
+    public void Logout()
+    {
+        PlayerPrefs.SetString(UserNameKey, "");
+        PlayerPrefs.DeleteKey(AccountProtocol.SessionKey);
+    }
 
     /// <summary>
     /// Greets a known player once per run and sends what earlier games left unreported; a player without a name

@@ -112,6 +112,7 @@ public partial class MyAnqi
         qipan.RemoveQizi(qizi2);
         FixMovingQizi();
         qipan.PlaySound("winpoint.wav");
+        KeepRunningGame();
         CheckIfIsGameFinished();
     }
 

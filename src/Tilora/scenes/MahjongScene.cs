@@ -33,6 +33,7 @@ public static partial class MahjongScene
         BuildScoreCenter(scene);
         BuildPlatformServices(scene);
         BuildAdverts(scene);
+        BuildAccountShowcase(scene);
     }
 
     static partial void BuildApp(Scene scene);
@@ -45,4 +46,5 @@ public static partial class MahjongScene
     static partial void BuildScoreCenter(Scene scene);
     static partial void BuildPlatformServices(Scene scene);
     static partial void BuildAdverts(Scene scene);
+    static partial void BuildAccountShowcase(Scene scene);
 }

@@ -99,6 +99,10 @@ public partial class MainCameraController
         // The label is drawn after every canvas; over a full-window advert it would sit bright on top of the dimmed game.
         if (AdvertSdk.Made is HouseAdvertSdk { IsOverlayOpen: true }) return;
         guiStyle.FontSize = fMessageFontSize * Screen.Height / 1134f;
+        // A long line, or one in a language without spaces, wraps and shrinks inside its band rather than past it.
+        guiStyle.BestFit = true;
+        guiStyle.MinFontSize = guiStyle.FontSize * 0.55f;
+        guiStyle.PaddingX = 16 * Screen.Height / 1134f;
         GUI.Label(new Rect(0, fDisplayTop, Screen.Width, LabelHeight), strDisplayingMessage, guiStyle);
     }
 }

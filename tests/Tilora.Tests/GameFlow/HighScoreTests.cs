@@ -121,7 +121,8 @@ public sealed class HighScoreTests : IDisposable
     [InlineData("json")]
     [InlineData("truncated")]
     [InlineData("saved game")]
-    public void An_unreadable_file_counts_as_missing_and_the_next_save_writes_a_new_one(string what)
+    [InlineData("one bit flipped")]
+    public void An_unreadable_file_is_kept_aside_and_the_previous_copy_takes_its_place(string what)
     {
         SaveScore(5);
         SaveScore(6);
@@ -130,14 +131,50 @@ public sealed class HighScoreTests : IDisposable
         {
             "json" => Encoding.UTF8.GetBytes("[{\"name\":\"x\",\"totalScore\":1}]"),
             "truncated" => good[..^10],
-            _ => new SaveData("0\t").ToNrbf(),
+            "saved game" => new SaveData("0\t").ToNrbf(),
+            _ => FlipOneBit(good),
         };
         File.WriteAllBytes(HighScores.GetFileName(), bad);
         HighScores.savedGames.Clear();
         HighScores.Load();
-        Assert.Empty(HighScores.savedGames);
+        var aside = Assert.Single(Directory.GetFiles(data.Path, HighScores.FileName + ".damaged-*"));
+        Assert.Equal(bad, File.ReadAllBytes(aside));
+        Assert.Equal([5], Scores());                    // the list as it was before the last save
         SaveScore(9);
-        Assert.Equal([9], ScoresInFile());
+        Assert.Equal([5, 9], ScoresInFile());
+        Assert.Equal(bad, File.ReadAllBytes(aside));   // the next save never touches what was set aside
+    }
+
+    // A flipped bit in the string length prefix of the first record cuts the stream short: the decoder refuses it.
+    static byte[] FlipOneBit(byte[] good)
+    {
+        var bad = good.ToArray();
+        int at = Array.IndexOf(bad, (byte)HighScoreRecord.DefaultName.Length, 40);
+        bad[at] ^= 0x40;
+        return bad;
+    }
+
+    [Fact]
+    public void Each_save_keeps_the_list_it_replaces_as_the_previous_copy()
+    {
+        SaveScore(5);
+        Assert.False(File.Exists(HighScores.GetPreviousFileName()));
+        var first = File.ReadAllBytes(HighScores.GetFileName());
+        SaveScore(6);
+        Assert.Equal(first, File.ReadAllBytes(HighScores.GetPreviousFileName()));
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_not_written_over()
+    {
+        // A directory of the aside name stands in the way, as a folder that refuses renames would.
+        File.WriteAllBytes(HighScores.GetFileName(), [1, 2, 3]);
+        var stamp = DateTime.UtcNow;
+        for (int s = -1; s <= 2; s++)
+            Directory.CreateDirectory(HighScores.GetFileName() + ".damaged-" + stamp.AddSeconds(s).ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture));
+        HighScoreRecord.current = new HighScoreRecord(1);
+        Assert.False(HighScores.Save());
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(HighScores.GetFileName()));
     }
 
     [Fact]

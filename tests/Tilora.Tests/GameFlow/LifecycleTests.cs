@@ -141,6 +141,7 @@ public sealed class LifecycleTests : IDisposable
     {
         Start();
         MainCameraController.instance.ExitGameAndroid();
+        Host.Step();
         Assert.True(File.Exists(game.Data.File("savedGames.game")));
     }
 
@@ -154,6 +155,7 @@ public sealed class LifecycleTests : IDisposable
 
         Host.Pause(false);
         Assert.False(Anqi.bDomigonGameSaved);
-        Assert.False(File.Exists(game.Data.File("savedGames.game")));
+        // The file stays: it is the game's latest position until the next removal replaces it.
+        Assert.Equal(Anqi.GetGameString_Body_Normal(), Anqi.GetSavedGameString());
     }
 }

@@ -67,6 +67,10 @@ public sealed class SavedGameFlowTests : IDisposable
 
     static bool Noticed(HeadlessHost host, string key) => host.Log.Contains("saved game notice: " + key);
 
+    /// <summary>The message of the dialog on show.</summary>
+    static string DialogText() => string.Join(" ", EngineRuntime.FindObjectsOfType<Tilora.Engine.UI.Text>()
+        .Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Value));
+
     [Fact]
     public void Losing_focus_saves_the_game_and_the_next_start_resumes_it()
     {
@@ -87,7 +91,8 @@ public sealed class SavedGameFlowTests : IDisposable
         var b = Anqi;
         Assert.Equal(before, Snapshot(b));
         Assert.False(b.bDomigonGameSaved);
-        Assert.False(File.Exists(SavedPath(game)));
+        // Resuming keeps the file: a kill now must still find this game.
+        Assert.Equal(b.GetGameString_Body_Normal(), b.GetSavedGameString());
         Assert.Equal(b.TOTALUNDO, b.iGameUndo);
         Assert.All(removed, k => Assert.False(b.qipan.arrayQizi[k].gameObjectQizi.ActiveSelf));
 
@@ -115,6 +120,7 @@ public sealed class SavedGameFlowTests : IDisposable
         using var game = new TestGame();
         var a = StartPlaying(game.Host);
         Assert.True(a.SaveGameToFile());
+        game.Host.Step();
         File.Delete(SavedPath(game));
         Assert.False(a.SaveGameToFile());
         game.Host.Pause(true);
@@ -131,22 +137,24 @@ public sealed class SavedGameFlowTests : IDisposable
         if (when != "before Start") StartPlaying(game.Host);
         if (when == "demonstration") Anqi.bDemo = true;
         if (when == "finished") MyAnqi._GameStage = GameStage._FinishedGame;
+        File.Delete(SavedPath(game));         // what play wrote as it began
         game.Host.Focus(false);
         Assert.False(File.Exists(SavedPath(game)));
         Assert.False(Anqi.bDomigonGameSaved);
     }
 
     [Fact]
-    public void Regaining_focus_drops_the_file_so_the_game_is_not_offered_twice()
+    public void Regaining_focus_frees_the_board_and_keeps_the_file_for_a_kill()
     {
         using var game = new TestGame();
         var a = StartPlaying(game.Host);
         game.Host.Focus(false);
-        Assert.True(File.Exists(SavedPath(game)));
+        Assert.True(a.bDomigonGameSaved);
         game.Host.Focus(true);
-        Assert.False(File.Exists(SavedPath(game)));
         Assert.False(a.bDomigonGameSaved);
+        Assert.Equal(a.GetGameString_Body_Normal(), a.GetSavedGameString());
         // The next focus loss saves again.
+        File.Delete(SavedPath(game));
         game.Host.Focus(false);
         Assert.True(File.Exists(SavedPath(game)));
     }
@@ -172,10 +180,13 @@ public sealed class SavedGameFlowTests : IDisposable
         using (HighScoreTests.BlockAtomicWrite(SavedPath(game)))
         {
             game.Host.Focus(false);
+            game.Host.Step();               // the write's end is heard in the frame after it
             Assert.False(a.bDomigonGameSaved);
         }
         Assert.Equal(previous, File.ReadAllBytes(SavedPath(game)));
         Assert.True(a.SaveGameToFile());     // once the disk takes it again, the save goes through
+        game.Host.Step();
+        Assert.Equal(a.GetGameString_Body_Normal(), a.GetSavedGameString());
     }
 
     static string GoodText(TestGame game)
@@ -184,6 +195,7 @@ public sealed class SavedGameFlowTests : IDisposable
         RemovePairs(a, 1);
         var text = a.GetGameString_Body_Normal();
         a.onClickNew_Do(null);
+        game.Host.Step();                     // the game's own file, written and dropped, is out of the way
         return text;
     }
 
@@ -212,11 +224,16 @@ public sealed class SavedGameFlowTests : IDisposable
             "cut by one field" => text[..text.TrimEnd('\t').LastIndexOf('\t')] + "\t",
             _ => WithField(text, 25 + 144 + 1, "144"),
         };
-        File.WriteAllBytes(SavedPath(game), new SaveData(bad).ToNrbf());
+        var badFile = new SaveData(bad).ToNrbf();
+        File.WriteAllBytes(SavedPath(game), badFile);
         using var host = Restart(game);
         Assert.True(Noticed(host, "Import has failed!"));
         Assert.Contains(host.Sound.Played, p => p.Clip.Contains("bloop5", StringComparison.Ordinal));
         Assert.False(File.Exists(SavedPath(game)));
+        // Not deleted: kept aside under a dated name, whole, and the notice names it.
+        var aside = Assert.Single(Directory.GetFiles(game.Data.Path, "savedGames.game.damaged-*"));
+        Assert.Equal(badFile, File.ReadAllBytes(aside));
+        Assert.Contains(Path.GetFileName(aside), DialogText());
         Assert.Equal(GameStage._ChangingLayout, MyAnqi._GameStage);
         Assert.Equal(0, Anqi.iCurrStepNumber);
         Assert.Equal(0, Anqi.iCoinsTotal);
@@ -244,6 +261,10 @@ public sealed class SavedGameFlowTests : IDisposable
         Assert.Equal(GameStage._ChangingLayout, MyAnqi._GameStage);
         Assert.Null(Anqi.GetSavedGameString());
         Assert.False(Anqi.HasSavedGame());
+        // Whatever it was, it is not written over by the next save: it lies aside, and the player hears of it once.
+        var aside = Assert.Single(Directory.GetFiles(game.Data.Path, "savedGames.game.damaged-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Single(host.Log, l => l.StartsWith("file notice: ", StringComparison.Ordinal) && l.Contains(Path.GetFileName(aside), StringComparison.Ordinal));
     }
 
     [Fact]
@@ -284,7 +305,7 @@ public sealed class SavedGameFlowTests : IDisposable
     }
 
     [Fact]
-    public void Saved_game_notice_is_shown_once_and_a_file_beside_a_real_game_is_dropped()
+    public void Saved_game_notice_is_shown_once_and_a_file_beside_a_real_game_is_left_to_it()
     {
         using var game = new TestGame();
         var a = Anqi;
@@ -294,9 +315,10 @@ public sealed class SavedGameFlowTests : IDisposable
         Assert.Single(game.Host.Log, l => l == "saved game notice: Game Saved");
         Assert.True(File.Exists(SavedPath(game)));
 
+        a.bDomigonGameSaved = false;
         StartPlaying(game.Host);
         a.CheckHasSavedGame();
-        Assert.False(File.Exists(SavedPath(game)));
+        Assert.True(File.Exists(SavedPath(game)));
         Assert.False(a.bDomigonGameSaved);
     }
 
@@ -307,11 +329,13 @@ public sealed class SavedGameFlowTests : IDisposable
         var a = StartPlaying(game.Host);
         Assert.True(a.SaveGameToFile());
         Assert.True(a.RemoveSavedGameDo());
+        game.Host.Step();
         Assert.False(File.Exists(SavedPath(game)));
         Assert.False(a.bDomigonGameSaved);
         a.RemoveSavedGame();                  // nothing left to remove: no harm
         Assert.True(a.SaveGameToFile());
         a.DoAfterLoadedAGame();
+        game.Host.Step();
         Assert.False(a.HasSavedGame());
     }
 

@@ -1,0 +1,100 @@
+namespace Tilora.Engine;
+
+/// <summary>
+/// Atomic writes done off the main thread, so that syncing a file to the disk never holds up a frame. One worker
+/// takes the writes in the order they were asked for; a write of a file still waiting its turn is replaced by a
+/// newer one of the same file (the newest always wins, and an older one is never written after it). A removal of
+/// a file waits its turn the same way, so it can never be undone by a write asked for before it.
+/// </summary>
+public static class BackgroundWrites
+{
+    sealed record Job(string Path, byte[]? Bytes, Action<Exception?>? Done);
+
+    static readonly object gate = new();
+    static readonly LinkedList<Job> waiting = new();
+    static bool working;
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="path"/>; <paramref name="done"/> then runs on the main
+    /// thread with the error, or null. A write replaced by a newer one before it started reports nothing.
+    /// </summary>
+    public static void Write(string path, byte[] bytes, Action<Exception?>? done = null) => Enqueue(new Job(Path.GetFullPath(path), bytes, done));
+
+    /// <summary>Removes <paramref name="path"/> after every write asked for before.</summary>
+    public static void Delete(string path, Action<Exception?>? done = null) => Enqueue(new Job(Path.GetFullPath(path), null, done));
+
+    /// <summary>True while a write is waiting or under way.</summary>
+    public static bool Busy { get { lock (gate) return working || waiting.Count > 0; } }
+
+    static void Enqueue(Job job)
+    {
+        lock (gate)
+        {
+            for (var n = waiting.First; n != null; n = n.Next)
+            {
+                if (n.Value.Path != job.Path) continue;
+                waiting.Remove(n);
+                break;
+            }
+            waiting.AddLast(job);
+            if (working) return;
+            working = true;
+        }
+        var thread = new Thread(Work) { IsBackground = true, Name = "file writes" };
+        thread.Start();
+    }
+
+    static void Work()
+    {
+        while (true)
+        {
+            Job job;
+            lock (gate)
+            {
+                if (waiting.Count == 0)
+                {
+                    working = false;
+                    Monitor.PulseAll(gate);
+                    return;
+                }
+                job = waiting.First!.Value;
+                waiting.RemoveFirst();
+            }
+            Exception? error = null;
+            try
+            {
+                if (job.Bytes != null) AtomicFile.WriteAllBytes(job.Path, job.Bytes);
+                else AtomicFile.Delete(job.Path);
+            }
+            catch (AtomicWriteInterrupted)
+            {
+                continue; // a test's kill: the process would hear nothing more of this write
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                error = e;
+            }
+            if (job.Done is { } done) EngineRuntime.RunOnMainThread(() => done(error));
+        }
+    }
+
+    /// <summary>
+    /// Waits until every write asked for so far is on the disk (the last frame before the process ends, and every
+    /// frame of a headless run, so that tests see files as soon as the frame that wrote them is over). False when
+    /// <paramref name="timeout"/> ran out first.
+    /// </summary>
+    public static bool WaitUntilWritten(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        lock (gate)
+        {
+            while (working || waiting.Count > 0)
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(gate, left);
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,138 @@
+namespace Tilora.Engine;
+
+/// <summary>How the data folder could be taken at start.</summary>
+public enum DataFolderOutcome { Ready, Temporary, AlreadyRunning }
+
+/// <summary>
+/// The data folder as a process takes it at start: one process per folder (two writing the same files would undo
+/// each other's saves), and a folder that cannot be used gives way to a temporary one, so the game still opens
+/// and can say why. The lock is a file held open without sharing for the life of the process; the system drops it
+/// when the process ends, however it ends.
+/// </summary>
+public static class DataFolder
+{
+    public const string LockFileName = "tilora.lock";
+
+    /// <summary>A second start leaves this file for the first to find: the first then comes forward.</summary>
+    public const string AnotherStartFileName = "tilora.another-start";
+
+    const double AnotherStartPollSeconds = 1;
+
+    static FileStream? held;
+    static string? heldDir;
+    static double nextPoll;
+
+    /// <summary>Why the folder asked for could not be used (null when it could); the game runs on a temporary one then.</summary>
+    public static string? Problem { get; private set; }
+
+    /// <summary>Heard on the main thread when another start found this process already running on the folder.</summary>
+    public static event Action? AnotherStart;
+
+    /// <summary>
+    /// Takes the configured data folder, or a temporary one when it cannot be used, and sweeps temporary files left
+    /// by an earlier crash. <see cref="DataFolderOutcome.AlreadyRunning"/> when another process holds the folder: it
+    /// is then asked to come forward, and nothing in the folder is touched.
+    /// </summary>
+    public static DataFolderOutcome Open(string? folder = null)
+    {
+        Release();
+        Problem = null;
+        string wanted;
+        try { wanted = folder != null ? Path.GetFullPath(folder) : Application.ConfiguredDataPath(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or PlatformNotSupportedException)
+        {
+            return FallBack(e.Message);
+        }
+        switch (TryTake(wanted, out var why))
+        {
+            case TakeResult.Taken:
+                Application.PersistentDataPath = wanted;
+                AtomicFile.SweepStaleTemporaryFiles(wanted);
+                return DataFolderOutcome.Ready;
+            case TakeResult.Held:
+                AskToComeForward(wanted);
+                return DataFolderOutcome.AlreadyRunning;
+            default:
+                return FallBack(why);
+        }
+    }
+
+    static DataFolderOutcome FallBack(string why)
+    {
+        Problem = why;
+        var temp = Path.Combine(Path.GetTempPath(), $"Tilora-temporary-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        Debug.LogWarning($"the data folder cannot be used ({why}); running on {temp}, nothing will be kept");
+        if (TryTake(temp, out var tempWhy) != TakeResult.Taken) Debug.LogError($"the temporary data folder cannot be used either ({tempWhy})");
+        Application.PersistentDataPath = temp;
+        return DataFolderOutcome.Temporary;
+    }
+
+    enum TakeResult { Taken, Held, Unusable }
+
+    static TakeResult TryTake(string dir, out string why)
+    {
+        why = "";
+        FileStream? lockFile = null;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            lockFile = new FileStream(Path.Combine(dir, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Writing the process id proves the folder takes writes, and tells a person who holds it.
+            lockFile.SetLength(0);
+            lockFile.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
+            lockFile.Flush(flushToDisk: true);
+            held = lockFile;
+            heldDir = dir;
+            nextPoll = 0;
+            return TakeResult.Taken;
+        }
+        catch (IOException e) when (IsHeldByAnother(e))
+        {
+            lockFile?.Dispose();
+            return TakeResult.Held;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            lockFile?.Dispose();
+            why = e.Message;
+            return TakeResult.Unusable;
+        }
+    }
+
+    // The runtime reports a lock held elsewhere as "would block" on Unix and as a sharing or lock violation on Windows.
+    static bool IsHeldByAnother(IOException e)
+    {
+        if (OperatingSystem.IsWindows()) return (e.HResult & 0xFFFF) is 32 or 33;
+        return e.HResult == (OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 35 : 11);
+    }
+
+    static void AskToComeForward(string dir)
+    {
+        try { File.WriteAllText(Path.Combine(dir, AnotherStartFileName), Environment.ProcessId + "\n"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"the running game could not be asked to come forward: {e.Message}");
+        }
+    }
+
+    /// <summary>Once a second, on the main thread: has another start asked this process to come forward?</summary>
+    internal static void Poll()
+    {
+        if (heldDir == null || !Time.Reached(nextPoll)) return;
+        nextPoll = Time.Now + AnotherStartPollSeconds;
+        var request = Path.Combine(heldDir, AnotherStartFileName);
+        if (!File.Exists(request)) return;
+        try { File.Delete(request); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        Debug.Log("another start found the game running");
+        AnotherStart?.Invoke();
+    }
+
+    /// <summary>Lets go of the folder (the end of a run in a process that goes on, as in tests).</summary>
+    public static void Release()
+    {
+        held?.Dispose();
+        held = null;
+        heldDir = null;
+    }
+}

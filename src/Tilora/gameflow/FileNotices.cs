@@ -1,0 +1,82 @@
+namespace Tilora;
+
+/// <summary>
+/// What the player is told about the files that keep their progress: a save that failed (once, until a save of the
+/// same file goes through again, so a full disk is not announced at every removal), a file that could not be read
+/// and was kept aside, a data folder that could not be used. Notices raised before the message line exists wait
+/// for the game to start.
+/// </summary>
+public static class FileNotices
+{
+    public const string YourGame = "Your game";
+    public const string YourBestTimes = "Your best times";
+    public const string YourPreferences = "Your preferences";
+
+    static readonly HashSet<string> failing = new();
+    static readonly List<string> waiting = new();
+    static bool lineReady;
+
+    /// <summary>A new run has told the player nothing yet.</summary>
+    public static void Reset()
+    {
+        failing.Clear();
+        waiting.Clear();
+        lineReady = false;
+    }
+
+    /// <summary>How a save of <paramref name="subject"/> ended: null when it went through.</summary>
+    public static void SaveFinished(string subject, Exception? error)
+    {
+        if (error == null)
+        {
+            failing.Remove(subject);
+            return;
+        }
+        Debug.LogWarning($"{subject.ToLowerInvariant()} not saved: {error.Message}");
+        if (!failing.Add(subject)) return;
+        var text = FileFailures.Classify(error) switch
+        {
+            FileFailure.DiskFull => Format("%@ could not be saved: the disk is full.", subject),
+            FileFailure.ReadOnly => Format("%@ could not be saved: the folder is read-only.", subject),
+            FileFailure.NoPermission => Format("%@ could not be saved: no permission to write there.", subject),
+            _ => Format("%@ could not be saved: %@", subject, error.Message),
+        };
+        Show(text);
+    }
+
+    /// <summary>True while the last save of <paramref name="subject"/> failed.</summary>
+    public static bool IsFailing(string subject) => failing.Contains(subject);
+
+    /// <summary>A file of <paramref name="subject"/> could not be read and now lies beside it as <paramref name="asideName"/>.</summary>
+    public static void KeptAside(string subject, string asideName) =>
+        Show(Format("%@ could not be read and was kept aside as %@.", subject, asideName));
+
+    static string Format(string key, string subject, string? detail = null) =>
+        string.Format(System.Globalization.CultureInfo.CurrentCulture, MyAnqi.NSLocalizedString(key),
+            MyAnqi.NSLocalizedString(subject), detail ?? "");
+
+    static void Show(string text)
+    {
+        Debug.Log("file notice: " + text);
+        if (lineReady && MainCameraController.instance is { } camera) camera.ShowInstantMessage(text);
+        else waiting.Add(text);
+    }
+
+    /// <summary>Another start of the game found this one running on the same data folder.</summary>
+    public static void AnotherStart() => Show(MyAnqi.NSLocalizedString("Tilora is already running."));
+
+    /// <summary>
+    /// The notices that came before the message line could show them; first of all, when the data folder could not
+    /// be used, why, and that nothing of this session will be kept.
+    /// </summary>
+    public static void ShowWaiting()
+    {
+        if (MainCameraController.instance is not { } camera) return;
+        if (DataFolder.Problem is { } why)
+            camera._ShowMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture,
+                MyAnqi.NSLocalizedString("The data folder cannot be used (%@). Tilora runs on a temporary folder: progress will not be kept."), why));
+        lineReady = true;
+        foreach (var text in waiting) camera.ShowInstantMessage(text);
+        waiting.Clear();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Collections;
+using static Tilora.AccountProtocol;
+
+namespace Tilora;
+
+/// <summary>The registration screen: its checks, then the new account, then the activation screen.</summary>
+public sealed class RegisterSystem : AccountScreen
+{
+    public InputField? firstName, lastName, Age, Country, userName, Email, Password;
+    public Dropdown? Sex;
+    public Text? WarningMSG;
+    public string checkBannedUrl = "";
+    public string RegisterUrl = "";
+    public string securePassword = "";
+    public int minAge, maxAge = 120, minPassword = 6;
+    public bool nameRequierd, ageRequierd, countryRequierd, ActiveFromEmail;
+
+    public const string FirstNameDefault = "firstName_def";
+    public const string LastNameDefault = "lastName_def";
+    public const string AgeDefault = "50";
+    public const string CountryDefault = "Country_def";
+
+    protected override void Start()
+    {
+        base.Start();
+        firstName?.SetTextWithoutNotify(FirstNameDefault);
+        lastName?.SetTextWithoutNotify(LastNameDefault);
+        Age?.SetTextWithoutNotify(AgeDefault);
+        Country?.SetTextWithoutNotify(CountryDefault);
+        if (Sex != null) FillSexOptions(Sex);
+    }
+
+    public void Register() => StartCoroutine(RegisterTask());
+
+    IEnumerator RegisterTask()
+    {
+        var banned = Send(CheckBanned(checkBannedUrl, securePassword));
+        Say(WarningMSG, "Please wait");
+        yield return banned;
+        var answer = AnswerOf(banned);
+        if (Is(answer, "2")) { Say(WarningMSG, "This account is banned"); yield break; }
+        if (!Is(answer, "1") && !Is(answer, "3")) { Say(WarningMSG, answer.Trim()); yield break; }
+
+        if (!CheckPersonalDetails(firstName, lastName, Age, Country, nameRequierd, ageRequierd, countryRequierd, minAge, maxAge, WarningMSG, userName))
+            yield break;
+        if (Typed(Password).Length < minPassword) { Say(WarningMSG, "Password is too short", minPassword); yield break; }
+
+        PlayerPrefs.SetString(TempEmailKey, Typed(Email).Trim());
+        var register = Send(AccountProtocol.Register(RegisterUrl, Typed(firstName), Typed(lastName), Typed(Age), Chosen(Sex),
+            Typed(Country), Typed(userName), Typed(Email), Typed(Password), securePassword, MyAnqi.GetThisAppNameNoBlank(), ActiveFromEmail));
+        yield return register;
+        answer = AnswerOf(register);
+        if (!Is(answer, "1")) { Say(WarningMSG, answer); yield break; }
+        if (!ActiveFromEmail) Qipan.SetSwitchValue(Switch_Key._iSwitch_Acount_Activated, 0);
+        GetLoginCanvas?.ShowWelcomeMessage(Typed(userName).Trim(), false);
+    }
+}

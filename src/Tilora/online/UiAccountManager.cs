@@ -1,0 +1,140 @@
+namespace Tilora;
+
+/// <summary>
+/// The account scene's screens: login, registration, activation, forgotten password and new password, one shown
+/// at a time, and the account details for a player who is already registered.
+/// </summary>
+public sealed class UiAccountManager : MonoBehaviour
+{
+    public GameObject? RegisterCanvas;
+    public GameObject? LoginCanvas;
+    public GameObject? ForgetCanvas;
+    public GameObject? ResetCanvas;
+    public GameObject? ActiveCanvas;
+
+    /// <summary>The account details; reached by a registered player, never by the words of <see cref="ToggleCanvas"/>.</summary>
+    public GameObject? AccountCanvas;
+
+    IEnumerable<GameObject?> Canvases => [RegisterCanvas, LoginCanvas, ForgetCanvas, ResetCanvas, ActiveCanvas, AccountCanvas];
+
+    protected override void Awake() => Enable(LoginCanvas);
+
+    protected override void Start()
+    {
+        // A registered player has nothing to log in to; the page opens on the account itself.
+        if (MyScoreCenter.instance?.IsLoggedInAsRegisteredName() == true) ShowAccountDetails();
+    }
+
+    public void ToggleCanvas(string open)
+    {
+        var canvas = open switch
+        {
+            "login" => LoginCanvas,
+            "register" => RegisterCanvas,
+            "forget" => ForgetCanvas,
+            "reset" => ResetCanvas,
+            "active" => ActiveCanvas,
+            _ => null,
+        };
+        if (canvas != null) Enable(canvas);
+    }
+
+    public void ShowAccountDetails() => Enable(AccountCanvas);
+
+    /// <summary>The screen on show, by its word ("account" for the details); empty when none is.</summary>
+    public string OpenScreen =>
+        LoginCanvas?.ActiveSelf == true ? "login" :
+        RegisterCanvas?.ActiveSelf == true ? "register" :
+        ForgetCanvas?.ActiveSelf == true ? "forget" :
+        ResetCanvas?.ActiveSelf == true ? "reset" :
+        ActiveCanvas?.ActiveSelf == true ? "active" :
+        AccountCanvas?.ActiveSelf == true ? "account" : "";
+
+    void Enable(GameObject? open)
+    {
+        if (open == null) return;
+        foreach (var canvas in Canvases) canvas?.SetActive(canvas == open);
+    }
+
+    /// <summary>Greets the player by the name just registered or logged in, and keeps it as the player's name.</summary>
+    public void ShowWelcomeMessage(string strUserName, bool bBackToMain)
+    {
+        MainCameraController.instance?.ShowWelcomeMessage(strUserName);
+        PlayerPrefs.SetString(AccountProtocol.UserNameKey, strUserName);
+        if (bBackToMain) BackToMain();
+        else ToggleCanvas("active");
+    }
+
+    public void BackToMain() => MyAnqi.CloseSecondaryScene(LoginScene.Name);
+}
+
+/// <summary>
+/// What the account screens share: the manager they switch through, the addresses and access values, and the
+/// message line, whose every text passes through the lookup (the service's error texts too).
+/// </summary>
+public abstract class AccountScreen : MonoBehaviour
+{
+    public UiAccountManager? GetLoginCanvas;
+
+    protected override void Start() => GetLoginCanvas ??= GetComponent<UiAccountManager>();
+
+    protected static void Say(Text? message, string text)
+    {
+        if (message != null) message.Value = MyAnqi.NSLocalizedString(text);
+    }
+
+    /// <summary>A message made of a looked-up text and the number it is about: "… (6)".</summary>
+    protected static void Say(Text? message, string text, int number)
+    {
+        if (message != null) message.Value = MyAnqi.NSLocalizedString(text) + " (" + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
+    }
+
+    protected static void Paint(Text? message, Color color)
+    {
+        if (message != null) message.Color = color;
+    }
+
+    protected static string Typed(InputField? field) => field?.Value ?? "";
+
+    protected static int Chosen(Dropdown? dropdown) => dropdown?.Value ?? 0;
+
+    /// <summary>Starts one request; its answer is read with <see cref="AnswerOf"/> once it is done.</summary>
+    protected static WebRequest Send(string url) => WebRequest.Get(url).SendWebRequest();
+
+    /// <summary>The answer's text, or what went wrong when there was no answer: never "1", so it is shown as an error.</summary>
+    protected static string AnswerOf(WebRequest request) => request.Error ?? request.Text;
+
+    /// <summary>
+    /// The registration and information checks, in their order: the first that fails sets its message and the
+    /// request is not sent. An empty age becomes "0", which always passes.
+    /// </summary>
+    protected static bool CheckPersonalDetails(InputField? firstName, InputField? lastName, InputField? age, InputField? country,
+        bool nameRequierd, bool ageRequierd, bool countryRequierd, int minAge, int maxAge, Text? message, InputField? userNameForGuestRule)
+    {
+        if (nameRequierd && (Typed(firstName).Length == 0 || Typed(lastName).Length == 0)) { Say(message, "First name and last name are required"); return false; }
+        if (ageRequierd && Typed(age).Length == 0) { Say(message, "Age is required"); return false; }
+        if (countryRequierd && Typed(country).Length == 0) { Say(message, "Country is required"); return false; }
+        if (userNameForGuestRule != null && Typed(userNameForGuestRule).ToLowerInvariant().Contains("guest", StringComparison.Ordinal))
+        {
+            Say(message, "Please don't contain GUEST");
+            return false;
+        }
+        if (Typed(age).Length == 0 && age != null) age.Value = "0";
+        var ageText = Typed(age);
+        bool ageInRange = int.TryParse(ageText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var years)
+            && minAge <= years && years <= maxAge;
+        if (!ageInRange && ageText != "0") { Say(message, "Age is wrong"); return false; }
+        return true;
+    }
+
+    /// <summary>The three options of a sex drop-down, in the order whose index the requests send.</summary>
+    public static void FillSexOptions(Dropdown dropdown)
+    {
+        dropdown.Options.Clear();
+        dropdown.Options.Add(MyAnqi.NSLocalizedString("Sex"));
+        dropdown.Options.Add(MyAnqi.NSLocalizedString("Female"));
+        dropdown.Options.Add(MyAnqi.NSLocalizedString("Male"));
+        dropdown.SetValueWithoutNotify(0);
+        dropdown.RefreshShownValue();
+    }
+}

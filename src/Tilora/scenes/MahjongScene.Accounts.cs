@@ -1,0 +1,16 @@
+namespace Tilora;
+
+public static partial class MahjongScene
+{
+    /// <summary>
+    /// Opens an account screen a second after start, so that a screenshot can show it:
+    /// TILORA_SHOW_ACCOUNT=login, register, active, forget, reset or account. Empty in normal play.
+    /// </summary>
+    public const string ShowAccountVariable = "TILORA_SHOW_ACCOUNT";
+
+    static partial void BuildAccountShowcase(Scene scene)
+    {
+        var show = Environment.GetEnvironmentVariable(ShowAccountVariable);
+        if (!string.IsNullOrWhiteSpace(show)) new GameObject("AccountShowcase").AddComponent<AccountShowcase>().What = show;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Net;
+using Tilora.Server;
+
+namespace Tilora.Services.Tests;
+
+public sealed class HttpHostTests : IAsyncLifetime
+{
+    private readonly ServiceFixture paths = new();
+    private RunningServer server = null!;
+    private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(30) };
+
+    public async Task InitializeAsync()
+    {
+        paths.Service.Dispose();
+        server = await ServerApp.StartAsync(new ServerSettings
+        {
+            DatabasePath = Path.Combine(paths.Folder, "http", "service.db"),
+            SigningSecret = ServiceFixture.Secret,
+            SecurePassword = ServiceFixture.Access,
+            SecureKey = ServiceFixture.AccessId,
+        }, "http://127.0.0.1:0");
+    }
+
+    public async Task DisposeAsync()
+    {
+        await server.DisposeAsync();
+        http.Dispose();
+        paths.Dispose();
+    }
+
+    [Fact]
+    public async Task Scores_go_in_and_come_out_over_loopback_with_names_that_need_escaping()
+    {
+        Assert.Matches(@"^http://127\.0\.0\.1:\d+/$", server.BaseAddress);
+        string name = "Zoë & Max=1+";
+        string add = $"{server.BaseAddress}uAddScore.php?tb=OrbPebbleMatch_TB_1&order=ASC&name={ServiceFixture.Esc(name)}&score=95" +
+                     $"&allowdupliatedscore=yes&hash={ServiceFixture.Md5(name + "95" + ServiceFixture.Secret)}&app=Tilora";
+        using var added = await http.GetAsync(add);
+        Assert.Equal("text/plain; charset=utf-8", added.Content.Headers.ContentType!.ToString());
+        Assert.Equal("_vorn_succeeded_", await added.Content.ReadAsStringAsync());
+
+        // The game's script names end in "?", and a base address may carry a folder.
+        string top = await http.GetStringAsync(
+            $"{server.BaseAddress}scores/uGetTopScores.php?tb=OrbPebbleMatch_TB_1&order=ASC&fromindex=0&timeflag=daily&name=x");
+        var page = TopAnswer.Parse(top);
+        Assert.Equal([name], page.Names);
+        Assert.Equal(1, page.Total);
+    }
+
+    [Fact]
+    public async Task Bad_requests_get_the_protocol_s_answers_and_never_a_server_error()
+    {
+        using var huge = await http.GetAsync($"{server.BaseAddress}uGetScore.php?name={new string('a', 1024 * 1024)}");
+        Assert.Equal(HttpStatusCode.OK, huge.StatusCode);
+        Assert.StartsWith("Failed", await huge.Content.ReadAsStringAsync());
+
+        using var missing = await http.GetAsync($"{server.BaseAddress}index.php?x=1");
+        Assert.Equal(HttpStatusCode.NotFound, missing.StatusCode);
+
+        using var posted = await http.PostAsync($"{server.BaseAddress}uGetScore.php", new StringContent("tb=1"));
+        Assert.True((int)posted.StatusCode is >= 400 and < 500);
+
+        using var broken = await http.GetAsync($"{server.BaseAddress}uGetScore.php?tb=%E0%A4%A&name=%FF");
+        Assert.Equal(HttpStatusCode.OK, broken.StatusCode);
+        Assert.StartsWith("Failed", await broken.Content.ReadAsStringAsync());
+    }
+}

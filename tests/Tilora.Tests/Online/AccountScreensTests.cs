@@ -1,0 +1,374 @@
+using Tilora.Engine;
+using Tilora.Tests.Support;
+using static Tilora.AccountProtocol;
+
+namespace Tilora.Tests.Online;
+
+/// <summary>The account screens' flows against a service that answers as each test tells it.</summary>
+public sealed class AccountScreensTests : IDisposable
+{
+    readonly AccountTestGame t = new();
+    FakeAccountService Service => t.Service;
+
+    public void Dispose() => t.Dispose();
+
+    const string Record = "1,42, Mei ,Lin,Japan, MeiLin ,34, mei@example.com ,s3ss/on+";
+
+    LoginSystem OpenLogin(string name = " mei@example.com ", string password = "p&ss=word")
+    {
+        t.Open();
+        var login = t.Screen<LoginSystem>();
+        login.userNameToEmail!.Value = name;
+        login.passwordName!.Value = password;
+        return login;
+    }
+
+    [Fact]
+    public void A_login_answered_1_keeps_the_account_greets_the_player_and_closes_the_page()
+    {
+        Service.Reply(CheckBannedScript, "1");
+        Service.Reply(LoginScript, Record);
+        var login = OpenLogin();
+        Assert.Equal("login", t.Manager!.OpenScreen);
+
+        t.Do(login.Login);
+
+        Assert.Equal([CheckBannedScript, LoginScript], Service.Scripts);
+        Assert.Equal(AccountTestGame.LoginKey, Service.Last(CheckBannedScript).Query["secureid"]);
+        var sent = Service.Last(LoginScript).Query;
+        Assert.Equal(" mei@example.com ", sent["usernameToEmail"]);
+        Assert.Equal("p&ss=word", sent["password"]);
+        Assert.Equal(AccountTestGame.LoginKey, sent["secureid"]);
+
+        Assert.Equal("MeiLin", PlayerPrefs.GetString(UserNameKey));
+        Assert.Equal("mei@example.com", PlayerPrefs.GetString(EmailKey));
+        Assert.Equal("mei@example.com", PlayerPrefs.GetString(TempEmailKey));
+        Assert.Equal(42, PlayerPrefs.GetInt(UserIdKey));
+        Assert.Equal("s3ss/on+", PlayerPrefs.GetString(SessionKey));
+        Assert.Equal(1, AccountTestGame.Activated());
+        Assert.False(t.SceneOpen);
+        Assert.Contains("Welcome back MeiLin", TestGame.InstantMessages());
+        Assert.True(MyScoreCenter.instance!.IsLoggedInAsRegisteredName());
+        Assert.Empty(t.LogLinesWith("p&ss=word"));
+    }
+
+    [Fact]
+    public void A_login_answered_2_keeps_the_name_and_opens_the_activation_screen()
+    {
+        Service.Reply(CheckBannedScript, "3");
+        Service.Reply(LoginScript, "\uFEFF2,42,Mei,Lin,Japan,MeiLin,34,mei@example.com");
+        t.Do(OpenLogin().Login);
+
+        Assert.Equal("MeiLin", PlayerPrefs.GetString(UserNameKey));
+        Assert.Equal(0, AccountTestGame.Activated());
+        Assert.True(t.SceneOpen);
+        Assert.Equal("active", t.Manager!.OpenScreen);
+        Assert.Contains("Welcome back MeiLin", TestGame.InstantMessages());
+        // No session in the answer: none is kept from before.
+        Assert.False(PlayerPrefs.HasKey(SessionKey));
+    }
+
+    [Theory]
+    [InlineData("2", "This account has been blocked")]
+    [InlineData("Failed: access", "Failed: access")]
+    [InlineData("", "")]
+    public void A_check_banned_answer_other_than_1_or_3_stops_the_login_with_its_message(string answer, string message)
+    {
+        Service.Reply(CheckBannedScript, answer);
+        var login = OpenLogin();
+        t.Do(login.Login);
+
+        Assert.Equal([CheckBannedScript], Service.Scripts);
+        Assert.Equal(message, login.WarningMsg!.Value);
+        Assert.True(t.SceneOpen);
+        Assert.Equal("", PlayerPrefs.GetString(UserNameKey));
+    }
+
+    [Fact]
+    public void A_refused_login_shows_field_0_and_a_short_record_stops_where_it_is_cut()
+    {
+        Service.Reply(CheckBannedScript, "1");
+        Service.Reply(LoginScript, "Wrong password,");
+        var login = OpenLogin();
+        t.Do(login.Login);
+        Assert.Equal("Wrong password", login.WarningMsg!.Value);
+
+        Service.Reply(LoginScript, "1,42,Mei,Lin,Japan,MeiLin");
+        t.Do(login.Login);
+        Assert.Equal("MeiLin", PlayerPrefs.GetString(UserNameKey));
+        Assert.False(PlayerPrefs.HasKey(EmailKey));
+        Assert.True(t.SceneOpen);
+    }
+
+    [Fact]
+    public void A_failed_transport_shows_what_went_wrong_and_stores_nothing()
+    {
+        WebRequest.Transport = (_, _) => Task.FromException<(int, string)>(new HttpRequestException("Connection refused (acc.example:80)"));
+        var login = OpenLogin();
+        t.Do(login.Login);
+        Assert.Equal("Connection refused (acc.example:80)", login.WarningMsg!.Value);
+        Assert.Equal("", PlayerPrefs.GetString(UserNameKey));
+    }
+
+    // ---- registration ----
+
+    RegisterSystem OpenRegister()
+    {
+        t.Open();
+        t.Manager!.ToggleCanvas("register");
+        t.Host.Step();
+        var register = t.Screen<RegisterSystem>();
+        register.userName!.Value = " MeiLin ";
+        register.Email!.Value = "mei@example.com ";
+        register.Password!.Value = "long-enough";
+        return register;
+    }
+
+    public static TheoryData<string, Action<RegisterSystem>, string> Refusals => new()
+    {
+        { "guest in any case", r => r.userName!.Value = "BigGuest7", "A user name may not contain \"Guest\"" },
+        { "names required", r => { r.nameRequierd = true; r.lastName!.Value = ""; }, "Please enter your first and last name" },
+        { "age required", r => { r.ageRequierd = true; r.Age!.Value = ""; }, "Please enter your age" },
+        { "country required", r => { r.countryRequierd = true; r.Country!.Value = ""; }, "Please enter your country" },
+        { "age too high", r => r.Age!.Value = "121", "The age is not valid" },
+        { "age too low", r => r.Age!.Value = "3", "The age is not valid" },
+        { "short password", r => r.Password!.Value = "short", "The password is too short (8)" },
+        { "guest before the age", r => { r.userName!.Value = "guest"; r.Age!.Value = "999"; }, "A user name may not contain \"Guest\"" },
+    };
+
+    [Theory, MemberData(nameof(Refusals))]
+    public void Each_registration_check_refuses_with_its_message_and_sends_no_registration(string why, Action<RegisterSystem> spoil, string message)
+    {
+        Service.Reply(CheckBannedScript, "1");
+        var register = OpenRegister();
+        spoil(register);
+        t.Do(register.Register);
+
+        Assert.True(message == register.WarningMSG!.Value, why);
+        Assert.DoesNotContain(RegisterScript, Service.Scripts);
+        Assert.Equal(OtherKey(), Service.Last(CheckBannedScript).Query["secureid"]);
+    }
+
+    static string OtherKey() => AccountTestGame.OtherKey;
+
+    [Theory]
+    [InlineData("", "0")]
+    [InlineData("0", "0")]
+    [InlineData(" 34", "34")]
+    public void An_empty_age_becomes_0_and_0_always_passes(string age, string sent)
+    {
+        Service.Reply(CheckBannedScript, "1");
+        var register = OpenRegister();
+        register.Age!.Value = age;
+        t.Do(register.Register);
+        Assert.Equal(sent, Service.Last(RegisterScript).Query["age"]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_registration_opens_the_activation_screen_in_both_modes(bool fromEmail)
+    {
+        Service.Reply(CheckBannedScript, "1");
+        Service.Reply(RegisterScript, "\uFEFF1\n");
+        var register = OpenRegister();
+        Assert.Equal("firstName_def", register.firstName!.Value);
+        Assert.Equal(["Gender", "Female", "Male"], register.Sex!.Options);
+        register.Sex.Value = 2;
+        register.ActiveFromEmail = fromEmail;
+        t.Do(register.Register);
+
+        var sent = Service.Last(RegisterScript).Query;
+        Assert.Equal("MeiLin", sent["username"]);
+        Assert.Equal("2", sent["sex"]);
+        Assert.Equal("50", sent["age"]);
+        Assert.Equal(OtherKey(), sent["secure"]);
+        Assert.Equal(fromEmail, sent.ContainsKey("activate"));
+        Assert.Equal("mei@example.com", PlayerPrefs.GetString(TempEmailKey));
+        Assert.Equal("MeiLin", PlayerPrefs.GetString(UserNameKey));
+        Assert.Equal(fromEmail ? -1 : 0, AccountTestGame.Activated());
+        Assert.Equal("active", t.Manager!.OpenScreen);
+    }
+
+    // ---- activation, codes, reset ----
+
+    [Fact]
+    public void Activation_thanks_the_player_and_closes_the_page_a_refused_code_stays()
+    {
+        t.Open();
+        t.Manager!.ToggleCanvas("active");
+        var active = t.Screen<ActiveAccount>();
+        active.Code!.Value = "AB12";
+        Service.Reply(ActivateScript, "Code is wrong");
+        t.Do(active.Active);
+        Assert.Equal("Code is wrong", active.WarningMSG!.Value);
+        Assert.True(t.SceneOpen);
+
+        Service.Reply(ActivateScript, "1");
+        t.Do(active.Active);
+        Assert.Equal("AB12", Service.Last(ActivateScript).Query["code"]);
+        Assert.Equal(1, AccountTestGame.Activated());
+        Assert.Contains("Thank you for registration", TestGame.InstantMessages());
+        Assert.False(t.SceneOpen);
+    }
+
+    [Theory]
+    [InlineData("1", "A code has been sent to your e-mail address", true)]
+    [InlineData("Failed", "Failed", false)]
+    public void Resending_the_code_goes_to_the_kept_address_and_colours_the_outcome(string answer, string message, bool green)
+    {
+        PlayerPrefs.SetString(TempEmailKey, "mei@example.com");
+        t.Open();
+        t.Manager!.ToggleCanvas("active");
+        var active = t.Screen<ActiveAccount>();
+        Service.Reply(ResendCodeScript, answer);
+        t.Do(active.Resend);
+        Assert.Equal("mei@example.com", Service.Last(ResendCodeScript).Query["usernameToEmail"]);
+        Assert.Equal(message, active.WarningMSG!.Value);
+        Assert.Equal(green ? Color.Green : Color.Red, active.WarningMSG.Color);
+    }
+
+    [Fact]
+    public void A_forgotten_password_goes_through_the_reset_screen_back_to_the_login()
+    {
+        t.Open();
+        t.Manager!.ToggleCanvas("forget");
+        var forget = t.Screen<forgetPassword>();
+        forget.email!.Value = "mei@example.com";
+        Service.Reply(SendResetCodeScript, "\uFEFF1");
+        t.Do(forget.sendCode);
+        Assert.Equal("reset", t.Manager.OpenScreen);
+
+        var reset = t.Screen<ResetPassword>();
+        reset.Code!.Value = "C0DE";
+        reset.Password!.Value = "new pass&word";
+        // The reset's answer is compared with its white space trimmed only.
+        Service.Reply(ResetPasswordScript, "\uFEFF1");
+        t.Do(reset.Reset);
+        Assert.Equal("reset", t.Manager.OpenScreen);
+        Assert.Equal("\uFEFF1", reset.WarningMsg!.Value);
+
+        Service.Reply(ResetPasswordScript, " 1\n");
+        t.Do(reset.Reset);
+        Assert.Equal("new pass&word", Service.Last(ResetPasswordScript).Query["password"]);
+        Assert.Equal("login", t.Manager.OpenScreen);
+    }
+
+    // ---- account details ----
+
+    AccountSystem OpenAccount()
+    {
+        PlayerPrefs.SetString(UserNameKey, "MeiLin");
+        PlayerPrefs.SetInt(UserIdKey, 42);
+        PlayerPrefs.SetString(FirstNameKey, "Mei");
+        PlayerPrefs.SetInt(AgeKey, 34);
+        PlayerPrefs.SetString(SessionKey, "tok");
+        t.Open();
+        t.Host.Step();
+        return t.Screen<AccountSystem>();
+    }
+
+    [Fact]
+    public void A_registered_player_gets_the_account_details_and_a_refresh_keeps_the_whole_record()
+    {
+        var account = OpenAccount();
+        Assert.Equal("account", t.Manager!.OpenScreen);
+        Assert.Equal("42", account.userID);
+        Assert.Equal("Mei", account.firstName!.Value);
+        Assert.Equal("34", account.Age!.Value);
+
+        Service.Reply(RefreshScript, "1,42,Mei,Lin,Japan,MeiLin2,35,new@example.com");
+        t.Do(account.Refresh);
+        var sent = Service.Last(RefreshScript).Query;
+        Assert.Equal(["id", "secure", "session"], sent.Keys);
+        Assert.Equal("tok", sent["session"]);
+        Assert.Equal(("MeiLin2", 35, "new@example.com", "Japan"),
+            (PlayerPrefs.GetString(UserNameKey), PlayerPrefs.GetInt(AgeKey), PlayerPrefs.GetString(EmailKey), PlayerPrefs.GetString(CountryKey)));
+        Assert.False(t.SceneOpen);
+    }
+
+    [Theory]
+    [InlineData("\uFEFF1,42,Mei,Lin,Japan,MeiLin2,35,x@example.com", null)]
+    [InlineData("1,42,May,Lin,Japan,MeiLin2,old,x@example.com", "MeiLin2")]
+    [InlineData("1,forty,May,Lin", null)]
+    public void A_refresh_stops_at_a_byte_order_mark_a_field_that_is_no_number_or_a_cut(string answer, string? nameAfter)
+    {
+        var account = OpenAccount();
+        Service.Reply(RefreshScript, answer);
+        t.Do(account.Refresh);
+        Assert.Equal(nameAfter ?? "MeiLin", PlayerPrefs.GetString(UserNameKey));
+        Assert.Equal(34, PlayerPrefs.GetInt(AgeKey));
+        Assert.True(t.SceneOpen);
+    }
+
+    [Fact]
+    public void A_short_new_password_sends_nothing_and_turns_the_message_red()
+    {
+        var account = OpenAccount();
+        account.Password!.Value = "short";
+        account.UpdateAccount("password");
+        t.Host.Frames(3);
+        Assert.Empty(Service.Requests);
+        Assert.Equal("The password is too short (8)", account.WarningMSG!.Value);
+        Assert.Equal(Color.Red, account.WarningMSG.Color);
+
+        account.UpdateAccount("nonsense");
+        t.Host.Frames(3);
+        Assert.Empty(Service.Requests);
+    }
+
+    [Theory]
+    [InlineData("password", "\uFEFF1", "Your password has been changed", true)]
+    [InlineData("information", "\uFEFF1", "\uFEFF1", false)]
+    [InlineData("information", "1", "Your details have been saved", true)]
+    public void A_change_carries_the_session_and_its_answer_colours_the_message(string query, string answer, string message, bool green)
+    {
+        var account = OpenAccount();
+        account.Password!.Value = "long-enough";
+        account.Country!.Value = "guest land";
+        Service.Reply(UpdateScript, answer);
+        t.Do(() => account.UpdateAccount(query));
+
+        var sent = Service.Last(UpdateScript).Query;
+        Assert.Equal("tok", sent["session"]);
+        Assert.Equal("42", sent["id"]);
+        Assert.Equal("1", sent[query == "password" ? "changePassword" : "changeInformation"]);
+        Assert.Equal(message, account.WarningMSG!.Value);
+        Assert.Equal(green ? Color.Green : Color.Red, account.WarningMSG.Color);
+    }
+
+    [Fact]
+    public void Logging_out_forgets_the_session_but_not_the_guest_name()
+    {
+        PlayerPrefs.SetString(UserNameKey, "MeiLin");
+        PlayerPrefs.SetString(SessionKey, "tok");
+        PlayerPrefs.SetString(MyScoreCenter.GuestUserNameKey, "guest1234");
+        MyScoreCenter.instance!.Logout();
+        Assert.False(PlayerPrefs.HasKey(SessionKey));
+        Assert.Equal("guest1234", MyScoreCenter.instance.GetUserName());
+    }
+
+    [Fact]
+    public void Escape_in_a_field_ends_the_edit_and_a_second_Escape_closes_the_page()
+    {
+        var field = OpenLogin().passwordName!;
+        t.Host.Click(field).Type("x");
+        Assert.True(field.IsFocused);
+        t.Host.Key(KeyCode.Escape);
+        Assert.False(field.IsFocused);
+        Assert.True(t.SceneOpen);
+        t.Host.Key(KeyCode.Escape);
+        Assert.False(t.SceneOpen);
+    }
+
+    [Fact]
+    public void Enter_in_a_field_presses_the_screen_s_main_button()
+    {
+        Service.Reply(CheckBannedScript, "2");
+        var login = OpenLogin();
+        t.Host.Click(login.passwordName!).Key(KeyCode.Return);
+        t.Host.Frames(4);
+        Assert.Equal([CheckBannedScript], Service.Scripts);
+        Assert.Equal("This account has been blocked", login.WarningMsg!.Value);
+    }
+}
