@@ -38,6 +38,7 @@ public partial class MyAnqi
         iMovableDistance = new float[5];
         AllocateEndDisplayTables();
 
+        ArrangeForScreenAtStart();
         qipan.SetQiziScale();
         qipan.ZhunbeiKongPai();
         onClickNew_Do(null);
@@ -55,6 +56,7 @@ public partial class MyAnqi
 
     protected override void Update()
     {
+        FollowScreenSize();
         PollKeyboard();
         PollPointer();
     }

@@ -285,7 +285,7 @@ public static partial class MahjongScene
     public static void RaiseTimePanel(GameObject? panel, bool overOptionPanel)
     {
         var rt = panel?.GetComponent<RectTransform>();
-        if (rt != null) rt.AnchoredPosition = new Vector2(PopupSide, PopupGap + (overOptionPanel ? OptionPanelHeight + PopupGap : 0));
+        if (rt != null) rt.AnchoredPosition = new Vector2(PopupSide, PopupGap + (overOptionPanel ? optionPanelHeight + PopupGap : 0));
     }
 
     /// <summary>
