@@ -75,6 +75,17 @@ public class ScoreWindowTests
             Assert.True(ChangedShare(local, best, window, TableArea) > 0.05, $"choosing the best times left the table as it was (see {shots})");
             Assert.True(RedPixels(best, window, TableArea) > 50, $"the player's own row is not drawn in red (see {shots})");
             Assert.Equal(0, RedPixels(local, window, TableArea));
+
+            if (!smallDisplay)
+            {
+                // Made wide while it is open, the page keeps its card whole in the middle of the window.
+                Xdotool.Run(null, false, "windowsize", "--sync", window.Id, "1200", "700");
+                game.WaitForLine(@"layout frame now 1200x700", 5);
+                Thread.Sleep(1000);
+                var wide = window.Screenshot(Shot("3-wide"));
+                Assert.Equal((1200, 700), (wide.Width, wide.Height));
+                Assert.True(RedPixels(wide, 0, 0, wide.Width, wide.Height) > 30, $"the player's row is not on the wide page (see {shots})");
+            }
             Assert.DoesNotMatch(@"\[Error\]|Unhandled exception", game.Log);
         }
         finally
@@ -109,9 +120,14 @@ public class ScoreWindowTests
     {
         var from = window.CanvasToFrame(r.X, r.Y);
         var to = window.CanvasToFrame(r.X + r.W, r.Y + r.H);
+        return RedPixels(image, (int)from.X, (int)from.Y, (int)to.X, (int)to.Y);
+    }
+
+    static int RedPixels(PngImage image, int x0, int y0, int x1, int y1)
+    {
         int red = 0;
-        for (int y = Math.Max(0, (int)from.Y); y < Math.Min(image.Height, (int)to.Y); y++)
-        for (int x = Math.Max(0, (int)from.X); x < Math.Min(image.Width, (int)to.X); x++)
+        for (int y = Math.Max(0, y0); y < Math.Min(image.Height, y1); y++)
+        for (int x = Math.Max(0, x0); x < Math.Min(image.Width, x1); x++)
         {
             var p = image[x, y];
             if (p.R > 190 && p.G < 150 && p.B < 150) red++;
