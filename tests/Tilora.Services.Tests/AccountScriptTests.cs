@@ -87,6 +87,21 @@ public sealed class AccountScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_password_kept_with_fewer_rounds_than_now_asked_is_hashed_again_at_the_next_login()
+    {
+        f.Register("Ray", "ray@example.org", "password1");
+        f.Service.Dispose();
+        using var stronger = TiloraService.Open(f.Options with { PasswordIterations = 3_000 });
+        string Login(string password) =>
+            stronger.Handle("login.php", $"usernameToEmail=Ray&password={password}&secureid={ServiceFixture.AccessId}").Body;
+
+        Assert.StartsWith("2,", Login("password1"));
+        Assert.Contains("|3000|", f.Snapshot());
+        Assert.StartsWith("2,", Login("password1"));
+        Assert.Equal(AccountTexts.WrongLogin, Login("password2"));
+    }
+
+    [Fact]
     public void Without_the_activate_flag_the_account_is_active_at_once_and_resending_says_so()
     {
         f.Register("Dee", "dee@example.org", "password1", activate: false);
