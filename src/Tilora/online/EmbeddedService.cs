@@ -42,7 +42,7 @@ public sealed class EmbeddedService
             current = next;
         }
         previous?.Retire();
-        WebRequest.Route(ServiceAddresses.EmbeddedBaseAddress, (url, token) => Task.FromResult(next.Answer(url)));
+        WebRequest.Route(ServiceAddresses.EmbeddedBaseAddress, (url, _) => next.AnswerAsync(url));
     }
 
     /// <summary>The signing secret of the current data folder, made the first time it is needed.</summary>
@@ -61,6 +61,27 @@ public sealed class EmbeddedService
     /// <summary>A configured secret is the one the client signs with, so the service checks with it too.</summary>
     string ServiceSecret() =>
         string.IsNullOrEmpty(Settings.Current.ScoreSigningSecret) ? secret.Value : Settings.Current.ScoreSigningSecret;
+
+    // The first requests come while the window draws its first frame; the library and its database are loaded
+    // only once that frame is up, so the start is no slower. Never later than this, whatever the frames do.
+    static readonly TimeSpan LongestWaitToOpen = TimeSpan.FromSeconds(3);
+    readonly TaskCompletionSource openingAllowed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Lets the service open: the game has shown its first frames.</summary>
+    public static void AllowOpening()
+    {
+        EmbeddedService? service;
+        lock (gate) service = current;
+        service?.openingAllowed.TrySetResult();
+    }
+
+    // Waiting holds no thread: many requests may wait at once.
+    async Task<(int Status, string Body)> AnswerAsync(string url)
+    {
+        if (Volatile.Read(ref host) == null && !openingAllowed.Task.IsCompleted)
+            await Task.WhenAny(openingAllowed.Task, Task.Delay(LongestWaitToOpen)).ConfigureAwait(false);
+        return Answer(url);
+    }
 
     (int Status, string Body) Answer(string url)
     {
@@ -90,6 +111,8 @@ public sealed class EmbeddedService
             retired = true;
             if (inFlight == 0) CloseLocked();
         }
+        // Requests still waiting to open it are answered at once, as refused.
+        openingAllowed.TrySetResult();
     }
 
     void CloseLocked()

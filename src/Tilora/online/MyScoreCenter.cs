@@ -94,6 +94,14 @@ public partial class MyScoreCenter : MonoBehaviour
         strUserNameAtStart = StoredUserName();
         LoadOfflineBestScores();
         LoadOnlineBestScores();
+        StartCoroutine(AllowOwnServiceAfterFirstFrames());
+    }
+
+    static System.Collections.IEnumerator AllowOwnServiceAfterFirstFrames()
+    {
+        yield return null;
+        yield return null;
+        EmbeddedService.AllowOpening();
     }
 
     protected override void OnDestroy()

@@ -12,19 +12,20 @@ public sealed class ServiceFailureTests : IDisposable
     const string CommunicationError = "Communication error";
 
     readonly string odd = "http://odd-" + Guid.NewGuid().ToString("N") + ".test/";
+    int answered;
 
     public void Dispose() => WebRequest.Route(odd, null);
 
     /// <summary>A service at <see cref="odd"/> that answers every request with the same text, after a delay.</summary>
     ScoringGame OddService(string answer, int delayMs = 0)
     {
-        var g = new ScoringGame(beforeStart: () => PlayerPrefs.SetString("username", "alice"), scoreService: odd);
         WebRequest.Route(odd, async (_, token) =>
         {
             await Task.Delay(delayMs, token);
+            Interlocked.Increment(ref answered);
             return (200, answer);
         });
-        return g;
+        return new ScoringGame(beforeStart: () => PlayerPrefs.SetString("username", "alice"), scoreService: odd);
     }
 
     [Fact]
@@ -81,15 +82,20 @@ public sealed class ServiceFailureTests : IDisposable
         using var g = OddService(answer, delayMs: 0);
         Center.listLoadedLeaderboardScores[1].Add("\tearlier\t100\t0\t1");
         Center.iTotalScoreCount[1] = 9;
-        WaitFor(g, () => false, realSeconds: 0.3);
+        // The two reads of the start first.
+        Assert.True(WaitFor(g, () => Volatile.Read(ref answered) >= 2));
+        g.RunFor(0.1f);
         g.ForgetMessages();
+        int before = Volatile.Read(ref answered);
 
         Center.ReportScore(250);
         Center.StartCoroutine(Center.LoadTopScoresWithMyOwnRankScore(1, 0, false, false));
         bool gameCalled = false;
         Center.StartCoroutine(Center.LoadGameFromScoreCenter(3, (_, _) => gameCalled = true));
-        g.RunFor(0.5f);
-        WaitFor(g, () => false, realSeconds: 0.3);
+        // The best time, the completion read, the page and the game: all answered, and then handed over.
+        Assert.True(WaitFor(g, () => Volatile.Read(ref answered) >= before + 4));
+        if (refused) Assert.True(WaitFor(g, () => g.Messages.Contains(SubmissionFailed) && g.Messages.Contains(CommunicationError)));
+        else WaitFor(g, () => false, realSeconds: 0.5);
 
         Assert.Equal(["\tearlier\t100\t0\t1"], Center.listLoadedLeaderboardScores[1]);
         Assert.Equal(9, Center.iTotalScoreCount[1]);
