@@ -81,11 +81,12 @@ public class KillRunWindowTests(ITestOutputHelper output)
 
                 // Play on, the focus going away and back now and then, until a kill at a random moment stops it.
                 int stepBefore = step;
-                using (new Timer(_ => game.Signal("KILL"), null, rng.Next(200, 4000), Timeout.Infinite))
+                bool killSent = false;
+                using (new Timer(_ => { Volatile.Write(ref killSent, true); game.Signal("KILL"); }, null, rng.Next(200, 4000), Timeout.Infinite))
                 {
                     try
                     {
-                        while (!game.HasExited && step < LastStepPlayed)
+                        while (!Volatile.Read(ref killSent) && step < LastStepPlayed)
                         {
                             if (rng.Next(3) == 0)
                             {
@@ -103,7 +104,7 @@ public class KillRunWindowTests(ITestOutputHelper output)
                             step++;
                         }
                     }
-                    catch (Exception) when (game.HasExited)
+                    catch (Exception) when (Volatile.Read(ref killSent))
                     {
                         // Killed in the middle of a move: what it reached is in its log.
                     }
