@@ -39,6 +39,7 @@ sealed class DesktopGame : Game
     FrameRenderer? renderer;
     DesktopPlatformServices? services;
     int frameWidth, frameHeight;
+    (int Width, int Height) portraitFrame;
     double lastUpdate, lastBuild, lastInput;
     int lastMouseX, lastMouseY;
     ButtonState lastButton;
@@ -67,6 +68,7 @@ sealed class DesktopGame : Game
         Window.AllowUserResizing = true;
         Window.Title = "Tilora";
         (frameWidth, frameHeight) = InitialWindowSize();
+        portraitFrame = (frameWidth, frameHeight);
         graphics.PreferredBackBufferWidth = frameWidth;
         graphics.PreferredBackBufferHeight = frameHeight;
         Content.RootDirectory = Resources.AssetRoot;
@@ -78,7 +80,7 @@ sealed class DesktopGame : Game
 
     void Prepare()
     {
-        // The layout is computed once for the frame the window opens with; later sizes only letterbox it.
+        // The layout is made for the frame the window opens with; a portrait window of another size letterboxes it.
         Screen.SetResolution(frameWidth, frameHeight);
         Input.TouchSupported = false;
         var fonts = fontsLoading.GetAwaiter().GetResult();
@@ -177,6 +179,7 @@ sealed class DesktopGame : Game
         WatchMinimise();
         FeedInput();
         EngineRuntime.Update(dt);
+        if (Window.Title != Application.WindowTitle) Window.Title = Application.WindowTitle;
         if (options.ScreenshotPath != null && !timedScreenshotDone && now >= options.ScreenshotAfter) saveScreenshot = true;
         bool busy = services?.BusyIndicatorVisible == true;
         bool draw = drawNext || busy || saveScreenshot;
@@ -341,10 +344,31 @@ sealed class DesktopGame : Game
     {
         var client = Window.ClientBounds;
         var pp = GraphicsDevice.PresentationParameters;
-        if (client.Width <= 0 || client.Height <= 0 || (pp.BackBufferWidth == client.Width && pp.BackBufferHeight == client.Height)) return;
-        graphics.PreferredBackBufferWidth = client.Width;
-        graphics.PreferredBackBufferHeight = client.Height;
-        graphics.ApplyChanges();
+        if (client.Width > 0 && client.Height > 0 && (pp.BackBufferWidth != client.Width || pp.BackBufferHeight != client.Height))
+        {
+            graphics.PreferredBackBufferWidth = client.Width;
+            graphics.PreferredBackBufferHeight = client.Height;
+            graphics.ApplyChanges();
+            drawNext = true;
+        }
+        FollowWindowShape();
+    }
+
+    /// <summary>
+    /// Wider than tall, the game is laid out for the window's own shape (the board beside a column of controls);
+    /// taller than wide, it keeps the portrait frame it opened with, letterboxed. Never while the button is held, so
+    /// nothing the player has hold of moves under the pointer; the change waits for the release.
+    /// </summary>
+    void FollowWindowShape()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        if (w <= 0 || h <= 0) return;
+        var want = w > h ? (w, h) : portraitFrame;
+        if (want == (frameWidth, frameHeight) || Input.GetMouseButton(0)) return;
+        (frameWidth, frameHeight) = want;
+        Screen.SetResolution(frameWidth, frameHeight);
+        Debug.Log($"layout frame now {frameWidth}x{frameHeight}");
         drawNext = true;
     }
 

@@ -28,7 +28,9 @@ public sealed class InputFeed
     public void KeyUp(Keys key)
     {
         if (!KeyMap.TryGetCode(key, out var code)) return;
-        if (downSinceFrame.Contains(code)) upsWaiting.Add(code);
+        // A key let go after another went down since the frame began is still held in that frame: a quick
+        // Ctrl+C whose Ctrl comes up before the frame still reaches the game as Ctrl+C.
+        if (downSinceFrame.Count > 0) upsWaiting.Add(code);
         else Input.SetKey(code, false);
     }
 

@@ -56,7 +56,14 @@ public static class ServerApp
 
     private static WebApplication Build(WebApplicationBuilder builder, ServerSettings settings, string[] urls, out TiloraService service)
     {
-        if (settings.ExtraLogger is not null) builder.Logging.AddProvider(settings.ExtraLogger);
+        if (settings.ExtraLogger is not null)
+        {
+            // A test that reads the log sees everything the most talkative configuration would write.
+            builder.Logging.AddProvider(settings.ExtraLogger);
+            builder.Logging.SetMinimumLevel(LogLevel.Trace);
+            builder.Logging.AddFilter("Microsoft", LogLevel.Trace);
+            builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Trace);
+        }
         // The hosting layer logs every request line at Information, and a login's line holds its password.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Warning);
@@ -73,6 +80,7 @@ public static class ServerApp
             k.Limits.MaxRequestBufferSize = MaxRequestLine + 128 * 1024;
             if (certificate is not null) k.ConfigureHttpsDefaults(h => h.ServerCertificate = certificate);
         });
+        builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.UseUrls(urls);
 
         var options = new ServiceOptions
@@ -84,6 +92,9 @@ public static class ServerApp
             SecureKey = settings.SecureKey,
             OutboxFolder = settings.OutboxFolder.Length > 0 ? settings.OutboxFolder : null,
             Time = settings.Time ?? TimeProvider.System,
+            Smtp = settings.Smtp.Host.Length > 0 ? settings.Smtp : null,
+            BanListPath = settings.BanListPath.Length > 0 ? settings.BanListPath : null,
+            PasswordIterations = settings.PasswordIterations ?? Services.Protocol.Credentials.MinIterations,
         };
         var built = builder.Build();
         var log = built.Logger;
@@ -113,7 +124,7 @@ public static class ServerApp
         {
             string script = path is null ? "" : path[(path.LastIndexOf('/') + 1)..];
             string query = context.Request.QueryString.HasValue ? context.Request.QueryString.Value![1..] : "";
-            var answer = svc.Handle(script, query);
+            var answer = svc.Handle(script, query, context.Connection.RemoteIpAddress?.ToString());
             return Results.Text(answer.Body, "text/plain; charset=utf-8", System.Text.Encoding.UTF8, answer.StatusCode);
         });
         return built;
@@ -122,18 +133,20 @@ public static class ServerApp
     private static void WarnAboutPlainAddresses(WebApplication app, bool https)
     {
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
-        foreach (var address in addresses)
-        {
-            if (!Uri.TryCreate(address.Replace("://+", "://0.0.0.0").Replace("://*", "://0.0.0.0"), UriKind.Absolute, out var uri))
-                continue;
-            bool loopback = uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
-            if (uri.Scheme == Uri.UriSchemeHttp && !loopback)
-                app.Logger.LogWarning(
-                    "Serving {Address} without HTTPS: passwords and codes cross the network in clear. Set CertificatePath.",
-                    address);
-        }
+        foreach (var address in addresses.Where(IsPlainAndReachableFromOutside))
+            app.Logger.LogWarning(
+                "Serving {Address} without HTTPS: passwords and codes cross the network in clear. Set CertificatePath.", address);
         app.Logger.LogInformation("Tilora service listening on {Addresses}{Https}", string.Join(", ", addresses),
             https ? " (HTTPS)" : "");
+    }
+
+    /// <summary>An http:// address that other machines can reach: anything but a loopback host.</summary>
+    internal static bool IsPlainAndReachableFromOutside(string address)
+    {
+        string normal = address.Replace("://+", "://0.0.0.0").Replace("://*", "://0.0.0.0");
+        if (!Uri.TryCreate(normal, UriKind.Absolute, out var uri)) return true;
+        if (uri.Scheme != Uri.UriSchemeHttp) return false;
+        return !(uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip)));
     }
 }
 

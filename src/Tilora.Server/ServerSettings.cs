@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Tilora.Services.Mail;
 
 namespace Tilora.Server;
 
@@ -37,8 +38,17 @@ public sealed record ServerSettings
 
     public string CertificatePassword { get; init; } = "";
 
+    /// <summary>The mail server for account mails (Smtp:Host, Smtp:Port, ...); without a host they only go to the outbox.</summary>
+    public SmtpOptions Smtp { get; init; } = new();
+
+    /// <summary>Banned IP addresses, names and e-mail addresses, one a line; empty: "banlist.txt" beside the database.</summary>
+    public string BanListPath { get; init; } = "";
+
     /// <summary>Tests move the clock; not a configuration value.</summary>
     internal TimeProvider? Time { get; init; }
+
+    /// <summary>Tests hash faster; not a configuration value.</summary>
+    internal int? PasswordIterations { get; init; }
 
     /// <summary>Tests read the log; not a configuration value.</summary>
     internal ILoggerProvider? ExtraLogger { get; init; }

@@ -30,11 +30,26 @@ public sealed record ServiceOptions
     /// <summary>Receives one short line per refused or failed request: the script and why, never the query.</summary>
     public Action<string>? Log { get; init; }
 
+    /// <summary>A mail server for the account mails; without one they only go to the outbox folder.</summary>
+    public Mail.SmtpOptions? Smtp { get; init; }
+
+    /// <summary>Banned addresses, names and e-mail addresses, one a line; default: "banlist.txt" beside the database.</summary>
+    public string? BanListPath { get; init; }
+
+    /// <summary>How long a login session lasts.</summary>
+    public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromDays(30);
+
+    /// <summary>PBKDF2 iterations for new passwords; never below 600,000 outside the tests.</summary>
+    internal int PasswordIterations { get; init; } = Protocol.Credentials.MinIterations;
+
     /// <summary>Rows per ranked page; the game's next-page button promises at most 10.</summary>
     public int PageSize { get; init; } = 10;
 
-    internal string ResolvedOutboxFolder =>
-        OutboxFolder ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(DatabasePath)) ?? ".", "outbox");
+    internal string ResolvedOutboxFolder => OutboxFolder ?? Path.Combine(DatabaseFolder, "outbox");
+
+    internal string ResolvedBanListPath => BanListPath ?? Path.Combine(DatabaseFolder, "banlist.txt");
+
+    private string DatabaseFolder => Path.GetDirectoryName(Path.GetFullPath(DatabasePath)) ?? ".";
 }
 
 /// <summary>What a script answers: the HTTP status the host should send and the body text.</summary>

@@ -27,6 +27,15 @@ public sealed class TiloraService : IDisposable
             new GetTopScoresHandler(context),
             new GetGameHandler(context),
             new GuestHandler(context),
+            new CheckBannedHandler(context),
+            new LoginHandler(context),
+            new RegisterHandler(context),
+            new ActivateHandler(context),
+            new ResendCodeHandler(context),
+            new SendResetCodeHandler(context),
+            new ResetPasswordHandler(context),
+            new RefreshHandler(context),
+            new UpdateHandler(context),
         ];
         handlers = all.ToDictionary(h => h.Script, StringComparer.Ordinal);
     }
@@ -46,7 +55,10 @@ public sealed class TiloraService : IDisposable
     /// <summary>The script names this service answers, as they end the request path.</summary>
     public IReadOnlyCollection<string> Scripts => handlers.Keys;
 
-    public ServiceAnswer Handle(string script, string query)
+    public ServiceAnswer Handle(string script, string query) => Handle(script, query, remoteAddress: null);
+
+    /// <summary>As <see cref="Handle(string, string)"/>, for a host that knows the caller's IP address (checked against the ban list).</summary>
+    public ServiceAnswer Handle(string script, string query, string? remoteAddress)
     {
         script ??= "";
         if (script.EndsWith('?')) script = script[..^1];
@@ -55,7 +67,7 @@ public sealed class TiloraService : IDisposable
         if (parsed is null) return context.Refuse(handler.Script, "unreadable query");
         try
         {
-            return handler.Handle(parsed);
+            return handler.Handle(parsed, remoteAddress);
         }
         catch (Exception e)
         {

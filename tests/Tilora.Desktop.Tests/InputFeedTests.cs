@@ -60,4 +60,35 @@ public sealed class InputFeedTests : IDisposable
         Assert.False(Input.GetMouseButton(0));
         Assert.True(Input.GetMouseButtonUp(0));
     }
+
+    [Fact]
+    public void A_held_key_s_repeats_reach_the_caret_keys_but_are_no_new_press()
+    {
+        feed.KeyDown(Microsoft.Xna.Framework.Input.Keys.Back);
+        Frame(false);
+        feed.KeyDown(Microsoft.Xna.Framework.Input.Keys.Back);
+        feed.BeginFrame(active: true, buttonHeld: false);
+        Assert.False(Input.GetKeyDown(KeyCode.Backspace));
+        Assert.True(Input.GetKeyDownOrRepeat(KeyCode.Backspace));
+        EngineRuntime.Update(1 / 60f);
+        feed.BeginFrame(active: true, buttonHeld: false);
+        Assert.False(Input.GetKeyDownOrRepeat(KeyCode.Backspace));
+        Assert.True(Input.GetKey(KeyCode.Backspace));
+    }
+
+    [Fact]
+    public void A_modifier_let_go_between_two_frames_still_holds_for_the_key_it_came_with()
+    {
+        feed.KeyDown(Microsoft.Xna.Framework.Input.Keys.LeftControl);
+        Frame(false);
+        // C goes down and up, and Ctrl comes up, all before the next frame.
+        feed.KeyDown(Microsoft.Xna.Framework.Input.Keys.C);
+        feed.KeyUp(Microsoft.Xna.Framework.Input.Keys.C);
+        feed.KeyUp(Microsoft.Xna.Framework.Input.Keys.LeftControl);
+        feed.BeginFrame(active: true, buttonHeld: false);
+        Assert.True(Input.GetKeyDown(KeyCode.C) && Input.GetKey(KeyCode.LeftControl));
+        EngineRuntime.Update(1 / 60f);
+        feed.BeginFrame(active: true, buttonHeld: false);
+        Assert.False(Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.C));
+    }
 }

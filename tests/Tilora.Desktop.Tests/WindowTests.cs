@@ -62,22 +62,23 @@ public class WindowTests
         game.WaitForLine(@"first frame drawn after \d+ ms");
         int frameW = int.Parse(frame.Groups[1].Value), frameH = int.Parse(frame.Groups[2].Value);
         var window = FocusGameWindow();
-        Xdotool("windowsize", "--sync", window, "1000", "800");
+        // Still taller than wide, so the portrait frame is kept and letterboxed (a wider window is laid out anew).
+        Xdotool("windowsize", "--sync", window, "900", "1000");
         Thread.Sleep(500);
         Xdotool("key", "F12");
 
         var png = PngImage.Read(game.WaitForLine(@"screenshot saved to (.+\.png)$").Groups[1].Value);
-        Assert.Equal((1000, 800), (png.Width, png.Height));
-        int viewW = (int)Math.Round(frameW * 800.0 / frameH), left = (1000 - viewW) / 2;
+        Assert.Equal((900, 1000), (png.Width, png.Height));
+        int viewW = (int)Math.Round(frameW * 1000.0 / frameH), left = (900 - viewW) / 2;
         static bool Dark((byte R, byte G, byte B, byte A) p) => p.R < 20 && p.G < 20 && p.B < 20;
-        for (int y = 0; y < 800; y += 50)
+        for (int y = 0; y < 1000; y += 50)
         {
             Assert.True(Dark(png[left / 2, y]), $"no bar at x={left / 2}, y={y}");
-            Assert.True(Dark(png[1000 - left / 2, y]), $"no bar at x={1000 - left / 2}, y={y}");
+            Assert.True(Dark(png[900 - left / 2, y]), $"no bar at x={900 - left / 2}, y={y}");
         }
         // The frame fills the middle from top to bottom: its background is not the bars' colour.
         Assert.False(Dark(png[left + 4, 4]));
-        Assert.False(Dark(png[left + viewW - 5, 795]));
+        Assert.False(Dark(png[left + viewW - 5, 995]));
     }
 
     [Fact]
@@ -105,7 +106,7 @@ public class WindowTests
 
     static string FocusGameWindow()
     {
-        var window = Xdotool("search", "--sync", "--name", "^Tilora$").Split('\n')[0].Trim();
+        var window = Xdotool("search", "--sync", "--name", "^Tilora( — .*)?$").Split('\n')[0].Trim();
         Xdotool("windowfocus", "--sync", window);
         return window;
     }

@@ -37,11 +37,17 @@ public sealed class ServiceFixture : IDisposable
 
     public ServiceFixture() : this(null) { }
 
-    public ServiceFixture(PostgresTestDatabase? postgres)
+    public ServiceFixture(PostgresTestDatabase? postgres, int passwordIterations = 1_000)
     {
         this.postgres = postgres;
+        PasswordIterations = passwordIterations;
         Service = TiloraService.Open(Options);
     }
+
+    /// <summary>Fewer PBKDF2 rounds than the service's own floor, only so the account tests run quickly.</summary>
+    public int PasswordIterations { get; }
+
+    public string OutboxFolder => Path.Combine(Folder, "db", "outbox");
 
     /// <summary>Takes the database back to what the first schema's build left: no per-score counts.</summary>
     public void ReturnToFirstSchema()
@@ -54,7 +60,8 @@ public sealed class ServiceFixture : IDisposable
         using var c = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
         c.Open();
         using var cmd = c.CreateCommand();
-        cmd.CommandText = "DROP TABLE score_counts; PRAGMA user_version = 1;";
+        cmd.CommandText = "DROP TABLE score_counts; DROP TABLE sessions; DROP TABLE account_codes; DROP TABLE accounts;" +
+                          " PRAGMA user_version = 1;";
         cmd.ExecuteNonQuery();
     }
 
@@ -73,6 +80,7 @@ public sealed class ServiceFixture : IDisposable
     public ServiceOptions Options => new()
     {
         DatabasePath = DatabasePath,
+        PasswordIterations = PasswordIterations,
         SigningSecret = Secret,
         SecurePassword = Access,
         SecureKey = AccessId,
@@ -81,7 +89,51 @@ public sealed class ServiceFixture : IDisposable
         Log = line => { lock (LogLines) LogLines.Add(line); },
     };
 
-    public ServiceAnswer Get(string script, string query) => Service.Handle(script, query);
+    public ServiceAnswer Get(string script, string query, string? remote = null) => Service.Handle(script, query, remote);
+
+    // ---- accounts, as the account screens send them ----
+
+    public ServiceAnswer Register(string name, string email, string password, bool activate = true, string age = "30",
+        string first = "Ann", string last = "Lee", string country = "Wales") =>
+        Get("register.php", $"firstname={Esc(first)}&lastname={Esc(last)}&age={Esc(age)}&sex=1&country={Esc(country)}" +
+                            $"&username={Esc(name)}&email={Esc(email)}&password={Esc(password)}&mac=1&secure={Access}" +
+                            $"&platform=Android&app=Tilora{(activate ? "&activate=1" : "")}");
+
+    public ServiceAnswer Login(string nameOrEmail, string password) =>
+        Get("login.php", $"usernameToEmail={Esc(nameOrEmail)}&password={Esc(password)}&secureid={AccessId}");
+
+    /// <summary>The fields of a login answer: status, id, first, last, country, name, age, e-mail, session.</summary>
+    public string[] LoginFields(string nameOrEmail, string password)
+    {
+        var fields = Login(nameOrEmail, password).Body.Split(',');
+        Assert.True(fields.Length == 9, string.Join(",", fields));
+        return fields;
+    }
+
+    public ServiceAnswer Refresh(string id, string? session) =>
+        Get("refresh.php", $"id={id}&secure={Access}" + (session is null ? "" : $"&session={session}"));
+
+    public ServiceAnswer ChangePassword(string id, string? session, string password) =>
+        Get("update.php", $"id={id}&newpassword={Esc(password)}&changePassword=1&secure={Access}" +
+                          (session is null ? "" : $"&session={session}"));
+
+    public ServiceAnswer ChangeInformation(string id, string? session, string first, string email, string age = "41") =>
+        Get("update.php", $"id={id}&firstname={Esc(first)}&lastname=Lee&country=Wales&age={age}&sex=2&email={Esc(email)}" +
+                          $"&secure={Access}&changeInformation=1" + (session is null ? "" : $"&session={session}"));
+
+    public string[] OutboxMails() =>
+        Directory.Exists(OutboxFolder)
+            ? Directory.GetFiles(OutboxFolder, "*.eml").Order().Select(File.ReadAllText).ToArray()
+            : [];
+
+    /// <summary>The code in the newest mail to that address.</summary>
+    public string CodeMailedTo(string email)
+    {
+        string mail = OutboxMails().Last(m => m.Contains("To: " + email) || m.Contains("<" + email + ">"));
+        var match = System.Text.RegularExpressions.Regex.Match(mail, @"code[^:]*: ([A-Z0-9]{10})");
+        Assert.True(match.Success, mail);
+        return match.Groups[1].Value;
+    }
 
     public static string Esc(string value) => Uri.EscapeDataString(value);
 
@@ -132,7 +184,8 @@ public sealed class ServiceFixture : IDisposable
             using var r = cmd.ExecuteReader();
             while (r.Read())
             {
-                for (int i = 0; i < r.FieldCount; i++) sb.Append(r.GetValue(i)).Append('|');
+                for (int i = 0; i < r.FieldCount; i++)
+                    sb.Append(r.GetValue(i) is byte[] blob ? Convert.ToHexString(blob) : r.GetValue(i)).Append('|');
                 sb.Append('\n');
             }
         }

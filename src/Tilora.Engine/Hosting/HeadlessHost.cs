@@ -179,5 +179,6 @@ public sealed class HeadlessHost : IDisposable
         PlayerPrefs.Unload();
         Application.ReachabilityOverride = null;
         WebRequest.Transport = null;
+        WebRequest.ClearRoutes();
     }
 }

@@ -14,6 +14,42 @@ public sealed class WebRequest : IYieldInstruction
     /// </summary>
     public static Func<string, CancellationToken, Task<(int Status, string Body)>>? Transport { get; set; }
 
+    // Base address → in-process handler. Copied on write, so a request reads a whole table without a lock.
+    static volatile KeyValuePair<string, Func<string, CancellationToken, Task<(int Status, string Body)>>>[] routes = [];
+    static readonly object routesLock = new();
+
+    /// <summary>
+    /// Answers every URL that starts with <paramref name="baseAddress"/> in this process: the handler gets the whole
+    /// URL on a worker thread, so a slow handler never holds up a frame, and its answer comes back like any other,
+    /// timeout included. No socket is opened. A null handler removes the route. The longest matching base wins.
+    /// </summary>
+    public static void Route(string baseAddress, Func<string, CancellationToken, Task<(int Status, string Body)>>? handler)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(baseAddress);
+        lock (routesLock)
+        {
+            var table = routes.Where(r => r.Key != baseAddress);
+            if (handler != null) table = table.Append(new(baseAddress, handler));
+            routes = table.OrderByDescending(r => r.Key.Length).ToArray();
+        }
+    }
+
+    /// <summary>Forgets every in-process route (a new run of the game sets up its own).</summary>
+    public static void ClearRoutes()
+    {
+        lock (routesLock) routes = [];
+    }
+
+    /// <summary>The in-process handler that would answer <paramref name="url"/>, if any.</summary>
+    public static bool IsRouted(string url) => FindRoute(url) != null;
+
+    static Func<string, CancellationToken, Task<(int Status, string Body)>>? FindRoute(string url)
+    {
+        foreach (var route in routes)
+            if (url.StartsWith(route.Key, StringComparison.Ordinal)) return route.Value;
+        return null;
+    }
+
     int finished; // 0 until one outcome has been taken; the first one wins
     bool sent;
 
@@ -43,7 +79,10 @@ public sealed class WebRequest : IYieldInstruction
         Task<(int Status, string Body)> work;
         try
         {
-            work = Transport is { } fake ? fake(url, cts.Token) : Task.Run(() => Fetch(url, cts.Token));
+            // A test's fake network stands in for everything, in-process routes included.
+            if (Transport is { } fake) work = fake(url, cts.Token);
+            else if (FindRoute(url) is { } handler) work = Task.Run(() => handler(url, cts.Token), cts.Token);
+            else work = Task.Run(() => Fetch(url, cts.Token));
         }
         catch (Exception e)
         {

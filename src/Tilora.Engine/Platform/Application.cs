@@ -20,6 +20,9 @@ public static class Application
     public static string Version { get; set; } = "1.0.0";
     public static string Platform { get; set; } = "Desktop";
 
+    /// <summary>The window's title, which the game keeps telling the state of play; the window shows it within a frame.</summary>
+    public static string WindowTitle { get; set; } = "Tilora";
+
     /// <summary>The per-user data folder of the game; TILORA_DATA_DIR overrides it. Created on first use.</summary>
     public static string PersistentDataPath
     {

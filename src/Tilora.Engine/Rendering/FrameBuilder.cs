@@ -185,7 +185,7 @@ public static class FrameBuilder
                 if (owner != null)
                 {
                     if (owner.TargetGraphic == g) color *= owner.StateTint;
-                    else if (!owner.IsInteractableInHierarchy) color = color.WithAlpha(color.A * 0.5f);
+                    else if (!owner.IsInteractableInHierarchy && owner.FadesContentWhenDisabled) color = color.WithAlpha(color.A * 0.5f);
                 }
                 color = color.WithAlpha(color.A * entry.Alpha);
                 if (color.A <= 0) continue;

@@ -11,6 +11,9 @@ public static class EventSystem
     public const float DragThreshold = 10;
 
     internal static Selectable? Hovered { get; private set; }
+
+    /// <summary>The control under the pointer, if any (for tooltips).</summary>
+    public static Selectable? HoveredControl => Hovered;
     internal static Selectable? Pressed { get; private set; }
     internal static InputField? Focused { get; private set; }
     internal static Dropdown? OpenDropdown { get; set; }
@@ -80,6 +83,8 @@ public static class EventSystem
         bool tab = Input.GetKeyDown(KeyCode.Tab);
         bool release = false;
         Guard(() => release = f.HandleKeys(), f, "typing");
+        // The field has answered these: Escape only ends the edit, it does not also close the page behind it.
+        foreach (var key in (ReadOnlySpan<KeyCode>)[KeyCode.Escape, KeyCode.Return, KeyCode.Tab]) Input.Use(key);
         if (release || tab)
         {
             Unfocus();

@@ -8,6 +8,11 @@ public sealed class GUIStyle
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool WordWrap { get; set; } = true;
     public FontStyle FontStyle { get; set; }
+    /// <summary>Shrink the text, down to <see cref="MinFontSize"/>, until it fits the rectangle (wrapped when WordWrap).</summary>
+    public bool BestFit { get; set; }
+    public float MinFontSize { get; set; }
+    /// <summary>Pixels kept clear of text at the left and right edges.</summary>
+    public float PaddingX { get; set; }
     /// <summary>A background drawn behind the label, over the whole rectangle.</summary>
     public Sprite? Background { get; set; }
     public Color BackgroundColor { get; set; } = Color.White;
@@ -41,12 +46,16 @@ public static class GUI
         if (string.IsNullOrEmpty(text)) return;
         const float lineSpacing = 1.15f;
         var measurer = FrameBuilder.Measurer;
+        float pad = Math.Clamp(style.PaddingX, 0, position.Width / 4);
+        var inner = new Rect(position.X + pad, position.Y, position.Width - 2 * pad, position.Height);
+        bool bestFit = style.BestFit && style.MinFontSize > 0 && style.MinFontSize < style.FontSize;
+        float minSize = bestFit ? style.MinFontSize : style.FontSize;
         TextLayout? layout = null;
         foreach (var l in layouts)
-            if (l.Matches(text, style.FontSize, style.FontStyle, position.Width, position.Height, style.WordWrap, false, style.FontSize, lineSpacing, measurer)) { layout = l; break; }
+            if (l.Matches(text, style.FontSize, style.FontStyle, inner.Width, inner.Height, style.WordWrap, bestFit, minSize, lineSpacing, measurer)) { layout = l; break; }
         if (layout == null) { layout = layouts[nextLayout]; nextLayout = (nextLayout + 1) % layouts.Length; }
-        FrameBuilder.EmitText(Target, layout, text, position, 1, style.FontSize, style.Alignment, style.FontStyle,
-            style.TextColor * Color, style.WordWrap, bestFit: false, minSize: style.FontSize, lineSpacing: lineSpacing, shadow: false);
+        FrameBuilder.EmitText(Target, layout, text, inner, 1, style.FontSize, style.Alignment, style.FontStyle,
+            style.TextColor * Color, style.WordWrap, bestFit: bestFit, minSize: minSize, lineSpacing: lineSpacing, shadow: false);
     }
 
     public static void DrawSprite(Rect position, Sprite sprite, Color color)

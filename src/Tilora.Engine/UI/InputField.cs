@@ -321,6 +321,12 @@ public sealed class InputField : Selectable
 
     protected override void Update()
     {
+        // Typing while the keyboard's ring stands on the field goes into it, as it would on any desktop form.
+        if (!IsFocused && KeyboardFocus.IsFocused(this) && Input.InputString.Length > 0 && IsInteractableInHierarchy)
+        {
+            FocusFromKeyboard();
+            Type(Input.InputString);
+        }
         if (!IsFocused) { if (caretShown) { caretShown = false; Show(); } return; }
         caretClock += Time.DeltaTime;
         if (caretClock >= BlinkSeconds) { caretClock = 0; caretShown = !caretShown; ShowCaretOnly(); }

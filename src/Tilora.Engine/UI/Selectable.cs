@@ -34,6 +34,12 @@ public abstract class Selectable : MonoBehaviour
     /// <summary>Interactable, active and enabled, and no canvas group above it says otherwise.</summary>
     public bool IsInteractableInHierarchy => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(GameObject);
 
+    /// <summary>
+    /// Whether the control's captions and icons fade to half with it while it cannot be pressed; a control that
+    /// gives them a disabled colour of its own turns this off, so they stay readable.
+    /// </summary>
+    public bool FadesContentWhenDisabled { get; set; } = true;
+
     /// <summary>False for a control that only shows a state and is pressed through the one around it: the ring passes it by.</summary>
     public bool Navigable { get; set; } = true;
 

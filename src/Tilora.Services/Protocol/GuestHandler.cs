@@ -8,7 +8,7 @@ internal sealed class GuestHandler(ServiceContext context) : ScriptHandler(conte
 {
     public override string Script => "register_guestuser.php";
 
-    public override ServiceAnswer Handle(Query q)
+    public override ServiceAnswer Handle(Query q, string? remoteAddress)
     {
         if (!Checks.IsWord(q["platform"], 32)) return Refuse("bad platform");
         if (!Checks.AccessMatches(q["secure"], Context.Options.SecurePassword)) return Refuse("access denied");

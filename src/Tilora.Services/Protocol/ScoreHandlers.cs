@@ -21,7 +21,7 @@ internal sealed class AddScoreHandler(ServiceContext context) : ScriptHandler(co
 {
     public override string Script => "uAddScore.php";
 
-    public override ServiceAnswer Handle(Query q)
+    public override ServiceAnswer Handle(Query q, string? remoteAddress)
     {
         int kind = Checks.TableKind(q["tb"]);
         if (kind is not (1 or 2)) return Refuse("unknown table");
@@ -46,7 +46,7 @@ internal sealed class AddGameHandler(ServiceContext context) : ScriptHandler(con
 {
     public override string Script => "uAddGame.php";
 
-    public override ServiceAnswer Handle(Query q)
+    public override ServiceAnswer Handle(Query q, string? remoteAddress)
     {
         if (Checks.TableKind(q["tb"]) != 3) return Refuse("unknown table");
         if (q["order"] != "ASC") return Refuse("wrong order");
@@ -69,7 +69,7 @@ internal sealed class GetScoreHandler(ServiceContext context) : ScriptHandler(co
 {
     public override string Script => "uGetScore.php";
 
-    public override ServiceAnswer Handle(Query q)
+    public override ServiceAnswer Handle(Query q, string? remoteAddress)
     {
         int kind = Checks.TableKind(q["tb"]);
         if (kind is not (1 or 2)) return Refuse("unknown table");
@@ -90,7 +90,7 @@ internal sealed class GetTopScoresHandler(ServiceContext context) : ScriptHandle
 {
     public override string Script => "uGetTopScores.php";
 
-    public override ServiceAnswer Handle(Query q)
+    public override ServiceAnswer Handle(Query q, string? remoteAddress)
     {
         int kind = Checks.TableKind(q["tb"]);
         if (kind is not (1 or 2)) return Refuse("unknown table");
@@ -128,7 +128,7 @@ internal sealed class GetGameHandler(ServiceContext context) : ScriptHandler(con
 {
     public override string Script => "uGetGame.php";
 
-    public override ServiceAnswer Handle(Query q)
+    public override ServiceAnswer Handle(Query q, string? remoteAddress)
     {
         if (Checks.TableKind(q["tb"]) != 3) return Refuse("unknown table");
         var game = Store.PickGame(Random.Shared.NextDouble());

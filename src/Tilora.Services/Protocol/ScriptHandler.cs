@@ -7,6 +7,8 @@ internal sealed class ServiceContext(ServiceOptions options, IServiceStore store
 {
     public ServiceOptions Options { get; } = options;
     public IServiceStore Store { get; } = store;
+    public Mail.IMailer Mailer { get; } = new Mail.Mailer(options.ResolvedOutboxFolder, options.Smtp, options.Time, options.Log);
+    public BanList Bans { get; } = new(options.ResolvedBanListPath);
     public DateTimeOffset Now => Options.Time.GetUtcNow();
 
     /// <summary>The refusal the game recognises; the log gets the script and the reason, never a value of the query.</summary>
@@ -35,7 +37,8 @@ internal abstract class ScriptHandler(ServiceContext context)
 
     public abstract string Script { get; }
 
-    public abstract ServiceAnswer Handle(Query query);
+    /// <summary>The remote address is the caller's IP address when a network host knows it, else none.</summary>
+    public abstract ServiceAnswer Handle(Query query, string? remoteAddress);
 
     protected ServiceAnswer Refuse(string reason) => Context.Refuse(Script, reason);
 }

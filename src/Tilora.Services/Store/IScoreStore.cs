@@ -60,7 +60,7 @@ public interface IScoreStore
     bool TryAddGuest(string name, string platform, DateTimeOffset at);
 }
 
-/// <summary>Everything the service keeps.</summary>
+/// <summary>What every store keeps. A store that is also an <see cref="IAccountStore"/> serves the account scripts too.</summary>
 public interface IServiceStore : IScoreStore, IDisposable
 {
 }

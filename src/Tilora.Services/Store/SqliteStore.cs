@@ -7,7 +7,7 @@ namespace Tilora.Services.Store;
 /// writer anyway, and this keeps busy errors out of the request path); reads take pooled connections and run
 /// beside the writer on their own snapshot.
 /// </summary>
-public sealed partial class SqliteStore : IServiceStore
+public sealed partial class SqliteStore : IServiceStore, IAccountStore
 {
     private readonly string connectionString;
     private readonly SqliteConnection writer;
@@ -47,7 +47,7 @@ public sealed partial class SqliteStore : IServiceStore
     }
 
     /// <summary>The schema version this build writes; a file from a newer build is refused rather than damaged.</summary>
-    public const int SchemaVersion = 2;
+    public const int SchemaVersion = 3;
 
     private static readonly string[] Migrations =
     [
@@ -105,22 +105,63 @@ public sealed partial class SqliteStore : IServiceStore
         INSERT INTO score_counts (board, range, period, rank_key, players)
             SELECT board, range, period, rank_key, count(*) FROM scores GROUP BY board, range, period, rank_key;
         """,
+        // 2 -> 3: accounts with their one-time codes and sessions (both kept as digests only).
+        """
+        CREATE TABLE accounts (
+            id INTEGER PRIMARY KEY,
+            username TEXT NOT NULL,
+            username_key TEXT NOT NULL UNIQUE,
+            email TEXT NOT NULL,
+            email_key TEXT NOT NULL UNIQUE,
+            firstname TEXT NOT NULL,
+            lastname TEXT NOT NULL,
+            country TEXT NOT NULL,
+            age INTEGER NOT NULL,
+            sex INTEGER NOT NULL,
+            password_hash BLOB NOT NULL,
+            password_salt BLOB NOT NULL,
+            password_iterations INTEGER NOT NULL,
+            platform TEXT NOT NULL,
+            app TEXT NOT NULL,
+            activated INTEGER NOT NULL,
+            created_at INTEGER NOT NULL,
+            failed_logins INTEGER NOT NULL DEFAULT 0,
+            locked_until INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE TABLE account_codes (
+            digest BLOB PRIMARY KEY,
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            purpose INTEGER NOT NULL,
+            issued_at INTEGER NOT NULL,
+            expires_at INTEGER NOT NULL
+        );
+        CREATE INDEX account_codes_by_account ON account_codes (account_id, purpose);
+        CREATE TABLE sessions (
+            digest BLOB PRIMARY KEY,
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            issued_at INTEGER NOT NULL,
+            expires_at INTEGER NOT NULL
+        );
+        CREATE INDEX sessions_by_account ON sessions (account_id);
+        """,
     ];
 
     private void Migrate()
     {
         lock (writeLock)
         {
-            long version = Scalar<long>(writer, null, "PRAGMA user_version;");
+            // The version is read inside the write transaction: another process opening the same file at this moment
+            // waits for it, then finds the schema already brought up instead of creating its tables a second time.
+            using var tx = writer.BeginTransaction();
+            long version = Scalar<long>(writer, tx, "PRAGMA user_version;");
             if (version > Migrations.Length)
                 throw new InvalidOperationException($"The database was written by a newer version (schema {version}).");
             for (long v = version; v < Migrations.Length; v++)
             {
-                using var tx = writer.BeginTransaction();
                 Exec(writer, Migrations[v], tx);
                 Exec(writer, $"PRAGMA user_version = {v + 1};", tx);
-                tx.Commit();
             }
+            tx.Commit();
         }
     }
 
@@ -357,7 +398,7 @@ public sealed partial class SqliteStore : IServiceStore
         return c;
     }
 
-    private static SqliteCommand Command(SqliteConnection c, SqliteTransaction? tx, string sql, (string, object?)[] args)
+    internal static SqliteCommand Command(SqliteConnection c, SqliteTransaction? tx, string sql, (string, object?)[] args)
     {
         var cmd = c.CreateCommand();
         cmd.CommandText = sql;

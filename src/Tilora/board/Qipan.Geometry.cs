@@ -8,6 +8,14 @@ namespace Tilora;
 /// </summary>
 public partial class Qipan
 {
+    /// <summary>
+    /// World units kept free at the right for the column of controls in a window wider than tall; 0 in portrait,
+    /// where the board lies between the banner band and the toolbar as ever.
+    /// </summary>
+    public float fSideColumnWidth;
+
+    public bool IsLandscapeLayout => fSideColumnWidth > 0;
+
     public float GetIntervalCX() => 0;
     public float GetIntervalCY() => 0;
 
@@ -30,12 +38,18 @@ public partial class Qipan
     float TileW => qizi_cx * fScaleQizi;
     float TileH => qizi_cy * fScaleQizi;
 
-    public float GetBoardBottomLineY() =>
-        GetToolBarHeight() + ((GetQipanCY() - (GetBannerHeight() + GetToolBarHeight()) - TileH * (YNUM + NTopRows)) * 0.5f - GetQipanCY() * 0.5f);
+    public float GetBoardBottomLineY() => IsLandscapeLayout
+        ? (GetQipanCY() - TileH * (YNUM + NTopRows)) * 0.5f - GetQipanCY() * 0.5f
+        : GetToolBarHeight() + ((GetQipanCY() - (GetBannerHeight() + GetToolBarHeight()) - TileH * (YNUM + NTopRows)) * 0.5f - GetQipanCY() * 0.5f);
 
     public float GetBoardTopLineY() => GetBoardBottomLineY() + TileH * YNUM;
 
-    public float GetBoardLeftLineX() => (GetQipanCX() - TileW * XNUM) * 0.5f - GetQipanCX() * 0.5f;
+    public float GetBoardLeftLineX() => IsLandscapeLayout
+        ? (GetQipanCX() - fSideColumnWidth - TileW * XNUM) * 0.5f - GetQipanCX() * 0.5f
+        : (GetQipanCX() - TileW * XNUM) * 0.5f - GetQipanCX() * 0.5f;
+
+    /// <summary>The x of the board's vertical centre line: 0 in portrait, left of the column in landscape.</summary>
+    public float GetBoardCentreX() => IsLandscapeLayout ? GetBoardLeftLineX() + TileW * XNUM * 0.5f : 0;
 
     /// <summary>Centre of the cell at column iXBoard, row iYBoard (row 1 at the top).</summary>
     public Vector3 GetPositionFromXY(float iXBoard, float iYBoard) =>
@@ -54,7 +68,7 @@ public partial class Qipan
         return v with { Z = v.Z + TileH };
     }
 
-    public Vector3 GetCenterPositionForY(float iYPos) => new(0, GetPositionFromXY(1, iYPos).Y, -50);
+    public Vector3 GetCenterPositionForY(float iYPos) => new(GetBoardCentreX(), GetPositionFromXY(1, iYPos).Y, -50);
 
     /// <summary>Measures one tile from the template's first renderer.</summary>
     public void SetQiziCXCY()
@@ -73,8 +87,9 @@ public partial class Qipan
     {
         SetQiziCXCY();
         float banner = GetBannerHeight(), toolbar = GetToolBarHeight();
-        float availableH = GetQipanCY() - (toolbar + banner);
-        float availableW = GetQipanCX();
+        // Beside the column the board has the whole height: the banner and the toolbar stand in the column.
+        float availableH = IsLandscapeLayout ? GetQipanCY() : GetQipanCY() - (toolbar + banner);
+        float availableW = GetQipanCX() - fSideColumnWidth;
         float sw = (availableW - 2 * ANIMALBOARD) / XNUM / qizi_cx;
         float sh = (availableH - 2 * ANIMALBOARD) / (YNUM + NTopRows) / qizi_cy;
         fScaleQizi = sw < sh ? sw : sh;

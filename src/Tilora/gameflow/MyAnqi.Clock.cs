@@ -36,6 +36,7 @@ public partial class MyAnqi
         {
             yield return new WaitForSeconds(period);
             if (txtTime != null) txtTime.Value = GetCurrentTimeString();
+            ShowStateInWindowTitle();
             ShowPanelString();
         }
     }

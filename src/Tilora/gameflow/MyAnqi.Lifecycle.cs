@@ -38,6 +38,7 @@ public partial class MyAnqi
         iMovableDistance = new float[5];
         AllocateEndDisplayTables();
 
+        ArrangeForScreenAtStart();
         qipan.SetQiziScale();
         qipan.ZhunbeiKongPai();
         onClickNew_Do(null);
@@ -49,11 +50,13 @@ public partial class MyAnqi
         StartCoroutine(ClockTask(1f));
         SetButtonName();
         MainCameraController.instance?.ShowInstantMessage(string.Format(NSLocalizedString("Welcome to %@"), NSLocalizedString("Tilora")));
+        MainCameraController.instance?.GetGuestUserName();
         FileNotices.ShowWaiting();
     }
 
     protected override void Update()
     {
+        FollowScreenSize();
         PollKeyboard();
         PollPointer();
     }

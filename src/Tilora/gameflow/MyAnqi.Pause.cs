@@ -37,6 +37,7 @@ public partial class MyAnqi
         if (txtPauseHowToGoOn != null) txtPauseHowToGoOn.Value = NSLocalizedString("Press P or click to go on");
         panelPause?.SetActive(true);
         if (txtTime != null) txtTime.Value = GetCurrentTimeString();
+        ShowStateInWindowTitle();
     }
 
     public void GoOnFromPause()
@@ -45,6 +46,7 @@ public partial class MyAnqi
         _tPuzzleStartTime += gamePause.End(App.GetAbsoluteTimeInterval1970());
         panelPause?.SetActive(false);
         qipan.PlaySound("switch3.wav");
+        ShowStateInWindowTitle();
     }
 
     /// <summary>The game's start as a score should see it: moved on by the pause running now.</summary>

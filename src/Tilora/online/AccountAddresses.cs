@@ -6,17 +6,7 @@ namespace Tilora;
 /// </summary>
 public static class AccountAddresses
 {
-    /// <summary>The base address that the game's own request route answers in process.</summary>
-    public static string EmbeddedBaseAddress { get; set; } = "http://tilora.embedded/";
-
-    public static string For(string setting, string script)
-    {
-        var address = setting.Trim();
-        if (address.Length > 0) return address;
-        var baseAddress = Settings.Current.AccountServiceBaseAddress.Trim();
-        if (baseAddress.Length == 0) baseAddress = EmbeddedBaseAddress;
-        return baseAddress.EndsWith('/') ? baseAddress + script : baseAddress + "/" + script;
-    }
+    public static string For(string setting, string script) => ServiceAddresses.AccountScriptUrl(setting, script);
 
     public static string CheckBanned => For(Settings.Current.AccountCheckBannedUrl, AccountProtocol.CheckBannedScript);
     public static string Login => For(Settings.Current.AccountLoginUrl, AccountProtocol.LoginScript);

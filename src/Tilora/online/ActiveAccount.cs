@@ -27,7 +27,8 @@ public sealed class ActiveAccount : AccountScreen
         var request = Send(Activate(activeURL, Typed(Code), securePassword));
         yield return request;
         var answer = AnswerOf(request);
-        if (!Is(answer, "1")) { Say(WarningMSG, answer); yield break; }
+        if (!Is(answer, "1")) { Say(WarningMSG, answer); Debug.Log("account: activation refused"); yield break; }
+        Debug.Log("account: activated");
         MainCameraController.instance?.ShowInstantMessage("Thank you for registration");
         Qipan.SetSwitchValue(Switch_Key._iSwitch_Acount_Activated, 1);
         GetLoginCanvas?.BackToMain();

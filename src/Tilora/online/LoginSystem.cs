@@ -42,7 +42,9 @@ public sealed class LoginSystem : AccountScreen
         yield return login;
         var fields = Fields(AnswerOf(login));
         var status = LoginStatus(fields);
-        if (status != "1" && status != "2") { Say(WarningMsg, fields[0]); yield break; }
+        if (status != "1" && status != "2") { Say(WarningMsg, fields[0]); Debug.Log("account: login refused"); yield break; }
+        // The answer carries the session: only the outcome goes to the log.
+        Debug.Log(status == "1" ? "account: logged in" : "account: logged in, not yet activated");
 
         Qipan.SetSwitchValue(Switch_Key._iSwitch_Acount_Activated, status == "1" ? 1 : 0);
         if (!StoreLoginRecord(fields)) yield break;

@@ -16,7 +16,7 @@ public partial class MyScoreCenter
     public static string? StoredGuestUserName()
     {
         var name = PlayerPrefs.GetString(GuestUserNameKey, "");
-        return name.Length > 5 && name.Contains("guest", StringComparison.Ordinal) ? name : null;
+        return MainCameraController.IsGuestUserName(name) ? name : null;
     }
 
     static string StoredUserName() => PlayerPrefs.GetString(UserNameKey, "");

@@ -1,9 +1,15 @@
+using System.Collections;
+
 namespace Tilora;
 
 /// <summary>The ranked pages held per table kind, and the player's own rank and score from the last page.</summary>
 public partial class MyScoreCenter
 {
     static bool IsRankedKind(int iType) => iType >= 0 && iType < 3;
+
+    // Only the two ranked tables of the service have pages; kind 0 is the local list.
+    static bool IsServiceRankedKind(int iType) =>
+        iType is (int)TableViewType._MyScoreCenterBestTime or (int)TableViewType._MyScoreCenterCompletion;
 
     public void ResetRankScore(int iTableType)
     {
@@ -24,4 +30,78 @@ public partial class MyScoreCenter
 
     public bool CanDownLoadedMoreData(int iType) =>
         IsRankedKind(iType) && GetTotalLoadedScoreCount(iType) < iTotalScoreCount[iType];
+
+    /// <summary>
+    /// Loads the next page of a ranked table, or with <paramref name="bResetTable"/> the first one of a fresh
+    /// list. With <paramref name="bGetUserRankOnly"/> only the player's own rank and score are taken, and they
+    /// become the best values the certificate and menus show.
+    /// </summary>
+    public IEnumerator LoadTopScoresWithMyOwnRankScore(int iTableType, int iTimeType, bool bResetTable, bool bGetUserRankOnly)
+    {
+        if (!IsServiceRankedKind(iTableType))
+        {
+            Debug.LogWarning($"score service: table {iTableType} has no ranked pages");
+            yield break;
+        }
+        myActivityIndicator?.Show();
+        if (bResetTable)
+        {
+            if (!bGetUserRankOnly) ResetRankScore(iTableType);
+            listLoadedLeaderboardScores[iTableType].Clear();
+        }
+
+        var request = Send(GetTopScoresUrl(strScoreServiceBaseAddress, iTableType,
+            listLoadedLeaderboardScores[iTableType].Count, TimeFlag(iTimeType), GetUserName()));
+        yield return request;
+
+        if (!IsWWWResultGood(request))
+        {
+            NoteFailure("top scores", iTableType, request);
+            MainCameraController.instance?.ShowInstantMessage(MyAnqi.NSLocalizedString("Communication error"));
+        }
+        else
+        {
+            Debug.Log("Get score " + request.Text);
+            if (ScoreAnswers.ReadTopScores(request.Text, bGetUserRankOnly) is { } page) ApplyPage(iTableType, page, bGetUserRankOnly);
+        }
+        myActivityIndicator?.Hide();
+    }
+
+    /// <summary>Takes what the page gave, in the order it was read; a page cut short stops where it was cut.</summary>
+    void ApplyPage(int iTableType, TopScoresPage page, bool bGetUserRankOnly)
+    {
+        if (page.MyRank is not { } rank) return;
+        iMyOwnRankOnLeaderboard[iTableType] = rank;
+        if (page.MyScore is not { } score) return;
+        iMyOwnScoreOnLeaderboard[iTableType] = score;
+
+        if (bGetUserRankOnly)
+        {
+            if (iTableType == (int)TableViewType._MyScoreCenterCompletion)
+            {
+                iWinCountPast = score;
+                Qipan.SetSwitchValue(Switch_Key._iSwitch_iCompletion, score);
+            }
+            else
+            {
+                iBestTimePast = score;
+                Qipan.SetSwitchValue(Switch_Key._iSwitch_iBestTimePas, score);
+            }
+            return;
+        }
+
+        if (page.Rows != null) listLoadedLeaderboardScores[iTableType].AddRange(page.Rows);
+        if (page.Total is { } total) iTotalScoreCount[iTableType] = total;
+        if (page.Complete) ReloadTableView(iTableType);
+    }
+
+    /// <summary>Makes the score scene's table of that kind show the rows now held; the score scene fills it in.</summary>
+    partial void ReloadTableView(int iTableType);
+
+    /// <summary>Refreshes the player's own all-time rank and score of a table, asked twice; the later answer stands.</summary>
+    public void UpdateThisUserRankAndScoreOfType(int iType)
+    {
+        StartCoroutine(LoadTopScoresWithMyOwnRankScore(iType, (int)ScoreTimeType._iScore_AllTime, false, true));
+        StartCoroutine(LoadTopScoresWithMyOwnRankScore(iType, (int)ScoreTimeType._iScore_AllTime, false, true));
+    }
 }

@@ -3,32 +3,74 @@ using System.Collections;
 namespace Tilora;
 
 /// <summary>
-/// The score service's requests, as tasks, and what the client does with their answers. The client does not speak
-/// the service's protocol yet, so no request is sent: a request that is not sent has no answer, nothing changes
-/// and nothing is shown. Results stay unreported, the known best values stay in use, and a challenge layout
-/// simply does not come.
+/// The score service's requests, as tasks, and what the client does with their answers. Each task sends one GET
+/// and resumes once, with the answer or at the timeout; none is retried. Several may be out at once and end in
+/// any order.
 /// </summary>
 public partial class MyScoreCenter
 {
-    /// <summary>Sends a score to a table (order "ASC" keeps the lowest, "DESC" the highest).</summary>
-    public IEnumerator AddScoreTask(int iTableType, string strOrder, long iScore)
+    /// <summary>How long a request may take before it counts as failed.</summary>
+    public float fRequestTimeoutSeconds = 15;
+
+    /// <summary>The application name the service files results under.</summary>
+    static string AppName() => MyAnqi.GetThisAppNameNoBlank();
+
+    WebRequest Send(string url)
     {
-        NoteNotSent("add score", iTableType);
-        yield break;
+        var request = WebRequest.Get(url);
+        request.TimeoutSeconds = fRequestTimeoutSeconds;
+        return request.SendWebRequest();
+    }
+
+    /// <summary>Sends a score to a table (order "ASC" keeps the lowest, "DESC" the highest).</summary>
+    public IEnumerator AddScoreTask(int iTableType, string strOrder, long iScore) => AddScoreTask(iTableType, strOrder, iScore, iUnreportedCompletion);
+
+    /// <param name="iGamesCounted">For the completion table: how many held games the count sent includes.</param>
+    IEnumerator AddScoreTask(int iTableType, string strOrder, long iScore, long iGamesCounted)
+    {
+        var request = Send(AddScoreUrl(strScoreServiceBaseAddress, iTableType, strOrder, GetUserName(), iScore, ScoreSigningSecret(), AppName()));
+        yield return request;
+        if (IsWWWResultGood(request))
+        {
+            Debug.Log($"score service: score {iScore} accepted for table {iTableType}");
+            OnScoreAdded(iTableType, iScore, iGamesCounted);
+        }
+        else
+        {
+            NoteFailure("add score", iTableType, request);
+            OnSubmissionFailed();
+        }
     }
 
     /// <summary>Reads the player's value in a table: the continuation gets it once, -1 when the read failed, 0 for none.</summary>
     public IEnumerator GetScoreTask(int iTableType, int iTimeType, Action<long> continuation)
     {
-        NoteNotSent("get score", iTableType);
-        yield break;
+        var request = Send(GetScoreUrl(strScoreServiceBaseAddress, iTableType, GetUserName(), TimeFlag(iTimeType)));
+        yield return request;
+        long value;
+        if (!IsWWWResultGood(request))
+        {
+            NoteFailure("get score", iTableType, request);
+            value = -1;
+        }
+        else if (ScoreAnswers.ReadScore(request.Text) is { } read) value = read;
+        else
+        {
+            // Not a number: nothing of it is taken, and no one is told a value the service did not give.
+            Debug.LogWarning($"score service: get score for table {iTableType} answered something that is not a number");
+            yield break;
+        }
+        continuation(value);
     }
 
     /// <summary>Sends a finished layout with its time.</summary>
     public IEnumerator AddGameTask(int iTableType, string strGame, string strOrder, long iScore)
     {
-        NoteNotSent("add game", iTableType);
-        yield break;
+        var request = Send(AddGameUrl(strScoreServiceBaseAddress, iTableType, strOrder, GetUserName(), iScore, strGame, ScoreSigningSecret(), AppName()));
+        yield return request;
+        if (IsWWWResultGood(request)) yield break;
+        NoteFailure("add game", iTableType, request);
+        OnSubmissionFailed();
     }
 
     /// <summary>
@@ -37,21 +79,36 @@ public partial class MyScoreCenter
     /// </summary>
     public IEnumerator LoadGameFromScoreCenter(int iTableType, Action<string, int> actionGameScore)
     {
-        NoteNotSent("get game", iTableType);
-        yield break;
+        var request = Send(GetGameUrl(strScoreServiceBaseAddress, iTableType));
+        yield return request;
+        if (!IsWWWResultGood(request))
+        {
+            NoteFailure("get game", iTableType, request);
+            yield break;
+        }
+        Debug.Log("Get score " + request.Text);
+        if (ScoreAnswers.ReadGame(request.Text) is not { } game)
+        {
+            Debug.LogWarning("score service: the stored game could not be read");
+            yield break;
+        }
+        actionGameScore(game.Game, game.Score);
     }
 
     /// <summary>An accepted score: what it carried is reported no more.</summary>
-    internal void OnScoreAdded(int iTableType, long iScore)
+    /// <remarks>
+    /// Games finished while the request was out were not in it: they stay held, and so does a better time.
+    /// </remarks>
+    internal void OnScoreAdded(int iTableType, long iScore, long iGamesCounted)
     {
         if (iTableType == (int)TableViewType._MyScoreCenterCompletion)
         {
             iWinCountPast = iScore;
-            iUnreportedCompletion = 0;
+            iUnreportedCompletion = Math.Max(0, iUnreportedCompletion - iGamesCounted);
         }
         else if (iTableType == (int)TableViewType._MyScoreCenterBestTime)
         {
-            iUnreportedBestScore = 0;
+            if (iUnreportedBestScore >= iScore) iUnreportedBestScore = 0;
         }
         if (!HaveUnreportedScore()) MainCameraController.instance?.ShowScoreSubmitted();
     }
@@ -60,6 +117,14 @@ public partial class MyScoreCenter
     internal static void OnSubmissionFailed() =>
         MainCameraController.instance?.ShowInstantMessage(MyAnqi.NSLocalizedString("Submission has failed."));
 
-    static void NoteNotSent(string what, int iTableType) =>
-        Debug.Log($"score service: {what} for table {iTableType} not sent");
+    string TimeFlag(int iTimeType) =>
+        iTimeType >= 0 && iTimeType < strTime.Length && !string.IsNullOrEmpty(strTime[iTimeType]) ? strTime[iTimeType] : "alltime";
+
+    string ScoreSigningSecret() =>
+        strScoreSigningSecret.Length > 0 ? strScoreSigningSecret : ServiceAddresses.ScoreSigningSecret;
+
+    // Neither the URL nor the error text: either may carry an address with credentials in it.
+    static void NoteFailure(string what, int iTableType, WebRequest request) =>
+        Debug.Log($"score service: {what} for table {iTableType} failed ("
+            + (request.Error == null ? "the service refused it" : request.ResponseCode > 0 ? $"HTTP {request.ResponseCode}" : "no answer") + ")");
 }

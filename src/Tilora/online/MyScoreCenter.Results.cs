@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Tilora;
 
 /// <summary>
@@ -36,14 +38,28 @@ public partial class MyScoreCenter
         if (iUnreportedCompletion0 > 0)
         {
             PlayerPrefs.SetInt(strLeaderboardWinCount, ToInt32(iWinCountPast + iUnreportedCompletion0));
-            StartCoroutine(GetScoreTask((int)TableViewType._MyScoreCenterCompletion, (int)ScoreTimeType._iScore_AllTime, v =>
-            {
-                // A failed read sends nothing: the completions wait for the next chance.
-                if (v < 0) return;
-                iWinCountPast = iUnreportedCompletion0 + v;
-                StartCoroutine(AddScoreTask((int)TableViewType._MyScoreCenterCompletion, "DESC", iWinCountPast));
-            }));
+            // Two sends of the same games, each adding them to the count it read, would count them twice: while
+            // one is out, the games wait for the next chance.
+            if (bSendingCompletion) Debug.Log("score service: a completion count is on its way; these games wait");
+            else StartCoroutine(SendCompletionTask(iUnreportedCompletion0));
         }
+    }
+
+    /// <summary>A completion count is being read or sent.</summary>
+    public bool bSendingCompletion;
+
+    /// <summary>Reads the service's count and sends it with the games added; a failed read sends nothing.</summary>
+    IEnumerator SendCompletionTask(long iUnreportedCompletion0)
+    {
+        bSendingCompletion = true;
+        long v = -1;
+        yield return GetScoreTask((int)TableViewType._MyScoreCenterCompletion, (int)ScoreTimeType._iScore_AllTime, read => v = read);
+        if (v >= 0)
+        {
+            iWinCountPast = iUnreportedCompletion0 + v;
+            yield return AddScoreTask((int)TableViewType._MyScoreCenterCompletion, "DESC", iWinCountPast, iUnreportedCompletion0);
+        }
+        bSendingCompletion = false;
     }
 
     /// <summary>Sends a finished layout with its time, from which challenge games are drawn; named or not.</summary>

@@ -43,7 +43,10 @@ public partial class MyScoreCenter : MonoBehaviour
     public string strLeaderboardScore = "grp.kestrel.leaderboard.totalscore";
     public string strLeaderboardWinCount = "grp.kestrel.leaderboard.wincount";
 
-    /// <summary>The service's base address, signing secret and success marker; read from the settings at start.</summary>
+    /// <summary>
+    /// The service's base address, signing secret and success marker; read from the settings at start. An empty
+    /// secret signs with the one our own service keeps in the data folder.
+    /// </summary>
     public string strScoreServiceBaseAddress = "";
     public string strScoreSigningSecret = "";
     public string strSuccessMarker = "_vorn_succeeded_";
@@ -72,6 +75,12 @@ public partial class MyScoreCenter : MonoBehaviour
         iMyOwnScoreOnLeaderboard = new int[3];
         iTotalScoreCount = new int[3];
 
+        // Our own service answers whatever has no address configured; it opens with the first request.
+        EmbeddedService.Attach(Application.PersistentDataPath);
+        GuestUserNameSource = () => MainCameraController.instance != null
+            ? MainCameraController.instance.GetGuestUserName()
+            : StoredGuestUserName();
+
         App.LoginCheckRequested = () => instance?.CheckUserLogin();
         AdController.TotalWinCountToReport = () => instance?.GetTotalWinCountToReport() ?? 0;
         MyAnqi.LoadChallengeGame = LoadGameFromScoreCenter;
@@ -80,11 +89,19 @@ public partial class MyScoreCenter : MonoBehaviour
     protected override void Start()
     {
         strTime = ["alltime", "weekly", "daily"];
-        strScoreServiceBaseAddress = Settings.Current.ScoreServiceBaseAddress.Trim();
+        strScoreServiceBaseAddress = ServiceAddresses.ScoreServiceBaseAddress;
         strScoreSigningSecret = Settings.Current.ScoreSigningSecret;
         strUserNameAtStart = StoredUserName();
         LoadOfflineBestScores();
         LoadOnlineBestScores();
+        StartCoroutine(AllowOwnServiceAfterFirstFrames());
+    }
+
+    static System.Collections.IEnumerator AllowOwnServiceAfterFirstFrames()
+    {
+        yield return null;
+        yield return null;
+        EmbeddedService.AllowOpening();
     }
 
     protected override void OnDestroy()
@@ -94,5 +111,6 @@ public partial class MyScoreCenter : MonoBehaviour
         App.LoginCheckRequested = null;
         AdController.TotalWinCountToReport = () => 0;
         MyAnqi.LoadChallengeGame = null;
+        GuestUserNameSource = StoredGuestUserName;
     }
 }

@@ -50,7 +50,8 @@ public sealed class RegisterSystem : AccountScreen
             Typed(Country), Typed(userName), Typed(Email), Typed(Password), securePassword, MyAnqi.GetThisAppNameNoBlank(), ActiveFromEmail));
         yield return register;
         answer = AnswerOf(register);
-        if (!Is(answer, "1")) { Say(WarningMSG, answer); yield break; }
+        if (!Is(answer, "1")) { Say(WarningMSG, answer); Debug.Log("account: registration refused"); yield break; }
+        Debug.Log("account: registered");
         if (!ActiveFromEmail) Qipan.SetSwitchValue(Switch_Key._iSwitch_Acount_Activated, 0);
         GetLoginCanvas?.ShowWelcomeMessage(Typed(userName).Trim(), false);
     }

@@ -36,14 +36,22 @@ public partial class App
     public void CheckInternet() => StartCoroutine(checkInternetConnection(connected => bIsInternetConnected = connected));
 
     /// <summary>
-    /// One probe: offline without a network; otherwise online when the probe page answers. An empty probe address
-    /// trusts the network alone, so the game plays on a machine whose only network is local. Each run starts the
-    /// next as a fresh task after 10 s online or 1 s offline.
+    /// One probe: online whenever the score service is our own, in process; otherwise offline without a network,
+    /// and online when the probe page answers. An empty probe address trusts the network alone, so the game plays
+    /// on a machine whose only network is local. Each run starts the next as a fresh task after 10 s online or 1 s
+    /// offline.
     /// </summary>
     IEnumerator checkInternetConnection(Action<bool> action)
     {
         bool previous = bIsInternetConnected;
-        if (Application.InternetReachability == NetworkReachability.NotReachable)
+        if (ServiceAddresses.IsOnlyServiceInProcess)
+        {
+            // The score service runs inside the game: it is there with or without a network, and so is play.
+            action(true);
+            NoteState(true, null);
+            StartLoginCheckOnSecondSuccess(previous);
+        }
+        else if (Application.InternetReachability == NetworkReachability.NotReachable)
         {
             bIsInternetConnected = false;
             NoteState(false, "no network");
@@ -70,19 +78,23 @@ public partial class App
             {
                 action(true);
                 NoteState(true, null);
-                if (previous && !bLogginChecked)
-                {
-                    bLogginChecked = true;
-                    Debug.Log("login check started");
-                    // A fault in the score client must not stop the probe for the rest of the run.
-                    try { LoginCheckRequested?.Invoke(); }
-                    catch (Exception e) { Debug.LogError($"login check failed to start: {e.GetType().Name}"); }
-                }
+                StartLoginCheckOnSecondSuccess(previous);
             }
         }
 
         yield return new WaitForSeconds(bIsInternetConnected ? ProbePeriodOnline : ProbePeriodOffline);
         StartCoroutine(checkInternetConnection(action));
+    }
+
+    /// <summary>The login check waits for the second success in a row, so one lucky probe does not start it.</summary>
+    void StartLoginCheckOnSecondSuccess(bool previous)
+    {
+        if (!previous || bLogginChecked) return;
+        bLogginChecked = true;
+        Debug.Log("login check started");
+        // A fault in the score client must not stop the probe for the rest of the run.
+        try { LoginCheckRequested?.Invoke(); }
+        catch (Exception e) { Debug.LogError($"login check failed to start: {e.GetType().Name}"); }
     }
 
     bool? lastLoggedState;

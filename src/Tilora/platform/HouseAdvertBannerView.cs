@@ -19,8 +19,12 @@ internal sealed class HouseAdvertBannerView
     readonly Text tag;
     readonly Image tagBack;
 
+    /// <summary>The strips made and not destroyed, so a change of the window's shape can lay them out again.</summary>
+    internal static readonly List<HouseAdvertBannerView> Shown = new();
+
     public HouseAdvertBannerView(AdPosition position, Action onTapped)
     {
+        Shown.Add(this);
         // Drawn on a canvas of its own, created after the game's: above the game's panels, below any dialog.
         canvas = HouseAdvertUi.Canvas("HouseAdvertBanner", 0);
         // Kept across scene loads: a banner requested while a secondary scene is on top must outlive that scene.
@@ -75,7 +79,27 @@ internal sealed class HouseAdvertBannerView
 
     public void Hide() => canvas.GameObject.SetActive(false);
 
-    public void Destroy() => GameObject.Destroy(canvas.GameObject);
+    public void Destroy()
+    {
+        Shown.Remove(this);
+        GameObject.Destroy(canvas.GameObject);
+    }
+
+    /// <summary>How far down from the top of the frame the strips standing in the side column reach, in pixels; 0 without any.</summary>
+    internal static float ColumnStripBottomPixels()
+    {
+        float bottom = 0;
+        foreach (var view in Shown)
+            if (view.canvas.GameObject.ActiveSelf && view.Position == AdPosition.Top && MahjongScene.SideColumnPixels > 0)
+                bottom = MathF.Max(bottom, Screen.Height - view.strip.ScreenRect.YMin);
+        return bottom;
+    }
+
+    /// <summary>Places the strip again for the window's present shape (the advert in it stays).</summary>
+    public void Relayout()
+    {
+        if (Creative != null) Layout();
+    }
 
     /// <summary>The band's height in screen pixels: the board's own figure when there is a board.</summary>
     public static float BandPixels()
@@ -93,8 +117,20 @@ internal sealed class HouseAdvertBannerView
         bool top = Position == AdPosition.Top;
         // The safe area keeps the strip clear of a notch or a system bar on that edge.
         float edge = (top ? Screen.Height - Screen.SafeArea.YMax : Screen.SafeArea.Y) / f;
-        strip.SetBand(top, height, edge + Margin);
-        strip.SizeDelta = new Vector2(-2 * Margin, height);
+        float column = MahjongScene.SideColumnPixels / f;
+        if (column > 0)
+        {
+            // Beside a wide board the strip heads the column of controls, at the height it has on a phone.
+            height = MaxStripHeight;
+            strip.AnchorMin = strip.AnchorMax = strip.Pivot = new Vector2(1, top ? 1 : 0);
+            strip.AnchoredPosition = new Vector2(-Margin, top ? -(edge + Margin) : edge + Margin);
+            strip.SizeDelta = new Vector2(column - 2 * Margin, height);
+        }
+        else
+        {
+            strip.SetBand(top, height, edge + Margin);
+            strip.SizeDelta = new Vector2(-2 * Margin, height);
+        }
 
         float tileSize = MathF.Max(0, height - 20);
         tile.RectTransform.SetTopLeft(10, 10, tileSize, tileSize);

@@ -210,6 +210,13 @@ public static partial class MahjongScene
         background.Color = ToolbarButtonColour;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = background;
+        // A shade darker at rest, so the pointer over it lights it up; pressed, it sinks.
+        button.NormalColor = new Color(0.90f, 0.90f, 0.90f);
+        button.HighlightedColor = Color.White;
+        button.PressedColor = new Color(0.70f, 0.70f, 0.70f);
+        // Greyed, the face all but gives way to the bar and the caption is drawn in a dark ink of its own.
+        button.DisabledColor = new Color(1, 1, 1, 0.32f);
+        button.FadesContentWhenDisabled = false;
         button.OnClick.AddListener(onClick);
 
         if (iconName != null) ToolbarIcon(go, "icon", iconName);
@@ -253,6 +260,21 @@ public static partial class MahjongScene
             row[i].GetComponent<RectTransform>()!.SetTopLeft(left + i * (w + ToolbarGap), top, w, height);
     }
 
+    /// <summary>Captions and icons of a greyed toolbar button: dark enough to read against the light bar (better than 3:1).</summary>
+    public static readonly Color ToolbarDisabledInk = new(0.30f, 0.37f, 0.36f);
+
+    public static bool IsToolbarButton(Button button) => ToolbarButtons.Contains(button) || OptionPanelButtons.Contains(button);
+
+    /// <summary>A toolbar button's caption and icons, in white when it can be pressed and in the dark ink when not.</summary>
+    public static void ShowToolbarButtonEnabled(Button button, bool enabled)
+    {
+        foreach (var g in button.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+        {
+            if (g == button.TargetGraphic) continue;
+            g.Color = enabled ? App.colorButtonEnabled : g is Text ? ToolbarDisabledInk : ToolbarDisabledInk.WithAlpha(0.6f);
+        }
+    }
+
     /// <summary>The Option button looks pressed in while its panel is open.</summary>
     public static void ShowOptionButtonOpen(Button? button, bool open)
     {
@@ -263,7 +285,7 @@ public static partial class MahjongScene
     public static void RaiseTimePanel(GameObject? panel, bool overOptionPanel)
     {
         var rt = panel?.GetComponent<RectTransform>();
-        if (rt != null) rt.AnchoredPosition = new Vector2(PopupSide, PopupGap + (overOptionPanel ? OptionPanelHeight + PopupGap : 0));
+        if (rt != null) rt.AnchoredPosition = new Vector2(PopupSide, PopupGap + (overOptionPanel ? optionPanelHeight + PopupGap : 0));
     }
 
     /// <summary>
@@ -324,8 +346,50 @@ public static partial class MahjongScene
         popups.panelTime = timePanel;
         popups.openers.AddRange([controller.buttonOption, clockButton!]);
 
+        controller.toolbarTooltip = BuildToolbarTooltip(controller);
         controller.RegisterMenuActions();
         ApplyStoredVolume();
+    }
+
+    /// <summary>The label naming a toolbar button and its key, on a canvas of its own in plain pixels.</summary>
+    static ToolbarTooltip BuildToolbarTooltip(MyAnqi controller)
+    {
+        var canvasObject = new GameObject("canvasTooltip");
+        canvasObject.AddComponent<RectTransform>();
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        canvas.SortingOrder = MainCameraController.iDialogSortingOrder - 1;
+        var tooltip = canvasObject.AddComponent<ToolbarTooltip>();
+
+        var tip = new GameObject("tip", canvasObject.Transform);
+        tip.AddComponent<RectTransform>();
+        var face = tip.AddComponent<Image>();
+        Skin(face, "MySprites/qelfield", new Color(0.16f, 0.20f, 0.20f, 0.94f));
+        face.RaycastTarget = false;
+        var label = new GameObject("txtTip", tip.Transform);
+        label.AddComponent<RectTransform>().Stretch();
+        var text = label.AddComponent<Text>();
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = new Color(0.96f, 0.97f, 0.96f);
+        text.Overflow = TextOverflow.Overflow;
+        tip.SetActive(false);
+        (tooltip.objTip, tooltip.imageTip, tooltip.txtTip) = (tip, face, text);
+
+        tooltip.Add(controller.buttonNew, "New", "N");
+        tooltip.Add(controller.buttonStart, "Start", "S");
+        tooltip.Add(controller.buttonEnd, "End", "E");
+        tooltip.Add(controller.buttonDemo, "Demo", "D");
+        tooltip.Add(controller.buttonCoin, "Game", "G");
+        tooltip.Add(controller.buttonOption, "Option", "O");
+        tooltip.Add(controller.buttonPause, "Pause", "P");
+        tooltip.Add(controller.buttonSound, "Sound", null);
+        tooltip.Add(controller.buttonStore, "Store", null);
+        tooltip.Add(controller.buttonTime, "Time", null);
+        tooltip.Add(controller.buttonScore, "Score", null);
+        tooltip.Add(controller.buttonHelp, "Help", "F1");
+        tooltip.Add(controller.buttonGroup, "Login", null);
+        tooltip.Add(controller.buttonMore, "More", null);
+        return tooltip;
     }
 
     /// <summary>

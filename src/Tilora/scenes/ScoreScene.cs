@@ -1,9 +1,174 @@
 namespace Tilora;
 
-/// <summary>The score tables' scene; until the tables are built it is a page saying they are coming.</summary>
+/// <summary>
+/// The score page, over the whole game: the two choices (table and time range) side by side under the title, the
+/// table below them on a dark ground where the rows read white, and Back at the foot. The game service's two
+/// buttons stand where the choices stand; the controller shows one or the other.
+/// </summary>
 public static class ScoreScene
 {
     public const string Name = MyAnqi.ScoreSceneName;
 
-    public static void Build(Scene scene) => SecondaryScene.BuildComingSoonPage(Name, "Score", "icon_score");
+    /// <summary>Every result the local list keeps can be scrolled to.</summary>
+    public static readonly int LocalRows = HighScores.iTotalCount;
+
+    public const float RowHeight = 56;
+
+    const float PageMargin = 40;
+    const float CardHeight = 1134 - 2 * PageMargin;
+    const float Pad = SecondaryScene.CardPadding;
+    const float Inner = SecondaryScene.InnerWidth;
+    const float ChoiceTop = 112, ChoiceHeight = 64, ChoiceGap = 16;
+    const float ChoiceWidth = (Inner - ChoiceGap) / 2;
+
+    // The tables are wider than the card's text, so a date and a name keep their full size.
+    const float PanelSide = 20, PanelTop = 196, PanelBottom = 30 + 68 + 22;
+    const float PanelWidth = SecondaryScene.CardWidth - 2 * PanelSide;
+    const float PanelInset = 6;
+    const float RowWidth = PanelWidth - 2 * PanelInset;
+
+    public static readonly Color TableGround = new(0.07f, 0.16f, 0.16f);
+    public static readonly Color RowBand = new(1, 1, 1, 0.06f);
+    public static readonly Color DisabledInk = new(0.55f, 0.60f, 0.59f);
+
+    public static void Build(Scene scene)
+    {
+        var card = SecondaryScene.BuildPage("Orb Score Center", SecondaryScene.FullPageSortingOrder, PageMargin, PageMargin);
+        KeepPortraitCard(card);
+
+        var controllerObject = new GameObject("ScoreSceneController");
+        controllerObject.SetActive(false);
+        var controller = controllerObject.AddComponent<ScoreSceneController>();
+        controller.txtTitle = card.GameObject.GetComponentsInChildren<Text>().First(t => t.Name == "txtTitle");
+
+        controller.dropLeaderboard = Choice(card, "dropLeaderboard", Pad);
+        controller.dropLeaderboard.OnValueChanged.AddListener(_ => controller.onChangeDropLeaderboard());
+        controller.dropTime = Choice(card, "dropTime", Pad + ChoiceWidth + ChoiceGap);
+        controller.dropTime.OnValueChanged.AddListener(_ => controller.onChangeDropTime());
+
+        controller.buttonGooglePlayGamesLeaderboard = GameServiceButton(card, "buttonGooglePlayGamesLeaderboard", "Leaderboard", Pad,
+            controller.onClickGooglePlayGames);
+        controller.buttonGooglePlayGamesAchievement = GameServiceButton(card, "buttonGooglePlayGamesAchievement", "Achievements",
+            Pad + ChoiceWidth + ChoiceGap, controller.onClickGooglePlayGamesAchivements);
+
+        var local = controllerObject.AddComponent<MyScoreTableViewController>();
+        local.m_cellPrefab = CellTemplate("VisibleCounterCellLocal", nameWidth: 124);
+        local.m_numRows = LocalRows;
+        (controller.panelScore, local.m_tableView) = TablePanel(card, "panelScore");
+
+        var online = controllerObject.AddComponent<MyScoreCenterTableViewController>();
+        online.m_cellPrefab = CellTemplate("VisibleCounterCellOnline", nameWidth: 300);
+        (controller.panelMyScoreCenterBestTime, online.m_tableViewBestTime) = TablePanel(card, "panelMyScoreCenterBestTime");
+        (controller.panelMyScoreCenterCompletion, online.m_tableViewCompletion) = TablePanel(card, "panelMyScoreCenterCompletion");
+
+        var back = SecondaryScene.BackButton(card, controller.backToMain);
+        controller.textBack = back.GameObject.GetComponentsInChildren<Text>().First();
+        controllerObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// The page is laid out on a card of the portrait canvas's height. A wide window scales the canvas by its height
+    /// and stands the card in the middle at its portrait width, so the table never runs under Back.
+    /// </summary>
+    static void KeepPortraitCard(RectTransform card)
+    {
+        var canvas = card.Transform.Parent?.GameObject.GetComponent<Canvas>();
+        if (canvas != null) canvas.MatchWidthOrHeight = 1;
+        card.AnchorMin = new Vector2(0.5f, 0);
+        card.AnchorMax = new Vector2(0.5f, 1);
+        card.Pivot = new Vector2(0.5f, 0.5f);
+        card.AnchoredPosition = Vector2.Zero;
+        card.SizeDelta = new Vector2(SecondaryScene.CardWidth, -2 * PageMargin);
+    }
+
+    /// <summary>A drop-down on the field skin: the choice on the left, an arrow on the right.</summary>
+    static Dropdown Choice(RectTransform card, string name, float x)
+    {
+        var go = SecondaryScene.Element(name, card.Transform);
+        go.GetComponent<RectTransform>()!.SetTopLeft(x, ChoiceTop, ChoiceWidth, ChoiceHeight);
+        var field = go.AddComponent<Image>();
+        MahjongScene.Skin(field, "MySprites/qelfield", SecondaryScene.Field);
+        var drop = go.AddComponent<Dropdown>();
+        drop.TargetGraphic = field;
+        drop.NormalColor = new Color(0.96f, 0.96f, 0.96f);
+        drop.HighlightedColor = Color.White;
+        drop.PressedColor = new Color(0.82f, 0.82f, 0.82f);
+        drop.DisabledColor = new Color(0.90f, 0.90f, 0.90f, 0.60f);
+        drop.ListSprite = Resources.LoadSprite("MySprites/qelfield");
+        var rt = go.GetComponent<RectTransform>()!;
+        var caption = SecondaryScene.Label(rt, "caption", "", SecondaryScene.BodySize, MahjongScene.DialogInk, FontStyle.Normal, TextAnchor.MiddleLeft);
+        caption.RectTransform.Stretch(left: 16, top: 4, right: 44, bottom: 4);
+        drop.CaptionText = caption;
+        var arrow = SecondaryScene.Label(rt, "arrow", "▼", 20, MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleCenter);
+        arrow.RectTransform.Stretch(left: ChoiceWidth - 44, top: 4, right: 8, bottom: 4);
+        return drop;
+    }
+
+    static Button GameServiceButton(RectTransform card, string name, string captionKey, float x, Action onClick)
+    {
+        var button = SecondaryScene.ActionButton(card, name, MyAnqi.NSLocalizedString(captionKey), MahjongScene.DialogAction,
+            App.colorButtonEnabled, onClick);
+        button.GetComponent<RectTransform>()!.SetTopLeft(x, ChoiceTop, ChoiceWidth, ChoiceHeight);
+        return button;
+    }
+
+    /// <summary>
+    /// A table on its dark ground. It is laid out reaching up over the choices; the controller lowers it under
+    /// them when the page opens, whichever of the choices or the game-service buttons it shows.
+    /// </summary>
+    static (GameObject Panel, TableView View) TablePanel(RectTransform card, string name)
+    {
+        var panel = SecondaryScene.Element(name, card.Transform);
+        float top = PanelTop - ScoreSceneController.PanelDrop;
+        panel.GetComponent<RectTransform>()!.SetTopLeft(PanelSide, top, PanelWidth, CardHeight - PanelBottom - top);
+        var ground = panel.AddComponent<Image>();
+        MahjongScene.Skin(ground, "MySprites/qelfield", TableGround);
+        var viewObject = SecondaryScene.Element("tableView", panel.Transform);
+        viewObject.GetComponent<RectTransform>()!.Stretch(PanelInset, PanelInset, PanelInset, PanelInset);
+        return (panel, viewObject.AddComponent<TableView>());
+    }
+
+    /// <summary>
+    /// A row: rank, name and score (the local list puts a time where the name goes and the date in the score's
+    /// place, so its middle column is narrower), and the next-page button over the whole row.
+    /// </summary>
+    static Prefab CellTemplate(string name, float nameWidth) => new(name, go =>
+    {
+        // The right margin is wider than the left: a fitted text drawn at whole pixels can come out a little wider.
+        const float rankLeft = 8, rankWidth = 68, gap = 8, rightMargin = 14;
+        var rt = go.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(RowWidth, RowHeight);
+        var band = go.AddComponent<Image>();
+        band.RaycastTarget = true; // the row takes the drag that scrolls the table
+        var cell = go.AddComponent<VisibleCounterCell>();
+        cell.imageBackground = band;
+        cell.colorRowEven = RowBand;
+        cell.colorRowOdd = Color.Clear;
+
+        float nameLeft = rankLeft + rankWidth + gap;
+        float scoreLeft = nameLeft + nameWidth + gap;
+        cell.m_rowNumberText = RowLabel(rt, "m_rowNumberText", rankLeft, rankWidth, TextAnchor.MiddleLeft);
+        cell.m_NameLabel = RowLabel(rt, "m_NameLabel", nameLeft, nameWidth, TextAnchor.MiddleLeft);
+        cell.m_ScoreLabel = RowLabel(rt, "m_ScoreLabel", scoreLeft, RowWidth - rightMargin - scoreLeft, TextAnchor.MiddleRight);
+
+        var button = SecondaryScene.ActionButton(rt, "buttonPressForNext10Scores", "", MahjongScene.DialogAction,
+            App.colorButtonEnabled, cell.OnClickPressForNext10Scores);
+        button.GetComponent<RectTransform>()!.Stretch(4, 3, 4, 3);
+        cell.buttonPressForNext10Scores = button;
+        cell.txtNext10Scores = button.GameObject.GetComponentInChildren<Text>(includeInactive: true);
+        button.GameObject.SetActive(false);
+    });
+
+    static Text RowLabel(RectTransform row, string name, float x, float width, TextAnchor alignment)
+    {
+        var label = SecondaryScene.Label(row, name, "", VisibleCounterCell.LabelFontSize, VisibleCounterCell.LabelColor, FontStyle.Normal, alignment);
+        label.MinFontSize = 16;
+        var rt = label.RectTransform;
+        rt.AnchorMin = new Vector2(0, 0);
+        rt.AnchorMax = new Vector2(0, 1);
+        rt.Pivot = new Vector2(0, 0.5f);
+        rt.AnchoredPosition = new Vector2(x, 0);
+        rt.SizeDelta = new Vector2(width, -4);
+        return label;
+    }
 }

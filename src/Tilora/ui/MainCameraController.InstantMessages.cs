@@ -86,7 +86,9 @@ public partial class MainCameraController
     {
         float top = offset;
         var qipan = Qipan.instance;
-        if (qipan != null && !qipan.IsDestroyed)
+        // Beside a wide board the line stands in the column, under the banner, and keeps off the tiles.
+        if (MahjongScene.IsLandscape) top += HouseAdvertBannerView.ColumnStripBottomPixels() + 12 * Screen.Height / 1134f;
+        else if (qipan != null && !qipan.IsDestroyed)
             top += qipan.GetBoardTopLineY() * Screen.Height / qipan.GetQipanCY_Full() * 0.5f;
         float safeHeight = Screen.SafeArea.Height;
         if (safeHeight != Screen.Height) top += Screen.Height - safeHeight;
@@ -99,6 +101,12 @@ public partial class MainCameraController
         // The label is drawn after every canvas; over a full-window advert it would sit bright on top of the dimmed game.
         if (AdvertSdk.Made is HouseAdvertSdk { IsOverlayOpen: true }) return;
         guiStyle.FontSize = fMessageFontSize * Screen.Height / 1134f;
-        GUI.Label(new Rect(0, fDisplayTop, Screen.Width, LabelHeight), strDisplayingMessage, guiStyle);
+        // A long line, or one in a language without spaces, wraps and shrinks inside its band rather than past it.
+        guiStyle.BestFit = true;
+        guiStyle.MinFontSize = guiStyle.FontSize * 0.55f;
+        guiStyle.PaddingX = 16 * Screen.Height / 1134f;
+        float column = MahjongScene.SideColumnPixels;
+        var at = column > 0 ? new Rect(Screen.Width - column, fDisplayTop, column, LabelHeight) : new Rect(0, fDisplayTop, Screen.Width, LabelHeight);
+        GUI.Label(at, strDisplayingMessage, guiStyle);
     }
 }

@@ -31,8 +31,15 @@ public partial class MyAnqi
         // Letting go of Shift always ends a drag, even when a dialog opened in the meantime.
         if (bKeyboardDragging && !Input.Shift) EndKeyboardDrag();
 
+        // Ctrl+Q leaves from anywhere but a text being typed, keeping the game as the leaving question's Yes does.
+        if (Input.Control && Input.GetKeyDown(KeyCode.Q) && EventSystem.CurrentSelectedGameObject == null)
+        {
+            MainCameraController.instance?.ExitGameAndroid();
+            return;
+        }
         if (CanUseKeyboard()) ReadKeys();
         ShowKeyboardCursor();
+        ShowHintMarks();
     }
 
     /// <summary>
@@ -46,14 +53,21 @@ public partial class MyAnqi
     {
         if (Input.GetKeyDown(KeyCode.F1)) { ShowKeysHelp(); return; }
         if (Input.GetKeyDown(KeyCode.P) && (bGamePaused || CanPauseGame())) { onClickPause(); return; }
+        if (Input.Control)
+        {
+            ReadControlKeys();
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.G)) { PressKeyButton(buttonCoin); return; }
+        if (Input.GetKeyDown(KeyCode.O)) { PressKeyButton(buttonOption); return; }
         // Behind the cover the board is out of reach, and so are the keys that act on it.
         if (bGamePaused) return;
         if (Input.GetKeyDown(KeyCode.N) && CanEnableNewButton()) PressKeyButton(buttonNew);
         else if (Input.GetKeyDown(KeyCode.S) && CanEnableStartButton()) PressKeyButton(buttonStart);
         else if (Input.GetKeyDown(KeyCode.E) && CanEnableEndButton()) PressKeyButton(buttonEnd);
         else if (Input.GetKeyDown(KeyCode.D) && CanEnableDemoButton()) PressKeyButton(buttonDemo);
-        else if (Input.GetKeyDown(KeyCode.H) && CanHintOne()) UseCoinsFromKey(DialogMessageType.iDialog_UseCoinByAskOnePairHint);
-        else if (Input.GetKeyDown(KeyCode.U) && CanEnableUndo()) UseCoinsFromKey(DialogMessageType.iDialog_UseCoinByUndo);
+        else if (Input.GetKeyDown(KeyCode.H)) UseHelpFromKey(DialogMessageType.iDialog_UseCoinByAskOnePairHint);
+        else if (Input.GetKeyDown(KeyCode.U)) UseHelpFromKey(DialogMessageType.iDialog_UseCoinByUndo);
 
         var arrow = ArrowPressed();
         bool tap = Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space);
@@ -72,8 +86,41 @@ public partial class MyAnqi
         else if (!bKeyboardDragging) KeyboardTap();
     }
 
+    /// <summary>The shortcuts a desktop player tries first: Ctrl+Z takes back a pair as the menu's Undo does, Ctrl+N deals anew.</summary>
+    void ReadControlKeys()
+    {
+        if (Input.GetKeyDown(KeyCode.Z)) UseHelpFromKey(DialogMessageType.iDialog_UseCoinByUndo);
+        else if (Input.GetKeyDown(KeyCode.N) && CanEnableNewButton()) PressKeyButton(buttonNew);
+    }
+
     // A button lagging behind the half-second pass still decides: the key does what a click would do now.
     static void PressKeyButton(Button? button) => button?.Press();
+
+    /// <summary>
+    /// H, U and Ctrl+Z: the help when the game menu would offer it, and otherwise one short line saying why not, so a
+    /// key never seems to do nothing.
+    /// </summary>
+    void UseHelpFromKey(DialogMessageType iType)
+    {
+        bool undo = iType == DialogMessageType.iDialog_UseCoinByUndo;
+        if (undo ? CanEnableUndo() : CanHintOne())
+        {
+            UseCoinsFromKey(iType);
+            return;
+        }
+        string reason = !IsPlayingRealGame() ? "Help is for a game in play"
+            : undo && iCurrStepNumber < 1 ? "Nothing to undo yet"
+            : "This help is used up in this game";
+        ShowInstantMessageOnce(NSLocalizedString(reason));
+    }
+
+    /// <summary>A line not already showing or waiting: a key pressed again does not queue the same words twice.</summary>
+    static void ShowInstantMessageOnce(string text)
+    {
+        if (MainCameraController.bDisplayingMessage && MainCameraController.strDisplayingMessage == text) return;
+        if (MainCameraController.arrayMessage?.Contains(text) == true) return;
+        MainCameraController.instance?.ShowInstantMessage(text);
+    }
 
     /// <summary>Help bought with coins, asked for as from the game menu: the price is confirmed first when the setting says so.</summary>
     void UseCoinsFromKey(DialogMessageType iType)
@@ -244,7 +291,10 @@ public partial class MyAnqi
         ("Enter, Space", "Tap the tile"),
         ("Shift + ← ↑ → ↓", "Drag the tile, let go to drop it"),
         ("N  S  E  D", "New, Start, End, Demo"),
+        ("G  O", "Game menu, Option panel"),
         ("H  U", "One hint, Undo"),
+        ("Ctrl+Z  Ctrl+N  Ctrl+Q", "Undo, New, Leave the game"),
+        ("Tab", "Move the ring over the buttons"),
         ("P", "Pause"),
         ("F1", "This list of keys"),
         ("F11", "Full screen"),
@@ -272,15 +322,18 @@ public partial class MyAnqi
         keyboardCursor ??= BuildKeyboardCursor();
         if (!keyboardCursor.ActiveSelf) keyboardCursor.SetActive(true);
         // While a drag is held the frame rides on the dragged tile.
-        var at = bKeyboardDragging && qiziMovingFirstTouched is { bActive: true } t
-            ? t.gameObjectQizi.Transform.Position
-            : qipan.GetPositionFromiPos(iKeyboardCursor);
+        var dragged = bKeyboardDragging && qiziMovingFirstTouched is { bActive: true } t ? t : null;
+        var at = dragged?.gameObjectQizi.Transform.Position ?? qipan.GetPositionFromiPos(iKeyboardCursor);
         at = at with { Z = -60 };
         if (at != keyboardCursorDrawnAt)
         {
             keyboardCursorDrawnAt = at;
             keyboardCursor.Transform.Position = at;
         }
+        // A selected or hinted tile swells as it pulses: the frame keeps around it rather than across its face.
+        var under = dragged ?? qipan.GetQiziFromPos(iKeyboardCursor);
+        float k = TileSwell(under);
+        if (keyboardCursor.Transform.LocalScale.X != k) keyboardCursor.Transform.LocalScale = new Vector3(k, k, 1);
     }
 
     /// <summary>A frame around one cell: a dark edge for the light tiles, and a bright amber line inside it.</summary>

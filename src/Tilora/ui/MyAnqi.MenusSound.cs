@@ -11,6 +11,9 @@ public partial class MyAnqi
         qipan.PlaySound("switch3.wav");
         SetSoundButtonColor();
         HideOptionButton();
+        // The panel closes with the press, taking the button's new look with it: the line says what changed.
+        bool on = Qipan.GetSwitchValue(Switch_Key._iSwitchSound, 1) == 1;
+        ShowInstantMessageOnce(NSLocalizedString(on ? "Sound on" : "Sound off"));
     }
 
     /// <summary>The button's pressed colour, and its toggle showing whether sound is on.</summary>

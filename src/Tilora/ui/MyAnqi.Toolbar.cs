@@ -17,6 +17,8 @@ public partial class MyAnqi
     /// <summary>Pauses the game in play from the option panel.</summary>
     public Button? buttonPause;
 
+    public ToolbarTooltip? toolbarTooltip;
+
     public Toggle? toggleSound;
     public GameObject? panelToolbar;
     public GameObject? panelOption;
@@ -81,6 +83,11 @@ public partial class MyAnqi
     {
         if (button == null) return;
         button.Interactable = bEnable;
+        if (MahjongScene.IsToolbarButton(button))
+        {
+            MahjongScene.ShowToolbarButtonEnabled(button, bEnable);
+            return;
+        }
         var text = button.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         if (text != null) text.Color = bEnable ? App.colorButtonEnabled : App.colorButtonDisabled;
     }

@@ -40,7 +40,7 @@ sealed class GameWindow
         string? id = null;
         for (var until = DateTime.UtcNow.AddSeconds(15); id == null; Thread.Sleep(200))
         {
-            var found = Xdotool.Run(display, allowFailure: true, "search", "--name", "^Tilora$");
+            var found = Xdotool.Run(display, allowFailure: true, "search", "--name", "^Tilora( — .*)?$");
             id = found.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
             if (id == null && DateTime.UtcNow > until) Assert.Fail($"no window named Tilora on the display; log:\n{game.Log}");
         }
@@ -107,6 +107,9 @@ sealed class GameWindow
     }
 
     public void Key(string key) => Xdotool.Run(display, false, "key", key);
+
+    /// <summary>Types text as a keyboard would, letter by letter (xdotool maps letters the layout lacks).</summary>
+    public void Type(string text) => Xdotool.Run(display, false, "type", "--delay", "60", text);
 
     /// <summary>F12, as a player takes a screenshot; the picture is copied to <paramref name="copyTo"/> and read.</summary>
     public PngImage Screenshot(string copyTo)

@@ -179,4 +179,40 @@ public sealed class InputFieldEditingTests : UITest
         Host.Type("A");
         Assert.StartsWith("A", f.TextComponent.Value);
     }
+
+    [Fact]
+    public void Typing_while_the_keyboard_ring_stands_on_a_field_types_into_it()
+    {
+        canvas.GameObject.AddComponent<FocusScope>();
+        var a = Field("a", 100);
+        a.Value = "default";
+        Host.Step().Key(KeyCode.Tab);
+        Assert.True(KeyboardFocus.IsFocused(a));
+        Assert.False(a.IsFocused);
+        Host.Type("Mei");
+        Assert.True(a.IsFocused);
+        Assert.Equal("Mei", a.Value);
+    }
+
+    [Fact]
+    public void The_caret_is_drawn_after_the_letter_it_follows_and_the_selection_band_covers_the_chosen_letters()
+    {
+        var f = Focused("abcdef");
+        Host.Key(KeyCode.LeftArrow).Key(KeyCode.LeftArrow);
+        var caret = f.Transform.Children.Select(c => c.GameObject).Single(g => g.Name == "caret");
+        Assert.True(caret.ActiveSelf);
+        Assert.Equal(Left + 4 * Letter, caret.GetComponent<RectTransform>()!.ScreenRect.X + 1, 1);
+
+        Host.KeyDown(KeyCode.LeftShift).Key(KeyCode.LeftArrow).Key(KeyCode.LeftArrow).KeyUp(KeyCode.LeftShift);
+        var band = f.Transform.Children.Select(c => c.GameObject).Single(g => g.Name == "selection");
+        var r = band.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.False(caret.ActiveSelf);
+        Assert.Equal((Left + 2 * Letter, 2 * Letter), (r.X, r.Width), new ToleranceComparer());
+    }
+
+    sealed class ToleranceComparer : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 0.5f && MathF.Abs(a.Item2 - b.Item2) < 0.5f;
+        public int GetHashCode((float, float) v) => 0;
+    }
 }

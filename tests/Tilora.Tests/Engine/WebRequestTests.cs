@@ -146,4 +146,54 @@ public sealed class WebRequestTests : EngineTest
         Assert.NotNull(r.Error);
         Assert.Single(resumed);
     }
+
+    [Fact]
+    public void AnInProcessRouteAnswersOffTheMainThreadTheLongestBaseWinsAndARemovedRouteIsGone()
+    {
+        WebRequest.Transport = null;
+        int mainThread = Environment.CurrentManagedThreadId;
+        int handledOn = mainThread;
+        WebRequest.Route("inproc://svc/", (url, _) => { handledOn = Environment.CurrentManagedThreadId; return Task.FromResult((200, "short " + url)); });
+        WebRequest.Route("inproc://svc/deep/", (url, _) => Task.FromResult((200, "deep " + url)));
+        try
+        {
+            var shallow = WebRequest.Get("inproc://svc/a.php?x=1").SendWebRequest();
+            var deep = WebRequest.Get("inproc://svc/deep/b.php?y=2").SendWebRequest();
+            StepUntilDone(shallow);
+            StepUntilDone(deep);
+            Assert.Equal(("short inproc://svc/a.php?x=1", (string?)null), (shallow.Text, shallow.Error));
+            Assert.Equal("deep inproc://svc/deep/b.php?y=2", deep.Text);
+            Assert.NotEqual(mainThread, handledOn);
+
+            WebRequest.Route("inproc://svc/deep/", null);
+            var after = WebRequest.Get("inproc://svc/deep/b.php").SendWebRequest();
+            StepUntilDone(after);
+            Assert.StartsWith("short ", after.Text);
+        }
+        finally { WebRequest.ClearRoutes(); }
+        var unrouted = WebRequest.Get("inproc://svc/a.php").SendWebRequest();
+        StepUntilDone(unrouted);
+        Assert.NotNull(unrouted.Error);
+    }
+
+    [Fact]
+    public void AnInProcessRouteThatFailsOrHangsEndsTheRequestLikeTheNetwork()
+    {
+        WebRequest.Transport = null;
+        WebRequest.Route("inproc://bad/", (_, _) => throw new InvalidOperationException("store is broken"));
+        WebRequest.Route("inproc://slow/", (_, _) => new TaskCompletionSource<(int, string)>().Task);
+        try
+        {
+            var bad = WebRequest.Get("inproc://bad/x").SendWebRequest();
+            var slow = WebRequest.Get("inproc://slow/x");
+            slow.TimeoutSeconds = 0.1f;
+            slow.SendWebRequest();
+            runner.Run(Wait(slow, "slow"));
+            StepUntilDone(bad);
+            StepUntilDone(slow);
+            Assert.Equal("store is broken", bad.Error);
+            Assert.Equal(["slow: Request timeout "], resumed);
+        }
+        finally { WebRequest.ClearRoutes(); }
+    }
 }

@@ -112,7 +112,8 @@ public sealed class SavedGameSurvivalTests : IDisposable
     [MemberData(nameof(Faults))]
     public void A_save_that_fails_says_why_once_keeps_the_previous_file_and_play_goes_on(string fault, string message)
     {
-        using var game = new TestGame();
+        // No score service answers: its greetings would join the one message this test counts.
+        using var game = new TestGame(scoreService: TestGame.SilentService);
         var a = StartPlaying(game.Host);
         RemoveAPair(a);
         game.Host.Step();

@@ -14,14 +14,18 @@ public sealed class ScoringGame : IDisposable
     readonly CultureInfo cultureBefore = Application.Culture;
     readonly bool networkBefore = App.bIsInternetConnected;
 
-    public ScoringGame(Action? beforeStart = null)
+    /// <param name="scoreService">
+    /// Null: a service that never answers in time, so only what the game keeps itself is seen; "" for our own service in
+    /// process; else that address.
+    /// </param>
+    public ScoringGame(Action? beforeStart = null, string? scoreService = null, bool online = true)
     {
         HighScores.savedGames.Clear();
         HighScoreRecord.current = null;
         Application.Culture = CultureInfo.GetCultureInfo("en-US");
         // As in a new process: offline until the first probe, so the login check waits for the second.
         App.bIsInternetConnected = false;
-        Game = new TestGame(beforeStart: beforeStart);
+        Game = new TestGame(online: online, beforeStart: beforeStart, scoreService: scoreService ?? TestGame.SilentService);
     }
 
     public TestGame Game { get; }

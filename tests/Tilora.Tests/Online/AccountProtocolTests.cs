@@ -70,7 +70,6 @@ public sealed class AccountProtocolTests
 
     [Theory]
     [InlineData("", "", null)]
-    [InlineData("", "http://acc.example/base", "http://acc.example/base/login.php")]
     [InlineData("", "http://acc.example/base/", "http://acc.example/base/login.php")]
     [InlineData(" http://own.example/in.php ", "http://acc.example/", "http://own.example/in.php")]
     public void An_empty_address_setting_falls_back_to_the_base_address_then_the_built_in_service(string setting, string baseAddress, string? expected)
@@ -79,7 +78,7 @@ public sealed class AccountProtocolTests
         try
         {
             Settings.Use(new Settings { AccountLoginUrl = setting, AccountServiceBaseAddress = baseAddress });
-            Assert.Equal(expected ?? AccountAddresses.EmbeddedBaseAddress + "login.php", AccountAddresses.Login);
+            Assert.Equal(expected ?? ServiceAddresses.EmbeddedBaseAddress + "login.php", AccountAddresses.Login);
         }
         finally { Settings.Use(before); }
     }

@@ -49,6 +49,7 @@ public sealed class AccountScreensTests : IDisposable
         Assert.False(t.SceneOpen);
         Assert.Contains("Welcome back MeiLin", TestGame.InstantMessages());
         Assert.True(MyScoreCenter.instance!.IsLoggedInAsRegisteredName());
+        Assert.Empty(t.LogLinesWith("p&ss=word"));
     }
 
     [Fact]
@@ -345,5 +346,29 @@ public sealed class AccountScreensTests : IDisposable
         MyScoreCenter.instance!.Logout();
         Assert.False(PlayerPrefs.HasKey(SessionKey));
         Assert.Equal("guest1234", MyScoreCenter.instance.GetUserName());
+    }
+
+    [Fact]
+    public void Escape_in_a_field_ends_the_edit_and_a_second_Escape_closes_the_page()
+    {
+        var field = OpenLogin().passwordName!;
+        t.Host.Click(field).Type("x");
+        Assert.True(field.IsFocused);
+        t.Host.Key(KeyCode.Escape);
+        Assert.False(field.IsFocused);
+        Assert.True(t.SceneOpen);
+        t.Host.Key(KeyCode.Escape);
+        Assert.False(t.SceneOpen);
+    }
+
+    [Fact]
+    public void Enter_in_a_field_presses_the_screen_s_main_button()
+    {
+        Service.Reply(CheckBannedScript, "2");
+        var login = OpenLogin();
+        t.Host.Click(login.passwordName!).Key(KeyCode.Return);
+        t.Host.Frames(4);
+        Assert.Equal([CheckBannedScript], Service.Scripts);
+        Assert.Equal("This account has been blocked", login.WarningMsg!.Value);
     }
 }

@@ -86,9 +86,15 @@ public sealed class AccountTestGame : IDisposable
 
     public static int Activated() => Qipan.GetSwitchValue(Switch_Key._iSwitch_Acount_Activated, -1);
 
+    /// <summary>Lines of the game's log that hold the text, plain or as a query carries it.</summary>
+    public IEnumerable<string> LogLinesWith(string secret) =>
+        Host.Log.Where(l => l.Contains(secret, StringComparison.Ordinal) || l.Contains(Uri.EscapeDataString(secret), StringComparison.Ordinal));
+
     public void Dispose()
     {
+        var errors = Host.Log.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal)).ToList();
         Game.Dispose();
         Settings.Use(before);
+        Assert.True(errors.Count == 0, "the game logged errors:\n" + string.Join("\n", errors));
     }
 }

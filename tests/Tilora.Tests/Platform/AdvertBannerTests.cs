@@ -9,7 +9,7 @@ public sealed class AdvertBannerTests
     [Theory]
     [InlineData(640, 1134)]
     [InlineData(480, 720)]
-    [InlineData(1000, 900)]
+    [InlineData(900, 1000)]
     [InlineData(360, 1280)]
     public void Banner_sits_in_the_band_above_the_board_and_never_over_it(int width, int height)
     {

@@ -40,9 +40,11 @@ public sealed class NetworkProbeTests : IDisposable
             return Task.FromResult((status, status == 200 ? "<html>ok</html>" : ""));
         });
 
-    HeadlessHost StartProbe(NetworkReachability reachability, string probeAddress, Func<string, CancellationToken, Task<(int, string)>> transport)
+    HeadlessHost StartProbe(NetworkReachability reachability, string probeAddress, Func<string, CancellationToken, Task<(int, string)>> transport,
+        string scoreService = "http://scores.test/")
     {
-        Settings.Use(new Settings { ProbeAddress = probeAddress });
+        // A score service elsewhere: only then does the network decide whether the game is online.
+        Settings.Use(new Settings { ProbeAddress = probeAddress, ScoreServiceBaseAddress = scoreService });
         Application.ReachabilityOverride = reachability;
         host = new HeadlessHost(() =>
         {
@@ -163,6 +165,22 @@ public sealed class NetworkProbeTests : IDisposable
         Assert.Equal(0, Volatile.Read(ref requests));
     }
 
+    [Theory]
+    [InlineData(NetworkReachability.NotReachable)]
+    [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork)]
+    public void With_our_own_service_in_process_the_game_is_online_without_any_network_or_probe_request(NetworkReachability reachability)
+    {
+        var h = StartProbe(reachability, probe, (_, _) =>
+        {
+            Interlocked.Increment(ref requests);
+            return Task.FromResult((500, ""));
+        }, scoreService: "");
+        Assert.True(App.IsInternetConnected());
+        RunFor(10.5f);
+        Assert.Equal(1, loginChecks);
+        Assert.Equal(0, Volatile.Read(ref requests));
+    }
+
     [Fact]
     public void A_failing_login_hook_does_not_stop_the_probe()
     {
@@ -182,7 +200,9 @@ public sealed class AppInGameSceneTests
     public void The_game_scene_runs_the_probe_from_the_start(bool online)
     {
         App.bIsInternetConnected = !online;
-        using var game = new TestGame(online: online);
+        // A score service elsewhere, so the network decides.
+        using var game = new TestGame(online: online, beforeStart: () => File.WriteAllText(
+            Path.Combine(Application.PersistentDataPath, Settings.FileName), """{ "scoreServiceBaseAddress": "http://scores.test/" }"""));
         Assert.NotNull(App.instance);
         Assert.Equal(online, App.IsInternetConnected());
     }

@@ -30,15 +30,38 @@ public sealed class TestGame : IDisposable
     public TempDataDir Data { get; }
     public HeadlessHost Host { get; }
 
-    public TestGame(int width = 640, int height = 1134, bool online = true, int seed = 1, Action? beforeStart = null)
+    /// <summary>
+    /// A service address whose requests never touch the network and are never answered: each ends only at its
+    /// timeout, long after most tests are done, so a test sees the game as it is before any answer comes.
+    /// </summary>
+    public const string SilentService = "tilora-test-silent://service/";
+
+    /// <param name="scoreService">
+    /// The score and account service's address. Null: our own service in process when online, and
+    /// <see cref="SilentService"/> offline, so the network alone decides; "": our own service in any case.
+    /// </param>
+    public TestGame(int width = 640, int height = 1134, bool online = true, int seed = 1, Action? beforeStart = null, string? scoreService = null)
     {
         Data = new TempDataDir();
+        scoreService = scoreService switch
+        {
+            null => online ? null : SilentService,
+            "" => null,
+            var address => address,
+        };
+        WebRequest.Route(SilentService, (_, _) => new TaskCompletionSource<(int, string)>().Task);
+        if (scoreService != null)
+            UseSettings(Data, new() { ["scoreServiceBaseAddress"] = scoreService, ["accountServiceBaseAddress"] = scoreService });
         Application.ReachabilityOverride = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         // The machine as a new process finds it: the real clock, unless the test sets another before the start.
         Tilora.App.UseSystemClock();
         Host = new HeadlessHost(() => { beforeStart?.Invoke(); Tilora.GameSetup.Configure(); }, width, height, seed);
         Host.Step();
     }
+
+    /// <summary>Writes the data folder's settings file, which the game reads at start over its built-in defaults.</summary>
+    public static void UseSettings(TempDataDir data, Dictionary<string, string> values) =>
+        System.IO.File.WriteAllText(data.File(Tilora.Settings.FileName), System.Text.Json.JsonSerializer.Serialize(values));
 
     /// <summary>The instant message on the line now, then those waiting behind it, with repeats.</summary>
     public static List<string> InstantMessages()

@@ -20,7 +20,8 @@ internal sealed class ToolbarTestGame : IDisposable
 
     public ToolbarTestGame(Action? beforeStart = null)
     {
-        Game = new TestGame(beforeStart: beforeStart);
+        // The menus show what the game holds; answers from a service arriving meanwhile would change it under a test.
+        Game = new TestGame(beforeStart: beforeStart, scoreService: TestGame.SilentService);
         App.bIsInternetConnected = true;
         Assert.True(Host.RunUntil(() => MyAnqi._GameStage == GameStage._ChangingLayout && Anqi.iFanQiziIndex == 0, 3));
         Host.RunFor(0.6f);

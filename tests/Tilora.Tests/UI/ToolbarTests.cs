@@ -48,7 +48,7 @@ public sealed class ToolbarTests : IDisposable
         {
             Assert.Equal(expected.Contains(name), button!.Interactable);
             var caption = button.GetComponentInChildren<Text>()!;
-            Assert.Equal(expected.Contains(name) ? App.colorButtonEnabled : App.colorButtonDisabled, caption.Color);
+            Assert.Equal(expected.Contains(name) ? App.colorButtonEnabled : MahjongScene.ToolbarDisabledInk, caption.Color);
         }
     }
 

@@ -1,0 +1,350 @@
+using System.Globalization;
+using System.Text;
+using Tilora.Services.Mail;
+using Tilora.Services.Store;
+
+namespace Tilora.Services.Protocol;
+
+/// <summary>
+/// The texts an account script answers instead of "1". The game shows them through its translations, so each is a
+/// plain sentence without a comma (a login or refresh answer is cut at the first comma).
+/// </summary>
+internal static class AccountTexts
+{
+    public const string Banned = "This account is banned";
+    public const string WrongLogin = "Wrong user name or password";
+    public const string TooManyLogins = "Too many failed logins. Try again later";
+    public const string NameTaken = "User name is taken";
+    public const string EmailTaken = "Email is already registered";
+    public const string BadUserName = "User name is not valid";
+    public const string NoGuest = "Please don't contain GUEST";
+    public const string BadEmail = "Email is not valid";
+    public const string BadText = "Name or country is not valid";
+    public const string BadAge = "Age is wrong";
+    public const string ShortPassword = "Password is too short";
+    public const string BadPassword = "Password is not valid";
+    public const string BadCode = "Code is wrong or has expired";
+    public const string AlreadyActive = "Account is already activated";
+    public const string NoAccount = "Account not found";
+    public const string CodeTooSoon = "Please wait a minute before asking for another code";
+    public const string MailFailed = "Email could not be sent";
+    public const string LogInAgain = "Please log in again";
+}
+
+/// <summary>Rules shared by the account scripts.</summary>
+internal abstract class AccountHandler(ServiceContext context) : ScriptHandler(context)
+{
+    public const int MinPassword = 6, MaxPassword = 128, MaxUserName = 32, MaxText = 50, MaxEmail = 254;
+    public static readonly TimeSpan ActivationLifetime = TimeSpan.FromDays(1);
+    public static readonly TimeSpan ResetLifetime = TimeSpan.FromHours(1);
+    public static readonly TimeSpan CodeInterval = TimeSpan.FromMinutes(1);
+
+    /// <summary>The key that carries this script's access value: "secureid" for the login screen's two requests, else "secure".</summary>
+    protected virtual string AccessKey => "secure";
+
+    /// <summary>The accounts, in the same store as the scores.</summary>
+    protected new IAccountStore Store => (IAccountStore)Context.Store;
+
+    public sealed override ServiceAnswer Handle(Query q, string? remoteAddress)
+    {
+        if (Context.Store is not IAccountStore) return Refuse("this store keeps no accounts");
+        string expected = AccessKey == "secureid" ? Context.Options.SecureKey : Context.Options.SecurePassword;
+        if (!Checks.AccessMatches(q[AccessKey], expected)) return Refuse("access denied");
+        return HandleChecked(q, remoteAddress);
+    }
+
+    protected abstract ServiceAnswer HandleChecked(Query q, string? remoteAddress);
+
+    /// <summary>An answer the player is meant to read; the log still says which script refused and why.</summary>
+    protected ServiceAnswer Say(string text)
+    {
+        Context.Options.Log?.Invoke($"{Script}: answered: {text}");
+        return Answers.Ok(text);
+    }
+
+    /// <summary>Passwords are sent trimmed by the registration screen, so every script compares them trimmed.</summary>
+    protected static string? PasswordProblem(string? password)
+    {
+        if (password is null) return AccountTexts.BadPassword;
+        string p = password.Trim();
+        if (p.Length < MinPassword) return AccountTexts.ShortPassword;
+        if (p.Length > MaxPassword || p.Any(char.IsControl)) return AccountTexts.BadPassword;
+        return null;
+    }
+
+    protected static bool IsEmail(string? email)
+    {
+        if (email is null || email.Length is 0 or > MaxEmail) return false;
+        int at = email.IndexOf('@');
+        if (at <= 0 || at != email.LastIndexOf('@') || at > 64) return false;
+        string local = email[..at], domain = email[(at + 1)..];
+        if (local.StartsWith('.') || local.EndsWith('.') || local.Contains("..")) return false;
+        if (!local.All(c => char.IsAsciiLetterOrDigit(c) || "!#$%&'*+/=?^_`{|}~.-".Contains(c))) return false;
+        var labels = domain.Split('.');
+        if (labels.Length < 2) return false;
+        return labels.All(l => l.Length is > 0 and <= 63 && !l.StartsWith('-') && !l.EndsWith('-')
+                               && l.All(c => char.IsAsciiLetterOrDigit(c) || c == '-'));
+    }
+
+    protected static string? UserNameProblem(string? name)
+    {
+        if (name is null) return AccountTexts.BadUserName;
+        if (name.Contains("guest", StringComparison.OrdinalIgnoreCase)) return AccountTexts.NoGuest;
+        // No "@": the login's one field takes a name or an address, and must tell them apart.
+        if (name.Length < 2 || !Checks.IsShowableName(name, MaxUserName) || name.Contains('@')) return AccountTexts.BadUserName;
+        return null;
+    }
+
+    /// <summary>
+    /// The details of the registration and the change of information, trimmed; otherwise the answer that refuses them
+    /// (a text for the player, or the failure answer for a value the screens never send).
+    /// </summary>
+    protected AccountDetails? ReadDetails(Query q, out ServiceAnswer refusal)
+    {
+        string first = (q["firstname"] ?? "").Trim(), last = (q["lastname"] ?? "").Trim(), country = (q["country"] ?? "").Trim();
+        string email = (q["email"] ?? "").Trim(), ageText = (q["age"] ?? "").Trim();
+        refusal = default;
+        if (new[] { first, last, country }.Any(t => t.Length > 0 && !Checks.IsShowableName(t, MaxText)))
+            refusal = Say(AccountTexts.BadText);
+        // The screens send an empty age as "0".
+        else if (!Checks.TryNumber(ageText.Length == 0 ? "0" : ageText, 0, 150, out long age)) refusal = Say(AccountTexts.BadAge);
+        else if (!Checks.TryNumber(q["sex"], 0, 2, out long sex)) refusal = Refuse("bad sex choice");
+        else if (!IsEmail(email)) refusal = Say(AccountTexts.BadEmail);
+        else return new AccountDetails(first, last, country, (int)age, (int)sex, email);
+        return null;
+    }
+
+    protected static string Record(string status, Account a, string? token)
+    {
+        var d = a.Details;
+        var fields = new[]
+        {
+            status, a.Id.ToString(CultureInfo.InvariantCulture), d.FirstName, d.LastName, d.Country, a.UserName,
+            d.Age.ToString(CultureInfo.InvariantCulture), d.Email,
+        };
+        return string.Join(',', token is null ? fields : [.. fields, token]);
+    }
+
+    /// <summary>Issues a fresh code of that purpose for the account and mails it; false when the mail could not go.</summary>
+    protected bool MailCode(Account account, CodePurpose purpose)
+    {
+        string code = Credentials.NewCode();
+        var now = Context.Now;
+        var lifetime = purpose == CodePurpose.Activation ? ActivationLifetime : ResetLifetime;
+        Store.AddCode(account.Id, purpose, Credentials.CodeDigest(code)!, now, now + lifetime);
+        string subject = purpose == CodePurpose.Activation ? "Your Tilora activation code" : "Your Tilora password reset code";
+        var body = new StringBuilder()
+            .Append("Hello ").Append(account.UserName).Append(",\n\n")
+            .Append(purpose == CodePurpose.Activation ? "your activation code is: " : "the code to set a new password is: ")
+            .Append(code).Append("\n\n")
+            .Append("It can be used once, within ")
+            .Append(purpose == CodePurpose.Activation ? "24 hours" : "one hour").Append(".\n")
+            .Append(purpose == CodePurpose.Activation ? "" : "If you did not ask for it, ignore this mail: your password stays as it is.\n");
+        return Context.Mailer.Send(new MailMessageText(account.Details.Email, subject, body.ToString()));
+    }
+
+    /// <summary>A second code within a minute is refused, so nobody can fill an inbox through the service.</summary>
+    protected bool CodeTooSoon(Account account, CodePurpose purpose) =>
+        Store.LastCodeIssued(account.Id, purpose) is { } last && Context.Now - last < CodeInterval;
+}
+
+/// <summary>"checkbanned.php": "2" for a banned caller, else "1".</summary>
+internal sealed class CheckBannedHandler(ServiceContext context) : AccountHandler(context)
+{
+    public override string Script => "checkbanned.php";
+    protected override string AccessKey => "secureid";
+
+    protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress) =>
+        Answers.Ok(Context.Bans.IsBanned(remoteAddress) ? "2" : "1");
+}
+
+/// <summary>
+/// "login.php": the account record with status "1" (active) or "2" (not yet activated), and a ninth field with a
+/// new session token that refresh and update must carry. Repeated failures for one account lock it for a while.
+/// </summary>
+internal sealed class LoginHandler(ServiceContext context) : AccountHandler(context)
+{
+    public override string Script => "login.php";
+    protected override string AccessKey => "secureid";
+
+    public const int FreeFailures = 5;
+    private static readonly TimeSpan FirstLock = TimeSpan.FromSeconds(30), LongestLock = TimeSpan.FromMinutes(15);
+
+    // Unknown names cost the same hashing as known ones, so the answer time does not tell which names exist.
+    private static readonly Lazy<PasswordHash> Decoy = new(() => Credentials.HashPassword("decoy", Credentials.MinIterations));
+
+    protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
+    {
+        string login = (q["usernameToEmail"] ?? "").Trim();
+        string? password = q["password"];
+        if (login.Length is 0 or > MaxEmail || password is null || password.Length > MaxPassword * 4)
+            return Say(AccountTexts.WrongLogin);
+        if (Context.Bans.IsBanned(remoteAddress) || Context.Bans.IsBanned(login)) return Say(AccountTexts.Banned);
+
+        var now = Context.Now;
+        var account = Store.FindAccount(login);
+        if (account is null)
+        {
+            Credentials.Verify(password.Trim(), Decoy.Value with { Iterations = Context.Options.PasswordIterations });
+            return Say(AccountTexts.WrongLogin);
+        }
+        if (Context.Bans.IsBanned(account.UserName) || Context.Bans.IsBanned(account.Details.Email)) return Say(AccountTexts.Banned);
+        if (account.LockedUntil > now) return Say(AccountTexts.TooManyLogins);
+
+        if (!Credentials.Verify(password.Trim(), account.Password))
+        {
+            int failures = account.FailedLogins + 1;
+            var until = failures < FreeFailures
+                ? DateTimeOffset.UnixEpoch
+                : now + TimeSpan.FromTicks(Math.Min(LongestLock.Ticks, FirstLock.Ticks << Math.Min(failures - FreeFailures, 10)));
+            Store.SetLoginFailures(account.Id, failures, until);
+            return Say(AccountTexts.WrongLogin);
+        }
+
+        if (account.FailedLogins > 0) Store.SetLoginFailures(account.Id, 0, DateTimeOffset.UnixEpoch);
+        if (account.Password.Iterations < Context.Options.PasswordIterations)
+            Store.SetPassword(account.Id, Credentials.HashPassword(password.Trim(), Context.Options.PasswordIterations), keepSession: null);
+        string token = Credentials.NewToken();
+        Store.AddSession(account.Id, Credentials.TokenDigest(token)!, now, now + Context.Options.SessionLifetime);
+        return Answers.Ok(Record(account.Activated ? "1" : "2", account, token));
+    }
+}
+
+/// <summary>"register.php": a new account, "1" when it was made. Its activation code is mailed at once.</summary>
+internal sealed class RegisterHandler(ServiceContext context) : AccountHandler(context)
+{
+    public override string Script => "register.php";
+
+    protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
+    {
+        string name = (q["username"] ?? "").Trim();
+        if (UserNameProblem(name) is { } nameProblem) return Say(nameProblem);
+        var details = ReadDetails(q, out var refusal);
+        if (details is null) return refusal;
+        if (PasswordProblem(q["password"]) is { } passwordProblem) return Say(passwordProblem);
+        string platform = (q["platform"] ?? "").Trim(), app = (q["app"] ?? "").Trim();
+        if (!Checks.IsWord(platform, 32) || !Checks.IsWord(app)) return Refuse("bad platform or app");
+        string? activate = q["activate"];
+        if (activate is not (null or "1")) return Refuse("bad activate flag");
+        if (Context.Bans.IsBanned(remoteAddress) || Context.Bans.IsBanned(name) || Context.Bans.IsBanned(details.Email))
+            return Say(AccountTexts.Banned);
+
+        var hash = Credentials.HashPassword(q["password"]!.Trim(), Context.Options.PasswordIterations);
+        var result = Store.CreateAccount(new NewAccount(name, details, hash, platform, app, activate == "1", Context.Now), out long id);
+        if (result == CreateResult.NameTaken) return Say(AccountTexts.NameTaken);
+        if (result == CreateResult.EmailTaken) return Say(AccountTexts.EmailTaken);
+        // The account stands even if the mail does not go out: the activation screen can ask for it again.
+        MailCode(Store.FindAccount(id)!, CodePurpose.Activation);
+        return Answers.Ok("1");
+    }
+}
+
+/// <summary>"activate.php": uses up an activation code.</summary>
+internal sealed class ActivateHandler(ServiceContext context) : AccountHandler(context)
+{
+    public override string Script => "activate.php";
+
+    protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
+    {
+        var digest = Credentials.CodeDigest(q["code"]?.Trim());
+        if (digest is null || Store.ActivateWithCode(digest, Context.Now) is null) return Say(AccountTexts.BadCode);
+        return Answers.Ok("1");
+    }
+}
+
+/// <summary>"resendcode.php": a new activation code for an account not yet active, by its name or e-mail address.</summary>
+internal sealed class ResendCodeHandler(ServiceContext context) : AccountHandler(context)
+{
+    public override string Script => "resendcode.php";
+
+    protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
+    {
+        string login = (q["usernameToEmail"] ?? "").Trim();
+        var account = login.Length is > 0 and <= MaxEmail ? Store.FindAccount(login) : null;
+        if (account is null) return Say(AccountTexts.NoAccount);
+        if (account.Activated) return Say(AccountTexts.AlreadyActive);
+        if (CodeTooSoon(account, CodePurpose.Activation)) return Say(AccountTexts.CodeTooSoon);
+        return MailCode(account, CodePurpose.Activation) ? Answers.Ok("1") : Say(AccountTexts.MailFailed);
+    }
+}
+
+/// <summary>"sendresetcode.php": mails a password reset code to the account of that e-mail address.</summary>
+internal sealed class SendResetCodeHandler(ServiceContext context) : AccountHandler(context)
+{
+    public override string Script => "sendresetcode.php";
+
+    protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
+    {
+        string email = (q["email"] ?? "").Trim();
+        if (!IsEmail(email)) return Say(AccountTexts.BadEmail);
+        var account = Store.FindAccountByEmail(email);
+        if (account is null) return Say(AccountTexts.NoAccount);
+        if (CodeTooSoon(account, CodePurpose.PasswordReset)) return Say(AccountTexts.CodeTooSoon);
+        return MailCode(account, CodePurpose.PasswordReset) ? Answers.Ok("1") : Say(AccountTexts.MailFailed);
+    }
+}
+
+/// <summary>"resetpassword.php": a reset code and the new password; every session of the account ends.</summary>
+internal sealed class ResetPasswordHandler(ServiceContext context) : AccountHandler(context)
+{
+    public override string Script => "resetpassword.php";
+
+    protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
+    {
+        if (PasswordProblem(q["password"]) is { } problem) return Say(problem);
+        var digest = Credentials.CodeDigest(q["code"]?.Trim());
+        if (digest is null) return Say(AccountTexts.BadCode);
+        var hash = Credentials.HashPassword(q["password"]!.Trim(), Context.Options.PasswordIterations);
+        return Store.ResetPasswordWithCode(digest, hash, Context.Now) is null ? Say(AccountTexts.BadCode) : Answers.Ok("1");
+    }
+}
+
+/// <summary>The scripts that name an account by its id: they need the session its login handed out.</summary>
+internal abstract class SessionHandler(ServiceContext context) : AccountHandler(context)
+{
+    protected Account? SessionAccount(Query q, out byte[]? digest)
+    {
+        digest = null;
+        if (!Checks.TryNumber(q["id"], 1, long.MaxValue, out long id)) return null;
+        digest = Credentials.TokenDigest(q["session"]);
+        if (digest is null || !Store.IsSession(id, digest, Context.Now)) return null;
+        return Store.FindAccount(id);
+    }
+}
+
+/// <summary>"refresh.php": the account record of the session's account.</summary>
+internal sealed class RefreshHandler(ServiceContext context) : SessionHandler(context)
+{
+    public override string Script => "refresh.php";
+
+    protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
+    {
+        var account = SessionAccount(q, out _);
+        return account is null ? Say(AccountTexts.LogInAgain) : Answers.Ok(Record("1", account, token: null));
+    }
+}
+
+/// <summary>"update.php": a new password ("changePassword=1") or new details ("changeInformation=1") for the session's account.</summary>
+internal sealed class UpdateHandler(ServiceContext context) : SessionHandler(context)
+{
+    public override string Script => "update.php";
+
+    protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
+    {
+        bool password = q["changePassword"] == "1", information = q["changeInformation"] == "1";
+        if (password == information) return Refuse("neither or both changes");
+        var account = SessionAccount(q, out var session);
+        if (account is null) return Say(AccountTexts.LogInAgain);
+
+        if (password)
+        {
+            if (PasswordProblem(q["newpassword"]) is { } problem) return Say(problem);
+            Store.SetPassword(account.Id, Credentials.HashPassword(q["newpassword"]!.Trim(), Context.Options.PasswordIterations), session);
+            return Answers.Ok("1");
+        }
+
+        var details = ReadDetails(q, out var refusal);
+        if (details is null) return refusal;
+        return Store.UpdateDetails(account.Id, details) ? Answers.Ok("1") : Say(AccountTexts.EmailTaken);
+    }
+}

@@ -1,0 +1,60 @@
+namespace Tilora.Services.Store;
+
+/// <summary>A password as kept: PBKDF2-SHA256 of the password with its own random salt and the iterations used.</summary>
+public sealed record PasswordHash(byte[] Hash, byte[] Salt, int Iterations);
+
+/// <summary>What the account record and the details screen show; the comma-free texts are checked before they are stored.</summary>
+public sealed record AccountDetails(string FirstName, string LastName, string Country, int Age, int Sex, string Email);
+
+public sealed record NewAccount(string UserName, AccountDetails Details, PasswordHash Password, string Platform, string App,
+    bool NeedsActivation, DateTimeOffset At);
+
+public sealed record Account(long Id, string UserName, AccountDetails Details, PasswordHash Password, bool Activated,
+    int FailedLogins, DateTimeOffset LockedUntil);
+
+public enum CreateResult { Created, NameTaken, EmailTaken }
+
+/// <summary>What an e-mailed code is for; a code of one purpose never serves another.</summary>
+public enum CodePurpose { Activation = 1, PasswordReset = 2 }
+
+/// <summary>
+/// Accounts, their one-time codes and their sessions. Codes and session tokens are stored as SHA-256 digests only, so
+/// a copy of the database holds nothing that logs anyone in. Names and e-mail addresses are unique without regard to case.
+/// </summary>
+public interface IAccountStore
+{
+    CreateResult CreateAccount(NewAccount account, out long id);
+
+    /// <summary>By user name or by e-mail address, without regard to case.</summary>
+    Account? FindAccount(string nameOrEmail);
+
+    Account? FindAccount(long id);
+
+    Account? FindAccountByEmail(string email);
+
+    /// <summary>Counts a failed login and sets until when the next attempt is refused.</summary>
+    void SetLoginFailures(long id, int failures, DateTimeOffset lockedUntil);
+
+    /// <summary>A new code for that purpose; earlier codes of the same purpose for the account stop working.</summary>
+    void AddCode(long accountId, CodePurpose purpose, byte[] codeDigest, DateTimeOffset issuedAt, DateTimeOffset expiresAt);
+
+    /// <summary>When the account's newest code of that purpose was issued; none when it has none.</summary>
+    DateTimeOffset? LastCodeIssued(long accountId, CodePurpose purpose);
+
+    /// <summary>Uses up an activation code and activates its account: the account's id, or none for an unknown, used or expired code.</summary>
+    long? ActivateWithCode(byte[] codeDigest, DateTimeOffset now);
+
+    /// <summary>Uses up a reset code, sets the new password, ends every session and clears the failed logins, all at once.</summary>
+    long? ResetPasswordWithCode(byte[] codeDigest, PasswordHash password, DateTimeOffset now);
+
+    /// <summary>Sets the password and ends every session of the account except the one given.</summary>
+    void SetPassword(long id, PasswordHash password, byte[]? keepSession);
+
+    /// <summary>False when the new e-mail address belongs to another account.</summary>
+    bool UpdateDetails(long id, AccountDetails details);
+
+    void AddSession(long accountId, byte[] tokenDigest, DateTimeOffset issuedAt, DateTimeOffset expiresAt);
+
+    /// <summary>Whether the token is a live session of that very account.</summary>
+    bool IsSession(long accountId, byte[] tokenDigest, DateTimeOffset now);
+}

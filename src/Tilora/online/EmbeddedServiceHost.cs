@@ -1,0 +1,34 @@
+using Tilora.Services;
+
+namespace Tilora;
+
+/// <summary>
+/// The only place that names the service library. It is reached from the in-process route's worker thread, so the
+/// library and its database code are loaded there, on first use, never on the way to the first frame.
+/// </summary>
+sealed class EmbeddedServiceHost : IDisposable
+{
+    readonly TiloraService service;
+
+    EmbeddedServiceHost(TiloraService service) => this.service = service;
+
+    public static EmbeddedServiceHost Open(string databasePath, string signingSecret, Settings settings) =>
+        new(TiloraService.Open(new ServiceOptions
+        {
+            DatabasePath = databasePath,
+            SigningSecret = signingSecret,
+            SecurePassword = settings.AccountAccessValue.Trim(),
+            SecureKey = settings.AccountLoginAccessValue.Trim(),
+            // Never the query: it may carry a password or a code.
+            // Lines come from the worker thread; the log's listeners live on the main thread.
+            Log = line => EngineRuntime.RunOnMainThread(() => Debug.Log("embedded service: " + line)),
+        }));
+
+    public (int Status, string Body) Handle(string script, string query)
+    {
+        var answer = service.Handle(script, query);
+        return (answer.StatusCode, answer.Body);
+    }
+
+    public void Dispose() => service.Dispose();
+}

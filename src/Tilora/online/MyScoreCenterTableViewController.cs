@@ -1,0 +1,54 @@
+namespace Tilora;
+
+/// <summary>
+/// The rows of the two online tables: the ranked rows the score client holds, the player's own row when it lies
+/// below them, and the next-page button. Which table a view shows follows from the view itself.
+/// </summary>
+public class MyScoreCenterTableViewController : MonoBehaviour, ITableViewDataSource
+{
+    public static MyScoreCenterTableViewController? instance;
+
+    public Prefab? m_cellPrefab;
+    public TableView? m_tableViewBestTime;
+    public TableView? m_tableViewCompletion;
+    public int m_numInstancesCreated;
+
+    /// <summary>The table and time range being shown, set by the scene controller.</summary>
+    public int iTableTypeIndex;
+    public int iTimeTypeIndex;
+
+    float fRowHeight = -1;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        foreach (var view in new[] { m_tableViewBestTime, m_tableViewCompletion })
+            if (view != null) view.DataSource = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The table a view shows: the best times in one, the completions in the other.</summary>
+    public int TableTypeOf(TableView tableView) =>
+        tableView == m_tableViewBestTime ? (int)TableViewType._MyScoreCenterBestTime : (int)TableViewType._MyScoreCenterCompletion;
+
+    public int GetNumberOfRowsForTableView(TableView tableView) => GetTotalRowsToShow(TableTypeOf(tableView));
+
+    /// <summary>The rows held, the player's own row when it lies below them, and the button row.</summary>
+    public static int GetTotalRowsToShow(int iTableType)
+    {
+        var center = MyScoreCenter.instance;
+        if (center == null) return 0;
+        return center.GetTotalLoadedScoreCount(iTableType) + (center.HaveExtraRowToDisplayUserScore(iTableType) ? 1 : 0) + 1;
+    }
+
+    public float GetHeightForRowInTableView(TableView tableView, int row) =>
+        fRowHeight >= 0 ? fRowHeight : fRowHeight = VisibleCounterCellTemplate.HeightOf(m_cellPrefab);
+
+    public TableViewCell GetCellForRowInTableView(TableView tableView, int row) =>
+        VisibleCounterCellTemplate.CellForRow(tableView, row, TableTypeOf(tableView), m_cellPrefab, ref m_numInstancesCreated);
+}

@@ -1,0 +1,91 @@
+namespace Tilora;
+
+/// <summary>
+/// The two arrangements of the game's screen. Taller than wide: the banner band on top, the board, the toolbar
+/// along the bottom, exactly as the game was drawn for a phone. Wider than tall: the board as large as the height
+/// allows on the left, and a column on the right with the banner at its top and the toolbar as a block of buttons
+/// at its foot, the pop-ups standing above that block.
+/// </summary>
+public static partial class MahjongScene
+{
+    /// <summary>The column's width in canvas units (the canvas is 1134 units high in landscape): what the board leaves, within these bounds.</summary>
+    public const float SideColumnMinUnits = 420, SideColumnMaxUnits = 600;
+
+    /// <summary>The width of the board's twelve columns at the full height, in canvas units (tiles are 96 by 112).</summary>
+    const float BoardWidthAtFullHeight = 1134 * 96f / 112f;
+
+    public static float SideColumnUnits { get; private set; } = SideColumnMinUnits;
+    const float BlockRowHeight = 92;
+    const int BlockColumns = 4;
+
+    public static bool IsLandscape { get; private set; }
+
+    /// <summary>The column's width in frame pixels; 0 in portrait.</summary>
+    public static float SideColumnPixels => IsLandscape && MainCanvas != null ? SideColumnUnits * MainCanvas.ScaleFactor : 0;
+
+    static float optionPanelHeight = OptionPanelHeight;
+
+    /// <summary>Arranges the canvas's controls for the screen's shape; the board follows through its side column.</summary>
+    public static void ArrangeForScreen(bool landscape)
+    {
+        IsLandscape = landscape;
+        if (MainCanvas == null || toolbarPanel == null) return;
+        // Portrait keeps the reference shape; landscape scales the controls with the height, as the board does.
+        MainCanvas.MatchWidthOrHeight = landscape ? 1 : 0.5f;
+        if (landscape) SideColumnUnits = Math.Clamp(MainCanvas.Size.X - BoardWidthAtFullHeight - 24, SideColumnMinUnits, SideColumnMaxUnits);
+        if (landscape) ArrangeLandscape(); else ArrangePortrait();
+        if (Qipan.instance != null)
+            Qipan.instance.fSideColumnWidth = landscape ? SideColumnPixels * Qipan.instance.GetQipanCY_Full() / Screen.Height : 0;
+        foreach (var banner in HouseAdvertBannerView.Shown) banner.Relayout();
+    }
+
+    static void ArrangePortrait()
+    {
+        toolbarPanel!.GetComponent<RectTransform>()!.SetBand(top: false, ToolbarHeight);
+        clockButton?.GetComponent<RectTransform>()!.SetTopLeft(ToolbarInset, ToolbarInset + 6, ClockWidth, ToolbarHeight - 2 * ToolbarInset - 12);
+        float left = ToolbarInset + ClockWidth + ToolbarGap;
+        if (ToolbarButtons.Count > 0) LayoutRow(ToolbarButtons, left, 640 - left - ToolbarInset, ToolbarInset, ToolbarHeight - 2 * ToolbarInset);
+        optionPanelHeight = OptionPanelHeight;
+        PlaceOptionPanel();
+        if (OptionPanelButtons.Count > 0)
+            LayoutRow(OptionPanelButtons, ToolbarInset, 640 - 2 * PopupSide - 2 * ToolbarInset, ToolbarInset, OptionPanelHeight - 2 * ToolbarInset);
+        pauseCover?.GetComponent<RectTransform>()!.Stretch(bottom: ToolbarHeight);
+    }
+
+    static void ArrangeLandscape()
+    {
+        var items = new List<RectTransform>();
+        if (clockButton != null) items.Add(clockButton.GetComponent<RectTransform>()!);
+        items.AddRange(ToolbarButtons.Select(b => b.GetComponent<RectTransform>()!));
+        float blockH = LayoutGrid(items, SideColumnUnits);
+        var bar = toolbarPanel!.GetComponent<RectTransform>()!;
+        bar.AnchorMin = bar.AnchorMax = bar.Pivot = new Vector2(1, 0);
+        bar.AnchoredPosition = Vector2.Zero;
+        bar.SizeDelta = new Vector2(SideColumnUnits, blockH);
+
+        optionPanelHeight = LayoutGrid(OptionPanelButtons.Select(b => b.GetComponent<RectTransform>()!).ToList(), SideColumnUnits - 2 * PopupSide);
+        PlaceOptionPanel();
+        pauseCover?.GetComponent<RectTransform>()!.Stretch(right: SideColumnUnits);
+    }
+
+    /// <summary>Lays the controls out in rows of four across the width; the block's height.</summary>
+    static float LayoutGrid(List<RectTransform> items, float width)
+    {
+        float w = (width - 2 * ToolbarInset - (BlockColumns - 1) * ToolbarGap) / BlockColumns;
+        int rows = (items.Count + BlockColumns - 1) / BlockColumns;
+        for (int i = 0; i < items.Count; i++)
+            items[i].SetTopLeft(ToolbarInset + i % BlockColumns * (w + ToolbarGap), ToolbarInset + i / BlockColumns * (BlockRowHeight + ToolbarGap), w, BlockRowHeight);
+        return 2 * ToolbarInset + rows * BlockRowHeight + Math.Max(0, rows - 1) * ToolbarGap;
+    }
+
+    static void PlaceOptionPanel()
+    {
+        var rt = optionPanel?.GetComponent<RectTransform>();
+        if (rt == null) return;
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(0.5f, 0);
+        rt.AnchoredPosition = new Vector2(0, PopupGap);
+        rt.SizeDelta = new Vector2(-2 * PopupSide, optionPanelHeight);
+    }
+}

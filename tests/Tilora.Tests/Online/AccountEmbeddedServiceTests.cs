@@ -1,0 +1,63 @@
+using System.Text.RegularExpressions;
+using Tilora.Engine;
+using Tilora.Tests.Support;
+
+namespace Tilora.Tests.Online;
+
+/// <summary>
+/// With no address set the account page talks to the service inside the game: a player registers, finds the code
+/// in the outbox of the data folder, activates and logs in, all without a network.
+/// </summary>
+public sealed partial class AccountEmbeddedServiceTests : IDisposable
+{
+    readonly TestGame game = new(scoreService: "");
+
+    public void Dispose() => game.Dispose();
+
+    void WaitFor(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "gave up waiting for " + what);
+            Thread.Sleep(5);
+            game.Host.Step();
+        }
+    }
+
+    [GeneratedRegex(@": ([A-Z0-9]{10})\b")]
+    private static partial Regex CodeInMail();
+
+    [Fact]
+    public void A_player_registers_activates_and_logs_in_on_the_game_s_own_service()
+    {
+        MyAnqi.instance!.onClickGroup();
+        game.Host.Step();
+        var manager = EngineRuntime.FindObjectOfType<UiAccountManager>()!;
+        manager.ToggleCanvas("register");
+        var register = manager.GameObject.GetComponent<RegisterSystem>()!;
+        register.userName!.Value = "Hana";
+        register.Email!.Value = "hana@example.com";
+        register.Password!.Value = "matcha-and-tiles";
+        register.Register();
+        WaitFor(() => manager.OpenScreen == "active", "the activation screen");
+
+        var mail = Directory.EnumerateFiles(Path.Combine(game.Data.Path, "outbox"), "*.eml").Single();
+        var active = manager.GameObject.GetComponent<ActiveAccount>()!;
+        active.Code!.Value = CodeInMail().Match(File.ReadAllText(mail)).Groups[1].Value;
+        active.Active();
+        WaitFor(() => SceneManager.GetSceneByName(LoginScene.Name) == null, "the page to close");
+
+        MyAnqi.instance.onClickLogin();
+        MyAnqi.instance.onClickGroup();
+        game.Host.Step();
+        manager = EngineRuntime.FindObjectOfType<UiAccountManager>()!;
+        var login = manager.GameObject.GetComponent<LoginSystem>()!;
+        login.userNameToEmail!.Value = "hana@example.com";
+        login.passwordName!.Value = "matcha-and-tiles";
+        login.Login();
+        WaitFor(() => SceneManager.GetSceneByName(LoginScene.Name) == null, "the login");
+        Assert.Equal("Hana", MyScoreCenter.instance!.GetUserName());
+        Assert.Equal(1, Qipan.GetSwitchValue(Switch_Key._iSwitch_Acount_Activated, -1));
+    }
+}

@@ -1,0 +1,111 @@
+using Tilora.Engine;
+using Tilora.Tests.GameFlow;
+using static Tilora.Tests.Online.OwnServiceGameTests;
+
+namespace Tilora.Tests.Online;
+
+/// <summary>A service that is down, too slow, refusing or talking nonsense: the game goes on and says so.</summary>
+public sealed class ServiceFailureTests : IDisposable
+{
+    static MyScoreCenter Center => MyScoreCenter.instance!;
+    static string SubmissionFailed => MyAnqi.NSLocalizedString("Submission has failed.");
+    const string CommunicationError = "Communication error";
+
+    readonly string odd = "http://odd-" + Guid.NewGuid().ToString("N") + ".test/";
+    int answered;
+
+    public void Dispose() => WebRequest.Route(odd, null);
+
+    /// <summary>A service at <see cref="odd"/> that answers every request with the same text, after a delay.</summary>
+    ScoringGame OddService(string answer, int delayMs = 0)
+    {
+        WebRequest.Route(odd, async (_, token) =>
+        {
+            await Task.Delay(delayMs, token);
+            Interlocked.Increment(ref answered);
+            return (200, answer);
+        });
+        return new ScoringGame(beforeStart: () => PlayerPrefs.SetString("username", "alice"), scoreService: odd);
+    }
+
+    [Fact]
+    public void A_stopped_service_fails_the_results_which_are_sent_at_the_next_login_check_once_it_is_back()
+    {
+        using var service = new LoopbackService();
+        using var g = service.Game(() => PlayerPrefs.SetString("username", "alice"));
+        Assert.True(WaitFor(g, () => g.Messages.Contains("Orb Score Center is ready")));
+        service.Stop();
+
+        g.StartPlaying();
+        g.EmptyBoard(250);
+        Assert.True(WaitFor(g, () => g.Messages.Contains(SubmissionFailed) && g.CertificateShown));
+        Assert.Equal((250, 1), (MyScoreCenter.iUnreportedBestScore, MyScoreCenter.iUnreportedCompletion));
+        Assert.Equal("Best: 4:10", MyAnqi.instance.text_iCert3BestScore!.Value);
+
+        service.Restart();
+        g.ForgetMessages();
+        Center.CheckUserLogin();
+        Assert.True(WaitFor(g, () => !Center.HaveUnreportedScore()), "the held results were not sent");
+        Assert.Contains("Scores sent to the leaderboard (Orb Score Center)", g.Messages);
+        long best = -2;
+        Center.StartCoroutine(Center.GetScoreTask(1, 0, v => best = v));
+        Assert.True(WaitFor(g, () => best != -2));
+        Assert.Equal(250, best);
+    }
+
+    [Fact]
+    public void A_service_slower_than_the_timeout_fails_each_request_once_while_frames_go_on()
+    {
+        using var g = OddService("1_vorn_succeeded_", delayMs: 3000);
+        Center.fRequestTimeoutSeconds = 0.2f;
+        g.ForgetMessages();
+        long frameBefore = Time.FrameCount;
+        Center.ReportScore(250);
+        Center.StartCoroutine(Center.LoadTopScoresWithMyOwnRankScore(1, 0, true, false));
+        Assert.True(WaitFor(g, () => g.Messages.Contains(SubmissionFailed) && g.Messages.Contains(CommunicationError), realSeconds: 2.5));
+        Assert.True(Time.FrameCount > frameBefore + 2);
+        Assert.Equal((250, 1), (MyScoreCenter.iUnreportedBestScore, MyScoreCenter.iUnreportedCompletion));
+        Assert.Equal(0, Center.GetTotalLoadedScoreCount(1));
+    }
+
+    public static TheoryData<string, bool> Refusals => new()
+    {
+        { "Failed", true },
+        { "rank\t1\nscore\t2\n\tname failed\n\t\ntotal\t5\n", true },
+        { "<html><body>502 Bad_Gateway</body></html>", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void Refusals_and_nonsense_change_nothing_that_was_read_and_a_refusal_says_so(string answer, bool refused)
+    {
+        using var g = OddService(answer, delayMs: 0);
+        Center.listLoadedLeaderboardScores[1].Add("\tearlier\t100\t0\t1");
+        Center.iTotalScoreCount[1] = 9;
+        // The two reads of the start first.
+        Assert.True(WaitFor(g, () => Volatile.Read(ref answered) >= 2));
+        g.RunFor(0.1f);
+        g.ForgetMessages();
+        int before = Volatile.Read(ref answered);
+
+        Center.ReportScore(250);
+        Center.StartCoroutine(Center.LoadTopScoresWithMyOwnRankScore(1, 0, false, false));
+        bool gameCalled = false;
+        Center.StartCoroutine(Center.LoadGameFromScoreCenter(3, (_, _) => gameCalled = true));
+        // The best time, the completion read, the page and the game: all answered, and then handed over.
+        Assert.True(WaitFor(g, () => Volatile.Read(ref answered) >= before + 4));
+        if (refused) Assert.True(WaitFor(g, () => g.Messages.Contains(SubmissionFailed) && g.Messages.Contains(CommunicationError)));
+        else WaitFor(g, () => false, realSeconds: 0.5);
+
+        Assert.Equal(["\tearlier\t100\t0\t1"], Center.listLoadedLeaderboardScores[1]);
+        Assert.Equal(9, Center.iTotalScoreCount[1]);
+        Assert.Equal(0, Center.GetMyRankNo(1));
+        Assert.False(gameCalled);
+        Assert.Equal(refused, g.Messages.Contains(CommunicationError));
+        // A refusal keeps the results for the next chance. Nonsense without a refusal in it cannot be told from
+        // an add that was taken: the protocol's add answers carry nothing else to check.
+        Assert.Equal(refused, g.Messages.Contains(SubmissionFailed));
+        if (refused) Assert.Equal((250, 1), (MyScoreCenter.iUnreportedBestScore, MyScoreCenter.iUnreportedCompletion));
+        Assert.Equal(250, Center.GetBestScorePast());
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Tilora.Engine;
+using Tilora.Tests.Support;
+
+namespace Tilora.Tests.UI;
+
+/// <summary>The marks drawn over the board besides the tiles: the keyboard's frame and the hinted pair's frames.</summary>
+public sealed class BoardMarksTests : IDisposable
+{
+    readonly ToolbarTestGame t = new();
+    HeadlessHost Host => t.Host;
+    MyAnqi Anqi => t.Anqi;
+    Qipan Board => t.Board;
+
+    public void Dispose() => t.Dispose();
+
+    [Fact]
+    public void A_hinted_pair_wears_frames_that_the_selected_tile_does_not()
+    {
+        t.StartPlaying(demoLayout: true);
+        t.TapCell(80);
+        Host.Step();
+        Assert.Empty(Anqi.HintMarkedTiles);
+
+        t.TapCell(80);
+        Qipan.SetSwitchValue(Switch_Key._iSwitchCoinConfirmation, 0);
+        Anqi.iCoinsTotal = 5;
+        Host.Key(KeyCode.H);
+        Host.Step();
+        var hinted = Board.arrayQizi.Where(q => q.bHinted && q.bActive).ToList();
+        Assert.Equal(2, hinted.Count);
+        Assert.Equal(hinted, Anqi.HintMarkedTiles);
+        var marks = Anqi.GameObject.Transform.Children.Select(c => c.GameObject).Where(g => g.Name == "hintMark" && g.ActiveSelf).ToList();
+        Assert.Equal(2, marks.Count);
+        foreach (var tile in hinted)
+            Assert.Contains(marks, m => Vector2.Distance(new(m.Transform.Position.X, m.Transform.Position.Y),
+                new(tile.gameObjectQizi.Transform.Position.X, tile.gameObjectQizi.Transform.Position.Y)) < 0.01f);
+
+        // Taking the pair takes its frames away.
+        foreach (var tile in hinted) t.TapCell(tile.iPosition);
+        Host.Step();
+        Assert.Empty(Anqi.HintMarkedTiles);
+        Assert.DoesNotContain(Anqi.GameObject.Transform.Children, c => c.GameObject.Name == "hintMark" && c.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_keyboard_frame_swells_with_the_selected_tile_under_it()
+    {
+        t.StartPlaying(demoLayout: true);
+        Host.Key(KeyCode.DownArrow);
+        var cursor = Anqi.GameObject.Find("keyboardCursor")!;
+        Assert.Equal(1, cursor.Transform.LocalScale.X, 3);
+        Host.Key(KeyCode.Return);
+        var tile = Board.GetQiziFromPos(Anqi.iKeyboardCursor)!;
+        Assert.True(tile.bSelected);
+        Assert.True(Host.RunUntil(() => tile.gameObjectQizi.Transform.LocalScale.X > Board.fScaleQizi * 1.1f, 2));
+        Host.Step();
+        float swell = tile.gameObjectQizi.Transform.LocalScale.X / Board.fScaleQizi;
+        Assert.InRange(cursor.Transform.LocalScale.X, swell - 0.05f, swell + 0.05f);
+    }
+}

@@ -1,0 +1,31 @@
+using Tilora.Engine;
+using Tilora.Tests.Support;
+
+namespace Tilora.Tests.UI;
+
+public class InstantMessageFitTests
+{
+    [Theory]
+    [InlineData(400, 700, "ランキングに参加するには Orb スコアセンターにログインしてください。")]
+    [InlineData(640, 1134, "ランキングに参加するには Orb スコアセンターにログインしてください。")]
+    [InlineData(400, 700, "Log in to Orb Score Center to join the rankings of every player this week.")]
+    public void A_message_too_long_for_one_line_wraps_and_shrinks_inside_its_band(int width, int height, string text)
+    {
+        using var game = new TestGame(width, height, online: false);
+        TestGame.ClearInstantMessages();
+        var mc = MainCameraController.instance;
+        mc.ShowInstantMessage(text);
+        game.Host.RunFor(2);
+
+        var frame = game.Host.Draw();
+        var band = Assert.Single(frame, c => c.Kind is DrawKind.Sprite or DrawKind.Sliced && c.Dest.X == 0 && c.Dest.Width == width
+            && Math.Abs(c.Dest.Y - mc.fDisplayTop) < 0.5f).Dest;
+        var lines = frame.Where(c => c.Kind == DrawKind.Text && c.Dest.Y >= band.Y - 1 && c.Dest.Y < band.YMax).ToList();
+        Assert.Equal(text.Replace(" ", ""), string.Concat(lines.Select(l => l.Text)).Replace(" ", ""));
+        Assert.All(lines, l =>
+        {
+            Assert.True(l.Dest.X >= band.X && l.Dest.XMax <= band.XMax + 0.5f, $"'{l.Text}' runs past the band's sides: {l.Dest}");
+            Assert.True(l.Dest.Y >= band.Y - 0.5f && l.Dest.YMax <= band.YMax + 0.5f, $"'{l.Text}' runs past the band's edges: {l.Dest} in {band}");
+        });
+    }
+}
