@@ -179,6 +179,7 @@ sealed class DesktopGame : Game
         WatchMinimise();
         FeedInput();
         EngineRuntime.Update(dt);
+        PlaceInputMethodWindow();
         if (Window.Title != Application.WindowTitle) Window.Title = Application.WindowTitle;
         if (options.ScreenshotPath != null && !timedScreenshotDone && now >= options.ScreenshotAfter) saveScreenshot = true;
         bool busy = services?.BusyIndicatorVisible == true;
@@ -263,6 +264,24 @@ sealed class DesktopGame : Game
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { nativeWindowCalls = false; }
         }
         Thread.Sleep(ms);
+    }
+
+    (int X, int Y, int Width, int Height)? inputMethodRect;
+
+    /// <summary>
+    /// Chinese and Japanese are composed in the input method's own window; it opens under the field being typed
+    /// into, not in a corner of the screen.
+    /// </summary>
+    void PlaceInputMethodWindow()
+    {
+        if (!nativeWindowCalls || Tilora.Engine.UI.EventSystem.FocusedFieldScreenRect is not { } field) { inputMethodRect = null; return; }
+        var client = Window.ClientBounds;
+        var box = Letterbox.Fit(frameWidth, frameHeight, client.Width, client.Height);
+        var rect = box.FrameToWindow(new Rect(field.X, frameHeight - field.YMax, field.Width, field.Height));
+        if (rect == inputMethodRect) return;
+        inputMethodRect = rect;
+        try { Sdl.SetTextInputRect(rect.X, rect.Y, rect.Width, rect.Height); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { nativeWindowCalls = false; }
     }
 
     // SDL's event watch runs on the thread that pumps events, this one, inside MonoGame's Update: the feed has heard

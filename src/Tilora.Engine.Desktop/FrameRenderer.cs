@@ -296,8 +296,16 @@ public sealed class FrameRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(c.Text) || fonts.Get(c.Text, c.FontSize * viewScale, c.Style) is not { } f) return;
         float scale = f.Scale / viewScale;
+        // The line was laid out at the frame's size; drawn smaller in a scaled window, whole-pixel glyph advances
+        // can make it a few percent wider than its box. It is drawn to the width it was given.
+        float across = scale;
+        if (c.Dest.Width > 0)
+        {
+            float drawn = f.Font.MeasureString(c.Text).X * scale;
+            if (drawn > c.Dest.Width) across = scale * MathF.Max(0.85f, c.Dest.Width / drawn);
+        }
         batch.DrawString(f.Font, c.Text, new XVector2(c.Dest.X, c.Dest.Y), Premultiplied(c.Color), 0, XVector2.Zero,
-            new XVector2(scale, scale), 0, 0, 0, TextStyle.None, FontSystemEffect.None, 0);
+            new XVector2(across, scale), 0, 0, 0, TextStyle.None, FontSystemEffect.None, 0);
     }
 
     /// <summary>A ring of dots turning in steps over a dark disc, in the middle of the frame.</summary>
