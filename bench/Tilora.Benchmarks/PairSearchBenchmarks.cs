@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tilora.Engine;
 
@@ -16,26 +15,16 @@ public class PairSearchBenchmarks
     [Params(BoardState.FreshDeal, BoardState.HalfPlayedDemo, BoardState.HalfClearedDeal)]
     public BoardState State;
 
-    string dataDir = "";
-    HeadlessHost host = null!;
+    BenchBoard bench = null!;
     Qipan board = null!;
     MyAnqi anqi = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        dataDir = Path.Combine(Path.GetTempPath(), "tilora-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        Application.PersistentDataPath = dataDir;
-        host = new HeadlessHost(() =>
-        {
-            SceneManager.Register("PairSearchBench", Build);
-            SceneManager.LoadScene("PairSearchBench");
-        });
-        host.Step();
-        board.SetQiziScale();
-        board.ZhunbeiKongPai();
-        MyAnqi._GameStage = GameStage._PlayingGame;
+        bench = new BenchBoard();
+        board = bench.Board;
+        anqi = bench.Anqi;
 
         switch (State)
         {
@@ -53,31 +42,12 @@ public class PairSearchBenchmarks
                 break;
         }
         if (anqi.GetCountOfSeekMatchableQizi() == 0) throw new InvalidOperationException("the benchmark board has no pairs");
+        geometry = new BoardGeometry(board.GetBoardLeftLineX(), board.sizeMove + board.GetBoardTopLineY(),
+            board.qizi_cx * board.fScaleQizi, board.qizi_cy * board.fScaleQizi);
     }
 
-    void Build(Scene scene)
-    {
-        var cameraObject = new GameObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(0, 0, -100);
-        cameraObject.AddComponent<Camera>().OrthographicSize = 100;
-
-        var boardObject = new GameObject("Qipan");
-        boardObject.SetActive(false);
-        boardObject.AddComponent<AudioSource>();
-        board = boardObject.AddComponent<Qipan>();
-        board.prefQizi2DQel = QiziTemplate.Create();
-        board.boardMain = new GameObject("boardMain", boardObject.Transform);
-        boardObject.SetActive(true);
-
-        var controllerObject = new GameObject("MyAnqi");
-        controllerObject.SetActive(false);
-        anqi = controllerObject.AddComponent<MyAnqi>();
-        anqi.qipan = board;
-        anqi.XNUM = App.XNUM0;
-        anqi.YNUM = App.YNUM0;
-        anqi.TNUM = anqi.XNUM * anqi.YNUM;
-        anqi.iStepQiziStatus = new int[anqi.TNUM / 2, anqi.TNUM];
-    }
+    BoardGeometry geometry;
+    readonly int[] found = new int[2 * 36 * 6];
 
     void Shuffle()
     {
@@ -109,17 +79,16 @@ public class PairSearchBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-    }
+    public void Cleanup() => bench.Dispose();
 
     [Benchmark(Description = "SeekMatchableQizi, all hints")]
     public bool AllHints() => anqi.SeekMatchableQizi(false, true, false);
 
     [Benchmark(Description = "SeekMatchableQizi, end check")]
     public bool EndCheck() => anqi.SeekMatchableQizi(false, false, true);
+
+    [Benchmark(Description = "QiziRules.FindPairs on the board model")]
+    public int PureSearch() => QiziRules.FindPairs(board.model, geometry, board.arrayQizi.Count, false, found, out _);
 
     [Benchmark(Description = "GetCountOfSeekMatchableQizi")]
     public int Count() => anqi.GetCountOfSeekMatchableQizi();

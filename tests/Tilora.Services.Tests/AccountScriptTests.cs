@@ -2,9 +2,14 @@ using Tilora.Services.Protocol;
 
 namespace Tilora.Services.Tests;
 
-public sealed class AccountScriptTests : IDisposable
+/// <summary>The account scripts over the default store; <see cref="PostgresAccountScriptTests"/> runs them all again on PostgreSQL.</summary>
+public class AccountScriptTests : IDisposable
 {
-    private readonly ServiceFixture f = new();
+    private readonly ServiceFixture f;
+
+    public AccountScriptTests() : this(new ServiceFixture()) { }
+
+    protected AccountScriptTests(ServiceFixture fixture) => f = fixture;
 
     public void Dispose() => f.Dispose();
 
@@ -84,6 +89,21 @@ public sealed class AccountScriptTests : IDisposable
         f.Clock.Advance(TimeSpan.FromMinutes(61));
         Assert.Equal(AccountTexts.BadCode,
             f.Get("resetpassword.php", $"code={reset}&password=whatever1&secure={ServiceFixture.Access}").Body);
+    }
+
+    [Fact]
+    public void A_password_kept_with_fewer_rounds_than_now_asked_is_hashed_again_at_the_next_login()
+    {
+        f.Register("Ray", "ray@example.org", "password1");
+        f.Service.Dispose();
+        using var stronger = TiloraService.Open(f.Options with { PasswordIterations = 3_000 });
+        string Login(string password) =>
+            stronger.Handle("login.php", $"usernameToEmail=Ray&password={password}&secureid={ServiceFixture.AccessId}").Body;
+
+        Assert.StartsWith("2,", Login("password1"));
+        Assert.Contains("|3000|", f.Snapshot());
+        Assert.StartsWith("2,", Login("password1"));
+        Assert.Equal(AccountTexts.WrongLogin, Login("password2"));
     }
 
     [Fact]

@@ -14,14 +14,31 @@ public partial class CCQizi
 
     int CurrentTextColorIndex() => Board?.GetCurrentTextColorIndex() ?? 0;
 
-    SpriteRenderer? FaceRenderer => qiziFaceSprite?.GetComponent<SpriteRenderer>();
+    // The face child is the template's and stays for the tile's life; looked up once, as hints tint many at a time.
+    SpriteRenderer? faceRenderer;
+    GameObject? faceRendererOf;
 
-    public void SetToSelectedColor(bool b)
+    SpriteRenderer? FaceRenderer
+    {
+        get
+        {
+            if (faceRendererOf != qiziFaceSprite || faceRenderer is { IsDestroyed: true })
+            {
+                faceRendererOf = qiziFaceSprite;
+                faceRenderer = qiziFaceSprite?.GetComponent<SpriteRenderer>();
+            }
+            return faceRenderer;
+        }
+    }
+
+    public void SetToSelectedColor(bool b) => SetToSelectedColor(b, CurrentTextColorIndex());
+
+    /// <summary>The same, with the text colour setting already read (a search tints many tiles at once).</summary>
+    public void SetToSelectedColor(bool b, int iTextColorIndex)
     {
         var face = FaceRenderer;
         if (face == null) return;
-        int t = CurrentTextColorIndex();
-        face.Color = b ? GetHighlightColor(t) : Board?.GetTextColor(t) ?? Color.White;
+        face.Color = b ? GetHighlightColor(iTextColorIndex) : Board?.GetTextColor(iTextColorIndex) ?? Color.White;
     }
 
     /// <summary>The end display marks its tiles with the highlight whatever it is asked.</summary>

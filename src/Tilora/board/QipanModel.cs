@@ -38,6 +38,8 @@ public sealed class QipanModel
     // By cell (1..TNUM; entry 0 unused).
     int[] tileOn = [];
     int[] claims = [];
+    int[] colOfCell = [];
+    int[] rowOfCell = [];
     uint[] rowBits = [];
     uint[] colBits = [];
 
@@ -69,6 +71,13 @@ public sealed class QipanModel
         tileOn = new int[t + 1];
         Array.Fill(tileOn, NoTile);
         claims = new int[t + 1];
+        colOfCell = new int[t + 1];
+        rowOfCell = new int[t + 1];
+        for (int p = 1; p <= t; p++)
+        {
+            colOfCell[p] = (p - 1) % xnum + 1;
+            rowOfCell[p] = (p - 1) / xnum + 1;
+        }
         rowBits = new uint[ynum + 2];
         colBits = new uint[xnum + 2];
     }
@@ -263,6 +272,12 @@ public sealed class QipanModel
 
     /// <summary>Read as the cell number says: a column off the board names a cell of the row beside it.</summary>
     public bool OccupiedXY(int x, int y) => TileOn(x + XNUM * (y - 1)) != NoTile;
+
+    /// <summary>Column of a cell of the board (1..TNUM).</summary>
+    public int ColOf(int iPos) => colOfCell[iPos];
+
+    /// <summary>Row of a cell of the board (1..TNUM).</summary>
+    public int RowOf(int iPos) => rowOfCell[iPos];
 
     /// <summary>Columns 1..XNUM of row y that hold a tile, as bits (bit x - 1).</summary>
     public uint RowBits(int y) => rowBits[y];

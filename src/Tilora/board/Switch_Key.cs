@@ -84,4 +84,5 @@ public enum Switch_Key
     _iSwitchTextColorIndex,
     _iSwitch_Google_Play_Score,
     _iSwitch_Acount_Activated,
+    _iSwitchOnlyClearableDeals,
 }

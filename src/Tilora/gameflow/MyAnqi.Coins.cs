@@ -40,6 +40,7 @@ public partial class MyAnqi
         DialogMessageType.iDialog_NotUseCoinByAskRemainingPairs => iNeededCoinNumberOfRemaing,
         DialogMessageType.iDialog_NotUseCoinByUndo => iNeededCoinNumberOfUndo,
         DialogMessageType.iDialog_NotUseCoinByAskAllHint => iNeededCoinNumberOfHintAll,
+        DialogMessageType.iDialog_UseCoinByBackToClearable => iNeededCoinNumberOfBackToClearable,
         _ => 0,
     };
 
@@ -84,6 +85,7 @@ public partial class MyAnqi
             DialogMessageType.iDialog_UseCoinByAskAllHint or DialogMessageType.iDialog_NotUseCoinByAskAllHint => onClickAllHints(),
             DialogMessageType.iDialog_UseCoinByUndo or DialogMessageType.iDialog_NotUseCoinByUndo => onClickUndo(),
             DialogMessageType.iDialog_UseCoinByAskOfflinePlay => onClickPlayOffline_Do(),
+            DialogMessageType.iDialog_UseCoinByBackToClearable => onClickBackToClearable(),
             _ => 0,
         };
         if (n <= 0) return;

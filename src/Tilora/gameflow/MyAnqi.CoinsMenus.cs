@@ -14,6 +14,7 @@ public partial class MyAnqi
         DialogMessageType.iDialog_NotUseCoinByAskRemainingPairs,
         DialogMessageType.iDialog_NotUseCoinByUndo,
         DialogMessageType.iDialog_NotUseCoinByAskAllHint,
+        DialogMessageType.iDialog_UseCoinByBackToClearable,
     ];
 
     /// <summary>Makes this controller the operation of every coin action code.</summary>

@@ -47,6 +47,7 @@ public partial class MyAnqi
         iRemaingNotice = TOTALREMAINING;
         iGameHints = TOTALHINT;
         iGameUndo = TOTALUNDO;
+        iGameBackToClearable = TOTALBACKTOCLEARABLE;
         iCurrStepNumber = 0;
         bQelUndoed = false;
         bWaitingForUserRemvoingAfterHint = false;
@@ -111,7 +112,7 @@ public partial class MyAnqi
         qipan.PlaySound("click2.wav");
         if (strGameChallenge != null) qipan.XiPai_FromStringGame(strGameChallenge);
         else if (Environment.GetEnvironmentVariable(DealVariable) == "demo") qipan.SetDemoLayoutForMajiang1();
-        else qipan.XiPai();
+        else qipan.XiPaiForStart();
         qipan.SetAllQiziToBackDirectly();
         ResetQiziFace();
         iFanQiziIndex = 0;

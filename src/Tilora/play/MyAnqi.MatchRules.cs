@@ -116,12 +116,14 @@ public partial class MyAnqi
     // A tile in several pairs is tinted once per search: the colour cannot change in between.
     void MarkHints(int pairs)
     {
+        if (pairs == 0) return;
         Span<bool> tinted = stackalloc bool[Board.TNUM];
+        int colour = qipan.GetCurrentTextColorIndex();
         for (int i = 0; i < 2 * pairs && i < pairsFound.Length; i++)
         {
             int k = pairsFound[i];
             if (ObjectOf(k) is not { } qizi) continue;
-            if (!tinted[k]) qizi.SetToSelectedColor(true);
+            if (!tinted[k]) qizi.SetToSelectedColor(true, colour);
             tinted[k] = true;
             qizi.bHinted = true;
         }

@@ -95,8 +95,8 @@ public static class QiziRules
         v.Cell = iPos;
         if ((uint)(iPos - 1) < (uint)board.TNUM)
         {
-            v.X = (iPos - 1) % board.XNUM + 1;
-            v.Y = (iPos - 1) / board.XNUM + 1;
+            v.X = board.ColOf(iPos);
+            v.Y = board.RowOf(iPos);
         }
         else (v.X, v.Y) = board.XY(iPos);
         v.XMove = xMove;
@@ -469,26 +469,65 @@ public static class QiziRules
         lastSlid = -1;
         int count = 0;
         tileCount = Math.Min(tileCount, board.TNUM);
-        Span<QiziView> views = stackalloc QiziView[4];
+        uint fullRow = board.XNUM >= 32 ? uint.MaxValue : (1u << board.XNUM) - 1;
+        uint fullCol = board.YNUM >= 32 ? uint.MaxValue : (1u << board.YNUM) - 1;
+        Span<int> cell = stackalloc int[4];
+        Span<int> xs = stackalloc int[4];
+        Span<int> ys = stackalloc int[4];
+        Span<uint> free = stackalloc uint[4];
         for (int g = 0; g + 4 <= tileCount; g += 4)
         {
             int active = (board.IsActive(g) ? 1 : 0) | (board.IsActive(g + 1) ? 2 : 0)
                 | (board.IsActive(g + 2) ? 4 : 0) | (board.IsActive(g + 3) ? 8 : 0);
             if (BitOperations.PopCount((uint)active) < 2) continue;
+            // Tiles at rest on the board are read straight from the board; any other goes through its full view.
+            int plain = 0;
             for (int i = 0; i < 4; i++)
-                if ((active >> i & 1) != 0) views[i] = View(board, g + i);
-            for (int p = 0; p < 6; p++)
             {
-                int a = PairA[p], b = PairB[p];
+                if ((active >> i & 1) == 0) continue;
+                int p = board.CellOf(g + i);
+                cell[i] = p;
+                if (!board.LinesAsBits || (uint)(p - 1) >= (uint)board.TNUM) continue;
+                int x = board.ColOf(p), y = board.RowOf(p);
+                xs[i] = x;
+                ys[i] = y;
+                uint row = board.RowBits(y), col = board.ColBits(x);
+                // A tile in a full row and a full column can go nowhere: the common case while the board is full.
+                free[i] = row == fullRow && col == fullCol ? 0 : FreeCells(board, x, y);
+                plain |= 1 << i;
+            }
+            for (int pi = 0; pi < 6; pi++)
+            {
+                int a = PairA[pi], b = PairB[pi];
                 if ((active >> a & active >> b & 1) == 0) continue;
+                int ta = g + a, tb = g + b;
+                bool match;
                 int slid = -1;
-                bool match = CanMatchTwoActive(board, geo, views[a], views[b], ref slid);
-                if (slid >= 0) lastSlid = g + (slid == 0 ? a : b);
+                if ((plain >> a & plain >> b & 1) != 0 && (xs[a] == xs[b] || ys[a] == ys[b]))
+                {
+                    match = board.SameKind(ta, tb) && FreeLine(board, xs[a] + board.XMoveOf(ta), ys[a] + board.YMoveOf(ta),
+                        xs[b] + board.XMoveOf(tb), ys[b] + board.YMoveOf(tb));
+                }
+                else if ((plain >> a & plain >> b & 1) != 0 && (free[a] | free[b]) == 0
+                    && MathF.Abs(board.DrawnXOf(ta) - board.DrawnXOf(tb)) - MatchTolerance > ReachSlack
+                    && MathF.Abs(board.DrawnYOf(ta) - board.DrawnYOf(tb)) - MatchTolerance > ReachSlack)
+                {
+                    // Stuck apart: neither run can move and they are drawn apart along both axes.
+                    match = false;
+                    slid = 1;
+                }
+                else
+                {
+                    var va = View(board, ta);
+                    var vb = View(board, tb);
+                    match = CanMatchTwoActive(board, geo, va, vb, ref slid);
+                }
+                if (slid >= 0) lastSlid = slid == 0 ? ta : tb;
                 if (!match) continue;
                 if (2 * count + 1 < found.Length)
                 {
-                    found[2 * count] = g + a;
-                    found[2 * count + 1] = g + b;
+                    found[2 * count] = ta;
+                    found[2 * count + 1] = tb;
                 }
                 count++;
                 if (stopAtFirst) return count;

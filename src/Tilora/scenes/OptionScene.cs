@@ -1,8 +1,8 @@
 namespace Tilora;
 
 /// <summary>
-/// The options page, over the board and under the toolbar: the volume, asking before coins are spent, the player's
-/// name, and the keys of the keyboard. The two choices of where scores go are built but hidden by the controller.
+/// The options page, over the board and under the toolbar: the volume, asking before coins are spent, dealing only
+/// layouts that can be cleared, the player's name, and the keys of the keyboard. The two choices of where scores go are built but hidden by the controller.
 /// </summary>
 public static class OptionScene
 {
@@ -12,6 +12,9 @@ public static class OptionScene
     const float Inner = SecondaryScene.InnerWidth;
     const float KeyRowHeight = 30;
     const float KeyColumn = 178;
+
+    /// <summary>From the list's first row to just above the Back button, on the card of the reference screen.</summary>
+    const float KeyListRoom = 1134 - SecondaryScene.BannerRoom - MahjongScene.ToolbarHeight - 20 - 452 - 30 - 68 - 12;
 
     public static void Build(Scene scene)
     {
@@ -33,27 +36,33 @@ public static class OptionScene
 
         controller.toggleCoinConfirmation = ToggleRow(card, "toggleCoinConfirmation", "Ask before using coins", 226);
         controller.toggleCoinConfirmation.OnValueChanged.AddListener(_ => controller.onToggleCoinConfirmation());
-        controller.toggleSubmitScoreToGooglePlay = ToggleRow(card, "toggleSubmitScoreToGooglePlay", "Submit scores to the game service", 292);
+        controller.toggleOnlyClearableDeals = ToggleRow(card, "toggleOnlyClearableDeals", "Only deals that can be cleared", 292);
+        controller.toggleOnlyClearableDeals.OnValueChanged.AddListener(_ => controller.onToggleOnlyClearableDeals());
+        // The rows below make room for it.
+        const float below = 66;
+        controller.toggleSubmitScoreToGooglePlay = ToggleRow(card, "toggleSubmitScoreToGooglePlay", "Submit scores to the game service", 292 + below);
         controller.toggleSubmitScoreToGooglePlay.OnValueChanged.AddListener(_ => controller.onToggleToGooglePlay());
-        controller.toggleSubmitScoreToOrbScoreCenter = ToggleRow(card, "toggleSubmitScoreToOrbScoreCenter", "Submit scores to Orb Score Center", 292);
+        controller.toggleSubmitScoreToOrbScoreCenter = ToggleRow(card, "toggleSubmitScoreToOrbScoreCenter", "Submit scores to Orb Score Center", 292 + below);
         controller.toggleSubmitScoreToOrbScoreCenter.OnValueChanged.AddListener(_ => controller.onToggleToOrbScoreCener());
 
         var userLabel = SecondaryScene.Label(card, "txtUserNameLabel", MyAnqi.NSLocalizedString("User name"), SecondaryScene.SmallSize, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
-        userLabel.RectTransform.SetTopLeft(Pad, 300, Inner, 30);
+        userLabel.RectTransform.SetTopLeft(Pad, 300 + below, Inner, 30);
         controller.txtGuestUserName = SecondaryScene.Label(card, "txtGuestUserName", MyScoreCenter.NoUserName, 30, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
-        controller.txtGuestUserName.RectTransform.SetTopLeft(Pad, 332, Inner, 42);
-        SecondaryScene.Rule(card, 392);
+        controller.txtGuestUserName.RectTransform.SetTopLeft(Pad, 332 + below, Inner, 42);
+        SecondaryScene.Rule(card, 392 + below);
 
         var keys = SecondaryScene.Label(card, "txtKeys", MyAnqi.NSLocalizedString("Keys"), SecondaryScene.BodySize, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
-        keys.RectTransform.SetTopLeft(Pad, 408, Inner, 40);
-        float y = 452;
+        keys.RectTransform.SetTopLeft(Pad, 408 + below, Inner, 40);
+        float y = 452 + below;
+        // The list shares the card with the Back button at its foot: the rows close up as keys are added.
+        float rowHeight = MathF.Min(KeyRowHeight, (KeyListRoom - below) / MyAnqi.KeyboardKeys.Length);
         foreach (var (keyNames, action) in MyAnqi.KeyboardKeys)
         {
             var k = SecondaryScene.Label(card, "txtKey", keyNames, 21, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
-            k.RectTransform.SetTopLeft(Pad, y, KeyColumn - 8, KeyRowHeight);
+            k.RectTransform.SetTopLeft(Pad, y, KeyColumn - 8, rowHeight);
             var a = SecondaryScene.Label(card, "txtKeyAction", MyAnqi.NSLocalizedString(action), 21, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
-            a.RectTransform.SetTopLeft(Pad + KeyColumn, y, Inner - KeyColumn, KeyRowHeight);
-            y += KeyRowHeight;
+            a.RectTransform.SetTopLeft(Pad + KeyColumn, y, Inner - KeyColumn, rowHeight);
+            y += rowHeight;
         }
 
         SecondaryScene.BackButton(card, controller.OnClickBack);

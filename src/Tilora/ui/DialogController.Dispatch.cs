@@ -31,7 +31,7 @@ public partial class DialogController
 
     static void DispatchAction(int iType)
     {
-        if (iType < 1 || iType > 34) return;
+        if (iType < 1 || iType > (int)DialogMessageType.iDialog_UseCoinByBackToClearable) return;
         var code = (DialogMessageType)iType;
         switch (code)
         {

@@ -41,4 +41,5 @@ public enum DialogMessageType
     iDialog_ChangeTextColor = 32,
     iDialog_NotUseCoinByUndo = 33,
     iDialog_NotUseCoinByAskAllHint = 34,
+    iDialog_UseCoinByBackToClearable = 35,
 }

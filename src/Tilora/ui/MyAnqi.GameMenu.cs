@@ -13,12 +13,13 @@ public partial class MyAnqi
         MainCameraController.instance?.ShowDialog(strTitle, "", "Cancel", GetGameMenuEntries());
     }
 
-    /// <summary>The seven entries of the game menu, in order; the four that spend coins follow their rules.</summary>
+    /// <summary>The eight entries of the game menu, in order; the five that spend coins follow their rules.</summary>
     public structDialogMessage[] GetGameMenuEntries() =>
     [
         new("One hint", "", CanHintOne(), DialogMessageType.iDialog_UseCoinByAskOnePairHint),
         new("All hints", "", CanHintsAll(), DialogMessageType.iDialog_UseCoinByAskAllHint),
         new("Undo", "", CanEnableUndo(), DialogMessageType.iDialog_UseCoinByUndo),
+        new("Back to a position that can be cleared", "", CanEnableBackToClearable(), DialogMessageType.iDialog_UseCoinByBackToClearable),
         new("How many removable", "", CanShowRemainingRemovablePairs(), DialogMessageType.iDialog_UseCoinByAskRemainingPairs),
         new("View coin ads", "", true, DialogMessageType.iDialog_GetCoinByViewCoinAds),
         new("Info", "", true, DialogMessageType.iDialog_Info),

@@ -8,6 +8,9 @@ public class OptionSceneController : MonoBehaviour
 {
     public Slider? sliderSound;
     public Toggle? toggleCoinConfirmation;
+
+    /// <summary>Start deals only layouts the solver can clear.</summary>
+    public Toggle? toggleOnlyClearableDeals;
     public Toggle? toggleSubmitScoreToGooglePlay;
     public Toggle? toggleSubmitScoreToOrbScoreCenter;
     public Text? txtGuestUserName;
@@ -20,6 +23,7 @@ public class OptionSceneController : MonoBehaviour
         // Loaded without notifying: filling the page must not write the settings back.
         sliderSound?.SetValueWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitchSoundVolumn, 50) / 100f);
         toggleCoinConfirmation?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitchCoinConfirmation, 1) == 1);
+        toggleOnlyClearableDeals?.SetIsOnWithoutNotify(Qipan.IsOnlyClearableDealsOn());
         toggleSubmitScoreToOrbScoreCenter?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToOrbCener, 1) == 1);
         SetTextUserNameVisible();
         toggleSubmitScoreToGooglePlay?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToGooglePlay, 0) == 1);
@@ -44,6 +48,9 @@ public class OptionSceneController : MonoBehaviour
 
     public void onToggleCoinConfirmation() =>
         Qipan.SetSwitchValue(Switch_Key._iSwitchCoinConfirmation, toggleCoinConfirmation?.IsOn == true ? 1 : 0);
+
+    public void onToggleOnlyClearableDeals() =>
+        Qipan.SetSwitchValue(Switch_Key._iSwitchOnlyClearableDeals, toggleOnlyClearableDeals?.IsOn == true ? 1 : 0);
 
     public void onToggleToGooglePlay()
     {

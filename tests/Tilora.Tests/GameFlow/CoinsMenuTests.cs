@@ -6,7 +6,7 @@ namespace Tilora.Tests.GameFlow;
 public class CoinsMenuTests
 {
     [Fact]
-    public void The_game_menu_shows_the_balance_and_its_seven_entries_in_play()
+    public void The_game_menu_shows_the_balance_and_its_eight_entries_in_play()
     {
         using var g = new CoinsTestGame(coins: 7);
         g.RemoveAPair();
@@ -22,6 +22,7 @@ public class CoinsMenuTests
             (T("One hint"), true, DialogMessageType.iDialog_UseCoinByAskOnePairHint),
             (T("All hints"), true, DialogMessageType.iDialog_UseCoinByAskAllHint),
             (T("Undo"), true, DialogMessageType.iDialog_UseCoinByUndo),
+            (T("Back to a position that can be cleared"), true, DialogMessageType.iDialog_UseCoinByBackToClearable),
             (T("How many removable"), true, DialogMessageType.iDialog_UseCoinByAskRemainingPairs),
             (T("View coin ads"), true, DialogMessageType.iDialog_GetCoinByViewCoinAds),
             (T("Info"), true, DialogMessageType.iDialog_Info),
@@ -30,13 +31,13 @@ public class CoinsMenuTests
     }
 
     [Fact]
-    public void Outside_play_the_four_coin_entries_of_the_game_menu_cannot_be_pressed()
+    public void Outside_play_the_five_coin_entries_of_the_game_menu_cannot_be_pressed()
     {
         using var g = new CoinsTestGame(coins: 7, playing: false);
         g.A.onClickGame();
 
         var enabled = Entries(g.TheDialog()).Select(e => e.Enabled);
-        Assert.Equal([false, false, false, false, true, true, true], enabled);
+        Assert.Equal([false, false, false, false, false, true, true, true], enabled);
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public class CoinsPriceTests
             [DialogMessageType.iDialog_NotUseCoinByAskRemainingPairs] = 1,
             [DialogMessageType.iDialog_NotUseCoinByUndo] = 1,
             [DialogMessageType.iDialog_NotUseCoinByAskAllHint] = 2,
+            [DialogMessageType.iDialog_UseCoinByBackToClearable] = 1,
         };
         for (int code = -1; code <= 36; code++)
             Assert.Equal(priced.GetValueOrDefault((DialogMessageType)code), MyAnqi.GetCoinNumberNeed(code));

@@ -82,14 +82,14 @@ public sealed class KeyboardDialogTests : IDisposable
     [Fact]
     public void The_ring_passes_greyed_entries_by()
     {
-        // Before play the four help entries of the game menu cannot be pressed.
+        // Before play the five help entries of the game menu cannot be pressed.
         RingTo(Anqi.buttonCoin!);
         Host.Key(KeyCode.Return);
         var d = t.TopDialog();
         Assert.False(d.button1.Interactable);
-        Assert.Same(d.button5, Ring);
+        Assert.Same(d.button6, Ring);
         Host.Key(KeyCode.UpArrow);
-        Assert.Same(d.button5, Ring);
+        Assert.Same(d.button6, Ring);
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public sealed class KeyboardDialogTests : IDisposable
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    [InlineData(3)]
+    [InlineData(4)]
     public void Each_help_action_is_bought_from_the_game_menu_with_the_keys_alone(int entry)
     {
         StartWithKeys();
@@ -176,7 +176,7 @@ public sealed class KeyboardDialogTests : IDisposable
             case 0: Assert.Equal(2, hinted); break;
             case 1: Assert.True(hinted > 2, $"all hints marked {hinted} tiles"); break;
             case 2: Assert.Equal(0, Anqi.iCurrStepNumber); break;
-            case 3: Assert.Equal(MyAnqi.NSLocalizedString("How many removable"), t.TopDialog().txtDialogTitle.Value); break;
+            case 4: Assert.Equal(MyAnqi.NSLocalizedString("How many removable"), t.TopDialog().txtDialogTitle.Value); break;
         }
     }
 
