@@ -37,6 +37,7 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         try
         {
             store.Migrate();
+            Prepared.Add(store.writer, new Dictionary<string, SqliteCommand>(StringComparer.Ordinal));
             return store;
         }
         catch
@@ -165,7 +166,13 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         }
     }
 
-    public int CurrentSchemaVersion => (int)Scalar<long>(writer, null, "PRAGMA user_version;");
+    public int CurrentSchemaVersion
+    {
+        get
+        {
+            lock (writeLock) return (int)Scalar<long>(writer, null, "PRAGMA user_version;");
+        }
+    }
 
     // ---- scores ------------------------------------------------------------------------------------------------
 
@@ -407,16 +414,42 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         return cmd;
     }
 
+    /// <summary>
+    /// The writer's statements, prepared once: a score report runs a dozen of them, and preparing each anew cost
+    /// more than running it. Only touched under the write lock.
+    /// </summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SqliteConnection, Dictionary<string, SqliteCommand>>
+        Prepared = new();
+
+    private static SqliteCommand Reusable(SqliteConnection c, SqliteTransaction? tx, string sql, (string, object?)[] args, out bool kept)
+    {
+        kept = Prepared.TryGetValue(c, out var commands);
+        if (!kept) return Command(c, tx, sql, args);
+        if (!commands!.TryGetValue(sql, out var cmd))
+        {
+            cmd = c.CreateCommand();
+            cmd.CommandText = sql;
+            commands[sql] = cmd;
+        }
+        cmd.Transaction = tx;
+        cmd.Parameters.Clear();
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
     private static int Exec(SqliteConnection c, string sql, SqliteTransaction? tx = null, params (string, object?)[] args)
     {
-        using var cmd = Command(c, tx, sql, args);
-        return cmd.ExecuteNonQuery();
+        var cmd = Reusable(c, tx, sql, args, out bool kept);
+        try { return cmd.ExecuteNonQuery(); }
+        finally { if (!kept) cmd.Dispose(); }
     }
 
     private static T Scalar<T>(SqliteConnection c, SqliteTransaction? tx, string sql, params (string, object?)[] args)
     {
-        using var cmd = Command(c, tx, sql, args);
-        object? v = cmd.ExecuteScalar();
+        var cmd = Reusable(c, tx, sql, args, out bool kept);
+        object? v;
+        try { v = cmd.ExecuteScalar(); }
+        finally { if (!kept) cmd.Dispose(); }
         if (v is null or DBNull) return default!;
         var type = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
         return (T)Convert.ChangeType(v, type, System.Globalization.CultureInfo.InvariantCulture);
@@ -428,6 +461,9 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         {
             if (disposed) return;
             disposed = true;
+            if (Prepared.TryGetValue(writer, out var commands))
+                foreach (var cmd in commands.Values) cmd.Dispose();
+            Prepared.Remove(writer);
             // Pooled readers would otherwise keep the file open after the service is gone.
             SqliteConnection.ClearPool(writer);
             writer.Dispose();
