@@ -12,7 +12,7 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
     private readonly string connectionString;
     private readonly SqliteConnection writer;
     private readonly Lock writeLock = new();
-    private bool disposed;
+    private volatile bool disposed;
 
     private SqliteStore(string path)
     {
@@ -208,7 +208,8 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
 
     public long GetScore(ScoreBoard board, TimeRange range, string player, DateTimeOffset now)
     {
-        using var c = OpenReader();
+        using var lease = OpenReader();
+        var c = lease.Connection;
         return Scalar<long?>(c, null,
             """
             SELECT s.score FROM scores s JOIN players p ON p.id = s.player_id
@@ -220,52 +221,50 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
     public RankedPage GetPage(ScoreBoard board, TimeRange range, int fromIndex, int count, string player, DateTimeOffset now)
     {
         long period = TimeRanges.PeriodOf(range, now);
-        using var c = OpenReader();
+        using var lease = OpenReader();
+        var c = lease.Connection;
         using var tx = c.BeginTransaction(deferred: true);
         var key = new (string, object?)[] { ("$board", (int)board), ("$range", (int)range), ("$period", period) };
 
         var rows = new List<RankedRow>();
-        using (var cmd = Command(c, tx,
-                   """
-                   SELECT p.name, s.score, s.reached_at FROM scores s JOIN players p ON p.id = s.player_id
-                   WHERE s.board = $board AND s.range = $range AND s.period = $period
-                   ORDER BY s.rank_key, s.reached_at, s.player_id
-                   LIMIT $count OFFSET $from
-                   """, [.. key, ("$count", count), ("$from", fromIndex)]))
-        using (var r = cmd.ExecuteReader())
-        {
-            int rank = fromIndex;
-            while (r.Read())
-                rows.Add(new RankedRow(++rank, r.GetString(0), r.GetInt64(1), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(2))));
-        }
+        int rank = fromIndex;
+        Each(c, tx,
+            """
+            SELECT p.name, s.score, s.reached_at FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.board = $board AND s.range = $range AND s.period = $period
+            ORDER BY s.rank_key, s.reached_at, s.player_id
+            LIMIT $count OFFSET $from
+            """, [.. key, ("$count", count), ("$from", fromIndex)],
+            r => rows.Add(new RankedRow(++rank, r.GetString(0), r.GetInt64(1), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(2)))));
 
         int ownRank = 0;
         long ownScore = 0;
-        using (var cmd = Command(c, tx,
-                   """
-                   SELECT s.score, s.rank_key, s.reached_at, s.player_id FROM scores s JOIN players p ON p.id = s.player_id
-                   WHERE s.board = $board AND s.range = $range AND s.period = $period AND p.name = $name
-                   """, [.. key, ("$name", player)]))
-        using (var r = cmd.ExecuteReader())
-        {
-            if (r.Read())
+        (string, object?)[]? own = null;
+        Each(c, tx,
+            """
+            SELECT s.score, s.rank_key, s.reached_at, s.player_id FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.board = $board AND s.range = $range AND s.period = $period AND p.name = $name
+            """, [.. key, ("$name", player)],
+            r =>
             {
                 ownScore = r.GetInt64(0);
-                // Players with a better score, from the per-score counts, then those who reached the same score first.
-                (string, object?)[] own = [.. key, ("$key", r.GetInt64(1)), ("$at", r.GetInt64(2)), ("$pid", r.GetInt64(3))];
-                long better = Scalar<long?>(c, tx,
-                    """
-                    SELECT sum(players) FROM score_counts
-                    WHERE board = $board AND range = $range AND period = $period AND rank_key < $key
-                    """, own) ?? 0;
-                long earlier = Scalar<long>(c, tx,
-                    """
-                    SELECT count(*) FROM scores
-                    WHERE board = $board AND range = $range AND period = $period AND rank_key = $key
-                      AND (reached_at, player_id) < ($at, $pid)
-                    """, own);
-                ownRank = 1 + (int)(better + earlier);
-            }
+                own = [.. key, ("$key", r.GetInt64(1)), ("$at", r.GetInt64(2)), ("$pid", r.GetInt64(3))];
+            });
+        if (own is not null)
+        {
+            // Players with a better score, from the per-score counts, then those who reached the same score first.
+            long better = Scalar<long?>(c, tx,
+                """
+                SELECT sum(players) FROM score_counts
+                WHERE board = $board AND range = $range AND period = $period AND rank_key < $key
+                """, own) ?? 0;
+            long earlier = Scalar<long>(c, tx,
+                """
+                SELECT count(*) FROM scores
+                WHERE board = $board AND range = $range AND period = $period AND rank_key = $key
+                  AND (reached_at, player_id) < ($at, $pid)
+                """, own);
+            ownRank = 1 + (int)(better + earlier);
         }
 
         int total = (int)(Scalar<long?>(c, tx,
@@ -352,21 +351,25 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
 
     public StoredGame? PickGame(double pick)
     {
-        using var c = OpenReader();
+        using var lease = OpenReader();
+        var c = lease.Connection;
         using var tx = c.BeginTransaction(deferred: true);
         long max = Scalar<long?>(c, tx, "SELECT max(id) FROM games") ?? 0;
         if (max == 0) return null;
         // Layouts are never deleted, so ids are dense and a random id is a fair, index-only pick.
         long target = 1 + Math.Clamp((long)(pick * max), 0, max - 1);
-        using var cmd = Command(c, tx,
+        StoredGame? game = null;
+        Each(c, tx,
             "SELECT id, code, plays, score_sum, best, first_at, last_at FROM games WHERE id >= $id ORDER BY id LIMIT 1",
-            [("$id", target)]);
-        using var r = cmd.ExecuteReader();
-        if (!r.Read()) return null;
-        long plays = r.GetInt64(2);
-        return new StoredGame(r.GetInt64(0), r.GetString(1), (int)plays,
-            (long)Math.Round(r.GetInt64(3) / (double)plays, MidpointRounding.AwayFromZero), r.GetInt64(4),
-            DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(5)), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(6)), max);
+            [("$id", target)],
+            r =>
+            {
+                long plays = r.GetInt64(2);
+                game = new StoredGame(r.GetInt64(0), r.GetString(1), (int)plays,
+                    (long)Math.Round(r.GetInt64(3) / (double)plays, MidpointRounding.AwayFromZero), r.GetInt64(4),
+                    DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(5)), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(6)), max);
+            });
+        return game;
     }
 
     // ---- guests ------------------------------------------------------------------------------------------------
@@ -397,12 +400,70 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         }
     }
 
-    private SqliteConnection OpenReader()
+    /// <summary>
+    /// Reader connections are our own pool rather than the driver's, so that each keeps its prepared statements:
+    /// a page read runs four, and preparing them cost as much as running them.
+    /// </summary>
+    private readonly Stack<SqliteConnection> idleReaders = new();
+    private readonly Lock readerLock = new();
+    private const int MaxIdleReaders = 64;
+
+    private sealed class ReaderLease(SqliteStore store, SqliteConnection connection) : IDisposable
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        var c = new SqliteConnection(connectionString);
-        c.Open();
-        return c;
+        public SqliteConnection Connection { get; } = connection;
+        public void Dispose() => store.Return(Connection);
+    }
+
+    private ReaderLease OpenReader()
+    {
+        SqliteConnection? c;
+        lock (readerLock)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            idleReaders.TryPop(out c);
+        }
+        if (c is null)
+        {
+            c = new SqliteConnection(connectionString);
+            c.Open();
+            Prepared.Add(c, new Dictionary<string, SqliteCommand>(StringComparer.Ordinal));
+        }
+        return new ReaderLease(this, c);
+    }
+
+    private void Return(SqliteConnection c)
+    {
+        lock (readerLock)
+        {
+            if (!disposed && idleReaders.Count < MaxIdleReaders)
+            {
+                idleReaders.Push(c);
+                return;
+            }
+        }
+        Close(c);
+    }
+
+    private static void Close(SqliteConnection c)
+    {
+        if (Prepared.TryGetValue(c, out var commands))
+            foreach (var cmd in commands.Values) cmd.Dispose();
+        Prepared.Remove(c);
+        c.Dispose();
+    }
+
+    private static void Each(SqliteConnection c, SqliteTransaction? tx, string sql, (string, object?)[] args, Action<SqliteDataReader> row)
+    {
+        var cmd = Reusable(c, tx, sql, args, out bool kept);
+        try
+        {
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) row(r);
+        }
+        finally
+        {
+            if (!kept) cmd.Dispose();
+        }
     }
 
     internal static SqliteCommand Command(SqliteConnection c, SqliteTransaction? tx, string sql, (string, object?)[] args)
@@ -460,13 +521,14 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         lock (writeLock)
         {
             if (disposed) return;
-            disposed = true;
-            if (Prepared.TryGetValue(writer, out var commands))
-                foreach (var cmd in commands.Values) cmd.Dispose();
-            Prepared.Remove(writer);
+            lock (readerLock)
+            {
+                disposed = true;
+                while (idleReaders.TryPop(out var reader)) Close(reader);
+            }
+            Close(writer);
             // Pooled readers would otherwise keep the file open after the service is gone.
             SqliteConnection.ClearPool(writer);
-            writer.Dispose();
         }
     }
 }
