@@ -48,7 +48,7 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
     }
 
     /// <summary>The schema version this build writes; a file from a newer build is refused rather than damaged.</summary>
-    public const int SchemaVersion = 3;
+    public const int SchemaVersion = 4;
 
     private static readonly string[] Migrations =
     [
@@ -145,6 +145,20 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         );
         CREATE INDEX sessions_by_account ON sessions (account_id);
         """,
+        // 3 -> 4: the per-score counts summed again per block of 64 scores, so a rank adds up a few dozen rows however
+        // many different scores the players hold.
+        """
+        CREATE TABLE score_blocks (
+            board INTEGER NOT NULL,
+            range INTEGER NOT NULL,
+            period INTEGER NOT NULL,
+            block INTEGER NOT NULL,
+            players INTEGER NOT NULL,
+            PRIMARY KEY (board, range, period, block)
+        ) WITHOUT ROWID;
+        INSERT INTO score_blocks (board, range, period, block, players)
+            SELECT board, range, period, rank_key >> 6, sum(players) FROM score_counts GROUP BY board, range, period, rank_key >> 6;
+        """,
     ];
 
     private void Migrate()
@@ -240,6 +254,7 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         int ownRank = 0;
         long ownScore = 0;
         (string, object?)[]? own = null;
+        long ownKey = 0;
         Each(c, tx,
             """
             SELECT s.score, s.rank_key, s.reached_at, s.player_id FROM scores s JOIN players p ON p.id = s.player_id
@@ -248,15 +263,23 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
             r =>
             {
                 ownScore = r.GetInt64(0);
+                ownKey = r.GetInt64(1);
                 own = [.. key, ("$key", r.GetInt64(1)), ("$at", r.GetInt64(2)), ("$pid", r.GetInt64(3))];
             });
         if (own is not null)
         {
-            // Players with a better score, from the per-score counts, then those who reached the same score first.
+            // Players with a better score: whole blocks before the player's, then single scores within it; then those
+            // who reached the same score first.
+            own = [.. own, ("$block", ownKey >> BlockBits), ("$blockStart", (ownKey >> BlockBits) << BlockBits)];
             long better = Scalar<long?>(c, tx,
                 """
+                SELECT sum(players) FROM score_blocks
+                WHERE board = $board AND range = $range AND period = $period AND block < $block
+                """, own) ?? 0;
+            better += Scalar<long?>(c, tx,
+                """
                 SELECT sum(players) FROM score_counts
-                WHERE board = $board AND range = $range AND period = $period AND rank_key < $key
+                WHERE board = $board AND range = $range AND period = $period AND rank_key >= $blockStart AND rank_key < $key
                 """, own) ?? 0;
             long earlier = Scalar<long>(c, tx,
                 """
@@ -295,8 +318,22 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         CountScore(tx, key, RankKey(board, score), +1);
     }
 
+    /// <summary>Scores are counted in blocks of 2^6 neighbouring rank keys besides one by one.</summary>
+    private const int BlockBits = 6;
+
     private static void CountScore(SqliteTransaction tx, (string, object?)[] key, long rankKey, int change)
     {
+        Exec(tx.Connection!,
+            """
+            INSERT INTO score_blocks (board, range, period, block, players) VALUES ($board, $range, $period, $block, $change)
+            ON CONFLICT (board, range, period, block) DO UPDATE SET players = players + $change
+            """, tx, [.. key, ("$block", rankKey >> BlockBits), ("$change", change)]);
+        if (change < 0)
+            Exec(tx.Connection!,
+                """
+                DELETE FROM score_blocks
+                WHERE board = $board AND range = $range AND period = $period AND block = $block AND players <= 0
+                """, tx, [.. key, ("$block", rankKey >> BlockBits)]);
         Exec(tx.Connection!,
             """
             INSERT INTO score_counts (board, range, period, rank_key, players) VALUES ($board, $range, $period, $rankKey, $change)
