@@ -18,7 +18,7 @@ namespace Tilora.Engine.Desktop;
 /// </summary>
 sealed class DesktopGame : Game
 {
-    const double ActiveTick = 1 / 60.0, QuietTick = 1 / 20.0, BackgroundTick = 1 / 10.0, QuietAfterInput = 1.0;
+    const double ActiveTick = 1 / 60.0, OrnamentTick = 1 / 30.0, QuietTick = 1 / 20.0, BackgroundTick = 1 / 10.0, QuietAfterInput = 1.0;
     const double LongestFrame = 0.25, RebuildAtLeastEvery = 0.5;
     const float FramesPerWindowHeight = 0.9f, ReferenceWidth = 640, ReferenceHeight = 1134;
 
@@ -179,6 +179,7 @@ sealed class DesktopGame : Game
         WatchMinimise();
         FeedInput();
         EngineRuntime.Update(dt);
+        PlaceInputMethodWindow();
         if (Window.Title != Application.WindowTitle) Window.Title = Application.WindowTitle;
         if (options.ScreenshotPath != null && !timedScreenshotDone && now >= options.ScreenshotAfter) saveScreenshot = true;
         bool busy = services?.BusyIndicatorVisible == true;
@@ -241,23 +242,46 @@ sealed class DesktopGame : Game
     }
 
     // A quiet window (nothing drawn this frame, no input for a while) ticks less often, but waits for SDL's next
-    // event rather than sleeping, so the first touch after a pause is still answered at once.
+    // event rather than sleeping, so the first touch after a pause is still answered at once. What moves on screen
+    // with no hand on the mouse or keys (the end display, the spinning figure under the certificate, the
+    // demonstration playing itself) is ornament: 30 frames a second show it as smoothly and cost half; it also waits
+    // on SDL's events, so a touch brings back the full rate at once.
     void SleepToNextTick(bool drew)
     {
         double now = clock.Elapsed.TotalSeconds;
         bool background = !IsActive || minimised;
-        bool quiet = !background && !drew && now - lastInput >= QuietAfterInput;
-        double tick = background ? BackgroundTick : quiet ? QuietTick : ActiveTick;
+        bool idleHands = now - lastInput >= QuietAfterInput;
+        bool quiet = !background && !drew && idleHands;
+        bool ornament = !background && drew && idleHands;
+        double tick = background ? BackgroundTick : quiet ? QuietTick : ornament ? OrnamentTick : ActiveTick;
         double wait = (Math.Floor(now / tick) + 1) * tick - now;
         // Whole milliseconds, rounded up: waking just before the tick would run a second frame in it.
         int ms = (int)Math.Ceiling(wait * 1000);
         if (ms <= 0) return;
-        if (quiet && nativeWindowCalls)
+        if ((quiet || ornament) && nativeWindowCalls)
         {
             try { Sdl.WaitEventTimeout(ms); return; }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { nativeWindowCalls = false; }
         }
         Thread.Sleep(ms);
+    }
+
+    (int X, int Y, int Width, int Height)? inputMethodRect;
+
+    /// <summary>
+    /// Chinese and Japanese are composed in the input method's own window; it opens under the field being typed
+    /// into, not in a corner of the screen.
+    /// </summary>
+    void PlaceInputMethodWindow()
+    {
+        if (!nativeWindowCalls || Tilora.Engine.UI.EventSystem.FocusedFieldScreenRect is not { } field) { inputMethodRect = null; return; }
+        var client = Window.ClientBounds;
+        var box = Letterbox.Fit(frameWidth, frameHeight, client.Width, client.Height);
+        var rect = box.FrameToWindow(new Rect(field.X, frameHeight - field.YMax, field.Width, field.Height));
+        if (rect == inputMethodRect) return;
+        inputMethodRect = rect;
+        try { Sdl.SetTextInputRect(rect.X, rect.Y, rect.Width, rect.Height); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { nativeWindowCalls = false; }
     }
 
     // SDL's event watch runs on the thread that pumps events, this one, inside MonoGame's Update: the feed has heard

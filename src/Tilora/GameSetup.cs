@@ -46,5 +46,6 @@ public static class GameSetup
         SceneManager.Register(StoreScene.Name, StoreScene.Build);
         SceneManager.Register(ScoreScene.Name, ScoreScene.Build);
         SceneManager.Register(LoginScene.Name, LoginScene.Build);
+        SceneManager.Register(HelpScene.Name, HelpScene.Build);
     }
 }

@@ -2,9 +2,14 @@ using Tilora.Services.Protocol;
 
 namespace Tilora.Services.Tests;
 
-public sealed class AccountScriptTests : IDisposable
+/// <summary>The account scripts over the default store; <see cref="PostgresAccountScriptTests"/> runs them all again on PostgreSQL.</summary>
+public class AccountScriptTests : IDisposable
 {
-    private readonly ServiceFixture f = new();
+    private readonly ServiceFixture f;
+
+    public AccountScriptTests() : this(new ServiceFixture()) { }
+
+    protected AccountScriptTests(ServiceFixture fixture) => f = fixture;
 
     public void Dispose() => f.Dispose();
 

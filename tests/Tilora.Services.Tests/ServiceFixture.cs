@@ -54,7 +54,7 @@ public sealed class ServiceFixture : IDisposable
     {
         if (postgres is not null)
         {
-            postgres.Exec("DROP TABLE score_counts; UPDATE schema_version SET version = 1;");
+            postgres.Exec("DROP TABLE score_counts, sessions, account_codes, accounts; UPDATE schema_version SET version = 1;");
             return;
         }
         using var c = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");

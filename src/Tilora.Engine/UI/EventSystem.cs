@@ -27,6 +27,10 @@ public static class EventSystem
     /// <summary>The element holding the keyboard: a focused text field, or an open drop-down.</summary>
     public static GameObject? CurrentSelectedGameObject => Focused?.GameObject ?? OpenDropdown?.GameObject;
 
+    /// <summary>The text field being typed into, in screen pixels (origin lower-left); null when none is.</summary>
+    public static Rect? FocusedFieldScreenRect =>
+        Focused is { IsDestroyed: false } f && f.GetComponent<RectTransform>() is { } rt ? rt.ScreenRect : null;
+
     public static void SetSelectedGameObject(GameObject? go)
     {
         if (go?.GetComponent<InputField>() is { } f) Focus(f);

@@ -386,7 +386,7 @@ public static partial class MahjongScene
         tooltip.Add(controller.buttonStore, "Store", null);
         tooltip.Add(controller.buttonTime, "Time", null);
         tooltip.Add(controller.buttonScore, "Score", null);
-        tooltip.Add(controller.buttonHelp, "Help", "F1");
+        tooltip.Add(controller.buttonHelp, "Help", null);
         tooltip.Add(controller.buttonGroup, "Login", null);
         tooltip.Add(controller.buttonMore, "More", null);
         return tooltip;

@@ -13,6 +13,9 @@ public static class OptionScene
     const float KeyRowHeight = 30;
     const float KeyColumn = 178;
 
+    /// <summary>From the list's first row to just above the Back button, on the card of the reference screen.</summary>
+    const float KeyListRoom = 1134 - SecondaryScene.BannerRoom - MahjongScene.ToolbarHeight - 20 - 452 - 30 - 68 - 12;
+
     public static void Build(Scene scene)
     {
         var card = SecondaryScene.BuildPage("Option", SecondaryScene.PageUnderToolbarSortingOrder,
@@ -51,13 +54,15 @@ public static class OptionScene
         var keys = SecondaryScene.Label(card, "txtKeys", MyAnqi.NSLocalizedString("Keys"), SecondaryScene.BodySize, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
         keys.RectTransform.SetTopLeft(Pad, 408 + below, Inner, 40);
         float y = 452 + below;
+        // The list shares the card with the Back button at its foot: the rows close up as keys are added.
+        float rowHeight = MathF.Min(KeyRowHeight, (KeyListRoom - below) / MyAnqi.KeyboardKeys.Length);
         foreach (var (keyNames, action) in MyAnqi.KeyboardKeys)
         {
             var k = SecondaryScene.Label(card, "txtKey", keyNames, 21, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
-            k.RectTransform.SetTopLeft(Pad, y, KeyColumn - 8, KeyRowHeight);
+            k.RectTransform.SetTopLeft(Pad, y, KeyColumn - 8, rowHeight);
             var a = SecondaryScene.Label(card, "txtKeyAction", MyAnqi.NSLocalizedString(action), 21, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
-            a.RectTransform.SetTopLeft(Pad + KeyColumn, y, Inner - KeyColumn, KeyRowHeight);
-            y += KeyRowHeight;
+            a.RectTransform.SetTopLeft(Pad + KeyColumn, y, Inner - KeyColumn, rowHeight);
+            y += rowHeight;
         }
 
         SecondaryScene.BackButton(card, controller.OnClickBack);

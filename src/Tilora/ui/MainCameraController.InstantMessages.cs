@@ -97,7 +97,7 @@ public partial class MainCameraController
 
     protected override void OnGUI()
     {
-        if (!bDisplayingMessage) return;
+        if (!bDisplayingMessage || IsFullPageOpen()) return;
         // The label is drawn after every canvas; over a full-window advert it would sit bright on top of the dimmed game.
         if (AdvertSdk.Made is HouseAdvertSdk { IsOverlayOpen: true }) return;
         guiStyle.FontSize = fMessageFontSize * Screen.Height / 1134f;

@@ -39,7 +39,9 @@ public partial class MainCameraController : MonoBehaviour
         bool bEscape = Input.GetKeyDown(KeyCode.Escape);
         if (bEscape && iTotalNumOfDialogShowing <= 0 && DialogController.iEscapeTakenFrame != Time.FrameCount)
             EscapeFromTopmost();
-        if (!bEscape) UpdateInstantMessage();
+        // A page that takes the whole window (help, scores, account) would have the line across its title: the line
+        // waits, and goes on when the game is back.
+        if (!bEscape && !IsFullPageOpen()) UpdateInstantMessage();
     }
 
     /// <summary>
@@ -93,6 +95,8 @@ public partial class MainCameraController : MonoBehaviour
         if (MyAnqi.CloseOpenSecondaryScene()) return;
         AskToExitGame();
     }
+
+    static bool IsFullPageOpen() => MyAnqi.instance is { bSceneActive: false } && MyAnqi.IsSecondarySceneOpen();
 
     /// <summary>A notice: the message and an "OK" button.</summary>
     public void _ShowMessage(string strMsg) => ShowDialog("", strMsg, "OK", null);
