@@ -70,6 +70,20 @@ public sealed partial class SqliteStore
         Write(tx => Exec(tx.Connection!, "UPDATE accounts SET failed_logins = $n, locked_until = $until WHERE id = $id", tx,
             ("$n", failures), ("$until", lockedUntil.ToUnixTimeSeconds()), ("$id", id)));
 
+    public int CountLoginFailure(long id, Func<int, DateTimeOffset> lockedUntil)
+    {
+        int failures = 0;
+        // Inside the write transaction, so that another process on the same file cannot count between read and write.
+        Write(tx =>
+        {
+            failures = (int)Scalar<long>(tx.Connection!, tx,
+                "UPDATE accounts SET failed_logins = failed_logins + 1 WHERE id = $id RETURNING failed_logins", ("$id", id));
+            Exec(tx.Connection!, "UPDATE accounts SET locked_until = $until WHERE id = $id", tx,
+                ("$until", lockedUntil(failures).ToUnixTimeSeconds()), ("$id", id));
+        });
+        return failures;
+    }
+
     public void AddCode(long accountId, CodePurpose purpose, byte[] codeDigest, DateTimeOffset issuedAt, DateTimeOffset expiresAt) =>
         Write(tx =>
         {
