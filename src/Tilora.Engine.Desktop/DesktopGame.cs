@@ -18,7 +18,7 @@ namespace Tilora.Engine.Desktop;
 /// </summary>
 sealed class DesktopGame : Game
 {
-    const double ActiveTick = 1 / 60.0, QuietTick = 1 / 20.0, BackgroundTick = 1 / 10.0, QuietAfterInput = 1.0;
+    const double ActiveTick = 1 / 60.0, OrnamentTick = 1 / 30.0, QuietTick = 1 / 20.0, BackgroundTick = 1 / 10.0, QuietAfterInput = 1.0;
     const double LongestFrame = 0.25, RebuildAtLeastEvery = 0.5;
     const float FramesPerWindowHeight = 0.9f, ReferenceWidth = 640, ReferenceHeight = 1134;
 
@@ -242,18 +242,23 @@ sealed class DesktopGame : Game
     }
 
     // A quiet window (nothing drawn this frame, no input for a while) ticks less often, but waits for SDL's next
-    // event rather than sleeping, so the first touch after a pause is still answered at once.
+    // event rather than sleeping, so the first touch after a pause is still answered at once. What moves on screen
+    // with no hand on the mouse or keys (the end display, the spinning figure under the certificate, the
+    // demonstration playing itself) is ornament: 30 frames a second show it as smoothly and cost half; it also waits
+    // on SDL's events, so a touch brings back the full rate at once.
     void SleepToNextTick(bool drew)
     {
         double now = clock.Elapsed.TotalSeconds;
         bool background = !IsActive || minimised;
-        bool quiet = !background && !drew && now - lastInput >= QuietAfterInput;
-        double tick = background ? BackgroundTick : quiet ? QuietTick : ActiveTick;
+        bool idleHands = now - lastInput >= QuietAfterInput;
+        bool quiet = !background && !drew && idleHands;
+        bool ornament = !background && drew && idleHands;
+        double tick = background ? BackgroundTick : quiet ? QuietTick : ornament ? OrnamentTick : ActiveTick;
         double wait = (Math.Floor(now / tick) + 1) * tick - now;
         // Whole milliseconds, rounded up: waking just before the tick would run a second frame in it.
         int ms = (int)Math.Ceiling(wait * 1000);
         if (ms <= 0) return;
-        if (quiet && nativeWindowCalls)
+        if ((quiet || ornament) && nativeWindowCalls)
         {
             try { Sdl.WaitEventTimeout(ms); return; }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { nativeWindowCalls = false; }

@@ -73,6 +73,11 @@ public static class DataFolder
     {
         why = "";
         FileStream? lockFile = null;
+        if (File.Exists(dir))
+        {
+            why = $"{dir} is a file, not a folder";
+            return TakeResult.Unusable;
+        }
         try
         {
             Directory.CreateDirectory(dir);
@@ -126,6 +131,16 @@ public static class DataFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
         Debug.Log("another start found the game running");
         AnotherStart?.Invoke();
+    }
+
+    /// <summary>Removes the temporary folder a run fell back to, as it said it would keep nothing.</summary>
+    public static void RemoveTemporary()
+    {
+        if (Problem == null || heldDir == null) return;
+        var dir = heldDir;
+        Release();
+        try { Directory.Delete(dir, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"temporary folder {dir} not removed: {e.Message}"); }
     }
 
     /// <summary>Lets go of the folder (the end of a run in a process that goes on, as in tests).</summary>
