@@ -286,10 +286,13 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
     /// </summary>
     internal const string PageRowsSql =
         """
-        SELECT (SELECT name FROM players WHERE id = s.player_id), s.score, s.reached_at FROM scores s
-        WHERE s.board = @board AND s.range = @range AND s.period = @period
+        SELECT (SELECT name FROM players WHERE id = s.player_id), s.score, s.reached_at FROM (
+            SELECT player_id, score, reached_at, rank_key FROM scores
+            WHERE board = @board AND range = @range AND period = @period
+            ORDER BY rank_key, reached_at, player_id
+            LIMIT @count OFFSET @from
+        ) AS s
         ORDER BY s.rank_key, s.reached_at, s.player_id
-        LIMIT @count OFFSET @from
         """;
 
     /// <summary>
