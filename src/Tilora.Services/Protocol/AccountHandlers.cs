@@ -193,11 +193,11 @@ internal sealed class LoginHandler(ServiceContext context) : AccountHandler(cont
 
         if (!Credentials.Verify(password.Trim(), account.Password))
         {
-            int failures = account.FailedLogins + 1;
-            var until = failures < FreeFailures
+            // Counted in the store, not from the count read above: wrong passwords sent at once (to one instance or
+            // to several) each count, so sending them in parallel earns no more tries.
+            Store.CountLoginFailure(account.Id, failures => failures < FreeFailures
                 ? DateTimeOffset.UnixEpoch
-                : now + TimeSpan.FromTicks(Math.Min(LongestLock.Ticks, FirstLock.Ticks << Math.Min(failures - FreeFailures, 10)));
-            Store.SetLoginFailures(account.Id, failures, until);
+                : now + TimeSpan.FromTicks(Math.Min(LongestLock.Ticks, FirstLock.Ticks << Math.Min(failures - FreeFailures, 10))));
             return Say(AccountTexts.WrongLogin);
         }
 

@@ -65,6 +65,21 @@ public sealed partial class PostgresStore
             ("n", failures), ("until", lockedUntil.ToUnixTimeSeconds()), ("id", id));
     }
 
+    public int CountLoginFailure(long id, Func<int, DateTimeOffset> lockedUntil) =>
+        Retry(() =>
+        {
+            using var c = source.OpenConnection();
+            using var tx = c.BeginTransaction(IsolationLevel.ReadCommitted);
+            // The increment locks the row until the commit: a failure counted at the same moment elsewhere waits and
+            // then adds to this one's count, so the lock grows with every failure, however they arrive.
+            int failures = (int)Scalar<long>(c, tx,
+                "UPDATE accounts SET failed_logins = failed_logins + 1 WHERE id = @id RETURNING failed_logins", ("id", id));
+            Exec(c, tx, "UPDATE accounts SET locked_until = @until WHERE id = @id",
+                ("until", lockedUntil(failures).ToUnixTimeSeconds()), ("id", id));
+            tx.Commit();
+            return failures;
+        });
+
     public void AddCode(long accountId, CodePurpose purpose, byte[] codeDigest, DateTimeOffset issuedAt, DateTimeOffset expiresAt) =>
         Retry(() =>
         {
