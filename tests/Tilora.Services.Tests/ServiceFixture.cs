@@ -60,7 +60,8 @@ public sealed class ServiceFixture : IDisposable
         using var c = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
         c.Open();
         using var cmd = c.CreateCommand();
-        cmd.CommandText = "DROP TABLE score_counts; DROP TABLE sessions; DROP TABLE account_codes; DROP TABLE accounts;" +
+        cmd.CommandText = "DROP TABLE score_blocks; DROP TABLE score_counts; DROP TABLE sessions; DROP TABLE account_codes;" +
+                          " DROP TABLE accounts;" +
                           " PRAGMA user_version = 1;";
         cmd.ExecuteNonQuery();
     }
