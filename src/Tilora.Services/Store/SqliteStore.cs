@@ -25,7 +25,48 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         }.ToString();
         writer = new SqliteConnection(connectionString);
         writer.Open();
-        Exec(writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000;");
+        // The writer never checkpoints itself: copying the log back into the file (and syncing it) would stall every
+        // write queued behind it. A timer does it beside the writer instead (see Checkpoint).
+        Exec(writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000;" +
+                     " PRAGMA wal_autocheckpoint=0;");
+        checkpoints = new Timer(_ => Checkpoint(), null, CheckpointInterval, CheckpointInterval);
+    }
+
+    private static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(1);
+    private readonly Timer checkpoints;
+    private readonly Lock checkpointLock = new();
+    private SqliteConnection? checkpointer;
+    private int written;
+
+    /// <summary>
+    /// Copies what was written since the last time from the log into the database file, without blocking readers
+    /// or the writer (a passive checkpoint); pages a reader still needs wait for the next round.
+    /// </summary>
+    private void Checkpoint()
+    {
+        if (Interlocked.Exchange(ref written, 0) == 0) return;
+        if (!checkpointLock.TryEnter()) return;
+        try
+        {
+            if (disposed) return;
+            if (checkpointer is null)
+            {
+                checkpointer = new SqliteConnection(connectionString);
+                checkpointer.Open();
+            }
+            using var cmd = checkpointer.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+            cmd.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // Busy or short of disk: the next round tries again, and nothing was lost (the log still holds it all).
+            Interlocked.Exchange(ref written, 1);
+        }
+        finally
+        {
+            checkpointLock.Exit();
+        }
     }
 
     /// <summary>Opens (creating the folder and file when missing) and brings the schema to the current version.</summary>
@@ -435,6 +476,7 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
             work(tx);
             tx.Commit();
         }
+        Interlocked.Exchange(ref written, 1);
     }
 
     /// <summary>
@@ -555,6 +597,13 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
 
     public void Dispose()
     {
+        using (var stopped = new ManualResetEvent(false))
+            if (checkpoints.Dispose(stopped)) stopped.WaitOne(TimeSpan.FromSeconds(10));
+        lock (checkpointLock)
+        {
+            checkpointer?.Dispose();
+            checkpointer = null;
+        }
         lock (writeLock)
         {
             if (disposed) return;
