@@ -28,6 +28,7 @@ public partial class MainCameraController : MonoBehaviour
         strDisplayingMessage = "";
         fDisplayingTime = 0;
         DialogController.iEscapeTakenFrame = -1;
+        DialogActions.Register(DialogMessageType.iDialog_AskExitGame, ExitGameAndroid);
     }
 
     protected override void Start() => SetGUIStyle();
