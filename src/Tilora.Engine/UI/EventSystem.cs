@@ -207,6 +207,7 @@ public static class EventSystem
         hitObject = null;
         pressScroller = dragging = null;
         KeyboardFocus.Reset();
+        ModalStack.Reset();
         UITree.Reset();
     }
 }

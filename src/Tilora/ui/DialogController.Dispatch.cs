@@ -26,7 +26,7 @@ public partial class DialogController
         Qipan.instance?.PlaySound("click2.wav");
         bNeedShowEffect = false;
         bNeedDestroy = true;
-        MainCameraController.iTotalNumOfDialogShowing--;
+        bCounted = false;
     }
 
     static void DispatchAction(int iType)
