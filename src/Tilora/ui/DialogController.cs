@@ -68,6 +68,18 @@ public partial class DialogController : MonoBehaviour
         arrayDialogMessages = new List<structDialogMessage>();
         buttonsDialog = [button1, button2, button3, button4, button5, button6, button7, button8, button9, button10];
         textsDialog = [txtButton1, txtButton2, txtButton3, txtButton4, txtButton5, txtButton6, txtButton7, txtButton8, txtButton9, txtButton10];
+        for (int i = 0; i < buttonsDialog.Length; i++)
+        {
+            int iButton = i + 1;
+            buttonsDialog[i]?.OnClickWhileDisabled.AddListener(() => onGreyedDialogButton(iButton));
+        }
+    }
+
+    // A greyed entry pressed anyway: one short line says why it cannot be chosen; the dialog stays.
+    void onGreyedDialogButton(int iButton)
+    {
+        if (bAnswered || iButton < 1 || iButton > arrayThisDialogMessages.Count) return;
+        MyAnqi.instance?.SayWhyEntryIsGreyed(arrayThisDialogMessages[iButton - 1].iMessageIndex);
     }
 
     // A dialog can go unanswered with the scene it was opened in; it must not leave the board blocked behind it.
