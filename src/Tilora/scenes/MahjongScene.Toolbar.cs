@@ -77,6 +77,8 @@ public static partial class MahjongScene
         clockText.FontSize = 32;
         clockText.MinFontSize = 18;
         clockText.BestFit = true;
+        // A time of hours shrinks on one line rather than breaking at a colon.
+        clockText.Overflow = TextOverflow.Overflow;
         clockText.FontStyle = FontStyle.Bold;
         clockText.Alignment = TextAnchor.MiddleCenter;
         clockText.Color = ClockColour;

@@ -2,8 +2,7 @@ namespace Tilora;
 
 /// <summary>
 /// Where the operations behind dialog buttons are found. Each concern registers the actions it owns when its
-/// component wakes; the dialog dispatcher runs them, ahead of the few operations it knows itself (the clock
-/// panel, End, New, leaving, the two colour changes). A code nobody has registered yet, or whose owner has been
+/// component wakes; the dialog dispatcher runs them. A code nobody has registered yet, or whose owner has been
 /// destroyed since, is logged and otherwise ignored, so a button never breaks the dialog that carries it.
 /// </summary>
 public static class DialogActions
