@@ -7,8 +7,7 @@ namespace Tilora;
 /// </summary>
 public static class DialogActions
 {
-    // The owner is the handler's target, so that a handler left behind by a destroyed component is dropped.
-    static readonly Dictionary<DialogMessageType, (Action Run, object? Owner)> handlers = new();
+    static Dictionary<DialogMessageType, (Action Run, object? Owner)> handlers => GameRun.Current.DialogHandlers;
 
     /// <summary>Makes <paramref name="handler"/> the operation of <paramref name="code"/>, replacing any earlier one.</summary>
     public static void Register(DialogMessageType code, Action handler)
@@ -60,7 +59,4 @@ public static class DialogActions
         }
         return entry.Run;
     }
-
-    /// <summary>Forgets every registration (a fresh game in tests).</summary>
-    internal static void Clear() => handlers.Clear();
 }

@@ -21,11 +21,6 @@ public partial class MainCameraController : MonoBehaviour
     {
         GameObject.DontDestroyOnLoad(GameObject);
         instance = this;
-        // Reset here, not at Start: other components may put up a message in their own Start.
-        arrayMessage = new List<string>();
-        bDisplayingMessage = false;
-        strDisplayingMessage = "";
-        fDisplayingTime = 0;
         DialogActions.Register(DialogMessageType.iDialog_AskExitGame, ExitGameAndroid);
     }
 
