@@ -11,12 +11,16 @@ public static class OptionScene
     const float Pad = SecondaryScene.CardPadding;
     const float Inner = SecondaryScene.InnerWidth;
     const float KeyRowHeight = 30;
+
+    // The card between the banner's room and the toolbar, and what its Back button takes at the bottom.
+    const float CardHeight = 1134 - SecondaryScene.BannerRoom - (MahjongScene.ToolbarHeight + 20);
+    const float BackButtonRoom = 30 + 68 + 10;
     const float KeyColumn = 178;
 
     public static void Build(Scene scene)
     {
         var card = SecondaryScene.BuildPage("Option", SecondaryScene.PageUnderToolbarSortingOrder,
-            SecondaryScene.BannerRoom, MahjongScene.ToolbarHeight + 20);
+            SecondaryScene.BannerRoom, 1134 - SecondaryScene.BannerRoom - CardHeight);
         var ink = MahjongScene.DialogInk;
         var muted = MahjongScene.DialogMutedInk;
 
@@ -51,13 +55,17 @@ public static class OptionScene
         var keys = SecondaryScene.Label(card, "txtKeys", MyAnqi.NSLocalizedString("Keys"), SecondaryScene.BodySize, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
         keys.RectTransform.SetTopLeft(Pad, 408 + below, Inner, 40);
         float y = 452 + below;
+        // The list stops above the Back button: when the keys outgrow the page, their rows close up.
+        float room = CardHeight - BackButtonRoom - y;
+        float rowHeight = MathF.Min(KeyRowHeight, room / Math.Max(1, MyAnqi.KeyboardKeys.Length));
+        int fontSize = (int)MathF.Min(21, rowHeight - 4);
         foreach (var (keyNames, action) in MyAnqi.KeyboardKeys)
         {
-            var k = SecondaryScene.Label(card, "txtKey", keyNames, 21, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
-            k.RectTransform.SetTopLeft(Pad, y, KeyColumn - 8, KeyRowHeight);
-            var a = SecondaryScene.Label(card, "txtKeyAction", MyAnqi.NSLocalizedString(action), 21, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
-            a.RectTransform.SetTopLeft(Pad + KeyColumn, y, Inner - KeyColumn, KeyRowHeight);
-            y += KeyRowHeight;
+            var k = SecondaryScene.Label(card, "txtKey", keyNames, fontSize, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
+            k.RectTransform.SetTopLeft(Pad, y, KeyColumn - 8, rowHeight);
+            var a = SecondaryScene.Label(card, "txtKeyAction", MyAnqi.NSLocalizedString(action), fontSize, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
+            a.RectTransform.SetTopLeft(Pad + KeyColumn, y, Inner - KeyColumn, rowHeight);
+            y += rowHeight;
         }
 
         SecondaryScene.BackButton(card, controller.OnClickBack);
