@@ -484,12 +484,13 @@ public static class QiziRules
         Span<int> xs = stackalloc int[4];
         Span<int> ys = stackalloc int[4];
         Span<uint> free = stackalloc uint[4];
+        Span<QiziView> views = stackalloc QiziView[4];
         for (int g = 0; g + 4 <= tileCount; g += 4)
         {
             int on = (active[g] ? 1 : 0) | (active[g + 1] ? 2 : 0) | (active[g + 2] ? 4 : 0) | (active[g + 3] ? 8 : 0);
             if (BitOperations.PopCount((uint)on) < 2) continue;
             // Tiles at rest on the board are read straight from the board; any other goes through its full view.
-            int plain = 0;
+            int plain = 0, viewed = 0;
             for (int i = 0; i < 4; i++)
             {
                 if ((on >> i & 1) == 0) continue;
@@ -525,9 +526,11 @@ public static class QiziRules
                 }
                 else
                 {
-                    var va = View(board, ta);
-                    var vb = View(board, tb);
-                    match = CanMatchTwoActive(board, geo, va, vb, ref slid);
+                    // Each tile's full view is worked out once per kind, whichever of its pairs needs it first.
+                    if ((viewed >> a & 1) == 0) views[a] = View(board, ta);
+                    if ((viewed >> b & 1) == 0) views[b] = View(board, tb);
+                    viewed |= 1 << a | 1 << b;
+                    match = CanMatchTwoActive(board, geo, views[a], views[b], ref slid);
                 }
                 if (slid >= 0) lastSlid = slid == 0 ? ta : tb;
                 if (!match) continue;
