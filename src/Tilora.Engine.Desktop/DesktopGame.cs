@@ -18,8 +18,8 @@ namespace Tilora.Engine.Desktop;
 /// </summary>
 sealed class DesktopGame : Game
 {
-    const double ActiveTick = 1 / 60.0, QuietTick = 1 / 20.0, BackgroundTick = 1 / 10.0, QuietAfterInput = 1.0;
-    const double LongestFrame = 0.25, RebuildAtLeastEvery = 0.5;
+    const double ActiveTick = 1 / 60.0, OrnamentTick = 1 / 30.0, QuietTick = 1 / 20.0, BackgroundTick = 1 / 10.0, QuietAfterInput = 1.0;
+    const double LongestFrame = 0.25;
     const float FramesPerWindowHeight = 0.9f, ReferenceWidth = 640, ReferenceHeight = 1134;
 
     readonly GraphicsDeviceManager graphics;
@@ -40,10 +40,9 @@ sealed class DesktopGame : Game
     DesktopPlatformServices? services;
     int frameWidth, frameHeight;
     (int Width, int Height) portraitFrame;
-    double lastUpdate, lastBuild, lastInput;
+    double lastUpdate, lastInput;
     int lastMouseX, lastMouseY;
     ButtonState lastButton;
-    bool immediateGui;
     bool drawNext = true, minimised, quitNotified, firstFrameLogged, iconSet, nativeWindowCalls = true;
     (int Width, int Height) windowedSize;
     bool f11Held, f12Held, saveScreenshot, timedScreenshotDone;
@@ -94,7 +93,6 @@ sealed class DesktopGame : Game
         FrameBuilder.Build(building);
         EngineRuntime.EndFrame();
         DecodedImage.DecodeAhead(building, decodedImages);
-        immediateGui = UsesImmediateGui();
     }
 
     /// <summary>Portrait in the game's shape, about nine tenths of the display's height, and never wider than the display.</summary>
@@ -179,19 +177,18 @@ sealed class DesktopGame : Game
         WatchMinimise();
         FeedInput();
         EngineRuntime.Update(dt);
+        PlaceInputMethodWindow();
         if (Window.Title != Application.WindowTitle) Window.Title = Application.WindowTitle;
         if (options.ScreenshotPath != null && !timedScreenshotDone && now >= options.ScreenshotAfter) saveScreenshot = true;
         bool busy = services?.BusyIndicatorVisible == true;
         bool draw = drawNext || busy || saveScreenshot;
 
-        // Building the list is most of a quiet frame's cost, so it is skipped while the scene reports no change.
-        // Immediate-mode labels report nothing, hence always building when the game has any; and a change the
-        // scene failed to report is still drawn within half a second.
-        if (draw || EngineRuntime.Changed || immediateGui || now - lastBuild >= RebuildAtLeastEvery)
+        // Building the list is most of a quiet frame's cost, so it is skipped while the scene reports no change;
+        // immediate labels report theirs like everything else.
+        if (draw || EngineRuntime.Changed)
         {
             var built = FrameBuilder.Build(building);
             EngineRuntime.ClearChanged();
-            lastBuild = now;
             if (draw || built != shownBackground || !SameCommands(building, shown))
             {
                 (building, shown) = (shown, building);
@@ -212,26 +209,6 @@ sealed class DesktopGame : Game
         if (firstFrameLogged) SleepToNextTick(draw);
     }
 
-    /// <summary>True when any loaded behaviour draws in OnGUI, whose labels the scene's change flag does not see.</summary>
-    static bool UsesImmediateGui()
-    {
-        var engine = typeof(MonoBehaviour).Assembly;
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (assembly != engine && !assembly.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name)) continue;
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (System.Reflection.ReflectionTypeLoadException) { return true; }
-            foreach (var t in types)
-            {
-                if (!t.IsSubclassOf(typeof(MonoBehaviour))) continue;
-                var m = t.GetMethod("OnGUI", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-                if (m != null && m.DeclaringType != typeof(MonoBehaviour)) return true;
-            }
-        }
-        return false;
-    }
-
     static bool SameCommands(List<DrawCommand> a, List<DrawCommand> b)
     {
         if (a.Count != b.Count) return false;
@@ -241,23 +218,46 @@ sealed class DesktopGame : Game
     }
 
     // A quiet window (nothing drawn this frame, no input for a while) ticks less often, but waits for SDL's next
-    // event rather than sleeping, so the first touch after a pause is still answered at once.
+    // event rather than sleeping, so the first touch after a pause is still answered at once. What moves on screen
+    // with no hand on the mouse or keys (the end display, the spinning figure under the certificate, the
+    // demonstration playing itself) is ornament: 30 frames a second show it as smoothly and cost half; it also waits
+    // on SDL's events, so a touch brings back the full rate at once.
     void SleepToNextTick(bool drew)
     {
         double now = clock.Elapsed.TotalSeconds;
         bool background = !IsActive || minimised;
-        bool quiet = !background && !drew && now - lastInput >= QuietAfterInput;
-        double tick = background ? BackgroundTick : quiet ? QuietTick : ActiveTick;
+        bool idleHands = now - lastInput >= QuietAfterInput;
+        bool quiet = !background && !drew && idleHands;
+        bool ornament = !background && drew && idleHands;
+        double tick = background ? BackgroundTick : quiet ? QuietTick : ornament ? OrnamentTick : ActiveTick;
         double wait = (Math.Floor(now / tick) + 1) * tick - now;
         // Whole milliseconds, rounded up: waking just before the tick would run a second frame in it.
         int ms = (int)Math.Ceiling(wait * 1000);
         if (ms <= 0) return;
-        if (quiet && nativeWindowCalls)
+        if ((quiet || ornament) && nativeWindowCalls)
         {
             try { Sdl.WaitEventTimeout(ms); return; }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { nativeWindowCalls = false; }
         }
         Thread.Sleep(ms);
+    }
+
+    (int X, int Y, int Width, int Height)? inputMethodRect;
+
+    /// <summary>
+    /// Chinese and Japanese are composed in the input method's own window; it opens under the field being typed
+    /// into, not in a corner of the screen.
+    /// </summary>
+    void PlaceInputMethodWindow()
+    {
+        if (!nativeWindowCalls || Tilora.Engine.UI.EventSystem.FocusedFieldScreenRect is not { } field) { inputMethodRect = null; return; }
+        var client = Window.ClientBounds;
+        var box = Letterbox.Fit(frameWidth, frameHeight, client.Width, client.Height);
+        var rect = box.FrameToWindow(new Rect(field.X, frameHeight - field.YMax, field.Width, field.Height));
+        if (rect == inputMethodRect) return;
+        inputMethodRect = rect;
+        try { Sdl.SetTextInputRect(rect.X, rect.Y, rect.Width, rect.Height); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { nativeWindowCalls = false; }
     }
 
     // SDL's event watch runs on the thread that pumps events, this one, inside MonoGame's Update: the feed has heard

@@ -17,7 +17,8 @@ public static class DesktopHost
             return 2;
         }
 
-        if (DataFolder.Open() == DataFolderOutcome.AlreadyRunning)
+        var folder = DataFolder.Open();
+        if (folder == DataFolderOutcome.AlreadyRunning)
         {
             Debug.Log("Tilora is already running on this data folder; its window was asked to come forward");
             return 3;
@@ -27,6 +28,7 @@ public static class DesktopHost
         {
             using var game = new DesktopGame(setup, options);
             game.Run();
+            if (folder == DataFolderOutcome.Temporary) DataFolder.RemoveTemporary();
             return game.ExitCode;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

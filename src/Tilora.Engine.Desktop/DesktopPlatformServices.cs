@@ -45,14 +45,14 @@ public sealed class DesktopPlatformServices : IPlatformServices
         Debug.LogWarning($"no system clipboard ({e.Message}); copied text stays inside the game");
     }
 
-    public void OpenUrl(string url)
+    public bool OpenUrl(string url)
     {
         if (!IsAllowedUrl(url, out var uri))
         {
-            Debug.LogWarning($"not opening \"{url}\": only http, https and mailto addresses are opened");
-            return;
+            Debug.LogWarning("not opening an address: only http, https and mailto addresses are opened");
+            return false;
         }
-        Launch(uri.AbsoluteUri);
+        return Launch(uri.AbsoluteUri);
     }
 
     public void ComposeMail(string subject, string body) => Launch(MailtoUrl(subject, body));
@@ -71,7 +71,7 @@ public sealed class DesktopPlatformServices : IPlatformServices
         "mailto:?subject=" + Uri.EscapeDataString(subject ?? "") + "&body=" + Uri.EscapeDataString(body ?? "");
 
     // The address is one argument of the opener and never passes through a shell.
-    static void Launch(string url)
+    static bool Launch(string url)
     {
         try
         {
@@ -83,10 +83,13 @@ public sealed class DesktopPlatformServices : IPlatformServices
                 info.ArgumentList.Add(url);
             }
             using var process = Process.Start(info);
+            return process != null || OperatingSystem.IsWindows();
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Debug.LogWarning($"could not open {url}: {e.Message}");
+            // Not the address itself: it may carry a mail text or, from a setting, credentials.
+            Debug.LogWarning($"could not hand an address to the browser: {e.Message}");
+            return false;
         }
     }
 }

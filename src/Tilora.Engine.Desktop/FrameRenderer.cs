@@ -28,6 +28,12 @@ public sealed class FrameRenderer : IDisposable
     readonly List<DrawCommand> sceneCommands = new();
     RenderTarget2D? scene;
     bool sceneValid;
+    // The start of the list that stays still while something moves over it (the certificate under the spinning
+    // figure, the board under the demonstration's tiles), drawn once: a frame then copies it back under the moving
+    // area and draws only what comes after it there.
+    RenderTarget2D? under;
+    bool underValid;
+    int underCount, lastFirstChange = -1;
     Color sceneBackground;
     (int Width, int Height) sceneFrame;
     XMatrix transform;
@@ -92,7 +98,18 @@ public sealed class FrameRenderer : IDisposable
         Rect? damage = sceneValid && background == sceneBackground && box.FrameWidth == sceneFrame.Width && box.FrameHeight == sceneFrame.Height
             ? Damage.Between(sceneCommands, commands)
             : null;
-        if (damage is not { } d || (d.Width > 0 && d.Height > 0)) DrawScene(commands, background, damage);
+        int firstChange = damage != null ? FirstChange(sceneCommands, commands) : -1;
+        if (damage == null || (underValid && firstChange < underCount)) underValid = false;
+        if (damage is { } d && d.Width > 0 && d.Height > 0)
+        {
+            // Cached once the same start of the list has stood still for two frames running.
+            if (!underValid && firstChange > 0 && firstChange == lastFirstChange && ClipDepth(commands, firstChange) == 0)
+                DrawUnder(commands, firstChange, background);
+            if (underValid) DrawOverUnder(commands, d);
+            else DrawScene(commands, background, damage);
+        }
+        else if (damage == null) DrawScene(commands, background, null);
+        lastFirstChange = firstChange;
         sceneCommands.Clear();
         sceneCommands.AddRange(commands);
         sceneBackground = background;
@@ -129,21 +146,81 @@ public sealed class FrameRenderer : IDisposable
         batch.Draw(white, new XVector2(area.X, area.Y), null, Premultiplied(background with { A = 1 }), 0, XVector2.Zero,
             new XVector2(area.Width, area.Height), SpriteEffects.None, 0);
 
-        foreach (var c in commands)
-        {
-            if (damage is { } dd && c.Kind is DrawKind.Sprite or DrawKind.Sliced or DrawKind.Text && !Damage.Overlaps(Damage.Bounds(c), dd))
-                continue;
-            switch (c.Kind)
-            {
-                case DrawKind.Sprite: DrawSprite(c); break;
-                case DrawKind.Sliced: DrawSliced(c); break;
-                case DrawKind.Text: DrawText(c); break;
-                case DrawKind.PushClip: PushClip(c.Dest); break;
-                case DrawKind.PopClip: PopClip(); break;
-            }
-        }
+        foreach (var c in commands) DrawCommand(c, damage);
         while (clips.Count > 1) PopClip();
         batch.End();
+    }
+
+    static int FirstChange(List<DrawCommand> before, List<DrawCommand> after)
+    {
+        int n = Math.Min(before.Count, after.Count);
+        for (int i = 0; i < n; i++)
+            if (!before[i].Equals(after[i])) return i;
+        return n;
+    }
+
+    // The clips still open after the first count commands: the cached start must close all it opens.
+    static int ClipDepth(List<DrawCommand> commands, int count)
+    {
+        int depth = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (commands[i].Kind == DrawKind.PushClip) depth++;
+            else if (commands[i].Kind == DrawKind.PopClip && depth > 0) depth--;
+        }
+        return depth;
+    }
+
+    void DrawUnder(List<DrawCommand> commands, int count, Color background)
+    {
+        if (under == null || under.Width != box.ViewWidth || under.Height != box.ViewHeight)
+        {
+            under?.Dispose();
+            under = new RenderTarget2D(device, box.ViewWidth, box.ViewHeight, false, SurfaceFormat.Color, DepthFormat.None, 0,
+                RenderTargetUsage.PreserveContents);
+        }
+        device.SetRenderTarget(under);
+        clips.Clear();
+        clips.Push(new XRectangle(0, 0, box.ViewWidth, box.ViewHeight));
+        Begin();
+        batch.Draw(white, XVector2.Zero, null, Premultiplied(background with { A = 1 }), 0, XVector2.Zero,
+            new XVector2(box.FrameWidth, box.FrameHeight), SpriteEffects.None, 0);
+        for (int i = 0; i < count; i++) DrawCommand(commands[i], null);
+        while (clips.Count > 1) PopClip();
+        batch.End();
+        underValid = true;
+        underCount = count;
+    }
+
+    // The still start copied back under the moving area, and only the rest of the list drawn over it there.
+    void DrawOverUnder(List<DrawCommand> commands, Rect damage)
+    {
+        device.SetRenderTarget(scene);
+        var scissor = XRectangle.Intersect(new XRectangle(0, 0, box.ViewWidth, box.ViewHeight), ToScene(damage));
+        device.ScissorRectangle = scissor;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, Scissored);
+        batch.Draw(under, new XVector2(scissor.X, scissor.Y), scissor, XColor.White);
+        batch.End();
+        clips.Clear();
+        clips.Push(scissor);
+        Begin();
+        for (int i = underCount; i < commands.Count; i++) DrawCommand(commands[i], damage);
+        while (clips.Count > 1) PopClip();
+        batch.End();
+    }
+
+    void DrawCommand(in DrawCommand c, Rect? damage)
+    {
+        if (damage is { } dd && c.Kind is DrawKind.Sprite or DrawKind.Sliced or DrawKind.Text && !Damage.Overlaps(Damage.Bounds(c), dd))
+            return;
+        switch (c.Kind)
+        {
+            case DrawKind.Sprite: DrawSprite(c); break;
+            case DrawKind.Sliced: DrawSliced(c); break;
+            case DrawKind.Text: DrawText(c); break;
+            case DrawKind.PushClip: PushClip(c.Dest); break;
+            case DrawKind.PopClip: PopClip(); break;
+        }
     }
 
     XRectangle ToScene(Rect r)
@@ -219,8 +296,16 @@ public sealed class FrameRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(c.Text) || fonts.Get(c.Text, c.FontSize * viewScale, c.Style) is not { } f) return;
         float scale = f.Scale / viewScale;
+        // The line was laid out at the frame's size; drawn smaller in a scaled window, whole-pixel glyph advances
+        // can make it a few percent wider than its box. It is drawn to the width it was given.
+        float across = scale;
+        if (c.Dest.Width > 0)
+        {
+            float drawn = f.Font.MeasureString(c.Text).X * scale;
+            if (drawn > c.Dest.Width) across = scale * MathF.Max(0.85f, c.Dest.Width / drawn);
+        }
         batch.DrawString(f.Font, c.Text, new XVector2(c.Dest.X, c.Dest.Y), Premultiplied(c.Color), 0, XVector2.Zero,
-            new XVector2(scale, scale), 0, 0, 0, TextStyle.None, FontSystemEffect.None, 0);
+            new XVector2(across, scale), 0, 0, 0, TextStyle.None, FontSystemEffect.None, 0);
     }
 
     /// <summary>A ring of dots turning in steps over a dark disc, in the middle of the frame.</summary>
@@ -290,6 +375,7 @@ public sealed class FrameRenderer : IDisposable
         textures.Clear();
         white.Dispose();
         scene?.Dispose();
+        under?.Dispose();
         dot.Dispose();
         batch.Dispose();
     }

@@ -39,6 +39,19 @@ static class Sdl
     [DllImport(Library, EntryPoint = "SDL_free", CallingConvention = CallingConvention.Cdecl)]
     static extern void Free(IntPtr memory);
 
+    [StructLayout(LayoutKind.Sequential)]
+    struct SdlRect { public int X, Y, W, H; }
+
+    [DllImport(Library, EntryPoint = "SDL_SetTextInputRect", CallingConvention = CallingConvention.Cdecl)]
+    static extern void SetTextInputRectNative(ref SdlRect rect);
+
+    /// <summary>Where the input method's candidate window should stand: just below this rectangle of the window.</summary>
+    public static void SetTextInputRect(int x, int y, int width, int height)
+    {
+        var rect = new SdlRect { X = x, Y = y, W = width, H = height };
+        SetTextInputRectNative(ref rect);
+    }
+
     [DllImport(Library, EntryPoint = "SDL_GetWindowFlags", CallingConvention = CallingConvention.Cdecl)]
     public static extern uint GetWindowFlags(IntPtr window);
 

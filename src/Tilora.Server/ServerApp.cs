@@ -51,6 +51,14 @@ public static class ServerApp
         }
     }
 
+    /// <summary>appsettings.json, then "TILORA_SERVER_" environment variables, then the command line: the last one wins.</summary>
+    internal static ServerSettings ReadSettings(WebApplicationBuilder builder, string[] args)
+    {
+        builder.Configuration.AddEnvironmentVariables("TILORA_SERVER_");
+        builder.Configuration.AddCommandLine(args);
+        return builder.Configuration.Get<ServerSettings>() ?? new ServerSettings();
+    }
+
     internal static string[] SplitUrls(string urls) =>
         urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 

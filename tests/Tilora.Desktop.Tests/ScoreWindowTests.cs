@@ -1,11 +1,13 @@
 using Tilora.Desktop.Tests.Support;
+using Tilora.Services.Store;
 
 namespace Tilora.Desktop.Tests;
 
 /// <summary>
 /// The score page opened in the real window with the mouse (Options, then Score), its local list caught with three
-/// results in it, then the best-time table chosen in the first drop-down; in English and Japanese, at the usual
-/// size and on a small display. Places are canvas units from the toolbar's and the page's layouts.
+/// results in it, then the best-time table chosen in the first drop-down, from our own service holding 24 players
+/// with the player 14th; in English and Japanese, at the usual size and on a small display. Places are canvas units
+/// from the toolbar's and the page's layouts.
 /// </summary>
 public class ScoreWindowTests
 {
@@ -45,12 +47,15 @@ public class ScoreWindowTests
                 new HighScoreRecord(HighScoreRecord.DefaultName, 305, "2026/12/22 08:15:02"),
                 new HighScoreRecord(HighScoreRecord.DefaultName, 3725, "2026/12/24 19:30:11"),
             ]));
+            SeedOwnService(dataDir);
             var environment = new Dictionary<string, string?> { ["TILORA_LANGUAGE"] = language, ["TILORA_DATA_DIR"] = dataDir };
             if (small != null) environment["DISPLAY"] = small.Name;
             using var game = GameProcess.StartWith(environment);
             var window = GameWindow.Find(game, small?.Name);
             if (small != null) Assert.True(window.FrameHeight < 720, $"the window ({window.FrameWidth}x{window.FrameHeight}) is not small");
-            Thread.Sleep(1500);
+            // The greeting, the log-in hint and "is ready" pass along the message line first, four seconds each, so
+            // the pictures show the page alone.
+            Thread.Sleep(15000);
             var shots = GameLaunch.ShotsFolder("scores");
             string Shot(string step) => Path.Combine(shots, $"{step}-{language}-{(smallDisplay ? "small" : "default")}.png");
             var before = window.Screenshot(Shot("0-game"));
@@ -67,7 +72,20 @@ public class ScoreWindowTests
             window.ClickCanvas(TableChoiceX, TableChoiceOptionY(1));
             Thread.Sleep(2000);
             var best = window.Screenshot(Shot("2-best-times"));
-            Assert.True(ChangedShare(local, best, window, TableArea) > 0.01, $"choosing the best times left the table as it was (see {shots})");
+            Assert.True(ChangedShare(local, best, window, TableArea) > 0.05, $"choosing the best times left the table as it was (see {shots})");
+            Assert.True(RedPixels(best, window, TableArea) > 50, $"the player's own row is not drawn in red (see {shots})");
+            Assert.Equal(0, RedPixels(local, window, TableArea));
+
+            if (!smallDisplay)
+            {
+                // Made wide while it is open, the page keeps its card whole in the middle of the window.
+                Xdotool.Run(null, false, "windowsize", "--sync", window.Id, "1200", "700");
+                game.WaitForLine(@"layout frame now 1200x700", 5);
+                Thread.Sleep(1000);
+                var wide = window.Screenshot(Shot("3-wide"));
+                Assert.Equal((1200, 700), (wide.Width, wide.Height));
+                Assert.True(RedPixels(wide, 0, 0, wide.Width, wide.Height) > 30, $"the player's row is not on the wide page (see {shots})");
+            }
             Assert.DoesNotMatch(@"\[Error\]|Unhandled exception", game.Log);
         }
         finally
@@ -76,6 +94,45 @@ public class ScoreWindowTests
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
+    }
+
+    const string Me = "kestrel";
+
+    /// <summary>
+    /// The player's name, and our own service's database as earlier games would have left it: best times from 3:00
+    /// up in steps of 7 s, the player 14th, and a completion count each.
+    /// </summary>
+    static void SeedOwnService(string dataDir)
+    {
+        File.WriteAllText(Path.Combine(dataDir, "playerprefs.json"), $"{{\"username\": \"{Me}\"}}");
+        using var store = SqliteStore.Open(Path.Combine(dataDir, EmbeddedService.DatabaseFileName));
+        var now = DateTimeOffset.UtcNow;
+        for (int i = 0; i < 24; i++)
+        {
+            var name = i == 13 ? Me : $"player{i + 1:00}";
+            store.ReportBestTime(name, 180 + 7 * i, now);
+            store.ReportCompletionCount(name, 40 - i, now);
+        }
+    }
+
+    /// <summary>Pixels in a canvas rectangle of the red the player's own row is written in.</summary>
+    static int RedPixels(PngImage image, GameWindow window, (float X, float Y, float W, float H) r)
+    {
+        var from = window.CanvasToFrame(r.X, r.Y);
+        var to = window.CanvasToFrame(r.X + r.W, r.Y + r.H);
+        return RedPixels(image, (int)from.X, (int)from.Y, (int)to.X, (int)to.Y);
+    }
+
+    static int RedPixels(PngImage image, int x0, int y0, int x1, int y1)
+    {
+        int red = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(image.Height, y1); y++)
+        for (int x = Math.Max(0, x0); x < Math.Min(image.Width, x1); x++)
+        {
+            var p = image[x, y];
+            if (p.R > 190 && p.G < 150 && p.B < 150) red++;
+        }
+        return red;
     }
 
     /// <summary>The share of pixels in a canvas rectangle whose colour moved by more than a trace between two pictures.</summary>

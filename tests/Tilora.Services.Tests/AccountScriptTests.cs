@@ -2,9 +2,14 @@ using Tilora.Services.Protocol;
 
 namespace Tilora.Services.Tests;
 
-public sealed class AccountScriptTests : IDisposable
+/// <summary>The account scripts over the default store; <see cref="PostgresAccountScriptTests"/> runs them all again on PostgreSQL.</summary>
+public class AccountScriptTests : IDisposable
 {
-    private readonly ServiceFixture f = new();
+    private readonly ServiceFixture f;
+
+    public AccountScriptTests() : this(new ServiceFixture()) { }
+
+    protected AccountScriptTests(ServiceFixture fixture) => f = fixture;
 
     public void Dispose() => f.Dispose();
 
@@ -13,6 +18,8 @@ public sealed class AccountScriptTests : IDisposable
     [Fact]
     public void A_new_player_registers_activates_with_the_mailed_code_logs_in_and_changes_details_and_password()
     {
+        // The registration screen asks with the registration value, the login screen with its own: both pass.
+        Assert.Equal("1", f.Get("checkbanned.php", $"ip=1&secureid={ServiceFixture.Access}").Body);
         Assert.Equal("1", f.Get("checkbanned.php", $"ip=1&secureid={ServiceFixture.AccessId}").Body);
         Assert.Equal("1", f.Register("Ann", Email, "  first pass ").Body);
 
@@ -84,6 +91,21 @@ public sealed class AccountScriptTests : IDisposable
         f.Clock.Advance(TimeSpan.FromMinutes(61));
         Assert.Equal(AccountTexts.BadCode,
             f.Get("resetpassword.php", $"code={reset}&password=whatever1&secure={ServiceFixture.Access}").Body);
+    }
+
+    [Fact]
+    public void A_password_kept_with_fewer_rounds_than_now_asked_is_hashed_again_at_the_next_login()
+    {
+        f.Register("Ray", "ray@example.org", "password1");
+        f.Service.Dispose();
+        using var stronger = TiloraService.Open(f.Options with { PasswordIterations = 3_000 });
+        string Login(string password) =>
+            stronger.Handle("login.php", $"usernameToEmail=Ray&password={password}&secureid={ServiceFixture.AccessId}").Body;
+
+        Assert.StartsWith("2,", Login("password1"));
+        Assert.Contains("|3000|", f.Snapshot());
+        Assert.StartsWith("2,", Login("password1"));
+        Assert.Equal(AccountTexts.WrongLogin, Login("password2"));
     }
 
     [Fact]
@@ -216,7 +238,7 @@ public sealed class AccountScriptTests : IDisposable
             string other = key == "secure" ? ServiceFixture.AccessId : ServiceFixture.Access;
             string otherKey = key == "secure" ? "secureid" : "secure";
             string right = key == "secure" ? ServiceFixture.Access : ServiceFixture.AccessId;
-            data.Add(script, $"{rest}&{key}={other}");
+            if (script != "checkbanned.php") data.Add(script, $"{rest}&{key}={other}");
             data.Add(script, $"{rest}&{key}=wrong");
             data.Add(script, $"{rest}&{key}={right}x");
             data.Add(script, $"{rest}&{otherKey}={right}");

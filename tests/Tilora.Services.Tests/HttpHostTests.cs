@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.AspNetCore.Builder;
 using Tilora.Server;
 
 namespace Tilora.Services.Tests;
@@ -63,5 +64,35 @@ public sealed class HttpHostTests : IAsyncLifetime
         using var broken = await http.GetAsync($"{server.BaseAddress}uGetScore.php?tb=%E0%A4%A&name=%FF");
         Assert.Equal(HttpStatusCode.OK, broken.StatusCode);
         Assert.StartsWith("Failed", await broken.Content.ReadAsStringAsync());
+    }
+}
+
+public sealed class ServerSettingsTests
+{
+    [Fact]
+    public void Settings_come_from_the_file_then_prefixed_environment_variables_then_the_command_line()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tilora-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "appsettings.json"),
+            """{ "DatabasePath": "file.db", "SigningSecret": "from-file", "SecureKey": "from-file", "Smtp": { "Port": 25 } }""");
+        string[] variables = ["TILORA_SERVER_SigningSecret", "TILORA_SERVER_SecureKey", "TILORA_SERVER_Smtp__Host"];
+        try
+        {
+            Environment.SetEnvironmentVariable(variables[0], "from-environment");
+            Environment.SetEnvironmentVariable(variables[1], "from-environment");
+            Environment.SetEnvironmentVariable(variables[2], "mail.example.org");
+            string[] args = ["--SecureKey=from-command-line"];
+            var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = folder });
+            var settings = ServerApp.ReadSettings(builder, args);
+            Assert.Equal(("file.db", "from-environment", "from-command-line"), (settings.DatabasePath, settings.SigningSecret, settings.SecureKey));
+            Assert.Equal(("mail.example.org", 25, "StartTls"), (settings.Smtp.Host, settings.Smtp.Port, settings.Smtp.Security));
+            Assert.Equal("http://127.0.0.1:5080", settings.Urls);
+        }
+        finally
+        {
+            foreach (var v in variables) Environment.SetEnvironmentVariable(v, null);
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -84,6 +84,40 @@ public class ScoreScriptTests : IDisposable
     }
 
     [Fact]
+    public void Every_player_s_rank_matches_the_order_of_score_then_of_when_it_was_reached()
+    {
+        var random = new Random(42);
+        var best = new Dictionary<string, (long Score, DateTimeOffset At)>();
+        var count = new Dictionary<string, (long Score, DateTimeOffset At)>();
+        for (int i = 0; i < 500; i++)
+        {
+            string name = $"r{random.Next(120)}";
+            // Times across many blocks of neighbouring scores, with ties; counts that only grow.
+            long time = 30 + random.Next(40) * random.Next(1, 60);
+            f.AddScore(1, name, time);
+            if (!best.TryGetValue(name, out var b) || time < b.Score) best[name] = (time, f.Clock.Now);
+            long games = (count.TryGetValue(name, out var c) ? c.Score : 0) + random.Next(0, 300);
+            f.AddScore(2, name, games);
+            if (games > 0 && (c.Score == 0 || games > c.Score)) count[name] = (games, f.Clock.Now);
+            f.Clock.Advance(TimeSpan.FromSeconds(1));
+        }
+
+        foreach (var (kind, table, better) in new[]
+                 {
+                     (1, best, (Func<long, long, bool>)((a, b) => a < b)),
+                     (2, count, (Func<long, long, bool>)((a, b) => a > b)),
+                 })
+        {
+            foreach (var (name, mine) in table)
+            {
+                int expected = 1 + table.Values.Count(o => better(o.Score, mine.Score) || (o.Score == mine.Score && o.At < mine.At));
+                var page = TopAnswer.Parse(f.GetTop(kind, 0, name).Body);
+                Assert.Equal((expected, mine.Score, table.Count), (page.Rank, page.Score, page.Total));
+            }
+        }
+    }
+
+    [Fact]
     public void Completion_pages_rank_the_most_games_first_for_the_range_asked()
     {
         f.AddScore(2, "few", 2);

@@ -37,6 +37,15 @@ public static class AssetSet
 
         var appIcon = AppIconArt.Icon();
         PngWriter.Save(appIcon, Path.Combine(root, "icon.png"));
+        // The sizes a desktop's icon theme looks for, shipped with the game for its installer to put in place.
+        foreach (int size in AppIconArt.ThemeSizes)
+        {
+            var small = new Canvas(size, size);
+            small.DrawImage(appIcon, 0, 0, AppIconArt.Size, AppIconArt.Size, 0, 0, size, size);
+            var path = Path.Combine(root, "icons", "hicolor", $"{size}x{size}", "apps", "tilora.png");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            PngWriter.Save(small, path);
+        }
 
         foreach (var (name, samples) in SoundArt.All())
             WavWriter.Save(Path.Combine(root, "sounds", name), samples, Voice.SampleRate);

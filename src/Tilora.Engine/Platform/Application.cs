@@ -94,7 +94,8 @@ public static class Application
     /// <summary>Browser, clipboard, mail and busy indicator of the machine.</summary>
     public static IPlatformServices Services { get; set; } = new RecordingPlatformServices();
 
-    public static void OpenURL(string url) => Services.OpenUrl(url);
+    /// <summary>Opens a web address in the browser; false when the machine could not hand it on.</summary>
+    public static bool OpenURL(string url) => Services.OpenUrl(url);
 
     public static void Quit() => EngineRuntime.RequestQuit();
 }

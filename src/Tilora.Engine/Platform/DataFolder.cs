@@ -53,18 +53,46 @@ public static class DataFolder
                 AskToComeForward(wanted);
                 return DataFolderOutcome.AlreadyRunning;
             default:
-                return FallBack(why);
+                return FallBack(why, wanted);
         }
     }
 
-    static DataFolderOutcome FallBack(string why)
+    /// <summary>Files far larger than any of the game's own are not copied into a temporary folder.</summary>
+    const long LargestFileCopied = 1 << 20;
+
+    static DataFolderOutcome FallBack(string why, string? wanted = null)
     {
         Problem = why;
         var temp = Path.Combine(Path.GetTempPath(), $"Tilora-temporary-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Debug.LogWarning($"the data folder cannot be used ({why}); running on {temp}, nothing will be kept");
         if (TryTake(temp, out var tempWhy) != TakeResult.Taken) Debug.LogError($"the temporary data folder cannot be used either ({tempWhy})");
+        else if (wanted != null) CopyReadable(wanted, temp);
         Application.PersistentDataPath = temp;
         return DataFolderOutcome.Temporary;
+    }
+
+    // A folder that can be read but not written (a read-only disk, another owner) still shows the player's game,
+    // times and settings: copies of them go into the temporary folder, and the originals are left as they are.
+    static void CopyReadable(string from, string to)
+    {
+        try
+        {
+            if (!Directory.Exists(from)) return;
+            foreach (var file in Directory.EnumerateFiles(from))
+            {
+                var name = Path.GetFileName(file);
+                if (name == LockFileName || name == AnotherStartFileName || name.StartsWith('.')) continue;
+                try
+                {
+                    if (new FileInfo(file).Length <= LargestFileCopied) File.Copy(file, Path.Combine(to, name));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"nothing copied from the data folder: {e.Message}");
+        }
     }
 
     enum TakeResult { Taken, Held, Unusable }
@@ -73,6 +101,11 @@ public static class DataFolder
     {
         why = "";
         FileStream? lockFile = null;
+        if (File.Exists(dir))
+        {
+            why = $"{dir} is a file, not a folder";
+            return TakeResult.Unusable;
+        }
         try
         {
             Directory.CreateDirectory(dir);
@@ -126,6 +159,16 @@ public static class DataFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
         Debug.Log("another start found the game running");
         AnotherStart?.Invoke();
+    }
+
+    /// <summary>Removes the temporary folder a run fell back to, as it said it would keep nothing.</summary>
+    public static void RemoveTemporary()
+    {
+        if (Problem == null || heldDir == null) return;
+        var dir = heldDir;
+        Release();
+        try { Directory.Delete(dir, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"temporary folder {dir} not removed: {e.Message}"); }
     }
 
     /// <summary>Lets go of the folder (the end of a run in a process that goes on, as in tests).</summary>

@@ -3,8 +3,13 @@ namespace Tilora.Engine.UI;
 /// <summary>A caption showing the chosen option; a click opens the list of options over everything else.</summary>
 public sealed class Dropdown : Selectable
 {
+    static readonly Color RowColor = Color.White;
+    static readonly Color HighlightColor = new(0.85f, 0.92f, 1f);
+
     int value;
     GameObject? list;
+    readonly List<Image> rows = new();
+    int highlighted;
 
     public List<string> Options { get; } = new();
     public Text? CaptionText { get; set; }
@@ -39,6 +44,35 @@ public sealed class Dropdown : Selectable
 
     protected override void Start() => RefreshShownValue();
 
+    /// <summary>An open list answers the keyboard: the arrows move the highlight, Enter or Space chooses it.</summary>
+    protected override void Update()
+    {
+        if (list == null || rows.Count == 0) return;
+        if (Input.GetKeyDownOrRepeat(KeyCode.DownArrow) || Input.GetKeyDownOrRepeat(KeyCode.UpArrow))
+        {
+            int step = Input.GetKeyDownOrRepeat(KeyCode.DownArrow) ? 1 : -1;
+            Input.Use(KeyCode.DownArrow);
+            Input.Use(KeyCode.UpArrow);
+            Highlight(Math.Clamp(highlighted + step, 0, rows.Count - 1));
+            return;
+        }
+        foreach (var key in (ReadOnlySpan<KeyCode>)[KeyCode.Return, KeyCode.Space])
+        {
+            if (!Input.GetKeyDown(key)) continue;
+            Input.Use(key);
+            int chosen = highlighted;
+            Close();
+            Value = chosen;
+            return;
+        }
+    }
+
+    void Highlight(int index)
+    {
+        highlighted = index;
+        for (int i = 0; i < rows.Count; i++) rows[i].Color = i == index ? HighlightColor : RowColor;
+    }
+
     internal protected override void OnPointerClick()
     {
         if (IsOpen) Close(); else Open();
@@ -49,6 +83,7 @@ public sealed class Dropdown : Selectable
         if (list == null) return;
         GameObject.Destroy(list);
         list = null;
+        rows.Clear();
         if (EventSystem.OpenDropdown == this) EventSystem.OpenDropdown = null;
     }
 
@@ -75,7 +110,7 @@ public sealed class Dropdown : Selectable
             var img = row.AddComponent<Image>();
             img.Sprite = ListSprite;
             img.Type = ListSprite?.IsSliced == true ? ImageType.Sliced : ImageType.Simple;
-            img.Color = i == value ? new Color(0.85f, 0.92f, 1f) : Color.White;
+            rows.Add(img);
             var button = row.AddComponent<Button>();
             button.OnClick.AddListener(() => { Close(); Value = index; });
             var label = new GameObject("Label", row.Transform);
@@ -87,6 +122,7 @@ public sealed class Dropdown : Selectable
             t.Alignment = TextAnchor.MiddleLeft;
         }
         list = canvasGo;
+        Highlight(Math.Clamp(value, 0, Math.Max(0, Options.Count - 1)));
         EventSystem.OpenDropdown = this;
     }
 

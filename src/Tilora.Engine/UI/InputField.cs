@@ -276,7 +276,36 @@ public sealed class InputField : Selectable
     {
         bool wasFocused = IsFocused;
         EventSystem.Focus(this);
-        MoveCaret(IndexAt(screenPoint.X), extend: wasFocused && Input.Shift);
+        int at = IndexAt(screenPoint.X);
+        bool again = wasFocused && Time.Now - lastPressTime <= DoubleClickSeconds && Math.Abs(screenPoint.X - lastPressX) <= DoubleClickSlop;
+        lastPressTime = Time.Now;
+        lastPressX = screenPoint.X;
+        if (again && !Input.Shift && !Hidden)
+        {
+            // A double click takes the word under the pointer, as in any text box.
+            SelectWordAt(at);
+            lastPressTime = double.NegativeInfinity;
+            return;
+        }
+        MoveCaret(at, extend: wasFocused && Input.Shift);
+    }
+
+    const double DoubleClickSeconds = 0.4;
+    const float DoubleClickSlop = 6;
+    double lastPressTime = double.NegativeInfinity;
+    float lastPressX;
+
+    void SelectWordAt(int index)
+    {
+        bool Word(int i) => i >= 0 && i < text.Length && !char.IsWhiteSpace(text[i]) && !char.IsPunctuation(text[i]);
+        int start = index, end = index;
+        if (!Word(index) && Word(index - 1)) start = end = index - 1;
+        if (!Word(start)) { MoveCaret(index, false); return; }
+        while (Word(start - 1)) start--;
+        while (Word(end)) end++;
+        anchor = start;
+        caret = end;
+        ShowCaretNow();
     }
 
     /// <summary>Focus from the keyboard (Tab): the whole text is ready to be typed over.</summary>

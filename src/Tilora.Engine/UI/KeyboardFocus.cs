@@ -106,14 +106,17 @@ public static class KeyboardFocus
         var arrow = Arrow();
         if (arrow != KeyCode.None)
         {
-            Input.Use(arrow);
             if (Current is Slider slider && arrow is KeyCode.LeftArrow or KeyCode.RightArrow)
             {
+                Input.Use(arrow);
                 float step = slider.WholeNumbers ? 1 : (slider.MaxValue - slider.MinValue) / 10;
                 slider.Value += arrow == KeyCode.RightArrow ? step : -step;
                 return;
             }
-            Set(Toward(arrow) ?? Current, true);
+            // With no control that way the arrow is left to the page (a list it scrolls) or the game.
+            if (Toward(arrow) is not { } next) return;
+            Input.Use(arrow);
+            Set(next, true);
             return;
         }
         foreach (var key in (ReadOnlySpan<KeyCode>)[KeyCode.Return, KeyCode.Space])

@@ -48,10 +48,12 @@ internal abstract class AccountHandler(ServiceContext context) : ScriptHandler(c
     public sealed override ServiceAnswer Handle(Query q, string? remoteAddress)
     {
         if (Context.Store is not IAccountStore) return Refuse("this store keeps no accounts");
-        string expected = AccessKey == "secureid" ? Context.Options.SecureKey : Context.Options.SecurePassword;
-        if (!Checks.AccessMatches(q[AccessKey], expected)) return Refuse("access denied");
+        if (!AccessAccepted(q[AccessKey])) return Refuse("access denied");
         return HandleChecked(q, remoteAddress);
     }
+
+    protected virtual bool AccessAccepted(string? given) =>
+        Checks.AccessMatches(given, AccessKey == "secureid" ? Context.Options.SecureKey : Context.Options.SecurePassword);
 
     protected abstract ServiceAnswer HandleChecked(Query q, string? remoteAddress);
 
@@ -154,6 +156,10 @@ internal sealed class CheckBannedHandler(ServiceContext context) : AccountHandle
     public override string Script => "checkbanned.php";
     protected override string AccessKey => "secureid";
 
+    // The login screen asks with its own value and the registration screen with its own, both under "secureid".
+    protected override bool AccessAccepted(string? given) =>
+        Checks.AccessMatches(given, Context.Options.SecureKey) || Checks.AccessMatches(given, Context.Options.SecurePassword);
+
     protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress) =>
         Answers.Ok(Context.Bans.IsBanned(remoteAddress) ? "2" : "1");
 }
@@ -193,11 +199,11 @@ internal sealed class LoginHandler(ServiceContext context) : AccountHandler(cont
 
         if (!Credentials.Verify(password.Trim(), account.Password))
         {
-            int failures = account.FailedLogins + 1;
-            var until = failures < FreeFailures
+            // Counted in the store, not from the count read above: wrong passwords sent at once (to one instance or
+            // to several) each count, so sending them in parallel earns no more tries.
+            Store.CountLoginFailure(account.Id, failures => failures < FreeFailures
                 ? DateTimeOffset.UnixEpoch
-                : now + TimeSpan.FromTicks(Math.Min(LongestLock.Ticks, FirstLock.Ticks << Math.Min(failures - FreeFailures, 10)));
-            Store.SetLoginFailures(account.Id, failures, until);
+                : now + TimeSpan.FromTicks(Math.Min(LongestLock.Ticks, FirstLock.Ticks << Math.Min(failures - FreeFailures, 10))));
             return Say(AccountTexts.WrongLogin);
         }
 

@@ -32,8 +32,14 @@ public interface IAccountStore
 
     Account? FindAccountByEmail(string email);
 
-    /// <summary>Counts a failed login and sets until when the next attempt is refused.</summary>
+    /// <summary>Sets the count of failed logins and until when the next attempt is refused (0 and never after a good one).</summary>
     void SetLoginFailures(long id, int failures, DateTimeOffset lockedUntil);
+
+    /// <summary>
+    /// Adds one failed login and sets the lock that the new count earns; returns the new count. Atomic: failures
+    /// arriving at once, at one instance or at several, each count.
+    /// </summary>
+    int CountLoginFailure(long id, Func<int, DateTimeOffset> lockedUntil);
 
     /// <summary>A new code for that purpose; earlier codes of the same purpose for the account stop working.</summary>
     void AddCode(long accountId, CodePurpose purpose, byte[] codeDigest, DateTimeOffset issuedAt, DateTimeOffset expiresAt);

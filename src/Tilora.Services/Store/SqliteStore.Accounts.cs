@@ -55,19 +55,34 @@ public sealed partial class SqliteStore
 
     private Account? ReadAccount(string where, params (string, object?)[] args)
     {
-        using var c = OpenReader();
-        using var cmd = Command(c, null, $"SELECT {AccountColumns} FROM accounts WHERE {where}", args);
-        using var r = cmd.ExecuteReader();
-        if (!r.Read()) return null;
-        return new Account(r.GetInt64(0), r.GetString(1),
+        using var lease = OpenReader();
+        var c = lease.Connection;
+        Account? account = null;
+        Each(c, null, $"SELECT {AccountColumns} FROM accounts WHERE {where}", args, r => account = new Account(
+            r.GetInt64(0), r.GetString(1),
             new AccountDetails(r.GetString(2), r.GetString(3), r.GetString(4), r.GetInt32(5), r.GetInt32(6), r.GetString(7)),
             new PasswordHash((byte[])r[8], (byte[])r[9], r.GetInt32(10)), r.GetInt64(11) != 0, r.GetInt32(12),
-            DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(13)));
+            DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(13))));
+        return account;
     }
 
     public void SetLoginFailures(long id, int failures, DateTimeOffset lockedUntil) =>
         Write(tx => Exec(tx.Connection!, "UPDATE accounts SET failed_logins = $n, locked_until = $until WHERE id = $id", tx,
             ("$n", failures), ("$until", lockedUntil.ToUnixTimeSeconds()), ("$id", id)));
+
+    public int CountLoginFailure(long id, Func<int, DateTimeOffset> lockedUntil)
+    {
+        int failures = 0;
+        // Inside the write transaction, so that another process on the same file cannot count between read and write.
+        Write(tx =>
+        {
+            failures = (int)Scalar<long>(tx.Connection!, tx,
+                "UPDATE accounts SET failed_logins = failed_logins + 1 WHERE id = $id RETURNING failed_logins", ("$id", id));
+            Exec(tx.Connection!, "UPDATE accounts SET locked_until = $until WHERE id = $id", tx,
+                ("$until", lockedUntil(failures).ToUnixTimeSeconds()), ("$id", id));
+        });
+        return failures;
+    }
 
     public void AddCode(long accountId, CodePurpose purpose, byte[] codeDigest, DateTimeOffset issuedAt, DateTimeOffset expiresAt) =>
         Write(tx =>
@@ -82,7 +97,8 @@ public sealed partial class SqliteStore
 
     public DateTimeOffset? LastCodeIssued(long accountId, CodePurpose purpose)
     {
-        using var c = OpenReader();
+        using var lease = OpenReader();
+        var c = lease.Connection;
         long? at = Scalar<long?>(c, null, "SELECT max(issued_at) FROM account_codes WHERE account_id = $id AND purpose = $p",
             ("$id", accountId), ("$p", (int)purpose));
         return at is null ? null : DateTimeOffset.FromUnixTimeSeconds(at.Value);
@@ -168,7 +184,8 @@ public sealed partial class SqliteStore
 
     public bool IsSession(long accountId, byte[] tokenDigest, DateTimeOffset now)
     {
-        using var c = OpenReader();
+        using var lease = OpenReader();
+        var c = lease.Connection;
         return Scalar<long>(c, null,
             "SELECT count(*) FROM sessions WHERE digest = $d AND account_id = $id AND expires_at > $now",
             ("$d", tokenDigest), ("$id", accountId), ("$now", now.ToUnixTimeSeconds())) > 0;

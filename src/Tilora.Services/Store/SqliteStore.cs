@@ -12,7 +12,7 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
     private readonly string connectionString;
     private readonly SqliteConnection writer;
     private readonly Lock writeLock = new();
-    private bool disposed;
+    private volatile bool disposed;
 
     private SqliteStore(string path)
     {
@@ -25,7 +25,48 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         }.ToString();
         writer = new SqliteConnection(connectionString);
         writer.Open();
-        Exec(writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000;");
+        // The writer never checkpoints itself: copying the log back into the file (and syncing it) would stall every
+        // write queued behind it. A timer does it beside the writer instead (see Checkpoint).
+        Exec(writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000;" +
+                     " PRAGMA wal_autocheckpoint=0;");
+        checkpoints = new Timer(_ => Checkpoint(), null, CheckpointInterval, CheckpointInterval);
+    }
+
+    private static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(1);
+    private readonly Timer checkpoints;
+    private readonly Lock checkpointLock = new();
+    private SqliteConnection? checkpointer;
+    private int written;
+
+    /// <summary>
+    /// Copies what was written since the last time from the log into the database file, without blocking readers
+    /// or the writer (a passive checkpoint); pages a reader still needs wait for the next round.
+    /// </summary>
+    private void Checkpoint()
+    {
+        if (Interlocked.Exchange(ref written, 0) == 0) return;
+        if (!checkpointLock.TryEnter()) return;
+        try
+        {
+            if (disposed) return;
+            if (checkpointer is null)
+            {
+                checkpointer = new SqliteConnection(connectionString);
+                checkpointer.Open();
+            }
+            using var cmd = checkpointer.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+            cmd.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // Busy or short of disk: the next round tries again, and nothing was lost (the log still holds it all).
+            Interlocked.Exchange(ref written, 1);
+        }
+        finally
+        {
+            checkpointLock.Exit();
+        }
     }
 
     /// <summary>Opens (creating the folder and file when missing) and brings the schema to the current version.</summary>
@@ -37,6 +78,7 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         try
         {
             store.Migrate();
+            Prepared.Add(store.writer, new Dictionary<string, SqliteCommand>(StringComparer.Ordinal));
             return store;
         }
         catch
@@ -47,7 +89,7 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
     }
 
     /// <summary>The schema version this build writes; a file from a newer build is refused rather than damaged.</summary>
-    public const int SchemaVersion = 3;
+    public const int SchemaVersion = 4;
 
     private static readonly string[] Migrations =
     [
@@ -144,6 +186,20 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         );
         CREATE INDEX sessions_by_account ON sessions (account_id);
         """,
+        // 3 -> 4: the per-score counts summed again per block of 64 scores, so a rank adds up a few dozen rows however
+        // many different scores the players hold.
+        """
+        CREATE TABLE score_blocks (
+            board INTEGER NOT NULL,
+            range INTEGER NOT NULL,
+            period INTEGER NOT NULL,
+            block INTEGER NOT NULL,
+            players INTEGER NOT NULL,
+            PRIMARY KEY (board, range, period, block)
+        ) WITHOUT ROWID;
+        INSERT INTO score_blocks (board, range, period, block, players)
+            SELECT board, range, period, rank_key >> 6, sum(players) FROM score_counts GROUP BY board, range, period, rank_key >> 6;
+        """,
     ];
 
     private void Migrate()
@@ -165,7 +221,13 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         }
     }
 
-    public int CurrentSchemaVersion => (int)Scalar<long>(writer, null, "PRAGMA user_version;");
+    public int CurrentSchemaVersion
+    {
+        get
+        {
+            lock (writeLock) return (int)Scalar<long>(writer, null, "PRAGMA user_version;");
+        }
+    }
 
     // ---- scores ------------------------------------------------------------------------------------------------
 
@@ -201,7 +263,8 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
 
     public long GetScore(ScoreBoard board, TimeRange range, string player, DateTimeOffset now)
     {
-        using var c = OpenReader();
+        using var lease = OpenReader();
+        var c = lease.Connection;
         return Scalar<long?>(c, null,
             """
             SELECT s.score FROM scores s JOIN players p ON p.id = s.player_id
@@ -213,56 +276,66 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
     public RankedPage GetPage(ScoreBoard board, TimeRange range, int fromIndex, int count, string player, DateTimeOffset now)
     {
         long period = TimeRanges.PeriodOf(range, now);
-        using var c = OpenReader();
+        using var lease = OpenReader();
+        var c = lease.Connection;
         using var tx = c.BeginTransaction(deferred: true);
         var key = new (string, object?)[] { ("$board", (int)board), ("$range", (int)range), ("$period", period) };
 
+        int total = (int)(Scalar<long?>(c, tx,
+            "SELECT total FROM score_totals WHERE board = $board AND range = $range AND period = $period", key) ?? 0);
+
         var rows = new List<RankedRow>();
-        using (var cmd = Command(c, tx,
-                   """
-                   SELECT p.name, s.score, s.reached_at FROM scores s JOIN players p ON p.id = s.player_id
-                   WHERE s.board = $board AND s.range = $range AND s.period = $period
-                   ORDER BY s.rank_key, s.reached_at, s.player_id
-                   LIMIT $count OFFSET $from
-                   """, [.. key, ("$count", count), ("$from", fromIndex)]))
-        using (var r = cmd.ExecuteReader())
-        {
-            int rank = fromIndex;
-            while (r.Read())
-                rows.Add(new RankedRow(++rank, r.GetString(0), r.GetInt64(1), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(2))));
-        }
+        int rank = fromIndex;
+        // Skipping rows costs a step each, so a page past the end is not looked for at all.
+        if (fromIndex < total)
+            Each(c, tx,
+            """
+            SELECT p.name, s.score, s.reached_at FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.board = $board AND s.range = $range AND s.period = $period
+            ORDER BY s.rank_key, s.reached_at, s.player_id
+            LIMIT $count OFFSET $from
+            """, [.. key, ("$count", count), ("$from", fromIndex)],
+            r => rows.Add(new RankedRow(++rank, r.GetString(0), r.GetInt64(1), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(2)))));
 
         int ownRank = 0;
         long ownScore = 0;
-        using (var cmd = Command(c, tx,
-                   """
-                   SELECT s.score, s.rank_key, s.reached_at, s.player_id FROM scores s JOIN players p ON p.id = s.player_id
-                   WHERE s.board = $board AND s.range = $range AND s.period = $period AND p.name = $name
-                   """, [.. key, ("$name", player)]))
-        using (var r = cmd.ExecuteReader())
-        {
-            if (r.Read())
+        (string, object?)[]? own = null;
+        long ownKey = 0;
+        Each(c, tx,
+            """
+            SELECT s.score, s.rank_key, s.reached_at, s.player_id FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.board = $board AND s.range = $range AND s.period = $period AND p.name = $name
+            """, [.. key, ("$name", player)],
+            r =>
             {
                 ownScore = r.GetInt64(0);
-                // Players with a better score, from the per-score counts, then those who reached the same score first.
-                (string, object?)[] own = [.. key, ("$key", r.GetInt64(1)), ("$at", r.GetInt64(2)), ("$pid", r.GetInt64(3))];
-                long better = Scalar<long?>(c, tx,
-                    """
-                    SELECT sum(players) FROM score_counts
-                    WHERE board = $board AND range = $range AND period = $period AND rank_key < $key
-                    """, own) ?? 0;
-                long earlier = Scalar<long>(c, tx,
-                    """
-                    SELECT count(*) FROM scores
-                    WHERE board = $board AND range = $range AND period = $period AND rank_key = $key
-                      AND (reached_at, player_id) < ($at, $pid)
-                    """, own);
-                ownRank = 1 + (int)(better + earlier);
-            }
+                ownKey = r.GetInt64(1);
+                own = [.. key, ("$key", r.GetInt64(1)), ("$at", r.GetInt64(2)), ("$pid", r.GetInt64(3))];
+            });
+        if (own is not null)
+        {
+            // Players with a better score: whole blocks before the player's, then single scores within it; then those
+            // who reached the same score first.
+            own = [.. own, ("$block", ownKey >> BlockBits), ("$blockStart", (ownKey >> BlockBits) << BlockBits)];
+            long better = Scalar<long?>(c, tx,
+                """
+                SELECT sum(players) FROM score_blocks
+                WHERE board = $board AND range = $range AND period = $period AND block < $block
+                """, own) ?? 0;
+            better += Scalar<long?>(c, tx,
+                """
+                SELECT sum(players) FROM score_counts
+                WHERE board = $board AND range = $range AND period = $period AND rank_key >= $blockStart AND rank_key < $key
+                """, own) ?? 0;
+            long earlier = Scalar<long>(c, tx,
+                """
+                SELECT count(*) FROM scores
+                WHERE board = $board AND range = $range AND period = $period AND rank_key = $key
+                  AND (reached_at, player_id) < ($at, $pid)
+                """, own);
+            ownRank = 1 + (int)(better + earlier);
         }
 
-        int total = (int)(Scalar<long?>(c, tx,
-            "SELECT total FROM score_totals WHERE board = $board AND range = $range AND period = $period", key) ?? 0);
         tx.Commit();
         return new RankedPage(rows, ownRank, ownScore, total);
     }
@@ -289,8 +362,22 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         CountScore(tx, key, RankKey(board, score), +1);
     }
 
+    /// <summary>Scores are counted in blocks of 2^6 neighbouring rank keys besides one by one.</summary>
+    private const int BlockBits = 6;
+
     private static void CountScore(SqliteTransaction tx, (string, object?)[] key, long rankKey, int change)
     {
+        Exec(tx.Connection!,
+            """
+            INSERT INTO score_blocks (board, range, period, block, players) VALUES ($board, $range, $period, $block, $change)
+            ON CONFLICT (board, range, period, block) DO UPDATE SET players = players + $change
+            """, tx, [.. key, ("$block", rankKey >> BlockBits), ("$change", change)]);
+        if (change < 0)
+            Exec(tx.Connection!,
+                """
+                DELETE FROM score_blocks
+                WHERE board = $board AND range = $range AND period = $period AND block = $block AND players <= 0
+                """, tx, [.. key, ("$block", rankKey >> BlockBits)]);
         Exec(tx.Connection!,
             """
             INSERT INTO score_counts (board, range, period, rank_key, players) VALUES ($board, $range, $period, $rankKey, $change)
@@ -345,21 +432,25 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
 
     public StoredGame? PickGame(double pick)
     {
-        using var c = OpenReader();
+        using var lease = OpenReader();
+        var c = lease.Connection;
         using var tx = c.BeginTransaction(deferred: true);
         long max = Scalar<long?>(c, tx, "SELECT max(id) FROM games") ?? 0;
         if (max == 0) return null;
         // Layouts are never deleted, so ids are dense and a random id is a fair, index-only pick.
         long target = 1 + Math.Clamp((long)(pick * max), 0, max - 1);
-        using var cmd = Command(c, tx,
+        StoredGame? game = null;
+        Each(c, tx,
             "SELECT id, code, plays, score_sum, best, first_at, last_at FROM games WHERE id >= $id ORDER BY id LIMIT 1",
-            [("$id", target)]);
-        using var r = cmd.ExecuteReader();
-        if (!r.Read()) return null;
-        long plays = r.GetInt64(2);
-        return new StoredGame(r.GetInt64(0), r.GetString(1), (int)plays,
-            (long)Math.Round(r.GetInt64(3) / (double)plays, MidpointRounding.AwayFromZero), r.GetInt64(4),
-            DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(5)), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(6)), max);
+            [("$id", target)],
+            r =>
+            {
+                long plays = r.GetInt64(2);
+                game = new StoredGame(r.GetInt64(0), r.GetString(1), (int)plays,
+                    (long)Math.Round(r.GetInt64(3) / (double)plays, MidpointRounding.AwayFromZero), r.GetInt64(4),
+                    DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(5)), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(6)), max);
+            });
+        return game;
     }
 
     // ---- guests ------------------------------------------------------------------------------------------------
@@ -388,14 +479,73 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
             work(tx);
             tx.Commit();
         }
+        Interlocked.Exchange(ref written, 1);
     }
 
-    private SqliteConnection OpenReader()
+    /// <summary>
+    /// Reader connections are our own pool rather than the driver's, so that each keeps its prepared statements:
+    /// a page read runs four, and preparing them cost as much as running them.
+    /// </summary>
+    private readonly Stack<SqliteConnection> idleReaders = new();
+    private readonly Lock readerLock = new();
+    private const int MaxIdleReaders = 64;
+
+    private sealed class ReaderLease(SqliteStore store, SqliteConnection connection) : IDisposable
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        var c = new SqliteConnection(connectionString);
-        c.Open();
-        return c;
+        public SqliteConnection Connection { get; } = connection;
+        public void Dispose() => store.Return(Connection);
+    }
+
+    private ReaderLease OpenReader()
+    {
+        SqliteConnection? c;
+        lock (readerLock)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            idleReaders.TryPop(out c);
+        }
+        if (c is null)
+        {
+            c = new SqliteConnection(connectionString);
+            c.Open();
+            Prepared.Add(c, new Dictionary<string, SqliteCommand>(StringComparer.Ordinal));
+        }
+        return new ReaderLease(this, c);
+    }
+
+    private void Return(SqliteConnection c)
+    {
+        lock (readerLock)
+        {
+            if (!disposed && idleReaders.Count < MaxIdleReaders)
+            {
+                idleReaders.Push(c);
+                return;
+            }
+        }
+        Close(c);
+    }
+
+    private static void Close(SqliteConnection c)
+    {
+        if (Prepared.TryGetValue(c, out var commands))
+            foreach (var cmd in commands.Values) cmd.Dispose();
+        Prepared.Remove(c);
+        c.Dispose();
+    }
+
+    private static void Each(SqliteConnection c, SqliteTransaction? tx, string sql, (string, object?)[] args, Action<SqliteDataReader> row)
+    {
+        var cmd = Reusable(c, tx, sql, args, out bool kept);
+        try
+        {
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) row(r);
+        }
+        finally
+        {
+            if (!kept) cmd.Dispose();
+        }
     }
 
     internal static SqliteCommand Command(SqliteConnection c, SqliteTransaction? tx, string sql, (string, object?)[] args)
@@ -407,16 +557,42 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         return cmd;
     }
 
+    /// <summary>
+    /// The writer's statements, prepared once: a score report runs a dozen of them, and preparing each anew cost
+    /// more than running it. Only touched under the write lock.
+    /// </summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SqliteConnection, Dictionary<string, SqliteCommand>>
+        Prepared = new();
+
+    private static SqliteCommand Reusable(SqliteConnection c, SqliteTransaction? tx, string sql, (string, object?)[] args, out bool kept)
+    {
+        kept = Prepared.TryGetValue(c, out var commands);
+        if (!kept) return Command(c, tx, sql, args);
+        if (!commands!.TryGetValue(sql, out var cmd))
+        {
+            cmd = c.CreateCommand();
+            cmd.CommandText = sql;
+            commands[sql] = cmd;
+        }
+        cmd.Transaction = tx;
+        cmd.Parameters.Clear();
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
     private static int Exec(SqliteConnection c, string sql, SqliteTransaction? tx = null, params (string, object?)[] args)
     {
-        using var cmd = Command(c, tx, sql, args);
-        return cmd.ExecuteNonQuery();
+        var cmd = Reusable(c, tx, sql, args, out bool kept);
+        try { return cmd.ExecuteNonQuery(); }
+        finally { if (!kept) cmd.Dispose(); }
     }
 
     private static T Scalar<T>(SqliteConnection c, SqliteTransaction? tx, string sql, params (string, object?)[] args)
     {
-        using var cmd = Command(c, tx, sql, args);
-        object? v = cmd.ExecuteScalar();
+        var cmd = Reusable(c, tx, sql, args, out bool kept);
+        object? v;
+        try { v = cmd.ExecuteScalar(); }
+        finally { if (!kept) cmd.Dispose(); }
         if (v is null or DBNull) return default!;
         var type = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
         return (T)Convert.ChangeType(v, type, System.Globalization.CultureInfo.InvariantCulture);
@@ -424,13 +600,24 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
 
     public void Dispose()
     {
+        using (var stopped = new ManualResetEvent(false))
+            if (checkpoints.Dispose(stopped)) stopped.WaitOne(TimeSpan.FromSeconds(10));
+        lock (checkpointLock)
+        {
+            checkpointer?.Dispose();
+            checkpointer = null;
+        }
         lock (writeLock)
         {
             if (disposed) return;
-            disposed = true;
+            lock (readerLock)
+            {
+                disposed = true;
+                while (idleReaders.TryPop(out var reader)) Close(reader);
+            }
+            Close(writer);
             // Pooled readers would otherwise keep the file open after the service is gone.
             SqliteConnection.ClearPool(writer);
-            writer.Dispose();
         }
     }
 }

@@ -170,6 +170,7 @@ public partial class MyAnqi
     public void KeepRunningGame()
     {
         if (bDemo || _GameStage != GameStage._PlayingGame) return;
+        Debug.Log($"game kept at step {iCurrStepNumber}");
         WriteRunningGame();
     }
 
@@ -178,12 +179,14 @@ public partial class MyAnqi
     void WriteRunningGame()
     {
         var bytes = new SaveData(GetGameString_Body_Normal()).ToNrbf();
-        BackgroundWrites.Write(GetSavedFileName(), bytes, SavedGameWritten);
+        int step = iCurrStepNumber;
+        BackgroundWrites.Write(GetSavedFileName(), bytes, error => SavedGameWritten(step, error));
     }
 
-    void SavedGameWritten(Exception? error)
+    void SavedGameWritten(int step, Exception? error)
     {
-        if (error != null) bDomigonGameSaved = false;
+        if (error == null) Debug.Log($"game written at step {step}");
+        else bDomigonGameSaved = false;
         FileNotices.SaveFinished(FileNotices.YourGame, error);
     }
 
@@ -223,7 +226,11 @@ public partial class MyAnqi
             if (AtomicFile.MoveAside(fileName) is { } aside) FileNotices.KeptAside(FileNotices.YourGame, aside);
             return false;
         }
-        if (LoadGameFromString_Body_Normal(text)) return true;
+        if (LoadGameFromString_Body_Normal(text))
+        {
+            Debug.Log($"saved game resumed at step {iCurrStepNumber}");
+            return true;
+        }
         qipan.PlaySound("bloop5.wav");
         ShowSavedGameNotice("Import has failed!", AtomicFile.MoveAside(fileName));
         return false;

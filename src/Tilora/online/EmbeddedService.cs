@@ -35,10 +35,11 @@ public sealed class EmbeddedService
     /// </summary>
     public static void Attach(string folder)
     {
-        EmbeddedService next = new(folder), previous;
+        var next = new EmbeddedService(folder);
+        EmbeddedService? previous;
         lock (gate)
         {
-            previous = current!;
+            previous = current;
             current = next;
         }
         previous?.Retire();

@@ -58,13 +58,22 @@ public sealed class LoginSystem : AccountScreen
     }
 
     /// <summary>
-    /// Keeps the name, the e-mail, the id the account details are asked for by, and the session; a record cut
-    /// short keeps what came before the cut and goes no further.
+    /// Keeps the name and the e-mail, and with them the rest of the account and the session; a record cut short
+    /// keeps what came before the cut and goes no further.
     /// </summary>
     static bool StoreLoginRecord(string[] fields)
     {
-        // Without the id the account details could never be fetched: nothing else stores it before a refresh.
-        if (IntegerField(fields, 1) is { } id) PlayerPrefs.SetInt(UserIdKey, id);
+        // The details screen asks the service by this id and shows these fields. Left as an earlier account had
+        // them (or empty), the screen would show someone else's details, and saving it would write them over
+        // this account's.
+        if (fields.Length >= 8)
+        {
+            if (IntegerField(fields, 1) is { } id) PlayerPrefs.SetInt(UserIdKey, id);
+            PlayerPrefs.SetString(FirstNameKey, Field(fields, 2)!);
+            PlayerPrefs.SetString(LastNameKey, Field(fields, 3)!);
+            PlayerPrefs.SetString(CountryKey, Field(fields, 4)!);
+            if (IntegerField(fields, 6) is { } age) PlayerPrefs.SetInt(AgeKey, age);
+        }
         if (Field(fields, 5) is not { } userName) return false;
         PlayerPrefs.SetString(UserNameKey, userName);
         if (Field(fields, 7) is not { } email) return false;

@@ -62,7 +62,23 @@ public partial class MyAnqi
             ShowBadWebSiteAddress();
             return;
         }
-        Application.OpenURL(url);
+        if (!Application.OpenURL(url))
+            MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("The browser could not be opened"));
+    }
+
+    /// <summary>
+    /// Whether the game has a web site to lead to: a usable address that is not a placeholder of the reserved example
+    /// domains. Entries and links that would lead nowhere are left out without one.
+    /// </summary>
+    public static bool IsWebSiteConfigured()
+    {
+        var site = Settings.Current.WebSiteBaseAddress.Trim();
+        if (!IsUsableWebSiteBase(site) || !Uri.TryCreate(site, UriKind.Absolute, out var uri)) return false;
+        var host = uri.Host.TrimEnd('.').ToLowerInvariant();
+        if (host == "example" || host.EndsWith(".example", StringComparison.Ordinal) || host == "localhost") return false;
+        foreach (var reserved in (ReadOnlySpan<string>)["example.com", "example.net", "example.org"])
+            if (host == reserved || host.EndsWith("." + reserved, StringComparison.Ordinal)) return false;
+        return true;
     }
 
     static void ShowBadWebSiteAddress() =>

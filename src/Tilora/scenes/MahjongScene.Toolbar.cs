@@ -77,6 +77,8 @@ public static partial class MahjongScene
         clockText.FontSize = 32;
         clockText.MinFontSize = 18;
         clockText.BestFit = true;
+        // A time of hours shrinks on one line rather than breaking at a colon.
+        clockText.Overflow = TextOverflow.Overflow;
         clockText.FontStyle = FontStyle.Bold;
         clockText.Alignment = TextAnchor.MiddleCenter;
         clockText.Color = ClockColour;
@@ -386,7 +388,7 @@ public static partial class MahjongScene
         tooltip.Add(controller.buttonStore, "Store", null);
         tooltip.Add(controller.buttonTime, "Time", null);
         tooltip.Add(controller.buttonScore, "Score", null);
-        tooltip.Add(controller.buttonHelp, "Help", "F1");
+        tooltip.Add(controller.buttonHelp, "Help", null);
         tooltip.Add(controller.buttonGroup, "Login", null);
         tooltip.Add(controller.buttonMore, "More", null);
         return tooltip;

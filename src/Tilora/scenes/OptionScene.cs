@@ -11,16 +11,15 @@ public static class OptionScene
     const float Pad = SecondaryScene.CardPadding;
     const float Inner = SecondaryScene.InnerWidth;
     const float KeyRowHeight = 30;
-
-    // The card between the banner's room and the toolbar, and what its Back button takes at the bottom.
-    const float CardHeight = 1134 - SecondaryScene.BannerRoom - (MahjongScene.ToolbarHeight + 20);
-    const float BackButtonRoom = 30 + 68 + 10;
     const float KeyColumn = 178;
+
+    /// <summary>From the list's first row to just above the Back button, on the card of the reference screen.</summary>
+    const float KeyListRoom = 1134 - SecondaryScene.BannerRoom - MahjongScene.ToolbarHeight - 20 - 452 - 30 - 68 - 12;
 
     public static void Build(Scene scene)
     {
         var card = SecondaryScene.BuildPage("Option", SecondaryScene.PageUnderToolbarSortingOrder,
-            SecondaryScene.BannerRoom, 1134 - SecondaryScene.BannerRoom - CardHeight);
+            SecondaryScene.BannerRoom, MahjongScene.ToolbarHeight + 20);
         var ink = MahjongScene.DialogInk;
         var muted = MahjongScene.DialogMutedInk;
 
@@ -55,15 +54,13 @@ public static class OptionScene
         var keys = SecondaryScene.Label(card, "txtKeys", MyAnqi.NSLocalizedString("Keys"), SecondaryScene.BodySize, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
         keys.RectTransform.SetTopLeft(Pad, 408 + below, Inner, 40);
         float y = 452 + below;
-        // The list stops above the Back button: when the keys outgrow the page, their rows close up.
-        float room = CardHeight - BackButtonRoom - y;
-        float rowHeight = MathF.Min(KeyRowHeight, room / Math.Max(1, MyAnqi.KeyboardKeys.Length));
-        int fontSize = (int)MathF.Min(21, rowHeight - 4);
+        // The list shares the card with the Back button at its foot: the rows close up as keys are added.
+        float rowHeight = MathF.Min(KeyRowHeight, (KeyListRoom - below) / MyAnqi.KeyboardKeys.Length);
         foreach (var (keyNames, action) in MyAnqi.KeyboardKeys)
         {
-            var k = SecondaryScene.Label(card, "txtKey", keyNames, fontSize, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
+            var k = SecondaryScene.Label(card, "txtKey", keyNames, 21, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
             k.RectTransform.SetTopLeft(Pad, y, KeyColumn - 8, rowHeight);
-            var a = SecondaryScene.Label(card, "txtKeyAction", MyAnqi.NSLocalizedString(action), fontSize, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
+            var a = SecondaryScene.Label(card, "txtKeyAction", MyAnqi.NSLocalizedString(action), 21, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
             a.RectTransform.SetTopLeft(Pad + KeyColumn, y, Inner - KeyColumn, rowHeight);
             y += rowHeight;
         }

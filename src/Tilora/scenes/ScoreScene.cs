@@ -34,6 +34,7 @@ public static class ScoreScene
     public static void Build(Scene scene)
     {
         var card = SecondaryScene.BuildPage("Orb Score Center", SecondaryScene.FullPageSortingOrder, PageMargin, PageMargin);
+        KeepPortraitCard(card);
 
         var controllerObject = new GameObject("ScoreSceneController");
         controllerObject.SetActive(false);
@@ -63,6 +64,21 @@ public static class ScoreScene
         var back = SecondaryScene.BackButton(card, controller.backToMain);
         controller.textBack = back.GameObject.GetComponentsInChildren<Text>().First();
         controllerObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// The page is laid out on a card of the portrait canvas's height. A wide window scales the canvas by its height
+    /// and stands the card in the middle at its portrait width, so the table never runs under Back.
+    /// </summary>
+    static void KeepPortraitCard(RectTransform card)
+    {
+        var canvas = card.Transform.Parent?.GameObject.GetComponent<Canvas>();
+        if (canvas != null) canvas.MatchWidthOrHeight = 1;
+        card.AnchorMin = new Vector2(0.5f, 0);
+        card.AnchorMax = new Vector2(0.5f, 1);
+        card.Pivot = new Vector2(0.5f, 0.5f);
+        card.AnchoredPosition = Vector2.Zero;
+        card.SizeDelta = new Vector2(SecondaryScene.CardWidth, -2 * PageMargin);
     }
 
     /// <summary>A drop-down on the field skin: the choice on the left, an arrow on the right.</summary>

@@ -50,11 +50,11 @@ public partial class MainCameraController
         request.TimeoutSeconds = fGuestRequestTimeoutSeconds;
         yield return request.SendWebRequest();
 
-        // A refusal is no name, even one that happens to mention "guest".
-        var answer = request.Error == null && MyScoreCenter.IsAnswerGood(request.Text) ? request.Text : "";
+        var answer = request.Error == null ? request.Text : "";
         if (answer.Length > 0)
         {
-            if (IsGuestUserName(answer))
+            // A refusal is no name, even one that happens to mention "guest".
+            if (IsGuestUserName(answer) && MyScoreCenter.IsAnswerGood(answer))
             {
                 PlayerPrefs.SetString(GuestUserNameKey, answer);
                 Debug.Log("guest name received");

@@ -20,6 +20,8 @@ public partial class MyAnqi
         DialogActions.Register(DialogMessageType.iDialog_Help, onClickHelp);
         DialogActions.Register(DialogMessageType.iDialog_GetCoinByBuy, onClickStore);
         DialogActions.Register(DialogMessageType.iDialog_ShowLeaderboard, onClickShowLeaderboard);
+        DialogActions.Register(DialogMessageType.iDialog_ChangeBackground, () => Qipan.instance?.OnClickChangeBackgroundColor());
+        DialogActions.Register(DialogMessageType.iDialog_ChangeTextColor, () => Qipan.instance?.OnClickChangeTextColor());
     }
 
     public void onClickMore()
@@ -29,8 +31,13 @@ public partial class MyAnqi
         MainCameraController.instance?.ShowDialog("", "", "Cancel", GetMoreMenuEntries());
     }
 
-    /// <summary>The nine entries of the "more" menu, in order, all enabled.</summary>
-    public structDialogMessage[] GetMoreMenuEntries() =>
+    /// <summary>
+    /// The entries of the "more" menu, in order, all enabled: nine with a web site configured; without one the
+    /// product page and the site's own entry, which would lead nowhere, are left out.
+    /// </summary>
+    public structDialogMessage[] GetMoreMenuEntries() => IsWebSiteConfigured() ? AllMoreMenuEntries() : AllMoreMenuEntries()[..7];
+
+    structDialogMessage[] AllMoreMenuEntries() =>
     [
         new(GetLoginCaption(), "", true, DialogMessageType.iDialog_Login),
         new("Option", "", true, DialogMessageType.iDialog_Option),

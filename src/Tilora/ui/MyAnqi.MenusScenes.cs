@@ -10,8 +10,9 @@ public partial class MyAnqi
     public const string StoreSceneName = "StoreScene";
     public const string ScoreSceneName = "ScoreScene";
     public const string LoginSceneName = "LoginScene";
+    public const string HelpSceneName = "HelpScene";
 
-    static readonly string[] SecondarySceneNames = [OptionSceneName, StoreSceneName, ScoreSceneName, LoginSceneName];
+    static readonly string[] SecondarySceneNames = [OptionSceneName, StoreSceneName, ScoreSceneName, LoginSceneName, HelpSceneName];
 
     public void onClickOption() => OpenSecondaryScene(OptionSceneName);
 
@@ -40,14 +41,8 @@ public partial class MyAnqi
 
     public void onClickGroup() => OpenSecondaryScene(LoginSceneName);
 
-    /// <summary>The help pages of the web site, in the browser.</summary>
-    public void onClickHelp()
-    {
-        qipan.PlaySound("click2.wav");
-        // The address comes from the settings: it is checked like every other page of the site before it opens.
-        OpenWebSiteAddress(HelpPageAddress());
-        HideOptionButton();
-    }
+    /// <summary>The help page inside the game; it leads on to the web site's help when a site is configured.</summary>
+    public void onClickHelp() => OpenSecondaryScene(HelpSceneName);
 
     /// <summary>The help page; null when the web-site address setting is not a plain web address.</summary>
     public static string? HelpPageAddress() => GetHelpPageAddress();

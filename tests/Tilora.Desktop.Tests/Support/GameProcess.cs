@@ -75,6 +75,8 @@ sealed class GameProcess : IDisposable
         }
     }
 
+    public bool HasExited => process.HasExited;
+
     public int WaitForExit(double seconds = 15)
     {
         if (!process.WaitForExit(TimeSpan.FromSeconds(seconds)))

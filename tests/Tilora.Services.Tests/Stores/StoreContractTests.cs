@@ -99,7 +99,8 @@ public abstract class StoreContractTests : IDisposable
         }
         Parallel(work);
 
-        var game = OpenInstance().PickGame(0.5);
+        using var reader = OpenInstance();
+        var game = reader.PickGame(0.5);
         Assert.NotNull(game);
         Assert.Equal(("CODE", 80, 100L, 105L, 1L), (game.Code, game.Plays, game.BestScore, game.AverageScore, game.StoredCount));
     }
@@ -116,6 +117,29 @@ public abstract class StoreContractTests : IDisposable
         })).ToList();
         Parallel(work);
         Assert.Equal(1, given);
+    }
+
+    [Fact]
+    public void Failed_logins_arriving_at_two_instances_at_once_each_count_and_the_lock_follows_the_count()
+    {
+        using var a = OpenInstance();
+        using var b = OpenInstance();
+        var password = new PasswordHash([1, 2, 3], [4, 5, 6], 1);
+        var account = new NewAccount("Pat", new AccountDetails("Pat", "Lee", "Wales", 30, 1, "pat@example.org"), password,
+            "Linux", "Tilora", NeedsActivation: false, Noon);
+        Assert.Equal(CreateResult.Created, ((IAccountStore)a).CreateAccount(account, out long id));
+
+        var counts = new System.Collections.Concurrent.ConcurrentBag<int>();
+        Parallel(Enumerable.Range(0, 16).Select(i => (Action)(() =>
+        {
+            var store = (IAccountStore)(i % 2 == 0 ? a : b);
+            counts.Add(store.CountLoginFailure(id, n => Noon.AddSeconds(n)));
+        })).ToList());
+
+        Assert.Equal(Enumerable.Range(1, 16), counts.Order());
+        using var reader = OpenInstance();
+        var stored = ((IAccountStore)reader).FindAccount(id)!;
+        Assert.Equal((16, Noon.AddSeconds(16)), (stored.FailedLogins, stored.LockedUntil));
     }
 
     [Fact]

@@ -165,6 +165,26 @@ public sealed class FileSafetyTests : EngineTest
     }
 
     [Fact]
+    public void A_folder_that_cannot_be_written_lends_copies_of_its_files_to_the_temporary_one_and_keeps_its_own()
+    {
+        var folder = Path.Combine(DataDir, "Tilora");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "savedGames.game"), "the player's game");
+        // The lock file cannot be opened for writing, as in a folder that is read-only or someone else's.
+        Directory.CreateDirectory(Path.Combine(folder, DataFolder.LockFileName));
+        try
+        {
+            Assert.Equal(DataFolderOutcome.Temporary, DataFolder.Open(folder));
+            var temp = Application.PersistentDataPath;
+            Assert.Equal("the player's game", File.ReadAllText(Path.Combine(temp, "savedGames.game")));
+            Assert.Equal(["savedGames.game"], Directory.GetFiles(folder).Select(Path.GetFileName));
+            DataFolder.Release();
+            Directory.Delete(temp, recursive: true);
+        }
+        finally { Application.PersistentDataPath = DataDir; }
+    }
+
+    [Fact]
     public void A_preferences_file_far_larger_than_a_store_is_moved_aside_unread()
     {
         var big = new string(' ', (int)PlayerPrefs.MaxFileBytes) + "{\"a\": 1}";

@@ -139,6 +139,14 @@ public sealed class InputFieldEditingTests : UITest
         Host.Press(Left + 1 * Letter, y).DragTo(Left + 5 * Letter, y).Release();
         Assert.Equal("bcde", f.SelectedText);
 
+        // A double click takes the word under the pointer.
+        Host.Frames(30);
+        f.SetTextWithoutNotify("ab cd.ef");
+        Host.Tap(Left + 4 * Letter - 5, y).Tap(Left + 4 * Letter - 5, y);
+        Assert.Equal("cd", f.SelectedText);
+        f.SetTextWithoutNotify("abcdef");
+        Host.Frames(30);
+
         // Shift+click stretches the selection from where it began.
         Host.Tap(Left, y).KeyDown(KeyCode.LeftShift).Tap(Left + 3 * Letter, y).KeyUp(KeyCode.LeftShift);
         Assert.Equal("abc", f.SelectedText);

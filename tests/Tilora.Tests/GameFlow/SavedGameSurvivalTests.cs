@@ -246,6 +246,24 @@ public sealed class SavedGameSurvivalTests : IDisposable
     }
 
     [Fact]
+    public void Damaged_preferences_and_best_times_are_each_told_once_with_the_name_they_were_kept_as()
+    {
+        using var game = new TestGame(beforeStart: () =>
+        {
+            File.WriteAllText(PlayerPrefs.FilePath, "{ damaged");
+            File.WriteAllBytes(HighScores.GetFileName(), [0, 1, 2]);
+        });
+        game.Host.Step();
+        HighScores.Load();
+        HighScores.Load();                    // the score table opened twice: the file is long gone aside
+        game.Host.Step();
+        var notices = TestGame.InstantMessages().Where(m => m.Contains("kept aside", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, notices.Count);
+        Assert.Contains(notices, m => m.StartsWith("Your settings", StringComparison.Ordinal) && m.Contains("playerprefs.json.damaged-", StringComparison.Ordinal));
+        Assert.Contains(notices, m => m.StartsWith("Your best times", StringComparison.Ordinal) && m.Contains("savedGames.gd1.damaged-", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_second_start_on_the_same_folder_is_told_in_the_running_game()
     {
         using var game = new TestGame();

@@ -26,6 +26,9 @@ public sealed class AccountScreensTests : IDisposable
     [Fact]
     public void A_login_answered_1_keeps_the_account_greets_the_player_and_closes_the_page()
     {
+        // What an earlier account left behind must not stay as this one's.
+        PlayerPrefs.SetString(FirstNameKey, "Someone");
+        PlayerPrefs.SetInt(UserIdKey, 7);
         Service.Reply(CheckBannedScript, "1");
         Service.Reply(LoginScript, Record);
         var login = OpenLogin();
@@ -44,6 +47,8 @@ public sealed class AccountScreensTests : IDisposable
         Assert.Equal("mei@example.com", PlayerPrefs.GetString(EmailKey));
         Assert.Equal("mei@example.com", PlayerPrefs.GetString(TempEmailKey));
         Assert.Equal(42, PlayerPrefs.GetInt(UserIdKey));
+        Assert.Equal(("Mei", "Lin", "Japan", 34), (PlayerPrefs.GetString(FirstNameKey), PlayerPrefs.GetString(LastNameKey),
+            PlayerPrefs.GetString(CountryKey), PlayerPrefs.GetInt(AgeKey)));
         Assert.Equal("s3ss/on+", PlayerPrefs.GetString(SessionKey));
         Assert.Equal(1, AccountTestGame.Activated());
         Assert.False(t.SceneOpen);

@@ -39,10 +39,16 @@ public sealed class ScoreSceneLoadingTests : IDisposable
         Host.Click(row);
     }
 
-    /// <summary>Runs frames until the page loads in flight have all been answered.</summary>
+    /// <summary>
+    /// Runs frames until the page loads in flight have all been answered. Answers come back through worker threads,
+    /// so the frames are given real time too: a busy machine may take a while to run them.
+    /// </summary>
     void Settle()
     {
-        Assert.True(Host.RunUntil(() => service.InFlight == 0 && !(ScoreSceneController.instance?.IsLoadingPage ?? false), 3), "a page did not come");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        bool Done() => service.InFlight == 0 && !(ScoreSceneController.instance?.IsLoadingPage ?? false);
+        while (!Host.RunUntil(Done, 0.05f) && clock.Elapsed.TotalSeconds < 20) Thread.Sleep(1);
+        Assert.True(Done(), "a page did not come");
         Host.Step();
     }
 
@@ -143,6 +149,23 @@ public sealed class ScoreSceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void The_keyboard_opens_a_choice_moves_down_its_list_and_takes_the_option()
+    {
+        service.Fill(2, "alltime", 3, i => 9 - i);
+        var scene = ScoreScenePage.Open(t);
+        KeyboardFocus.Focus(scene.dropLeaderboard!);
+        Host.Key(KeyCode.Return);
+        Assert.True(scene.dropLeaderboard!.IsOpen);
+        Host.Key(KeyCode.DownArrow).Key(KeyCode.DownArrow).Key(KeyCode.DownArrow);
+        Host.Key(KeyCode.Return);
+        Assert.False(scene.dropLeaderboard.IsOpen);
+        Assert.Equal(2, scene.dropLeaderboard.Value);
+        Assert.Equal([(2, "alltime", 0, "DESC")], service.PagesAsked);
+        Settle();
+        Assert.Equal(4, View(2).RowCount);
+    }
+
+    [Fact]
     public void Choosing_the_local_list_again_shows_it_locks_the_range_and_asks_for_nothing()
     {
         service.Fill(1, "alltime", 3, i => 100 + i);
@@ -190,6 +213,7 @@ public sealed class ScoreSceneLoadingTests : IDisposable
         Assert.Equal(MahjongScene.Name, SceneManager.ActiveScene!.Name);
 
         service.Release();
+        Settle();
         Host.RunFor(0.5f);
         Assert.Equal(0, MyScoreCenter.instance!.GetTotalLoadedScoreCount(1));
         Assert.False(Host.Platform.BusyIndicatorVisible);

@@ -206,3 +206,37 @@ public sealed class ScoreSceneOnItsOwnTests : IDisposable
         ScoreScenePage.AssertNoErrors(host);
     }
 }
+
+/// <summary>The score page fits the window: its table stands inside the card, under the choices and over Back.</summary>
+public sealed class ScoreSceneLayoutTests
+{
+    static bool Inside(Rect inner, Rect outer) =>
+        inner.XMin >= outer.XMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    static Rect ScreenOf(Component c) => c.GetComponent<RectTransform>()!.ScreenRect;
+
+    [Theory]
+    [InlineData(640, 1134)]
+    [InlineData(396, 702)]
+    [InlineData(1200, 700)]
+    [InlineData(1920, 1080)]
+    public void The_table_stands_inside_the_card_between_the_choices_and_Back(int width, int height)
+    {
+        using var game = new Support.TestGame(width, height, scoreService: Support.TestGame.SilentService);
+        DialogActions.Run(DialogMessageType.iDialog_Score_Orb_Center);
+        game.Host.Step();
+        var scene = ScoreSceneController.instance!;
+        var card = scene.dropLeaderboard!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var back = ScreenOf(EngineRuntime.FindObjectsOfType<Button>().Single(b => b.Name == "buttonBack" && !b.IsDestroyed));
+        var choices = ScreenOf(scene.dropLeaderboard);
+
+        Assert.True(Inside(card, new Rect(0, 0, width, height)), $"the card {card} is not on the screen");
+        foreach (var panel in new[] { scene.panelScore!, scene.panelMyScoreCenterBestTime!, scene.panelMyScoreCenterCompletion! })
+        {
+            var r = panel.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(Inside(r, card), $"{panel.Name} {r} is not inside the card {card}");
+            Assert.True(r.YMin > back.YMax && r.YMax < choices.YMin, $"{panel.Name} {r} runs under Back {back} or the choices {choices}");
+        }
+        ScoreScenePage.AssertNoErrors(game.Host);
+    }
+}

@@ -109,3 +109,54 @@ public sealed class ServiceFailureTests : IDisposable
         Assert.Equal(250, Center.GetBestScorePast());
     }
 }
+
+/// <summary>What the client sends, read off a service that records every request.</summary>
+public sealed class HeldResultsTests : IDisposable
+{
+    static MyScoreCenter Center => MyScoreCenter.instance!;
+    readonly string recorder = "http://recorder-" + Guid.NewGuid().ToString("N") + ".test/";
+    readonly List<string> sent = new();
+
+    public void Dispose() => WebRequest.Route(recorder, null);
+
+    [Fact]
+    public void Three_nameless_games_then_a_login_send_one_best_time_of_the_three_and_the_services_count_plus_three()
+    {
+        var completionRead = new TaskCompletionSource();
+        WebRequest.Route(recorder, async (url, _) =>
+        {
+            var script = url[recorder.Length..url.IndexOf('?', StringComparison.Ordinal)];
+            lock (sent) sent.Add(url[recorder.Length..]);
+            // The completion read waits, so a best time accepted first can be seen not to announce anything.
+            if (script == "uGetScore.php" && url.Contains("TB_2", StringComparison.Ordinal)) await completionRead.Task;
+            return (200, script == "uGetScore.php" ? "5_vorn_succeeded_" : "_vorn_succeeded_");
+        });
+        using var g = new ScoringGame(scoreService: recorder);
+        completionRead.SetResult();
+        Assert.True(WaitFor(g, () => g.Messages.Contains("Orb Score Center is ready")));
+        completionRead = new TaskCompletionSource();
+        foreach (var time in new[] { 300, 250, 280 }) Center.ReportScore(time);
+        lock (sent) sent.Clear();
+
+        PlayerPrefs.SetString("username", "al & ice");
+        g.ForgetMessages();
+        Center.CheckUserLogin();
+        Assert.True(WaitFor(g, () => MyScoreCenter.iUnreportedBestScore == 0));
+        g.RunFor(0.2f);
+        Assert.DoesNotContain("Scores sent to the leaderboard (Orb Score Center)", g.Messages);
+        completionRead.SetResult();
+        Assert.True(WaitFor(g, () => !Center.HaveUnreportedScore()));
+        Assert.Contains("Scores sent to the leaderboard (Orb Score Center)", g.Messages);
+
+        var secret = ServiceAddresses.ScoreSigningSecret;
+        Assert.Equal(new[]
+        {
+            "uAddScore.php?tb=OrbPebbleMatch_TB_1&order=ASC&name=al%20%26%20ice&score=250&allowdupliatedscore=yes&hash="
+                + MyScoreCenter.Md5Sum("al & ice250" + secret) + "&app=Tilora",
+            "uGetScore.php?tb=OrbPebbleMatch_TB_2&name=al%20%26%20ice&timeflag=alltime",
+            "uAddScore.php?tb=OrbPebbleMatch_TB_2&order=DESC&name=al%20%26%20ice&score=8&allowdupliatedscore=no&hash="
+                + MyScoreCenter.Md5Sum("al & ice8" + secret) + "&app=Tilora",
+        }.Order(), sent.Where(r => r.StartsWith('u')).Order());
+        Assert.Equal(8, Center.GetTotalWinCountToReport());
+    }
+}

@@ -1,38 +1,92 @@
+using Tilora.Engine;
+using Tilora.Engine.UI;
 using Tilora.Tests.Support;
 
 namespace Tilora.Tests.UI;
 
-public sealed class HelpPageTests
+/// <summary>The help page inside the game, and its way on to the web site's help when there is a site.</summary>
+public sealed class HelpPageTests : IDisposable
 {
-    [Theory]
-    [InlineData("https://tilora.example/", "https://tilora.example/help/")]
-    [InlineData("file:///etc/", null)]
-    [InlineData("javascript:alert(1)//", null)]
-    [InlineData("https://player:secret@tilora.example/", null)]
-    public void The_help_button_opens_only_a_page_of_a_plain_web_address(string baseAddress, string? expected)
+    readonly Settings was = Settings.Current;
+    readonly ToolbarTestGame t = new();
+
+    public void Dispose()
     {
-        var was = Settings.Current;
-        try
-        {
-            using var game = new TestGame();
-            Settings.Use(was with { WebSiteBaseAddress = baseAddress });
+        Settings.Use(was);
+        t.Dispose();
+    }
 
-            MyAnqi.instance.buttonOption!.Press();
-            Assert.True(MyAnqi.instance.IsOptionPanelShown());
-            MyAnqi.instance.buttonHelp!.Press();
-            game.Host.Step();
+    HelpPage OpenHelp()
+    {
+        MyAnqi.instance.buttonOption!.Press();
+        MyAnqi.instance.buttonHelp!.Press();
+        t.Host.Frames(2);
+        Assert.True(ToolbarTestGame.IsLoaded(MyAnqi.HelpSceneName));
+        return EngineRuntime.FindObjectsOfType<HelpPage>().Single();
+    }
 
-            if (expected == null)
-            {
-                Assert.Empty(game.Host.Platform.OpenedUrls);
-                var messages = new[] { MainCameraController.strDisplayingMessage }.Concat(MainCameraController.arrayMessage ?? []);
-                Assert.Contains(MyAnqi.NSLocalizedString("Web site address is not valid"), messages);
-            }
-            else
-            {
-                Assert.Equal([expected], game.Host.Platform.OpenedUrls);
-            }
-        }
-        finally { Settings.Use(was); }
+    static Button? SiteButton() => EngineRuntime.FindObjectsOfType<Button>().FirstOrDefault(b => b.Name == "buttonWebSite");
+
+    [Fact]
+    public void The_page_tells_the_rules_and_lists_every_key_and_Escape_closes_it()
+    {
+        var page = OpenHelp();
+        var texts = page.Rows.Select(r => r.Text).ToList();
+        foreach (var key in new[] { "How to play", "help_taps", "help_slides", "The clock", "help_clock", "Coins and help", "help_coins", "Keys" })
+            Assert.Contains(MyAnqi.NSLocalizedString(key), texts);
+        Assert.Equal(MyAnqi.KeyboardKeys.Select(k => (k.Keys, MyAnqi.NSLocalizedString(k.Action))),
+            page.Rows.Where(r => r.Kind == HelpPage.RowKind.Key).Select(r => (r.Text, r.Action)));
+        Assert.NotEmpty(page.tableHelp!.VisibleCells);
+        // The rules are longer than the card: the arrows scroll them.
+        t.Host.Key(KeyCode.DownArrow);
+        Assert.True(page.tableHelp.ScrollPosition > 0);
+
+        t.Host.Key(KeyCode.Escape);
+        t.Host.Step();
+        Assert.False(ToolbarTestGame.IsLoaded(MyAnqi.HelpSceneName));
+        Assert.Empty(ToolbarTestGame.Dialogs());
+    }
+
+    [Theory]
+    [InlineData("https://tilora.example/")]
+    [InlineData("file:///etc/")]
+    [InlineData("javascript:alert(1)//")]
+    [InlineData("https://player:secret@tilora.games/")]
+    public void Without_a_usable_site_of_its_own_the_page_offers_no_link(string baseAddress)
+    {
+        Settings.Use(was with { WebSiteBaseAddress = baseAddress });
+        OpenHelp();
+        Assert.Null(SiteButton());
+        Assert.Empty(t.Host.Platform.OpenedUrls);
+    }
+
+    [Fact]
+    public void With_a_site_the_link_opens_its_help_page_and_a_browser_that_cannot_open_says_so()
+    {
+        Settings.Use(was with { WebSiteBaseAddress = "https://tilora.games/" });
+        OpenHelp();
+        var link = SiteButton()!;
+        t.Host.Click(link);
+        Assert.Equal(["https://tilora.games/help/"], t.Host.Platform.OpenedUrls);
+
+        t.Host.Platform.NoBrowser = true;
+        TestGame.ClearInstantMessages();
+        t.Host.Click(link);
+        Assert.Contains(MyAnqi.NSLocalizedString("The browser could not be opened"), TestGame.InstantMessages());
+    }
+
+    [Fact]
+    public void An_instant_message_waits_under_the_page_and_shows_when_the_game_is_back()
+    {
+        OpenHelp();
+        TestGame.ClearInstantMessages();
+        MainCameraController.instance.ShowInstantMessage("later");
+        t.Host.RunFor(5);
+        Assert.DoesNotContain(t.Host.Draw(), c => c.Text == "later");
+        Assert.Equal(["later"], TestGame.InstantMessages());
+
+        MyAnqi.CloseSecondaryScene(MyAnqi.HelpSceneName);
+        t.Host.RunFor(1);
+        Assert.Contains(t.Host.Draw(), c => c.Text == "later");
     }
 }

@@ -10,11 +10,16 @@ namespace Tilora.Tests.UI;
 public sealed class MenuTests : IDisposable
 {
     readonly ToolbarTestGame t = new();
+    readonly Settings settingsBefore = Settings.Current;
     HeadlessHost Host => t.Host;
     MyAnqi Anqi => t.Anqi;
 
+    // A site of its own, so the menu's entries that lead to it are there.
+    public MenuTests() => Settings.Use(settingsBefore with { WebSiteBaseAddress = "https://tilora.test/" });
+
     public void Dispose()
     {
+        Settings.Use(settingsBefore);
         PlayerPrefs.SetString(MyScoreCenter.UserNameKey, "");
         t.Dispose();
     }
@@ -107,7 +112,8 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(0, Qipan.GetSwitchValue(Switch_Key._iSwitchSound, 1));
 
         Assert.True(DialogActions.Run(DialogMessageType.iDialog_Help));
-        Assert.Equal(["https://tilora.example/help/"], Host.Platform.OpenedUrls);
+        Assert.True(ToolbarTestGame.IsLoaded(MyAnqi.HelpSceneName));
+        MyAnqi.CloseSecondaryScene(MyAnqi.HelpSceneName);
 
         Anqi.ShowpanelTime(true);
         Anqi.txtScoreWins!.Value = "";

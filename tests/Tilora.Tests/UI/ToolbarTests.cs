@@ -117,9 +117,10 @@ public sealed class ToolbarTests : IDisposable
                 Assert.True(ToolbarTestGame.IsLoaded("ScoreScene"));
                 Assert.Equal(0, Qipan.GetSwitchValue(Switch_Key._iSwitch_Google_Play_Score, -1));
                 break;
-            case "Help": Assert.Equal(["https://tilora.example/help/"], Host.Platform.OpenedUrls); break;
+            case "Help": Assert.True(ToolbarTestGame.IsLoaded(MyAnqi.HelpSceneName)); break;
             case "Login": Assert.True(ToolbarTestGame.IsLoaded("LoginScene")); break;
-            case "More": Assert.Equal(9, ToolbarTestGame.ActionButtons(t.TopDialog()).Count); break;
+            // Without a site of its own (the placeholder address) the two entries that lead to it are left out.
+            case "More": Assert.Equal(7, ToolbarTestGame.ActionButtons(t.TopDialog()).Count); break;
         }
     }
 

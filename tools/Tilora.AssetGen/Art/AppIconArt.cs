@@ -7,6 +7,9 @@ public static class AppIconArt
 {
     public const int Size = 256;
 
+    /// <summary>The hicolor theme's usual application-icon sizes; the largest is the icon itself.</summary>
+    public static readonly int[] ThemeSizes = [16, 22, 24, 32, 48, 64, 128, 256];
+
     public static Canvas Icon()
     {
         var c = new Canvas(Size, Size);

@@ -1,0 +1,81 @@
+using System.Text.Json;
+using Npgsql;
+using Tilora.Services.Store;
+
+namespace Tilora.Services.Tests;
+
+/// <summary>
+/// A page and a rank cost the same in a long list as in a short one: read from the indexes, never by walking or
+/// sorting the list. Checked on the server's own plans, by the blocks each read touches.
+/// </summary>
+public sealed class PostgresPlanTests : IDisposable, INeedsPostgres
+{
+    private const int Players = 40_000;
+    private readonly PostgresTestDatabase db = new();
+
+    public PostgresPlanTests()
+    {
+        PostgresStore.Open(db.ConnectionString).Dispose();
+        // Best times of every player in all time, in 900 distinct seconds so that ties are common, as they are.
+        db.Exec($"""
+            INSERT INTO players (id, name, created_at) SELECT g, 'p' || g, 0 FROM generate_series(1, {Players}) g;
+            INSERT INTO scores (board, range, period, player_id, score, rank_key, reached_at)
+                SELECT 1, 0, 0, g, 100 + g % 900, 100 + g % 900, g FROM generate_series(1, {Players}) g;
+            INSERT INTO score_counts (board, range, period, rank_key, players)
+                SELECT 1, 0, 0, rank_key, count(*) FROM scores GROUP BY rank_key;
+            """);
+        // As the server's autovacuum leaves a table in use: its visibility map set, so index-only scans stay in the index.
+        db.Exec("VACUUM ANALYZE");
+    }
+
+    public void Dispose() => db.Dispose();
+
+    /// <summary>The blocks of the list's table and its rank index: what a read that walked the list would touch.</summary>
+    private long ListBlocks()
+    {
+        using var c = db.Connect();
+        using var cmd = new NpgsqlCommand(
+            "SELECT (pg_relation_size('scores') + pg_relation_size('scores_by_rank')) / current_setting('block_size')::bigint", c);
+        return (long)cmd.ExecuteScalar()!;
+    }
+
+    private (long Blocks, List<string> Nodes) Explain(string sql, params (string, object)[] args)
+    {
+        using var c = db.Connect();
+        using var cmd = new NpgsqlCommand("EXPLAIN (ANALYZE, BUFFERS, FORMAT JSON) " + sql, c);
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value);
+        using var doc = JsonDocument.Parse((string)cmd.ExecuteScalar()!);
+        var plan = doc.RootElement[0].GetProperty("Plan");
+        var nodes = new List<string>();
+        void Walk(JsonElement node)
+        {
+            nodes.Add(node.GetProperty("Node Type").GetString() + " " +
+                      (node.TryGetProperty("Relation Name", out var r) ? r.GetString() : ""));
+            if (node.TryGetProperty("Plans", out var children))
+                foreach (var child in children.EnumerateArray()) Walk(child);
+        }
+        Walk(plan);
+        return (plan.GetProperty("Shared Hit Blocks").GetInt64() + plan.GetProperty("Shared Read Blocks").GetInt64(), nodes);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    public void A_page_of_the_list_reads_a_few_blocks_of_the_rank_index(long from)
+    {
+        var (blocks, nodes) = Explain(PostgresStore.PageRowsSql,
+            ("board", 1), ("range", 0), ("period", 0L), ("count", 10L), ("from", from));
+        Assert.DoesNotContain(nodes, n => n.StartsWith("Sort") || n.StartsWith("Seq Scan"));
+        // A page reads its rows and their players: a few dozen blocks of the several hundred the list takes.
+        Assert.InRange(blocks, 1, ListBlocks() / 8);
+    }
+
+    [Fact]
+    public void The_rank_of_a_player_far_down_the_list_reads_the_distinct_scores_not_the_players_ahead()
+    {
+        // p899 has the worst time, 999 s: some 40,000 players are ahead of it.
+        var (blocks, nodes) = Explain(PostgresStore.OwnRankSql, ("board", 1), ("range", 0), ("period", 0L), ("name", "p899"));
+        Assert.DoesNotContain(nodes, n => n.StartsWith("Seq Scan scores") || n.StartsWith("Sort"));
+        Assert.InRange(blocks, 1, ListBlocks() / 8);
+    }
+}
