@@ -26,11 +26,23 @@ public sealed class GameRun
     public readonly List<HighScoreRecord> HighScores = new();
     public HighScoreRecord? PendingHighScore;
 
+    /// <summary>Results on their way to a leaderboard service, and what it last confirmed; 0 = none.</summary>
+    public sealed class ScoreReports
+    {
+        public long UnreportedBestScore, BestTimePast, UnreportedCompletion, WinCountPast;
+    }
+
+    // What the platform game service has been sent and has confirmed.
+    public readonly ScoreReports GameServiceScores = new();
+
     // The instant-message line.
     public List<string> MessageQueue = new();
     public string DisplayedMessage = "";
     public bool DisplayingMessage;
     public float DisplayedFor;
+
+    // The button records of the dialog shown last.
+    public List<structDialogMessage> DialogMessages = new();
 
     // What the player has been told about the files that keep their progress.
     public readonly HashSet<string> FailingSaves = new();
