@@ -2,7 +2,7 @@
 // a fixed number of requests with a time limit, then requests per second and latency per kind.
 //
 //   dotnet run -c Release --project bench/Tilora.LoadBench [-- --requests 60000 --clients 64 --seconds 60 --url http://127.0.0.1:5080/]
-//   dotnet run -c Release --project bench/Tilora.LoadBench -- --store postgres --instances 2
+//   dotnet run -c Release --project bench/Tilora.LoadBench -- --store postgres --instances 2 [--warmup 3]
 //
 // Without --url it starts the standalone host itself on a free loopback port over a fresh database. A --url must
 // be a loopback address; the signing secret of that service is then read from TILORA_SERVER_SigningSecret.
@@ -20,6 +20,7 @@ int requests = 60_000, clients = 64, seconds = 60, players = 2_000;
 string? url = null;
 string store = "sqlite";
 int instances = 0;
+int warmup = 3;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -31,6 +32,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--url": url = args[i + 1]; break;
         case "--store": store = args[i + 1]; break;
         case "--instances": instances = int.Parse(args[i + 1]); break;
+        case "--warmup": warmup = int.Parse(args[i + 1]); break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
@@ -94,6 +96,28 @@ await Parallel.ForAsync(0, players, new ParallelOptions { MaxDegreeOfParallelism
     await http.GetStringAsync(AddScore(url, $"player{p}", 1, 120 + p % 900), ct);
     await http.GetStringAsync(AddScore(url, $"player{p}", 2, 1 + p % 50), ct);
 });
+
+// Warm-up, not measured: each service process compiles its hot paths and fills its connection pool, as one that
+// has been serving for a while has.
+using (var warm = new CancellationTokenSource(TimeSpan.FromSeconds(warmup)))
+{
+    await Task.WhenAll(Enumerable.Range(1, clients).Select(id => Task.Run(async () =>
+    {
+        string at = urls[id % urls.Length];
+        var random = new Random(-id);
+        while (!warm.IsCancellationRequested)
+        {
+            string name = $"player{random.Next(players)}";
+            try
+            {
+                await http.GetStringAsync(random.Next(2) == 0
+                    ? $"{at}uGetScore.php?tb=OrbPebbleMatch_TB_1&name={name}&timeflag=alltime"
+                    : $"{at}uGetTopScores.php?tb=OrbPebbleMatch_TB_2&order=DESC&fromindex=0&timeflag=weekly&name={name}", warm.Token);
+            }
+            catch (OperationCanceledException) { }
+        }
+    })));
+}
 
 string[] kinds = ["get-score", "top-scores", "add-score"];
 var latencies = kinds.Select(_ => new List<double>()).ToArray();

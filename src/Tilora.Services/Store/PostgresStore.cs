@@ -27,6 +27,9 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         // server skips parsing and planning. A connection string that says otherwise (for a pooler) keeps its value.
         if (settings.MaxAutoPrepare == 0) settings.MaxAutoPrepare = 32;
         settings.ApplicationName ??= "tilora";
+        // The store keeps no session state (no temporary tables, no session locks, no settings changed), so a pooled
+        // connection needs no reset when it is handed out again; the reset is several statements per request.
+        settings.NoResetOnClose = true;
         // The store's calls are synchronous, as the service's are, and Npgsql's synchronous reads wait for socket
         // completions that the thread pool itself delivers: a burst of requests each holding a pool thread in a call
         // then starves the pool of the threads that would wake them (seen as seconds-long stalls at 16 concurrent

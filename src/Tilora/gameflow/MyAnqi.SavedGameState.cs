@@ -4,7 +4,7 @@ namespace Tilora;
 public partial class MyAnqi
 {
     /// <summary>Written to the saved game and read back; the game itself has no other use for it.</summary>
-    public static int iGroupIndex;
+    public static int iGroupIndex { get => GameRun.Current.GroupIndex; set => GameRun.Current.GroupIndex = value; }
 
     /// <summary>The "Game Saved" notice has been shown in this process; it is shown once at most.</summary>
     public bool bResumeGameMessageShowing;
