@@ -15,6 +15,7 @@ public static class EventSystem
     /// <summary>The control under the pointer, if any (for tooltips).</summary>
     public static Selectable? HoveredControl => Hovered;
     internal static Selectable? Pressed { get; private set; }
+    static Button? pressedDisabled;
     internal static InputField? Focused { get; private set; }
     internal static Dropdown? OpenDropdown { get; set; }
     static GameObject? hitObject;
@@ -111,6 +112,7 @@ public static class EventSystem
         }
         if (Focused != null && hoveredNow != Focused) Unfocus();
         Pressed = hoveredNow is { IsInteractableInHierarchy: true } ? hoveredNow : null;
+        pressedDisabled = hoveredNow is Button { IsInteractableInHierarchy: false, IsActiveAndEnabled: true, OnClickWhileDisabled.ListenerCount: > 0 } b ? b : null;
         pressScroller = Pressed is { KeepsDrags: true } ? null : scrollerNow;
         pressPoint = pointer;
         if (Pressed is { } p)
@@ -135,6 +137,9 @@ public static class EventSystem
 
     static void PointerUp(Selectable? hoveredNow)
     {
+        var greyed = pressedDisabled;
+        pressedDisabled = null;
+        if (greyed != null && greyed == hoveredNow && !greyed.IsDestroyed) Guard(greyed.OnClickWhileDisabled.Invoke, greyed, "click while greyed");
         var p = Pressed;
         Pressed = null;
         dragging = null;
@@ -202,11 +207,13 @@ public static class EventSystem
     internal static void Reset()
     {
         Hovered = Pressed = null;
+        pressedDisabled = null;
         Focused = null;
         OpenDropdown = null;
         hitObject = null;
         pressScroller = dragging = null;
         KeyboardFocus.Reset();
+        ModalStack.Reset();
         UITree.Reset();
     }
 }

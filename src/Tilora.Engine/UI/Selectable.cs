@@ -78,6 +78,9 @@ public sealed class Button : Selectable
 {
     public UIEvent OnClick { get; } = new();
 
+    /// <summary>A press and release over the button while it cannot be pressed: for saying why it is greyed.</summary>
+    public UIEvent OnClickWhileDisabled { get; } = new();
+
     internal protected override void OnPointerClick() => OnClick.Invoke();
 
     /// <summary>Presses the button as the pointer would (keyboard shortcuts, tests).</summary>

@@ -46,7 +46,7 @@ public partial class DialogController : MonoBehaviour
     public bool bNeedDestroy;
 
     /// <summary>The button records of the dialog shown last.</summary>
-    public static List<structDialogMessage> arrayDialogMessages = new();
+    public static List<structDialogMessage> arrayDialogMessages { get => GameRun.Current.DialogMessages; set => GameRun.Current.DialogMessages = value; }
 
     /// <summary>
     /// This dialog's own records. The shared list belongs to whichever dialog opened last, so a dialog answered
@@ -57,22 +57,37 @@ public partial class DialogController : MonoBehaviour
     /// <summary>The first press has been dispatched; later presses and Escapes are ignored.</summary>
     public bool bAnswered { get; private set; }
 
-    /// <summary>The frame in which a dialog took the Escape key, so the scene does not also ask to leave.</summary>
-    public static long iEscapeTakenFrame = -1;
+    /// <summary>
+    /// Counted among the open dialogs: from its opening until its first answer has been dispatched. It stays on the
+    /// modal stack while it shrinks away, so an Escape then is still its own.
+    /// </summary>
+    internal bool bCounted;
 
     protected override void Awake()
     {
         arrayDialogMessages = new List<structDialogMessage>();
         buttonsDialog = [button1, button2, button3, button4, button5, button6, button7, button8, button9, button10];
         textsDialog = [txtButton1, txtButton2, txtButton3, txtButton4, txtButton5, txtButton6, txtButton7, txtButton8, txtButton9, txtButton10];
+        for (int i = 0; i < buttonsDialog.Length; i++)
+        {
+            int iButton = i + 1;
+            buttonsDialog[i]?.OnClickWhileDisabled.AddListener(() => onGreyedDialogButton(iButton));
+        }
+    }
+
+    // A greyed entry pressed anyway: one short line says why it cannot be chosen; the dialog stays.
+    void onGreyedDialogButton(int iButton)
+    {
+        if (bAnswered || iButton < 1 || iButton > arrayThisDialogMessages.Count) return;
+        MyAnqi.instance?.SayWhyEntryIsGreyed(arrayThisDialogMessages[iButton - 1].iMessageIndex);
     }
 
     // A dialog can go unanswered with the scene it was opened in; it must not leave the board blocked behind it.
     protected override void OnDestroy()
     {
-        if (bAnswered) return;
         bAnswered = true;
-        MainCameraController.iTotalNumOfDialogShowing--;
+        bCounted = false;
+        ModalStack.Pop(this);
     }
 
     /// <summary>Fills the dialog and starts it growing in; <paramref name="strMessage"/> is shown as it is.</summary>
@@ -146,11 +161,11 @@ public partial class DialogController : MonoBehaviour
         if (Input.GetKeyDown(KeyCode.Escape)) TakeEscape();
     }
 
-    // A dialog that is already going away still swallows the key: the player aimed it at what they see.
+    // A dialog that is already going away still swallows the key (it is on the modal stack until it is gone): the
+    // player aimed it at what they see.
     void TakeEscape()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        iEscapeTakenFrame = Time.FrameCount;
         if (!bAnswered) onDialogButtons((int)DialogMessageType.iDialog_Cancel);
     }
 

@@ -108,10 +108,28 @@ public partial class MyAnqi
             UseCoinsFromKey(iType);
             return;
         }
-        string reason = !IsPlayingRealGame() ? "Help is for a game in play"
-            : undo && iCurrStepNumber < 1 ? "Nothing to undo yet"
-            : "This help is used up in this game";
-        ShowInstantMessageOnce(NSLocalizedString(reason));
+        ShowInstantMessageOnce(NSLocalizedString(WhyHelpIsUnavailable(undo)));
+    }
+
+    string WhyHelpIsUnavailable(bool undo) =>
+        !IsPlayingRealGame() ? "Help is for a game in play"
+        : undo && iCurrStepNumber < 1 ? "Nothing to undo yet"
+        : "This help is used up in this game";
+
+    /// <summary>A greyed entry of the game menu pressed: says why its help cannot be had now.</summary>
+    public void SayWhyEntryIsGreyed(int iMessageIndex)
+    {
+        switch ((DialogMessageType)iMessageIndex)
+        {
+            case DialogMessageType.iDialog_UseCoinByAskOnePairHint:
+            case DialogMessageType.iDialog_UseCoinByAskAllHint:
+            case DialogMessageType.iDialog_UseCoinByAskRemainingPairs:
+                ShowInstantMessageOnce(NSLocalizedString(WhyHelpIsUnavailable(undo: false)));
+                break;
+            case DialogMessageType.iDialog_UseCoinByUndo:
+                ShowInstantMessageOnce(NSLocalizedString(WhyHelpIsUnavailable(undo: true)));
+                break;
+        }
     }
 
     /// <summary>A line not already showing or waiting: a key pressed again does not queue the same words twice.</summary>

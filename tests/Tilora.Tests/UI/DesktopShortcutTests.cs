@@ -85,6 +85,24 @@ public sealed class DesktopShortcutTests : IDisposable
         Assert.Empty(ToolbarTestGame.Dialogs());
     }
 
+    [Theory]
+    [InlineData(2, "Nothing to undo yet")]
+    [InlineData(0, "This help is used up in this game")]
+    public void A_greyed_help_entry_pressed_anyway_says_why_and_the_menu_stays(int entry, string reason)
+    {
+        t.StartPlaying(demoLayout: true);
+        Anqi.iGameHintOne = 0;
+        Anqi.onClickGame();
+        var menu = t.TopDialog();
+        var button = menu.buttonsDialog[entry];
+        Assert.False(button.Interactable);
+        TestGame.ClearInstantMessages();
+        Host.Click(button);
+        Assert.Equal([MyAnqi.NSLocalizedString(reason)], TestGame.InstantMessages());
+        Assert.Same(menu, t.TopDialog());
+        Assert.Equal(0, Anqi.iCurrStepNumber);
+    }
+
     [Fact]
     public void G_and_O_open_the_game_menu_and_the_option_panel()
     {
