@@ -19,7 +19,7 @@ namespace Tilora.Engine.Desktop;
 sealed class DesktopGame : Game
 {
     const double ActiveTick = 1 / 60.0, OrnamentTick = 1 / 30.0, QuietTick = 1 / 20.0, BackgroundTick = 1 / 10.0, QuietAfterInput = 1.0;
-    const double LongestFrame = 0.25, RebuildAtLeastEvery = 0.5;
+    const double LongestFrame = 0.25;
     const float FramesPerWindowHeight = 0.9f, ReferenceWidth = 640, ReferenceHeight = 1134;
 
     readonly GraphicsDeviceManager graphics;
@@ -40,10 +40,9 @@ sealed class DesktopGame : Game
     DesktopPlatformServices? services;
     int frameWidth, frameHeight;
     (int Width, int Height) portraitFrame;
-    double lastUpdate, lastBuild, lastInput;
+    double lastUpdate, lastInput;
     int lastMouseX, lastMouseY;
     ButtonState lastButton;
-    bool immediateGui;
     bool drawNext = true, minimised, quitNotified, firstFrameLogged, iconSet, nativeWindowCalls = true;
     (int Width, int Height) windowedSize;
     bool f11Held, f12Held, saveScreenshot, timedScreenshotDone;
@@ -94,7 +93,6 @@ sealed class DesktopGame : Game
         FrameBuilder.Build(building);
         EngineRuntime.EndFrame();
         DecodedImage.DecodeAhead(building, decodedImages);
-        immediateGui = UsesImmediateGui();
     }
 
     /// <summary>Portrait in the game's shape, about nine tenths of the display's height, and never wider than the display.</summary>
@@ -185,14 +183,12 @@ sealed class DesktopGame : Game
         bool busy = services?.BusyIndicatorVisible == true;
         bool draw = drawNext || busy || saveScreenshot;
 
-        // Building the list is most of a quiet frame's cost, so it is skipped while the scene reports no change.
-        // Immediate-mode labels report nothing, hence always building when the game has any; and a change the
-        // scene failed to report is still drawn within half a second.
-        if (draw || EngineRuntime.Changed || immediateGui || now - lastBuild >= RebuildAtLeastEvery)
+        // Building the list is most of a quiet frame's cost, so it is skipped while the scene reports no change;
+        // immediate labels report theirs like everything else.
+        if (draw || EngineRuntime.Changed)
         {
             var built = FrameBuilder.Build(building);
             EngineRuntime.ClearChanged();
-            lastBuild = now;
             if (draw || built != shownBackground || !SameCommands(building, shown))
             {
                 (building, shown) = (shown, building);
@@ -211,26 +207,6 @@ sealed class DesktopGame : Game
         }
         base.Update(gameTime);
         if (firstFrameLogged) SleepToNextTick(draw);
-    }
-
-    /// <summary>True when any loaded behaviour draws in OnGUI, whose labels the scene's change flag does not see.</summary>
-    static bool UsesImmediateGui()
-    {
-        var engine = typeof(MonoBehaviour).Assembly;
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (assembly != engine && !assembly.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name)) continue;
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (System.Reflection.ReflectionTypeLoadException) { return true; }
-            foreach (var t in types)
-            {
-                if (!t.IsSubclassOf(typeof(MonoBehaviour))) continue;
-                var m = t.GetMethod("OnGUI", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-                if (m != null && m.DeclaringType != typeof(MonoBehaviour)) return true;
-            }
-        }
-        return false;
     }
 
     static bool SameCommands(List<DrawCommand> a, List<DrawCommand> b)

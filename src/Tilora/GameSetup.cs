@@ -5,30 +5,13 @@ public static class GameSetup
 {
     public static void Configure()
     {
-        StartFromProcessStart();
+        GameRun.Begin();
         HearFileEvents();
         Settings.Load();
         Localization.LoadFromAssets();
         SceneManager.Register(MahjongScene.Name, MahjongScene.Build);
         RegisterSecondaryScenes();
         SceneManager.LoadScene(MahjongScene.Name);
-    }
-
-    /// <summary>
-    /// The game's class-wide state as a process starts with it. A new process has it already; a host that runs the
-    /// game again in the same process (the tests, the benchmarks) must not inherit the last run's game.
-    /// </summary>
-    static void StartFromProcessStart()
-    {
-        MyAnqi._GameStage = GameStage._PreparingNewGame;
-        MyAnqi._time_factor = 1.0f;
-        MyAnqi.bWaitingForUserRemvoingAfterHint = false;
-        MyAnqi.iGroupIndex = 0;
-        App.bIsInternetConnected = false;
-        HighScores.savedGames.Clear();
-        HighScoreRecord.current = null;
-        DialogActions.Clear();
-        FileNotices.Reset();
     }
 
     // The engine keeps the files; what the player is told about them is the game's.

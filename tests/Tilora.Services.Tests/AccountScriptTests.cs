@@ -18,6 +18,8 @@ public class AccountScriptTests : IDisposable
     [Fact]
     public void A_new_player_registers_activates_with_the_mailed_code_logs_in_and_changes_details_and_password()
     {
+        // The registration screen asks with the registration value, the login screen with its own: both pass.
+        Assert.Equal("1", f.Get("checkbanned.php", $"ip=1&secureid={ServiceFixture.Access}").Body);
         Assert.Equal("1", f.Get("checkbanned.php", $"ip=1&secureid={ServiceFixture.AccessId}").Body);
         Assert.Equal("1", f.Register("Ann", Email, "  first pass ").Body);
 
@@ -236,7 +238,7 @@ public class AccountScriptTests : IDisposable
             string other = key == "secure" ? ServiceFixture.AccessId : ServiceFixture.Access;
             string otherKey = key == "secure" ? "secureid" : "secure";
             string right = key == "secure" ? ServiceFixture.Access : ServiceFixture.AccessId;
-            data.Add(script, $"{rest}&{key}={other}");
+            if (script != "checkbanned.php") data.Add(script, $"{rest}&{key}={other}");
             data.Add(script, $"{rest}&{key}=wrong");
             data.Add(script, $"{rest}&{key}={right}x");
             data.Add(script, $"{rest}&{otherKey}={right}");

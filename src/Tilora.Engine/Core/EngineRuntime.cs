@@ -87,6 +87,7 @@ public static class EngineRuntime
 
         DataFolder.Poll();
         UI.EventSystem.Process();
+        UI.ModalStack.BeginFrame();
         StartPending();
         var list = Snapshot(ref updaters);
         foreach (var mb in list)

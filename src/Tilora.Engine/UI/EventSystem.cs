@@ -213,6 +213,7 @@ public static class EventSystem
         hitObject = null;
         pressScroller = dragging = null;
         KeyboardFocus.Reset();
+        ModalStack.Reset();
         UITree.Reset();
     }
 }

@@ -1,21 +1,31 @@
 namespace Tilora.Engine.UI;
 
-/// <summary>How an immediate-mode label looks.</summary>
+/// <summary>
+/// How an immediate-mode label looks. A label is only drawn again when something reports a change, so a style
+/// reports its own; what the label shows and where (its text, its rectangle) its owner reports.
+/// </summary>
 public sealed class GUIStyle
 {
-    public float FontSize { get; set; } = 24;
-    public Color TextColor { get; set; } = Color.White;
-    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
-    public bool WordWrap { get; set; } = true;
-    public FontStyle FontStyle { get; set; }
+    public float FontSize { get; set => Report(ref field, value); } = 24;
+    public Color TextColor { get; set => Report(ref field, value); } = Color.White;
+    public TextAnchor Alignment { get; set => Report(ref field, value); } = TextAnchor.MiddleCenter;
+    public bool WordWrap { get; set => Report(ref field, value); } = true;
+    public FontStyle FontStyle { get; set => Report(ref field, value); }
     /// <summary>Shrink the text, down to <see cref="MinFontSize"/>, until it fits the rectangle (wrapped when WordWrap).</summary>
-    public bool BestFit { get; set; }
-    public float MinFontSize { get; set; }
+    public bool BestFit { get; set => Report(ref field, value); }
+    public float MinFontSize { get; set => Report(ref field, value); }
     /// <summary>Pixels kept clear of text at the left and right edges.</summary>
-    public float PaddingX { get; set; }
+    public float PaddingX { get; set => Report(ref field, value); }
     /// <summary>A background drawn behind the label, over the whole rectangle.</summary>
-    public Sprite? Background { get; set; }
-    public Color BackgroundColor { get; set; } = Color.White;
+    public Sprite? Background { get; set => Report(ref field, value); }
+    public Color BackgroundColor { get; set => Report(ref field, value); } = Color.White;
+
+    static void Report<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        EngineRuntime.MarkChanged();
+    }
 }
 
 /// <summary>
@@ -37,7 +47,13 @@ public static class GUI
         return a;
     }
 
-    public static Color Color { get; set; } = Color.White;
+    public static Color Color
+    {
+        get => color;
+        set { if (color != value) { color = value; EngineRuntime.MarkChanged(); } }
+    }
+
+    static Color color = Color.White;
 
     public static void Label(Rect position, string text, GUIStyle style)
     {

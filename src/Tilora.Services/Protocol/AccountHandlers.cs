@@ -48,10 +48,12 @@ internal abstract class AccountHandler(ServiceContext context) : ScriptHandler(c
     public sealed override ServiceAnswer Handle(Query q, string? remoteAddress)
     {
         if (Context.Store is not IAccountStore) return Refuse("this store keeps no accounts");
-        string expected = AccessKey == "secureid" ? Context.Options.SecureKey : Context.Options.SecurePassword;
-        if (!Checks.AccessMatches(q[AccessKey], expected)) return Refuse("access denied");
+        if (!AccessAccepted(q[AccessKey])) return Refuse("access denied");
         return HandleChecked(q, remoteAddress);
     }
+
+    protected virtual bool AccessAccepted(string? given) =>
+        Checks.AccessMatches(given, AccessKey == "secureid" ? Context.Options.SecureKey : Context.Options.SecurePassword);
 
     protected abstract ServiceAnswer HandleChecked(Query q, string? remoteAddress);
 
@@ -153,6 +155,10 @@ internal sealed class CheckBannedHandler(ServiceContext context) : AccountHandle
 {
     public override string Script => "checkbanned.php";
     protected override string AccessKey => "secureid";
+
+    // The login screen asks with its own value and the registration screen with its own, both under "secureid".
+    protected override bool AccessAccepted(string? given) =>
+        Checks.AccessMatches(given, Context.Options.SecureKey) || Checks.AccessMatches(given, Context.Options.SecurePassword);
 
     protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress) =>
         Answers.Ok(Context.Bans.IsBanned(remoteAddress) ? "2" : "1");

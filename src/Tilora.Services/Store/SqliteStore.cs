@@ -281,9 +281,14 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         using var tx = c.BeginTransaction(deferred: true);
         var key = new (string, object?)[] { ("$board", (int)board), ("$range", (int)range), ("$period", period) };
 
+        int total = (int)(Scalar<long?>(c, tx,
+            "SELECT total FROM score_totals WHERE board = $board AND range = $range AND period = $period", key) ?? 0);
+
         var rows = new List<RankedRow>();
         int rank = fromIndex;
-        Each(c, tx,
+        // Skipping rows costs a step each, so a page past the end is not looked for at all.
+        if (fromIndex < total)
+            Each(c, tx,
             """
             SELECT p.name, s.score, s.reached_at FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.board = $board AND s.range = $range AND s.period = $period
@@ -331,8 +336,6 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
             ownRank = 1 + (int)(better + earlier);
         }
 
-        int total = (int)(Scalar<long?>(c, tx,
-            "SELECT total FROM score_totals WHERE board = $board AND range = $range AND period = $period", key) ?? 0);
         tx.Commit();
         return new RankedPage(rows, ownRank, ownScore, total);
     }

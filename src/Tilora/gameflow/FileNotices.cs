@@ -12,17 +12,9 @@ public static class FileNotices
     public const string YourBestTimes = "Your best times";
     public const string YourPreferences = "Your preferences";
 
-    static readonly HashSet<string> failing = new();
-    static readonly List<string> waiting = new();
-    static bool lineReady;
-
-    /// <summary>A new run has told the player nothing yet.</summary>
-    public static void Reset()
-    {
-        failing.Clear();
-        waiting.Clear();
-        lineReady = false;
-    }
+    static HashSet<string> failing => GameRun.Current.FailingSaves;
+    static List<string> waiting => GameRun.Current.WaitingFileNotices;
+    static bool lineReady { get => GameRun.Current.FileNoticeLineReady; set => GameRun.Current.FileNoticeLineReady = value; }
 
     /// <summary>How a save of <paramref name="subject"/> ended: null when it went through.</summary>
     public static void SaveFinished(string subject, Exception? error)

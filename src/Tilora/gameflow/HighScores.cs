@@ -26,10 +26,10 @@ public static class HighScores
     ];
 
     /// <summary>The list's capacity.</summary>
-    public static int iTotalCount = 100;
+    public const int iTotalCount = 100;
 
     /// <summary>The list, sorted by score after every save; empty at process start.</summary>
-    public static readonly List<HighScoreRecord> savedGames = new();
+    public static List<HighScoreRecord> savedGames => GameRun.Current.HighScores;
 
     /// <summary>Lower scores first.</summary>
     public static readonly IComparer<HighScoreRecord> sort =

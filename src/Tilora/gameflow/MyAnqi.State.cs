@@ -4,10 +4,10 @@ namespace Tilora;
 public partial class MyAnqi
 {
     /// <summary>Multiplier from elapsed seconds to score units.</summary>
-    public static float _time_factor = 1.0f;
+    public static float _time_factor { get => GameRun.Current.TimeFactor; set => GameRun.Current.TimeFactor = value; }
 
     /// <summary>Hints are on show and wait for the player's next removal.</summary>
-    public static bool bWaitingForUserRemvoingAfterHint;
+    public static bool bWaitingForUserRemvoingAfterHint { get => GameRun.Current.WaitingForRemovalAfterHint; set => GameRun.Current.WaitingForRemovalAfterHint = value; }
 
     public bool bDemo;
     public bool bDemoStarted;

@@ -7,7 +7,7 @@ namespace Tilora;
 public partial class MyAnqi : MonoBehaviour
 {
     public static MyAnqi instance = null!;
-    public static GameStage _GameStage = GameStage._PreparingNewGame;
+    public static GameStage _GameStage { get => GameRun.Current.Stage; set => GameRun.Current.Stage = value; }
 
     public int XNUM, YNUM, TNUM;
     public Qipan qipan = null!;

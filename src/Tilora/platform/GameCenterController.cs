@@ -11,16 +11,18 @@ public partial class GameCenterController : MonoBehaviour
     public static GameCenterController? instance;
 
     /// <summary>Best time not yet confirmed by the service; 0 = none.</summary>
-    public static long iUnreportedBestScore;
+    public static long iUnreportedBestScore { get => Run.UnreportedBestScore; set => Run.UnreportedBestScore = value; }
 
     /// <summary>Best time known, from the service or the settings store; 0 = none.</summary>
-    public static long iBestTimePast;
+    public static long iBestTimePast { get => Run.BestTimePast; set => Run.BestTimePast = value; }
 
     /// <summary>Completed games not yet confirmed by the service.</summary>
-    public static long iUnreportedCompletion;
+    public static long iUnreportedCompletion { get => Run.UnreportedCompletion; set => Run.UnreportedCompletion = value; }
 
     /// <summary>Completed games known to the service.</summary>
-    public static long iWinCountPast;
+    public static long iWinCountPast { get => Run.WinCountPast; set => Run.WinCountPast = value; }
+
+    static GameRun.ScoreReports Run => GameRun.Current.GameServiceScores;
 
     public string strLeaderboardScore = GameServiceLeaderboards.TimeScore;
     public string strLeaderboardWinCount = GameServiceLeaderboards.WinCount;
@@ -31,16 +33,12 @@ public partial class GameCenterController : MonoBehaviour
     {
         if (EngineRuntime.FindObjectsOfType<GameCenterController>().Any(c => c != this && !c.IsDestroyed))
         {
-            // The first controller holds the run's unreported values.
+            // One controller serves the whole run; the values it reports are the run's.
             GameObject.Destroy(GameObject);
             return;
         }
         GameObject.DontDestroyOnLoad(GameObject);
         instance = this;
-        iUnreportedBestScore = 0;
-        iBestTimePast = 0;
-        iUnreportedCompletion = 0;
-        iWinCountPast = 0;
     }
 
     protected override void Start()

@@ -41,6 +41,7 @@ public sealed class GameServiceLeaderboardPanel : MonoBehaviour
         var panel = canvasObject.AddComponent<GameServiceLeaderboardPanel>();
         panel.Build(boards);
         Current = panel;
+        ModalStack.Push(panel);
         return panel;
     }
 
@@ -53,8 +54,7 @@ public sealed class GameServiceLeaderboardPanel : MonoBehaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        // Escape here means "back", not the question whether to leave the game.
-        DialogController.iEscapeTakenFrame = Time.FrameCount;
+        // Escape here means "back", not the question whether to leave the game: the panel is on the modal stack.
         Close();
     }
 

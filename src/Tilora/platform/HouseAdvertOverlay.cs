@@ -128,6 +128,9 @@ public sealed class HouseAdvertOverlay : MonoBehaviour
         tag.Value = MyAnqi.NSLocalizedString(mode == Mode.Rewarded ? "Video" : "Tip");
         collectText.Value = MyAnqi.NSLocalizedString("Close");
         canvas.GameObject.SetActive(true);
+        // While it covers the window, Escape is the advert's, never the question whether to leave, which would open
+        // unseen beneath it and hold the board.
+        ModalStack.Push(this);
         Refresh();
     }
 
@@ -136,6 +139,7 @@ public sealed class HouseAdvertOverlay : MonoBehaviour
     {
         if (!IsOpen) return;
         canvas.GameObject.SetActive(false);
+        ModalStack.Pop(this);
         onRewarded = null;
         var closed = onClosed;
         onClosed = null;
@@ -147,6 +151,7 @@ public sealed class HouseAdvertOverlay : MonoBehaviour
     {
         onRewarded = onClosed = null;
         canvas.GameObject.SetActive(false);
+        ModalStack.Pop(this);
     }
 
     protected override void Update()
@@ -154,9 +159,7 @@ public sealed class HouseAdvertOverlay : MonoBehaviour
         if (!IsOpen) return;
         if (Input.GetKeyDown(KeyCode.Escape))
         {
-            // Escape is aimed at the advert on top: it is the close button while one is showing, and never the
-            // question whether to leave, which would open unseen beneath the advert and hold the board.
-            DialogController.iEscapeTakenFrame = Time.FrameCount;
+            // Escape is aimed at the advert on top: it is the close button while one is showing.
             if (CloseButton.GameObject.ActiveSelf || CollectButton.GameObject.ActiveSelf)
             {
                 Close();

@@ -2,14 +2,12 @@ namespace Tilora;
 
 /// <summary>
 /// Where the operations behind dialog buttons are found. Each concern registers the actions it owns when its
-/// component wakes; the dialog dispatcher runs them, ahead of the few operations it knows itself (the clock
-/// panel, End, New, leaving, the two colour changes). A code nobody has registered yet, or whose owner has been
+/// component wakes; the dialog dispatcher runs them. A code nobody has registered yet, or whose owner has been
 /// destroyed since, is logged and otherwise ignored, so a button never breaks the dialog that carries it.
 /// </summary>
 public static class DialogActions
 {
-    // The owner is the handler's target, so that a handler left behind by a destroyed component is dropped.
-    static readonly Dictionary<DialogMessageType, (Action Run, object? Owner)> handlers = new();
+    static Dictionary<DialogMessageType, (Action Run, object? Owner)> handlers => GameRun.Current.DialogHandlers;
 
     /// <summary>Makes <paramref name="handler"/> the operation of <paramref name="code"/>, replacing any earlier one.</summary>
     public static void Register(DialogMessageType code, Action handler)
@@ -61,7 +59,4 @@ public static class DialogActions
         }
         return entry.Run;
     }
-
-    /// <summary>Forgets every registration (a fresh game in tests).</summary>
-    internal static void Clear() => handlers.Clear();
 }

@@ -26,46 +26,22 @@ public partial class DialogController
         Qipan.instance?.PlaySound("click2.wav");
         bNeedShowEffect = false;
         bNeedDestroy = true;
-        MainCameraController.iTotalNumOfDialogShowing--;
+        bCounted = false;
     }
 
     static void DispatchAction(int iType)
     {
-        if (iType < 1 || iType > (int)DialogMessageType.iDialog_UseCoinByBackToClearable) return;
+        if (!Enum.IsDefined((DialogMessageType)iType) || iType == (int)DialogMessageType.iDialog_Cancel) return;
         var code = (DialogMessageType)iType;
         switch (code)
         {
+            // Entries that only close their dialog.
             case DialogMessageType.iDialog_Login_GooglePlay:
             case DialogMessageType.iDialog_GetCoinByWinGame:
             case DialogMessageType.iDialog_Escape:
                 return;
         }
-        // What the owning concern registered comes first; the operations below are the ones known here already.
-        if (DialogActions.TryRun(code)) return;
-        switch (code)
-        {
-            case DialogMessageType.iDialog_Time:
-                MyAnqi.instance?.ShowPanelString();
-                return;
-            case DialogMessageType.iDialog_EndDo:
-                MyAnqi.instance?.onClickEndDo();
-                return;
-            case DialogMessageType.iDialog_NewDo:
-                MyAnqi.instance?.onClickNew_Do(null);
-                return;
-            case DialogMessageType.iDialog_AskExitGame:
-                MainCameraController.instance?.ExitGameAndroid();
-                return;
-            case DialogMessageType.iDialog_ChangeBackground:
-                Qipan.instance?.OnClickChangeBackgroundColor();
-                return;
-            case DialogMessageType.iDialog_ChangeTextColor:
-                Qipan.instance?.OnClickChangeTextColor();
-                return;
-            default:
-                // The other operations are registered by the concerns that own them, as each is built.
-                DialogActions.LogMissing(code);
-                return;
-        }
+        // Every other operation is registered by the concern that owns it.
+        DialogActions.Run(code);
     }
 }

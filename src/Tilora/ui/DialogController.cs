@@ -46,7 +46,7 @@ public partial class DialogController : MonoBehaviour
     public bool bNeedDestroy;
 
     /// <summary>The button records of the dialog shown last.</summary>
-    public static List<structDialogMessage> arrayDialogMessages = new();
+    public static List<structDialogMessage> arrayDialogMessages { get => GameRun.Current.DialogMessages; set => GameRun.Current.DialogMessages = value; }
 
     /// <summary>
     /// This dialog's own records. The shared list belongs to whichever dialog opened last, so a dialog answered
@@ -57,8 +57,11 @@ public partial class DialogController : MonoBehaviour
     /// <summary>The first press has been dispatched; later presses and Escapes are ignored.</summary>
     public bool bAnswered { get; private set; }
 
-    /// <summary>The frame in which a dialog took the Escape key, so the scene does not also ask to leave.</summary>
-    public static long iEscapeTakenFrame = -1;
+    /// <summary>
+    /// Counted among the open dialogs: from its opening until its first answer has been dispatched. It stays on the
+    /// modal stack while it shrinks away, so an Escape then is still its own.
+    /// </summary>
+    internal bool bCounted;
 
     protected override void Awake()
     {
@@ -82,9 +85,9 @@ public partial class DialogController : MonoBehaviour
     // A dialog can go unanswered with the scene it was opened in; it must not leave the board blocked behind it.
     protected override void OnDestroy()
     {
-        if (bAnswered) return;
         bAnswered = true;
-        MainCameraController.iTotalNumOfDialogShowing--;
+        bCounted = false;
+        ModalStack.Pop(this);
     }
 
     /// <summary>Fills the dialog and starts it growing in; <paramref name="strMessage"/> is shown as it is.</summary>
@@ -158,11 +161,11 @@ public partial class DialogController : MonoBehaviour
         if (Input.GetKeyDown(KeyCode.Escape)) TakeEscape();
     }
 
-    // A dialog that is already going away still swallows the key: the player aimed it at what they see.
+    // A dialog that is already going away still swallows the key (it is on the modal stack until it is gone): the
+    // player aimed it at what they see.
     void TakeEscape()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        iEscapeTakenFrame = Time.FrameCount;
         if (!bAnswered) onDialogButtons((int)DialogMessageType.iDialog_Cancel);
     }
 

@@ -6,10 +6,10 @@ namespace Tilora;
 /// </summary>
 public partial class MainCameraController
 {
-    public static List<string> arrayMessage = new();
-    public static string strDisplayingMessage = "";
-    public static bool bDisplayingMessage;
-    public static float fDisplayingTime;
+    public static List<string> arrayMessage { get => GameRun.Current.MessageQueue; set => GameRun.Current.MessageQueue = value; }
+    public static string strDisplayingMessage { get => GameRun.Current.DisplayedMessage; set => GameRun.Current.DisplayedMessage = value; }
+    public static bool bDisplayingMessage { get => GameRun.Current.DisplayingMessage; set => GameRun.Current.DisplayingMessage = value; }
+    public static float fDisplayingTime { get => GameRun.Current.DisplayedFor; set => GameRun.Current.DisplayedFor = value; }
 
     public GUIStyle guiStyle = new();
 

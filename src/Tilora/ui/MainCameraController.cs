@@ -12,7 +12,7 @@ public partial class MainCameraController : MonoBehaviour
     public static MainCameraController instance = null!;
 
     /// <summary>Dialogs opened and not yet answered; while it is above 0 the board and most buttons rest.</summary>
-    public static int iTotalNumOfDialogShowing;
+    public static int iTotalNumOfDialogShowing => ModalStack.Count<DialogController>(d => d.bCounted);
 
     /// <summary>The dialog template; its object holds a <see cref="DialogController"/>.</summary>
     public Prefab? prefabPanelDialog;
@@ -21,13 +21,7 @@ public partial class MainCameraController : MonoBehaviour
     {
         GameObject.DontDestroyOnLoad(GameObject);
         instance = this;
-        // Reset here, not at Start: other components may put up a dialog or a message in their own Start.
-        iTotalNumOfDialogShowing = 0;
-        arrayMessage = new List<string>();
-        bDisplayingMessage = false;
-        strDisplayingMessage = "";
-        fDisplayingTime = 0;
-        DialogController.iEscapeTakenFrame = -1;
+        DialogActions.Register(DialogMessageType.iDialog_AskExitGame, ExitGameAndroid);
     }
 
     protected override void Start() => SetGUIStyle();
@@ -37,7 +31,7 @@ public partial class MainCameraController : MonoBehaviour
     protected override void LateUpdate()
     {
         bool bEscape = Input.GetKeyDown(KeyCode.Escape);
-        if (bEscape && iTotalNumOfDialogShowing <= 0 && DialogController.iEscapeTakenFrame != Time.FrameCount)
+        if (ModalStack.EscapeReachesScene && iTotalNumOfDialogShowing <= 0)
             EscapeFromTopmost();
         // A page that takes the whole window (help, scores, account) would have the line across its title: the line
         // waits, and goes on when the game is back.
@@ -65,7 +59,8 @@ public partial class MainCameraController : MonoBehaviour
         }
         obj.SetActive(true);
         dialog.ShowDialog(strTitle, strMessage, strCancel, arrayMessages);
-        iTotalNumOfDialogShowing++;
+        dialog.bCounted = true;
+        ModalStack.Push(dialog);
 
         // Each dialog gets a canvas of its own, so a dialog opened from another lies over it.
         var canvasObject = new GameObject("Canvas");

@@ -20,6 +20,8 @@ public partial class MyAnqi
         DialogActions.Register(DialogMessageType.iDialog_Help, onClickHelp);
         DialogActions.Register(DialogMessageType.iDialog_GetCoinByBuy, onClickStore);
         DialogActions.Register(DialogMessageType.iDialog_ShowLeaderboard, onClickShowLeaderboard);
+        DialogActions.Register(DialogMessageType.iDialog_ChangeBackground, () => Qipan.instance?.OnClickChangeBackgroundColor());
+        DialogActions.Register(DialogMessageType.iDialog_ChangeTextColor, () => Qipan.instance?.OnClickChangeTextColor());
     }
 
     public void onClickMore()

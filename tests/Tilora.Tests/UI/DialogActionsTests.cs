@@ -78,4 +78,36 @@ public class DialogActionsTests
         Assert.True(dialog.IsDestroyed);
         Assert.Equal(0, MainCameraController.iTotalNumOfDialogShowing);
     }
+
+    [Fact]
+    public void Every_code_a_dialog_entry_can_carry_has_its_operation_once_the_game_is_up()
+    {
+        using var game = new TestGame();
+        DialogMessageType[] closeOnly =
+        [
+            DialogMessageType.iDialog_Cancel, DialogMessageType.iDialog_Login_GooglePlay,
+            DialogMessageType.iDialog_GetCoinByWinGame, DialogMessageType.iDialog_Escape,
+        ];
+
+        var missing = Enum.GetValues<DialogMessageType>().Where(c => !closeOnly.Contains(c) && !DialogActions.IsRegistered(c)).ToList();
+
+        Assert.Empty(missing);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(36)]
+    [InlineData(int.MaxValue)]
+    public void An_answer_with_a_code_no_entry_carries_only_closes_its_dialog(int code)
+    {
+        using var game = new TestGame();
+        var dialog = Open(game.Host, "", "a question", "OK", null);
+        game.Host.Log.Clear();
+
+        dialog.onDialogButtons(code);
+        game.Host.Step();
+
+        Assert.Equal(0, MainCameraController.iTotalNumOfDialogShowing);
+        Assert.DoesNotContain(game.Host.Log, l => l.StartsWith("[Error]", StringComparison.Ordinal));
+    }
 }
