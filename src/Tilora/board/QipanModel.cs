@@ -265,6 +265,20 @@ public sealed class QipanModel
             }
     }
 
+    // The arrays themselves, for the searches' inner loops.
+    internal ReadOnlySpan<int> CellOfTile => cellOf;
+    internal ReadOnlySpan<bool> ActiveOfTile => active;
+    internal ReadOnlySpan<int> ColorOfTile => color;
+    internal ReadOnlySpan<int> OrderOfTile => order;
+    internal ReadOnlySpan<int> XMoveOfTile => xMove;
+    internal ReadOnlySpan<int> YMoveOfTile => yMove;
+    internal ReadOnlySpan<float> DrawnXOfTile => drawnX;
+    internal ReadOnlySpan<float> DrawnYOfTile => drawnY;
+    internal ReadOnlySpan<int> ColOfCell => colOfCell;
+    internal ReadOnlySpan<int> RowOfCell => rowOfCell;
+    internal ReadOnlySpan<uint> RowLines => rowBits;
+    internal ReadOnlySpan<uint> ColLines => colBits;
+
     // ---- Cells -------------------------------------------------------------------------------------------------
 
     /// <summary>The tile on a cell, or <see cref="NoTile"/>; cells outside 1..TNUM hold none.</summary>

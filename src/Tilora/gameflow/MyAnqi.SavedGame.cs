@@ -12,6 +12,12 @@ public partial class MyAnqi
 {
     public const string SavedGameFileName = "savedGames.game";
 
+    /// <summary>Written to the saved game and read back; the game itself has no other use for it.</summary>
+    public static int iGroupIndex { get => GameRun.Current.GroupIndex; set => GameRun.Current.GroupIndex = value; }
+
+    /// <summary>The "Game Saved" notice has been shown in this process; it is shown once at most.</summary>
+    public bool bResumeGameMessageShowing;
+
     public string GetSavedFileName() => Path.Combine(Application.PersistentDataPath, SavedGameFileName);
 
     // ---- the game text ------------------------------------------------------------------------------------

@@ -9,6 +9,9 @@ namespace Tilora;
 /// </summary>
 public partial class MyAnqi
 {
+    /// <summary>This product's name with blanks as "_", as the online services expect it in a query.</summary>
+    public static string GetThisAppNameNoBlank() => App.strProductName[App.This_Product_Index].Replace(' ', '_');
+
     public const string ProductPagePath = "goto/?";
     public const string HelpPagePath = "help/";
 

@@ -471,46 +471,54 @@ public static class QiziRules
         tileCount = Math.Min(tileCount, board.TNUM);
         uint fullRow = board.XNUM >= 32 ? uint.MaxValue : (1u << board.XNUM) - 1;
         uint fullCol = board.YNUM >= 32 ? uint.MaxValue : (1u << board.YNUM) - 1;
-        Span<int> cell = stackalloc int[4];
+        bool bits = board.LinesAsBits;
+        int tnum = board.TNUM;
+        var cellOf = board.CellOfTile;
+        var active = board.ActiveOfTile;
+        var colOf = board.ColOfCell;
+        var rowOf = board.RowOfCell;
+        var rows = board.RowLines;
+        var cols = board.ColLines;
+        var drawnX = board.DrawnXOfTile;
+        var drawnY = board.DrawnYOfTile;
         Span<int> xs = stackalloc int[4];
         Span<int> ys = stackalloc int[4];
         Span<uint> free = stackalloc uint[4];
+        Span<QiziView> views = stackalloc QiziView[4];
         for (int g = 0; g + 4 <= tileCount; g += 4)
         {
-            int active = (board.IsActive(g) ? 1 : 0) | (board.IsActive(g + 1) ? 2 : 0)
-                | (board.IsActive(g + 2) ? 4 : 0) | (board.IsActive(g + 3) ? 8 : 0);
-            if (BitOperations.PopCount((uint)active) < 2) continue;
+            int on = (active[g] ? 1 : 0) | (active[g + 1] ? 2 : 0) | (active[g + 2] ? 4 : 0) | (active[g + 3] ? 8 : 0);
+            if (BitOperations.PopCount((uint)on) < 2) continue;
             // Tiles at rest on the board are read straight from the board; any other goes through its full view.
-            int plain = 0;
+            int plain = 0, viewed = 0;
             for (int i = 0; i < 4; i++)
             {
-                if ((active >> i & 1) == 0) continue;
-                int p = board.CellOf(g + i);
-                cell[i] = p;
-                if (!board.LinesAsBits || (uint)(p - 1) >= (uint)board.TNUM) continue;
-                int x = board.ColOf(p), y = board.RowOf(p);
+                if ((on >> i & 1) == 0) continue;
+                int p = cellOf[g + i];
+                if (!bits || (uint)(p - 1) >= (uint)tnum) continue;
+                int x = colOf[p], y = rowOf[p];
                 xs[i] = x;
                 ys[i] = y;
-                uint row = board.RowBits(y), col = board.ColBits(x);
                 // A tile in a full row and a full column can go nowhere: the common case while the board is full.
-                free[i] = row == fullRow && col == fullCol ? 0 : FreeCells(board, x, y);
+                free[i] = rows[y] == fullRow && cols[x] == fullCol ? 0 : FreeCells(board, x, y);
                 plain |= 1 << i;
             }
             for (int pi = 0; pi < 6; pi++)
             {
                 int a = PairA[pi], b = PairB[pi];
-                if ((active >> a & active >> b & 1) == 0) continue;
+                if ((on >> a & on >> b & 1) == 0) continue;
                 int ta = g + a, tb = g + b;
                 bool match;
                 int slid = -1;
-                if ((plain >> a & plain >> b & 1) != 0 && (xs[a] == xs[b] || ys[a] == ys[b]))
+                bool bothPlain = (plain >> a & plain >> b & 1) != 0;
+                if (bothPlain && (xs[a] == xs[b] || ys[a] == ys[b]))
                 {
                     match = board.SameKind(ta, tb) && FreeLine(board, xs[a] + board.XMoveOf(ta), ys[a] + board.YMoveOf(ta),
                         xs[b] + board.XMoveOf(tb), ys[b] + board.YMoveOf(tb));
                 }
-                else if ((plain >> a & plain >> b & 1) != 0 && (free[a] | free[b]) == 0
-                    && MathF.Abs(board.DrawnXOf(ta) - board.DrawnXOf(tb)) - MatchTolerance > ReachSlack
-                    && MathF.Abs(board.DrawnYOf(ta) - board.DrawnYOf(tb)) - MatchTolerance > ReachSlack)
+                else if (bothPlain && (free[a] | free[b]) == 0
+                    && MathF.Abs(drawnX[ta] - drawnX[tb]) - MatchTolerance > ReachSlack
+                    && MathF.Abs(drawnY[ta] - drawnY[tb]) - MatchTolerance > ReachSlack)
                 {
                     // Stuck apart: neither run can move and they are drawn apart along both axes.
                     match = false;
@@ -518,9 +526,11 @@ public static class QiziRules
                 }
                 else
                 {
-                    var va = View(board, ta);
-                    var vb = View(board, tb);
-                    match = CanMatchTwoActive(board, geo, va, vb, ref slid);
+                    // Each tile's full view is worked out once per kind, whichever of its pairs needs it first.
+                    if ((viewed >> a & 1) == 0) views[a] = View(board, ta);
+                    if ((viewed >> b & 1) == 0) views[b] = View(board, tb);
+                    viewed |= 1 << a | 1 << b;
+                    match = CanMatchTwoActive(board, geo, views[a], views[b], ref slid);
                 }
                 if (slid >= 0) lastSlid = slid == 0 ? ta : tb;
                 if (!match) continue;

@@ -127,9 +127,11 @@ public sealed class QiziSolver
     /// </summary>
     public bool Solve(int x, int y, ReadOnlySpan<int> cellOfTile, ReadOnlySpan<int> kindOfTile, int seed, int budget = DefaultBudget, List<SolverStep>? into = null)
     {
-        Prepare(x, y);
         into?.Clear();
         NodesVisited = 0;
+        // Lines are kept as bits of one word.
+        if (x < 1 || y < 1 || x > 32 || y > 32) return false;
+        Prepare(x, y);
         if (!Load(cellOfTile, kindOfTile)) return false;
         if (++stamp == 0)
         {
@@ -420,20 +422,9 @@ public sealed class QiziSolver
             if (cells > free || (rowBits[py] & Between(sx, px)) != 0) return count;
             dir = (int)(down ? MovingDirectionType._iMovingToDown : MovingDirectionType._iMovingToUp);
         }
-        // A slide that pushes a long run disarranges most.
-        int run = RunLength(sx, sy, (MovingDirectionType)dir);
-        moves[baseIndex + count++] = new Move { A = s, B = p, Slid = s, Dir = dir, Cells = cells, Score = 2 + bonus + RunWeight * run };
+        // Slides come after removals in place, as they move other tiles too; among them the order of the kinds decides.
+        moves[baseIndex + count++] = new Move { A = s, B = p, Slid = s, Dir = dir, Cells = cells, Score = 2 + bonus };
         return count;
-    }
-
-    const int RunWeight = 0;
-
-    int RunLength(int x, int y, MovingDirectionType d)
-    {
-        var (dx, dy) = QiziRules.Step(d);
-        int n = 0;
-        for (x += dx, y += dy; (uint)x < (uint)xnum && (uint)y < (uint)ynum && cellTile[y * xnum + x] >= 0; x += dx, y += dy) n++;
-        return n;
     }
 
     // Places strictly between 0-based places a and b of a line.

@@ -44,6 +44,31 @@ public sealed class OptionSceneTests : IDisposable
         Assert.Equal(MyScoreCenter.instance!.GetUserName(), page.txtGuestUserName!.Value);
     }
 
+    [Fact]
+    public void Only_clearable_deals_is_on_at_first_and_the_toggle_stores_the_choice_that_Start_follows()
+    {
+        var page = Open();
+        Assert.True(page.toggleOnlyClearableDeals!.IsOn);
+        Assert.True(Qipan.IsOnlyClearableDealsOn());
+
+        page.toggleOnlyClearableDeals.IsOn = false;
+        Assert.Equal(0, Qipan.GetSwitchValue(Switch_Key._iSwitchOnlyClearableDeals, -1));
+        // Off, Start's shuffle is the plain draw: the same deal as a plain shuffle from the same seed.
+        var board = Qipan.instance;
+        Tilora.Engine.Random.InitState(4);
+        board.XiPai();
+        var plain = board.iRandomToNatural.ToArray();
+        Tilora.Engine.Random.InitState(4);
+        board.XiPaiForStart();
+        Assert.Equal(plain, board.iRandomToNatural);
+        Assert.Empty(board.arraySolverStepsOfDeal);
+
+        page.toggleOnlyClearableDeals.IsOn = true;
+        Assert.Equal(1, Qipan.GetSwitchValue(Switch_Key._iSwitchOnlyClearableDeals, -1));
+        board.XiPaiForStart();
+        Assert.Equal(72, board.arraySolverStepsOfDeal.Count);
+    }
+
     [Theory]
     [InlineData(0f, 0, 0)]
     [InlineData(0.567f, 56, 1)]
