@@ -2,7 +2,7 @@
 // a fixed number of requests with a time limit, then requests per second and latency per kind.
 //
 //   dotnet run -c Release --project bench/Tilora.LoadBench [-- --requests 60000 --clients 64 --seconds 60 --url http://127.0.0.1:5080/]
-//   dotnet run -c Release --project bench/Tilora.LoadBench -- --store postgres --instances 2 [--warmup 3]
+//   dotnet run -c Release --project bench/Tilora.LoadBench -- --store postgres --instances 2 [--warmup 3] [--instance-cores 2]
 //
 // Without --url it starts the standalone host itself on a free loopback port over a fresh database. A --url must
 // be a loopback address; the signing secret of that service is then read from TILORA_SERVER_SigningSecret.
@@ -10,6 +10,8 @@
 // --instances N starts N service processes (Tilora.Server, as deployed) on one database and spreads the clients
 // over them. --store postgres puts that database in PostgreSQL: the server of TILORA_BENCH_POSTGRES (a connection
 // string to a loopback server, whose tables the run fills), or else a throwaway cluster started for the run.
+// --instance-cores N gives each service process N cores of its own (as if each ran on a machine of that size), so
+// that what a second instance adds is not taken from the first one's share of this machine.
 using System.Diagnostics;
 using System.Net;
 using System.Security.Cryptography;
@@ -21,6 +23,7 @@ string? url = null;
 string store = "sqlite";
 int instances = 0;
 int warmup = 3;
+int instanceCores = 0;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -33,6 +36,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--store": store = args[i + 1]; break;
         case "--instances": instances = int.Parse(args[i + 1]); break;
         case "--warmup": warmup = int.Parse(args[i + 1]); break;
+        case "--instance-cores": instanceCores = int.Parse(args[i + 1]); break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
@@ -45,7 +49,7 @@ if (store is not ("sqlite" or "postgres"))
     Console.Error.WriteLine("--store is sqlite or postgres");
     return 2;
 }
-await using var services = new ServiceProcesses(folder);
+await using var services = new ServiceProcesses(folder, instanceCores);
 string[] urls;
 if (url is null && (instances > 0 || store == "postgres"))
 {
@@ -186,7 +190,7 @@ return errors.Sum() == 0 ? 0 : 1;
 /// Service processes started for the run, each as deployed (Tilora.Server with its settings in the environment), and
 /// the throwaway PostgreSQL cluster they share when the run asks for one. All of it is stopped when the run ends.
 /// </summary>
-sealed class ServiceProcesses(string folder) : IAsyncDisposable
+sealed class ServiceProcesses(string folder, int coresEach) : IAsyncDisposable
 {
     private readonly List<Process> processes = [];
     private string? cluster;
@@ -215,12 +219,17 @@ sealed class ServiceProcesses(string folder) : IAsyncDisposable
         {
             int port = FreePort();
             urls[i] = $"http://127.0.0.1:{port}/";
-            var info = new ProcessStartInfo("dotnet", [server])
+            var info = new ProcessStartInfo("dotnet", [server]);
+            if (coresEach > 0)
             {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                WorkingDirectory = folder,
-            };
+                int first = i * coresEach, last = first + coresEach - 1;
+                if (last >= Environment.ProcessorCount) throw new ArgumentException("not enough cores for --instance-cores");
+                info = new ProcessStartInfo("taskset", ["-c", $"{first}-{last}", "dotnet", server]);
+                info.Environment["DOTNET_PROCESSOR_COUNT"] = coresEach.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            info.RedirectStandardOutput = true;
+            info.RedirectStandardError = true;
+            info.WorkingDirectory = folder;
             Directory.CreateDirectory(folder);
             // Settings through the environment, not the command line, which any user of the machine can read.
             info.Environment["TILORA_SERVER_Urls"] = urls[i];
