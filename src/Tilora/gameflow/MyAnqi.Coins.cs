@@ -166,7 +166,7 @@ public partial class MyAnqi
     /// A table text with its placeholders filled. A key without a text keeps its printf-style placeholders, and a
     /// text whose placeholders do not fit the arguments is shown without them rather than breaking the caller.
     /// </summary>
-    static string FormatText(string key, params object[] args)
+    internal static string FormatText(string key, params object[] args)
     {
         var text = ConvertTableText(NSLocalizedString(key));
         try

@@ -19,19 +19,10 @@ public partial class MyAnqi
     public bool bDomigonGameSaved;
     public bool bSceneActive = true;
     public bool bDisplayingZhongzi;
-    public bool bQelUndoed;
-    public bool bQelHinted;
     public bool biPad;
 
     /// <summary>Removals so far in this game; row n of the step table holds the board before removal n.</summary>
     public int iCurrStepNumber;
-
-    public int iGameHintOne = 1;
-    public int iGameHints = 1;
-    public int iGameUndo = 1;
-    public int iRemaingNotice = 1;
-    public int TOTALHINT = 1;
-    public int TOTALUNDO = 1;
 
     /// <summary>When offline play was bought (seconds since 1970); 0 when never.</summary>
     public double _timeOfflineStartedTime;
