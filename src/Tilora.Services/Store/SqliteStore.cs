@@ -4,7 +4,7 @@ namespace Tilora.Services.Store;
 
 /// <summary>
 /// The default store: one SQLite file in WAL mode. Writes go through one connection under a lock (SQLite has one
-/// writer anyway, and this keeps busy errors out of the request path); reads take pooled connections and run
+/// writer anyway, and this keeps busy errors out of the request path), those that queue up committed together; reads take pooled connections and run
 /// beside the writer on their own snapshot.
 /// </summary>
 public sealed partial class SqliteStore : IServiceStore, IAccountStore
@@ -13,6 +13,23 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
     private readonly SqliteConnection writer;
     private readonly Lock writeLock = new();
     private volatile bool disposed;
+
+    /// <summary>
+    /// Off: SQLite's memory statistics, which it keeps under one process-wide lock taken on every allocation. With a
+    /// few dozen readers at once that lock, not the reading, set the pace (page reads stopped scaling past four
+    /// threads). Nothing here asks SQLite how much memory it uses. It can only be switched before SQLite starts, so a
+    /// process that opened SQLite elsewhere first keeps the statistics on (and is merely slower).
+    /// </summary>
+    static SqliteStore()
+    {
+        SQLitePCL.Batteries_V2.Init();
+        MemoryStatisticsOff = SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0) == SQLitePCL.raw.SQLITE_OK;
+    }
+
+    private const int SqliteConfigMemStatus = 9;
+
+    /// <summary>Whether the process-wide allocation statistics could be switched off (see the static constructor).</summary>
+    internal static bool MemoryStatisticsOff { get; }
 
     private SqliteStore(string path)
     {
@@ -470,16 +487,82 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
 
     // ---- plumbing ----------------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// A write waiting for the writer. Its outcome is set under the write lock, by whichever caller ran its batch.
+    /// </summary>
+    private sealed class PendingWrite(Action<SqliteTransaction> work)
+    {
+        public Action<SqliteTransaction> Work { get; } = work;
+        public bool Done;
+        public Exception? Error;
+    }
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<PendingWrite> pending = new();
+    private readonly List<PendingWrite> batch = [];
+
+    /// <summary>Enough to spread one commit over a burst, few enough that the first in line is not kept long.</summary>
+    private const int MaxBatch = 64;
+
+    /// <summary>
+    /// Writes that queue up while one is committing are committed together: each runs in a savepoint of one shared
+    /// transaction, so a write that fails undoes only its own changes, and its caller alone gets the error. The caller
+    /// that gets the lock first runs the whole queue; the others then find theirs done. Each caller returns only once
+    /// its write is committed (or has failed), as with a transaction of its own.
+    /// </summary>
     private void Write(Action<SqliteTransaction> work)
     {
+        var mine = new PendingWrite(work);
+        pending.Enqueue(mine);
         lock (writeLock)
+        {
+            while (!mine.Done) RunBatch();
+        }
+        if (mine.Error is { } error) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
+        Interlocked.Exchange(ref written, 1);
+    }
+
+    private void RunBatch()
+    {
+        batch.Clear();
+        while (batch.Count < MaxBatch && pending.TryDequeue(out var next)) batch.Add(next);
+        try
         {
             ObjectDisposedException.ThrowIf(disposed, this);
             using var tx = writer.BeginTransaction();
-            work(tx);
+            if (batch.Count == 1)
+            {
+                // Alone in its transaction: a failure rolls the whole of it back, no savepoint needed.
+                batch[0].Work(tx);
+            }
+            else
+            {
+                foreach (var w in batch)
+                {
+                    Exec(writer, "SAVEPOINT one_write", tx);
+                    try
+                    {
+                        w.Work(tx);
+                    }
+                    catch (Exception e)
+                    {
+                        w.Error = e;
+                        // If this fails, SQLite has dropped the whole transaction, and with it the batch's other
+                        // writes: the catch below reports the failure to all of them.
+                        Exec(writer, "ROLLBACK TO one_write", tx);
+                    }
+                    Exec(writer, "RELEASE one_write", tx);
+                }
+            }
             tx.Commit();
         }
-        Interlocked.Exchange(ref written, 1);
+        catch (Exception e)
+        {
+            // Nothing of the batch was committed: every write in it failed. One that failed on its own keeps its own
+            // error, which says more to its caller than the batch's.
+            foreach (var w in batch) w.Error ??= e;
+        }
+        foreach (var w in batch) w.Done = true;
+        batch.Clear();
     }
 
     /// <summary>
