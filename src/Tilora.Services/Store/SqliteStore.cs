@@ -96,6 +96,7 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         {
             store.Migrate();
             Prepared.Add(store.writer, new Dictionary<string, SqliteCommand>(StringComparer.Ordinal));
+            store.StartWriter();
             return store;
         }
         catch
@@ -487,47 +488,80 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
 
     // ---- plumbing ----------------------------------------------------------------------------------------------
 
-    /// <summary>
-    /// A write waiting for the writer. Its outcome is set under the write lock, by whichever caller ran its batch.
-    /// </summary>
+    /// <summary>A write waiting for the writer thread, which sets its outcome and then lets its caller go.</summary>
     private sealed class PendingWrite(Action<SqliteTransaction> work)
     {
         public Action<SqliteTransaction> Work { get; } = work;
-        public bool Done;
         public Exception? Error;
+        public readonly ManualResetEventSlim Finished = new(false);
     }
 
     private readonly System.Collections.Concurrent.ConcurrentQueue<PendingWrite> pending = new();
+    private readonly SemaphoreSlim queued = new(0);
+    private readonly Lock queueLock = new();
     private readonly List<PendingWrite> batch = [];
+    private Thread? writerThread;
+    private bool stopping;
 
     /// <summary>Enough to spread one commit over a burst, few enough that the first in line is not kept long.</summary>
     private const int MaxBatch = 64;
 
     /// <summary>
-    /// Writes that queue up while one is committing are committed together: each runs in a savepoint of one shared
-    /// transaction, so a write that fails undoes only its own changes, and its caller alone gets the error. The caller
-    /// that gets the lock first runs the whole queue; the others then find theirs done. Each caller returns only once
-    /// its write is committed (or has failed), as with a transaction of its own.
+    /// Writes go to one writer thread, which commits those that queued up meanwhile together: each runs in a
+    /// savepoint of one shared transaction, so a write that fails undoes only its own changes, and its caller alone
+    /// gets the error. Each caller returns only once its write is committed (or has failed), as with a transaction of
+    /// its own. A thread of its own rather than whichever caller holds a lock: callers handing the lock on one by one
+    /// woke each other in turn, and those wake-ups, not SQLite, had set the pace of writing.
     /// </summary>
     private void Write(Action<SqliteTransaction> work)
     {
+        if (Thread.CurrentThread == writerThread) throw new InvalidOperationException("A write cannot wait for another write.");
         var mine = new PendingWrite(work);
-        pending.Enqueue(mine);
-        lock (writeLock)
+        lock (queueLock)
         {
-            while (!mine.Done) RunBatch();
+            ObjectDisposedException.ThrowIf(stopping, this);
+            pending.Enqueue(mine);
         }
+        queued.Release();
+        mine.Finished.Wait();
+        mine.Finished.Dispose();
         if (mine.Error is { } error) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
         Interlocked.Exchange(ref written, 1);
     }
 
+    private void StartWriter()
+    {
+        writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "Tilora SQLite writer" };
+        writerThread.Start();
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            queued.Wait();
+            batch.Clear();
+            while (batch.Count < MaxBatch && pending.TryDequeue(out var next)) batch.Add(next);
+            if (batch.Count == 0)
+            {
+                // Nothing can be queued once stopping is set, so an empty queue then is the end.
+                bool done;
+                lock (queueLock) done = stopping && pending.IsEmpty;
+                if (done) return;
+                continue;
+            }
+            // One count was given per write; those taken beyond the first are spent, or the loop finds them gone.
+            for (int i = 1; i < batch.Count; i++) queued.Wait(0);
+            lock (writeLock) RunBatch();
+            foreach (var w in batch) w.Finished.Set();
+            batch.Clear();
+        }
+    }
+
     private void RunBatch()
     {
-        batch.Clear();
-        while (batch.Count < MaxBatch && pending.TryDequeue(out var next)) batch.Add(next);
         try
         {
-            ObjectDisposedException.ThrowIf(disposed, this);
             using var tx = writer.BeginTransaction();
             if (batch.Count == 1)
             {
@@ -561,8 +595,6 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
             // error, which says more to its caller than the batch's.
             foreach (var w in batch) w.Error ??= e;
         }
-        foreach (var w in batch) w.Done = true;
-        batch.Clear();
     }
 
     /// <summary>
@@ -683,6 +715,10 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
 
     public void Dispose()
     {
+        // Writes already queued are still committed; later ones are refused.
+        lock (queueLock) stopping = true;
+        queued.Release();
+        writerThread?.Join();
         using (var stopped = new ManualResetEvent(false))
             if (checkpoints.Dispose(stopped)) stopped.WaitOne(TimeSpan.FromSeconds(10));
         lock (checkpointLock)
