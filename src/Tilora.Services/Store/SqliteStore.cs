@@ -513,7 +513,7 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
     /// its own. A thread of its own rather than whichever caller holds a lock: callers handing the lock on one by one
     /// woke each other in turn, and those wake-ups, not SQLite, had set the pace of writing.
     /// </summary>
-    private void Write(Action<SqliteTransaction> work)
+    internal void Write(Action<SqliteTransaction> work)
     {
         if (Thread.CurrentThread == writerThread) throw new InvalidOperationException("A write cannot wait for another write.");
         var mine = new PendingWrite(work);
@@ -528,6 +528,9 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         if (mine.Error is { } error) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
         Interlocked.Exchange(ref written, 1);
     }
+
+    /// <summary>Writes waiting for the writer thread (tests use it to line writes up behind a busy writer).</summary>
+    internal int QueuedWrites => pending.Count;
 
     private void StartWriter()
     {
