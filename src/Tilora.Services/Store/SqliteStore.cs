@@ -54,6 +54,10 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
     private readonly Lock checkpointLock = new();
     private SqliteConnection? checkpointer;
     private int written;
+    private volatile bool catchUp;
+
+    /// <summary>About 16 MB of log, which takes the writer a few milliseconds to finish copying.</summary>
+    private const long CatchUpFrames = 4096;
 
     /// <summary>
     /// Copies what was written since the last time from the log into the database file, without blocking readers
@@ -73,7 +77,10 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
             }
             using var cmd = checkpointer.CreateCommand();
             cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
-            cmd.ExecuteNonQuery();
+            using var r = cmd.ExecuteReader();
+            // The log starts over only when a write begins with all of it copied, which never happens while writes
+            // keep arriving during each round: a long log is left to the writer to finish (see WriterLoop).
+            if (r.Read() && r.GetInt64(1) >= CatchUpFrames) catchUp = true;
         }
         catch (SqliteException)
         {
@@ -558,6 +565,21 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
             lock (writeLock) RunBatch();
             foreach (var w in batch) w.Finished.Set();
             batch.Clear();
+            if (catchUp) CatchUp();
+        }
+    }
+
+    /// <summary>
+    /// Copies the last of the log from the writer itself, between two batches, so that the next write finds it all
+    /// copied and starts the log over instead of growing it without end under steady writing.
+    /// </summary>
+    private void CatchUp()
+    {
+        catchUp = false;
+        lock (writeLock)
+        {
+            try { Exec(writer, "PRAGMA wal_checkpoint(PASSIVE);"); }
+            catch (SqliteException) { } // busy or short of disk: the timer asks again while the log stays long
         }
     }
 
