@@ -68,7 +68,8 @@ public class MenuWindowTests
         Step("6-closed", () => window.Key("Escape"), DialogArea);
         Step("7-option-panel", () => window.ClickCanvas(ToolbarButtonX(5), ToolbarRowY), (8, OptionPanelTop, 624, 104));
         Step("8-more-menu", () => window.ClickCanvas(OptionPanelButtonX(6), OptionPanelRowY), DialogArea);
-        Step("9-options-page", () => Click(window, MenuEntry(1, 9)), (0, 0, 640, 1134), settle: 1.5);
+        // With no web site configured the more menu holds seven entries; the options page is the second.
+        Step("9-options-page", () => Click(window, MenuEntry(1, 7)), (0, 0, 640, 1134), settle: 1.5);
     }
 
     static void Click(GameWindow window, (float X, float Y) canvas) => window.ClickCanvas(canvas.X, canvas.Y);

@@ -178,6 +178,12 @@ public static class EngineRuntime
         }
         PlayerPrefs.Save();
         if (!BackgroundWrites.WaitUntilWritten(TimeSpan.FromSeconds(10))) Debug.LogError("files still being written as the game closes");
+        // How the last writes ended, so that one that failed is at least in the log.
+        while (mainThreadQueue.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception e) { Debug.LogError($"queued work failed: {e}"); }
+        }
     }
 
     internal static void RequestQuit() => QuitRequested?.Invoke();

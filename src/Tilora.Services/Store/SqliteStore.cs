@@ -4,7 +4,7 @@ namespace Tilora.Services.Store;
 
 /// <summary>
 /// The default store: one SQLite file in WAL mode. Writes go through one connection under a lock (SQLite has one
-/// writer anyway, and this keeps busy errors out of the request path); reads take pooled connections and run
+/// writer anyway, and this keeps busy errors out of the request path), those that queue up committed together; reads take pooled connections and run
 /// beside the writer on their own snapshot.
 /// </summary>
 public sealed partial class SqliteStore : IServiceStore, IAccountStore
@@ -13,6 +13,23 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
     private readonly SqliteConnection writer;
     private readonly Lock writeLock = new();
     private volatile bool disposed;
+
+    /// <summary>
+    /// Off: SQLite's memory statistics, which it keeps under one process-wide lock taken on every allocation. With a
+    /// few dozen readers at once that lock, not the reading, set the pace (page reads stopped scaling past four
+    /// threads). Nothing here asks SQLite how much memory it uses. It can only be switched before SQLite starts, so a
+    /// process that opened SQLite elsewhere first keeps the statistics on (and is merely slower).
+    /// </summary>
+    static SqliteStore()
+    {
+        SQLitePCL.Batteries_V2.Init();
+        MemoryStatisticsOff = SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0) == SQLitePCL.raw.SQLITE_OK;
+    }
+
+    private const int SqliteConfigMemStatus = 9;
+
+    /// <summary>Whether the process-wide allocation statistics could be switched off (see the static constructor).</summary>
+    internal static bool MemoryStatisticsOff { get; }
 
     private SqliteStore(string path)
     {
@@ -37,6 +54,10 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
     private readonly Lock checkpointLock = new();
     private SqliteConnection? checkpointer;
     private int written;
+    private volatile bool catchUp;
+
+    /// <summary>About 16 MB of log, which takes the writer a few milliseconds to finish copying.</summary>
+    private const long CatchUpFrames = 4096;
 
     /// <summary>
     /// Copies what was written since the last time from the log into the database file, without blocking readers
@@ -56,7 +77,10 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
             }
             using var cmd = checkpointer.CreateCommand();
             cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
-            cmd.ExecuteNonQuery();
+            using var r = cmd.ExecuteReader();
+            // The log starts over only when a write begins with all of it copied, which never happens while writes
+            // keep arriving during each round: a long log is left to the writer to finish (see WriterLoop).
+            if (r.Read() && r.GetInt64(1) >= CatchUpFrames) catchUp = true;
         }
         catch (SqliteException)
         {
@@ -79,6 +103,7 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         {
             store.Migrate();
             Prepared.Add(store.writer, new Dictionary<string, SqliteCommand>(StringComparer.Ordinal));
+            store.StartWriter();
             return store;
         }
         catch
@@ -470,16 +495,131 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
 
     // ---- plumbing ----------------------------------------------------------------------------------------------
 
-    private void Write(Action<SqliteTransaction> work)
+    /// <summary>A write waiting for the writer thread, which sets its outcome and then lets its caller go.</summary>
+    private sealed class PendingWrite(Action<SqliteTransaction> work)
     {
+        public Action<SqliteTransaction> Work { get; } = work;
+        public Exception? Error;
+        public readonly ManualResetEventSlim Finished = new(false);
+    }
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<PendingWrite> pending = new();
+    private readonly SemaphoreSlim queued = new(0);
+    private readonly Lock queueLock = new();
+    private readonly List<PendingWrite> batch = [];
+    private Thread? writerThread;
+    private bool stopping;
+
+    /// <summary>Enough to spread one commit over a burst, few enough that the first in line is not kept long.</summary>
+    private const int MaxBatch = 64;
+
+    /// <summary>
+    /// Writes go to one writer thread, which commits those that queued up meanwhile together: each runs in a
+    /// savepoint of one shared transaction, so a write that fails undoes only its own changes, and its caller alone
+    /// gets the error. Each caller returns only once its write is committed (or has failed), as with a transaction of
+    /// its own. A thread of its own rather than whichever caller holds a lock: callers handing the lock on one by one
+    /// woke each other in turn, and those wake-ups, not SQLite, had set the pace of writing.
+    /// </summary>
+    internal void Write(Action<SqliteTransaction> work)
+    {
+        if (Thread.CurrentThread == writerThread) throw new InvalidOperationException("A write cannot wait for another write.");
+        var mine = new PendingWrite(work);
+        lock (queueLock)
+        {
+            ObjectDisposedException.ThrowIf(stopping, this);
+            pending.Enqueue(mine);
+        }
+        queued.Release();
+        mine.Finished.Wait();
+        mine.Finished.Dispose();
+        if (mine.Error is { } error) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
+        Interlocked.Exchange(ref written, 1);
+    }
+
+    /// <summary>Writes waiting for the writer thread (tests use it to line writes up behind a busy writer).</summary>
+    internal int QueuedWrites => pending.Count;
+
+    private void StartWriter()
+    {
+        writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "Tilora SQLite writer" };
+        writerThread.Start();
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            queued.Wait();
+            batch.Clear();
+            while (batch.Count < MaxBatch && pending.TryDequeue(out var next)) batch.Add(next);
+            if (batch.Count == 0)
+            {
+                // Nothing can be queued once stopping is set, so an empty queue then is the end.
+                bool done;
+                lock (queueLock) done = stopping && pending.IsEmpty;
+                if (done) return;
+                continue;
+            }
+            // One count was given per write; those taken beyond the first are spent, or the loop finds them gone.
+            for (int i = 1; i < batch.Count; i++) queued.Wait(0);
+            lock (writeLock) RunBatch();
+            foreach (var w in batch) w.Finished.Set();
+            batch.Clear();
+            if (catchUp) CatchUp();
+        }
+    }
+
+    /// <summary>
+    /// Copies the last of the log from the writer itself, between two batches, so that the next write finds it all
+    /// copied and starts the log over instead of growing it without end under steady writing.
+    /// </summary>
+    private void CatchUp()
+    {
+        catchUp = false;
         lock (writeLock)
         {
-            ObjectDisposedException.ThrowIf(disposed, this);
+            try { Exec(writer, "PRAGMA wal_checkpoint(PASSIVE);"); }
+            catch (SqliteException) { } // busy or short of disk: the timer asks again while the log stays long
+        }
+    }
+
+    private void RunBatch()
+    {
+        try
+        {
             using var tx = writer.BeginTransaction();
-            work(tx);
+            if (batch.Count == 1)
+            {
+                // Alone in its transaction: a failure rolls the whole of it back, no savepoint needed.
+                batch[0].Work(tx);
+            }
+            else
+            {
+                foreach (var w in batch)
+                {
+                    Exec(writer, "SAVEPOINT one_write", tx);
+                    try
+                    {
+                        w.Work(tx);
+                    }
+                    catch (Exception e)
+                    {
+                        w.Error = e;
+                        // If this fails, SQLite has dropped the whole transaction, and with it the batch's other
+                        // writes: the catch below reports the failure to all of them.
+                        Exec(writer, "ROLLBACK TO one_write", tx);
+                    }
+                    Exec(writer, "RELEASE one_write", tx);
+                }
+            }
             tx.Commit();
         }
-        Interlocked.Exchange(ref written, 1);
+        catch (Exception e)
+        {
+            // Nothing of the batch was committed: every write in it failed. One that failed on its own keeps its own
+            // error, which says more to its caller than the batch's.
+            foreach (var w in batch) w.Error ??= e;
+        }
     }
 
     /// <summary>
@@ -600,6 +740,10 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
 
     public void Dispose()
     {
+        // Writes already queued are still committed; later ones are refused.
+        lock (queueLock) stopping = true;
+        queued.Release();
+        writerThread?.Join();
         using (var stopped = new ManualResetEvent(false))
             if (checkpoints.Dispose(stopped)) stopped.WaitOne(TimeSpan.FromSeconds(10));
         lock (checkpointLock)

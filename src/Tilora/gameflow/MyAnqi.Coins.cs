@@ -22,8 +22,29 @@ public partial class MyAnqi
     /// <summary>Coins for a real game played until the board is empty.</summary>
     public const int iCoinsForCompletedGame = 1;
 
+    CoinWallet? coins;
+
+    /// <summary>The coins; help that was paid for is written with the game at once, so a kill never hands them back.</summary>
+    public CoinWallet Coins => coins ??= new CoinWallet(KeepRunningGame);
+
+    /// <summary>The coin balance: kept only here and in the saved game, never negative.</summary>
+    public int iCoinsTotal { get => Coins.Balance; set => Coins.Balance = value; }
+
     /// <summary>The player has agreed to the price since a coin menu last opened.</summary>
-    public bool bCoinUsageUserConfirmed;
+    public bool bCoinUsageUserConfirmed { get => Coins.PriceAgreed; set => Coins.PriceAgreed = value; }
+
+    public const string CoinBalanceKey = CoinWallet.BalanceKey;
+
+    void KeepCoinBalance() => Coins.KeepInPreferences();
+
+    void RestoreCoinBalance() => Coins.RestoreFromPreferences();
+
+    /// <summary>Every moment the running game is written is also a moment to keep the balance.</summary>
+    void SaveGameAndCoins()
+    {
+        SaveGameToFile();
+        KeepCoinBalance();
+    }
 
     /// <summary>
     /// The coins an action costs. The menu codes of undo and all hints cost what the actions they run charge, so
@@ -95,23 +116,12 @@ public partial class MyAnqi
 
     public void onClickUseHint_Do(int iType) => onClickUseHint_Do((DialogMessageType)iType);
 
-    // Every action checks the balance before it runs, so this only guards the rule that it never goes below 0. Help
-    // that was paid for is written with the game at once: a kill must not hand the coins back.
-    void SpendCoins(int n)
-    {
-        iCoinsTotal = Math.Max(0, iCoinsTotal - n);
-        KeepRunningGame();
-    }
+    void SpendCoins(int n) => Coins.Spend(n);
 
     /// <summary>Adds coins, stopping at the largest balance there can be.</summary>
-    public void AddCoins(int n)
-    {
-        if (n <= 0) return;
-        iCoinsTotal = (int)Math.Min((long)Math.Max(0, iCoinsTotal) + n, int.MaxValue);
-        KeepRunningGame();
-    }
+    public void AddCoins(int n) => Coins.Add(n);
 
-    public bool HaveEnoughCoins(int n) => iCoinsTotal >= n;
+    public bool HaveEnoughCoins(int n) => Coins.HasEnough(n);
 
     public bool HaveEnoughCoinToHintOne() => CanHintOne() && HaveEnoughCoins(iNeededCoinNumberOfHintOnce);
 

@@ -172,7 +172,10 @@ public partial class MyAnqi
         return true;
     }
 
-    /// <summary>After a removal or an undo: the file follows the board, and the board stays free.</summary>
+    /// <summary>
+    /// As play begins, after every removal and undo, and when coins are spent or won: the file follows the game, and
+    /// the board stays free.
+    /// </summary>
     public void KeepRunningGame()
     {
         if (bDemo || _GameStage != GameStage._PlayingGame) return;

@@ -26,8 +26,6 @@ public partial class MyAnqi
     /// <summary>Removals so far in this game; row n of the step table holds the board before removal n.</summary>
     public int iCurrStepNumber;
 
-    /// <summary>The coin balance: kept only here and in the saved game, never negative.</summary>
-    public int iCoinsTotal;
     public int iGameHintOne = 1;
     public int iGameHints = 1;
     public int iGameUndo = 1;

@@ -34,6 +34,7 @@ public static class SecondaryScene
         canvasObject.AddComponent<RectTransform>();
         canvasObject.AddComponent<Canvas>().SortingOrder = sortingOrder;
         canvasObject.AddComponent<FocusScope>().Rank = FocusRanks.Page;
+        canvasObject.AddComponent<PageLayer>();
 
         // The backdrop catches the pointer, so nothing behind the page is touched through it.
         var backdrop = Element("backdrop", canvasObject.Transform).AddComponent<Image>();

@@ -1,39 +1,30 @@
 namespace Tilora;
 
-/// <summary>The time panel above the toolbar: who is playing, this game's time, the best time, completions, the date.</summary>
+/// <summary>The controller's side of the time panel: the Time button, and the names the rest of the game knows it by.</summary>
 public partial class MyAnqi
 {
-    public Text? txtUserName, txtScoreTime, txtScoreBestTime, txtScoreWins, txtScoreDate;
+    TimePanel? timePanel;
+
+    public TimePanel TimePanel => timePanel ??= new TimePanel(this);
+
+    public GameObject? panelTime { get => TimePanel.Panel; set => TimePanel.Panel = value; }
+    public Text? txtUserName { get => TimePanel.UserName; set => TimePanel.UserName = value; }
+    public Text? txtScoreTime { get => TimePanel.Time; set => TimePanel.Time = value; }
+    public Text? txtScoreBestTime { get => TimePanel.BestTime; set => TimePanel.BestTime = value; }
+    public Text? txtScoreWins { get => TimePanel.Wins; set => TimePanel.Wins = value; }
+    public Text? txtScoreDate { get => TimePanel.Date; set => TimePanel.Date = value; }
 
     /// <summary>The Time button shows the panel, or hides it when it is showing.</summary>
     public void onClickTime()
     {
         qipan.PlaySound("switch3.wav");
-        bool wasShown = panelTime != null && panelTime.ActiveSelf;
+        bool wasShown = TimePanel.IsShown;
         HideOptionButton();
         ShowpanelTime(!wasShown);
     }
 
-    public void ShowpanelTime(bool bShow)
-    {
-        panelTime?.SetActive(bShow);
-        if (bShow) ShowPanelString();
-    }
+    public void ShowpanelTime(bool bShow) => TimePanel.Show(bShow);
 
     /// <summary>Fills the panel; the clock calls it every second, and it does nothing while the panel is hidden.</summary>
-    public void ShowPanelString()
-    {
-        if (panelTime == null || !panelTime.ActiveSelf) return;
-        var center = MyScoreCenter.instance;
-        var c = System.Globalization.CultureInfo.InvariantCulture;
-        if (txtUserName != null) txtUserName.Value = center?.GetUserName() ?? MyScoreCenter.NoUserName;
-        if (txtScoreTime != null)
-            txtScoreTime.Value = NSLocalizedString(_GameStage == GameStage._PlayingGame ? "Time" : "Score") + ": " + GetCurrentTimeString();
-        if (txtScoreBestTime != null)
-            txtScoreBestTime.Value = NSLocalizedString("Best Score") + ": " + GetTimeScore(center?.GetBestScorePast() ?? 0);
-        if (txtScoreWins != null)
-            txtScoreWins.Value = NSLocalizedString("Completion") + ": " + (center?.GetTotalWinCountToReport() ?? 0).ToString(c);
-        if (txtScoreDate != null)
-            txtScoreDate.Value = _GameStage == GameStage._FinishedGame ? strDateFinished : DateTime.Now.ToString(DateFormat, c);
-    }
+    public void ShowPanelString() => TimePanel.Refresh();
 }

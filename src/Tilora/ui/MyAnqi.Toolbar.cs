@@ -22,7 +22,6 @@ public partial class MyAnqi
     public Toggle? toggleSound;
     public GameObject? panelToolbar;
     public GameObject? panelOption;
-    public GameObject? panelTime;
     public Text? txtGroup;
 
     public const float ButtonEnablePeriod = 0.5f;

@@ -190,6 +190,77 @@ public sealed class SqliteStoreContractTests : StoreContractTests
         cmd.ExecuteNonQuery();
     }
 
+    [Fact]
+    public void WritesCommittedTogetherStandOrFallEachOnTheirOwn()
+    {
+        using var store = SqliteStore.Open(DatabasePath);
+        // The writer is held inside one write while the others queue up, so they all land in the same batch.
+        using var busy = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var holder = new Thread(() => store.Write(_ => { busy.Set(); release.Wait(); }));
+        holder.Start();
+        busy.Wait();
+
+        var failures = new System.Collections.Concurrent.ConcurrentBag<(int, Exception)>();
+        var writers = Enumerable.Range(0, 24).Select(i => new Thread(() =>
+        {
+            try
+            {
+                if (i % 4 != 3) store.ReportBestTime($"p{i}", 100 + i, Noon);
+                else
+                    store.Write(tx =>
+                    {
+                        using var cmd = tx.Connection!.CreateCommand();
+                        cmd.Transaction = tx;
+                        cmd.CommandText = $"INSERT INTO players (name, created_at) VALUES ('ghost{i}', 0)";
+                        cmd.ExecuteNonQuery();
+                        throw new InvalidOperationException("refused after a change");
+                    });
+            }
+            catch (Exception e) { failures.Add((i, e)); }
+        })).ToArray();
+        foreach (var t in writers) t.Start();
+        SpinWait.SpinUntil(() => store.QueuedWrites == writers.Length, TimeSpan.FromSeconds(30));
+        Assert.Equal(writers.Length, store.QueuedWrites);
+        release.Set();
+        holder.Join();
+        foreach (var t in writers) t.Join();
+
+        Assert.Equal([3, 7, 11, 15, 19, 23], failures.Select(f => f.Item1).Order());
+        Assert.All(failures, f => Assert.IsType<InvalidOperationException>(f.Item2));
+        for (int i = 0; i < writers.Length; i++)
+            Assert.Equal(i % 4 != 3 ? 100 + i : 0, store.GetScore(ScoreBoard.BestTime, TimeRange.AllTime, $"p{i}", Noon));
+        using var c = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
+        c.Open();
+        using var count = c.CreateCommand();
+        count.CommandText = "SELECT count(*) FROM players WHERE name LIKE 'ghost%'";
+        Assert.Equal(0L, count.ExecuteScalar());
+    }
+
+    [Fact]
+    public void WritesQueuedAtCloseAreCommittedAndLaterOnesRefused()
+    {
+        var store = SqliteStore.Open(DatabasePath);
+        using var busy = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var holder = new Thread(() => store.Write(_ => { busy.Set(); release.Wait(); }));
+        holder.Start();
+        busy.Wait();
+        var queued = new Thread(() => store.ReportBestTime("ann", 90, Noon));
+        queued.Start();
+        SpinWait.SpinUntil(() => store.QueuedWrites == 1, TimeSpan.FromSeconds(30));
+        var closing = new Thread(store.Dispose);
+        closing.Start();
+        release.Set();
+        closing.Join();
+        holder.Join();
+        queued.Join();
+        Assert.Throws<ObjectDisposedException>(() => store.ReportBestTime("bob", 80, Noon));
+
+        using var again = SqliteStore.Open(DatabasePath);
+        Assert.Equal(90, again.GetScore(ScoreBoard.BestTime, TimeRange.AllTime, "ann", Noon));
+    }
+
     public override void Dispose()
     {
         SqliteConnection.ClearAllPools();

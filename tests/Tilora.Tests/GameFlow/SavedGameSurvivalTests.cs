@@ -241,8 +241,9 @@ public sealed class SavedGameSurvivalTests : IDisposable
             Assert.Contains("progress will not be kept", shown, StringComparison.Ordinal);
         }
         DataFolder.Release();
-        Directory.Delete(temp, recursive: true);
         Application.PersistentDataPath = data.Path;
+        // Our own service may still be writing its files into the temporary folder from a worker thread.
+        try { Directory.Delete(temp, recursive: true); } catch (IOException) { }
     }
 
     [Fact]

@@ -89,4 +89,25 @@ public sealed class HelpPageTests : IDisposable
         t.Host.RunFor(1);
         Assert.Contains(t.Host.Draw(), c => c.Text == "later");
     }
+
+    [Fact]
+    public void Escape_steps_back_one_layer_at_a_time_a_dialog_over_the_page_then_the_page()
+    {
+        OpenHelp();
+        Assert.IsType<PageLayer>(ModalStack.Top);
+        var dialog = DialogTestSupport.Open(t.Host, "", "over the page", "OK", null);
+        Assert.Same(dialog, ModalStack.Top);
+
+        t.Host.Key(KeyCode.Escape);
+        t.Host.RunFor(0.5f);
+        Assert.True(dialog.IsDestroyed);
+        Assert.True(ToolbarTestGame.IsLoaded(MyAnqi.HelpSceneName));
+        Assert.IsType<PageLayer>(ModalStack.Top);
+
+        t.Host.Key(KeyCode.Escape);
+        t.Host.Frames(2);
+        Assert.False(ToolbarTestGame.IsLoaded(MyAnqi.HelpSceneName));
+        Assert.Null(ModalStack.Top);
+        Assert.Equal(0, MainCameraController.iTotalNumOfDialogShowing);
+    }
 }

@@ -3,11 +3,13 @@ using System.Collections;
 namespace Tilora;
 
 /// <summary>
-/// The reward for an emptied board: a figure of four strokes is drawn in tiles one group of cells at a time,
-/// the other cells fill with tiles, the figure turns to the highlight colour, and the finale follows
-/// (MyAnqi.EndDisplayFinale.cs). Every tile of it wears one face, which changes with each completed game.
+/// The reward for an emptied board: a figure of four strokes is drawn in tiles one group of cells at a time, the
+/// other cells fill with tiles, the figure turns to the highlight colour; then the tiles around it fly off the
+/// board in all directions, the figure begins to spin, the certificate comes up over it, and New takes the figure
+/// away again. Every tile of it wears one face, which changes with each completed game. The controller owns it and
+/// runs its timed steps.
 /// </summary>
-public partial class MyAnqi
+public sealed class EndDisplay(MyAnqi owner)
 {
     public const int ZhongziStrokeCount = 6;
     public const int ZhongziEntriesPerStroke = 12;
@@ -62,7 +64,7 @@ public partial class MyAnqi
         [],
     ];
 
-    void AllocateEndDisplayTables()
+    public void AllocateEndDisplayTables()
     {
         iMeibiCardCount = new int[ZhongziStrokeCount];
         iMeibiCardPosition = new int[ZhongziStrokeCount, ZhongziEntriesPerStroke];
@@ -73,14 +75,14 @@ public partial class MyAnqi
     public void DisplayZhongziFixed12x12()
     {
         iCompletionForCertification = Math.Max(1, MyScoreCenter.instance?.GetTotalWinCountToReport() ?? 0);
-        bDisplayingZhongzi = true;
-        foreach (var qizi in qipan.arrayQizi) qipan.RemoveQizi(qizi);
+        owner.bDisplayingZhongzi = true;
+        foreach (var qizi in owner.qipan.arrayQizi) owner.qipan.RemoveQizi(qizi);
         SetZhongZiInfoFixed12x12();
         iCurrBiHuaIndex = 0;
         iCurrCiBiPositionIndex = -1;
         PrepareBoardZhongzi();
-        StartCoroutine(RemoveArrayZhongzi(0));
-        StartCoroutine(DisplayZhongziCallBackFixed12x12(fZhongziStepDelay));
+        owner.StartCoroutine(RemoveArrayZhongzi(0));
+        owner.StartCoroutine(DisplayZhongziCallBackFixed12x12(fZhongziStepDelay));
     }
 
     public void SetZhongZiInfoFixed12x12()
@@ -131,21 +133,21 @@ public partial class MyAnqi
         switch (iCurrBiHuaIndex)
         {
             case < 4:
-                qipan.PlaySound("click2.wav");
+                owner.qipan.PlaySound("click2.wav");
                 foreach (int cell in GetCellsOfZhongziEntry(iMeibiCardPosition[iCurrBiHuaIndex, iCurrCiBiPositionIndex]))
                     AddZhongziQizi(cell);
                 bool bLastOfFigure = iCurrBiHuaIndex == 3 && iCurrCiBiPositionIndex == iMeibiCardCount[3] - 1;
-                StartCoroutine(DisplayZhongziCallBackFixed12x12(bLastOfFigure ? fZhongziPauseAfterDrawing : next));
+                owner.StartCoroutine(DisplayZhongziCallBackFixed12x12(bLastOfFigure ? fZhongziPauseAfterDrawing : next));
                 break;
             case 4:
                 ShowZhongziFa();
-                qipan.PlaySound("click2.wav");
-                StartCoroutine(DisplayZhongziCallBackFixed12x12(next));
+                owner.qipan.PlaySound("click2.wav");
+                owner.StartCoroutine(DisplayZhongziCallBackFixed12x12(next));
                 break;
             case 5:
                 TintZhongziRed();
-                qipan.PlaySound("click2.wav");
-                StartCoroutine(DisplayZhongziCallBackFixed12x12(next));
+                owner.qipan.PlaySound("click2.wav");
+                owner.StartCoroutine(DisplayZhongziCallBackFixed12x12(next));
                 break;
             default:
                 FinishZhongzi();
@@ -163,8 +165,8 @@ public partial class MyAnqi
 
     CCQizi CreateZhongziQizi(int cell)
     {
-        var qizi = qipan.CreateQiziForMajong(cell, GetZhongziFaceName());
-        qizi.fScale = qipan.fScaleQizi;
+        var qizi = owner.qipan.CreateQiziForMajong(cell, GetZhongziFaceName());
+        qizi.fScale = owner.qipan.fScaleQizi;
         // Out of the pointer's reach: these tiles belong to no game, and a drag would pull them out of the figure.
         if (qizi.gameObjectQizi.GetComponent<BoxCollider>() is { } collider) collider.Enabled = false;
         return qizi;
@@ -184,7 +186,7 @@ public partial class MyAnqi
         var fa = arrayQiziFa ??= new List<CCQizi>();
         if (fa.Count == 0)
         {
-            for (int cell = 1; cell <= TNUM; cell++)
+            for (int cell = 1; cell <= owner.TNUM; cell++)
             {
                 if (IsSamePosQiziInArrayQiziZhongzi(cell)) continue;
                 var qizi = CreateZhongziQizi(cell);
@@ -195,18 +197,18 @@ public partial class MyAnqi
             }
         }
 
-        var face = qipan.spritesDicQizi.GetValueOrDefault(GetZhongziFaceName());
-        var centre = new Vector2((XNUM + 1) * 0.5f, (YNUM + 1) * 0.5f);
+        var face = owner.qipan.spritesDicQizi.GetValueOrDefault(GetZhongziFaceName());
+        var centre = new Vector2((owner.XNUM + 1) * 0.5f, (owner.YNUM + 1) * 0.5f);
         float farthest = centre.Length();
         foreach (var qizi in fa)
         {
             // Kept from an earlier game: they take today's face and the player's current colours.
             if (face != null && qizi.qiziFaceSprite.GetComponent<SpriteRenderer>() is { } faceRenderer) faceRenderer.Sprite = face;
-            qipan.ChangeOneQiziBackground(qizi, qipan.GetCurrentBackgroundIndex());
-            qipan.ChangeOneQiziTextColor(qizi, qipan.GetCurrentTextColorIndex());
+            owner.qipan.ChangeOneQiziBackground(qizi, owner.qipan.GetCurrentBackgroundIndex());
+            owner.qipan.ChangeOneQiziTextColor(qizi, owner.qipan.GetCurrentTextColorIndex());
             qizi.gameObjectQizi.SetActive(true);
-            qizi.setPosition(qipan.GetPositionFromiPos(qizi.iPosition) + new Vector3(0, 0, 1));
-            var xy = qipan.GetXYFromiPosition(qizi.iPosition);
+            qizi.setPosition(owner.qipan.GetPositionFromiPos(qizi.iPosition) + new Vector3(0, 0, 1));
+            var xy = owner.qipan.GetXYFromiPosition(qizi.iPosition);
             float distance = Vector2.Distance(new Vector2(xy.X, xy.Y), centre);
             ZhongziMotion.Of(qizi).Pop(fZhongziFillRippleSeconds * distance / farthest, fZhongziPopSeconds);
         }
@@ -229,10 +231,10 @@ public partial class MyAnqi
     {
         if (boardZhongzi == null)
         {
-            boardZhongzi = new GameObject("boardZhongzi", GameObject.Transform);
+            boardZhongzi = new GameObject("boardZhongzi", owner.GameObject.Transform);
             boardZhongzi.AddComponent<Rigidbody>();
         }
-        boardZhongziFa ??= new GameObject("boardZhongziFa", GameObject.Transform);
+        boardZhongziFa ??= new GameObject("boardZhongziFa", owner.GameObject.Transform);
     }
 
     /// <summary>At rest, square to the camera and centred on the board, so the figure spins in place.</summary>
@@ -242,8 +244,89 @@ public partial class MyAnqi
         var board = boardZhongzi!;
         if (board.GetComponent<Rigidbody>() is { } body) body.AngularVelocity = Vector3.Zero;
         board.Transform.LocalEulerAngles = Vector3.Zero;
-        var first = qipan.GetPositionFromXY(1, 1);
-        var last = qipan.GetPositionFromXY(XNUM, YNUM);
+        var first = owner.qipan.GetPositionFromXY(1, 1);
+        var last = owner.qipan.GetPositionFromXY(owner.XNUM, owner.YNUM);
         board.Transform.Position = (first + last) * 0.5f;
+    }
+
+    /// <summary>Seconds a tile takes to fly off the board; the spin and the certificate follow after as long.</summary>
+    public float fZhongziFlySeconds = 2f;
+
+    /// <summary>The figure's spin about the vertical axis, radians per second.</summary>
+    public static readonly Vector3 ZhongziSpin = new(0, 1, 0);
+
+    /// <summary>The finale: fly off, keep the highlight, spin, and the game-over task that ends the display.</summary>
+    void FinishZhongzi()
+    {
+        RangZidanFeiFixed12x12(arrayQiziFa ?? new List<CCQizi>());
+        owner.StartCoroutine(SetZhongzhiToRed(arrayQiziZhongzi ?? new List<CCQizi>(), false, fZhongziFlySeconds));
+        owner.StartCoroutine(RotateBoard(true, fZhongziFlySeconds));
+        owner.StartCoroutine(owner.ShowGameOverCallBack(fZhongziFlySeconds));
+    }
+
+    /// <summary>Each tile flies to a cell off the board (above, right, below or left of it, drawn at random) and vanishes there.</summary>
+    public void RangZidanFeiFixed12x12(List<CCQizi> tiles)
+    {
+        owner.qipan.PlaySound("rangzidanfei.wav");
+        foreach (var qizi in tiles)
+        {
+            var (x, y) = GetFlyOffCell(Random.Range(1, 46));
+            var from = qizi.gameObjectQizi.Transform.Position;
+            var to = owner.qipan.GetPositionFromXY(x, y) with { Z = from.Z };
+            // Tiles tumble as they go, each its own way, up to a turn and a half.
+            float tumble = Random.Range(-540f, 540f);
+            ZhongziMotion.Of(qizi).FlyAndHide(to, fZhongziFlySeconds, tumble);
+        }
+    }
+
+    /// <summary>
+    /// The target of a flying tile for a draw r of 1..45: columns along the top for 1..12, rows down the right
+    /// for 13..23, columns along the bottom for 24..35, rows down the left for 36..45.
+    /// </summary>
+    public (int X, int Y) GetFlyOffCell(int r)
+    {
+        if (r <= owner.YNUM) return (r, -5);
+        if (r <= owner.YNUM + owner.XNUM - 1) return (20, r - owner.YNUM);
+        if (r <= owner.YNUM + 2 * owner.XNUM - 1) return (r - 23, 20);
+        return (-5, r - 35);
+    }
+
+    public IEnumerator SetZhongzhiToRed(List<CCQizi> tiles, bool bRed, float delay)
+    {
+        var snapshot = tiles.ToList();
+        yield return new WaitForSeconds(delay);
+        foreach (var qizi in snapshot)
+            if (!qizi.IsDestroyed) qizi.SetToRed(bRed);
+    }
+
+    public IEnumerator RotateBoard(bool bSpin, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        var body = boardZhongzi?.GetComponent<Rigidbody>();
+        if (body == null) yield break;
+        bool bTurning = body.AngularVelocity != Vector3.Zero;
+        if (bSpin && !bTurning) body.AngularVelocity = ZhongziSpin;
+        else if (!bSpin && bTurning) body.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>Stops the spin at the next frame, then takes the figure's tiles off for good.</summary>
+    public IEnumerator RemoveArrayZhongzi(float delay)
+    {
+        owner.StartCoroutine(RotateBoard(false, 0));
+        if (arrayQiziZhongzi == null) yield break;
+        // Only the tiles there now: a display starting meanwhile draws a figure of its own.
+        var tiles = arrayQiziZhongzi.ToList();
+        yield return new WaitForSeconds(delay);
+        foreach (var qizi in tiles)
+        {
+            if (qizi.IsDestroyed) continue;
+            owner.qipan.RemoveQizi(qizi);
+            GameObject.Destroy(qizi.gameObjectQizi);
+            arrayQiziZhongzi.Remove(qizi);
+        }
+        // A tile still in flight would be left on the screen by a New in the middle of the display.
+        if (arrayQiziFa != null)
+            foreach (var qizi in arrayQiziFa)
+                if (!qizi.IsDestroyed && qizi.gameObjectQizi.ActiveSelf) ZhongziMotion.Of(qizi).Hide();
     }
 }

@@ -1,0 +1,12 @@
+namespace Tilora;
+
+/// <summary>
+/// Marks a page (options, store, scores, account, help) on the modal stack for as long as it is loaded. Escape over
+/// a page is left to the scene's step back, which closes a pop-up above the toolbar first and then the page.
+/// </summary>
+public sealed class PageLayer : MonoBehaviour
+{
+    protected override void Awake() => ModalStack.Push(this, takesEscape: false);
+
+    protected override void OnDestroy() => ModalStack.Pop(this);
+}

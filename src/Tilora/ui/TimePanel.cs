@@ -1,0 +1,36 @@
+namespace Tilora;
+
+/// <summary>
+/// The time panel above the toolbar: who is playing, this game's time, the best time, completions, the date. It
+/// is filled when it opens and then every second while it shows; hidden, it is left as it was.
+/// </summary>
+public sealed class TimePanel(MyAnqi owner)
+{
+    public GameObject? Panel;
+    public Text? UserName, Time, BestTime, Wins, Date;
+
+    public bool IsShown => Panel != null && Panel.ActiveSelf;
+
+    public void Show(bool show)
+    {
+        Panel?.SetActive(show);
+        if (show) Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (!IsShown) return;
+        var center = MyScoreCenter.instance;
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        var stage = MyAnqi._GameStage;
+        if (UserName != null) UserName.Value = center?.GetUserName() ?? MyScoreCenter.NoUserName;
+        if (Time != null)
+            Time.Value = MyAnqi.NSLocalizedString(stage == GameStage._PlayingGame ? "Time" : "Score") + ": " + owner.GetCurrentTimeString();
+        if (BestTime != null)
+            BestTime.Value = MyAnqi.NSLocalizedString("Best Score") + ": " + MyAnqi.GetTimeScore(center?.GetBestScorePast() ?? 0);
+        if (Wins != null)
+            Wins.Value = MyAnqi.NSLocalizedString("Completion") + ": " + (center?.GetTotalWinCountToReport() ?? 0).ToString(c);
+        if (Date != null)
+            Date.Value = stage == GameStage._FinishedGame ? owner.strDateFinished : DateTime.Now.ToString(MyAnqi.DateFormat, c);
+    }
+}
