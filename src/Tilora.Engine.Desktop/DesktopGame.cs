@@ -151,8 +151,9 @@ sealed class DesktopGame : Game
             }
         }
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Activated += (_, _) => { EngineRuntime.SetFocus(true); drawNext = true; };
-        Deactivated += (_, _) => EngineRuntime.SetFocus(false);
+        // Logged, as the pointer counts only while the window has the focus: a script driving it can wait for this.
+        Activated += (_, _) => { Debug.Log("window has the focus"); EngineRuntime.SetFocus(true); drawNext = true; };
+        Deactivated += (_, _) => { Debug.Log("window lost the focus"); EngineRuntime.SetFocus(false); };
         Exiting += (_, _) => NotifyQuit();
         EngineRuntime.QuitRequested += Exit;
         WatchStopSignals();

@@ -3,8 +3,8 @@ using Tilora.Desktop.Tests.Support;
 namespace Tilora.Desktop.Tests;
 
 /// <summary>
-/// F11 under the window manager: the window takes the whole display and the picture follows it, top to bottom;
-/// F11 again gives back the window as it was.
+/// F11 under a window manager (openbox): the window takes the whole display and the picture follows it, top to
+/// bottom; F11 again gives back the window as it was.
 /// </summary>
 public class FullscreenWindowTests
 {
@@ -12,6 +12,7 @@ public class FullscreenWindowTests
     public void F11_fills_the_display_with_the_picture_and_F11_again_gives_the_window_back()
     {
         Display.Require();
+        using var manager = WindowManager.Start();
         var shots = GameLaunch.ShotsFolder("fullscreen");
         using var game = GameProcess.Start();
         var window = GameWindow.Find(game);

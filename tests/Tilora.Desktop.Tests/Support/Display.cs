@@ -10,6 +10,5 @@ static class Display
         if (!OperatingSystem.IsLinux()) return;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Assert.Fail("DISPLAY is not set: " + Hint);
-        WindowManager.EnsureRunning();
     }
 }

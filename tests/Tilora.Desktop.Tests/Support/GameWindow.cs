@@ -50,25 +50,7 @@ sealed class GameWindow
         return window;
     }
 
-    /// <summary>
-    /// Gives the window the keyboard. Under a window manager focus arrives a moment later and the game ignores the
-    /// pointer until it has it, so this waits until the manager names the window active, and a little more for the
-    /// game to hear of it. Without a manager there is nobody to ask, and the focus is there at once.
-    /// </summary>
-    public void Focus()
-    {
-        Xdotool.Run(display, false, "windowfocus", "--sync", Id);
-        for (var until = DateTime.UtcNow.AddSeconds(5); DateTime.UtcNow < until; Thread.Sleep(100))
-        {
-            var active = Xdotool.Run(display, allowFailure: true, "getactivewindow").Trim();
-            if (active.Length == 0) return;
-            if (active == Id)
-            {
-                Thread.Sleep(300);
-                return;
-            }
-        }
-    }
+    public void Focus() => Xdotool.Run(display, false, "windowfocus", "--sync", Id);
 
     public (int Width, int Height) Size()
     {

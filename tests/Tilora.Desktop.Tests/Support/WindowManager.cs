@@ -3,51 +3,55 @@ using System.Diagnostics;
 namespace Tilora.Desktop.Tests.Support;
 
 /// <summary>
-/// A light window manager (openbox) on the tests' display, so that focus, fullscreen and resizing go through a
-/// window manager as on a desktop. It is started once, the first time a window test asks for the display, and
-/// stopped when the tests end. Where a window manager already runs, openbox gives way and the one there serves.
+/// A light window manager (openbox, installed by test.sh) on the tests' display for the length of one test, so
+/// that fullscreen and resizing go through a window manager as on a desktop. The other window tests drive the bare
+/// X server, where focus is given at once and their clicks land without waiting on a manager. Where a window
+/// manager already runs, openbox gives way and the one there serves.
 /// </summary>
-static class WindowManager
+sealed class WindowManager : IDisposable
 {
-    static readonly object gate = new();
-    static bool tried;
-    static Process? process;
+    readonly Process? process;
 
-    /// <summary>Whether a window manager of ours runs on the display.</summary>
-    public static bool OursRunning => process is { HasExited: false };
+    WindowManager(Process? process) => this.process = process;
 
-    public static void EnsureRunning()
+    /// <summary>Whether the manager started here is running (false where another one already did, or none is installed).</summary>
+    public bool Running => process is { HasExited: false };
+
+    public static WindowManager Start()
     {
-        lock (gate)
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new WindowManager(null);
+        try
         {
-            if (tried) return;
-            tried = true;
-            if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-            try
-            {
-                var info = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-                info.ArgumentList.Add("--sm-disable");
-                process = Process.Start(info);
-                if (process == null) return;
-                process.OutputDataReceived += (_, _) => { };
-                process.ErrorDataReceived += (_, _) => { };
-                process.BeginOutputReadLine();
-                process.BeginErrorReadLine();
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-                // It takes the display within a moment; a window mapped before then would be placed without it.
-                Thread.Sleep(700);
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                // Not installed: the tests run on the bare X server, as before (test.sh installs it).
-                process = null;
-            }
+            var info = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            info.ArgumentList.Add("--sm-disable");
+            var process = Process.Start(info);
+            if (process == null) return new WindowManager(null);
+            process.OutputDataReceived += (_, _) => { };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            // It takes the display within a moment; a window mapped before then would be placed without it.
+            Thread.Sleep(700);
+            return new WindowManager(process);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Assert.Fail("openbox is needed for this test (apt-get install openbox; test.sh installs it)");
+            throw;
         }
     }
 
-    static void Stop()
+    public void Dispose()
     {
-        try { if (process is { HasExited: false } p) p.Kill(); }
+        try
+        {
+            if (process is { HasExited: false } p)
+            {
+                p.Kill();
+                p.WaitForExit(5000);
+            }
+        }
         catch (InvalidOperationException) { }
+        process?.Dispose();
     }
 }
