@@ -23,13 +23,11 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
     static SqliteStore()
     {
         SQLitePCL.Batteries_V2.Init();
-        MemoryStatisticsOff = SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0) == SQLitePCL.raw.SQLITE_OK;
+        // Refused (and harmless) when SQLite has already started.
+        _ = SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0);
     }
 
     private const int SqliteConfigMemStatus = 9;
-
-    /// <summary>Whether the process-wide allocation statistics could be switched off (see the static constructor).</summary>
-    internal static bool MemoryStatisticsOff { get; }
 
     private SqliteStore(string path)
     {
@@ -530,8 +528,9 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
             pending.Enqueue(mine);
         }
         queued.Release();
+        // Not disposed after: the writer may still be inside Set when this wakes. Without a wait handle taken out
+        // the event holds nothing the collector cannot take back.
         mine.Finished.Wait();
-        mine.Finished.Dispose();
         if (mine.Error is { } error) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
         Interlocked.Exchange(ref written, 1);
     }
