@@ -49,6 +49,9 @@ public sealed class GameRun
     public readonly List<string> WaitingFileNotices = new();
     public bool FileNoticeLineReady;
 
+    // Where a challenge's layout is asked for: the score client plugs itself in when it wakes.
+    public Func<int, Action<string, int>, System.Collections.IEnumerator>? LoadChallengeGame;
+
     // The operations behind dialog buttons; the owner is the handler's target, so that a handler left behind by
     // a destroyed component is dropped.
     public readonly Dictionary<DialogMessageType, (Action Run, object? Owner)> DialogHandlers = new();

@@ -11,7 +11,11 @@ public partial class MyAnqi
     /// a usable answer arrives; a failed or short answer calls nothing. The score client plugs itself in here;
     /// while none has, a challenge request goes nowhere.
     /// </summary>
-    public static Func<int, Action<string, int>, IEnumerator>? LoadChallengeGame;
+    public static Func<int, Action<string, int>, IEnumerator>? LoadChallengeGame
+    {
+        get => GameRun.Current.LoadChallengeGame;
+        set => GameRun.Current.LoadChallengeGame = value;
+    }
 
     /// <summary>Sends the layout request; the coins to charge (taken as the request leaves), 0 when refused.</summary>
     public int onClickNew_Challenge()
