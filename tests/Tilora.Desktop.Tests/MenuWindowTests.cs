@@ -55,7 +55,7 @@ public class MenuWindowTests
             act();
             Thread.Sleep(TimeSpan.FromSeconds(settle));
             var shot = window.Screenshot(Path.Combine(shots, name + ".png"));
-            double changed = ChangedShare(previous, shot, window, where);
+            double changed = window.ChangedShare(previous, shot, where);
             Assert.True(changed > 0.15, $"{name}: only {changed:P0} of the place where it opens changed (see {shots})");
             previous = shot;
         }
@@ -73,22 +73,4 @@ public class MenuWindowTests
     }
 
     static void Click(GameWindow window, (float X, float Y) canvas) => window.ClickCanvas(canvas.X, canvas.Y);
-
-    /// <summary>The share of pixels in a canvas rectangle whose colour moved by more than a trace between two pictures.</summary>
-    static double ChangedShare(PngImage a, PngImage b, GameWindow window, (float X, float Y, float W, float H) r)
-    {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        var from = window.CanvasToFrame(r.X, r.Y);
-        var to = window.CanvasToFrame(r.X + r.W, r.Y + r.H);
-        int changed = 0, all = 0;
-        for (int y = Math.Max(0, (int)from.Y); y < Math.Min(a.Height, (int)to.Y); y += 2)
-        for (int x = Math.Max(0, (int)from.X); x < Math.Min(a.Width, (int)to.X); x += 2)
-        {
-            var p = a[x, y];
-            var q = b[x, y];
-            all++;
-            if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24) changed++;
-        }
-        return all == 0 ? 0 : (double)changed / all;
-    }
 }

@@ -65,14 +65,14 @@ public class ScoreWindowTests
             window.ClickCanvas(ScoreButtonX, OptionPanelRowY);
             Thread.Sleep(1500);
             var local = window.Screenshot(Shot("1-local-list"));
-            Assert.True(ChangedShare(before, local, window, TableArea) > 0.5, $"the score page did not open over the board (see {shots})");
+            Assert.True(window.ChangedShare(before, local, TableArea) > 0.5, $"the score page did not open over the board (see {shots})");
 
             window.ClickCanvas(TableChoiceX, ChoiceY);
             Thread.Sleep(700);
             window.ClickCanvas(TableChoiceX, TableChoiceOptionY(1));
             Thread.Sleep(2000);
             var best = window.Screenshot(Shot("2-best-times"));
-            Assert.True(ChangedShare(local, best, window, TableArea) > 0.05, $"choosing the best times left the table as it was (see {shots})");
+            Assert.True(window.ChangedShare(local, best, TableArea) > 0.05, $"choosing the best times left the table as it was (see {shots})");
             Assert.True(RedPixels(best, window, TableArea) > 50, $"the player's own row is not drawn in red (see {shots})");
             Assert.Equal(0, RedPixels(local, window, TableArea));
 
@@ -133,23 +133,5 @@ public class ScoreWindowTests
             if (p.R > 190 && p.G < 150 && p.B < 150) red++;
         }
         return red;
-    }
-
-    /// <summary>The share of pixels in a canvas rectangle whose colour moved by more than a trace between two pictures.</summary>
-    static double ChangedShare(PngImage a, PngImage b, GameWindow window, (float X, float Y, float W, float H) r)
-    {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        var from = window.CanvasToFrame(r.X, r.Y);
-        var to = window.CanvasToFrame(r.X + r.W, r.Y + r.H);
-        int changed = 0, all = 0;
-        for (int y = Math.Max(0, (int)from.Y); y < Math.Min(a.Height, (int)to.Y); y += 2)
-        for (int x = Math.Max(0, (int)from.X); x < Math.Min(a.Width, (int)to.X); x += 2)
-        {
-            var p = a[x, y];
-            var q = b[x, y];
-            all++;
-            if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24) changed++;
-        }
-        return all == 0 ? 0 : (double)changed / all;
     }
 }

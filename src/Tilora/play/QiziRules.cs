@@ -369,7 +369,8 @@ public static class QiziRules
     public static int FreeCellsToward(uint freeCells, MovingDirectionType d) => (int)(freeCells >> (((int)d - 1) * 8)) & 0xFF;
 
     // Free of branches on the data, which is random enough on a shuffled board to make every branch a guess.
-    static uint FreeTowardsOne(uint line, int from)
+    // From the 1-based place `from` of a line: the empty places beyond its run towards place 1, or towards place n.
+    internal static uint FreeTowardsOne(uint line, int from)
     {
         ulong bits = line;
         ulong emptyBefore = ~bits & ((1UL << (from - 1)) - 1);
@@ -379,7 +380,7 @@ public static class QiziRules
         return (uint)(last - 1 - next);
     }
 
-    static uint FreeTowardsN(uint line, int from, int n)
+    internal static uint FreeTowardsN(uint line, int from, int n)
     {
         ulong bits = line;
         ulong all = (1UL << n) - 1;

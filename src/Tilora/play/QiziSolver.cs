@@ -410,7 +410,7 @@ public sealed class QiziSolver
         {
             bool right = px > sx;
             cells = right ? px - sx : sx - px;
-            free = right ? (int)FreeTowardsN(rowBits[sy], sx + 1, xnum) : (int)FreeTowardsOne(rowBits[sy], sx + 1);
+            free = right ? (int)QiziRules.FreeTowardsN(rowBits[sy], sx + 1, xnum) : (int)QiziRules.FreeTowardsOne(rowBits[sy], sx + 1);
             if (cells > free || (colBits[px] & Between(sy, py)) != 0) return count;
             dir = (int)(right ? MovingDirectionType._iMovingToRight : MovingDirectionType._iMovingToLeft);
         }
@@ -418,7 +418,7 @@ public sealed class QiziSolver
         {
             bool down = py > sy;
             cells = down ? py - sy : sy - py;
-            free = down ? (int)FreeTowardsN(colBits[sx], sy + 1, ynum) : (int)FreeTowardsOne(colBits[sx], sy + 1);
+            free = down ? (int)QiziRules.FreeTowardsN(colBits[sx], sy + 1, ynum) : (int)QiziRules.FreeTowardsOne(colBits[sx], sy + 1);
             if (cells > free || (rowBits[py] & Between(sx, px)) != 0) return count;
             dir = (int)(down ? MovingDirectionType._iMovingToDown : MovingDirectionType._iMovingToUp);
         }
@@ -432,27 +432,5 @@ public sealed class QiziSolver
     {
         int lo = Math.Min(a, b), hi = Math.Max(a, b);
         return (uint)(((1UL << hi) - 1) & ~((1UL << (lo + 1)) - 1));
-    }
-
-    // As the rules count them (1-based place `from`): the empty places beyond the run towards place 1 or place n.
-    static uint FreeTowardsOne(uint line, int from)
-    {
-        ulong bits = line;
-        ulong emptyBefore = ~bits & ((1UL << (from - 1)) - 1);
-        int last = emptyBefore == 0 ? 1 : BitOperations.Log2(emptyBefore) + 2;
-        ulong occupiedBefore = bits & ((1UL << (last - 1)) - 1);
-        int next = occupiedBefore == 0 ? 0 : BitOperations.Log2(occupiedBefore) + 1;
-        return (uint)(last - 1 - next);
-    }
-
-    static uint FreeTowardsN(uint line, int from, int n)
-    {
-        ulong bits = line;
-        ulong all = (1UL << n) - 1;
-        ulong emptyAfter = ~bits & all & ~((1UL << from) - 1);
-        int last = emptyAfter == 0 ? n : BitOperations.TrailingZeroCount(emptyAfter);
-        ulong occupiedAfter = bits & ~((1UL << last) - 1);
-        int next = occupiedAfter == 0 ? n + 1 : BitOperations.TrailingZeroCount(occupiedAfter) + 1;
-        return (uint)(next - last - 1);
     }
 }

@@ -86,6 +86,24 @@ sealed class GameWindow
 
     public void ClickCanvas(float x, float yDown) => Click(CanvasToFrame(x, yDown));
 
+    /// <summary>The share of pixels in a canvas rectangle whose colour moved by more than a trace between two pictures.</summary>
+    public double ChangedShare(PngImage a, PngImage b, (float X, float Y, float W, float H) r)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var from = CanvasToFrame(r.X, r.Y);
+        var to = CanvasToFrame(r.X + r.W, r.Y + r.H);
+        int changed = 0, all = 0;
+        for (int y = Math.Max(0, (int)from.Y); y < Math.Min(a.Height, (int)to.Y); y += 2)
+        for (int x = Math.Max(0, (int)from.X); x < Math.Min(a.Width, (int)to.X); x += 2)
+        {
+            var p = a[x, y];
+            var q = b[x, y];
+            all++;
+            if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24) changed++;
+        }
+        return all == 0 ? 0 : (double)changed / all;
+    }
+
     /// <summary>
     /// Press, a steady move in small steps over a few frames, a pause on the spot, release. The steps are absolute
     /// moves, which warp the pointer as remote desktops and scripts do: the game must follow them while the button
