@@ -50,7 +50,42 @@ sealed class GameWindow
         return window;
     }
 
-    public void Focus() => Xdotool.Run(display, false, "windowfocus", "--sync", Id);
+    /// <summary>
+    /// Gives the window the keyboard and waits until the game says it has it: input sent before that is dropped,
+    /// and under a window manager a new window may get the focus late or not at all unless it is activated.
+    /// </summary>
+    public void Focus()
+    {
+        var managed = WindowManager.Running(display);
+        var until = DateTime.UtcNow.AddSeconds(20);
+        for (var next = DateTime.MinValue; ; Thread.Sleep(50))
+        {
+            if (DateTime.UtcNow >= next)
+            {
+                // Asked again now and then: a manager may pass over a request that came while it was busy mapping.
+                if (managed) Xdotool.Run(display, true, "windowactivate", Id);
+                else Xdotool.Run(display, true, "windowfocus", Id);
+                next = DateTime.UtcNow.AddSeconds(2);
+            }
+            // Twice a moment apart: a manager that is still placing a new window may hand the focus round once.
+            if (HasFocus() && Sleep(300) && HasFocus()) return;
+            if (DateTime.UtcNow > until) Assert.Fail($"the window did not get the focus within 20 s; log:\n{game.Log}");
+        }
+    }
+
+    static bool Sleep(int ms) { Thread.Sleep(ms); return true; }
+
+    /// <summary>
+    /// The X server has the keyboard on the window, and the game has not logged losing it since it last logged taking
+    /// it (a window that had the focus from the start logs nothing).
+    /// </summary>
+    bool HasFocus()
+    {
+        var focused = Xdotool.Run(display, true, "getwindowfocus").Trim();
+        if (focused != Id) return false;
+        var said = Regex.Matches(game.Log, @"window (has|lost) the focus");
+        return said.Count == 0 || said[^1].Groups[1].Value == "has";
+    }
 
     public (int Width, int Height) Size()
     {
