@@ -45,7 +45,7 @@ public static partial class MahjongScene
         canvasObject.AddComponent<RectTransform>();
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = CertificateSortingOrder;
-        canvas.ReferenceResolution = new Vector2(640, 1134);
+        canvas.ReferenceResolution = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight);
         var root = canvasObject.Transform;
 
         anqi.rectTitleRule = CertificateRule("ruleTitle", root);
