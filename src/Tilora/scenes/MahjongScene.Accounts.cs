@@ -6,11 +6,11 @@ public static partial class MahjongScene
     /// Opens an account screen a second after start, so that a screenshot can show it:
     /// TILORA_SHOW_ACCOUNT=login, register, active, forget, reset or account. Empty in normal play.
     /// </summary>
-    public const string ShowAccountVariable = "TILORA_SHOW_ACCOUNT";
+    public const string ShowAccountVariable = StartupSwitches.ShowAccountVariable;
 
     static partial void BuildAccountShowcase(Scene scene)
     {
-        var show = Environment.GetEnvironmentVariable(ShowAccountVariable);
+        var show = Settings.Switches.ShowAccount;
         if (!string.IsNullOrWhiteSpace(show)) new GameObject("AccountShowcase").AddComponent<AccountShowcase>().What = show;
     }
 }

@@ -6,7 +6,7 @@ public static partial class MahjongScene
     /// Names an advert to open a few seconds after start, so that a screenshot can show it:
     /// TILORA_SHOW_ADVERT=interstitial, rewarded or banner (the banner's own card). Empty in normal play.
     /// </summary>
-    public const string ShowAdvertVariable = "TILORA_SHOW_ADVERT";
+    public const string ShowAdvertVariable = StartupSwitches.ShowAdvertVariable;
 
     static partial void BuildAdverts(Scene scene)
     {
@@ -16,7 +16,7 @@ public static partial class MahjongScene
         advertObject.AddComponent<AdController>();
         if (MyAnqi.instance != null) MyAnqi.instance.adMob = advertObject;
 
-        var show = Environment.GetEnvironmentVariable(ShowAdvertVariable);
+        var show = Settings.Switches.ShowAdvert;
         if (!string.IsNullOrWhiteSpace(show)) advertObject.AddComponent<AdvertShowcase>().What = show.Trim();
     }
 }

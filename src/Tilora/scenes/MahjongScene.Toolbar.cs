@@ -187,7 +187,7 @@ public static partial class MahjongScene
         var button = MakeToolbarButton(panel, name, iconName, caption, onClick);
         ToolbarButtons.Add(button);
         float left = ToolbarInset + ClockWidth + ToolbarGap;
-        LayoutRow(ToolbarButtons, left, 640 - left - ToolbarInset, ToolbarInset, ToolbarHeight - 2 * ToolbarInset);
+        LayoutRow(ToolbarButtons, left, Screen.ReferenceWidth - left - ToolbarInset, ToolbarInset, ToolbarHeight - 2 * ToolbarInset);
         return button;
     }
 
@@ -197,7 +197,7 @@ public static partial class MahjongScene
         var panel = optionPanel ?? throw new InvalidOperationException("the toolbar is built first");
         var button = MakeToolbarButton(panel, name, iconName, caption, onClick);
         OptionPanelButtons.Add(button);
-        LayoutRow(OptionPanelButtons, ToolbarInset, 640 - 2 * PopupSide - 2 * ToolbarInset, ToolbarInset, OptionPanelHeight - 2 * ToolbarInset);
+        LayoutRow(OptionPanelButtons, ToolbarInset, Screen.ReferenceWidth - 2 * PopupSide - 2 * ToolbarInset, ToolbarInset, OptionPanelHeight - 2 * ToolbarInset);
         return button;
     }
 
