@@ -8,9 +8,12 @@ public static partial class MahjongScene
     /// </summary>
     public const string ShowAccountVariable = StartupSwitches.ShowAccountVariable;
 
-    static partial void BuildAccountShowcase(Scene scene)
+    static AccountShowcase? BuildAccountShowcase()
     {
         var show = Settings.Switches.ShowAccount;
-        if (!string.IsNullOrWhiteSpace(show)) new GameObject("AccountShowcase").AddComponent<AccountShowcase>().What = show;
+        if (string.IsNullOrWhiteSpace(show)) return null;
+        var showcase = new GameObject("AccountShowcase").AddComponent<AccountShowcase>();
+        showcase.What = show;
+        return showcase;
     }
 }

@@ -8,15 +8,16 @@ public static partial class MahjongScene
     /// </summary>
     public const string ShowAdvertVariable = StartupSwitches.ShowAdvertVariable;
 
-    static partial void BuildAdverts(Scene scene)
+    static GameObject BuildAdverts(MyAnqi anqi)
     {
         // The adverts of an earlier run went with its scene; this run gets an SDK of its own.
         AdvertSdk.Reset();
         var advertObject = new GameObject("Adverts");
         advertObject.AddComponent<AdController>();
-        if (MyAnqi.instance != null) MyAnqi.instance.adMob = advertObject;
+        anqi.adMob = advertObject;
 
         var show = Settings.Switches.ShowAdvert;
         if (!string.IsNullOrWhiteSpace(show)) advertObject.AddComponent<AdvertShowcase>().What = show.Trim();
+        return advertObject;
     }
 }

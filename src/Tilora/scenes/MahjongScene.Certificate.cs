@@ -20,11 +20,8 @@ public static partial class MahjongScene
     public static readonly Color CertificateRuleColor = new(0.71f, 0.53f, 0.20f, 0.85f);
 
     /// <summary>The certificate, hidden until a game is over: the parchment in the world, its texts on a canvas.</summary>
-    static partial void BuildCertificate(Scene scene)
+    static GameObject BuildCertificate(MyAnqi anqi)
     {
-        var anqi = MyAnqi.instance;
-        if (anqi == null) return;
-
         var board = new GameObject("boardScore");
         board.SetActive(false);
 
@@ -76,6 +73,7 @@ public static partial class MahjongScene
 
         var show = Settings.Switches.ShowCertificate;
         if (!string.IsNullOrWhiteSpace(show)) new GameObject("CertificateShowcase").AddComponent<CertificateShowcase>().What = show;
+        return board;
     }
 
     /// <summary>A text of the certificate; its size follows the tiles and is set where it is placed.</summary>

@@ -10,12 +10,9 @@ public static partial class MahjongScene
     public const string DemoFinishVariable = StartupSwitches.DemoFinishVariable;
 
     /// <summary>The burst where a removed tile stood, and the holders of the end display's tiles.</summary>
-    static partial void BuildEndDisplay(Scene scene)
+    static GameObject BuildEndDisplay(MyAnqi anqi)
     {
         Resources.RegisterPrefab(MyAnqi.FireBombResource, MyFireBomb.CreatePrefab());
-
-        var anqi = MyAnqi.instance;
-        if (anqi == null) return;
 
         // Under the controller, which outlives every scene load, so the figure stays while another screen is open.
         var board = new GameObject("boardZhongzi", anqi.GameObject.Transform);
@@ -25,5 +22,6 @@ public static partial class MahjongScene
 
         var finish = Settings.Switches.DemoFinish;
         if (!string.IsNullOrWhiteSpace(finish)) new GameObject("EndDisplayShowcase").AddComponent<EndDisplayShowcase>().What = finish;
+        return board;
     }
 }
