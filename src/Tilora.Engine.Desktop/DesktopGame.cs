@@ -20,7 +20,7 @@ sealed class DesktopGame : Game
 {
     const double ActiveTick = 1 / 60.0, OrnamentTick = 1 / 30.0, QuietTick = 1 / 20.0, BackgroundTick = 1 / 10.0, QuietAfterInput = 1.0;
     const double LongestFrame = 0.25;
-    const float FramesPerWindowHeight = 0.9f, ReferenceWidth = 640, ReferenceHeight = 1134;
+    const float FramesPerWindowHeight = 0.9f, ReferenceWidth = Screen.ReferenceWidth, ReferenceHeight = Screen.ReferenceHeight;
 
     readonly GraphicsDeviceManager graphics;
     readonly Action setup;

@@ -11,7 +11,7 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
 
-    public HeadlessHost(Action setup, int width = 640, int height = 1134, int? seed = 1)
+    public HeadlessHost(Action setup, int width = Screen.ReferenceWidth, int height = Screen.ReferenceHeight, int? seed = 1)
     {
         EngineRuntime.Reset();
         Debug.WriteToConsole = false;

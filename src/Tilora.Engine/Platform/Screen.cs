@@ -5,8 +5,11 @@ public static class Screen
 {
     static Rect? safeArea;
 
-    public static int Width { get; private set; } = 640;
-    public static int Height { get; private set; } = 1134;
+    /// <summary>The frame every layout is drawn for; a window of any other size scales it.</summary>
+    public const int ReferenceWidth = 640, ReferenceHeight = 1134;
+
+    public static int Width { get; private set; } = ReferenceWidth;
+    public static int Height { get; private set; } = ReferenceHeight;
     public static float Dpi { get; set; } = 96;
 
     /// <summary>The part of the frame not covered by notches or system bars; the whole frame on the desktop.</summary>

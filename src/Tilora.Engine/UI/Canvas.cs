@@ -7,7 +7,7 @@ public sealed class Canvas : Behaviour
 {
     int sortingOrder;
     CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
-    Vector2 referenceResolution = new(640, 1134);
+    Vector2 referenceResolution = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
     float match = 0.5f;
 
     public int SortingOrder { get => sortingOrder; set => Changed(ref sortingOrder, value); }

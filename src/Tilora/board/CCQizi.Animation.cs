@@ -9,6 +9,18 @@ public partial class CCQizi
 
     protected override void Update() => AnimationStep(Time.DeltaTime);
 
+    /// <summary>Neither selected, hinted nor matched, and going nowhere; the move clock is left as it was.</summary>
+    public void ToRest()
+    {
+        bSelected = false;
+        bHinted = false;
+        bMatched = false;
+        iXMove = 0;
+        iYMove = 0;
+        iCXMove = 0;
+        iCYMove = 0;
+    }
+
     /// <summary>One frame of animation; the pulse clock carries over between selected and matched until the tile rests.</summary>
     public void AnimationStep(float dt)
     {

@@ -8,7 +8,7 @@ public partial class Qipan
     public const string TileSheet = "MajiangTiles2D/qeltile-ipadhd";
 
     /// <summary>The frame the layout was drawn for: 2 pixels per layout point there, as on the phone it came from.</summary>
-    public const float ReferenceWidth = 640, ReferenceHeight = 1134;
+    public const float ReferenceWidth = Screen.ReferenceWidth, ReferenceHeight = Screen.ReferenceHeight;
 
     /// <summary>
     /// Pixels per layout point on this frame. The banner and toolbar bands are reserved in layout points while the

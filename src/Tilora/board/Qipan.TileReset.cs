@@ -17,13 +17,7 @@ public partial class Qipan
             var qizi = arrayQizi[i];
             qizi.gameObjectQizi.SetActive(true);
             qizi.bActive = true;
-            qizi.bSelected = false;
-            qizi.bHinted = false;
-            qizi.bMatched = false;
-            qizi.iXMove = 0;
-            qizi.iYMove = 0;
-            qizi.iCXMove = 0;
-            qizi.iCYMove = 0;
+            qizi.ToRest();
             qizi.SetToSelectedColor(false);
         }
         selectedQizi = null;

@@ -16,18 +16,15 @@ public partial class MyAnqi
     /// TILORA_START_DEMO=1 starts the demonstration as soon as the opening deal is on show, so that it can be
     /// watched or caught in a screenshot. Empty in normal play; "0", "false", "no" and "off" mean no demonstration too.
     /// </summary>
-    public const string StartDemoVariable = "TILORA_START_DEMO";
+    public const string StartDemoVariable = StartupSwitches.StartDemoVariable;
 
-    public static bool StartDemoAsked(string? value) =>
-        !string.IsNullOrWhiteSpace(value)
-        && !(value.Trim() is "0" || value.Trim().Equals("false", StringComparison.OrdinalIgnoreCase)
-             || value.Trim().Equals("no", StringComparison.OrdinalIgnoreCase) || value.Trim().Equals("off", StringComparison.OrdinalIgnoreCase));
+    public static bool StartDemoAsked(string? value) => StartupSwitches.StartDemoAsked(value);
 
     /// <summary>The demonstration's part of the controller's waking: its menu answer, and a start asked for at launch.</summary>
     void RegisterDemoActions()
     {
         DialogActions.Register(DialogMessageType.iDialog_Demo, CheckToDemo);
-        if (StartDemoAsked(Environment.GetEnvironmentVariable(StartDemoVariable)))
+        if (Settings.Switches.StartsDemo)
             StartCoroutine(StartDemoWhenDealt());
     }
 

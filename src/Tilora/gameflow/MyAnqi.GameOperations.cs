@@ -105,13 +105,13 @@ public partial class MyAnqi
     /// TILORA_DEAL=demo makes Start deal the demonstration's fixed layout as a real game, so that a script driving
     /// the window knows where its pairs are. Empty in normal play.
     /// </summary>
-    public const string DealVariable = "TILORA_DEAL";
+    public const string DealVariable = StartupSwitches.DealVariable;
 
     public void onClickStart()
     {
         qipan.PlaySound("click2.wav");
         if (strGameChallenge != null) qipan.XiPai_FromStringGame(strGameChallenge);
-        else if (Environment.GetEnvironmentVariable(DealVariable) == "demo") qipan.SetDemoLayoutForMajiang1();
+        else if (Settings.Switches.DealsDemoLayout) qipan.SetDemoLayoutForMajiang1();
         else qipan.XiPaiForStart();
         qipan.SetAllQiziToBackDirectly();
         ResetQiziFace();

@@ -19,6 +19,18 @@ public abstract class HouseAdvert : IAdvert
     public event EventHandler<AdEventArgs>? OnAdClosed;
     public event EventHandler<AdEventArgs>? OnAdLeavingApplication;
 
+    /// <summary>
+    /// The overlay, when no other full-window advert is up; otherwise null, and the advert stays loaded for the
+    /// next chance.
+    /// </summary>
+    private protected HouseAdvertOverlay? FreeOverlay()
+    {
+        var overlay = Sdk.Overlay;
+        if (!overlay.IsOpen) return overlay;
+        Debug.Log($"{this} not shown: another advert is on screen");
+        return null;
+    }
+
     private protected void RaiseLoaded() { if (!IsDestroyed) OnAdLoaded?.Invoke(this, EventArgs.Empty); }
     private protected void RaiseFailed(string message) { if (!IsDestroyed) OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(message)); }
     private protected void RaiseOpening(string detail) { if (!IsDestroyed) OnAdOpening?.Invoke(this, new AdEventArgs(detail)); }

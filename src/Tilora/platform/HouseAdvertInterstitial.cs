@@ -36,13 +36,7 @@ public sealed class HouseAdvertInterstitial : HouseAdvert, IInterstitialAd
     public void Show()
     {
         if (!IsLoaded() || creative == null) return;
-        var overlay = Sdk.Overlay;
-        if (overlay.IsOpen)
-        {
-            // Another full-window advert is up: this one stays loaded for the next chance.
-            Debug.Log($"{this} not shown: another advert is on screen");
-            return;
-        }
+        if (FreeOverlay() is not { } overlay) return;
         state = State.Showing;
         var shown = creative;
         overlay.ShowInterstitial(shown, () =>

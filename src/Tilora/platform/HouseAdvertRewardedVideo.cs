@@ -44,12 +44,7 @@ public sealed class HouseAdvertRewardedVideo : HouseAdvert, IRewardedVideoAd
     public void Show()
     {
         if (state != State.Loaded || creative == null) return;
-        var overlay = Sdk.Overlay;
-        if (overlay.IsOpen)
-        {
-            Debug.Log($"{this} not shown: another advert is on screen");
-            return;
-        }
+        if (FreeOverlay() is not { } overlay) return;
         state = State.Showing;
         var shown = creative;
         var reward = new Reward(HouseAdvertSdk.RewardType, HouseAdvertSdk.RewardAmount);

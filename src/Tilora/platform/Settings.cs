@@ -66,6 +66,9 @@ public sealed record Settings
     /// <summary>The settings in force; defaults until <see cref="Load()"/> has run.</summary>
     public static Settings Current { get; private set; } = new();
 
+    /// <summary>The launch switches read with the settings; none set until <see cref="Load()"/> has run.</summary>
+    public static StartupSwitches Switches { get; private set; } = new();
+
     /// <summary>Reads the three layers of this machine and makes the result current.</summary>
     public static Settings Load() =>
         Load(AppContext.BaseDirectory, Application.PersistentDataPath, Environment.GetEnvironmentVariable);
@@ -79,6 +82,7 @@ public sealed record Settings
             settings = ApplyFile(settings, Path.Combine(dataFolder, FileName));
         settings = ApplyEnvironment(settings, environment);
         Current = settings;
+        Switches = StartupSwitches.Read(environment);
         return settings;
     }
 

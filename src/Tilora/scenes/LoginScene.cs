@@ -256,7 +256,7 @@ public static class LoginScene
 
     static RectTransform Card(string titleKey, float height, out GameObject canvas)
     {
-        float margin = Math.Max(20, (1134 - height) / 2);
+        float margin = Math.Max(20, (Screen.ReferenceHeight - height) / 2);
         var card = SecondaryScene.BuildPage(titleKey, SecondaryScene.FullPageSortingOrder, margin, margin);
         canvas = card.Transform.Parent!.GameObject;
         canvas.Name = "Canvas" + titleKey.Replace(" ", "");

@@ -6,11 +6,14 @@ public static partial class MahjongScene
     /// Opens an account screen a second after start, so that a screenshot can show it:
     /// TILORA_SHOW_ACCOUNT=login, register, active, forget, reset or account. Empty in normal play.
     /// </summary>
-    public const string ShowAccountVariable = "TILORA_SHOW_ACCOUNT";
+    public const string ShowAccountVariable = StartupSwitches.ShowAccountVariable;
 
-    static partial void BuildAccountShowcase(Scene scene)
+    static AccountShowcase? BuildAccountShowcase()
     {
-        var show = Environment.GetEnvironmentVariable(ShowAccountVariable);
-        if (!string.IsNullOrWhiteSpace(show)) new GameObject("AccountShowcase").AddComponent<AccountShowcase>().What = show;
+        var show = Settings.Switches.ShowAccount;
+        if (string.IsNullOrWhiteSpace(show)) return null;
+        var showcase = new GameObject("AccountShowcase").AddComponent<AccountShowcase>();
+        showcase.What = show;
+        return showcase;
     }
 }

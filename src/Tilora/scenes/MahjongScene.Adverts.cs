@@ -6,17 +6,18 @@ public static partial class MahjongScene
     /// Names an advert to open a few seconds after start, so that a screenshot can show it:
     /// TILORA_SHOW_ADVERT=interstitial, rewarded or banner (the banner's own card). Empty in normal play.
     /// </summary>
-    public const string ShowAdvertVariable = "TILORA_SHOW_ADVERT";
+    public const string ShowAdvertVariable = StartupSwitches.ShowAdvertVariable;
 
-    static partial void BuildAdverts(Scene scene)
+    static GameObject BuildAdverts(MyAnqi anqi)
     {
         // The adverts of an earlier run went with its scene; this run gets an SDK of its own.
         AdvertSdk.Reset();
         var advertObject = new GameObject("Adverts");
         advertObject.AddComponent<AdController>();
-        if (MyAnqi.instance != null) MyAnqi.instance.adMob = advertObject;
+        anqi.adMob = advertObject;
 
-        var show = Environment.GetEnvironmentVariable(ShowAdvertVariable);
+        var show = Settings.Switches.ShowAdvert;
         if (!string.IsNullOrWhiteSpace(show)) advertObject.AddComponent<AdvertShowcase>().What = show.Trim();
+        return advertObject;
     }
 }

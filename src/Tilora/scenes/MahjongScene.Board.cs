@@ -2,7 +2,7 @@ namespace Tilora;
 
 public static partial class MahjongScene
 {
-    static partial void BuildBoard(Scene scene)
+    static Qipan BuildBoard()
     {
         var boardObject = new GameObject("Qipan");
         // Filled in while asleep, as a scene editor would, so the board wakes with every value in place.
@@ -17,5 +17,6 @@ public static partial class MahjongScene
         qipan.boardMain = new GameObject("boardMain", boardObject.Transform);
         qipan.LoadSoundClips();
         boardObject.SetActive(true);
+        return qipan;
     }
 }

@@ -6,7 +6,7 @@ public static partial class MahjongScene
     /// Puts a certificate up a second after start, so that a screenshot can show it:
     /// TILORA_SHOW_CERTIFICATE=game, demo or medal. Empty in normal play.
     /// </summary>
-    public const string ShowCertificateVariable = "TILORA_SHOW_CERTIFICATE";
+    public const string ShowCertificateVariable = StartupSwitches.ShowCertificateVariable;
 
     /// <summary>Over the game's canvas, under the dialogs and the full-screen adverts.</summary>
     public const int CertificateSortingOrder = 10;
@@ -20,11 +20,8 @@ public static partial class MahjongScene
     public static readonly Color CertificateRuleColor = new(0.71f, 0.53f, 0.20f, 0.85f);
 
     /// <summary>The certificate, hidden until a game is over: the parchment in the world, its texts on a canvas.</summary>
-    static partial void BuildCertificate(Scene scene)
+    static GameObject BuildCertificate(MyAnqi anqi)
     {
-        var anqi = MyAnqi.instance;
-        if (anqi == null) return;
-
         var board = new GameObject("boardScore");
         board.SetActive(false);
 
@@ -45,7 +42,7 @@ public static partial class MahjongScene
         canvasObject.AddComponent<RectTransform>();
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = CertificateSortingOrder;
-        canvas.ReferenceResolution = new Vector2(640, 1134);
+        canvas.ReferenceResolution = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight);
         var root = canvasObject.Transform;
 
         anqi.rectTitleRule = CertificateRule("ruleTitle", root);
@@ -74,8 +71,9 @@ public static partial class MahjongScene
         anqi.spriteCertificateShadow = shadow;
         anqi.boardScore = board;
 
-        var show = Environment.GetEnvironmentVariable(ShowCertificateVariable);
+        var show = Settings.Switches.ShowCertificate;
         if (!string.IsNullOrWhiteSpace(show)) new GameObject("CertificateShowcase").AddComponent<CertificateShowcase>().What = show;
+        return board;
     }
 
     /// <summary>A text of the certificate; its size follows the tiles and is set where it is placed.</summary>

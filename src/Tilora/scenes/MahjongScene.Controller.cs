@@ -2,13 +2,14 @@ namespace Tilora;
 
 public static partial class MahjongScene
 {
-    static partial void BuildController(Scene scene)
+    static MyAnqi BuildController(Qipan qipan)
     {
         var controllerObject = new GameObject("MyAnqi");
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<MyAnqi>();
-        controller.qipan = Qipan.instance;
+        controller.qipan = qipan;
         BindToolbar(controller);
         controllerObject.SetActive(true);
+        return controller;
     }
 }

@@ -12,13 +12,14 @@ public static partial class MahjongScene
     public static readonly Color DialogShadow = new(0, 0, 0, 0.30f);
 
     /// <summary>The scene controller, kept for the whole run, with the template every dialog is made from.</summary>
-    static partial void BuildDialogs(Scene scene)
+    static MainCameraController BuildDialogs()
     {
         var controllerObject = new GameObject("MainCameraController");
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<MainCameraController>();
         controller.prefabPanelDialog = new Prefab("PanelDialog", BuildDialogTemplate);
         controllerObject.SetActive(true);
+        return controller;
     }
 
     static void BuildDialogTemplate(GameObject root)

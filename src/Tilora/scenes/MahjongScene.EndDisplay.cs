@@ -7,15 +7,12 @@ public static partial class MahjongScene
     /// screenshot: TILORA_DEMO_FINISH=1 (or "demo") finishes it as a demonstration, reporting and keeping nothing;
     /// "game" as a real game. Empty in normal play.
     /// </summary>
-    public const string DemoFinishVariable = "TILORA_DEMO_FINISH";
+    public const string DemoFinishVariable = StartupSwitches.DemoFinishVariable;
 
     /// <summary>The burst where a removed tile stood, and the holders of the end display's tiles.</summary>
-    static partial void BuildEndDisplay(Scene scene)
+    static GameObject BuildEndDisplay(MyAnqi anqi)
     {
         Resources.RegisterPrefab(MyAnqi.FireBombResource, MyFireBomb.CreatePrefab());
-
-        var anqi = MyAnqi.instance;
-        if (anqi == null) return;
 
         // Under the controller, which outlives every scene load, so the figure stays while another screen is open.
         var board = new GameObject("boardZhongzi", anqi.GameObject.Transform);
@@ -23,7 +20,8 @@ public static partial class MahjongScene
         anqi.boardZhongzi = board;
         anqi.boardZhongziFa = new GameObject("boardZhongziFa", anqi.GameObject.Transform);
 
-        var finish = Environment.GetEnvironmentVariable(DemoFinishVariable);
+        var finish = Settings.Switches.DemoFinish;
         if (!string.IsNullOrWhiteSpace(finish)) new GameObject("EndDisplayShowcase").AddComponent<EndDisplayShowcase>().What = finish;
+        return board;
     }
 }

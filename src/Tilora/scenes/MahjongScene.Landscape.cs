@@ -8,11 +8,11 @@ namespace Tilora;
 /// </summary>
 public static partial class MahjongScene
 {
-    /// <summary>The column's width in canvas units (the canvas is 1134 units high in landscape): what the board leaves, within these bounds.</summary>
+    /// <summary>The column's width in canvas units (in landscape the canvas is the reference frame's height high): what the board leaves, within these bounds.</summary>
     public const float SideColumnMinUnits = 420, SideColumnMaxUnits = 600;
 
     /// <summary>The width of the board's twelve columns at the full height, in canvas units (tiles are 96 by 112).</summary>
-    const float BoardWidthAtFullHeight = 1134 * 96f / 112f;
+    const float BoardWidthAtFullHeight = Screen.ReferenceHeight * 96f / 112f;
 
     public static float SideColumnUnits { get; private set; } = SideColumnMinUnits;
     const float BlockRowHeight = 92;
@@ -44,11 +44,11 @@ public static partial class MahjongScene
         toolbarPanel!.GetComponent<RectTransform>()!.SetBand(top: false, ToolbarHeight);
         clockButton?.GetComponent<RectTransform>()!.SetTopLeft(ToolbarInset, ToolbarInset + 6, ClockWidth, ToolbarHeight - 2 * ToolbarInset - 12);
         float left = ToolbarInset + ClockWidth + ToolbarGap;
-        if (ToolbarButtons.Count > 0) LayoutRow(ToolbarButtons, left, 640 - left - ToolbarInset, ToolbarInset, ToolbarHeight - 2 * ToolbarInset);
+        if (ToolbarButtons.Count > 0) LayoutRow(ToolbarButtons, left, Screen.ReferenceWidth - left - ToolbarInset, ToolbarInset, ToolbarHeight - 2 * ToolbarInset);
         optionPanelHeight = OptionPanelHeight;
         PlaceOptionPanel();
         if (OptionPanelButtons.Count > 0)
-            LayoutRow(OptionPanelButtons, ToolbarInset, 640 - 2 * PopupSide - 2 * ToolbarInset, ToolbarInset, OptionPanelHeight - 2 * ToolbarInset);
+            LayoutRow(OptionPanelButtons, ToolbarInset, Screen.ReferenceWidth - 2 * PopupSide - 2 * ToolbarInset, ToolbarInset, OptionPanelHeight - 2 * ToolbarInset);
         pauseCover?.GetComponent<RectTransform>()!.Stretch(bottom: ToolbarHeight);
     }
 

@@ -12,9 +12,9 @@ public static partial class MahjongScene
     /// The cover a pause puts over the board: the table's colour, a word and how to go on. It takes the pointer, so
     /// nothing behind it is touched, and a click on it goes on.
     /// </summary>
-    static void BuildPauseCover()
+    static GameObject BuildPauseCover(Canvas canvas)
     {
-        var cover = new GameObject("panelPause", MainCanvas.Transform);
+        var cover = new GameObject("panelPause", canvas.Transform);
         cover.AddComponent<RectTransform>().Stretch(bottom: ToolbarHeight);
         var face = cover.AddComponent<Image>();
         face.Color = PauseCoverColour;
@@ -40,6 +40,7 @@ public static partial class MahjongScene
         PauseLine(cover, "txtPauseHowToGoOn", "Press P or click to go on", 30, PauseMutedInk, FontStyle.Normal, -60, 90);
         cover.SetActive(false);
         pauseCover = cover;
+        return cover;
     }
 
     static void PauseLine(GameObject cover, string name, string key, float size, Color color, FontStyle style, float y, float height)

@@ -3,13 +3,13 @@ namespace Tilora;
 public static partial class MahjongScene
 {
     /// <summary>The share and web-site actions of the menus, and the game-service controller, kept for the whole run.</summary>
-    static partial void BuildPlatformServices(Scene scene)
+    static GameCenterController BuildPlatformServices(MyAnqi anqi)
     {
-        MyAnqi.instance?.RegisterShareActions();
+        anqi.RegisterShareActions();
 
         // Kept from an earlier load of this scene: it holds the run's unreported values and its sign-in.
-        if (EngineRuntime.FindObjectOfType<GameCenterController>() != null) return;
+        if (EngineRuntime.FindObjectOfType<GameCenterController>() is { } kept) return kept;
         GameService.Reset();
-        new GameObject("GameCenterController").AddComponent<GameCenterController>();
+        return new GameObject("GameCenterController").AddComponent<GameCenterController>();
     }
 }

@@ -42,18 +42,18 @@ public static partial class MahjongScene
     static Text? toolbarClock;
     static Button? clockButton;
 
-    static partial void BuildToolbar(Scene scene)
+    static GameObject BuildToolbar(Canvas canvas, Qipan qipan)
     {
         ToolbarButtons.Clear();
         OptionPanelButtons.Clear();
         // Under the toolbar's pop-ups, which must stay usable while the game is paused.
-        BuildPauseCover();
-        var panel = new GameObject("panelToolbar", MainCanvas.Transform);
+        BuildPauseCover(canvas);
+        var panel = new GameObject("panelToolbar", canvas.Transform);
         panel.AddComponent<RectTransform>().SetBand(top: false, ToolbarHeight);
         var image = panel.AddComponent<Image>();
         image.Sprite = Resources.LoadSprite("MySprites/qelboard");
         image.Type = ImageType.Sliced;
-        if (Qipan.instance != null) Qipan.instance.panelToolbar = panel;
+        qipan.panelToolbar = panel;
         // The arrows belong to the board's cursor until Tab brings the ring onto the bar.
         var toolbarScope = panel.AddComponent<FocusScope>();
         toolbarScope.Rank = FocusRanks.Toolbar;
@@ -86,6 +86,7 @@ public static partial class MahjongScene
 
         optionPanel = BuildOptionPanel(panel);
         timePanel = BuildTimePanel(panel);
+        return panel;
     }
 
     /// <summary>A strip as wide as the bar, just above it, holding the secondary buttons.</summary>
@@ -187,7 +188,7 @@ public static partial class MahjongScene
         var button = MakeToolbarButton(panel, name, iconName, caption, onClick);
         ToolbarButtons.Add(button);
         float left = ToolbarInset + ClockWidth + ToolbarGap;
-        LayoutRow(ToolbarButtons, left, 640 - left - ToolbarInset, ToolbarInset, ToolbarHeight - 2 * ToolbarInset);
+        LayoutRow(ToolbarButtons, left, Screen.ReferenceWidth - left - ToolbarInset, ToolbarInset, ToolbarHeight - 2 * ToolbarInset);
         return button;
     }
 
@@ -197,7 +198,7 @@ public static partial class MahjongScene
         var panel = optionPanel ?? throw new InvalidOperationException("the toolbar is built first");
         var button = MakeToolbarButton(panel, name, iconName, caption, onClick);
         OptionPanelButtons.Add(button);
-        LayoutRow(OptionPanelButtons, ToolbarInset, 640 - 2 * PopupSide - 2 * ToolbarInset, ToolbarInset, OptionPanelHeight - 2 * ToolbarInset);
+        LayoutRow(OptionPanelButtons, ToolbarInset, Screen.ReferenceWidth - 2 * PopupSide - 2 * ToolbarInset, ToolbarInset, OptionPanelHeight - 2 * ToolbarInset);
         return button;
     }
 

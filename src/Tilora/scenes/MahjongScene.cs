@@ -2,7 +2,8 @@ namespace Tilora;
 
 /// <summary>
 /// Builds the game scene: every value a scene editor would hold is set here. Each concern adds its objects in
-/// its own file (MahjongScene.Board.cs, MahjongScene.Toolbar.cs, …); this file only fixes the order.
+/// its own file (MahjongScene.Board.cs, MahjongScene.Toolbar.cs, …) and returns what it made; this file fixes the
+/// order and hands each builder what the earlier ones made.
 /// </summary>
 public static partial class MahjongScene
 {
@@ -20,31 +21,23 @@ public static partial class MahjongScene
         camera.BackgroundColor = new Color(0.13f, 0.33f, 0.31f);
 
         var canvasObject = new GameObject("Canvas");
-        MainCanvas = canvasObject.AddComponent<Canvas>();
+        var canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<RectTransform>();
+        MainCanvas = canvas;
 
-        BuildApp(scene);
-        BuildBoard(scene);
-        BuildToolbar(scene);
-        BuildController(scene);
-        BuildEndDisplay(scene);
-        BuildCertificate(scene);
-        BuildDialogs(scene);
-        BuildScoreCenter(scene);
-        BuildPlatformServices(scene);
-        BuildAdverts(scene);
-        BuildAccountShowcase(scene);
+        BuildApp();
+        var qipan = BuildBoard();
+        BuildToolbar(canvas, qipan);
+        var controller = BuildController(qipan);
+        BuildEndDisplay(controller);
+        BuildCertificate(controller);
+        BuildDialogs();
+        BuildScoreCenter();
+        BuildPlatformServices(controller);
+        BuildAdverts(controller);
+        BuildAccountShowcase();
     }
 
-    static partial void BuildApp(Scene scene);
-    static partial void BuildBoard(Scene scene);
-    static partial void BuildToolbar(Scene scene);
-    static partial void BuildController(Scene scene);
-    static partial void BuildEndDisplay(Scene scene);
-    static partial void BuildCertificate(Scene scene);
-    static partial void BuildDialogs(Scene scene);
-    static partial void BuildScoreCenter(Scene scene);
-    static partial void BuildPlatformServices(Scene scene);
-    static partial void BuildAdverts(Scene scene);
-    static partial void BuildAccountShowcase(Scene scene);
+    /// <summary>The application constants' component: it runs the network probe for the whole run.</summary>
+    static App BuildApp() => new GameObject("App").AddComponent<App>();
 }

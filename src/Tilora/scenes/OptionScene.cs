@@ -14,7 +14,7 @@ public static class OptionScene
     const float KeyColumn = 178;
 
     /// <summary>From the list's first row to just above the Back button, on the card of the reference screen.</summary>
-    const float KeyListRoom = 1134 - SecondaryScene.BannerRoom - MahjongScene.ToolbarHeight - 20 - 452 - 30 - 68 - 12;
+    const float KeyListRoom = Screen.ReferenceHeight - SecondaryScene.BannerRoom - MahjongScene.ToolbarHeight - 20 - 452 - 30 - 68 - 12;
 
     public static void Build(Scene scene)
     {

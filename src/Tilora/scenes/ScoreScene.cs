@@ -15,7 +15,7 @@ public static class ScoreScene
     public const float RowHeight = 56;
 
     const float PageMargin = 40;
-    const float CardHeight = 1134 - 2 * PageMargin;
+    const float CardHeight = Screen.ReferenceHeight - 2 * PageMargin;
     const float Pad = SecondaryScene.CardPadding;
     const float Inner = SecondaryScene.InnerWidth;
     const float ChoiceTop = 112, ChoiceHeight = 64, ChoiceGap = 16;

@@ -17,7 +17,7 @@ public static class SecondaryScene
 
     public const float CardSide = 30;
     public const float CardPadding = 36;
-    public const float CardWidth = 640 - 2 * CardSide;
+    public const float CardWidth = Screen.ReferenceWidth - 2 * CardSide;
     public const float InnerWidth = CardWidth - 2 * CardPadding;
     public const float TitleSize = 34;
     public const float BodySize = 27;
@@ -130,7 +130,7 @@ public static class SecondaryScene
     public static void BuildComingSoonPage(string sceneName, string titleKey, string iconName)
     {
         const float height = 600, pad = CardPadding, inner = InnerWidth;
-        var card = BuildPage(titleKey, FullPageSortingOrder, (1134 - height) / 2, (1134 - height) / 2);
+        var card = BuildPage(titleKey, FullPageSortingOrder, (Screen.ReferenceHeight - height) / 2, (Screen.ReferenceHeight - height) / 2);
 
         var controllerObject = new GameObject(sceneName + "Page");
         controllerObject.SetActive(false);

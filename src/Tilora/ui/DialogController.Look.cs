@@ -27,7 +27,7 @@ public partial class DialogController
     public void LayoutDialog()
     {
         laidOutFor = (Screen.Width, Screen.Height);
-        var canvasSize = canvas != null ? canvas.Size : new Vector2(640, 1134);
+        var canvasSize = canvas != null ? canvas.Size : new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight);
         float pixels = canvas != null ? canvas.ScaleFactor : 1;
         float width = MathF.Min(fPanelWidth, canvasSize.X - 2 * fScreenMargin);
         float inner = width - 2 * fPadding;

@@ -22,7 +22,7 @@ public partial class MainCameraController
     public float fDISP_HEIGHT = 90f;
 
     // A fixed height would stand over the top rows of tiles in a small window, with its scaled text lost inside it.
-    float LabelHeight => fDISP_HEIGHT * Screen.Height / 1134f;
+    float LabelHeight => fDISP_HEIGHT * Screen.Height / (float)Screen.ReferenceHeight;
 
     /// <summary>The label's text, in frame pixels on the reference screen height; it scales with the frame.</summary>
     public const float fMessageFontSize = 30;
@@ -87,7 +87,7 @@ public partial class MainCameraController
         float top = offset;
         var qipan = Qipan.instance;
         // Beside a wide board the line stands in the column, under the banner, and keeps off the tiles.
-        if (MahjongScene.IsLandscape) top += HouseAdvertBannerView.ColumnStripBottomPixels() + 12 * Screen.Height / 1134f;
+        if (MahjongScene.IsLandscape) top += HouseAdvertBannerView.ColumnStripBottomPixels() + 12 * Screen.Height / (float)Screen.ReferenceHeight;
         else if (qipan != null && !qipan.IsDestroyed)
             top += qipan.GetBoardTopLineY() * Screen.Height / qipan.GetQipanCY_Full() * 0.5f;
         float safeHeight = Screen.SafeArea.Height;
@@ -100,11 +100,11 @@ public partial class MainCameraController
         if (!bDisplayingMessage || IsFullPageOpen()) return;
         // The label is drawn after every canvas; over a full-window advert it would sit bright on top of the dimmed game.
         if (AdvertSdk.Made is HouseAdvertSdk { IsOverlayOpen: true }) return;
-        guiStyle.FontSize = fMessageFontSize * Screen.Height / 1134f;
+        guiStyle.FontSize = fMessageFontSize * Screen.Height / (float)Screen.ReferenceHeight;
         // A long line, or one in a language without spaces, wraps and shrinks inside its band rather than past it.
         guiStyle.BestFit = true;
         guiStyle.MinFontSize = guiStyle.FontSize * 0.55f;
-        guiStyle.PaddingX = 16 * Screen.Height / 1134f;
+        guiStyle.PaddingX = 16 * Screen.Height / (float)Screen.ReferenceHeight;
         float column = MahjongScene.SideColumnPixels;
         var at = column > 0 ? new Rect(Screen.Width - column, fDisplayTop, column, LabelHeight) : new Rect(0, fDisplayTop, Screen.Width, LabelHeight);
         GUI.Label(at, strDisplayingMessage, guiStyle);

@@ -68,7 +68,7 @@ public partial class MainCameraController : MonoBehaviour
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = iDialogSortingOrder;
         canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.ReferenceResolution = new Vector2(640, 1134);
+        canvas.ReferenceResolution = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight);
         canvas.MatchWidthOrHeight = 0.5f;
         obj.Transform.SetParent(canvasObject.Transform, false);
         dialog.canvas = canvas;

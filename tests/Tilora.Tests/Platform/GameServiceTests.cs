@@ -210,6 +210,8 @@ public class GameServiceTests
     public void A_failed_report_stays_unreported_and_the_next_one_carries_it()
     {
         using var g = new GameServiceTestGame("alice");
+        // The full disk fails the preferences too.
+        g.Scoring.Game.ExpectError("preferences not saved: disk full");
         FailWrites();
         Controller.ReportCountScore(1);
         Controller.ReportTimeScoreDirectly(300);

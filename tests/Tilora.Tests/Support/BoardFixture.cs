@@ -151,13 +151,7 @@ public sealed class BoardFixture : IDisposable
 
     static void Rest(CCQizi qizi)
     {
-        qizi.bSelected = false;
-        qizi.bHinted = false;
-        qizi.bMatched = false;
-        qizi.iXMove = 0;
-        qizi.iYMove = 0;
-        qizi.iCXMove = 0;
-        qizi.iCYMove = 0;
+        qizi.ToRest();
         qizi.fMoveTime = 0;
     }
 

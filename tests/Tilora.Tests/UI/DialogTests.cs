@@ -255,7 +255,7 @@ public class DialogTests
     [Fact]
     public void A_failing_or_missing_operation_still_closes_the_dialog()
     {
-        using var game = new TestGame();
+        using var game = new TestGame().ExpectError("store is shut");
         DialogActions.Register(DialogMessageType.iDialog_Store, () => throw new InvalidOperationException("store is shut"));
         try
         {
