@@ -12,6 +12,7 @@ public class FullscreenWindowTests
     public void F11_fills_the_display_with_the_picture_and_F11_again_gives_the_window_back()
     {
         Display.Require();
+        using var manager = WindowManager.Start();
         var shots = GameLaunch.ShotsFolder("fullscreen");
         using var game = GameProcess.Start();
         var window = GameWindow.Find(game);

@@ -1,16 +1,14 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Tilora.Desktop.Tests.Support;
 
 /// <summary>
-/// A light window manager (openbox, installed by test.sh) on the tests' display, so that focus, fullscreen and
-/// resizing go through a window manager as on a desktop. One is started per display the first time a game starts
-/// there and serves every test after it; it ends with the test run (or with its display). Where a window manager
-/// already runs, openbox is not started and the one there serves.
+/// A light window manager (openbox, installed by test.sh) on the tests' display for the length of one test, so
+/// that fullscreen and resizing go through a window manager as on a desktop. Where a window manager already runs,
+/// openbox is not started and the one there serves.
 /// </summary>
-static class WindowManager
+sealed class WindowManager : IDisposable
 {
     const string Library = "libX11.so.6";
 
@@ -19,24 +17,15 @@ static class WindowManager
     [DllImport(Library)] static extern nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
     [DllImport(Library)] static extern nuint XGetSelectionOwner(IntPtr display, nuint selection);
 
-    static readonly ConcurrentDictionary<string, Process?> Started = new();
+    readonly Process? process;
 
-    static WindowManager() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-    {
-        foreach (var p in Started.Values)
-        {
-            try { if (p is { HasExited: false }) p.Kill(); }
-            catch (InvalidOperationException) { }
-        }
-    };
+    WindowManager(Process? process) => this.process = process;
 
-    /// <summary>Makes sure a window manager runs on the display (the tests' own when null) before a window maps.</summary>
-    public static void Ensure(string? display = null)
+    /// <summary>Starts openbox on the tests' display and returns once it holds it (a window mapped before is placed without it).</summary>
+    public static WindowManager Start()
     {
-        display ??= Environment.GetEnvironmentVariable("DISPLAY");
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display)) return;
-        if (Started.TryGetValue(display, out var known) && (known == null || !known.HasExited)) return;
-        if (Managed(display)) { Started[display] = null; return; }
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display) || Managed(display)) return new WindowManager(null);
         var info = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add("--sm-disable");
         info.Environment["DISPLAY"] = display;
@@ -44,20 +33,37 @@ static class WindowManager
         try { process = Process.Start(info)!; }
         catch (System.ComponentModel.Win32Exception)
         {
-            Assert.Fail("openbox is needed for the window tests (apt-get install openbox; test.sh installs it)");
+            Assert.Fail("openbox is needed for this test (apt-get install openbox; test.sh installs it)");
             throw;
         }
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        Started[display] = process;
-        // A window mapped before the manager holds the display would be placed and focused without it.
+        var manager = new WindowManager(process);
         for (var until = DateTime.UtcNow.AddSeconds(20); !Managed(display); Thread.Sleep(50))
         {
             if (process.HasExited || DateTime.UtcNow > until)
+            {
+                manager.Dispose();
                 Assert.Fail($"openbox did not take the display {display} within 20 s");
+            }
         }
+        return manager;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (process is { HasExited: false } p)
+            {
+                p.Kill();
+                p.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        process?.Dispose();
     }
 
     /// <summary>Whether a window manager is running there: it owns the screen's manager selection.</summary>
