@@ -268,10 +268,6 @@ public sealed class QipanModel
     // The arrays themselves, for the searches' inner loops.
     internal ReadOnlySpan<int> CellOfTile => cellOf;
     internal ReadOnlySpan<bool> ActiveOfTile => active;
-    internal ReadOnlySpan<int> ColorOfTile => color;
-    internal ReadOnlySpan<int> OrderOfTile => order;
-    internal ReadOnlySpan<int> XMoveOfTile => xMove;
-    internal ReadOnlySpan<int> YMoveOfTile => yMove;
     internal ReadOnlySpan<float> DrawnXOfTile => drawnX;
     internal ReadOnlySpan<float> DrawnYOfTile => drawnY;
     internal ReadOnlySpan<int> ColOfCell => colOfCell;

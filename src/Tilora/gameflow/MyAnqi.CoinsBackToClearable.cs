@@ -24,8 +24,6 @@ public partial class MyAnqi
     public bool CanEnableBackToClearable() =>
         !bDemo && IsPlayingRealGame() && iCurrStepNumber >= 1 && iGameBackToClearable >= 1;
 
-    public bool HaveEnoughCoinToBackToClearable() => CanEnableBackToClearable() && HaveEnoughCoins(iNeededCoinNumberOfBackToClearable);
-
     /// <summary>The action behind the menu entry; the coins to charge, 0 when nothing was done.</summary>
     public int onClickBackToClearable()
     {

@@ -49,7 +49,6 @@ public partial class MyScoreCenter : MonoBehaviour
     /// </summary>
     public string strScoreServiceBaseAddress = "";
     public string strScoreSigningSecret = "";
-    public string strSuccessMarker = "_vorn_succeeded_";
 
     /// <summary>The stored "username" as read when the client started.</summary>
     public string strUserNameAtStart = "";

@@ -37,9 +37,6 @@ public sealed class HouseAdvertOverlay : MonoBehaviour
     public Mode CurrentMode { get; private set; }
     public HouseAdvertCreative? Creative { get; private set; }
 
-    /// <summary>Seconds of the countdown still to run; 0 once the reward is earned or when no video is on.</summary>
-    public float SecondsLeft => CurrentMode == Mode.Rewarded && IsOpen && !rewardGiven ? MathF.Max(0, videoSeconds - elapsed) : 0;
-
     /// <summary>Builds the overlay, closed, on a canvas of its own that outlives scene loads.</summary>
     public static HouseAdvertOverlay Create()
     {

@@ -133,7 +133,7 @@ public partial class MyAnqi
     /// <summary>The board takes touches and the toolbar shows only while the game scene is the active one.</summary>
     public void OnActiveSceneChanged(Scene? scene1, Scene scene2)
     {
-        bSceneActive = scene2.Name is "MahjongScene" or "WindowsMahjongScene";
+        bSceneActive = scene2.Name == MahjongScene.Name;
         SetToolbarActive(bSceneActive);
     }
 }
