@@ -1,5 +1,5 @@
-using System.Numerics;
 using Tilora.Engine;
+using Tilora.Tests.Support;
 
 namespace Tilora.Benchmarks;
 
@@ -31,30 +31,7 @@ sealed class BenchBoard : IDisposable
         MyAnqi._GameStage = GameStage._PlayingGame;
     }
 
-    void Build(Scene scene)
-    {
-        var cameraObject = new GameObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(0, 0, -100);
-        cameraObject.AddComponent<Camera>().OrthographicSize = 100;
-
-        var boardObject = new GameObject("Qipan");
-        boardObject.SetActive(false);
-        boardObject.AddComponent<AudioSource>();
-        Board = boardObject.AddComponent<Qipan>();
-        Board.prefQizi2DQel = QiziTemplate.Create();
-        Board.boardMain = new GameObject("boardMain", boardObject.Transform);
-        boardObject.SetActive(true);
-
-        var controllerObject = new GameObject("MyAnqi");
-        controllerObject.SetActive(false);
-        Anqi = controllerObject.AddComponent<MyAnqi>();
-        Anqi.qipan = Board;
-        Anqi.XNUM = App.XNUM0;
-        Anqi.YNUM = App.YNUM0;
-        Anqi.TNUM = Anqi.XNUM * Anqi.YNUM;
-        Anqi.iStepQiziStatus = new int[Anqi.TNUM / 2, Anqi.TNUM];
-        MyAnqi.instance = Anqi;
-    }
+    void Build(Scene scene) => (Board, Anqi) = BoardOnlyScene.Build(loadSounds: false);
 
     /// <summary>Every tile back on the board, at rest, on the cell the layout gives it: a new game of that layout.</summary>
     public void LayOut()

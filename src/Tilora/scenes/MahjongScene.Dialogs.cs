@@ -107,11 +107,7 @@ public static partial class MahjongScene
         image.BorderScale = 0.8f;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
-        // The face is drawn a shade darker at rest so that hovering can light it up.
-        button.NormalColor = new Color(0.93f, 0.93f, 0.93f);
-        button.HighlightedColor = Color.White;
-        button.PressedColor = new Color(0.76f, 0.76f, 0.76f);
-        button.DisabledColor = new Color(0.80f, 0.80f, 0.80f, 0.45f);
+        ButtonLook.UseDialogStates(button);
 
         var caption = DialogText("txt" + name, go.Transform, DialogController.fCaptionSize, ink, FontStyle.Normal);
         caption.RectTransform.Stretch(left: 12, top: 4, right: 12, bottom: 8);

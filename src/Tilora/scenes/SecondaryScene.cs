@@ -95,10 +95,7 @@ public static class SecondaryScene
         image.BorderScale = 0.8f;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
-        button.NormalColor = new Color(0.93f, 0.93f, 0.93f);
-        button.HighlightedColor = Color.White;
-        button.PressedColor = new Color(0.76f, 0.76f, 0.76f);
-        button.DisabledColor = new Color(0.80f, 0.80f, 0.80f, 0.45f);
+        ButtonLook.UseDialogStates(button);
         button.OnClick.AddListener(onClick);
         var text = Label(go.GetComponent<RectTransform>()!, "caption", caption, DialogController.fCaptionSize, ink, FontStyle.Normal, TextAnchor.MiddleCenter);
         text.RectTransform.Stretch(left: 12, top: 4, right: 12, bottom: 8);

@@ -217,40 +217,24 @@ public sealed class PointerPlayTests : IDisposable
     {
         StartPlaying(demoLayout: true);
         float ppu = Camera.Main!.PixelsPerUnit;
-        int slides = 0;
-        foreach (var (step, from, to, _, partnerCell) in DemoMoves.All())
-        {
-            var mover = Board.GetQiziFromPos(from)!;
-            var partner = Board.GetQiziFromPos(partnerCell)!;
-            Assert.True(mover.IsSameKind(partner), $"step {step}");
-
-            if (from == to)
-            {
-                TapCell(from);
-                TapCell(partnerCell);
-            }
-            else
+        DemoMoves.Replay(Host,
+            take: TapCell,
+            slide: (from, to) =>
             {
                 var p = Pixels(from);
                 var q = Pixels(to);
                 Host.Press(p.X, p.Y);
                 Host.DragTo(q.X, q.Y, steps: 8);
                 Host.Release();
-                Assert.True(mover.iXMove != 0 || mover.iYMove != 0, $"step {step}: the run did not snap to its partner");
+            },
+            quickRemove: partnerCell =>
+            {
+                // Any clear drag that starts on the partner removes the pair at once.
                 var c = Pixels(partnerCell);
-                if (slides++ % 2 == 0) TapCell(partnerCell);
-                else
-                {
-                    // Any clear drag that starts on the partner removes the pair at once.
-                    Host.Press(c.X, c.Y);
-                    Host.DragTo(c.X + 3 * ppu, c.Y, steps: 2);
-                    Host.Release();
-                }
-            }
-            Assert.False(partner.bActive, $"step {step}: the pair on {from} and {partnerCell} was not removed");
-            Assert.Equal(step, Anqi.iCurrStepNumber);
-            Host.RunFor(0.05f);
-        }
+                Host.Press(c.X, c.Y);
+                Host.DragTo(c.X + 3 * ppu, c.Y, steps: 2);
+                Host.Release();
+            });
 
         Assert.Equal(0, Anqi.GetRemaingQiziCount());
         Assert.Equal(GameStage._FinishedGame, MyAnqi._GameStage);

@@ -44,34 +44,7 @@ public sealed class BoardFixture : IDisposable
         Host.Step();
     }
 
-    void Build(Scene scene)
-    {
-        var cameraObject = new GameObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(0, 0, -100);
-        cameraObject.AddComponent<Camera>().OrthographicSize = 100;
-
-        var boardObject = new GameObject("Qipan");
-        boardObject.SetActive(false);
-        boardObject.AddComponent<AudioSource>();
-        var board = boardObject.AddComponent<Qipan>();
-        board.prefQizi2DQel = QiziTemplate.Create();
-        board.boardMain = new GameObject("boardMain", boardObject.Transform);
-        board.LoadSoundClips();
-        boardObject.SetActive(true);
-        Board = board;
-
-        // Asleep for good: the controller's start-up and its per-frame polling belong to whole-game tests.
-        var controllerObject = new GameObject("MyAnqi");
-        controllerObject.SetActive(false);
-        var controller = controllerObject.AddComponent<MyAnqi>();
-        controller.qipan = board;
-        controller.XNUM = App.XNUM0;
-        controller.YNUM = App.YNUM0;
-        controller.TNUM = controller.XNUM * controller.YNUM;
-        controller.iStepQiziStatus = new int[controller.TNUM / 2, controller.TNUM];
-        MyAnqi.instance = controller;
-        Controller = controller;
-    }
+    void Build(Scene scene) => (Board, Controller) = BoardOnlyScene.Build(loadSounds: true);
 
     public int XNUM => Board.XNUM;
     public int YNUM => Board.YNUM;

@@ -259,35 +259,19 @@ public sealed class KeyboardTests : IDisposable
         Anqi.ResetQiziFace();
         Host.Step();
 
-        int slides = 0;
-        foreach (var (step, from, to, _, partnerCell) in DemoMoves.All())
-        {
-            var mover = Board.GetQiziFromPos(from)!;
-            var partner = Board.GetQiziFromPos(partnerCell)!;
-            Assert.True(mover.IsSameKind(partner), $"step {step}");
-
-            if (from == to)
-            {
-                TapAt(from);
-                TapAt(partnerCell);
-            }
-            else
+        DemoMoves.Replay(Host,
+            take: TapAt,
+            slide: (from, to) =>
             {
                 CursorTo(from);
                 DragWithShift(ArrowBetween(from, to), CellsBetween(from, to));
-                Assert.True(mover.iXMove != 0 || mover.iYMove != 0, $"step {step}: the run did not snap to its partner");
                 Assert.Equal(to, Anqi.iKeyboardCursor);
-                if (slides++ % 2 == 0) TapAt(partnerCell);
-                else
-                {
-                    CursorTo(partnerCell);
-                    DragWithShift(KeyCode.RightArrow, 1);
-                }
-            }
-            Assert.False(partner.bActive, $"step {step}: the pair on {from} and {partnerCell} was not removed");
-            Assert.Equal(step, Anqi.iCurrStepNumber);
-            Host.RunFor(0.05f);
-        }
+            },
+            quickRemove: partnerCell =>
+            {
+                CursorTo(partnerCell);
+                DragWithShift(KeyCode.RightArrow, 1);
+            });
 
         Assert.Equal(0, Anqi.GetRemaingQiziCount());
         Assert.Equal(GameStage._FinishedGame, MyAnqi._GameStage);

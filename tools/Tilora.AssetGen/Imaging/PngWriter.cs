@@ -1,13 +1,11 @@
-using System.Buffers.Binary;
 using System.IO.Compression;
+using Tilora.Imaging;
 
 namespace Tilora.AssetGen.Imaging;
 
-/// <summary>Writes 8-bit RGBA PNG files: signature, IHDR, one IDAT and IEND.</summary>
+/// <summary>Writes 8-bit RGBA PNG files, each row with the filter that packs it best, for the smallest assets.</summary>
 public static class PngWriter
 {
-    private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
-
     public static void Save(Canvas canvas, string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -17,24 +15,7 @@ public static class PngWriter
     public static byte[] Encode(int width, int height, byte[] rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
-        using var png = new MemoryStream();
-        png.Write(Signature);
-
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;  // bits per channel
-        header[9] = 6;  // RGBA
-        WriteChunk(png, "IHDR", header);
-
-        using (var raw = new MemoryStream())
-        {
-            using (var z = new ZLibStream(raw, CompressionLevel.SmallestSize, leaveOpen: true))
-                z.Write(Filter(width, height, rgba));
-            WriteChunk(png, "IDAT", raw.ToArray());
-        }
-        WriteChunk(png, "IEND", []);
-        return png.ToArray();
+        return PngFile.Assemble(width, height, Filter(width, height, rgba), CompressionLevel.SmallestSize);
     }
 
     /// <summary>Per row, the filter with the smallest sum of absolute residuals (the usual heuristic).</summary>
@@ -83,18 +64,5 @@ public static class PngWriter
     {
         int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
-    }
-
-    private static void WriteChunk(Stream s, string type, byte[] data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        s.Write(word);
-        var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
-        s.Write(typeBytes);
-        s.Write(data);
-        uint crc = Crc32.Update(Crc32.Update(0xFFFFFFFFu, typeBytes), data) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(word, crc);
-        s.Write(word);
     }
 }
