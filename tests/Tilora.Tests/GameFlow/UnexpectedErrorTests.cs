@@ -54,17 +54,15 @@ public class UnexpectedErrorTests
         Assert.Throws<UnexpectedGameErrors>(other.Dispose);
     }
 
-    static HeadlessHost BareHost() => new(() =>
-    {
-        SceneManager.Register("Main", _ => { });
-        SceneManager.LoadScene("Main");
-    });
-
     [Fact]
     public void A_host_built_without_the_game_fails_on_disposal_once_even_when_its_log_was_cleared()
     {
         using var data = new TempDataDir();
-        var host = BareHost();
+        var host = new HeadlessHost(() =>
+        {
+            SceneManager.Register("Main", _ => { });
+            SceneManager.LoadScene("Main");
+        });
         var breaks = new GameObject("breaks").AddComponent<Breaks>();
         host.Frames(3);
         host.Log.Clear();
