@@ -196,7 +196,7 @@ public sealed class AdController : MonoBehaviour
             return;
         }
         RequestReward();
-        MainCameraController.instance?.ShowInstantMessage(MyAnqi.NSLocalizedString("Ads not ready"));
+        MainCameraController.instance?.ShowInstantMessage(GameText.Get("Ads not ready"));
     }
 
     void AdvertOpened(object? sender)

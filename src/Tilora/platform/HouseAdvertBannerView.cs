@@ -70,9 +70,9 @@ internal sealed class HouseAdvertBannerView
         Layout();
         tile.Color = creative.Accent;
         icon.Sprite = HouseAdvertUi.Icon(creative.Icon);
-        title.Value = MyAnqi.NSLocalizedString(creative.Title);
-        line.Value = MyAnqi.NSLocalizedString(creative.Line);
-        tag.Value = MyAnqi.NSLocalizedString("Tip");
+        title.Value = GameText.Get(creative.Title);
+        line.Value = GameText.Get(creative.Line);
+        tag.Value = GameText.Get("Tip");
         tag.Color = HouseAdvertUi.TagInk(creative.Accent);
         tagBack.Color = HouseAdvertUi.Tint(creative.Accent, 0.82f);
     }

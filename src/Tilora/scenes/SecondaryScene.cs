@@ -51,7 +51,7 @@ public static class SecondaryScene
         paper.RectTransform.Stretch();
         MahjongScene.Skin(paper, "MySprites/qelboard", MahjongScene.DialogPaper);
 
-        var title = Label(card, "txtTitle", MyAnqi.NSLocalizedString(titleKey), TitleSize, MahjongScene.DialogInk, FontStyle.Bold, TextAnchor.MiddleCenter);
+        var title = Label(card, "txtTitle", GameText.Get(titleKey), TitleSize, MahjongScene.DialogInk, FontStyle.Bold, TextAnchor.MiddleCenter);
         title.RectTransform.SetTopLeft(CardPadding, 28, InnerWidth, 48);
         Rule(card, 92);
         return card;
@@ -109,8 +109,8 @@ public static class SecondaryScene
     public static Button BackButton(RectTransform card, Action onClick, bool only = true)
     {
         var button = only
-            ? ActionButton(card, "buttonBack", MyAnqi.NSLocalizedString("Back"), MahjongScene.DialogAction, App.colorButtonEnabled, onClick)
-            : ActionButton(card, "buttonBack", MyAnqi.NSLocalizedString("Back"), MahjongScene.DialogCancel, MahjongScene.DialogInk, onClick);
+            ? ActionButton(card, "buttonBack", GameText.Get("Back"), MahjongScene.DialogAction, App.colorButtonEnabled, onClick)
+            : ActionButton(card, "buttonBack", GameText.Get("Back"), MahjongScene.DialogCancel, MahjongScene.DialogInk, onClick);
         var rt = button.GetComponent<RectTransform>()!;
         rt.AnchorMin = new Vector2(0, 0);
         rt.AnchorMax = new Vector2(1, 0);
@@ -147,10 +147,10 @@ public static class SecondaryScene
         icon.RaycastTarget = false;
         icon.RectTransform.Stretch(28, 28, 28, 28);
 
-        var soon = Label(card, "txtComingSoon", MyAnqi.NSLocalizedString("Coming soon"), TitleSize,
+        var soon = Label(card, "txtComingSoon", GameText.Get("Coming soon"), TitleSize,
             MahjongScene.DialogInk, FontStyle.Bold, TextAnchor.MiddleCenter);
         soon.RectTransform.SetTopLeft(pad, 294, inner, 50);
-        var words = Label(card, "txtMessage", MyAnqi.NSLocalizedString("This page is on its way. Your games and times are kept meanwhile."),
+        var words = Label(card, "txtMessage", GameText.Get("This page is on its way. Your games and times are kept meanwhile."),
             BodySize, MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.UpperCenter);
         words.Overflow = TextOverflow.Wrap;
         words.RectTransform.SetTopLeft(pad, 352, inner, 110);

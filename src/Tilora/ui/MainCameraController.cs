@@ -112,13 +112,13 @@ public partial class MainCameraController : MonoBehaviour
     }
 
     public void ShowWelcomeMessage(string strUserName) =>
-        ShowInstantMessage(MyAnqi.NSLocalizedString("Welcome back") + " " + strUserName);
+        ShowInstantMessage(GameText.Get("Welcome back") + " " + strUserName);
 
     public void ShowScoreSubmitted() =>
-        ShowInstantMessage(MyAnqi.NSLocalizedString("Leaderboard scores submitted") + " (" + MyAnqi.NSLocalizedString("Orb Score Center") + ")");
+        ShowInstantMessage(GameText.Get("Leaderboard scores submitted") + " (" + GameText.Get("Orb Score Center") + ")");
 
     public void ShowScoreCenterIsReady(bool bGooglePlay) =>
-        ShowInstantMessage(MyAnqi.NSLocalizedString(bGooglePlay ? "Google Play" : "Orb Score Center") + " " + MyAnqi.NSLocalizedString("is ready"));
+        ShowInstantMessage(GameText.Get(bGooglePlay ? "Google Play" : "Orb Score Center") + " " + GameText.Get("is ready"));
 
     public bool IsScoreSentToGooglePlay() => false;
 

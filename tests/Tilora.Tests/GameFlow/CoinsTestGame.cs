@@ -83,7 +83,7 @@ internal sealed class CoinsTestGame : IDisposable
         Press(TheDialog(), code);
     }
 
-    public static string T(string key) => MyAnqi.NSLocalizedString(key);
+    public static string T(string key) => GameText.Get(key);
 
     /// <summary>A table text with its placeholders filled, as the player reads it.</summary>
     public static string F(string key, params object[] args) => string.Format(T(key), args);

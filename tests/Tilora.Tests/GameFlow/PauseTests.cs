@@ -69,7 +69,7 @@ public sealed class PauseTests : IDisposable
         Host.Key(KeyCode.P);
         Assert.True(Anqi.bGamePaused);
         Assert.True(Anqi.panelPause!.ActiveInHierarchy);
-        Assert.Equal(MyAnqi.NSLocalizedString("Paused"), Anqi.txtPaused!.Value);
+        Assert.Equal(GameText.Get("Paused"), Anqi.txtPaused!.Value);
         Wait(300);
         Assert.Equal("0:10", Anqi.txtTime!.Value);
 

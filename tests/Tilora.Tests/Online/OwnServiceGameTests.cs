@@ -43,7 +43,7 @@ public class OwnServiceGameTests
         Assert.Equal("Best: 4:10", Anqi.text_iCert3BestScore!.Value);
         Assert.Equal("Completed: 1", Anqi.text_iCert5Completion!.Value);
         Assert.Contains("Scores sent to the leaderboard (Orb Score Center)", g.Messages);
-        Assert.DoesNotContain(MyAnqi.NSLocalizedString("Submission has failed."), g.Messages);
+        Assert.DoesNotContain(GameText.Get("Submission has failed."), g.Messages);
 
         // A slower second game: the best stays the first one's, and the service's count goes on from 1.
         Anqi.onClickNew_Do(null);

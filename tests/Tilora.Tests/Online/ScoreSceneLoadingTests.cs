@@ -67,7 +67,7 @@ public sealed class ScoreSceneLoadingTests : IDisposable
         Assert.False(scene.panelMyScoreCenterBestTime!.ActiveSelf);
         Assert.False(scene.panelMyScoreCenterCompletion!.ActiveSelf);
         Assert.False(scene.dropTime!.Interactable);
-        Assert.Equal(MyAnqi.NSLocalizedString("History Scores"), scene.dropLeaderboard!.CaptionText!.Value);
+        Assert.Equal(GameText.Get("History Scores"), scene.dropLeaderboard!.CaptionText!.Value);
         Assert.False(scene.buttonGooglePlayGamesLeaderboard!.GameObject.ActiveSelf);
         Assert.Same(SceneManager.GetSceneByName(ScoreScene.Name), SceneManager.ActiveScene);
     }
@@ -189,7 +189,7 @@ public sealed class ScoreSceneLoadingTests : IDisposable
         service.Fail = true;
         Host.Click(ButtonRow(1).buttonPressForNext10Scores!);
         Settle();
-        Assert.Contains(MyAnqi.NSLocalizedString("Communication error"), TestGame.InstantMessages());
+        Assert.Contains(GameText.Get("Communication error"), TestGame.InstantMessages());
         Assert.False(Host.Platform.BusyIndicatorVisible);
         Assert.Equal(before, ScoreScenePage.AllRows(View(1)));
     }
@@ -228,7 +228,7 @@ public sealed class ScoreSceneLoadingTests : IDisposable
         Assert.False(scene.panelMyScoreCenterCompletion!.ActiveSelf);
         Assert.True(scene.buttonGooglePlayGamesLeaderboard!.GameObject.ActiveInHierarchy);
         Assert.True(scene.buttonGooglePlayGamesAchievement!.GameObject.ActiveInHierarchy);
-        Assert.Equal(App.ChangeGameCenterToGameCircle(MyAnqi.NSLocalizedString("Game Center")), scene.txtTitle!.Value);
+        Assert.Equal(App.ChangeGameCenterToGameCircle(GameText.Get("Game Center")), scene.txtTitle!.Value);
     }
 
     /// <summary>

@@ -183,7 +183,7 @@ public sealed class KeyboardTests : IDisposable
 
         Host.Key(KeyCode.E);
         Assert.Single(ToolbarTestGame.Dialogs());
-        Assert.Equal(MyAnqi.NSLocalizedString("Do you want to end the game?"), t.TopDialog().txtDialogTitle.Value);
+        Assert.Equal(GameText.Get("Do you want to end the game?"), t.TopDialog().txtDialogTitle.Value);
     }
 
     [Fact]
@@ -217,7 +217,7 @@ public sealed class KeyboardTests : IDisposable
         Assert.Equal(5 - coinsSpent, Anqi.iCoinsTotal);
         Assert.Equal(confirmation, ToolbarTestGame.Dialogs().Count == 1);
         if (confirmation)
-            Assert.StartsWith(MyAnqi.NSLocalizedString("Required number of coins"), t.TopDialog().txtDialogTitle.Value);
+            Assert.StartsWith(GameText.Get("Required number of coins"), t.TopDialog().txtDialogTitle.Value);
     }
 
     [Fact]
