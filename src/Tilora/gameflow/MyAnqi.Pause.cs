@@ -53,7 +53,7 @@ public partial class MyAnqi
     double PuzzleStartWithoutPause() => _tPuzzleStartTime + gamePause.SoFar(App.GetAbsoluteTimeInterval1970());
 
     /// <summary>Ends a pause silently before the game it belongs to is finished or replaced.</summary>
-    void GoOnBeforeLeavingTheGame()
+    internal void GoOnBeforeLeavingTheGame()
     {
         if (!bGamePaused) return;
         _tPuzzleStartTime += gamePause.End(App.GetAbsoluteTimeInterval1970());

@@ -26,9 +26,6 @@ public partial class MyAnqi
     float QiziWidth => qipan.qizi_cx * qipan.fScaleQizi;
     float QiziHeight => qipan.qizi_cy * qipan.fScaleQizi;
 
-    /// <summary>The demonstration goes on once an automatic slide has had time to finish.</summary>
-    partial void ContinueDemoAfterAutoMove(float fDelay);
-
     public bool IsMovingSameQiziAndSameDirection(CCQizi qizi, MovingDirectionType iDirection) =>
         arrayQiziMoving.Count > 0 && arrayQiziMoving[0] == qizi && iCurrMovingDirection == iDirection;
 
@@ -282,7 +279,8 @@ public partial class MyAnqi
             tile.iPosition = iPosNew + (tile.iPosition - iPosOld);
             arrayQiziMoving.RemoveAt(i);
             tile.moveTo(qipan.GetPositionFromiPos(tile.iPosition), seconds);
-            if (i == 0) ContinueDemoAfterAutoMove(seconds + 0.5f);
+            // The demonstration goes on once the slide has had time to finish.
+            if (i == 0) Demonstration.ContinueAfterAutoMove(seconds + 0.5f);
         }
     }
 }
