@@ -14,16 +14,16 @@ public static partial class MahjongScene
     /// <summary>The width of the board's twelve columns at the full height, in canvas units (tiles are 96 by 112).</summary>
     const float BoardWidthAtFullHeight = Screen.ReferenceHeight * 96f / 112f;
 
-    public static float SideColumnUnits { get; private set; } = SideColumnMinUnits;
+    public static float SideColumnUnits { get => Built.SideColumnUnits; private set => Built.SideColumnUnits = value; }
     const float BlockRowHeight = 92;
     const int BlockColumns = 4;
 
-    public static bool IsLandscape { get; private set; }
+    public static bool IsLandscape { get => Built.IsLandscape; private set => Built.IsLandscape = value; }
 
     /// <summary>The column's width in frame pixels; 0 in portrait.</summary>
     public static float SideColumnPixels => IsLandscape && MainCanvas != null ? SideColumnUnits * MainCanvas.ScaleFactor : 0;
 
-    static float optionPanelHeight = OptionPanelHeight;
+    static float optionPanelHeight { get => Built.OptionPanelHeight; set => Built.OptionPanelHeight = value; }
 
     /// <summary>Arranges the canvas's controls for the screen's shape; the board follows through its side column.</summary>
     public static void ArrangeForScreen(bool landscape)

@@ -17,14 +17,16 @@ public sealed class NetworkProbeTests : IDisposable
 
     public NetworkProbeTests()
     {
+        // The probe's scene is no game scene: the test makes its run itself.
+        GameRun.Begin();
         App.bIsInternetConnected = false;
-        App.LoginCheckRequested = () => loginChecks++;
+        GameRun.Current.LoginCheckRequested = () => loginChecks++;
     }
 
     public void Dispose()
     {
         host?.Dispose();
-        App.LoginCheckRequested = null;
+        GameRun.Current.LoginCheckRequested = null;
         App.bIsInternetConnected = false;
         Settings.Use(settingsBefore);
         data.Dispose();
@@ -184,7 +186,7 @@ public sealed class NetworkProbeTests : IDisposable
     [Fact]
     public void A_failing_login_hook_does_not_stop_the_probe()
     {
-        App.LoginCheckRequested = () => throw new InvalidOperationException("not ready");
+        GameRun.Current.LoginCheckRequested = () => throw new InvalidOperationException("not ready");
         var h = StartProbe(NetworkReachability.ReachableViaLocalAreaNetwork);
         RunFor(11);
         Application.ReachabilityOverride = NetworkReachability.NotReachable;
