@@ -93,7 +93,7 @@ public sealed class PauseTests : IDisposable
         Host.Key(KeyCode.P);
         Host.Key(KeyCode.RightArrow);
         Host.Key(KeyCode.Return);
-        Assert.False(Anqi.bKeyboardCursorShown);
+        Assert.False(Anqi.KeyboardCursor.Shown);
         Assert.True(a.bActive && b.bActive);
         Assert.Equal(0, Anqi.iCurrStepNumber);
     }
