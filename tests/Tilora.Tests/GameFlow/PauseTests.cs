@@ -24,9 +24,12 @@ public sealed class PauseTests : IDisposable
     public void Dispose()
     {
         App.bIsInternetConnected = wasConnected;
-        restarted?.Dispose();
-        game.Dispose();
-        App.UseSystemClock();
+        try
+        {
+            restarted?.Dispose();
+            game.Dispose();
+        }
+        finally { App.UseSystemClock(); }
     }
 
     HeadlessHost Host => restarted ?? game.Host;

@@ -46,11 +46,14 @@ public sealed class AdvertTestGame : IDisposable
 
     public void Dispose()
     {
-        Game.Dispose();
-        App.UseSystemClock();
-        Settings.Use(settingsBefore);
-        AdController.TotalWinCountToReport = () => 0;
-        AdvertSdk.Factory = sdkFactoryBefore;
-        AdvertSdk.Reset();
+        try { Game.Dispose(); }
+        finally
+        {
+            App.UseSystemClock();
+            Settings.Use(settingsBefore);
+            AdController.TotalWinCountToReport = () => 0;
+            AdvertSdk.Factory = sdkFactoryBefore;
+            AdvertSdk.Reset();
+        }
     }
 }
