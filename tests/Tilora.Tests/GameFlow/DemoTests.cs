@@ -29,7 +29,7 @@ public sealed class DemoTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    List<string> Errors() => Host.Log.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal)).ToList();
+    List<string> Errors() => Host.UnexpectedErrors();
 
     List<string> SoundsSince(int mark) => Host.Sound.Played.Skip(mark).Select(p => p.Clip).ToList();
 

@@ -24,9 +24,12 @@ public sealed class PauseTests : IDisposable
     public void Dispose()
     {
         App.bIsInternetConnected = wasConnected;
-        restarted?.Dispose();
-        game.Dispose();
-        App.UseSystemClock();
+        try
+        {
+            restarted?.Dispose();
+            game.Dispose();
+        }
+        finally { App.UseSystemClock(); }
     }
 
     HeadlessHost Host => restarted ?? game.Host;
@@ -93,7 +96,7 @@ public sealed class PauseTests : IDisposable
         Host.Key(KeyCode.P);
         Host.Key(KeyCode.RightArrow);
         Host.Key(KeyCode.Return);
-        Assert.False(Anqi.bKeyboardCursorShown);
+        Assert.False(Anqi.KeyboardCursor.Shown);
         Assert.True(a.bActive && b.bActive);
         Assert.Equal(0, Anqi.iCurrStepNumber);
     }

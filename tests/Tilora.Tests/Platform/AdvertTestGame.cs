@@ -45,8 +45,11 @@ public sealed class AdvertTestGame : IDisposable
 
     public void Dispose()
     {
-        Game.Dispose();
-        App.UseSystemClock();
-        Settings.Use(settingsBefore);
+        try { Game.Dispose(); }
+        finally
+        {
+            App.UseSystemClock();
+            Settings.Use(settingsBefore);
+        }
     }
 }

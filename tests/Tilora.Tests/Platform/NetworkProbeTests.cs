@@ -25,11 +25,14 @@ public sealed class NetworkProbeTests : IDisposable
 
     public void Dispose()
     {
-        host?.Dispose();
-        GameRun.Current.LoginCheckRequested = null;
-        App.bIsInternetConnected = false;
-        Settings.Use(settingsBefore);
-        data.Dispose();
+        try { host?.Dispose(); }
+        finally
+        {
+            GameRun.Current.LoginCheckRequested = null;
+            App.bIsInternetConnected = false;
+            Settings.Use(settingsBefore);
+            data.Dispose();
+        }
     }
 
     /// <summary>Starts the probe with a probe address (or none) and a fake network answering with the given statuses in turn (the last repeats).</summary>
@@ -187,7 +190,7 @@ public sealed class NetworkProbeTests : IDisposable
     public void A_failing_login_hook_does_not_stop_the_probe()
     {
         GameRun.Current.LoginCheckRequested = () => throw new InvalidOperationException("not ready");
-        var h = StartProbe(NetworkReachability.ReachableViaLocalAreaNetwork);
+        StartProbe(NetworkReachability.ReachableViaLocalAreaNetwork).ExpectError("login check failed to start");
         RunFor(11);
         Application.ReachabilityOverride = NetworkReachability.NotReachable;
         Assert.True(RunUntil(() => !App.IsInternetConnected(), maxSeconds: 11));

@@ -89,39 +89,19 @@ public sealed class TestGame : IDisposable
         Host.Sound.Played.Clear();
     }
 
-    readonly List<string> expectedErrors = new();
-
     /// <summary>
     /// Says the test means to provoke an error whose logged line contains <paramref name="fragment"/>; any other
     /// error the game logs, or an exception that escaped one of its callbacks, fails the test when it ends.
     /// </summary>
     public TestGame ExpectError(string fragment)
     {
-        expectedErrors.Add(fragment);
+        Host.ExpectError(fragment);
         return this;
     }
 
-    /// <summary>The errors logged so far that the test did not say it expects.</summary>
-    public List<string> UnexpectedErrors() =>
-        Host.Log.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal)
-                            && !expectedErrors.Any(f => l.Contains(f, StringComparison.Ordinal))).ToList();
-
     public void Dispose()
     {
-        Host.Dispose();
-        var unexpected = UnexpectedErrors();
-        Data.Dispose();
-        if (unexpected.Count > 0) throw new UnexpectedGameErrors(unexpected);
+        try { Host.Dispose(); }
+        finally { Data.Dispose(); }
     }
-}
-
-/// <summary>The game logged an error the test did not expect; the engine kept running past it, so only this tells.</summary>
-public sealed class UnexpectedGameErrors(IReadOnlyList<string> errors) : Exception(Describe(errors))
-{
-    // A callback that fails every frame logs the same line sixty times a second; the reader needs it once.
-    static string Describe(IReadOnlyList<string> errors) =>
-        "the game logged errors the test did not expect:\n" + string.Join("\n",
-            errors.GroupBy(e => e).Select(g => g.Count() == 1 ? g.Key : $"{g.Key}\n  (logged {g.Count()} times)"));
-
-    public IReadOnlyList<string> Errors { get; } = errors;
 }
