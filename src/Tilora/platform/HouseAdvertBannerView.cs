@@ -20,7 +20,7 @@ internal sealed class HouseAdvertBannerView
     readonly Image tagBack;
 
     /// <summary>The strips made and not destroyed, so a change of the window's shape can lay them out again.</summary>
-    internal static readonly List<HouseAdvertBannerView> Shown = new();
+    internal static List<HouseAdvertBannerView> Shown => GameRun.Current.ShownBanners;
 
     public HouseAdvertBannerView(AdPosition position, Action onTapped)
     {

@@ -15,17 +15,20 @@ public static partial class MahjongScene
     /// <summary>The width of the board's twelve columns at the full height, in canvas units (tiles are 96 by 112).</summary>
     const float BoardWidthAtFullHeight = Screen.ReferenceHeight * 96f / 112f;
 
-    public static float SideColumnUnits { get; private set; } = SideColumnMinUnits;
+    public static float SideColumnUnits { get => Built.SideColumnUnits; private set => Built.SideColumnUnits = value; }
 
     /// <summary>Canvas units between the board's right edge and the column.</summary>
     const float ColumnGapUnits = 24;
 
-    /// <summary>The canvas units right of the column (the board's left margin again) and above and below it (the board's own).</summary>
-    static float columnRightUnits, columnEdgeUnits;
+    /// <summary>The canvas units right of the column: the board's left margin again.</summary>
+    static float columnRightUnits { get => Built.ColumnRightUnits; set => Built.ColumnRightUnits = value; }
+
+    /// <summary>The canvas units above and below the column: the board's own.</summary>
+    static float columnEdgeUnits { get => Built.ColumnEdgeUnits; set => Built.ColumnEdgeUnits = value; }
     const float BlockRowHeight = 92;
     const int BlockColumns = 4;
 
-    public static bool IsLandscape { get; private set; }
+    public static bool IsLandscape { get => Built.IsLandscape; private set => Built.IsLandscape = value; }
 
     /// <summary>The column's width in frame pixels; 0 in portrait.</summary>
     public static float SideColumnPixels => IsLandscape && MainCanvas != null ? SideColumnUnits * MainCanvas.ScaleFactor : 0;
@@ -42,7 +45,7 @@ public static partial class MahjongScene
         }
     }
 
-    static float optionPanelHeight = OptionPanelHeight;
+    static float optionPanelHeight { get => Built.OptionPanelHeight; set => Built.OptionPanelHeight = value; }
 
     /// <summary>Arranges the canvas's controls for the screen's shape; the board follows through its side column.</summary>
     public static void ArrangeForScreen(bool landscape)
