@@ -23,6 +23,7 @@ public static partial class MahjongScene
         public readonly List<Button> OptionPanelButtons = new();
         public bool IsLandscape;
         public float SideColumnUnits = SideColumnMinUnits;
+        public float ColumnRightUnits, ColumnEdgeUnits;
         public float OptionPanelHeight = MahjongScene.OptionPanelHeight;
     }
 

@@ -20,6 +20,10 @@ public sealed class TempDataDir : IDisposable
     public void Dispose()
     {
         PlayerPrefs.Unload();
+        // A run's own service may still be answering on a worker thread; deleting its database under it fails
+        // that answer, and the failure would be logged in whichever test runs next.
+        if (!Tilora.EmbeddedService.CloseAndWait(Path, TimeSpan.FromSeconds(30)))
+            throw new InvalidOperationException("the game's own service was still answering 30 s after the test");
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
     }
 }
