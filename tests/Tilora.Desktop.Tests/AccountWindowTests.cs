@@ -41,24 +41,12 @@ public class AccountWindowTests
         window.Type("s3cret");
 
         // Typed letters are drawn a frame or two after the last key.
-        var typed = WaitForPicture(window, Path.Combine(shots, "1-typed.png"), 15,
-            shot => Changed(window, before, shot, NameY) > 0.02 && Changed(window, before, shot, PasswordY) > 0.01);
-        Assert.True(Changed(window, before, typed, NameY) > 0.02, $"the name field did not change (see {shots})");
-        Assert.True(Changed(window, before, typed, PasswordY) > 0.01, $"the password field did not change (see {shots})");
+        var typed = window.WaitForPicture(Path.Combine(shots, "1-typed.png"), "the letters typed", 15, shot =>
+            Changed(window, before, shot, NameY) <= 0.02 ? "the name field did not change"
+            : Changed(window, before, shot, PasswordY) <= 0.01 ? "the password field did not change"
+            : null);
         window.Shows(typed, "the login page with the letters typed", LoginPage);
         Assert.DoesNotContain("s3cret", game.Log);
-    }
-
-    /// <summary>Screenshots until one passes, or the last one after the time is up.</summary>
-    static PngImage WaitForPicture(GameWindow window, string copyTo, double seconds, Func<PngImage, bool> done)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (true)
-        {
-            var shot = window.Screenshot(copyTo);
-            if (done(shot) || DateTime.UtcNow > until) return shot;
-            Thread.Sleep(250);
-        }
     }
 
     static double Changed(GameWindow window, PngImage a, PngImage b, float canvasY)
