@@ -30,7 +30,7 @@ public partial class MyAnqi
         qipan.PlaySound("switch3.wav");
         HideOptionButton();
         // A drag held as the pause comes glides back: nothing moves on the hidden board.
-        if (bKeyboardDragging) EndKeyboardDrag();
+        KeyboardCursor.EndDrag();
         if (bMouseDown) LetGoOfPress();
         gamePause.Begin(App.GetAbsoluteTimeInterval1970());
         if (txtPaused != null) txtPaused.Value = NSLocalizedString("Paused");

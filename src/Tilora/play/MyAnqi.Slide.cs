@@ -23,8 +23,8 @@ public partial class MyAnqi
 
     const float fDrawnZ = -50;
 
-    float QiziWidth => qipan.qizi_cx * qipan.fScaleQizi;
-    float QiziHeight => qipan.qizi_cy * qipan.fScaleQizi;
+    internal float QiziWidth => qipan.qizi_cx * qipan.fScaleQizi;
+    internal float QiziHeight => qipan.qizi_cy * qipan.fScaleQizi;
 
     public bool IsMovingSameQiziAndSameDirection(CCQizi qizi, MovingDirectionType iDirection) =>
         arrayQiziMoving.Count > 0 && arrayQiziMoving[0] == qizi && iCurrMovingDirection == iDirection;
@@ -45,11 +45,9 @@ public partial class MyAnqi
             if (ObjectOf(run[i]) is { } next) arrayQiziMoving.Add(next);
     }
 
-    static (int Dx, int Dy) CellStep(MovingDirectionType d) => QiziRules.Step(d);
-
     Vector3 CellCentre(CCQizi qizi) => qipan.GetPositionFromiPos(qizi.iPosition);
 
-    void PlaceAtCellWithOffset(CCQizi qizi)
+    internal void PlaceAtCellWithOffset(CCQizi qizi)
     {
         var c = CellCentre(qizi);
         qizi.setPosition(new Vector3(c.X + qizi.iCXMove, c.Y + qizi.iCYMove, fDrawnZ));

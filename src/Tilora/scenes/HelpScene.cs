@@ -78,7 +78,7 @@ public sealed class HelpPage : MonoBehaviour, ITableViewDataSource
         Heading("Coins and help");
         Paragraph("help_coins");
         Heading("Keys");
-        foreach (var (keys, action) in MyAnqi.KeyboardKeys) rows.Add(new Row(RowKind.Key, keys, GameText.Get(action)));
+        foreach (var (keys, action) in KeyList.All) rows.Add(new Row(RowKind.Key, keys, GameText.Get(action)));
         return rows;
     }
 

@@ -55,8 +55,8 @@ public static class OptionScene
         keys.RectTransform.SetTopLeft(Pad, 408 + below, Inner, 40);
         float y = 452 + below;
         // The list shares the card with the Back button at its foot: the rows close up as keys are added.
-        float rowHeight = MathF.Min(KeyRowHeight, (KeyListRoom - below) / MyAnqi.KeyboardKeys.Length);
-        foreach (var (keyNames, action) in MyAnqi.KeyboardKeys)
+        float rowHeight = MathF.Min(KeyRowHeight, (KeyListRoom - below) / KeyList.All.Length);
+        foreach (var (keyNames, action) in KeyList.All)
         {
             var k = SecondaryScene.Label(card, "txtKey", keyNames, 21, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
             k.RectTransform.SetTopLeft(Pad, y, KeyColumn - 8, rowHeight);

@@ -65,7 +65,8 @@ public partial class MainCameraController
         else if (t > total - first) offset = (total - t) * h / first - h;
         else offset = 0;
         float top = MessageTop(offset);
-        if (top != fDisplayTop) EngineRuntime.MarkChanged();
+        // A line fading in place does not move, but each step of the fade is a new picture.
+        if (top != fDisplayTop || offset != 0 && MahjongScene.IsLandscape) EngineRuntime.MarkChanged();
         fDisplayTop = top;
 
         if (t >= total)
@@ -86,8 +87,11 @@ public partial class MainCameraController
     {
         float top = offset;
         var qipan = Qipan.instance;
-        // Beside a wide board the line stands in the column, under the banner, and keeps off the tiles.
-        if (MahjongScene.IsLandscape) top += HouseAdvertBannerView.ColumnStripBottomPixels() + 12 * Screen.Height / (float)Screen.ReferenceHeight;
+        // Beside a wide board the line stands in the column, under the banner, and keeps off the tiles. It does not
+        // slide there, as sliding would carry it over the banner; it fades in and out in its place.
+        if (MahjongScene.IsLandscape)
+            top = MathF.Max(Screen.Height - MahjongScene.SideColumnScreenRect.YMax, HouseAdvertBannerView.ColumnStripBottomPixels())
+                + 12 * Screen.Height / (float)Screen.ReferenceHeight;
         else if (qipan != null && !qipan.IsDestroyed)
             top += qipan.GetBoardTopLineY() * Screen.Height / qipan.GetQipanCY_Full() * 0.5f;
         float safeHeight = Screen.SafeArea.Height;
@@ -105,8 +109,20 @@ public partial class MainCameraController
         guiStyle.BestFit = true;
         guiStyle.MinFontSize = guiStyle.FontSize * 0.55f;
         guiStyle.PaddingX = 16 * Screen.Height / (float)Screen.ReferenceHeight;
-        float column = MahjongScene.SideColumnPixels;
-        var at = column > 0 ? new Rect(Screen.Width - column, fDisplayTop, column, LabelHeight) : new Rect(0, fDisplayTop, Screen.Width, LabelHeight);
+        var column = MahjongScene.SideColumnScreenRect;
+        var at = column.Width > 0 ? new Rect(column.X, fDisplayTop, column.Width, LabelHeight) : new Rect(0, fDisplayTop, Screen.Width, LabelHeight);
+        float fade = column.Width > 0 ? MessageFade() : 1;
+        var before = GUI.Color;
+        if (fade < 1) GUI.Color = before.WithAlpha(before.A * fade);
         GUI.Label(at, strDisplayingMessage, guiStyle);
+        GUI.Color = before;
+    }
+
+    /// <summary>How far the line has faded in (0 to 1), over the time it would take to slide in and out.</summary>
+    float MessageFade()
+    {
+        float first = fDisp_TIME_first, t = fDisplayingTime;
+        if (first <= 0) return 1;
+        return Math.Clamp(MathF.Min(t, fDISP_TIME - t) / first, 0, 1);
     }
 }

@@ -11,7 +11,6 @@ namespace Tilora.Tests.GameFlow;
 internal sealed class CoinsTestGame : IDisposable
 {
     readonly bool wasConnected = App.bIsInternetConnected;
-    readonly Func<int, Action<string, int>, System.Collections.IEnumerator>? challengeWas = MyAnqi.LoadChallengeGame;
 
     public TestGame Game { get; }
     public HeadlessHost Host => Game.Host;
@@ -116,7 +115,6 @@ internal sealed class CoinsTestGame : IDisposable
 
     public void Dispose()
     {
-        MyAnqi.LoadChallengeGame = challengeWas;
         App.bIsInternetConnected = wasConnected;
         Game.Dispose();
     }

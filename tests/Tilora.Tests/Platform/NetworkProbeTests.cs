@@ -17,8 +17,10 @@ public sealed class NetworkProbeTests : IDisposable
 
     public NetworkProbeTests()
     {
+        // The probe's scene is no game scene: the test makes its run itself.
+        GameRun.Begin();
         App.bIsInternetConnected = false;
-        App.LoginCheckRequested = () => loginChecks++;
+        GameRun.Current.LoginCheckRequested = () => loginChecks++;
     }
 
     public void Dispose()
@@ -26,7 +28,7 @@ public sealed class NetworkProbeTests : IDisposable
         try { host?.Dispose(); }
         finally
         {
-            App.LoginCheckRequested = null;
+            GameRun.Current.LoginCheckRequested = null;
             App.bIsInternetConnected = false;
             Settings.Use(settingsBefore);
             data.Dispose();
@@ -187,7 +189,7 @@ public sealed class NetworkProbeTests : IDisposable
     [Fact]
     public void A_failing_login_hook_does_not_stop_the_probe()
     {
-        App.LoginCheckRequested = () => throw new InvalidOperationException("not ready");
+        GameRun.Current.LoginCheckRequested = () => throw new InvalidOperationException("not ready");
         StartProbe(NetworkReachability.ReachableViaLocalAreaNetwork).ExpectError("login check failed to start");
         RunFor(11);
         Application.ReachabilityOverride = NetworkReachability.NotReachable;

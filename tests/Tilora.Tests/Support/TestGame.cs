@@ -20,6 +20,10 @@ public sealed class TempDataDir : IDisposable
     public void Dispose()
     {
         PlayerPrefs.Unload();
+        // A run's own service may still be answering on a worker thread; deleting its database under it fails
+        // that answer, and the failure would be logged in whichever test runs next.
+        if (!Tilora.EmbeddedService.CloseAndWait(Path, TimeSpan.FromSeconds(30)))
+            throw new InvalidOperationException("the game's own service was still answering 30 s after the test");
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
     }
 }
@@ -36,6 +40,7 @@ public sealed class TestGame : IDisposable
     /// </summary>
     public const string SilentService = "tilora-test-silent://service/";
 
+    /// <param name="beforeStart">Runs in the fresh data folder on the new run, before the game scene is built.</param>
     /// <param name="scoreService">
     /// The score and account service's address. Null: our own service in process when online, and
     /// <see cref="SilentService"/> offline, so the network alone decides; "": our own service in any case.
@@ -53,9 +58,7 @@ public sealed class TestGame : IDisposable
         if (scoreService != null)
             UseSettings(Data, new() { ["scoreServiceBaseAddress"] = scoreService, ["accountServiceBaseAddress"] = scoreService });
         Application.ReachabilityOverride = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
-        // The machine as a new process finds it: the real clock, unless the test sets another before the start.
-        Tilora.App.UseSystemClock();
-        Host = new HeadlessHost(() => { beforeStart?.Invoke(); Tilora.GameSetup.Configure(); }, width, height, seed);
+        Host = new HeadlessHost(() => Tilora.GameSetup.Configure(beforeStart), width, height, seed);
         Host.Step();
     }
 

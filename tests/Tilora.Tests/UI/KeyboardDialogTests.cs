@@ -41,7 +41,7 @@ public sealed class KeyboardDialogTests : IDisposable
     void RemoveFirstPairWithKeys()
     {
         Host.Key(KeyCode.DownArrow);
-        Assert.Equal(66, Anqi.iKeyboardCursor);
+        Assert.Equal(66, Anqi.KeyboardCursor.Cell);
         Host.Key(KeyCode.DownArrow);
         Host.Key(KeyCode.RightArrow);
         Host.Key(KeyCode.RightArrow);
@@ -134,14 +134,14 @@ public sealed class KeyboardDialogTests : IDisposable
         Assert.NotNull(Ring);
         Assert.Same(KeyboardFocus.Scope, Anqi.panelToolbar!.GetComponent<FocusScope>());
         Host.Key(KeyCode.RightArrow);
-        Assert.False(Anqi.bKeyboardCursorShown);
+        Assert.False(Anqi.KeyboardCursor.Shown);
 
         // A click hides the ring again, and the arrows are the board's once more.
         Host.MoveTo(320, 400);
         Host.Tap(320, 400);
         Assert.Null(Ring);
         Host.Key(KeyCode.RightArrow);
-        Assert.True(Anqi.bKeyboardCursorShown);
+        Assert.True(Anqi.KeyboardCursor.Shown);
     }
 
     [Theory]
