@@ -10,7 +10,7 @@ namespace Tilora.Desktop.Tests;
 public class LayoutWindowTests
 {
     static readonly Rgb Ring = new(0xff, 0xb7, 0x28);
-    static readonly Region UprightBoard = new("the board", 40, 300, 560, 600), WideBoard = new("the board on the left", 260, 100, 800, 900);
+    static readonly Region UprightBoard = new("the board", 40, 300, 560, 600), WideBoard = new("the board on the left", -700, -450, 780, 900, Anchor.Centre);
 
     /// <summary>Upright: the board on the table and the toolbar along the bottom.</summary>
     static readonly Look[] Upright =
@@ -19,16 +19,19 @@ public class LayoutWindowTests
         Look.Fill(new Region("the toolbar along the bottom", 0, -70, 640, 16, Anchor.BottomLeft), Screens.ToolbarGreen, share: 0.25, tolerance: 10),
     ];
 
-    /// <summary>Wide: the board on the left, and a column on the right, empty table between the banner and the block of buttons at its foot.</summary>
+    /// <summary>
+    /// Wide: the board and a column beside it standing together in the middle, the column's table empty between
+    /// the banner and the block of buttons at its foot.
+    /// </summary>
     static readonly Look[] Wide =
     [
         Look.Fill(WideBoard, Screens.TileFace, share: 0.35, tolerance: 14),
-        Look.Fill(new Region("the column's table under the banner", -560, 450, 520, 250, Anchor.TopRight), Screens.Table, share: 0.9, tolerance: 6),
-        Look.Fill(new Region("the block of buttons at the column's foot", -580, -60, 560, 20, Anchor.BottomRight), Screens.ToolbarGreen, share: 0.4, tolerance: 10),
+        Look.Fill(new Region("the column's table under the banner", 220, -200, 520, 250, Anchor.Centre), Screens.Table, share: 0.9, tolerance: 6),
+        Look.Fill(new Region("the block of buttons at the column's foot", 220, 480, 540, 20, Anchor.Centre), Screens.ToolbarGreen, share: 0.4, tolerance: 10),
     ];
 
     /// <summary>The Start button lit in the block, the third of its first row.</summary>
-    static readonly Look WideStartEnabled = Screens.StartEnabled with { Region = new("the Start button", -280, -185, 110, 8, Anchor.BottomRight) };
+    static readonly Look WideStartEnabled = Screens.StartEnabled with { Region = new("the Start button", 510, 366, 100, 8, Anchor.Centre) };
 
     [Theory]
     [InlineData(640, 1134, "en")]
