@@ -52,7 +52,8 @@ public static class SecondaryScene
         MahjongScene.Skin(paper, "MySprites/qelboard", MahjongScene.DialogPaper);
 
         var title = Label(card, "txtTitle", GameText.Get(titleKey), TitleSize, MahjongScene.DialogInk, FontStyle.Bold, TextAnchor.MiddleCenter);
-        title.RectTransform.SetTopLeft(CardPadding, 28, InnerWidth, 48);
+        // Across the card rather than at the portrait width, so a card stretched by a wide window keeps them centred.
+        AcrossCard(title.RectTransform, 28, 48);
         Rule(card, 92);
         return card;
     }
@@ -81,9 +82,19 @@ public static class SecondaryScene
     public static void Rule(RectTransform card, float y)
     {
         var line = Element("rule", card.Transform).AddComponent<Image>();
-        line.RectTransform.SetTopLeft(CardPadding, y, InnerWidth, 2);
+        AcrossCard(line.RectTransform, y, 2);
         line.Color = Divider;
         line.RaycastTarget = false;
+    }
+
+    /// <summary>From the card's padding on the left to its padding on the right, at <paramref name="y"/> from its top.</summary>
+    static void AcrossCard(RectTransform rt, float y, float height)
+    {
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.AnchoredPosition = new Vector2(0, -y);
+        rt.SizeDelta = new Vector2(-2 * CardPadding, height);
     }
 
     /// <summary>A button in the dialogs' style: the table's green for acting, light grey for going back.</summary>
