@@ -54,6 +54,7 @@ public sealed class UiAccountManager : MonoBehaviour
     {
         if (open == null) return;
         foreach (var canvas in Canvases) canvas?.SetActive(canvas == open);
+        Debug.Log($"account screen: {OpenScreen}");
     }
 
     /// <summary>Greets the player by the name just registered or logged in, and keeps it as the player's name.</summary>

@@ -144,13 +144,19 @@ static class ScreenCheck
             $"expected {look}, found {share:P0} of {look.Colour} in pixels ({px.X},{px.Y}) {px.W}x{px.H}; most of it is {dominant} ({dominantShare:P0})");
     }
 
+    /// <summary>What is wrong with the picture for the looks, one line each, or null when they all hold.</summary>
+    public static string? Faults(PngImage picture, int portraitWidth, int portraitHeight, params Look[] looks)
+    {
+        var faults = looks.Select(l => Fault(l, picture, portraitWidth, portraitHeight)).OfType<string>().ToList();
+        return faults.Count == 0 ? null : string.Join("\n  ", faults);
+    }
+
     /// <summary>Fails, keeping the picture, unless every look holds.</summary>
     public static void Shows(PngImage picture, int portraitWidth, int portraitHeight, string screen, params Look[] looks)
     {
-        var faults = looks.Select(l => Fault(l, picture, portraitWidth, portraitHeight)).OfType<string>().ToList();
-        if (faults.Count == 0) return;
+        if (Faults(picture, portraitWidth, portraitHeight, looks) is not { } faults) return;
         var kept = Keep(picture, screen);
-        Assert.Fail($"the picture is not {screen}:\n  {string.Join("\n  ", faults)}\npicture kept at {kept}");
+        Assert.Fail($"the picture is not {screen}:\n  {faults}\npicture kept at {kept}");
     }
 
     public static void Shows(this GameWindow window, PngImage picture, string screen, params Look[] looks)
@@ -162,17 +168,20 @@ static class ScreenCheck
     /// what the last one showed.
     /// </summary>
     public static PngImage WaitToShow(this GameWindow window, string copyTo, string screen, double seconds, params Look[] looks)
+        => window.WaitForPicture(copyTo, screen, seconds, picture => Faults(picture, window.FrameWidth, window.FrameHeight, looks));
+
+    /// <summary>Takes screenshots until <paramref name="fault"/> finds nothing wrong with one (null), as <see cref="WaitToShow"/>.</summary>
+    public static PngImage WaitForPicture(this GameWindow window, string copyTo, string screen, double seconds, Func<PngImage, string?> fault)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
         {
             var picture = window.Screenshot(copyTo);
-            var faults = looks.Select(l => Fault(l, picture, window.FrameWidth, window.FrameHeight)).OfType<string>().ToList();
-            if (faults.Count == 0) return picture;
+            if (fault(picture) is not { } faults) return picture;
             if (DateTime.UtcNow > until)
             {
                 var kept = Keep(picture, screen);
-                Assert.Fail($"within {seconds} s no picture showed {screen}; the last one:\n  {string.Join("\n  ", faults)}\npicture kept at {kept}");
+                Assert.Fail($"within {seconds} s no picture showed {screen}; the last one:\n  {faults}\npicture kept at {kept}");
             }
             Thread.Sleep(250);
         }
