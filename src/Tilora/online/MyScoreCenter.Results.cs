@@ -56,8 +56,10 @@ public partial class MyScoreCenter
         yield return GetScoreTask((int)TableViewType._MyScoreCenterCompletion, (int)ScoreTimeType._iScore_AllTime, read => v = read);
         if (v >= 0)
         {
-            iWinCountPast = iUnreportedCompletion0 + v;
-            yield return AddScoreTask((int)TableViewType._MyScoreCenterCompletion, "DESC", iWinCountPast, iUnreportedCompletion0);
+            // The service's count is what is known until it takes the new one: counted on top of it now, the games
+            // still held would show twice, and stay so if the upload is refused.
+            iWinCountPast = v;
+            yield return AddScoreTask((int)TableViewType._MyScoreCenterCompletion, "DESC", iUnreportedCompletion0 + v, iUnreportedCompletion0);
         }
         bSendingCompletion = false;
     }

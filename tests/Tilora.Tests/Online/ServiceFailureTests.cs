@@ -54,6 +54,28 @@ public sealed class ServiceFailureTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_completion_upload_counts_the_held_game_once_not_twice()
+    {
+        using var service = new LoopbackService();
+        service.AddOtherPlayer(2, "alice", 5);
+        // Reads need no signature, uploads do: a game signing with another secret reads its count and is refused.
+        using var g = new ScoringGame(service.GameSettings(() =>
+        {
+            var file = Path.Combine(Application.PersistentDataPath, Tilora.Settings.FileName);
+            File.WriteAllText(file, File.ReadAllText(file).Replace(LoopbackService.Secret, "not-the-service-secret", StringComparison.Ordinal));
+            PlayerPrefs.SetString("username", "alice");
+        }), scoreService: service.BaseAddress);
+        Assert.True(WaitFor(g, () => g.Messages.Contains("Orb Score Center is ready")));
+        Assert.Equal(5, Center.GetTotalWinCountToReport());
+
+        g.ForgetMessages();
+        Center.ReportScore(250);
+        Assert.True(WaitFor(g, () => g.Messages.Contains(SubmissionFailed) && !Center.bSendingCompletion));
+        Assert.Equal(1, MyScoreCenter.iUnreportedCompletion);
+        Assert.Equal(6, Center.GetTotalWinCountToReport());
+    }
+
+    [Fact]
     public void A_service_slower_than_the_timeout_fails_each_request_once_while_frames_go_on()
     {
         using var g = OddService("1_vorn_succeeded_", delayMs: 3000);
