@@ -13,6 +13,42 @@ public sealed class GameRun
     /// <summary>Starts a new run from nothing.</summary>
     public static void Begin() => Current = new GameRun();
 
+    // The components that exist once per run, as each registered itself when it woke. An earlier run's are
+    // destroyed objects; a new run must not reach them before its own have woken.
+    public Qipan? Board;
+    public MyAnqi? Controller;
+    public MainCameraController? SceneController;
+    public MyScoreCenter? ScoreClient;
+    public GameCenterController? GameCenter;
+    public App? AppComponent;
+    public ScoreSceneController? ScoreScene;
+    public MyScoreCenterTableViewController? ScoreTables;
+    public GameServiceLeaderboardPanel? LeaderboardPanel;
+    internal readonly List<HouseAdvertBannerView> ShownBanners = new();
+
+    // Screen pixels per layout point, fixed when the board is made.
+    public float LayoutPointScale = 2;
+
+    // The game scene's objects that its layout rearranges when the screen turns.
+    public MahjongScene.Parts GameScene = new();
+
+    // What the run talks to. A caller that wants others (a test, a tool) sets them as the run begins, before the
+    // scene is built; see GameSetup.Configure.
+    public Func<DateTime> UtcNow = () => DateTime.UtcNow;
+    public Func<IGameService> MakeGameService = () => new LocalGameService(Application.PersistentDataPath);
+    public IGameService? GameService;
+    public Func<IAdvertSdk> MakeAdvertSdk = () => new HouseAdvertSdk();
+    public IAdvertSdk? AdvertSdk;
+
+    // What the score client plugs in when it wakes and takes out when it goes; until then the game does without.
+    public Action? LoginCheckRequested;
+    public Func<int> TotalWinCountToReport = () => 0;
+    public Func<string?> GuestUserNameSource = MyScoreCenter.StoredGuestUserName;
+
+    // The settings and launch switches, read as the run begins.
+    public Settings Settings = new();
+    public StartupSwitches Switches = new();
+
     // The game's flow.
     public GameStage Stage = GameStage._PreparingNewGame;
     public float TimeFactor = 1.0f;
@@ -35,6 +71,9 @@ public sealed class GameRun
     // What the platform game service has been sent and has confirmed.
     public readonly ScoreReports GameServiceScores = new();
 
+    // What the score client's service has been sent and has confirmed.
+    public readonly ScoreReports ScoreServiceScores = new();
+
     // The instant-message line.
     public List<string> MessageQueue = new();
     public string DisplayedMessage = "";
@@ -49,7 +88,9 @@ public sealed class GameRun
     public readonly List<string> WaitingFileNotices = new();
     public bool FileNoticeLineReady;
 
-    // Where a challenge's layout is asked for: the score client plugs itself in when it wakes.
+    // Asks the score service for a layout of a table kind and hands (layout code, score) to the continuation when
+    // a usable answer arrives; a failed or short answer calls nothing. The score client plugs itself in when it
+    // wakes; while none has, a challenge request goes nowhere.
     public Func<int, Action<string, int>, System.Collections.IEnumerator>? LoadChallengeGame;
 
     // The operations behind dialog buttons; the owner is the handler's target, so that a handler left behind by

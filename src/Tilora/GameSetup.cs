@@ -3,9 +3,16 @@ namespace Tilora;
 /// <summary>What the game does before its first frame, the same in the window and in the headless host.</summary>
 public static class GameSetup
 {
-    public static void Configure()
+    public static void Configure() => Configure(prepare: null);
+
+    /// <param name="prepare">
+    /// Runs on the new run before anything reads it: where a test or a tool gives the run a clock, a game service or
+    /// an advert SDK of its own, or puts files in the data folder. What it sets goes with the run.
+    /// </param>
+    public static void Configure(Action? prepare)
     {
         GameRun.Begin();
+        prepare?.Invoke();
         HearFileEvents();
         Settings.Load();
         Localization.LoadFromAssets();

@@ -15,12 +15,11 @@ public class KeyboardWindowTests
         var shots = GameLaunch.ShotsFolder("keyboard");
         using var game = GameProcess.Start();
         var window = GameWindow.Find(game);
-        Thread.Sleep(1500);
-        var before = window.Screenshot(Path.Combine(shots, "0-start.png"));
+        var before = window.WaitToShow(Path.Combine(shots, "0-start.png"), "the board", 20, [.. Screens.Board, Screens.StartEnabled]);
 
         window.Key("Escape");
-        Thread.Sleep(800);
-        var asked = window.Screenshot(Path.Combine(shots, "1-leave-question.png"));
+        // The question grows in over a few frames; Enter is sent once it stands whole.
+        var asked = window.WaitToShow(Path.Combine(shots, "1-leave-question.png"), "the question before leaving", 20, Screens.LeaveQuestion);
         Assert.True(ChangedShare(before, asked) > 0.2, $"Escape put up no question (see {shots})");
 
         window.Key("Return");

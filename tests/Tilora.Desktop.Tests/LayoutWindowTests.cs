@@ -9,6 +9,30 @@ namespace Tilora.Desktop.Tests;
 /// </summary>
 public class LayoutWindowTests
 {
+    static readonly Rgb Ring = new(0xff, 0xb7, 0x28);
+    static readonly Region UprightBoard = new("the board", 40, 300, 560, 600), WideBoard = new("the board on the left", -700, -450, 780, 900, Anchor.Centre);
+
+    /// <summary>Upright: the board on the table and the toolbar along the bottom.</summary>
+    static readonly Look[] Upright =
+    [
+        .. Screens.Board,
+        Look.Fill(new Region("the toolbar along the bottom", 0, -70, 640, 16, Anchor.BottomLeft), Screens.ToolbarGreen, share: 0.25, tolerance: 10),
+    ];
+
+    /// <summary>
+    /// Wide: the board and a column beside it standing together in the middle, the column's table empty between
+    /// the banner and the block of buttons at its foot.
+    /// </summary>
+    static readonly Look[] Wide =
+    [
+        Look.Fill(WideBoard, Screens.TileFace, share: 0.35, tolerance: 14),
+        Look.Fill(new Region("the column's table under the banner", 220, -200, 520, 250, Anchor.Centre), Screens.Table, share: 0.9, tolerance: 6),
+        Look.Fill(new Region("the block of buttons at the column's foot", 220, 480, 540, 20, Anchor.Centre), Screens.ToolbarGreen, share: 0.4, tolerance: 10),
+    ];
+
+    /// <summary>The Start button lit in the block, the third of its first row.</summary>
+    static readonly Look WideStartEnabled = Screens.StartEnabled with { Region = new("the Start button", 510, 366, 100, 8, Anchor.Centre) };
+
     [Theory]
     [InlineData(640, 1134, "en")]
     [InlineData(400, 700, "en")]
@@ -20,33 +44,38 @@ public class LayoutWindowTests
     {
         Display.Require();
         var shots = GameLaunch.ShotsFolder("layout");
+        var name = $"{width}x{height}-{language}";
+        bool wide = width > height;
+        var arrangement = wide ? Wide : Upright;
         using var game = GameLaunch.Start(new Dictionary<string, string?> { ["TILORA_LANGUAGE"] = language, [MyAnqi.DealVariable] = "demo" });
         var window = GameWindow.Find(game);
         Xdotool.Run(null, false, "windowsize", "--sync", window.Id, width.ToString(), height.ToString());
-        Thread.Sleep(700);
+        if (wide) game.WaitForLine($@"layout frame now {width}x{height}", 10);
+        // The frame follows the window's new size a frame or two later.
+        window.WaitForPicture(Path.Combine(shots, name + "-resized.png"), $"{name}, the board resized", 20,
+            shot => (shot.Width, shot.Height) != (width, height)
+                ? $"the picture is {shot.Width}x{shot.Height}"
+                : ScreenCheck.Faults(shot, window.FrameWidth, window.FrameHeight, [.. arrangement, wide ? WideStartEnabled : Screens.StartEnabled]));
         window.Focus();
         window.Key("s");
-        Thread.Sleep(1500);
+        game.WaitForLine(@"game kept at step 0", 20);
         // The second row's first pair, selected by the keyboard's cursor: the frames over the board are pictured too.
         window.Key("Down");
         window.Key("Return");
-        Thread.Sleep(400);
-        var name = $"{width}x{height}-{language}";
-        var played = window.Screenshot(Path.Combine(shots, name + "-play.png"));
+        var played = window.WaitToShow(Path.Combine(shots, name + "-play.png"), $"{name} in play, a tile framed", 20,
+            [.. arrangement, Look.Ink(wide ? WideBoard : UprightBoard, Ring, minShare: 0.002, maxShare: 0.2, tolerance: 30)]);
         Assert.Equal((width, height), (played.Width, played.Height));
 
         static bool Dark((byte R, byte G, byte B, byte A) p) => p.R < 20 && p.G < 20 && p.B < 20;
         // A wide window is laid out for its own shape, with no bars at its sides; a tall one keeps the portrait frame.
-        if (width > height)
+        if (wide)
         {
-            game.WaitForLine($@"layout frame now {width}x{height}", 5);
             for (int y = 10; y < height; y += 60)
                 Assert.False(Dark(played[2, y]) && Dark(played[width - 3, y]), $"{name}: bars at the sides at y={y}");
         }
 
         window.Key("g");
-        Thread.Sleep(700);
-        var menu = window.Screenshot(Path.Combine(shots, name + "-menu.png"));
+        var menu = window.WaitToShow(Path.Combine(shots, name + "-menu.png"), $"{name} with the game menu", 20, Screens.GameMenu);
         Assert.NotEqual(played[width / 2, height / 2], menu[width / 2, height / 2]);
     }
 }

@@ -39,6 +39,33 @@ public class MenuWindowTests
     // The middle of the screen, where the dialogs stand.
     static readonly (float X, float Y, float W, float H) DialogArea = (100, 300, 440, 534);
 
+    static Look[] Menu(int entries) =>
+    [
+        Screens.Dimmed,
+        .. Enumerable.Range(0, entries).Select(i => Screens.GreenButton($"entry {i + 1} of {entries}", MenuEntry(i, entries).Y)),
+    ];
+
+    static readonly Look[] TimePanel =
+    [
+        Screens.Undimmed,
+        Look.Fill(new Region("the time panel", 20, 830, 360, 180), Screens.PanelPaper, share: 0.7, tolerance: 8),
+    ];
+
+    static readonly Look[] Statistics =
+    [
+        Screens.Dimmed,
+        Screens.Text("the figures", 120, 445, 400, 110),
+        Screens.GreenButton("the OK button", 632),
+    ];
+
+    static readonly Look[] OptionPanel =
+    [
+        Screens.Undimmed,
+        Look.Fill(new Region("the option panel's buttons", 16, 935, 608, 8), Screens.ToolbarGreen, share: 0.4, tolerance: 10),
+    ];
+
+    static readonly Look[] OptionsPage = [.. Screens.Page, Screens.Text("the title Options", 240, 182, 160, 38)];
+
     [Fact]
     public void The_time_panel_info_menu_game_menu_option_panel_more_menu_and_options_page_each_open_on_a_click()
     {
@@ -46,30 +73,29 @@ public class MenuWindowTests
         var shots = GameLaunch.ShotsFolder("menus");
         using var game = GameProcess.Start();
         var window = GameWindow.Find(game);
-        // The welcome line goes and the buttons' enabling pass has run.
-        Thread.Sleep(1500);
-        var previous = window.Screenshot(Path.Combine(shots, "0-start.png"));
+        // Clicks count once the buttons' enabling pass has run.
+        var previous = window.WaitToShow(Path.Combine(shots, "0-start.png"), "the board", 20, [.. Screens.Board, Screens.StartEnabled]);
 
-        void Step(string name, Action act, (float X, float Y, float W, float H) where, double settle = 0.9)
+        void Step(string name, Action act, (float X, float Y, float W, float H) where, Look[] screen)
         {
             act();
-            Thread.Sleep(TimeSpan.FromSeconds(settle));
-            var shot = window.Screenshot(Path.Combine(shots, name + ".png"));
+            // Dialogs grow in and panels slide up: the picture is taken once the screen stands whole.
+            var shot = window.WaitToShow(Path.Combine(shots, name + ".png"), name, 20, screen);
             double changed = window.ChangedShare(previous, shot, where);
             Assert.True(changed > 0.15, $"{name}: only {changed:P0} of the place where it opens changed (see {shots})");
             previous = shot;
         }
 
-        Step("1-time-panel", () => window.ClickCanvas(ClockX, ToolbarRowY), (8, ToolbarTop - 8 - 226, 392, 226));
-        Step("2-info-menu", () => window.ClickCanvas(TimePanelX, TimePanelY), DialogArea);
-        Step("3-statistics", () => Click(window, MenuEntry(0, 3)), DialogArea);
-        Step("4-closed", () => window.Key("Escape"), DialogArea);
-        Step("5-game-menu", () => window.ClickCanvas(ToolbarButtonX(4), ToolbarRowY), DialogArea);
-        Step("6-closed", () => window.Key("Escape"), DialogArea);
-        Step("7-option-panel", () => window.ClickCanvas(ToolbarButtonX(5), ToolbarRowY), (8, OptionPanelTop, 624, 104));
-        Step("8-more-menu", () => window.ClickCanvas(OptionPanelButtonX(6), OptionPanelRowY), DialogArea);
+        Step("1-time-panel", () => window.ClickCanvas(ClockX, ToolbarRowY), (8, ToolbarTop - 8 - 226, 392, 226), TimePanel);
+        Step("2-info-menu", () => window.ClickCanvas(TimePanelX, TimePanelY), DialogArea, Menu(3));
+        Step("3-statistics", () => Click(window, MenuEntry(0, 3)), DialogArea, Statistics);
+        Step("4-closed", () => window.Key("Escape"), DialogArea, Screens.Board);
+        Step("5-game-menu", () => window.ClickCanvas(ToolbarButtonX(4), ToolbarRowY), DialogArea, Screens.GameMenu);
+        Step("6-closed", () => window.Key("Escape"), DialogArea, Screens.Board);
+        Step("7-option-panel", () => window.ClickCanvas(ToolbarButtonX(5), ToolbarRowY), (8, OptionPanelTop, 624, 104), OptionPanel);
+        Step("8-more-menu", () => window.ClickCanvas(OptionPanelButtonX(6), OptionPanelRowY), DialogArea, Menu(7));
         // With no web site configured the more menu holds seven entries; the options page is the second.
-        Step("9-options-page", () => Click(window, MenuEntry(1, 7)), (0, 0, 640, 1134), settle: 1.5);
+        Step("9-options-page", () => Click(window, MenuEntry(1, 7)), (0, 0, 640, 1134), OptionsPage);
     }
 
     static void Click(GameWindow window, (float X, float Y) canvas) => window.ClickCanvas(canvas.X, canvas.Y);

@@ -160,4 +160,29 @@ public sealed class HostileInputTests(SeededService seeded) : IClassFixture<Seed
             Assert.DoesNotContain(ServiceFixture.AccessId, l);
         });
     }
+
+    [Fact]
+    public void A_handler_that_fails_answers_plainly_and_fails_the_test_unless_it_was_expected()
+    {
+        static ServiceFixture Broken()
+        {
+            var f = new ServiceFixture();
+            f.AddScore(1, "erin", 77);
+            using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={f.DatabasePath};Pooling=False");
+            db.Open();
+            using var drop = db.CreateCommand();
+            drop.CommandText = "DROP TABLE scores";
+            drop.ExecuteNonQuery();
+            return f;
+        }
+
+        var unexpected = Broken();
+        Assert.Equal("Failed: service error", unexpected.GetScore(1, "erin").Body);
+        var failure = Assert.ThrowsAny<Exception>(unexpected.Dispose);
+        Assert.Contains("uGetScore.php: error: SqliteException", failure.Message);
+        unexpected.Dispose();
+
+        using var expected = Broken().ExpectError("SqliteException");
+        Assert.Equal("Failed: service error", expected.GetScore(1, "erin").Body);
+    }
 }

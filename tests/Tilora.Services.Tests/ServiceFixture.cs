@@ -219,12 +219,40 @@ public sealed class ServiceFixture : IDisposable
         return sb.ToString();
     }
 
+    private readonly List<string> expectedErrors = [];
+    private bool errorsReported;
+
+    /// <summary>
+    /// Says the test means to make a handler fail with an error whose log line contains <paramref name="fragment"/>.
+    /// Any other failed handler fails the test when the fixture is disposed: the service answers it with a plain
+    /// "service error", which a test that looks only at part of an answer would pass.
+    /// </summary>
+    public ServiceFixture ExpectError(string fragment)
+    {
+        expectedErrors.Add(fragment);
+        return this;
+    }
+
+    /// <summary>The service's lines for a handler that threw ("script: error: type") that nobody said to expect.</summary>
+    public List<string> UnexpectedErrors()
+    {
+        lock (LogLines)
+            return LogLines.Where(l => l.IndexOf(": ", StringComparison.Ordinal) is var first and > 0
+                                       && l.AsSpan(first).StartsWith(": error: ", StringComparison.Ordinal)
+                                       && !expectedErrors.Any(f => l.Contains(f, StringComparison.Ordinal))).ToList();
+    }
+
     public void Dispose()
     {
         Service.Dispose();
         postgres?.Dispose();
         SqliteConnection.ClearAllPools();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+        if (errorsReported) return;
+        var unexpected = UnexpectedErrors();
+        if (unexpected.Count == 0) return;
+        errorsReported = true;
+        throw new Xunit.Sdk.XunitException("the service failed requests nobody said to expect:\n" + string.Join("\n", unexpected));
     }
 }
 

@@ -31,7 +31,32 @@ public sealed class HeadlessHost : IDisposable
     public List<string> Log { get; } = new();
     public bool QuitRequested { get; private set; }
 
-    void OnLog(LogLevel level, string line) => Log.Add(level == LogLevel.Info ? line : $"[{level}] {line}");
+    void OnLog(LogLevel level, string line)
+    {
+        var entry = level == LogLevel.Info ? line : $"[{level}] {line}";
+        Log.Add(entry);
+        if (level == LogLevel.Error) errors.Add(entry);
+    }
+
+    // Apart from the log, which a test may clear to look at one step's lines, so that no error escapes the check.
+    readonly List<string> errors = new();
+    readonly List<string> expectedErrors = new();
+    bool errorsReported;
+
+    /// <summary>
+    /// Says the run means to provoke an error whose logged line contains <paramref name="fragment"/>. Any other
+    /// error logged while the host lives (an exception that escaped a callback is logged as one) makes
+    /// <see cref="Dispose"/> throw: the engine runs on past a failing callback, so otherwise nobody would know.
+    /// </summary>
+    public HeadlessHost ExpectError(string fragment)
+    {
+        expectedErrors.Add(fragment);
+        return this;
+    }
+
+    /// <summary>The errors logged so far that nobody said to expect.</summary>
+    public List<string> UnexpectedErrors() =>
+        errors.Where(l => !expectedErrors.Any(f => l.Contains(f, StringComparison.Ordinal))).ToList();
 
     readonly List<DrawCommand> frame = new();
 
@@ -180,5 +205,22 @@ public sealed class HeadlessHost : IDisposable
         Application.ReachabilityOverride = null;
         WebRequest.Transport = null;
         WebRequest.ClearRoutes();
+        // Once: a host disposed again (a test that restarts the game disposes the first run early) adds nothing.
+        if (errorsReported) return;
+        var unexpected = UnexpectedErrors();
+        if (unexpected.Count == 0) return;
+        errorsReported = true;
+        throw new UnexpectedGameErrors(unexpected);
     }
+}
+
+/// <summary>A headless run logged errors nobody said to expect; the engine kept running past them, so only this tells.</summary>
+public sealed class UnexpectedGameErrors(IReadOnlyList<string> errors) : Exception(Describe(errors))
+{
+    // A callback that fails every frame logs the same line sixty times a second; the reader needs it once.
+    static string Describe(IReadOnlyList<string> errors) =>
+        "the game logged errors nobody said to expect:\n" + string.Join("\n",
+            errors.GroupBy(e => e).Select(g => g.Count() == 1 ? g.Key : $"{g.Key}\n  (logged {g.Count()} times)"));
+
+    public IReadOnlyList<string> Errors { get; } = errors;
 }

@@ -44,6 +44,8 @@ public static class EventSystem
         Unfocus();
         Focused = field;
         EngineRuntime.MarkChanged();
+        // Keys typed before this reach no field; a script that types waits for this line.
+        Debug.Log($"text field {field.Name} has the keyboard");
     }
 
     static void Unfocus()
@@ -52,6 +54,7 @@ public static class EventSystem
         if (f == null) return;
         Focused = null;
         EngineRuntime.MarkChanged();
+        Debug.Log($"text field {f.Name} lets go of the keyboard");
         Guard(f.EndEdit, f, "end of edit");
     }
 

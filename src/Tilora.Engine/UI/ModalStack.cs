@@ -43,6 +43,16 @@ public static class ModalStack
         return n;
     }
 
+    /// <summary>The open layers of one kind, from the bottom up.</summary>
+    public static List<T> Open<T>() where T : Component
+    {
+        Prune();
+        var open = new List<T>();
+        foreach (var layer in layers)
+            if (layer.Owner is T t) open.Add(t);
+        return open;
+    }
+
     /// <summary>The layer opened last and still open; null over the bare scene.</summary>
     public static Component? Top
     {

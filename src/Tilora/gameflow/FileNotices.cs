@@ -44,8 +44,8 @@ public static class FileNotices
         Show(Format("%@ could not be read and was kept aside as %@.", subject, asideName));
 
     static string Format(string key, string subject, string? detail = null) =>
-        string.Format(System.Globalization.CultureInfo.CurrentCulture, MyAnqi.NSLocalizedString(key),
-            MyAnqi.NSLocalizedString(subject), detail ?? "");
+        string.Format(System.Globalization.CultureInfo.CurrentCulture, GameText.Get(key),
+            GameText.Get(subject), detail ?? "");
 
     static void Show(string text)
     {
@@ -55,7 +55,7 @@ public static class FileNotices
     }
 
     /// <summary>Another start of the game found this one running on the same data folder.</summary>
-    public static void AnotherStart() => Show(MyAnqi.NSLocalizedString("Tilora is already running."));
+    public static void AnotherStart() => Show(GameText.Get("Tilora is already running."));
 
     /// <summary>
     /// The notices that came before the message line could show them; first of all, when the data folder could not
@@ -66,7 +66,7 @@ public static class FileNotices
         if (MainCameraController.instance is not { } camera) return;
         if (DataFolder.Problem is { } why)
             camera._ShowMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture,
-                MyAnqi.NSLocalizedString("The data folder cannot be used (%@). Tilora runs on a temporary folder: progress will not be kept."), why));
+                GameText.Get("The data folder cannot be used (%@). Tilora runs on a temporary folder: progress will not be kept."), why));
         lineReady = true;
         foreach (var text in waiting) camera.ShowInstantMessage(text);
         waiting.Clear();

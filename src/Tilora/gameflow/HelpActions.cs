@@ -66,7 +66,7 @@ public sealed class HelpActions(MyAnqi owner)
     {
         if (!owner.SeekMatchableQizi(false, true, bOnlyOnePair))
         {
-            MainCameraController.instance?.ShowInstantMessage(MyAnqi.NSLocalizedString("No more moves"));
+            MainCameraController.instance?.ShowInstantMessage(GameText.Get("No more moves"));
             return false;
         }
         MyAnqi.bWaitingForUserRemvoingAfterHint = true;
@@ -88,7 +88,7 @@ public sealed class HelpActions(MyAnqi owner)
             return 0;
         }
         int count = owner.GetCountOfSeekMatchableQizi();
-        MainCameraController.instance?.ShowDialog("How many removable", MyAnqi.FormatText("%d pairs removable", count), "OK", null);
+        MainCameraController.instance?.ShowDialog("How many removable", GameText.Format("%d pairs removable", count), "OK", null);
         iRemaingNotice -= 1;
         return MyAnqi.iNeededCoinNumberOfRemaing;
     }
@@ -96,7 +96,7 @@ public sealed class HelpActions(MyAnqi owner)
     /// <summary>"Hint: used/allowed" for all hints.</summary>
     public void ShowHintMessage() =>
         MainCameraController.instance?.ShowInstantMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture,
-            "{0}: {1}/{2}", MyAnqi.NSLocalizedString("Hint"), TOTALHINT - iGameHints, TOTALHINT));
+            "{0}: {1}/{2}", GameText.Get("Hint"), TOTALHINT - iGameHints, TOTALHINT));
 
     /// <summary>
     /// A real game with a removal to take back, and either an undo run left or the run in progress (the last
@@ -146,5 +146,5 @@ public sealed class HelpActions(MyAnqi owner)
     /// <summary>"Undo: used/allowed".</summary>
     public void ShowUndoMessage() =>
         MainCameraController.instance?.ShowInstantMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture,
-            "{0}: {1}/{2}", MyAnqi.NSLocalizedString("Undo"), TOTALUNDO - iGameUndo, TOTALUNDO));
+            "{0}: {1}/{2}", GameText.Get("Undo"), TOTALUNDO - iGameUndo, TOTALUNDO));
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Tilora;
 
 /// <summary>
@@ -147,7 +145,7 @@ public partial class MyAnqi
 
     /// <summary>The feature has been used as often as a game allows, or cannot be used at this stage.</summary>
     public void ShowMaximuUsageNumber(int iCount) =>
-        MainCameraController.instance?.ShowInstantMessage(FormatText("You can use this feature only {0} time in one game.", iCount));
+        MainCameraController.instance?.ShowInstantMessage(GameText.Format("You can use this feature only {0} time in one game.", iCount));
 
     public string GetTotalCoinNumberString() => NSLocalizedString("Your total number of coins") + ": " + iCoinsTotal;
 
@@ -160,23 +158,5 @@ public partial class MyAnqi
         if (bByEnd || bDemo) return;
         AddCoins(iCoinsForCompletedGame);
         MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Rewarded number of coins") + ": " + iCoinsForCompletedGame);
-    }
-
-    /// <summary>
-    /// A table text with its placeholders filled. A key without a text keeps its printf-style placeholders, and a
-    /// text whose placeholders do not fit the arguments is shown without them rather than breaking the caller.
-    /// </summary>
-    internal static string FormatText(string key, params object[] args)
-    {
-        var text = ConvertTableText(NSLocalizedString(key));
-        try
-        {
-            return string.Format(CultureInfo.CurrentCulture, text, args);
-        }
-        catch (FormatException)
-        {
-            Debug.LogWarning($"text \"{key}\" does not take {args.Length} value(s)");
-            return text;
-        }
     }
 }

@@ -6,17 +6,6 @@ namespace Tilora;
 /// <summary>The challenge game: for a coin, a layout someone else finished is fetched from the score service and dealt.</summary>
 public partial class MyAnqi
 {
-    /// <summary>
-    /// Asks the score service for a layout of a table kind and hands (layout code, score) to the continuation when
-    /// a usable answer arrives; a failed or short answer calls nothing. The score client plugs itself in here;
-    /// while none has, a challenge request goes nowhere.
-    /// </summary>
-    public static Func<int, Action<string, int>, IEnumerator>? LoadChallengeGame
-    {
-        get => GameRun.Current.LoadChallengeGame;
-        set => GameRun.Current.LoadChallengeGame = value;
-    }
-
     /// <summary>Sends the layout request; the coins to charge (taken as the request leaves), 0 when refused.</summary>
     public int onClickNew_Challenge()
     {
@@ -25,7 +14,7 @@ public partial class MyAnqi
             ShowNeededCoin(iNeededCoinNumberOfChalengeGame);
             return 0;
         }
-        var request = LoadChallengeGame;
+        var request = GameRun.Current.LoadChallengeGame;
         if (request == null) Debug.Log("challenge game: no score client to ask");
         else StartCoroutine(request((int)TableViewType._MyScoreCenterGame, OnChallengeGameLoaded));
         return iNeededCoinNumberOfChalengeGame;
@@ -45,7 +34,7 @@ public partial class MyAnqi
         }
         onClickNew_Do(strGame);
         MainCameraController.instance?.ShowDialog("Challege Game",
-            FormatText("Challenging game is ready. Its average score is: {0}", GetTimeScore(iAverageScore)), "OK", null);
+            GameText.Format("Challenging game is ready. Its average score is: {0}", GetTimeScore(iAverageScore)), "OK", null);
     }
 
     /// <summary>A deal's text: one natural index per cell, each followed by a tab, together every index once.</summary>

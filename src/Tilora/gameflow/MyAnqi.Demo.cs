@@ -1,121 +1,42 @@
 using System.Collections;
-using System.Globalization;
 
 namespace Tilora;
 
-/// <summary>
-/// The demonstration game: started from the toolbar or the menu on its fixed layout, refused while a real game is
-/// on, stopped from the menu or with End. It counts as a game being played but is never saved, reported or scored.
-/// </summary>
+/// <summary>The controller's side of the demonstration: the names the rest of the game knows it by.</summary>
 public partial class MyAnqi
 {
-    // The demonstration's own reveal, so that a stop before its last row can keep it from starting play again.
-    Coroutine? demoReveal;
+    Demonstration? demonstration;
 
-    /// <summary>
-    /// TILORA_START_DEMO=1 starts the demonstration as soon as the opening deal is on show, so that it can be
-    /// watched or caught in a screenshot. Empty in normal play; "0", "false", "no" and "off" mean no demonstration too.
-    /// </summary>
-    public const string StartDemoVariable = StartupSwitches.StartDemoVariable;
+    public Demonstration Demonstration => demonstration ??= new Demonstration(this);
 
-    public static bool StartDemoAsked(string? value) => StartupSwitches.StartDemoAsked(value);
+    /// <summary>The current game is the demonstration; only New clears it.</summary>
+    public bool bDemo { get => Demonstration.bDemo; set => Demonstration.bDemo = value; }
 
-    /// <summary>The demonstration's part of the controller's waking: its menu answer, and a start asked for at launch.</summary>
-    void RegisterDemoActions()
-    {
-        DialogActions.Register(DialogMessageType.iDialog_Demo, CheckToDemo);
-        if (Settings.Switches.StartsDemo)
-            StartCoroutine(StartDemoWhenDealt());
-    }
+    /// <summary>The script is running; a stop, the finish and New clear it.</summary>
+    public bool bDemoStarted { get => Demonstration.bDemoStarted; set => Demonstration.bDemoStarted = value; }
 
-    IEnumerator StartDemoWhenDealt()
-    {
-        yield return new WaitUntil(() => _GameStage == GameStage._ChangingLayout && iFanQiziIndex == 0);
-        StartDemoGame();
-    }
+    /// <summary>The script still to play, read in pairs; null until the first demonstration.</summary>
+    public List<int>? arrayMovingDemo { get => Demonstration.arrayMovingDemo; set => Demonstration.arrayMovingDemo = value; }
 
     /// <summary>The menu's entry: stops a running script, otherwise starts a demonstration.</summary>
-    public void CheckToDemo()
-    {
-        if (bDemoStarted) StopDemo();
-        else StartDemoGame();
-    }
+    public void CheckToDemo() => Demonstration.CheckToDemo();
 
-    public void StartDemoGame()
-    {
-        qipan.PlaySound("click2.wav");
-        HideOptionButton();
-        if (bDemoStarted)
-        {
-            // The pending step sees the cleared flag and ends the script; the game stays on.
-            bDemoStarted = false;
-            iDemoScriptRun++;
-            return;
-        }
-        if (CheckHaveUnfinishedGameBeforeDemo()) return;
-        if (bDisplayingZhongzi)
-        {
-            // The menu entry is always there, but the end figure and certificate are still coming onto this board.
-            qipan.PlaySound("bloop5.wav");
-            return;
-        }
-
-        GoOnBeforeLeavingTheGame();
-        bDemoStarted = true;
-        bDemo = true;
-        _GameStage = GameStage._PlayingGame;
-        // The clock counts from here until the reveal takes the real start, instead of from the game before.
-        _tPuzzleStartTime = App.GetAbsoluteTimeInterval1970();
-        iDemoScriptRun++;
-        MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Demo will start"));
-
-        // A finished game may still show its certificate and end figure; the demonstration plays on a clear board.
-        ShowCertification(false);
-        StartCoroutine(RemoveArrayZhongzi(0));
-        ResetArrayOfMovingQizi();
-        selectedQizi = null;
-        qipan.ResetAllQiziActive();
-        qipan.SetDemoLayoutForMajiang1();
-        ResetQiziFace();
-        qipan.SetAllQiziToBackDirectly();
-        iFanQiziIndex = 0;
-        demoReveal = StartCoroutine(RowReveal(RowRevealStep));
-    }
-
-    /// <summary>True, with a refusal the player hears and reads, while a real game is being played.</summary>
-    public bool CheckHaveUnfinishedGameBeforeDemo()
-    {
-        // Start's reveal counts as the real game it is about to become.
-        if (!IsPlayingRealGame() && !bStartingRealGame) return false;
-        qipan.PlaySound("bloop5.wav");
-        MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Please finish the current game first."));
-        return true;
-    }
+    public void StartDemoGame() => Demonstration.StartDemoGame();
 
     /// <summary>Ends the demonstration where it stands; the tiles stay until New deals a fresh game.</summary>
-    public void StopDemo()
-    {
-        GoOnBeforeLeavingTheGame();
-        bDemoStarted = false;
-        iDemoScriptRun++;
-        _GameStage = GameStage._FinishedGame;
-        StopDemoReveal();
-        MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("_AUTO_CANCEL"));
-    }
+    public void StopDemo() => Demonstration.StopDemo();
 
-    // Left running, the reveal would put the stopped game back into play with no script, where neither New nor
-    // End could finish it. The rows it had not reached yet are shown at once.
-    void StopDemoReveal()
-    {
-        if (demoReveal is not { IsFinished: false }) return;
-        StopCoroutine(demoReveal);
-        demoReveal = null;
-        iFanQiziIndex = 0;
-        foreach (var tile in qipan.arrayQizi)
-            if (tile.bActive) tile.SetToFrontDirectly();
-    }
+    /// <summary>True, with a refusal the player hears and reads, while a real game is being played.</summary>
+    public bool CheckHaveUnfinishedGameBeforeDemo() => Demonstration.CheckHaveUnfinishedGameBeforeDemo();
+
+    public void StartAutoMovingQiziForMajiang1(int sender) => Demonstration.StartAutoMovingQiziForMajiang1(sender);
+
+    public IEnumerator backSpriteMajiang1(int sender, float delay) => Demonstration.backSpriteMajiang1(sender, delay);
+
+    public IEnumerator Select2ndCardForDemo(int index, float delay, bool bSound) => Demonstration.Select2ndCardForDemo(index, delay, bSound);
+
+    public IEnumerator Flash2ndCardForDemo(int index, float delay) => Demonstration.Flash2ndCardForDemo(index, delay);
 
     /// <summary>The menu caption: what pressing the entry will do.</summary>
-    public string GetDemoName(bool bStarted) =>
-        string.Format(CultureInfo.CurrentCulture, "{0}▶", NSLocalizedString(bStarted ? "Stop Demo" : "Demo"));
+    public string GetDemoName(bool bStarted) => Demonstration.GetDemoName(bStarted);
 }

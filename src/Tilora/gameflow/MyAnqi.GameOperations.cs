@@ -117,12 +117,14 @@ public partial class MyAnqi
         ResetQiziFace();
         iFanQiziIndex = 0;
         bStartingRealGame = true;
-        StartCoroutine(RowReveal(RowRevealStep));
+        StartRowReveal();
         qipan.PlaySound("fanfare.wav");
         HideOptionButton();
     }
 
     /// <summary>Turns the rows face up one after another; play begins after the last.</summary>
+    internal Coroutine StartRowReveal() => StartCoroutine(RowReveal(RowRevealStep));
+
     IEnumerator RowReveal(float dt)
     {
         while (true)
@@ -144,7 +146,7 @@ public partial class MyAnqi
             // From its first second the game is on disk: a kill before the first removal resumes this deal.
             KeepRunningGame();
             NoticeEnd();
-            if (bDemoStarted) StartDemoScript();
+            if (bDemoStarted) Demonstration.StartScript();
             yield break;
         }
     }

@@ -15,7 +15,7 @@ public partial class MyAnqi
         DialogActions.Register(DialogMessageType.iDialog_EndDo, onClickEndDo);
         DialogActions.Register(DialogMessageType.iDialog_NewDo, () => onClickNew_Do(null));
         RegisterCoinActions();
-        RegisterDemoActions();
+        Demonstration.Register();
     }
 
     protected override void OnDestroy()

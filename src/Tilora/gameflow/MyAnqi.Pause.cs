@@ -30,7 +30,7 @@ public partial class MyAnqi
         qipan.PlaySound("switch3.wav");
         HideOptionButton();
         // A drag held as the pause comes glides back: nothing moves on the hidden board.
-        if (bKeyboardDragging) EndKeyboardDrag();
+        KeyboardCursor.EndDrag();
         if (bMouseDown) LetGoOfPress();
         gamePause.Begin(App.GetAbsoluteTimeInterval1970());
         if (txtPaused != null) txtPaused.Value = NSLocalizedString("Paused");
@@ -53,7 +53,7 @@ public partial class MyAnqi
     double PuzzleStartWithoutPause() => _tPuzzleStartTime + gamePause.SoFar(App.GetAbsoluteTimeInterval1970());
 
     /// <summary>Ends a pause silently before the game it belongs to is finished or replaced.</summary>
-    void GoOnBeforeLeavingTheGame()
+    internal void GoOnBeforeLeavingTheGame()
     {
         if (!bGamePaused) return;
         _tPuzzleStartTime += gamePause.End(App.GetAbsoluteTimeInterval1970());

@@ -9,8 +9,6 @@ public partial class MyAnqi
     /// <summary>Hints are on show and wait for the player's next removal.</summary>
     public static bool bWaitingForUserRemvoingAfterHint { get => GameRun.Current.WaitingForRemovalAfterHint; set => GameRun.Current.WaitingForRemovalAfterHint = value; }
 
-    public bool bDemo;
-    public bool bDemoStarted;
     public string? strGameChallenge;
     public int iFanQiziIndex;
     public double _tPuzzleStartTime;

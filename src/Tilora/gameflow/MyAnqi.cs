@@ -6,7 +6,7 @@ namespace Tilora;
 /// </summary>
 public partial class MyAnqi : MonoBehaviour
 {
-    public static MyAnqi instance = null!;
+    public static MyAnqi instance { get => GameRun.Current.Controller!; set => GameRun.Current.Controller = value; }
     public static GameStage _GameStage { get => GameRun.Current.Stage; set => GameRun.Current.Stage = value; }
 
     public int XNUM, YNUM, TNUM;

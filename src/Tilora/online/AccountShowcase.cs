@@ -41,7 +41,7 @@ public sealed class AccountShowcase : MonoBehaviour
                 register.userName?.SetTextWithoutNotify("MeiLin");
                 register.Email?.SetTextWithoutNotify("mei.lin@example.com");
                 register.Password?.SetTextWithoutNotify("tiles-and-tea");
-                if (register.WarningMSG != null) register.WarningMSG.Value = MyAnqi.NSLocalizedString("Password is too short") + " (" + LoginScene.MinPassword + ")";
+                if (register.WarningMSG != null) register.WarningMSG.Value = GameText.Get("Password is too short") + " (" + LoginScene.MinPassword + ")";
                 break;
             case "active" when root.GetComponent<ActiveAccount>() is { } active:
                 active.Code?.SetTextWithoutNotify("K7Q2-9XWD");
@@ -74,6 +74,6 @@ public sealed class AccountShowcase : MonoBehaviour
 
     static void Say(Text? message, string key)
     {
-        if (message != null) message.Value = MyAnqi.NSLocalizedString(key);
+        if (message != null) message.Value = GameText.Get(key);
     }
 }

@@ -15,6 +15,8 @@ public sealed class EmbeddedService
 
     static readonly object gate = new();
     static EmbeddedService? current;
+    // Across runs: a retired run's last answers are still being written while the next run starts.
+    static int answering;
 
     readonly string dataFolder;
     readonly Lazy<string> secret;
@@ -44,6 +46,25 @@ public sealed class EmbeddedService
         }
         previous?.Retire();
         WebRequest.Route(ServiceAddresses.EmbeddedBaseAddress, (url, _) => next.AnswerAsync(url));
+    }
+
+    /// <summary>
+    /// Closes the service over <paramref name="folder"/> if it is the current run's, and waits until no run's
+    /// service is answering a request, so the folder can go (tests delete theirs) without a write cut off halfway
+    /// or an answer failing later in the next run. False when one still was at the end.
+    /// </summary>
+    public static bool CloseAndWait(string folder, TimeSpan timeout)
+    {
+        EmbeddedService? service;
+        lock (gate) service = current;
+        if (service != null && service.dataFolder == folder) service.Retire();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Volatile.Read(ref answering) > 0)
+        {
+            if (clock.Elapsed > timeout) return false;
+            Thread.Sleep(1);
+        }
+        return true;
     }
 
     /// <summary>The signing secret of the current data folder, made the first time it is needed.</summary>
@@ -92,9 +113,13 @@ public sealed class EmbeddedService
         {
             if (retired) return (503, "Failed: the service has closed");
             inFlight++;
-            service = host ??= EmbeddedServiceHost.Open(DatabasePath, ServiceSecret(), Settings.Current);
+            Interlocked.Increment(ref answering);
         }
-        try { return service.Handle(script, query); }
+        try
+        {
+            lock (serviceGate) service = host ??= EmbeddedServiceHost.Open(DatabasePath, ServiceSecret(), Settings.Current);
+            return service.Handle(script, query);
+        }
         finally
         {
             lock (serviceGate)
@@ -102,6 +127,7 @@ public sealed class EmbeddedService
                 inFlight--;
                 if (retired && inFlight == 0) CloseLocked();
             }
+            Interlocked.Decrement(ref answering);
         }
     }
 

@@ -21,8 +21,17 @@ sealed class EmbeddedServiceHost : IDisposable
             SecureKey = settings.AccountLoginAccessValue.Trim(),
             // Never the query: it may carry a password or a code.
             // Lines come from the worker thread; the log's listeners live on the main thread.
-            Log = line => EngineRuntime.RunOnMainThread(() => Debug.Log("embedded service: " + line)),
+            Log = line => EngineRuntime.RunOnMainThread(() => Write(line)),
         }));
+
+    // The service's log has one level. Its line for a request whose handler threw ("script: error: type") is an
+    // error of the game's own; an answer it quotes ("script: answered: …") may hold those words and is not.
+    static void Write(string line)
+    {
+        int first = line.IndexOf(": ", StringComparison.Ordinal);
+        if (first > 0 && line.AsSpan(first).StartsWith(": error: ", StringComparison.Ordinal)) Debug.LogError("embedded service: " + line);
+        else Debug.Log("embedded service: " + line);
+    }
 
     public (int Status, string Body) Handle(string script, string query)
     {

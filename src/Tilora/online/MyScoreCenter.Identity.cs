@@ -6,12 +6,6 @@ public partial class MyScoreCenter
     public const string GuestUserNameKey = "guestusername";
     public const string NoUserName = "-";
 
-    /// <summary>
-    /// Where the guest name comes from. The guest-name service of the scene controller takes this over (it also
-    /// starts obtaining a name when there is none); until then the stored guest name is all there is.
-    /// </summary>
-    public static Func<string?> GuestUserNameSource { get; set; } = StoredGuestUserName;
-
     /// <summary>The stored guest name when it is a real one: longer than five characters and containing "guest".</summary>
     public static string? StoredGuestUserName()
     {
@@ -27,7 +21,9 @@ public partial class MyScoreCenter
         var name = StoredUserName();
         if (name.Length > 1) return name;
         string? guest;
-        try { guest = GuestUserNameSource(); }
+        // The scene controller's guest-name service once the client has woken (it also starts obtaining a name when
+        // there is none); until then the stored guest name is all there is.
+        try { guest = GameRun.Current.GuestUserNameSource(); }
         catch (Exception e)
         {
             // A fault in the guest-name service leaves the player nameless for now, never without a certificate.

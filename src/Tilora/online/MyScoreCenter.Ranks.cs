@@ -57,7 +57,7 @@ public partial class MyScoreCenter
         if (!IsWWWResultGood(request))
         {
             NoteFailure("top scores", iTableType, request);
-            MainCameraController.instance?.ShowInstantMessage(MyAnqi.NSLocalizedString("Communication error"));
+            MainCameraController.instance?.ShowInstantMessage(GameText.Get("Communication error"));
         }
         else
         {

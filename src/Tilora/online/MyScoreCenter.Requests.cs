@@ -115,7 +115,7 @@ public partial class MyScoreCenter
 
     /// <summary>A refused upload: the results wait for the next login check or finished game.</summary>
     internal static void OnSubmissionFailed() =>
-        MainCameraController.instance?.ShowInstantMessage(MyAnqi.NSLocalizedString("Submission has failed."));
+        MainCameraController.instance?.ShowInstantMessage(GameText.Get("Submission has failed."));
 
     string TimeFlag(int iTimeType) =>
         iTimeType >= 0 && iTimeType < strTime.Length && !string.IsNullOrEmpty(strTime[iTimeType]) ? strTime[iTimeType] : "alltime";

@@ -10,19 +10,22 @@ public partial class MyScoreCenter : MonoBehaviour
 {
     public const string UserNameKey = "username";
 
-    public static MyScoreCenter? instance;
+    public static MyScoreCenter? instance { get => GameRun.Current.ScoreClient; private set => GameRun.Current.ScoreClient = value; }
 
     /// <summary>Best (lowest) time of the games finished since the service last accepted a best time; 0 = none.</summary>
-    public static long iUnreportedBestScore;
+    public static long iUnreportedBestScore { get => Run.UnreportedBestScore; set => Run.UnreportedBestScore = value; }
 
     /// <summary>Games finished since the service last accepted a completion count.</summary>
-    public static long iUnreportedCompletion;
+    public static long iUnreportedCompletion { get => Run.UnreportedCompletion; set => Run.UnreportedCompletion = value; }
 
     /// <summary>The player's best time as last known (from the service or the settings store); 0 = none.</summary>
-    public static long iBestTimePast;
+    public static long iBestTimePast { get => Run.BestTimePast; set => Run.BestTimePast = value; }
 
     /// <summary>The player's completed-games count on the service as last known.</summary>
-    public static long iWinCountPast;
+    public static long iWinCountPast { get => Run.WinCountPast; set => Run.WinCountPast = value; }
+
+    // These live only as long as the run: a new one starts with nothing unreported.
+    static GameRun.ScoreReports Run => GameRun.Current.ScoreServiceScores;
 
     /// <summary>Shown while a ranked page loads.</summary>
     public ActivityIndicator? myActivityIndicator;
@@ -63,11 +66,6 @@ public partial class MyScoreCenter : MonoBehaviour
         }
         GameObject.DontDestroyOnLoad(GameObject);
         instance = this;
-        // A new run starts with nothing unreported; these live only as long as the run.
-        iUnreportedBestScore = 0;
-        iUnreportedCompletion = 0;
-        iBestTimePast = 0;
-        iWinCountPast = 0;
 
         listLoadedLeaderboardScores = [new List<string>(), new List<string>(), new List<string>()];
         iMyOwnRankOnLeaderboard = new int[3];
@@ -76,13 +74,13 @@ public partial class MyScoreCenter : MonoBehaviour
 
         // Our own service answers whatever has no address configured; it opens with the first request.
         EmbeddedService.Attach(Application.PersistentDataPath);
-        GuestUserNameSource = () => MainCameraController.instance != null
+        var run = GameRun.Current;
+        run.GuestUserNameSource = () => MainCameraController.instance != null
             ? MainCameraController.instance.GetGuestUserName()
             : StoredGuestUserName();
-
-        App.LoginCheckRequested = () => instance?.CheckUserLogin();
-        AdController.TotalWinCountToReport = () => instance?.GetTotalWinCountToReport() ?? 0;
-        MyAnqi.LoadChallengeGame = LoadGameFromScoreCenter;
+        run.LoginCheckRequested = () => instance?.CheckUserLogin();
+        run.TotalWinCountToReport = () => instance?.GetTotalWinCountToReport() ?? 0;
+        run.LoadChallengeGame = LoadGameFromScoreCenter;
     }
 
     protected override void Start()
@@ -107,9 +105,10 @@ public partial class MyScoreCenter : MonoBehaviour
     {
         if (instance != this) return;
         instance = null;
-        App.LoginCheckRequested = null;
-        AdController.TotalWinCountToReport = () => 0;
-        MyAnqi.LoadChallengeGame = null;
-        GuestUserNameSource = StoredGuestUserName;
+        var run = GameRun.Current;
+        run.LoginCheckRequested = null;
+        run.TotalWinCountToReport = () => 0;
+        run.LoadChallengeGame = null;
+        run.GuestUserNameSource = StoredGuestUserName;
     }
 }

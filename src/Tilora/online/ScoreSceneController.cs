@@ -12,7 +12,7 @@ public class ScoreSceneController : MonoBehaviour
     /// <summary>How far the panels stand below where they were laid out, and how much shorter they are.</summary>
     public const float PanelDrop = 120;
 
-    public static ScoreSceneController? instance;
+    public static ScoreSceneController? instance { get => GameRun.Current.ScoreScene; private set => GameRun.Current.ScoreScene = value; }
 
     public Dropdown? dropLeaderboard;
     public Dropdown? dropTime;
@@ -55,7 +55,7 @@ public class ScoreSceneController : MonoBehaviour
         bDropdownReady = true;
 
         onClickScore();
-        if (textBack != null) textBack.Value = MyAnqi.NSLocalizedString("Back");
+        if (textBack != null) textBack.Value = GameText.Get("Back");
 
         bool forGameService = Qipan.GetSwitchValue(Switch_Key._iSwitch_Google_Play_Score, 0) == 1;
         if (forGameService)
@@ -72,8 +72,8 @@ public class ScoreSceneController : MonoBehaviour
         }
         if (txtTitle != null)
             txtTitle.Value = forGameService
-                ? App.ChangeGameCenterToGameCircle(MyAnqi.NSLocalizedString("Game Center"))
-                : MyAnqi.NSLocalizedString("Orb Score Center");
+                ? App.ChangeGameCenterToGameCircle(GameText.Get("Game Center"))
+                : GameText.Get("Orb Score Center");
 
         foreach (var panel in new[] { panelScore, panelMyScoreCenterBestTime, panelMyScoreCenterCompletion })
         {
@@ -96,7 +96,7 @@ public class ScoreSceneController : MonoBehaviour
     {
         if (drop == null) return;
         drop.Options.Clear();
-        foreach (var key in keys) drop.Options.Add(MyAnqi.NSLocalizedString(key));
+        foreach (var key in keys) drop.Options.Add(GameText.Get(key));
         drop.Value = 1;
         drop.Value = 0;
     }

@@ -54,6 +54,7 @@ public sealed class UiAccountManager : MonoBehaviour
     {
         if (open == null) return;
         foreach (var canvas in Canvases) canvas?.SetActive(canvas == open);
+        Debug.Log($"account screen: {OpenScreen}");
     }
 
     /// <summary>Greets the player by the name just registered or logged in, and keeps it as the player's name.</summary>
@@ -80,13 +81,13 @@ public abstract class AccountScreen : MonoBehaviour
 
     protected static void Say(Text? message, string text)
     {
-        if (message != null) message.Value = MyAnqi.NSLocalizedString(text);
+        if (message != null) message.Value = GameText.Get(text);
     }
 
     /// <summary>A message made of a looked-up text and the number it is about: "… (6)".</summary>
     protected static void Say(Text? message, string text, int number)
     {
-        if (message != null) message.Value = MyAnqi.NSLocalizedString(text) + " (" + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
+        if (message != null) message.Value = GameText.Get(text) + " (" + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
     }
 
     protected static void Paint(Text? message, Color color)
@@ -131,9 +132,9 @@ public abstract class AccountScreen : MonoBehaviour
     public static void FillSexOptions(Dropdown dropdown)
     {
         dropdown.Options.Clear();
-        dropdown.Options.Add(MyAnqi.NSLocalizedString("Sex"));
-        dropdown.Options.Add(MyAnqi.NSLocalizedString("Female"));
-        dropdown.Options.Add(MyAnqi.NSLocalizedString("Male"));
+        dropdown.Options.Add(GameText.Get("Sex"));
+        dropdown.Options.Add(GameText.Get("Female"));
+        dropdown.Options.Add(GameText.Get("Male"));
         dropdown.SetValueWithoutNotify(0);
         dropdown.RefreshShownValue();
     }

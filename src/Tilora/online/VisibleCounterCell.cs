@@ -129,8 +129,8 @@ public class VisibleCounterCell : TableViewCell
         int total = center != null && k >= 0 && k < center.iTotalScoreCount.Length ? center.iTotalScoreCount[k] : 0;
         int m = Math.Min(PageRowsPromised, total - n);
         var inv = CultureInfo.InvariantCulture;
-        var caption = m >= 1 ? MyAnqi.NSLocalizedString("Next") + " " + m.ToString(inv) + " / " : "";
-        return caption + MyAnqi.NSLocalizedString("Total") + " " + total.ToString(inv);
+        var caption = m >= 1 ? GameText.Get("Next") + " " + m.ToString(inv) + " / " : "";
+        return caption + GameText.Get("Total") + " " + total.ToString(inv);
     }
 
     void SetLabels(string rank, string name, string score)
@@ -158,7 +158,7 @@ public class VisibleCounterCell : TableViewCell
     {
         foreach (var label in Labels()) label.Color = bIsMyScore ? MyScoreColor : LabelColor;
         if (bIsMyScore && m_NameLabel != null)
-            m_NameLabel.Value += " * (" + MyAnqi.NSLocalizedString("You") + ")";
+            m_NameLabel.Value += " * (" + GameText.Get("You") + ")";
     }
 
     public void OnClickPressForNext10Scores()

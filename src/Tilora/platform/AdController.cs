@@ -27,10 +27,10 @@ public sealed class AdController : MonoBehaviour
     public const float InterstitialWarningSeconds = 3;
 
     /// <summary>
-    /// The player's total wins as the score client counts them for reporting. The score client sets this when
-    /// it starts; until then every player paces as a beginner.
+    /// The player's total wins as the score client counts them for reporting. The score client plugs this in when
+    /// it wakes; until then every player paces as a beginner.
     /// </summary>
-    public static Func<int> TotalWinCountToReport { get; set; } = () => 0;
+    public static Func<int> TotalWinCountToReport => GameRun.Current.TotalWinCountToReport;
 
     /// <summary>When the last interstitial opened (seconds since 1970); the start time until one has.</summary>
     public double timeLastInterPlayed;
@@ -196,7 +196,7 @@ public sealed class AdController : MonoBehaviour
             return;
         }
         RequestReward();
-        MainCameraController.instance?.ShowInstantMessage(MyAnqi.NSLocalizedString("Ads not ready"));
+        MainCameraController.instance?.ShowInstantMessage(GameText.Get("Ads not ready"));
     }
 
     void AdvertOpened(object? sender)

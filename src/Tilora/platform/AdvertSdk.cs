@@ -18,22 +18,14 @@ public interface IAdvertSdk
     IRewardedVideoAd RewardedVideo { get; }
 }
 
-/// <summary>Which SDK serves the game. The house adverts unless something else is plugged in.</summary>
+/// <summary>Which SDK serves the game: the house adverts unless the run was given another.</summary>
 public static class AdvertSdk
 {
-    static IAdvertSdk? current;
-
-    /// <summary>Makes the SDK for a run; replaced by tests that need an SDK of their own.</summary>
-    public static Func<IAdvertSdk> Factory { get; set; } = () => new HouseAdvertSdk();
-
-    /// <summary>The SDK of this run, made on first use.</summary>
-    public static IAdvertSdk Current => current ??= Factory();
+    /// <summary>The SDK of this run, made on first use; its adverts go with the run's scene.</summary>
+    public static IAdvertSdk Current => GameRun.Current.AdvertSdk ??= GameRun.Current.MakeAdvertSdk();
 
     /// <summary>The SDK of this run if one has been made; asking does not make one.</summary>
-    public static IAdvertSdk? Made => current;
-
-    /// <summary>Forgets the SDK of a previous run (its adverts went with that run's scene).</summary>
-    public static void Reset() => current = null;
+    public static IAdvertSdk? Made => GameRun.Current.AdvertSdk;
 }
 
 public enum AdSize

@@ -7,13 +7,7 @@ public partial class App
     public const float ProbePeriodOnline = 10;
     public const float ProbePeriodOffline = 1;
 
-    public static App? instance;
-
-    /// <summary>
-    /// What starts the score client's login check. The score client sets it; until then the probe only notes that
-    /// the check is due.
-    /// </summary>
-    public static Action? LoginCheckRequested { get; set; }
+    public static App? instance { get => GameRun.Current.AppComponent; private set => GameRun.Current.AppComponent = value; }
 
     /// <summary>The login check has been started in this run (at most once).</summary>
     public bool bLogginChecked;
@@ -92,8 +86,9 @@ public partial class App
         if (!previous || bLogginChecked) return;
         bLogginChecked = true;
         Debug.Log("login check started");
+        // The score client plugs its login check in when it wakes; until then the probe only notes that it is due.
         // A fault in the score client must not stop the probe for the rest of the run.
-        try { LoginCheckRequested?.Invoke(); }
+        try { GameRun.Current.LoginCheckRequested?.Invoke(); }
         catch (Exception e) { Debug.LogError($"login check failed to start: {e.GetType().Name}"); }
     }
 

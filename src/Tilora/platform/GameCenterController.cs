@@ -8,7 +8,7 @@ namespace Tilora;
 /// </summary>
 public partial class GameCenterController : MonoBehaviour
 {
-    public static GameCenterController? instance;
+    public static GameCenterController? instance { get => GameRun.Current.GameCenter; private set => GameRun.Current.GameCenter = value; }
 
     /// <summary>Best time not yet confirmed by the service; 0 = none.</summary>
     public static long iUnreportedBestScore { get => Run.UnreportedBestScore; set => Run.UnreportedBestScore = value; }

@@ -32,17 +32,9 @@ public sealed class GameServiceUser
 /// <summary>One row of a leaderboard.</summary>
 public sealed record GameServiceScore(string UserId, string UserName, long Value, string FormattedValue, DateTime Date);
 
-/// <summary>Which game service serves the game: our local one unless something else is plugged in.</summary>
+/// <summary>Which game service serves the game: our local one unless the run was given another.</summary>
 public static class GameService
 {
-    static IGameService? active;
-
-    /// <summary>Makes the service for a run; replaced by tests that script one.</summary>
-    public static Func<IGameService> Factory { get; set; } = () => new LocalGameService(Application.PersistentDataPath);
-
-    /// <summary>The service of this run, made on first use.</summary>
-    public static IGameService Active => active ??= Factory();
-
-    /// <summary>Forgets the service of an earlier run (its sign-in and data folder were that run's).</summary>
-    public static void Reset() => active = null;
+    /// <summary>The service of this run, made on first use; its sign-in and data folder are the run's.</summary>
+    public static IGameService Active => GameRun.Current.GameService ??= GameRun.Current.MakeGameService();
 }

@@ -21,7 +21,7 @@ public sealed class GameServiceLeaderboardPanel : MonoBehaviour
     static readonly Color MutedInk = new(0.36f, 0.43f, 0.42f);
     static readonly Color Accent = new(0.17f, 0.49f, 0.45f);
 
-    public static GameServiceLeaderboardPanel? Current { get; private set; }
+    public static GameServiceLeaderboardPanel? Current { get => GameRun.Current.LeaderboardPanel; private set => GameRun.Current.LeaderboardPanel = value; }
 
     public Button BackButton { get; private set; } = null!;
 
@@ -76,14 +76,14 @@ public sealed class GameServiceLeaderboardPanel : MonoBehaviour
         var t = card.Transform;
 
         var title = Label("Title", t, 44, Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        title.Value = MyAnqi.NSLocalizedString("Leaderboard");
+        title.Value = GameText.Get("Leaderboard");
         title.RectTransform.SetTopLeft(30, 26, 520, 60);
 
         float y = 104;
         foreach (var (titleKey, scores) in boards)
         {
             var heading = Label("Heading", t, 32, Accent, TextAnchor.MiddleLeft, FontStyle.Bold);
-            heading.Value = MyAnqi.NSLocalizedString(titleKey);
+            heading.Value = GameText.Get(titleKey);
             heading.RectTransform.SetTopLeft(40, y, 500, 44);
             Lines.Add(heading.Value);
             y += 48;
@@ -91,7 +91,7 @@ public sealed class GameServiceLeaderboardPanel : MonoBehaviour
             if (scores.Count == 0)
             {
                 var none = Label("None", t, 26, MutedInk, TextAnchor.MiddleLeft);
-                none.Value = MyAnqi.NSLocalizedString("No scores yet");
+                none.Value = GameText.Get("No scores yet");
                 none.RectTransform.SetTopLeft(56, y, 480, 36);
                 Lines.Add(none.Value);
                 y += 40;
@@ -121,7 +121,7 @@ public sealed class GameServiceLeaderboardPanel : MonoBehaviour
             Close();
         });
         var caption = Label("Text", back.Transform, 32, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
-        caption.Value = MyAnqi.NSLocalizedString("Back");
+        caption.Value = GameText.Get("Back");
         caption.RectTransform.Stretch(8, 4, 8, 4);
     }
 

@@ -20,7 +20,7 @@ internal sealed class HouseAdvertBannerView
     readonly Image tagBack;
 
     /// <summary>The strips made and not destroyed, so a change of the window's shape can lay them out again.</summary>
-    internal static readonly List<HouseAdvertBannerView> Shown = new();
+    internal static List<HouseAdvertBannerView> Shown => GameRun.Current.ShownBanners;
 
     public HouseAdvertBannerView(AdPosition position, Action onTapped)
     {
@@ -41,6 +41,8 @@ internal sealed class HouseAdvertBannerView
         icon = HouseAdvertUi.IconImage("Icon", tile.Transform, "icon_game", Color.White);
         title = HouseAdvertUi.Label("Title", strip.Transform, 30, HouseAdvertUi.Ink, TextAnchor.LowerLeft, FontStyle.Bold);
         line = HouseAdvertUi.Label("Line", strip.Transform, 23, HouseAdvertUi.MutedInk, TextAnchor.UpperLeft);
+        // A creative's words are never cut: in a narrow column or a long language they shrink further to fit.
+        title.MinFontSize = line.MinFontSize = 9;
         tagBack = HouseAdvertUi.Panel("Tag", strip.Transform, HouseAdvertUi.Field, HouseAdvertUi.Tint(HouseAdvertCatalogue.Teal, 0.8f), 0.6f);
         tagBack.RaycastTarget = false;
         tag = HouseAdvertUi.Label("Text", tagBack.Transform, 18, HouseAdvertCatalogue.Teal, TextAnchor.MiddleCenter, FontStyle.Bold);
@@ -70,9 +72,9 @@ internal sealed class HouseAdvertBannerView
         Layout();
         tile.Color = creative.Accent;
         icon.Sprite = HouseAdvertUi.Icon(creative.Icon);
-        title.Value = MyAnqi.NSLocalizedString(creative.Title);
-        line.Value = MyAnqi.NSLocalizedString(creative.Line);
-        tag.Value = MyAnqi.NSLocalizedString("Tip");
+        title.Value = GameText.Get(creative.Title);
+        line.Value = GameText.Get(creative.Line);
+        tag.Value = GameText.Get("Tip");
         tag.Color = HouseAdvertUi.TagInk(creative.Accent);
         tagBack.Color = HouseAdvertUi.Tint(creative.Accent, 0.82f);
     }
@@ -111,20 +113,27 @@ internal sealed class HouseAdvertBannerView
 
     void Layout()
     {
+        var columnRect = MahjongScene.SideColumnScreenRect;
+        bool inColumn = columnRect.Width > 0;
+        // In the column the strip scales with the height, as the toolbar below it does; on a phone's shape it
+        // keeps the reference frame's blend.
+        canvas.MatchWidthOrHeight = inColumn ? 1 : 0.5f;
         float f = canvas.ScaleFactor;
         float band = BandPixels() / f;
         float height = MathF.Max(0, MathF.Min(MaxStripHeight, band - 2 * Margin));
         bool top = Position == AdPosition.Top;
         // The safe area keeps the strip clear of a notch or a system bar on that edge.
         float edge = (top ? Screen.Height - Screen.SafeArea.YMax : Screen.SafeArea.Y) / f;
-        float column = MahjongScene.SideColumnPixels / f;
-        if (column > 0)
+        if (inColumn)
         {
-            // Beside a wide board the strip heads the column of controls, at the height it has on a phone.
+            // Beside a wide board the strip heads the column of controls, as wide as the toolbar block, at the
+            // height it has on a phone.
             height = MaxStripHeight;
+            float right = (Screen.Width - columnRect.XMax) / f;
+            float fromEdge = MathF.Max(edge, top ? (Screen.Height - columnRect.YMax) / f : columnRect.YMin / f);
             strip.AnchorMin = strip.AnchorMax = strip.Pivot = new Vector2(1, top ? 1 : 0);
-            strip.AnchoredPosition = new Vector2(-Margin, top ? -(edge + Margin) : edge + Margin);
-            strip.SizeDelta = new Vector2(column - 2 * Margin, height);
+            strip.AnchoredPosition = new Vector2(-right, top ? -fromEdge : fromEdge);
+            strip.SizeDelta = new Vector2(columnRect.Width / f, height);
         }
         else
         {

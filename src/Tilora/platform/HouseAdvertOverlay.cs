@@ -122,8 +122,8 @@ public sealed class HouseAdvertOverlay : MonoBehaviour
         cardTurn = 0;
         Layout();
         Present(creative);
-        tag.Value = MyAnqi.NSLocalizedString(mode == Mode.Rewarded ? "Video" : "Tip");
-        collectText.Value = MyAnqi.NSLocalizedString("Close");
+        tag.Value = GameText.Get(mode == Mode.Rewarded ? "Video" : "Tip");
+        collectText.Value = GameText.Get("Close");
         canvas.GameObject.SetActive(true);
         // While it covers the window, Escape is the advert's, never the question whether to leave, which would open
         // unseen beneath it and hold the board.
@@ -163,6 +163,7 @@ public sealed class HouseAdvertOverlay : MonoBehaviour
                 return;
             }
         }
+        if (laidOutFor != (Screen.Width, Screen.Height)) Layout();
         elapsed += Time.DeltaTime;
         if (CurrentMode == Mode.Rewarded && !rewardGiven)
         {
@@ -195,15 +196,21 @@ public sealed class HouseAdvertOverlay : MonoBehaviour
         Creative = creative;
         tile.Color = creative.Accent;
         icon.Sprite = HouseAdvertUi.Icon(creative.Icon);
-        title.Value = MyAnqi.NSLocalizedString(creative.Title);
-        line.Value = MyAnqi.NSLocalizedString(creative.Line);
+        title.Value = GameText.Get(creative.Title);
+        line.Value = GameText.Get(creative.Line);
         tag.Color = HouseAdvertUi.TagInk(creative.Accent);
         tagBack.Color = HouseAdvertUi.Tint(creative.Accent, 0.82f);
         fill.Color = creative.Accent;
     }
 
+    (int W, int H) laidOutFor;
+
     void Layout()
     {
+        laidOutFor = (Screen.Width, Screen.Height);
+        // The card is drawn for a phone's height: a window wider than tall scales it by its height, so the video's
+        // card, the tallest, keeps all its rows in sight instead of losing its top and foot.
+        canvas.MatchWidthOrHeight = Screen.Width > Screen.Height ? 1 : 0.5f;
         var size = canvas.Size;
         float w = MathF.Min(540, size.X - 40);
         bool video = CurrentMode == Mode.Rewarded;
@@ -251,6 +258,6 @@ public sealed class HouseAdvertOverlay : MonoBehaviour
         float fillW = MathF.Max(trackRect.Height, trackRect.Width * progress);
         fill.RectTransform.SetTopLeft(0, 0, fillW, trackRect.Height);
         int secondsLeft = (int)MathF.Ceiling(MathF.Max(0, videoSeconds - elapsed));
-        status.Value = string.Format(MyAnqi.NSLocalizedString("Reward in {0} s"), secondsLeft);
+        status.Value = string.Format(GameText.Get("Reward in {0} s"), secondsLeft);
     }
 }

@@ -67,13 +67,13 @@ public partial class MyAnqi
         string message;
         if (wins != 0)
         {
-            string line = FormatText("Succeeded and best score", wins.ToString(CultureInfo.InvariantCulture),
+            string line = GameText.Format("Succeeded and best score", wins.ToString(CultureInfo.InvariantCulture),
                 best > 0 ? GetTimeScore(best) : "^-^");
             message = line + "\n" + name;
         }
         else
         {
-            message = FormatText("I love %@", name);
+            message = GameText.Format("I love %@", name);
         }
 
         if (!bNeedSharpCode) return message;

@@ -63,11 +63,11 @@ public sealed record Settings
     /// <summary>A language table code ("en", "zh-CHS", "zh-CHT", "ja", …) chosen over the system language; empty follows the system.</summary>
     public string Language { get; init; } = "";
 
-    /// <summary>The settings in force; defaults until <see cref="Load()"/> has run.</summary>
-    public static Settings Current { get; private set; } = new();
+    /// <summary>The settings in force in this run; defaults until <see cref="Load()"/> has run.</summary>
+    public static Settings Current { get => GameRun.Current.Settings; private set => GameRun.Current.Settings = value; }
 
     /// <summary>The launch switches read with the settings; none set until <see cref="Load()"/> has run.</summary>
-    public static StartupSwitches Switches { get; private set; } = new();
+    public static StartupSwitches Switches { get => GameRun.Current.Switches; private set => GameRun.Current.Switches = value; }
 
     /// <summary>Reads the three layers of this machine and makes the result current.</summary>
     public static Settings Load() =>

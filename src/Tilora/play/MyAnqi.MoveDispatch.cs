@@ -62,7 +62,7 @@ public partial class MyAnqi
         }
     }
 
-    CCQizi? TileAt(int index) => index >= 0 && index < qipan.arrayQizi.Count ? qipan.arrayQizi[index] : null;
+    internal CCQizi? TileAt(int index) => index >= 0 && index < qipan.arrayQizi.Count ? qipan.arrayQizi[index] : null;
 
     public void SelectQiziByIndex(int _iArrayIndex, bool bSelect, bool bForever)
     {

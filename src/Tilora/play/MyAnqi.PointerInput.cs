@@ -108,7 +108,7 @@ public partial class MyAnqi
     /// A drag that starts on the partner of a snapped tile removes the pair at once; true when it did, and the
     /// press is then spent.
     /// </summary>
-    bool QuickRemoveOnDrag()
+    internal bool QuickRemoveOnDrag()
     {
         var selected = GetOneSelectedQizi();
         var first = qiziMovingFirstTouched;
@@ -123,7 +123,7 @@ public partial class MyAnqi
     }
 
     /// <summary>A drag step of <paramref name="first"/>: the first of a press forgets the last partner and builds the run when there is room.</summary>
-    void BeginDragStep(CCQizi first, MovingDirectionType direction)
+    internal void BeginDragStep(CCQizi first, MovingDirectionType direction)
     {
         if (!bMoved)
         {

@@ -23,11 +23,8 @@ public partial class MyAnqi
 
     const float fDrawnZ = -50;
 
-    float QiziWidth => qipan.qizi_cx * qipan.fScaleQizi;
-    float QiziHeight => qipan.qizi_cy * qipan.fScaleQizi;
-
-    /// <summary>The demonstration goes on once an automatic slide has had time to finish.</summary>
-    partial void ContinueDemoAfterAutoMove(float fDelay);
+    internal float QiziWidth => qipan.qizi_cx * qipan.fScaleQizi;
+    internal float QiziHeight => qipan.qizi_cy * qipan.fScaleQizi;
 
     public bool IsMovingSameQiziAndSameDirection(CCQizi qizi, MovingDirectionType iDirection) =>
         arrayQiziMoving.Count > 0 && arrayQiziMoving[0] == qizi && iCurrMovingDirection == iDirection;
@@ -48,11 +45,9 @@ public partial class MyAnqi
             if (ObjectOf(run[i]) is { } next) arrayQiziMoving.Add(next);
     }
 
-    static (int Dx, int Dy) CellStep(MovingDirectionType d) => QiziRules.Step(d);
-
     Vector3 CellCentre(CCQizi qizi) => qipan.GetPositionFromiPos(qizi.iPosition);
 
-    void PlaceAtCellWithOffset(CCQizi qizi)
+    internal void PlaceAtCellWithOffset(CCQizi qizi)
     {
         var c = CellCentre(qizi);
         qizi.setPosition(new Vector3(c.X + qizi.iCXMove, c.Y + qizi.iCYMove, fDrawnZ));
@@ -282,7 +277,8 @@ public partial class MyAnqi
             tile.iPosition = iPosNew + (tile.iPosition - iPosOld);
             arrayQiziMoving.RemoveAt(i);
             tile.moveTo(qipan.GetPositionFromiPos(tile.iPosition), seconds);
-            if (i == 0) ContinueDemoAfterAutoMove(seconds + 0.5f);
+            // The demonstration goes on once the slide has had time to finish.
+            if (i == 0) Demonstration.ContinueAfterAutoMove(seconds + 0.5f);
         }
     }
 }

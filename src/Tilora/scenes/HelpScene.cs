@@ -13,7 +13,7 @@ public static class HelpScene
 
     public static void Build(Scene scene)
     {
-        var card = SecondaryScene.BuildPage("Help", SecondaryScene.FullPageSortingOrder, Margin, Margin);
+        var card = SecondaryScene.BuildPage("Help", SecondaryScene.FullPageSortingOrder, Margin, Margin, keepsPortraitCard: false);
 
         var controllerObject = new GameObject("HelpPage");
         controllerObject.SetActive(false);
@@ -34,7 +34,7 @@ public static class HelpScene
 
         if (site)
         {
-            var link = SecondaryScene.ActionButton(card, "buttonWebSite", MyAnqi.NSLocalizedString("More help on the web site"),
+            var link = SecondaryScene.ActionButton(card, "buttonWebSite", GameText.Get("More help on the web site"),
                 MahjongScene.DialogAction, App.colorButtonEnabled, () => MyAnqi.OpenWebSiteAddress(MyAnqi.HelpPageAddress()));
             var rt = link.GetComponent<RectTransform>()!;
             rt.AnchorMin = new Vector2(0, 0);
@@ -68,8 +68,8 @@ public sealed class HelpPage : MonoBehaviour, ITableViewDataSource
     public static List<Row> BuildRows()
     {
         var rows = new List<Row>();
-        void Heading(string key) => rows.Add(new Row(RowKind.Heading, MyAnqi.NSLocalizedString(key)));
-        void Paragraph(string key) => rows.Add(new Row(RowKind.Paragraph, MyAnqi.NSLocalizedString(key)));
+        void Heading(string key) => rows.Add(new Row(RowKind.Heading, GameText.Get(key)));
+        void Paragraph(string key) => rows.Add(new Row(RowKind.Paragraph, GameText.Get(key)));
         Heading("How to play");
         Paragraph("help_taps");
         Paragraph("help_slides");
@@ -78,7 +78,7 @@ public sealed class HelpPage : MonoBehaviour, ITableViewDataSource
         Heading("Coins and help");
         Paragraph("help_coins");
         Heading("Keys");
-        foreach (var (keys, action) in MyAnqi.KeyboardKeys) rows.Add(new Row(RowKind.Key, keys, MyAnqi.NSLocalizedString(action)));
+        foreach (var (keys, action) in KeyList.All) rows.Add(new Row(RowKind.Key, keys, GameText.Get(action)));
         return rows;
     }
 

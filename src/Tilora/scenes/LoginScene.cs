@@ -224,7 +224,7 @@ public static class LoginScene
         backRt.Pivot = new Vector2(0, 0);
         backRt.AnchoredPosition = new Vector2(Pad, 30);
         backRt.SizeDelta = new Vector2(-Pad - 10, 68);
-        var refresh = SecondaryScene.ActionButton(card, "buttonRefresh", MyAnqi.NSLocalizedString("Refresh"), MahjongScene.DialogAction, App.colorButtonEnabled, account.Refresh);
+        var refresh = SecondaryScene.ActionButton(card, "buttonRefresh", GameText.Get("Refresh"), MahjongScene.DialogAction, App.colorButtonEnabled, account.Refresh);
         var refreshRt = refresh.GetComponent<RectTransform>()!;
         refreshRt.AnchorMin = new Vector2(0.5f, 0);
         refreshRt.AnchorMax = new Vector2(1, 0);
@@ -266,7 +266,7 @@ public static class LoginScene
     /// <summary>A caption over a text field in the light field skin; the field is the caption's box.</summary>
     static InputField Field(RectTransform card, string name, string captionKey, float x, float y, float width, InputContentType type, int limit)
     {
-        var caption = SecondaryScene.Label(card, name + "Caption", MyAnqi.NSLocalizedString(captionKey), SecondaryScene.SmallSize,
+        var caption = SecondaryScene.Label(card, name + "Caption", GameText.Get(captionKey), SecondaryScene.SmallSize,
             MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleLeft);
         caption.RectTransform.SetTopLeft(x + 4, y, width - 8, 30);
 
@@ -292,7 +292,7 @@ public static class LoginScene
 
     static Dropdown SexChoice(RectTransform card, string name, float x, float y, float width)
     {
-        var caption = SecondaryScene.Label(card, name + "Caption", MyAnqi.NSLocalizedString("Sex"), SecondaryScene.SmallSize,
+        var caption = SecondaryScene.Label(card, name + "Caption", GameText.Get("Sex"), SecondaryScene.SmallSize,
             MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleLeft);
         caption.RectTransform.SetTopLeft(x + 4, y, width - 8, 30);
         var go = SecondaryScene.Element(name, card.Transform);
@@ -328,21 +328,21 @@ public static class LoginScene
 
     static void Words(RectTransform card, string name, string key, float y)
     {
-        var words = SecondaryScene.Label(card, name, MyAnqi.NSLocalizedString(key), SecondaryScene.SmallSize, MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleLeft);
+        var words = SecondaryScene.Label(card, name, GameText.Get(key), SecondaryScene.SmallSize, MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleLeft);
         words.Overflow = TextOverflow.Wrap;
         words.RectTransform.SetTopLeft(Pad, y, Inner, 56);
     }
 
     static Button MainButton(RectTransform card, string name, string captionKey, float y, Action onClick)
     {
-        var button = SecondaryScene.ActionButton(card, name, MyAnqi.NSLocalizedString(captionKey), MahjongScene.DialogAction, App.colorButtonEnabled, Clicked(onClick));
+        var button = SecondaryScene.ActionButton(card, name, GameText.Get(captionKey), MahjongScene.DialogAction, App.colorButtonEnabled, Clicked(onClick));
         button.GetComponent<RectTransform>()!.SetTopLeft(Pad, y, Inner, ButtonHeight + 4);
         return button;
     }
 
     static Button SideButton(RectTransform card, string name, string captionKey, float x, float y, float width, Action onClick)
     {
-        var button = SecondaryScene.ActionButton(card, name, MyAnqi.NSLocalizedString(captionKey), MahjongScene.DialogCancel, MahjongScene.DialogInk, onClick);
+        var button = SecondaryScene.ActionButton(card, name, GameText.Get(captionKey), MahjongScene.DialogCancel, MahjongScene.DialogInk, onClick);
         button.GetComponent<RectTransform>()!.SetTopLeft(x, y, width, ButtonHeight - 4);
         return button;
     }

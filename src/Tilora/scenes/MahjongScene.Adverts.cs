@@ -10,8 +10,6 @@ public static partial class MahjongScene
 
     static GameObject BuildAdverts(MyAnqi anqi)
     {
-        // The adverts of an earlier run went with its scene; this run gets an SDK of its own.
-        AdvertSdk.Reset();
         var advertObject = new GameObject("Adverts");
         advertObject.AddComponent<AdController>();
         anqi.adMob = advertObject;

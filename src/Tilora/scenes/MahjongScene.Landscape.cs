@@ -3,8 +3,9 @@ namespace Tilora;
 /// <summary>
 /// The two arrangements of the game's screen. Taller than wide: the banner band on top, the board, the toolbar
 /// along the bottom, exactly as the game was drawn for a phone. Wider than tall: the board as large as the height
-/// allows on the left, and a column on the right with the banner at its top and the toolbar as a block of buttons
-/// at its foot, the pop-ups standing above that block.
+/// allows, and beside it a column with the banner at its top and the toolbar as a block of buttons at its foot, the
+/// pop-ups standing above that block. The board and the column stand together in the middle of the window, the
+/// column as high as the board, so a window wider than the pair needs leaves even margins rather than a hole.
 /// </summary>
 public static partial class MahjongScene
 {
@@ -14,16 +15,37 @@ public static partial class MahjongScene
     /// <summary>The width of the board's twelve columns at the full height, in canvas units (tiles are 96 by 112).</summary>
     const float BoardWidthAtFullHeight = Screen.ReferenceHeight * 96f / 112f;
 
-    public static float SideColumnUnits { get; private set; } = SideColumnMinUnits;
+    public static float SideColumnUnits { get => Built.SideColumnUnits; private set => Built.SideColumnUnits = value; }
+
+    /// <summary>Canvas units between the board's right edge and the column.</summary>
+    const float ColumnGapUnits = 24;
+
+    /// <summary>The canvas units right of the column: the board's left margin again.</summary>
+    static float columnRightUnits { get => Built.ColumnRightUnits; set => Built.ColumnRightUnits = value; }
+
+    /// <summary>The canvas units above and below the column: the board's own.</summary>
+    static float columnEdgeUnits { get => Built.ColumnEdgeUnits; set => Built.ColumnEdgeUnits = value; }
     const float BlockRowHeight = 92;
     const int BlockColumns = 4;
 
-    public static bool IsLandscape { get; private set; }
+    public static bool IsLandscape { get => Built.IsLandscape; private set => Built.IsLandscape = value; }
 
     /// <summary>The column's width in frame pixels; 0 in portrait.</summary>
     public static float SideColumnPixels => IsLandscape && MainCanvas != null ? SideColumnUnits * MainCanvas.ScaleFactor : 0;
 
-    static float optionPanelHeight = OptionPanelHeight;
+    /// <summary>The column in frame pixels with y upwards (as <see cref="RectTransform.ScreenRect"/>); empty in portrait.</summary>
+    public static Rect SideColumnScreenRect
+    {
+        get
+        {
+            if (!IsLandscape || MainCanvas == null) return default;
+            float f = MainCanvas.ScaleFactor;
+            return new Rect(Screen.Width - (columnRightUnits + SideColumnUnits) * f, columnEdgeUnits * f,
+                SideColumnUnits * f, MathF.Max(0, Screen.Height - 2 * columnEdgeUnits * f));
+        }
+    }
+
+    static float optionPanelHeight { get => Built.OptionPanelHeight; set => Built.OptionPanelHeight = value; }
 
     /// <summary>Arranges the canvas's controls for the screen's shape; the board follows through its side column.</summary>
     public static void ArrangeForScreen(bool landscape)
@@ -32,10 +54,23 @@ public static partial class MahjongScene
         if (MainCanvas == null || toolbarPanel == null) return;
         // Portrait keeps the reference shape; landscape scales the controls with the height, as the board does.
         MainCanvas.MatchWidthOrHeight = landscape ? 1 : 0.5f;
-        if (landscape) SideColumnUnits = Math.Clamp(MainCanvas.Size.X - BoardWidthAtFullHeight - 24, SideColumnMinUnits, SideColumnMaxUnits);
+        if (landscape) SideColumnUnits = Math.Clamp(MainCanvas.Size.X - BoardWidthAtFullHeight - ColumnGapUnits, SideColumnMinUnits, SideColumnMaxUnits);
+        columnRightUnits = columnEdgeUnits = 0;
+        var board = Qipan.instance;
+        if (board != null && !board.IsDestroyed)
+        {
+            // The board keeps the column and the gap free and centres itself in the rest; the column then takes
+            // the board's margins, which puts the pair in the middle of the window.
+            float worldPerUnit = MainCanvas.ScaleFactor * board.GetQipanCY_Full() / Screen.Height;
+            board.fSideColumnWidth = landscape ? (SideColumnUnits + ColumnGapUnits) * worldPerUnit : 0;
+            if (landscape)
+            {
+                board.SetQiziScale();
+                columnRightUnits = MathF.Max(0, board.GetBoardLeftLineX() + board.GetQipanCX() * 0.5f) / worldPerUnit;
+                columnEdgeUnits = MathF.Max(0, board.GetBoardBottomLineY() + board.GetQipanCY_Full() * 0.5f) / worldPerUnit;
+            }
+        }
         if (landscape) ArrangeLandscape(); else ArrangePortrait();
-        if (Qipan.instance != null)
-            Qipan.instance.fSideColumnWidth = landscape ? SideColumnPixels * Qipan.instance.GetQipanCY_Full() / Screen.Height : 0;
         foreach (var banner in HouseAdvertBannerView.Shown) banner.Relayout();
     }
 
@@ -60,12 +95,12 @@ public static partial class MahjongScene
         float blockH = LayoutGrid(items, SideColumnUnits);
         var bar = toolbarPanel!.GetComponent<RectTransform>()!;
         bar.AnchorMin = bar.AnchorMax = bar.Pivot = new Vector2(1, 0);
-        bar.AnchoredPosition = Vector2.Zero;
+        bar.AnchoredPosition = new Vector2(-columnRightUnits, columnEdgeUnits);
         bar.SizeDelta = new Vector2(SideColumnUnits, blockH);
 
         optionPanelHeight = LayoutGrid(OptionPanelButtons.Select(b => b.GetComponent<RectTransform>()!).ToList(), SideColumnUnits - 2 * PopupSide);
         PlaceOptionPanel();
-        pauseCover?.GetComponent<RectTransform>()!.Stretch(right: SideColumnUnits);
+        pauseCover?.GetComponent<RectTransform>()!.Stretch(right: SideColumnUnits + columnRightUnits + ColumnGapUnits / 2);
     }
 
     /// <summary>Lays the controls out in rows of four across the width; the block's height.</summary>

@@ -6,7 +6,7 @@ public static partial class MahjongScene
     static readonly Color PauseInk = new(0.93f, 0.96f, 0.94f);
     static readonly Color PauseMutedInk = new(0.72f, 0.82f, 0.79f);
 
-    static GameObject? pauseCover;
+    static GameObject? pauseCover { get => Built.PauseCover; set => Built.PauseCover = value; }
 
     /// <summary>
     /// The cover a pause puts over the board: the table's colour, a word and how to go on. It takes the pointer, so

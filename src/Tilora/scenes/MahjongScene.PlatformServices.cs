@@ -9,7 +9,6 @@ public static partial class MahjongScene
 
         // Kept from an earlier load of this scene: it holds the run's unreported values and its sign-in.
         if (EngineRuntime.FindObjectOfType<GameCenterController>() is { } kept) return kept;
-        GameService.Reset();
         return new GameObject("GameCenterController").AddComponent<GameCenterController>();
     }
 }

@@ -33,19 +33,19 @@ public static partial class MahjongScene
     static readonly Color ClockField = new(0.90f, 0.93f, 0.91f);
 
     /// <summary>The buttons along the toolbar, left to right after the clock.</summary>
-    public static readonly List<Button> ToolbarButtons = new();
+    public static List<Button> ToolbarButtons => Built.ToolbarButtons;
 
     /// <summary>The buttons of the option panel, left to right.</summary>
-    public static readonly List<Button> OptionPanelButtons = new();
+    public static List<Button> OptionPanelButtons => Built.OptionPanelButtons;
 
-    static GameObject? toolbarPanel, optionPanel, timePanel;
-    static Text? toolbarClock;
-    static Button? clockButton;
+    static GameObject? toolbarPanel { get => Built.ToolbarPanel; set => Built.ToolbarPanel = value; }
+    static GameObject? optionPanel { get => Built.OptionPanel; set => Built.OptionPanel = value; }
+    static GameObject? timePanel { get => Built.TimePanel; set => Built.TimePanel = value; }
+    static Text? toolbarClock { get => Built.ToolbarClock; set => Built.ToolbarClock = value; }
+    static Button? clockButton { get => Built.ClockButton; set => Built.ClockButton = value; }
 
     static GameObject BuildToolbar(Canvas canvas, Qipan qipan)
     {
-        ToolbarButtons.Clear();
-        OptionPanelButtons.Clear();
         // Under the toolbar's pop-ups, which must stay usable while the game is paused.
         BuildPauseCover(canvas);
         var panel = new GameObject("panelToolbar", canvas.Transform);

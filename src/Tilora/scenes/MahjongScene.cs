@@ -9,11 +9,32 @@ public static partial class MahjongScene
 {
     public const string Name = "MahjongScene";
 
+    /// <summary>
+    /// The objects of one build of the game scene that its layout goes back to when the screen turns, and how it
+    /// last laid them out. Each build starts a new set on the run, so nothing of an earlier scene is reached.
+    /// </summary>
+    public sealed class Parts
+    {
+        public Canvas? MainCanvas;
+        public GameObject? ToolbarPanel, OptionPanel, TimePanel, PauseCover;
+        public Text? ToolbarClock;
+        public Button? ClockButton;
+        public readonly List<Button> ToolbarButtons = new();
+        public readonly List<Button> OptionPanelButtons = new();
+        public bool IsLandscape;
+        public float SideColumnUnits = SideColumnMinUnits;
+        public float ColumnRightUnits, ColumnEdgeUnits;
+        public float OptionPanelHeight = MahjongScene.OptionPanelHeight;
+    }
+
+    static Parts Built => GameRun.Current.GameScene;
+
     /// <summary>The root canvas of the game scene, created first so every concern can hang panels on it.</summary>
-    public static Canvas MainCanvas { get; private set; } = null!;
+    public static Canvas MainCanvas { get => Built.MainCanvas!; private set => Built.MainCanvas = value; }
 
     public static void Build(Scene scene)
     {
+        GameRun.Current.GameScene = new Parts();
         var cameraObject = new GameObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0, 0, -100);
         var camera = cameraObject.AddComponent<Camera>();

@@ -27,7 +27,7 @@ public static class OptionScene
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<OptionSceneController>();
 
-        var volume = SecondaryScene.Label(card, "txtVolume", MyAnqi.NSLocalizedString("Volume"), SecondaryScene.BodySize, ink, FontStyle.Normal, TextAnchor.MiddleLeft);
+        var volume = SecondaryScene.Label(card, "txtVolume", GameText.Get("Volume"), SecondaryScene.BodySize, ink, FontStyle.Normal, TextAnchor.MiddleLeft);
         volume.RectTransform.SetTopLeft(Pad, 114, Inner - 110, 40);
         controller.txtSoundVolume = SecondaryScene.Label(card, "txtSoundVolume", "", SecondaryScene.BodySize, muted, FontStyle.Normal, TextAnchor.MiddleRight);
         controller.txtSoundVolume.RectTransform.SetTopLeft(Pad + Inner - 110, 114, 110, 40);
@@ -45,22 +45,22 @@ public static class OptionScene
         controller.toggleSubmitScoreToOrbScoreCenter = ToggleRow(card, "toggleSubmitScoreToOrbScoreCenter", "Submit scores to Orb Score Center", 292 + below);
         controller.toggleSubmitScoreToOrbScoreCenter.OnValueChanged.AddListener(_ => controller.onToggleToOrbScoreCener());
 
-        var userLabel = SecondaryScene.Label(card, "txtUserNameLabel", MyAnqi.NSLocalizedString("User name"), SecondaryScene.SmallSize, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
+        var userLabel = SecondaryScene.Label(card, "txtUserNameLabel", GameText.Get("User name"), SecondaryScene.SmallSize, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
         userLabel.RectTransform.SetTopLeft(Pad, 300 + below, Inner, 30);
         controller.txtGuestUserName = SecondaryScene.Label(card, "txtGuestUserName", MyScoreCenter.NoUserName, 30, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
         controller.txtGuestUserName.RectTransform.SetTopLeft(Pad, 332 + below, Inner, 42);
         SecondaryScene.Rule(card, 392 + below);
 
-        var keys = SecondaryScene.Label(card, "txtKeys", MyAnqi.NSLocalizedString("Keys"), SecondaryScene.BodySize, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
+        var keys = SecondaryScene.Label(card, "txtKeys", GameText.Get("Keys"), SecondaryScene.BodySize, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
         keys.RectTransform.SetTopLeft(Pad, 408 + below, Inner, 40);
         float y = 452 + below;
         // The list shares the card with the Back button at its foot: the rows close up as keys are added.
-        float rowHeight = MathF.Min(KeyRowHeight, (KeyListRoom - below) / MyAnqi.KeyboardKeys.Length);
-        foreach (var (keyNames, action) in MyAnqi.KeyboardKeys)
+        float rowHeight = MathF.Min(KeyRowHeight, (KeyListRoom - below) / KeyList.All.Length);
+        foreach (var (keyNames, action) in KeyList.All)
         {
             var k = SecondaryScene.Label(card, "txtKey", keyNames, 21, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
             k.RectTransform.SetTopLeft(Pad, y, KeyColumn - 8, rowHeight);
-            var a = SecondaryScene.Label(card, "txtKeyAction", MyAnqi.NSLocalizedString(action), 21, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
+            var a = SecondaryScene.Label(card, "txtKeyAction", GameText.Get(action), 21, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
             a.RectTransform.SetTopLeft(Pad + KeyColumn, y, Inner - KeyColumn, rowHeight);
             y += rowHeight;
         }
@@ -109,7 +109,7 @@ public static class OptionScene
         go.AddComponent<Image>().Color = Color.Clear;
         var toggle = go.AddComponent<Toggle>();
 
-        var caption = SecondaryScene.Label(go.GetComponent<RectTransform>()!, "caption", MyAnqi.NSLocalizedString(captionKey),
+        var caption = SecondaryScene.Label(go.GetComponent<RectTransform>()!, "caption", GameText.Get(captionKey),
             SecondaryScene.BodySize, MahjongScene.DialogInk, FontStyle.Normal, TextAnchor.MiddleLeft);
         caption.RectTransform.SetTopLeft(0, 0, Inner - box - 16, height);
 

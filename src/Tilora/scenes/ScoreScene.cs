@@ -33,7 +33,7 @@ public static class ScoreScene
 
     public static void Build(Scene scene)
     {
-        var card = SecondaryScene.BuildPage("Orb Score Center", SecondaryScene.FullPageSortingOrder, PageMargin, PageMargin);
+        var card = SecondaryScene.BuildPage("Orb Score Center", SecondaryScene.FullPageSortingOrder, PageMargin, PageMargin, keepsPortraitCard: false);
         KeepPortraitCard(card);
 
         var controllerObject = new GameObject("ScoreSceneController");
@@ -106,7 +106,7 @@ public static class ScoreScene
 
     static Button GameServiceButton(RectTransform card, string name, string captionKey, float x, Action onClick)
     {
-        var button = SecondaryScene.ActionButton(card, name, MyAnqi.NSLocalizedString(captionKey), MahjongScene.DialogAction,
+        var button = SecondaryScene.ActionButton(card, name, GameText.Get(captionKey), MahjongScene.DialogAction,
             App.colorButtonEnabled, onClick);
         button.GetComponent<RectTransform>()!.SetTopLeft(x, ChoiceTop, ChoiceWidth, ChoiceHeight);
         return button;

@@ -28,7 +28,11 @@ public static class SecondaryScene
     public static readonly Color Field = new(0.88f, 0.91f, 0.89f);
 
     /// <summary>The page's canvas, backdrop and card; the card's top-left is the origin its content is placed from.</summary>
-    public static RectTransform BuildPage(string titleKey, int sortingOrder, float top, float bottom)
+    /// <param name="keepsPortraitCard">
+    /// In a window wider than tall the card keeps its portrait shape, scaled by the height (its content is placed
+    /// for that shape); false for a page whose content follows the card's width.
+    /// </param>
+    public static RectTransform BuildPage(string titleKey, int sortingOrder, float top, float bottom, bool keepsPortraitCard = true)
     {
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<RectTransform>();
@@ -43,6 +47,13 @@ public static class SecondaryScene
 
         var card = Element("card", canvasObject.Transform).GetComponent<RectTransform>()!;
         card.Stretch(CardSide, top, CardSide, bottom);
+        if (keepsPortraitCard)
+        {
+            var fit = canvasObject.AddComponent<PortraitCardInWideWindow>();
+            (fit.card, fit.top, fit.bottom) = (card, top, bottom);
+            fit.overTheBoard = sortingOrder == PageUnderToolbarSortingOrder;
+            fit.Arrange();
+        }
         var shadow = Element("shadow", card.Transform).AddComponent<Image>();
         shadow.RectTransform.Stretch(left: -4, top: 2, right: -4, bottom: -12);
         MahjongScene.Skin(shadow, "MySprites/qelboard", MahjongScene.DialogShadow);
@@ -51,8 +62,9 @@ public static class SecondaryScene
         paper.RectTransform.Stretch();
         MahjongScene.Skin(paper, "MySprites/qelboard", MahjongScene.DialogPaper);
 
-        var title = Label(card, "txtTitle", MyAnqi.NSLocalizedString(titleKey), TitleSize, MahjongScene.DialogInk, FontStyle.Bold, TextAnchor.MiddleCenter);
-        title.RectTransform.SetTopLeft(CardPadding, 28, InnerWidth, 48);
+        var title = Label(card, "txtTitle", GameText.Get(titleKey), TitleSize, MahjongScene.DialogInk, FontStyle.Bold, TextAnchor.MiddleCenter);
+        // Across the card rather than at the portrait width, so a card stretched by a wide window keeps them centred.
+        AcrossCard(title.RectTransform, 28, 48);
         Rule(card, 92);
         return card;
     }
@@ -81,9 +93,19 @@ public static class SecondaryScene
     public static void Rule(RectTransform card, float y)
     {
         var line = Element("rule", card.Transform).AddComponent<Image>();
-        line.RectTransform.SetTopLeft(CardPadding, y, InnerWidth, 2);
+        AcrossCard(line.RectTransform, y, 2);
         line.Color = Divider;
         line.RaycastTarget = false;
+    }
+
+    /// <summary>From the card's padding on the left to its padding on the right, at <paramref name="y"/> from its top.</summary>
+    static void AcrossCard(RectTransform rt, float y, float height)
+    {
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.AnchoredPosition = new Vector2(0, -y);
+        rt.SizeDelta = new Vector2(-2 * CardPadding, height);
     }
 
     /// <summary>A button in the dialogs' style: the table's green for acting, light grey for going back.</summary>
@@ -109,8 +131,8 @@ public static class SecondaryScene
     public static Button BackButton(RectTransform card, Action onClick, bool only = true)
     {
         var button = only
-            ? ActionButton(card, "buttonBack", MyAnqi.NSLocalizedString("Back"), MahjongScene.DialogAction, App.colorButtonEnabled, onClick)
-            : ActionButton(card, "buttonBack", MyAnqi.NSLocalizedString("Back"), MahjongScene.DialogCancel, MahjongScene.DialogInk, onClick);
+            ? ActionButton(card, "buttonBack", GameText.Get("Back"), MahjongScene.DialogAction, App.colorButtonEnabled, onClick)
+            : ActionButton(card, "buttonBack", GameText.Get("Back"), MahjongScene.DialogCancel, MahjongScene.DialogInk, onClick);
         var rt = button.GetComponent<RectTransform>()!;
         rt.AnchorMin = new Vector2(0, 0);
         rt.AnchorMax = new Vector2(1, 0);
@@ -147,10 +169,10 @@ public static class SecondaryScene
         icon.RaycastTarget = false;
         icon.RectTransform.Stretch(28, 28, 28, 28);
 
-        var soon = Label(card, "txtComingSoon", MyAnqi.NSLocalizedString("Coming soon"), TitleSize,
+        var soon = Label(card, "txtComingSoon", GameText.Get("Coming soon"), TitleSize,
             MahjongScene.DialogInk, FontStyle.Bold, TextAnchor.MiddleCenter);
         soon.RectTransform.SetTopLeft(pad, 294, inner, 50);
-        var words = Label(card, "txtMessage", MyAnqi.NSLocalizedString("This page is on its way. Your games and times are kept meanwhile."),
+        var words = Label(card, "txtMessage", GameText.Get("This page is on its way. Your games and times are kept meanwhile."),
             BodySize, MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.UpperCenter);
         words.Overflow = TextOverflow.Wrap;
         words.RectTransform.SetTopLeft(pad, 352, inner, 110);
@@ -178,5 +200,57 @@ public sealed class SecondaryScenePage : MonoBehaviour
     {
         Qipan.instance?.PlaySound("click2.wav");
         MyAnqi.CloseSecondaryScene(strSceneName);
+    }
+}
+
+/// <summary>
+/// A page's card in a window wider than tall: the canvas scales by the height and the card keeps its portrait
+/// width in the middle, so content placed for a phone's shape stays on the card. A page under the toolbar stands
+/// over the board, clear of the column with the banner and the toolbar. Taller than wide, the card spans the
+/// window as it was built to.
+/// </summary>
+public sealed class PortraitCardInWideWindow : MonoBehaviour
+{
+    public RectTransform? card;
+    public float top, bottom;
+    public bool overTheBoard;
+
+    /// <summary>Margins above and below a card over the board, where no banner or toolbar needs the room.</summary>
+    const float BoardPageMargin = 40;
+
+    (int W, int H) arrangedFor;
+
+    protected override void Update()
+    {
+        if (arrangedFor != (Screen.Width, Screen.Height)) Arrange();
+    }
+
+    public void Arrange()
+    {
+        arrangedFor = (Screen.Width, Screen.Height);
+        var canvas = GameObject.GetComponent<Canvas>();
+        if (card == null || canvas == null) return;
+        bool wide = Screen.Width > Screen.Height;
+        canvas.MatchWidthOrHeight = wide ? 1 : 0.5f;
+        if (!wide)
+        {
+            card.Stretch(SecondaryScene.CardSide, top, SecondaryScene.CardSide, bottom);
+            return;
+        }
+        float t = overTheBoard ? BoardPageMargin : top, b = overTheBoard ? BoardPageMargin : bottom;
+        float f = canvas.ScaleFactor, x = 0;
+        var column = MahjongScene.SideColumnScreenRect;
+        var board = Qipan.instance;
+        if (overTheBoard && column.Width > 0 && board != null && !board.IsDestroyed && f > 0)
+        {
+            float centre = Screen.Width * 0.5f + board.GetBoardCentreX() * Screen.Height / board.GetQipanCY_Full();
+            float half = SecondaryScene.CardWidth * f * 0.5f;
+            if (centre - half >= 0 && centre + half <= column.XMin) x = (centre - Screen.Width * 0.5f) / f;
+        }
+        card.AnchorMin = new Vector2(0.5f, 0);
+        card.AnchorMax = new Vector2(0.5f, 1);
+        card.Pivot = new Vector2(0.5f, 0.5f);
+        card.AnchoredPosition = new Vector2(x, (b - t) / 2);
+        card.SizeDelta = new Vector2(SecondaryScene.CardWidth, -(t + b));
     }
 }

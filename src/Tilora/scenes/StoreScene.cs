@@ -42,21 +42,21 @@ public static class StoreScene
         SecondaryScene.Rule(card, 176);
 
         Heading(card, "Earn coins", 192);
-        var watch = SecondaryScene.ActionButton(card, "buttonViewCoinAds", MyAnqi.NSLocalizedString("View coin ads"),
+        var watch = SecondaryScene.ActionButton(card, "buttonViewCoinAds", GameText.Get("View coin ads"),
             MahjongScene.DialogAction, App.colorButtonEnabled,
             () => DialogActions.Run(DialogMessageType.iDialog_GetCoinByViewCoinAds));
         watch.GetComponent<RectTransform>()!.SetTopLeft(Pad, 240, Inner, 68);
-        PriceLine(card, "txtFinishGame", MyAnqi.NSLocalizedString("Finish a game"), "+" + MyAnqi.iCoinsForCompletedGame, 322);
+        PriceLine(card, "txtFinishGame", GameText.Get("Finish a game"), "+" + MyAnqi.iCoinsForCompletedGame, 322);
         SecondaryScene.Rule(card, 378);
 
         Heading(card, "What help costs", 394);
         float y = 440;
         foreach (var (key, coins) in Prices)
         {
-            PriceLine(card, "txtPrice", MyAnqi.NSLocalizedString(key), coins.ToString(System.Globalization.CultureInfo.InvariantCulture), y);
+            PriceLine(card, "txtPrice", GameText.Get(key), coins.ToString(System.Globalization.CultureInfo.InvariantCulture), y);
             y += PriceRow;
         }
-        var note = SecondaryScene.Label(card, "txtNote", MyAnqi.NSLocalizedString("Each kind of help can be used once in a game."),
+        var note = SecondaryScene.Label(card, "txtNote", GameText.Get("Each kind of help can be used once in a game."),
             SecondaryScene.SmallSize, muted, FontStyle.Normal, TextAnchor.UpperLeft);
         note.Overflow = TextOverflow.Wrap;
         note.RectTransform.SetTopLeft(Pad, y + 14, Inner, 64);
@@ -67,7 +67,7 @@ public static class StoreScene
 
     static void Heading(RectTransform card, string key, float y)
     {
-        var text = SecondaryScene.Label(card, "txtHeading", MyAnqi.NSLocalizedString(key), SecondaryScene.BodySize,
+        var text = SecondaryScene.Label(card, "txtHeading", GameText.Get(key), SecondaryScene.BodySize,
             MahjongScene.DialogInk, FontStyle.Bold, TextAnchor.MiddleLeft);
         text.RectTransform.SetTopLeft(Pad, y, Inner, 40);
     }

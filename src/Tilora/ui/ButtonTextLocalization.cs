@@ -12,12 +12,12 @@ public class ButtonTextLocalization : MonoBehaviour
         if (caption != null)
         {
             caption.Color = caption.Value == "Back" ? colorBackButton : App.colorButtonEnabled;
-            caption.Value = MyAnqi.NSLocalizedString(caption.Value);
+            caption.Value = GameText.Get(caption.Value);
         }
         else Debug.LogWarning($"{Name}: a localised control without a text");
 
         var own = GetComponent<Text>();
-        if (own != null) own.Value = MyAnqi.NSLocalizedString(own.Value);
+        if (own != null) own.Value = GameText.Get(own.Value);
 
         bool isField = GetComponent<InputField>() != null || GetComponent<Dropdown>() != null;
         SkinSprites.Apply(GetComponent<Image>(), isField ? SkinSprites.Field : SkinSprites.Button);

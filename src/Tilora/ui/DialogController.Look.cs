@@ -53,7 +53,7 @@ public partial class DialogController
         float height = fixedH + rows * buttonH + MathF.Max(0, shownButtons.Count - 1) * gap;
         height = MathF.Min(height, canvasSize.Y - 2 * fScreenMargin);
 
-        panelDialog.GetComponent<RectTransform>()!.SetCentered(0, 0, width, height);
+        panelDialog.GetComponent<RectTransform>()!.SetCentered(OverTheBoard(width * pixels) / pixels, 0, width, height);
 
         float y = fPadding;
         if (titleH > 0) { Place(txtDialogTitle.GameObject, y, titleH, inner); y += titleH + headingGap; }
@@ -66,6 +66,30 @@ public partial class DialogController
         }
         if (shownButtons.Count > 0) y += fCancelGap - gap;
         Place(buttonCancel.GameObject, y, buttonH, inner);
+    }
+
+    /// <summary>
+    /// Beside the column of a wide window the dialog stands over the board, which it is about, so the banner, the
+    /// message line and the toolbar stay in sight beside it; a dialog wider than the board's place stays in the
+    /// middle of the window. The offset from the middle, in pixels.
+    /// </summary>
+    static float OverTheBoard(float widthPixels)
+    {
+        var column = MahjongScene.SideColumnScreenRect;
+        var board = Qipan.instance;
+        if (column.Width <= 0 || board == null || board.IsDestroyed) return 0;
+        float centre = Screen.Width * 0.5f + board.GetBoardCentreX() * Screen.Height / board.GetQipanCY_Full();
+        float margin = fScreenMargin * Screen.Height / Screen.ReferenceHeight;
+        bool fits = centre - widthPixels * 0.5f >= margin && centre + widthPixels * 0.5f <= column.XMin - margin * 0.5f;
+        return fits ? centre - Screen.Width * 0.5f : 0;
+    }
+
+    /// <summary>The panel as it stands once grown in (without the opening animation's scale), in pixels with y downwards.</summary>
+    internal Rect PanelPixels()
+    {
+        var local = panelDialog.GetComponent<RectTransform>()!.Rect;
+        float f = canvas != null ? canvas.ScaleFactor : 1;
+        return new Rect(local.X * f, Screen.Height - local.YMax * f, local.Width * f, local.Height * f);
     }
 
     void Place(GameObject go, float y, float h, float inner) =>

@@ -100,18 +100,18 @@ public partial class DialogController : MonoBehaviour
             var button = buttonsDialog[i];
             button.GameObject.SetActive(true);
             button.Interactable = record.bEnabled;
-            textsDialog[i].Value = MyAnqi.NSLocalizedString(record.strButton ?? "") + MyAnqi.NSLocalizedString(record.strButtonSub ?? "");
+            textsDialog[i].Value = GameText.Get(record.strButton ?? "") + GameText.Get(record.strButtonSub ?? "");
             textsDialog[i].Color = record.bEnabled ? App.colorButtonEnabled : colorCaptionDisabled;
         }
         for (int i = n; i < iButtonNum; i++) buttonsDialog[i].GameObject.SetActive(false);
 
         buttonCancel.GameObject.SetActive(true);
-        txtButtonCancel.Value = MyAnqi.NSLocalizedString(strCancel ?? "");
+        txtButtonCancel.Value = GameText.Get(strCancel ?? "");
         if (buttonCancel.TargetGraphic is { } cancelFace) cancelFace.Color = n == 0 ? colorOnlyButtonFace : colorCancelFace;
         txtButtonCancel.Color = n == 0 ? colorOnlyButtonInk : colorCancelInk;
 
         bool bTitle = !string.IsNullOrEmpty(strTitle);
-        if (bTitle) txtDialogTitle.Value = MyAnqi.NSLocalizedString(strTitle!);
+        if (bTitle) txtDialogTitle.Value = GameText.Get(strTitle!);
         txtDialogTitle.GameObject.SetActive(bTitle);
 
         bool bMessage = !string.IsNullOrEmpty(strMessage);

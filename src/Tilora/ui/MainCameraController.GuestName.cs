@@ -65,7 +65,7 @@ public partial class MainCameraController
         else
         {
             Debug.Log("guest name: no answer (" + (request.ResponseCode > 0 ? $"HTTP {request.ResponseCode}" : "no connection") + ")");
-            ShowInstantMessage(MyAnqi.NSLocalizedString("Communication error"));
+            ShowInstantMessage(GameText.Get("Communication error"));
         }
         bCreatingGuestName = false;
     }

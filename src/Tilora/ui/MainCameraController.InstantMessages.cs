@@ -57,6 +57,12 @@ public partial class MainCameraController
     void UpdateInstantMessage()
     {
         if (!bDisplayingMessage) return;
+        // Over a dialog that leaves no room above or below it the line waits, as it does over a full page, rather
+        // than lying across the dialog's words.
+        bool held = float.IsNaN(AwayFromDialogs(RestTop()));
+        if (held != bMessageHeld) EngineRuntime.MarkChanged();
+        bMessageHeld = held;
+        if (held) return;
         float t = fDisplayingTime + Time.DeltaTime;
         fDisplayingTime = t;
         float first = fDisp_TIME_first, total = fDISP_TIME, h = LabelHeight;
@@ -65,7 +71,8 @@ public partial class MainCameraController
         else if (t > total - first) offset = (total - t) * h / first - h;
         else offset = 0;
         float top = MessageTop(offset);
-        if (top != fDisplayTop) EngineRuntime.MarkChanged();
+        // A line fading in place does not move, but each step of the fade is a new picture.
+        if (top != fDisplayTop || offset != 0 && bMessageFades) EngineRuntime.MarkChanged();
         fDisplayTop = top;
 
         if (t >= total)
@@ -81,13 +88,33 @@ public partial class MainCameraController
         }
     }
 
+    /// <summary>The line waits for a dialog to make room.</summary>
+    bool bMessageHeld;
+
+    /// <summary>The line fades in and out in its place instead of sliding.</summary>
+    bool bMessageFades;
+
     /// <summary>Where the label's top edge is for a slide offset: near the board's top line, below a short safe area.</summary>
     float MessageTop(float offset)
     {
-        float top = offset;
+        float rest = RestTop();
+        float away = AwayFromDialogs(rest);
+        // Beside a wide board the line stands in the column under the banner, and next to a dialog it stands just
+        // clear of it: sliding would carry it over the banner or the dialog, so there it fades in and out instead.
+        bMessageFades = MahjongScene.IsLandscape || !float.IsNaN(away) && away != rest;
+        if (float.IsNaN(away)) away = rest;
+        return bMessageFades ? away : away + offset;
+    }
+
+    /// <summary>Where the label's top edge rests with nothing in its way.</summary>
+    float RestTop()
+    {
+        float top = 0;
         var qipan = Qipan.instance;
         // Beside a wide board the line stands in the column, under the banner, and keeps off the tiles.
-        if (MahjongScene.IsLandscape) top += HouseAdvertBannerView.ColumnStripBottomPixels() + 12 * Screen.Height / (float)Screen.ReferenceHeight;
+        if (MahjongScene.IsLandscape)
+            top = MathF.Max(Screen.Height - MahjongScene.SideColumnScreenRect.YMax, HouseAdvertBannerView.ColumnStripBottomPixels())
+                + 12 * Screen.Height / (float)Screen.ReferenceHeight;
         else if (qipan != null && !qipan.IsDestroyed)
             top += qipan.GetBoardTopLineY() * Screen.Height / qipan.GetQipanCY_Full() * 0.5f;
         float safeHeight = Screen.SafeArea.Height;
@@ -95,9 +122,40 @@ public partial class MainCameraController
         return top;
     }
 
+    /// <summary>The label's band for a top edge, in pixels with y downwards.</summary>
+    Rect LabelRect(float top)
+    {
+        var column = MahjongScene.SideColumnScreenRect;
+        return column.Width > 0 ? new Rect(column.X, top, column.Width, LabelHeight) : new Rect(0, top, Screen.Width, LabelHeight);
+    }
+
+    /// <summary>
+    /// The top edge nearest <paramref name="top"/> at which the label clears every open dialog: where it is, just
+    /// above the dialogs or just below them; NaN when neither leaves room in the window.
+    /// </summary>
+    float AwayFromDialogs(float top)
+    {
+        var panels = new List<Rect>();
+        foreach (var dialog in ModalStack.Open<DialogController>())
+            if (dialog.GameObject.ActiveInHierarchy && !dialog.bNeedDestroy) panels.Add(dialog.PanelPixels());
+        if (panels.Count == 0) return top;
+        float gap = 10 * Screen.Height / (float)Screen.ReferenceHeight, h = LabelHeight;
+        bool Clear(float y)
+        {
+            var band = LabelRect(y);
+            return panels.TrueForAll(p => band.XMax <= p.XMin || p.XMax <= band.XMin || band.YMax + gap <= p.YMin || p.YMax + gap <= band.YMin);
+        }
+        if (Clear(top)) return top;
+        float above = panels.Min(p => p.YMin) - gap - h, below = panels.Max(p => p.YMax) + gap;
+        float safeTop = Screen.Height - Screen.SafeArea.YMax;
+        if (above >= safeTop && Clear(above)) return above;
+        if (below + h <= Screen.Height - Screen.SafeArea.Y && Clear(below)) return below;
+        return float.NaN;
+    }
+
     protected override void OnGUI()
     {
-        if (!bDisplayingMessage || IsFullPageOpen()) return;
+        if (!bDisplayingMessage || bMessageHeld || IsFullPageOpen()) return;
         // The label is drawn after every canvas; over a full-window advert it would sit bright on top of the dimmed game.
         if (AdvertSdk.Made is HouseAdvertSdk { IsOverlayOpen: true }) return;
         guiStyle.FontSize = fMessageFontSize * Screen.Height / (float)Screen.ReferenceHeight;
@@ -105,8 +163,18 @@ public partial class MainCameraController
         guiStyle.BestFit = true;
         guiStyle.MinFontSize = guiStyle.FontSize * 0.55f;
         guiStyle.PaddingX = 16 * Screen.Height / (float)Screen.ReferenceHeight;
-        float column = MahjongScene.SideColumnPixels;
-        var at = column > 0 ? new Rect(Screen.Width - column, fDisplayTop, column, LabelHeight) : new Rect(0, fDisplayTop, Screen.Width, LabelHeight);
-        GUI.Label(at, strDisplayingMessage, guiStyle);
+        float fade = bMessageFades ? MessageFade() : 1;
+        var before = GUI.Color;
+        if (fade < 1) GUI.Color = before.WithAlpha(before.A * fade);
+        GUI.Label(LabelRect(fDisplayTop), strDisplayingMessage, guiStyle);
+        GUI.Color = before;
+    }
+
+    /// <summary>How far the line has faded in (0 to 1), over the time it would take to slide in and out.</summary>
+    float MessageFade()
+    {
+        float first = fDisp_TIME_first, t = fDisplayingTime;
+        if (first <= 0) return 1;
+        return Math.Clamp(MathF.Min(t, fDISP_TIME - t) / first, 0, 1);
     }
 }

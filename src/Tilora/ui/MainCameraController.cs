@@ -9,7 +9,7 @@ public partial class MainCameraController : MonoBehaviour
     /// <summary>Dialogs lie over the game's canvas (0) and under full-screen adverts.</summary>
     public const int iDialogSortingOrder = 100;
 
-    public static MainCameraController instance = null!;
+    public static MainCameraController instance { get => GameRun.Current.SceneController!; private set => GameRun.Current.SceneController = value; }
 
     /// <summary>Dialogs opened and not yet answered; while it is above 0 the board and most buttons rest.</summary>
     public static int iTotalNumOfDialogShowing => ModalStack.Count<DialogController>(d => d.bCounted);
@@ -112,13 +112,13 @@ public partial class MainCameraController : MonoBehaviour
     }
 
     public void ShowWelcomeMessage(string strUserName) =>
-        ShowInstantMessage(MyAnqi.NSLocalizedString("Welcome back") + " " + strUserName);
+        ShowInstantMessage(GameText.Get("Welcome back") + " " + strUserName);
 
     public void ShowScoreSubmitted() =>
-        ShowInstantMessage(MyAnqi.NSLocalizedString("Leaderboard scores submitted") + " (" + MyAnqi.NSLocalizedString("Orb Score Center") + ")");
+        ShowInstantMessage(GameText.Get("Leaderboard scores submitted") + " (" + GameText.Get("Orb Score Center") + ")");
 
     public void ShowScoreCenterIsReady(bool bGooglePlay) =>
-        ShowInstantMessage(MyAnqi.NSLocalizedString(bGooglePlay ? "Google Play" : "Orb Score Center") + " " + MyAnqi.NSLocalizedString("is ready"));
+        ShowInstantMessage(GameText.Get(bGooglePlay ? "Google Play" : "Orb Score Center") + " " + GameText.Get("is ready"));
 
     public bool IsScoreSentToGooglePlay() => false;
 

@@ -16,7 +16,7 @@ public partial class MyAnqi
     public IReadOnlyList<CCQizi> HintMarkedTiles => hintedShown;
 
     /// <summary>How much larger than at rest the tile is drawn (1 at rest, up to its pulse's peak).</summary>
-    float TileSwell(CCQizi? tile)
+    internal float TileSwell(CCQizi? tile)
     {
         if (tile == null || qipan.fScaleQizi <= 0) return 1;
         return MathF.Max(1, tile.gameObjectQizi.Transform.LocalScale.X / qipan.fScaleQizi);
@@ -48,8 +48,8 @@ public partial class MyAnqi
         var go = new GameObject("hintMark", GameObject.Transform);
         float w = QiziWidth, h = QiziHeight, line = MathF.Max(0.4f, w * 0.08f), edge = line * 0.45f;
         var sprite = Resources.LoadSprite("MySprites/white");
-        AddFrame(go, sprite, w + 2 * edge, h + 2 * edge, line + edge, colorKeyboardCursorEdge, iHintMarkSortingOrder);
-        AddFrame(go, sprite, w, h, line, colorHintMark, iHintMarkSortingOrder);
+        TileFrame.Add(go, sprite, w + 2 * edge, h + 2 * edge, line + edge, TileFrame.EdgeColor, iHintMarkSortingOrder);
+        TileFrame.Add(go, sprite, w, h, line, colorHintMark, iHintMarkSortingOrder);
         go.SetActive(false);
         return go;
     }

@@ -1,77 +1,13 @@
-using System.Text;
-
 namespace Tilora;
 
-/// <summary>Every text the player sees goes through this lookup, and the table language is chosen here.</summary>
+/// <summary>The controller's names for the text lookup, which lives in <see cref="GameText"/>.</summary>
 public partial class MyAnqi
 {
-    /// <summary>
-    /// The text of a key in the current language, with backslash-n and backslash-t turned into a line break and a
-    /// tab and printf-style placeholders ("%@", "%d", …) numbered {0}, {1}, … in order. A key with no text comes
-    /// back as it is, untouched, so fixed English words, names and numbers pass through.
-    /// </summary>
-    public static string NSLocalizedString(string strMsg)
-    {
-        if (strMsg == null) return "";
-        var text = Localization.Instance.GetText(strMsg);
-        if (text == null) return strMsg;
-        return ConvertTableText(text);
-    }
+    public static string NSLocalizedString(string strMsg) => GameText.Get(strMsg);
 
     /// <summary>The same lookup; the second argument is not used.</summary>
-    public static string NSLocalizedString(string strMsg, object? v) => NSLocalizedString(strMsg);
+    public static string NSLocalizedString(string strMsg, object? v) => GameText.Get(strMsg);
 
-    /// <summary>A table text made ready for index formatting.</summary>
-    internal static string ConvertTableText(string text)
-    {
-        text = text.Replace("\\n", "\n", StringComparison.Ordinal).Replace("\\t", "\t", StringComparison.Ordinal);
-        if (!text.Contains('%')) return text;
-
-        var sb = new StringBuilder(text.Length + 8);
-        int k = 0;
-        for (int i = 0; i < text.Length; i++)
-        {
-            char c = text[i];
-            // A percent sign at the very end has nothing to stand for: it stays as written.
-            if (c != '%' || i == text.Length - 1)
-            {
-                sb.Append(c);
-                continue;
-            }
-            sb.Append('{').Append(k++).Append('}');
-            // The placeholder swallows the character after the percent sign, the whole of it if it is a surrogate pair.
-            i += char.IsHighSurrogate(text[i + 1]) && i + 2 < text.Length && char.IsLowSurrogate(text[i + 2]) ? 2 : 1;
-        }
-        return sb.ToString();
-    }
-
-    public static readonly string[] LanguageCodesShipped = ["en", "zh-CHS", "zh-CHT", "ja"];
-
-    /// <summary>
-    /// Chooses the table language: the player's language setting when a table exists for it, else the system
-    /// language (Chinese by script), else the system culture when we have a table for it, else English.
-    /// </summary>
-    public static void SetLocalLang()
-    {
-        var loc = Localization.Instance;
-        var chosen = Settings.Current.Language.Trim();
-        if (chosen.Length > 0)
-        {
-            if (loc.ChangeLanguage(chosen))
-            {
-                Debug.Log($"language {loc.CurrentLanguage} (setting)");
-                return;
-            }
-            Debug.LogWarning($"language setting \"{chosen}\" has no table; the system language is used");
-        }
-
-        string? code = Application.SystemLanguage switch
-        {
-            SystemLanguage.ChineseSimplified => "zh-CHS",
-            SystemLanguage.ChineseTraditional => "zh-CHT",
-            _ => loc.DeviceCultureIfSupported(),
-        };
-        if (code == null || !loc.ChangeLanguage(code)) loc.ChangeLanguage("en");
-        Debug.Log($"language {loc.CurrentLanguage}");
-    }
+    /// <summary>Chooses the table language; the controller's start-up calls it before any text is shown.</summary>
+    public static void SetLocalLang() => GameText.ChooseLanguage();
 }

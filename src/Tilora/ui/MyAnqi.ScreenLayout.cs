@@ -19,7 +19,7 @@ public partial class MyAnqi
     void FollowScreenSize()
     {
         if (laidOutFor == (Screen.Width, Screen.Height) || laidOutFor == default) return;
-        if (bMouseDown || bKeyboardDragging || bDisplayingZhongzi || AnyTileGliding()) return;
+        if (bMouseDown || KeyboardCursor.Dragging || bDisplayingZhongzi || AnyTileGliding()) return;
         LayOutForScreen();
     }
 
@@ -47,14 +47,11 @@ public partial class MyAnqi
             tile.iCYMove *= ky;
             PlaceAtCellWithOffset(tile);
         }
-        if (keyboardCursor != null)
-        {
-            GameObject.Destroy(keyboardCursor);
-            keyboardCursor = null;
-            keyboardCursorDrawnAt = default;
-        }
+        KeyboardCursor.DropFrame();
         foreach (var mark in hintMarks) GameObject.Destroy(mark);
         hintMarks.Clear();
+        // The certificate's parchment and texts are placed on the board's cells, so they follow the board.
+        PlaceCertificate();
         EngineRuntime.MarkChanged();
     }
 }

@@ -31,7 +31,7 @@ public sealed class ToolbarTooltip : MonoBehaviour
     public string? TextFor(Button button)
     {
         if (!tips.TryGetValue(button, out var tip)) return null;
-        string name = MyAnqi.NSLocalizedString(tip.Caption);
+        string name = GameText.Get(tip.Caption);
         return tip.Key == null ? name : name + "   " + tip.Key;
     }
 

@@ -34,11 +34,15 @@ public abstract class EngineTest : IDisposable
 
     public virtual void Dispose()
     {
-        Host.Dispose();
-        Probe.Heard.Clear();
-        PlayerPrefs.Unload();
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);
+        // The host throws here when an error was logged that the test did not expect; the next test still gets a clean start.
+        try { Host.Dispose(); }
+        finally
+        {
+            Probe.Heard.Clear();
+            PlayerPrefs.Unload();
+            try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+        }
     }
 }
 

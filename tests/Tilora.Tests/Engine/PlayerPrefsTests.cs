@@ -105,6 +105,7 @@ public sealed class PlayerPrefsTests : EngineTest
 
         int attempts = 0;
         AtomicFile.BeforeReplace = _ => { attempts++; throw new IOException("disk full"); };
+        Host.ExpectError("preferences not saved: disk full");
         PlayerPrefs.SetInt("coins", 2);
         Host.RunFor(1);
 

@@ -257,6 +257,7 @@ public sealed class TaskTests : EngineTest
         {
             while (true) { good++; yield return null; }
         }
+        Host.ExpectError("broken step");
         var bad = runner.Run(Bad());
         runner.Run(Good());
 
@@ -275,7 +276,7 @@ public sealed class TaskTests : EngineTest
         var bad = MakeProbe("bad");
         MakeProbe("good");
         bad.OnUpdate = () => throw new InvalidOperationException("oops");
-        Host.Frames(2);
+        Host.ExpectError("oops").Frames(2);
         Assert.Equal(2, Heard.Count(h => h == "good.Update"));
         Assert.Equal(2, Host.Log.Count(l => l.StartsWith("[Error] Probe.Update failed", StringComparison.Ordinal)));
     }

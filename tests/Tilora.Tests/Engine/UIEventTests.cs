@@ -125,6 +125,7 @@ public sealed class UIEventTests : UITest
     {
         var probe = MakeProbe("after");
         MakeButton("bad", canvas, 100, 100, 100, 60, () => throw new InvalidOperationException("listener broke"));
+        Host.ExpectError("listener broke");
         Host.Step();
         Heard.Clear();
         Host.Tap(150, 130);

@@ -11,7 +11,6 @@ namespace Tilora.Tests.GameFlow;
 internal sealed class CoinsTestGame : IDisposable
 {
     readonly bool wasConnected = App.bIsInternetConnected;
-    readonly Func<int, Action<string, int>, System.Collections.IEnumerator>? challengeWas = MyAnqi.LoadChallengeGame;
 
     public TestGame Game { get; }
     public HeadlessHost Host => Game.Host;
@@ -83,7 +82,7 @@ internal sealed class CoinsTestGame : IDisposable
         Press(TheDialog(), code);
     }
 
-    public static string T(string key) => MyAnqi.NSLocalizedString(key);
+    public static string T(string key) => GameText.Get(key);
 
     /// <summary>A table text with its placeholders filled, as the player reads it.</summary>
     public static string F(string key, params object[] args) => string.Format(T(key), args);
@@ -116,7 +115,6 @@ internal sealed class CoinsTestGame : IDisposable
 
     public void Dispose()
     {
-        MyAnqi.LoadChallengeGame = challengeWas;
         App.bIsInternetConnected = wasConnected;
         Game.Dispose();
     }

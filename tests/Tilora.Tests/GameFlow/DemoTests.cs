@@ -29,7 +29,7 @@ public sealed class DemoTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    List<string> Errors() => Host.Log.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal)).ToList();
+    List<string> Errors() => Host.UnexpectedErrors();
 
     List<string> SoundsSince(int mark) => Host.Sound.Played.Skip(mark).Select(p => p.Clip).ToList();
 
@@ -48,7 +48,7 @@ public sealed class DemoTests : IDisposable
     // The whole script is in the list only between the last row of the reveal and the first step, a frame later.
     static bool ScriptLoaded() => Anqi.arrayMovingDemo?.Count == DemoScript.arrayMovingDemoMajiang1.Length;
 
-    static string Caption(string key) => MyAnqi.NSLocalizedString(key) + "▶";
+    static string Caption(string key) => GameText.Get(key) + "▶";
 
     /// <summary>Runs until the script has removed <paramref name="pairs"/> pairs.</summary>
     void RunUntilRemoved(int pairs) =>
@@ -59,7 +59,7 @@ public sealed class DemoTests : IDisposable
     {
         int sounds = Host.Sound.Played.Count;
         StartDemo();
-        Assert.True(Shown(MyAnqi.NSLocalizedString("Demo will start")));
+        Assert.True(Shown(GameText.Get("Demo will start")));
         Assert.Equal(Board.iRandomToNatural, Qipan.DemoLayout);
 
         Assert.True(Host.RunUntil(() => Anqi.bDisplayingZhongzi, 400, Frame), $"stopped at {Anqi.iCurrStepNumber} pairs");
@@ -76,7 +76,7 @@ public sealed class DemoTests : IDisposable
 
         Assert.True(Host.RunUntil(() => !Anqi.bDisplayingZhongzi, 30, Frame), "the end display did not end");
         Assert.True(Anqi.boardScore!.ActiveSelf);
-        Assert.Contains(MyAnqi.NSLocalizedString("Demo"), Anqi.text_iCert1Title!.Value);
+        Assert.Contains(GameText.Get("Demo"), Anqi.text_iCert1Title!.Value);
         Assert.Contains("wingame.wav", SoundsSince(sounds));
         Assert.Empty(HighScores.savedGames);
         Assert.False(File.Exists(HighScores.GetFileName()));
@@ -166,7 +166,7 @@ public sealed class DemoTests : IDisposable
 
         Assert.Equal(GameStage._FinishedGame, MyAnqi._GameStage);
         Assert.False(Anqi.bDemoStarted);
-        Assert.True(Shown(MyAnqi.NSLocalizedString("_AUTO_CANCEL")));
+        Assert.True(Shown(GameText.Get("_AUTO_CANCEL")));
         int removed = Anqi.iCurrStepNumber;
         var cells = Board.arrayQizi.Select(t => t.iPosition).ToList();
         var selected = Board.arrayQizi.Where(t => t.bSelected).ToList();
@@ -207,7 +207,7 @@ public sealed class DemoTests : IDisposable
         DialogActions.Run(DialogMessageType.iDialog_Demo);
 
         Assert.Equal(["click2.wav", "bloop5.wav"], SoundsSince(mark));
-        Assert.True(Shown(MyAnqi.NSLocalizedString("Please finish the current game first.")));
+        Assert.True(Shown(GameText.Get("Please finish the current game first.")));
         Assert.False(Anqi.bDemo);
         Assert.False(Anqi.bDemoStarted);
         Assert.True(Anqi.IsPlayingRealGame());

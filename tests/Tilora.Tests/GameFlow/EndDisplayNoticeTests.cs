@@ -34,9 +34,9 @@ public sealed class EndDisplayNoticeTests : IDisposable
 
         g.Host.RunFor(0.2f);
         var dialog = Assert.Single(EndDisplayTestGame.Dialogs());
-        Assert.Equal(MyAnqi.NSLocalizedString("Good job!"), dialog.txtDialogTitle.Value);
-        Assert.Equal(MyAnqi.NSLocalizedString("No more moves"), dialog.txtDialogMessage.Value);
-        Assert.Equal(MyAnqi.NSLocalizedString("OK"), dialog.txtButtonCancel.Value);
+        Assert.Equal(GameText.Get("Good job!"), dialog.txtDialogTitle.Value);
+        Assert.Equal(GameText.Get("No more moves"), dialog.txtDialogMessage.Value);
+        Assert.Equal(GameText.Get("OK"), dialog.txtButtonCancel.Value);
         Assert.DoesNotContain(dialog.buttonsDialog, button => button.GameObject.ActiveSelf);
         Assert.Contains("ding_dong.wav", g.Sounds());
         Assert.True(A.bEndNoticeAnnounced);

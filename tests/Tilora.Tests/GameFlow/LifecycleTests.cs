@@ -91,7 +91,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.Contains(Board.arrayQizi, t => t.bHinted);
         Assert.Contains(Host.Sound.Played, p => p.Clip == "Qel_End_Have_Pair.wav");
         var shown = MainCameraController.arrayMessage.Append(MainCameraController.strDisplayingMessage);
-        Assert.Contains(MyAnqi.NSLocalizedString("Please try again!"), shown);
+        Assert.Contains(GameText.Get("Please try again!"), shown);
         Assert.Empty(HighScores.savedGames);
     }
 

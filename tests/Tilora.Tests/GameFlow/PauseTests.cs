@@ -17,16 +17,19 @@ public sealed class PauseTests : IDisposable
 
     public PauseTests()
     {
-        game = new TestGame(beforeStart: () => App.UtcNow = () => now);
+        game = new TestGame(beforeStart: () => GameRun.Current.UtcNow = () => now);
         Assert.True(Host.RunUntil(() => MyAnqi._GameStage == GameStage._ChangingLayout && Anqi.iFanQiziIndex == 0, 3));
     }
 
     public void Dispose()
     {
         App.bIsInternetConnected = wasConnected;
-        restarted?.Dispose();
-        game.Dispose();
-        App.UseSystemClock();
+        try
+        {
+            restarted?.Dispose();
+            game.Dispose();
+        }
+        finally { App.UseSystemClock(); }
     }
 
     HeadlessHost Host => restarted ?? game.Host;
@@ -66,7 +69,7 @@ public sealed class PauseTests : IDisposable
         Host.Key(KeyCode.P);
         Assert.True(Anqi.bGamePaused);
         Assert.True(Anqi.panelPause!.ActiveInHierarchy);
-        Assert.Equal(MyAnqi.NSLocalizedString("Paused"), Anqi.txtPaused!.Value);
+        Assert.Equal(GameText.Get("Paused"), Anqi.txtPaused!.Value);
         Wait(300);
         Assert.Equal("0:10", Anqi.txtTime!.Value);
 
@@ -93,7 +96,7 @@ public sealed class PauseTests : IDisposable
         Host.Key(KeyCode.P);
         Host.Key(KeyCode.RightArrow);
         Host.Key(KeyCode.Return);
-        Assert.False(Anqi.bKeyboardCursorShown);
+        Assert.False(Anqi.KeyboardCursor.Shown);
         Assert.True(a.bActive && b.bActive);
         Assert.Equal(0, Anqi.iCurrStepNumber);
     }
@@ -112,7 +115,8 @@ public sealed class PauseTests : IDisposable
         Host.Dispose();
         Application.PersistentDataPath = game.Data.Path;
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
-        restarted = new HeadlessHost(GameSetup.Configure, seed: 2);
+        // The new process reads the same clock as the old one: the test's.
+        restarted = new HeadlessHost(() => GameSetup.Configure(() => GameRun.Current.UtcNow = () => now), seed: 2);
         Host.Step();
         Assert.Equal(GameStage._PlayingGame, MyAnqi._GameStage);
         Assert.False(Anqi.bGamePaused);

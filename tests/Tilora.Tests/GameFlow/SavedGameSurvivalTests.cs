@@ -219,7 +219,7 @@ public sealed class SavedGameSurvivalTests : IDisposable
     [InlineData("true", true)]
     public void The_demonstration_starts_at_launch_only_when_asked_for(string? value, bool starts)
     {
-        Assert.Equal(starts, MyAnqi.StartDemoAsked(value));
+        Assert.Equal(starts, StartupSwitches.StartDemoAsked(value));
     }
 
     [Fact]

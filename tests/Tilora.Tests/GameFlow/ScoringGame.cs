@@ -105,10 +105,13 @@ public sealed class ScoringGame : IDisposable
 
     public void Dispose()
     {
-        Game.Dispose();
-        Application.Culture = cultureBefore;
-        App.bIsInternetConnected = networkBefore;
-        HighScores.savedGames.Clear();
-        HighScoreRecord.current = null;
+        try { Game.Dispose(); }
+        finally
+        {
+            Application.Culture = cultureBefore;
+            App.bIsInternetConnected = networkBefore;
+            HighScores.savedGames.Clear();
+            HighScoreRecord.current = null;
+        }
     }
 }

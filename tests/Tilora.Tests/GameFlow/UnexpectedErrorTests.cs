@@ -53,4 +53,24 @@ public class UnexpectedErrorTests
         Provoke(other);
         Assert.Throws<UnexpectedGameErrors>(other.Dispose);
     }
+
+    [Fact]
+    public void A_host_built_without_the_game_fails_on_disposal_once_even_when_its_log_was_cleared()
+    {
+        using var data = new TempDataDir();
+        var host = new HeadlessHost(() =>
+        {
+            SceneManager.Register("Main", _ => { });
+            SceneManager.LoadScene("Main");
+        });
+        var breaks = new GameObject("breaks").AddComponent<Breaks>();
+        host.Frames(3);
+        host.Log.Clear();
+
+        Assert.Equal(3, breaks.Updates);
+        var failure = Assert.Throws<UnexpectedGameErrors>(host.Dispose);
+        Assert.Contains("logged 3 times", failure.Message);
+        // A fixture that disposes the host again after the test did must not report the same errors twice.
+        host.Dispose();
+    }
 }

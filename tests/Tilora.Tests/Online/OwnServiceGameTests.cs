@@ -43,7 +43,7 @@ public class OwnServiceGameTests
         Assert.Equal("Best: 4:10", Anqi.text_iCert3BestScore!.Value);
         Assert.Equal("Completed: 1", Anqi.text_iCert5Completion!.Value);
         Assert.Contains("Scores sent to the leaderboard (Orb Score Center)", g.Messages);
-        Assert.DoesNotContain(MyAnqi.NSLocalizedString("Submission has failed."), g.Messages);
+        Assert.DoesNotContain(GameText.Get("Submission has failed."), g.Messages);
 
         // A slower second game: the best stays the first one's, and the service's count goes on from 1.
         Anqi.onClickNew_Do(null);
@@ -93,5 +93,24 @@ public class OwnServiceGameTests
         Assert.Equal(200, Center.GetBestScorePast());
         Assert.Equal(1, Center.GetTotalWinCountToReport());
         Assert.Equal(secret, File.ReadAllText(g.Game.Data.File(EmbeddedService.SecretFileName)));
+    }
+
+    [Fact]
+    public void A_request_our_own_service_fails_on_is_an_error_in_the_game_log()
+    {
+        using var g = new ScoringGame(scoreService: "", online: false);
+        Assert.True(WaitFor(g, () => Center.GetUserName().StartsWith("guest", StringComparison.Ordinal)), "no guest name came");
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={g.Game.Data.File(EmbeddedService.DatabaseFileName)};Pooling=False"))
+        {
+            db.Open();
+            using var drop = db.CreateCommand();
+            drop.CommandText = "DROP TABLE scores";
+            drop.ExecuteNonQuery();
+        }
+
+        Center.StartCoroutine(Center.LoadTopScoresWithMyOwnRankScore(1, 0, true, false));
+        Assert.True(WaitFor(g, () => g.Host.UnexpectedErrors().Count > 0), "the failed request was not logged as an error");
+        Assert.All(g.Host.UnexpectedErrors(), l => Assert.Matches(@"^\[Error\] embedded service: \w+\.php: error: SqliteException$", l));
+        g.Game.ExpectError("SqliteException");
     }
 }

@@ -17,11 +17,7 @@ public sealed class ScoreSceneRowsTests : IDisposable
 
     public ScoreSceneRowsTests() => PlayerPrefs.SetString(MyScoreCenter.UserNameKey, Me);
 
-    public void Dispose()
-    {
-        try { ScoreScenePage.AssertNoErrors(Host); }
-        finally { t.Dispose(); }
-    }
+    public void Dispose() => t.Dispose();
 
     /// <summary>Puts a ranked table into the client: rows named by <paramref name="name"/>, scores 100 + row.</summary>
     static void Hold(int kind, int loaded, int myRank, int myScore, int total, Func<int, string>? name = null)
@@ -165,7 +161,7 @@ internal static class ScoreScenePage
 
     public static void AssertNoErrors(HeadlessHost host)
     {
-        var errors = host.Log.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal)).ToList();
+        var errors = host.UnexpectedErrors();
         Assert.True(errors.Count == 0, "the game logged errors:\n" + string.Join("\n", errors));
     }
 }
@@ -188,8 +184,8 @@ public sealed class ScoreSceneOnItsOwnTests : IDisposable
 
     public void Dispose()
     {
-        host.Dispose();
-        data.Dispose();
+        try { host.Dispose(); }
+        finally { data.Dispose(); }
     }
 
     [Fact]

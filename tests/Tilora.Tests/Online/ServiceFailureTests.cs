@@ -8,7 +8,7 @@ namespace Tilora.Tests.Online;
 public sealed class ServiceFailureTests : IDisposable
 {
     static MyScoreCenter Center => MyScoreCenter.instance!;
-    static string SubmissionFailed => MyAnqi.NSLocalizedString("Submission has failed.");
+    static string SubmissionFailed => GameText.Get("Submission has failed.");
     const string CommunicationError = "Communication error";
 
     readonly string odd = "http://odd-" + Guid.NewGuid().ToString("N") + ".test/";

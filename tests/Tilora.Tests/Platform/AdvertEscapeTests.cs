@@ -10,7 +10,7 @@ public sealed class AdvertEscapeTests
     static AdvertTestGame GameWithInterstitialOpen()
     {
         var t = new AdvertTestGame();
-        AdController.TotalWinCountToReport = () => 10;
+        GameRun.Current.TotalWinCountToReport = () => 10;
         t.RunUntilAdvertsLoaded();
         t.Host.RunFor(61, 0.5f);
         MyAnqi.instance.PlayExtraAd();

@@ -5,20 +5,19 @@ namespace Tilora.Tests.Platform;
 
 /// <summary>
 /// The whole game with its house adverts, on a clock that follows the frames so that advert pacing can be run
-/// through in seconds. Puts the process-wide clock, settings and win count back afterwards.
+/// through in seconds. Puts the process-wide settings back afterwards.
 /// </summary>
 public sealed class AdvertTestGame : IDisposable
 {
     readonly Settings settingsBefore = Settings.Current;
-    readonly Func<IAdvertSdk> sdkFactoryBefore = AdvertSdk.Factory;
 
     /// <param name="settingsJson">A settings.json for the data folder, read as the game starts.</param>
     /// <param name="sdk">An SDK to serve the adverts instead of the house adverts.</param>
     public AdvertTestGame(int width = 640, int height = 1134, string? settingsJson = null, Action? beforeStart = null, IAdvertSdk? sdk = null)
     {
-        if (sdk != null) AdvertSdk.Factory = () => sdk;
         Game = new TestGame(width, height, beforeStart: () =>
         {
+            if (sdk != null) GameRun.Current.MakeAdvertSdk = () => sdk;
             App.UseFrameClock(new DateTime(2024, 3, 1, 9, 0, 0, DateTimeKind.Utc));
             if (settingsJson != null) File.WriteAllText(Path.Combine(Application.PersistentDataPath, Settings.FileName), settingsJson);
             beforeStart?.Invoke();
@@ -46,11 +45,11 @@ public sealed class AdvertTestGame : IDisposable
 
     public void Dispose()
     {
-        Game.Dispose();
-        App.UseSystemClock();
-        Settings.Use(settingsBefore);
-        AdController.TotalWinCountToReport = () => 0;
-        AdvertSdk.Factory = sdkFactoryBefore;
-        AdvertSdk.Reset();
+        try { Game.Dispose(); }
+        finally
+        {
+            App.UseSystemClock();
+            Settings.Use(settingsBefore);
+        }
     }
 }

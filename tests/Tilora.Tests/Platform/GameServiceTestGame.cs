@@ -5,18 +5,19 @@ namespace Tilora.Tests.Platform;
 
 /// <summary>
 /// The whole game in English with the local game service signing in a chosen operating-system user (none: the
-/// sign-in fails). Puts back the service factory and the file-failure hook it may have set.
+/// sign-in fails). Puts back the file-failure hook it may have set.
 /// </summary>
 public sealed class GameServiceTestGame : IDisposable
 {
-    readonly Func<IGameService> factoryBefore = GameService.Factory;
-
     /// <param name="osUser">The user name the operating system gives; null gives none.</param>
     /// <param name="beforeStart">Runs in the game's fresh data folder before the game starts.</param>
     public GameServiceTestGame(string? osUser = "alice", Action? beforeStart = null)
     {
-        GameService.Factory = () => new LocalGameService(Application.PersistentDataPath, () => osUser);
-        Scoring = new ScoringGame(beforeStart);
+        Scoring = new ScoringGame(() =>
+        {
+            GameRun.Current.MakeGameService = () => new LocalGameService(Application.PersistentDataPath, () => osUser);
+            beforeStart?.Invoke();
+        });
         // Start asks for the sign-in; the answer, and the boards it loads, come in the frames after.
         Host.Frames(3);
     }
@@ -44,7 +45,5 @@ public sealed class GameServiceTestGame : IDisposable
     {
         AllowWrites();
         Scoring.Dispose();
-        GameService.Factory = factoryBefore;
-        GameService.Reset();
     }
 }

@@ -17,17 +17,22 @@ public sealed class NetworkProbeTests : IDisposable
 
     public NetworkProbeTests()
     {
+        // The probe's scene is no game scene: the test makes its run itself.
+        GameRun.Begin();
         App.bIsInternetConnected = false;
-        App.LoginCheckRequested = () => loginChecks++;
+        GameRun.Current.LoginCheckRequested = () => loginChecks++;
     }
 
     public void Dispose()
     {
-        host?.Dispose();
-        App.LoginCheckRequested = null;
-        App.bIsInternetConnected = false;
-        Settings.Use(settingsBefore);
-        data.Dispose();
+        try { host?.Dispose(); }
+        finally
+        {
+            GameRun.Current.LoginCheckRequested = null;
+            App.bIsInternetConnected = false;
+            Settings.Use(settingsBefore);
+            data.Dispose();
+        }
     }
 
     /// <summary>Starts the probe with a probe address (or none) and a fake network answering with the given statuses in turn (the last repeats).</summary>
@@ -184,8 +189,8 @@ public sealed class NetworkProbeTests : IDisposable
     [Fact]
     public void A_failing_login_hook_does_not_stop_the_probe()
     {
-        App.LoginCheckRequested = () => throw new InvalidOperationException("not ready");
-        var h = StartProbe(NetworkReachability.ReachableViaLocalAreaNetwork);
+        GameRun.Current.LoginCheckRequested = () => throw new InvalidOperationException("not ready");
+        StartProbe(NetworkReachability.ReachableViaLocalAreaNetwork).ExpectError("login check failed to start");
         RunFor(11);
         Application.ReachabilityOverride = NetworkReachability.NotReachable;
         Assert.True(RunUntil(() => !App.IsInternetConnected(), maxSeconds: 11));

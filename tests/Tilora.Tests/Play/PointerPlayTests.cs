@@ -257,6 +257,6 @@ public sealed class PointerPlayTests : IDisposable
         Assert.True(Board.GetQiziFromPos(79)!.bActive);
         Assert.Equal(0, Anqi.iCurrStepNumber);
         Assert.Contains("bloop5.wav", SoundsSince(mark));
-        Assert.Contains(MyAnqi.NSLocalizedString("Please connect to internet."), MainCameraController.arrayMessage.Append(MainCameraController.strDisplayingMessage));
+        Assert.Contains(GameText.Get("Please connect to internet."), MainCameraController.arrayMessage.Append(MainCameraController.strDisplayingMessage));
     }
 }

@@ -172,7 +172,7 @@ public sealed class BoardFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        Data.Dispose();
+        try { Host.Dispose(); }
+        finally { Data.Dispose(); }
     }
 }

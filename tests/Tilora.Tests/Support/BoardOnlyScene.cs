@@ -13,6 +13,8 @@ public static class BoardOnlyScene
     /// <param name="loadSounds">Whether the board loads its sound clips, as the game's board does.</param>
     public static (Qipan Board, MyAnqi Controller) Build(bool loadSounds)
     {
+        // A run of its own, so nothing of a whole game played before in this process is reached from here.
+        GameRun.Begin();
         var cameraObject = new GameObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0, 0, -100);
         cameraObject.AddComponent<Camera>().OrthographicSize = 100;

@@ -20,6 +20,10 @@ public sealed class TempDataDir : IDisposable
     public void Dispose()
     {
         PlayerPrefs.Unload();
+        // A run's own service may still be answering on a worker thread; deleting its database under it fails
+        // that answer, and the failure would be logged in whichever test runs next.
+        if (!Tilora.EmbeddedService.CloseAndWait(Path, TimeSpan.FromSeconds(30)))
+            throw new InvalidOperationException("the game's own service was still answering 30 s after the test");
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
     }
 }
@@ -36,6 +40,7 @@ public sealed class TestGame : IDisposable
     /// </summary>
     public const string SilentService = "tilora-test-silent://service/";
 
+    /// <param name="beforeStart">Runs in the fresh data folder on the new run, before the game scene is built.</param>
     /// <param name="scoreService">
     /// The score and account service's address. Null: our own service in process when online, and
     /// <see cref="SilentService"/> offline, so the network alone decides; "": our own service in any case.
@@ -53,9 +58,7 @@ public sealed class TestGame : IDisposable
         if (scoreService != null)
             UseSettings(Data, new() { ["scoreServiceBaseAddress"] = scoreService, ["accountServiceBaseAddress"] = scoreService });
         Application.ReachabilityOverride = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
-        // The machine as a new process finds it: the real clock, unless the test sets another before the start.
-        Tilora.App.UseSystemClock();
-        Host = new HeadlessHost(() => { beforeStart?.Invoke(); Tilora.GameSetup.Configure(); }, width, height, seed);
+        Host = new HeadlessHost(() => Tilora.GameSetup.Configure(beforeStart), width, height, seed);
         Host.Step();
     }
 
@@ -90,39 +93,19 @@ public sealed class TestGame : IDisposable
         Host.Sound.Played.Clear();
     }
 
-    readonly List<string> expectedErrors = new();
-
     /// <summary>
     /// Says the test means to provoke an error whose logged line contains <paramref name="fragment"/>; any other
     /// error the game logs, or an exception that escaped one of its callbacks, fails the test when it ends.
     /// </summary>
     public TestGame ExpectError(string fragment)
     {
-        expectedErrors.Add(fragment);
+        Host.ExpectError(fragment);
         return this;
     }
 
-    /// <summary>The errors logged so far that the test did not say it expects.</summary>
-    public List<string> UnexpectedErrors() =>
-        Host.Log.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal)
-                            && !expectedErrors.Any(f => l.Contains(f, StringComparison.Ordinal))).ToList();
-
     public void Dispose()
     {
-        Host.Dispose();
-        var unexpected = UnexpectedErrors();
-        Data.Dispose();
-        if (unexpected.Count > 0) throw new UnexpectedGameErrors(unexpected);
+        try { Host.Dispose(); }
+        finally { Data.Dispose(); }
     }
-}
-
-/// <summary>The game logged an error the test did not expect; the engine kept running past it, so only this tells.</summary>
-public sealed class UnexpectedGameErrors(IReadOnlyList<string> errors) : Exception(Describe(errors))
-{
-    // A callback that fails every frame logs the same line sixty times a second; the reader needs it once.
-    static string Describe(IReadOnlyList<string> errors) =>
-        "the game logged errors the test did not expect:\n" + string.Join("\n",
-            errors.GroupBy(e => e).Select(g => g.Count() == 1 ? g.Key : $"{g.Key}\n  (logged {g.Count()} times)"));
-
-    public IReadOnlyList<string> Errors { get; } = errors;
 }

@@ -51,7 +51,7 @@ public sealed class BoardMarksTests : IDisposable
         var cursor = Anqi.GameObject.Find("keyboardCursor")!;
         Assert.Equal(1, cursor.Transform.LocalScale.X, 3);
         Host.Key(KeyCode.Return);
-        var tile = Board.GetQiziFromPos(Anqi.iKeyboardCursor)!;
+        var tile = Board.GetQiziFromPos(Anqi.KeyboardCursor.Cell)!;
         Assert.True(tile.bSelected);
         Assert.True(Host.RunUntil(() => tile.gameObjectQizi.Transform.LocalScale.X > Board.fScaleQizi * 1.1f, 2));
         Host.Step();

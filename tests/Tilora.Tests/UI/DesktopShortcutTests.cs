@@ -40,7 +40,7 @@ public sealed class DesktopShortcutTests : IDisposable
 
         Ctrl(KeyCode.Z);
         var price = t.TopDialog();
-        Assert.StartsWith(MyAnqi.NSLocalizedString("Required number of coins"), price.txtDialogTitle.Value);
+        Assert.StartsWith(GameText.Get("Required number of coins"), price.txtDialogTitle.Value);
         Assert.Equal(1, Anqi.iCurrStepNumber);
         Host.Key(KeyCode.Return);
         Assert.Equal(0, Anqi.iCurrStepNumber);
@@ -81,7 +81,7 @@ public sealed class DesktopShortcutTests : IDisposable
         TestGame.ClearInstantMessages();
         Host.Key(key);
         Host.Key(key);
-        Assert.Equal([MyAnqi.NSLocalizedString(reason)], TestGame.InstantMessages());
+        Assert.Equal([GameText.Get(reason)], TestGame.InstantMessages());
         Assert.Empty(ToolbarTestGame.Dialogs());
     }
 
@@ -98,7 +98,7 @@ public sealed class DesktopShortcutTests : IDisposable
         Assert.False(button.Interactable);
         TestGame.ClearInstantMessages();
         Host.Click(button);
-        Assert.Equal([MyAnqi.NSLocalizedString(reason)], TestGame.InstantMessages());
+        Assert.Equal([GameText.Get(reason)], TestGame.InstantMessages());
         Assert.Same(menu, t.TopDialog());
         Assert.Equal(0, Anqi.iCurrStepNumber);
     }
@@ -107,7 +107,7 @@ public sealed class DesktopShortcutTests : IDisposable
     public void G_and_O_open_the_game_menu_and_the_option_panel()
     {
         Host.Key(KeyCode.G);
-        Assert.Equal(MyAnqi.NSLocalizedString("One hint"), t.TopDialog().txtButton1.Value);
+        Assert.Equal(GameText.Get("One hint"), t.TopDialog().txtButton1.Value);
         Host.Key(KeyCode.Escape);
         Host.RunFor(0.3f);
         Host.Key(KeyCode.O);
@@ -124,7 +124,7 @@ public sealed class DesktopShortcutTests : IDisposable
         Assert.Null(tip.ShownFor);
         Host.RunFor(0.5f);
         Assert.Same(Anqi.buttonDemo, tip.ShownFor);
-        Assert.Equal(MyAnqi.NSLocalizedString("Demo") + "   D", tip.txtTip!.Value);
+        Assert.Equal(GameText.Get("Demo") + "   D", tip.txtTip!.Value);
         // Over the button, not on it.
         Assert.True(tip.imageTip!.RectTransform.ScreenRect.YMin >= r.YMax);
 
@@ -143,7 +143,7 @@ public sealed class DesktopShortcutTests : IDisposable
         Host.RunFor(1.1f);
         Assert.Matches(@"^Tilora — \d+:\d\d · 71 pairs left$", Application.WindowTitle);
         Host.Key(KeyCode.P);
-        Assert.Equal("Tilora — " + MyAnqi.NSLocalizedString("Paused"), Application.WindowTitle);
+        Assert.Equal("Tilora — " + GameText.Get("Paused"), Application.WindowTitle);
     }
 
     [Fact]
@@ -152,7 +152,7 @@ public sealed class DesktopShortcutTests : IDisposable
         Host.RunFor(0.6f);
         Assert.False(Anqi.buttonNew!.Interactable);
         var frame = Host.Draw();
-        var caption = frame.Single(c => c.Kind == DrawKind.Text && c.Text == MyAnqi.NSLocalizedString("New"));
+        var caption = frame.Single(c => c.Kind == DrawKind.Text && c.Text == GameText.Get("New"));
         var faceRect = Anqi.buttonNew.GetComponent<RectTransform>()!.ScreenRect;
         var face = frame.First(c => c.Kind is DrawKind.Sliced or DrawKind.Sprite
             && MathF.Abs(c.Dest.X - faceRect.X) < 1 && MathF.Abs(c.Dest.Width - faceRect.Width) < 1);

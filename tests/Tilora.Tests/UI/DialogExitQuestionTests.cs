@@ -14,10 +14,10 @@ public class DialogExitQuestionTests
         game.Host.Key(KeyCode.Escape).RunFor(0.2f);
 
         var question = Assert.Single(OnScreen());
-        Assert.Equal(MyAnqi.NSLocalizedString("Do you want to exit game?"), question.txtDialogTitle.Value);
+        Assert.Equal(GameText.Get("Do you want to exit game?"), question.txtDialogTitle.Value);
         Assert.False(question.txtDialogMessage.GameObject.ActiveSelf);
-        Assert.Equal(MyAnqi.NSLocalizedString("Yes"), Assert.Single(ShownActionButtons(question)).GetComponentInChildren<Tilora.Engine.UI.Text>()!.Value);
-        Assert.Equal(MyAnqi.NSLocalizedString("Cancel"), question.txtButtonCancel.Value);
+        Assert.Equal(GameText.Get("Yes"), Assert.Single(ShownActionButtons(question)).GetComponentInChildren<Tilora.Engine.UI.Text>()!.Value);
+        Assert.Equal(GameText.Get("Cancel"), question.txtButtonCancel.Value);
         Assert.Equal(1, MainCameraController.iTotalNumOfDialogShowing);
         Assert.False(game.Host.QuitRequested);
 

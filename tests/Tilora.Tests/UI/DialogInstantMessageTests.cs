@@ -99,7 +99,7 @@ public class DialogInstantMessageTests
         mc.ShowScoreCenterIsReady(true);
         mc.ShowScoreCenterIsReady(false);
 
-        static string L(string key) => MyAnqi.NSLocalizedString(key);
+        static string L(string key) => GameText.Get(key);
         Assert.Equal(L("Welcome back") + " Mei", MainCameraController.strDisplayingMessage);
         Assert.Equal(
             [L("Leaderboard scores submitted") + " (" + L("Orb Score Center") + ")", L("Google Play") + " " + L("is ready"), L("Orb Score Center") + " " + L("is ready")],

@@ -85,7 +85,7 @@ public class DialogTests
         const string key = "Do you want to exit game?";
         var dialog = Open(game.Host, key, key, "OK", [Record("Yes", DialogMessageType.iDialog_Info)]);
 
-        Assert.Equal(MyAnqi.NSLocalizedString(key), dialog.txtDialogTitle.Value);
+        Assert.Equal(GameText.Get(key), dialog.txtDialogTitle.Value);
         Assert.NotEqual(key, dialog.txtDialogTitle.Value);
         Assert.Equal(key, dialog.txtDialogMessage.Value);
         Assert.True(dialog.txtBlank.GameObject.ActiveSelf);

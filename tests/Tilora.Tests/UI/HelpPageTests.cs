@@ -33,8 +33,8 @@ public sealed class HelpPageTests : IDisposable
         var page = OpenHelp();
         var texts = page.Rows.Select(r => r.Text).ToList();
         foreach (var key in new[] { "How to play", "help_taps", "help_slides", "The clock", "help_clock", "Coins and help", "help_coins", "Keys" })
-            Assert.Contains(MyAnqi.NSLocalizedString(key), texts);
-        Assert.Equal(MyAnqi.KeyboardKeys.Select(k => (k.Keys, MyAnqi.NSLocalizedString(k.Action))),
+            Assert.Contains(GameText.Get(key), texts);
+        Assert.Equal(KeyList.All.Select(k => (k.Keys, GameText.Get(k.Action))),
             page.Rows.Where(r => r.Kind == HelpPage.RowKind.Key).Select(r => (r.Text, r.Action)));
         Assert.NotEmpty(page.tableHelp!.VisibleCells);
         // The rules are longer than the card: the arrows scroll them.
@@ -72,7 +72,7 @@ public sealed class HelpPageTests : IDisposable
         t.Host.Platform.NoBrowser = true;
         TestGame.ClearInstantMessages();
         t.Host.Click(link);
-        Assert.Contains(MyAnqi.NSLocalizedString("The browser could not be opened"), TestGame.InstantMessages());
+        Assert.Contains(GameText.Get("The browser could not be opened"), TestGame.InstantMessages());
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class KeyboardDialogTests : IDisposable
     void RemoveFirstPairWithKeys()
     {
         Host.Key(KeyCode.DownArrow);
-        Assert.Equal(66, Anqi.iKeyboardCursor);
+        Assert.Equal(66, Anqi.KeyboardCursor.Cell);
         Host.Key(KeyCode.DownArrow);
         Host.Key(KeyCode.RightArrow);
         Host.Key(KeyCode.RightArrow);
@@ -134,14 +134,14 @@ public sealed class KeyboardDialogTests : IDisposable
         Assert.NotNull(Ring);
         Assert.Same(KeyboardFocus.Scope, Anqi.panelToolbar!.GetComponent<FocusScope>());
         Host.Key(KeyCode.RightArrow);
-        Assert.False(Anqi.bKeyboardCursorShown);
+        Assert.False(Anqi.KeyboardCursor.Shown);
 
         // A click hides the ring again, and the arrows are the board's once more.
         Host.MoveTo(320, 400);
         Host.Tap(320, 400);
         Assert.Null(Ring);
         Host.Key(KeyCode.RightArrow);
-        Assert.True(Anqi.bKeyboardCursorShown);
+        Assert.True(Anqi.KeyboardCursor.Shown);
     }
 
     [Theory]
@@ -176,7 +176,7 @@ public sealed class KeyboardDialogTests : IDisposable
             case 0: Assert.Equal(2, hinted); break;
             case 1: Assert.True(hinted > 2, $"all hints marked {hinted} tiles"); break;
             case 2: Assert.Equal(0, Anqi.iCurrStepNumber); break;
-            case 4: Assert.Equal(MyAnqi.NSLocalizedString("How many removable"), t.TopDialog().txtDialogTitle.Value); break;
+            case 4: Assert.Equal(GameText.Get("How many removable"), t.TopDialog().txtDialogTitle.Value); break;
         }
     }
 
@@ -199,7 +199,7 @@ public sealed class KeyboardDialogTests : IDisposable
 
         Host.Key(KeyCode.Escape);
         var question = t.TopDialog();
-        Assert.Equal(MyAnqi.NSLocalizedString("Do you want to exit game?"), question.txtDialogTitle.Value);
+        Assert.Equal(GameText.Get("Do you want to exit game?"), question.txtDialogTitle.Value);
         Assert.Same(question.button1, Ring);
         Host.Key(KeyCode.Return);
         Host.Step();
@@ -237,7 +237,7 @@ public sealed class KeyboardDialogTests : IDisposable
         Host.Key(KeyCode.Return);
         Host.RunFor(0.5f);
         Assert.Equal(GameStage._FinishedGame, MyAnqi._GameStage);
-        Assert.Contains(MyAnqi.NSLocalizedString("Please try again!"), TestGame.InstantMessages());
+        Assert.Contains(GameText.Get("Please try again!"), TestGame.InstantMessages());
         // The interstitial that may follow End is closed with the keys too.
         if (EngineRuntime.FindObjectsOfType<HouseAdvertOverlay>().FirstOrDefault() is { IsOpen: true })
         {

@@ -21,14 +21,14 @@ public sealed class KeyboardTests : IDisposable
     /// <summary>Arrow presses from wherever the cursor is to <paramref name="cell"/>; the first press only shows it.</summary>
     void CursorTo(int cell)
     {
-        if (!Anqi.bKeyboardCursorShown) Host.Key(KeyCode.LeftArrow);
-        var (x, y) = XY(Anqi.iKeyboardCursor);
+        if (!Anqi.KeyboardCursor.Shown) Host.Key(KeyCode.LeftArrow);
+        var (x, y) = XY(Anqi.KeyboardCursor.Cell);
         var (tx, ty) = XY(cell);
         for (; x < tx; x++) Host.Key(KeyCode.RightArrow);
         for (; x > tx; x--) Host.Key(KeyCode.LeftArrow);
         for (; y < ty; y++) Host.Key(KeyCode.DownArrow);
         for (; y > ty; y--) Host.Key(KeyCode.UpArrow);
-        Assert.Equal(cell, Anqi.iKeyboardCursor);
+        Assert.Equal(cell, Anqi.KeyboardCursor.Cell);
     }
 
     void TapAt(int cell)
@@ -62,18 +62,56 @@ public sealed class KeyboardTests : IDisposable
     public void The_first_arrow_shows_the_cursor_in_the_middle_and_the_next_move_it_up_to_the_edge()
     {
         Host.Key(KeyCode.RightArrow);
-        Assert.True(Anqi.bKeyboardCursorShown);
-        Assert.Equal(66, Anqi.iKeyboardCursor);
+        Assert.True(Anqi.KeyboardCursor.Shown);
+        Assert.Equal(66, Anqi.KeyboardCursor.Cell);
         Assert.True(Cursor().ActiveSelf);
         BoardFixture.AssertNear(Board.GetPositionFromiPos(66) with { Z = -60 }, Cursor().Transform.Position);
 
         Host.Key(KeyCode.RightArrow);
-        Assert.Equal(67, Anqi.iKeyboardCursor);
+        Assert.Equal(67, Anqi.KeyboardCursor.Cell);
         for (int i = 0; i < 10; i++) Host.Key(KeyCode.RightArrow);
-        Assert.Equal(72, Anqi.iKeyboardCursor);
+        Assert.Equal(72, Anqi.KeyboardCursor.Cell);
         for (int i = 0; i < 10; i++) Host.Key(KeyCode.UpArrow);
-        Assert.Equal(12, Anqi.iKeyboardCursor);
+        Assert.Equal(12, Anqi.KeyboardCursor.Cell);
         BoardFixture.AssertNear(Board.GetPositionFromiPos(12) with { Z = -60 }, Cursor().Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.LeftArrow, 61)]
+    [InlineData(KeyCode.RightArrow, 72)]
+    [InlineData(KeyCode.UpArrow, 6)]
+    [InlineData(KeyCode.DownArrow, 138)]
+    public void Presses_past_an_edge_leave_the_cursor_on_the_edge_cell_of_its_row_or_column(KeyCode arrow, int edgeCell)
+    {
+        Host.Key(arrow);
+        Assert.Equal(66, Anqi.KeyboardCursor.Cell);
+        for (int i = 0; i < 15; i++) Host.Key(arrow);
+        Assert.Equal(edgeCell, Anqi.KeyboardCursor.Cell);
+    }
+
+    [Fact]
+    public void On_an_emptied_cell_Enter_and_a_Shift_drag_do_nothing_and_the_selection_stays()
+    {
+        t.StartPlaying(demoLayout: true);
+        TapAt(80);
+        TapAt(79);
+        var selected = Board.GetQiziFromPos(78)!;
+        TapAt(78);
+        Assert.True(selected.bSelected);
+
+        // The cursor passes over the removed pair's cells one at a time, as over any other.
+        Host.Key(KeyCode.RightArrow);
+        Assert.Equal(79, Anqi.KeyboardCursor.Cell);
+        Assert.Null(Anqi.KeyboardCursor.TileUnder());
+        Host.Key(KeyCode.Return);
+        Host.KeyDown(KeyCode.LeftShift);
+        Host.Key(KeyCode.LeftArrow);
+        Assert.False(Anqi.KeyboardCursor.Dragging);
+        Host.KeyUp(KeyCode.LeftShift);
+        Assert.True(selected.bSelected);
+        Assert.Equal(0, selected.iCXMove);
+        Assert.Equal(1, Anqi.iCurrStepNumber);
+        Assert.Equal(79, Anqi.KeyboardCursor.Cell);
     }
 
     [Fact]
@@ -81,10 +119,10 @@ public sealed class KeyboardTests : IDisposable
     {
         Host.Key(KeyCode.DownArrow);
         Host.MoveTo(100, 100);
-        Assert.False(Anqi.bKeyboardCursorShown);
+        Assert.False(Anqi.KeyboardCursor.Shown);
         Assert.False(Cursor().ActiveSelf);
         Host.Key(KeyCode.DownArrow);
-        Assert.Equal(66, Anqi.iKeyboardCursor);
+        Assert.Equal(66, Anqi.KeyboardCursor.Cell);
         Assert.True(Cursor().ActiveSelf);
     }
 
@@ -139,7 +177,7 @@ public sealed class KeyboardTests : IDisposable
         Assert.Contains("bloop5.wav", Host.Sound.Played.Skip(mark).Select(p => p.Clip));
         Assert.Equal(0, head.iCXMove);
         Assert.Equal(78, head.iPosition);
-        Assert.Equal(78, Anqi.iKeyboardCursor);
+        Assert.Equal(78, Anqi.KeyboardCursor.Cell);
     }
 
     [Fact]
@@ -154,7 +192,7 @@ public sealed class KeyboardTests : IDisposable
         DragWithShift(KeyCode.DownArrow, 1);
         Assert.Equal(1, mover.iYMove);
         Assert.True(mover.bSelected);
-        Assert.Equal(80, Anqi.iKeyboardCursor);
+        Assert.Equal(80, Anqi.KeyboardCursor.Cell);
 
         Host.Key(KeyCode.RightArrow);
         Host.Key(KeyCode.Return);
@@ -183,7 +221,7 @@ public sealed class KeyboardTests : IDisposable
 
         Host.Key(KeyCode.E);
         Assert.Single(ToolbarTestGame.Dialogs());
-        Assert.Equal(MyAnqi.NSLocalizedString("Do you want to end the game?"), t.TopDialog().txtDialogTitle.Value);
+        Assert.Equal(GameText.Get("Do you want to end the game?"), t.TopDialog().txtDialogTitle.Value);
     }
 
     [Fact]
@@ -194,7 +232,7 @@ public sealed class KeyboardTests : IDisposable
         Host.Key(KeyCode.S);
         Host.Key(KeyCode.RightArrow);
         Assert.Equal(GameStage._ChangingLayout, MyAnqi._GameStage);
-        Assert.False(Anqi.bKeyboardCursorShown);
+        Assert.False(Anqi.KeyboardCursor.Shown);
         Host.Key(KeyCode.Escape);
         Host.RunFor(0.3f);
 
@@ -202,7 +240,7 @@ public sealed class KeyboardTests : IDisposable
         Host.Key(KeyCode.S);
         Host.Key(KeyCode.RightArrow);
         Assert.Equal(GameStage._ChangingLayout, MyAnqi._GameStage);
-        Assert.False(Anqi.bKeyboardCursorShown);
+        Assert.False(Anqi.KeyboardCursor.Shown);
     }
 
     [Theory]
@@ -217,7 +255,7 @@ public sealed class KeyboardTests : IDisposable
         Assert.Equal(5 - coinsSpent, Anqi.iCoinsTotal);
         Assert.Equal(confirmation, ToolbarTestGame.Dialogs().Count == 1);
         if (confirmation)
-            Assert.StartsWith(MyAnqi.NSLocalizedString("Required number of coins"), t.TopDialog().txtDialogTitle.Value);
+            Assert.StartsWith(GameText.Get("Required number of coins"), t.TopDialog().txtDialogTitle.Value);
     }
 
     [Fact]
@@ -241,7 +279,7 @@ public sealed class KeyboardTests : IDisposable
     {
         Host.Key(KeyCode.F1);
         var dialog = t.TopDialog();
-        Assert.Equal(MyAnqi.GetKeysHelpText(), dialog.txtDialogMessage.Value);
+        Assert.Equal(KeyList.HelpText(), dialog.txtDialogMessage.Value);
         Assert.Contains("F11", dialog.txtDialogMessage.Value);
     }
 
@@ -265,7 +303,7 @@ public sealed class KeyboardTests : IDisposable
             {
                 CursorTo(from);
                 DragWithShift(ArrowBetween(from, to), CellsBetween(from, to));
-                Assert.Equal(to, Anqi.iKeyboardCursor);
+                Assert.Equal(to, Anqi.KeyboardCursor.Cell);
             },
             quickRemove: partnerCell =>
             {

@@ -26,29 +26,38 @@ public sealed class LandscapeLayoutTests
 
     static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax - 0.5f && b.XMin < a.XMax - 0.5f && a.YMin < b.YMax - 0.5f && b.YMin < a.YMax - 0.5f;
 
+    /// <summary>A rectangle with y upwards (as <see cref="RectTransform.ScreenRect"/>) in the frame's y downwards, as drawn.</summary>
+    static Rect Drawn(Rect up) => new(up.X, Screen.Height - up.YMax, up.Width, up.Height);
+
     [Theory]
     [InlineData(1200, 700)]
     [InlineData(1920, 1080)]
     [InlineData(800, 640)]
-    public void A_wide_window_puts_the_board_beside_a_column_with_the_banner_over_the_toolbar(int width, int height)
+    [InlineData(2400, 700)]
+    public void A_wide_window_puts_the_board_beside_a_column_with_the_banner_over_the_toolbar_in_its_middle(int width, int height)
     {
         using var t = new AdvertTestGame(width, height);
         t.RunUntilAdvertsLoaded();
         Assert.True(MahjongScene.IsLandscape);
-        float column = MahjongScene.SideColumnPixels;
-        Assert.InRange(column, width * 0.15f, width * 0.45f);
+        var column = MahjongScene.SideColumnScreenRect;
+        Assert.InRange(column.Width, width * 0.15f, width * 0.45f);
 
         var tiles = Board.arrayQizi.Select(TileRect).ToList();
-        float top = tiles.Max(r => r.YMax), bottom = tiles.Min(r => r.YMin);
+        float top = tiles.Max(r => r.YMax), bottom = tiles.Min(r => r.YMin), left = tiles.Min(r => r.XMin), right = tiles.Max(r => r.XMax);
         // As tall as the height allows: the grid fills it but for its margins.
         Assert.True(top - bottom > height * 0.9f, $"the board is {top - bottom:0} px high in {height}");
         Assert.True(top <= height + 0.5f && bottom >= -0.5f);
-        Assert.True(tiles.Max(r => r.XMax) <= width - column + 0.5f, "a tile reaches into the column");
+        Assert.True(right <= column.XMin + 0.5f, $"a tile reaches into the column at {column.XMin:0}");
+        // Side by side, not a board at one edge and the column at the other.
+        Assert.InRange(column.XMin - right, 0, height * 0.05f);
+        Assert.True(Math.Abs(left - (width - column.XMax)) <= 1.5f, $"margins {left:0} left and {width - column.XMax:0} right");
+        Assert.True(Math.Abs(column.YMin - bottom) <= 1.5f && Math.Abs(column.YMax - top) <= 1.5f, $"column {column} beside a board from {bottom:0} to {top:0}");
 
         var bar = Anqi.panelToolbar!.GetComponent<RectTransform>()!.ScreenRect;
         var banner = t.Banner!.ScreenRect;
-        Assert.True(bar.XMin >= width - column - 0.5f && bar.XMax <= width + 0.5f, $"toolbar {bar}");
-        Assert.True(banner.XMin >= width - column - 0.5f && banner.YMin >= bar.YMax, $"banner {banner} over toolbar {bar}");
+        Assert.True(bar.XMin >= column.XMin - 0.5f && bar.XMax <= column.XMax + 0.5f && bar.YMin >= column.YMin - 0.5f, $"toolbar {bar} in {column}");
+        Assert.True(banner.XMin >= column.XMin - 0.5f && banner.XMax <= column.XMax + 0.5f && banner.YMax <= column.YMax + 0.5f, $"banner {banner} in {column}");
+        Assert.True(banner.YMin >= bar.YMax, $"banner {banner} over toolbar {bar}");
         foreach (var button in MahjongScene.ToolbarButtons)
         {
             var r = button.GetComponent<RectTransform>()!.ScreenRect;
@@ -56,6 +65,91 @@ public sealed class LandscapeLayoutTests
             Assert.DoesNotContain(tiles, tile => Overlap(tile, r));
         }
         Assert.DoesNotContain(tiles, tile => Overlap(tile, banner));
+    }
+
+    [Theory]
+    [InlineData(1200, 700, "en")]
+    [InlineData(1200, 700, "ja")]
+    [InlineData(800, 640, "en")]
+    [InlineData(800, 640, "ja")]
+    [InlineData(1920, 1080, "ja")]
+    public void In_a_wide_window_every_banner_says_all_its_words_inside_its_strip_and_the_message_line_stays_below_it(int width, int height, string language)
+    {
+        using var t = new AdvertTestGame(width, height, settingsJson: $$"""{ "language": "{{language}}" }""");
+        t.RunUntilAdvertsLoaded();
+        var view = Assert.Single(HouseAdvertBannerView.Shown);
+        foreach (var creative in HouseAdvertCatalogue.All)
+        {
+            view.Present(creative);
+            var strip = Drawn(view.ScreenRect);
+            var frame = t.Host.Draw();
+            foreach (var (key, ink) in new[] { (creative.Title, HouseAdvertUi.Ink), (creative.Line, HouseAdvertUi.MutedInk) })
+            {
+                string words = MyAnqi.NSLocalizedString(key);
+                var lines = frame.Where(c => c.Kind == DrawKind.Text && c.Color == ink && Overlap(c.Dest, strip)).ToList();
+                Assert.Equal(words.Replace(" ", ""), string.Concat(lines.Select(l => l.Text)).Replace(" ", ""));
+                Assert.All(lines, l => Assert.True(l.Dest.XMin >= strip.XMin - 0.5f && l.Dest.XMax <= strip.XMax + 0.5f
+                    && l.Dest.YMin >= strip.YMin - 0.5f && l.Dest.YMax <= strip.YMax + 0.5f, $"'{l.Text}' {l.Dest} runs out of the strip {strip}"));
+            }
+        }
+
+        var strip2 = Drawn(view.ScreenRect);
+        var mc = MainCameraController.instance;
+        TestGame.ClearInstantMessages();
+        mc.ShowInstantMessage(MyAnqi.NSLocalizedString("Submit scores to Orb Score Center"));
+        // From the first frame of the line to its last, fading in and out included.
+        for (float shown = 0; shown < mc.fDISP_TIME; shown += 0.25f)
+        {
+            var band = Assert.Single(t.Host.Draw(), c => c.Kind is DrawKind.Sprite or DrawKind.Sliced && Math.Abs(c.Dest.Y - mc.fDisplayTop) < 0.5f
+                && Math.Abs(c.Dest.X - MahjongScene.SideColumnScreenRect.X) < 0.5f).Dest;
+            Assert.True(band.YMin >= strip2.YMax, $"after {shown} s the line {band} lies over the banner {strip2}");
+            t.Host.RunFor(0.25f);
+            if (!MainCameraController.bDisplayingMessage) break;
+        }
+    }
+
+    /// <summary>A world-space sprite's rectangle on screen, in pixels with y upwards.</summary>
+    static Rect SpriteRect(SpriteRenderer sprite)
+    {
+        var t = sprite.Transform;
+        var half = new Vector3(sprite.Size.X * t.LocalScale.X, sprite.Size.Y * t.LocalScale.Y, 0) * 0.5f;
+        var a = Camera.Main!.WorldToScreenPoint(t.Position - half);
+        var b = Camera.Main!.WorldToScreenPoint(t.Position + half);
+        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    static bool Inside(Rect inner, Rect outer) =>
+        inner.XMin >= outer.XMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    [Theory]
+    [InlineData(640, 1134, 1200, 700)]
+    [InlineData(1200, 700, 640, 1134)]
+    [InlineData(1200, 700, 1920, 1080)]
+    public void A_certificate_that_is_up_follows_the_window_to_its_new_shape(int width, int height, int newWidth, int newHeight)
+    {
+        var was = Environment.GetEnvironmentVariable(MahjongScene.ShowCertificateVariable);
+        Environment.SetEnvironmentVariable(MahjongScene.ShowCertificateVariable, "game");
+        try
+        {
+            using var game = new TestGame(width, height, online: false);
+            Assert.True(game.Host.RunUntil(() => Anqi.boardScore!.ActiveSelf, 5));
+            Screen.SetResolution(newWidth, newHeight);
+            game.Host.Frames(3);
+
+            var parchment = SpriteRect(Anqi.spriteCertificateBoard!);
+            Assert.All(Board.arrayQizi.Where(q => q.bActive && q.gameObjectQizi.ActiveSelf), q =>
+                Assert.True(Inside(TileRect(q), parchment), $"tile {q.iPosition} {TileRect(q)} off the parchment {parchment}"));
+            foreach (var text in new[] { Anqi.text_iCert1Title, Anqi.text_iCert2UserName, Anqi.text_iCert3BestScore, Anqi.text_iCert4LastScore,
+                Anqi.text_iCert5Completion, Anqi.text_iCert6Time, Anqi.text_iCert7App })
+            {
+                var r = text!.RectTransform.ScreenRect;
+                Assert.True(Inside(r, parchment), $"{text.Name} '{text.Value}' {r} off the parchment {parchment}");
+            }
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(MahjongScene.ShowCertificateVariable, was);
+        }
     }
 
     [Fact]

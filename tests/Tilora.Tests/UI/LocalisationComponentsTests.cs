@@ -26,8 +26,8 @@ public sealed class LocalisationComponentsTests : IDisposable
 
     public void Dispose()
     {
-        host.Dispose();
-        Localization.Use(locBefore);
+        try { host.Dispose(); }
+        finally { Localization.Use(locBefore); }
     }
 
     GameObject Control(string caption, bool field = false)

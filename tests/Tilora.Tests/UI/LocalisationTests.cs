@@ -148,7 +148,7 @@ public sealed class LocalisationTests : IDisposable
         foreach (var (key, text) in table)
         {
             Assert.False(string.IsNullOrWhiteSpace(text), $"{code}: \"{key}\" is empty");
-            Assert.True(Arguments(MyAnqi.ConvertTableText(en[key])) == Arguments(MyAnqi.ConvertTableText(text)),
+            Assert.True(Arguments(GameText.ConvertTableText(en[key])) == Arguments(GameText.ConvertTableText(text)),
                 $"{code}: \"{key}\" takes a different number of arguments than in English");
         }
     }
@@ -158,9 +158,9 @@ public sealed class LocalisationTests : IDisposable
     {
         foreach (var (key, text) in ReadTable("en"))
         {
-            int promised = Math.Max(Arguments(key), Arguments(MyAnqi.ConvertTableText(key)));
+            int promised = Math.Max(Arguments(key), Arguments(GameText.ConvertTableText(key)));
             if (promised == 0) continue;
-            Assert.True(promised == Arguments(MyAnqi.ConvertTableText(text)), $"\"{key}\" expects {promised} argument(s)");
+            Assert.True(promised == Arguments(GameText.ConvertTableText(text)), $"\"{key}\" expects {promised} argument(s)");
         }
     }
 
@@ -188,7 +188,7 @@ public sealed class LocalisationTests : IDisposable
     public void Every_shipped_table_loads_and_the_game_centre_name_converts_in_each()
     {
         var loc = Localization.LoadFromAssets();
-        foreach (var code in MyAnqi.LanguageCodesShipped)
+        foreach (var code in GameText.LanguageCodesShipped)
         {
             Assert.True(loc.ChangeLanguage(code), $"table {code} loads");
             var converted = App.ChangeGameCenterToGameCircle(MyAnqi.NSLocalizedString("Game Center"));

@@ -69,7 +69,7 @@ public sealed class ToolbarTests : IDisposable
             (Anqi.buttonSound, "Sound"), (Anqi.buttonStore, "Store"), (Anqi.buttonGroup, "Login"), (Anqi.buttonMore, "More"), (Anqi.buttonPause, "Pause"),
         };
         foreach (var (button, key) in captions)
-            Assert.Equal(MyAnqi.NSLocalizedString(key), button!.GetComponentInChildren<Text>()!.Value);
+            Assert.Equal(GameText.Get(key), button!.GetComponentInChildren<Text>()!.Value);
         // "Option" reads "Options" and "Login" "Log in" in English: the table, not the key, is on screen.
         Assert.Equal("Log in", Anqi.txtGroup!.Value);
         // Every button of the panel lies on screen and above the bar.
@@ -129,8 +129,8 @@ public sealed class ToolbarTests : IDisposable
     {
         t.ClickPanelButton(Anqi.buttonTime!);
         Assert.True(Anqi.panelTime!.ActiveInHierarchy);
-        Assert.Equal(MyAnqi.NSLocalizedString("Score") + ": 0:00", Anqi.txtScoreTime!.Value);
-        Assert.Equal(MyAnqi.NSLocalizedString("Completion") + ": 0", Anqi.txtScoreWins!.Value);
+        Assert.Equal(GameText.Get("Score") + ": 0:00", Anqi.txtScoreTime!.Value);
+        Assert.Equal(GameText.Get("Completion") + ": 0", Anqi.txtScoreWins!.Value);
 
         t.ClickPanelButton(Anqi.buttonTime!);
         Assert.False(Anqi.panelTime.ActiveSelf);
@@ -145,13 +145,13 @@ public sealed class ToolbarTests : IDisposable
         t.StartPlaying();
         Host.Click(Anqi.txtTime!.GameObject.Transform.Parent!.GameObject.GetComponent<Button>()!);
         Assert.True(Anqi.panelTime!.ActiveInHierarchy);
-        Assert.StartsWith(MyAnqi.NSLocalizedString("Time") + ": ", Anqi.txtScoreTime!.Value);
+        Assert.StartsWith(GameText.Get("Time") + ": ", Anqi.txtScoreTime!.Value);
 
         Anqi.strDateFinished = "2001/02/03 04:05:06";
         MyAnqi._GameStage = GameStage._FinishedGame;
         Host.RunFor(1.1f);
         Assert.Equal("2001/02/03 04:05:06", Anqi.txtScoreDate!.Value);
-        Assert.StartsWith(MyAnqi.NSLocalizedString("Score") + ": ", Anqi.txtScoreTime.Value);
+        Assert.StartsWith(GameText.Get("Score") + ": ", Anqi.txtScoreTime.Value);
     }
 
     [Fact]

@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text;
+
+namespace Tilora;
+
+/// <summary>Every text the player sees goes through this lookup, and the table language is chosen here.</summary>
+public static class GameText
+{
+    public static readonly string[] LanguageCodesShipped = ["en", "zh-CHS", "zh-CHT", "ja"];
+
+    /// <summary>
+    /// The text of a key in the current language, with backslash-n and backslash-t turned into a line break and a
+    /// tab and printf-style placeholders ("%@", "%d", …) numbered {0}, {1}, … in order. A key with no text comes
+    /// back as it is, untouched, so fixed English words, names and numbers pass through.
+    /// </summary>
+    public static string Get(string key)
+    {
+        if (key == null) return "";
+        var text = Localization.Instance.GetText(key);
+        if (text == null) return key;
+        return ConvertTableText(text);
+    }
+
+    /// <summary>
+    /// A table text with its placeholders filled. A key without a text keeps its printf-style placeholders, and a
+    /// text whose placeholders do not fit the arguments is shown without them rather than breaking the caller.
+    /// </summary>
+    public static string Format(string key, params object[] args)
+    {
+        var text = ConvertTableText(Get(key));
+        try
+        {
+            return string.Format(CultureInfo.CurrentCulture, text, args);
+        }
+        catch (FormatException)
+        {
+            Debug.LogWarning($"text \"{key}\" does not take {args.Length} value(s)");
+            return text;
+        }
+    }
+
+    /// <summary>A table text made ready for index formatting.</summary>
+    internal static string ConvertTableText(string text)
+    {
+        text = text.Replace("\\n", "\n", StringComparison.Ordinal).Replace("\\t", "\t", StringComparison.Ordinal);
+        if (!text.Contains('%')) return text;
+
+        var sb = new StringBuilder(text.Length + 8);
+        int k = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            // A percent sign at the very end has nothing to stand for: it stays as written.
+            if (c != '%' || i == text.Length - 1)
+            {
+                sb.Append(c);
+                continue;
+            }
+            sb.Append('{').Append(k++).Append('}');
+            // The placeholder swallows the character after the percent sign, the whole of it if it is a surrogate pair.
+            i += char.IsHighSurrogate(text[i + 1]) && i + 2 < text.Length && char.IsLowSurrogate(text[i + 2]) ? 2 : 1;
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Chooses the table language: the player's language setting when a table exists for it, else the system
+    /// language (Chinese by script), else the system culture when we have a table for it, else English.
+    /// </summary>
+    public static void ChooseLanguage()
+    {
+        var loc = Localization.Instance;
+        var chosen = Settings.Current.Language.Trim();
+        if (chosen.Length > 0)
+        {
+            if (loc.ChangeLanguage(chosen))
+            {
+                Debug.Log($"language {loc.CurrentLanguage} (setting)");
+                return;
+            }
+            Debug.LogWarning($"language setting \"{chosen}\" has no table; the system language is used");
+        }
+
+        string? code = Application.SystemLanguage switch
+        {
+            SystemLanguage.ChineseSimplified => "zh-CHS",
+            SystemLanguage.ChineseTraditional => "zh-CHT",
+            _ => loc.DeviceCultureIfSupported(),
+        };
+        if (code == null || !loc.ChangeLanguage(code)) loc.ChangeLanguage("en");
+        Debug.Log($"language {loc.CurrentLanguage}");
+    }
+}
