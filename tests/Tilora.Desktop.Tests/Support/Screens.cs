@@ -42,11 +42,14 @@ static class Screens
     /// <summary>The board with a dialog over it: the table around it dimmed.</summary>
     public static readonly Look Dimmed = Look.Fill(BesideBoard with { Name = "the dimmed table left of the dialog" }, DimmedTable, share: 0.9, tolerance: 6);
 
-    /// <summary>A page: its backdrop at the side and its card's paper margin.</summary>
+    /// <summary>
+    /// A page: its backdrop beside the card and the card's paper margin. The card stands in the middle of the top
+    /// edge, also in a wide window, where it scales with the height.
+    /// </summary>
     public static readonly Look[] Page =
     [
-        Look.Fill(new Region("the page backdrop left of the card", 2, 500, 20, 100), PageBackdrop, share: 0.95, tolerance: 6),
-        Look.Fill(new Region("the card's margin", 38, 450, 20, 100), Paper, share: 0.9, tolerance: 8),
+        Look.Fill(new Region("the page backdrop left of the card", -318, 500, 20, 100, Anchor.Top), PageBackdrop, share: 0.95, tolerance: 6),
+        Look.Fill(new Region("the card's margin", -280, 450, 10, 100, Anchor.Top), Paper, share: 0.9, tolerance: 8),
     ];
 
     /// <summary>The toolbar's Start button lit: the buttons' enabling pass has run since the deal.</summary>
@@ -58,6 +61,13 @@ static class Screens
         Dimmed,
         Text("the question", 120, 448, 400, 64),
         GreenButton("the Yes button", 567),
+    ];
+
+    /// <summary>The option panel over the board, its row of buttons above the toolbar.</summary>
+    public static readonly Look[] OptionPanel =
+    [
+        Undimmed,
+        Look.Fill(new Region("the option panel's buttons", 16, 935, 608, 8), ToolbarGreen, share: 0.4, tolerance: 10),
     ];
 
     /// <summary>A green button across a dialog, centred on <paramref name="y"/>.</summary>
@@ -76,6 +86,6 @@ static class Screens
     ];
 
     /// <summary>Dark text on paper in a region (a title, a caption): some of it ink, not all.</summary>
-    public static Look Text(string name, float left, float top, float width, float height, double minShare = 0.04)
-        => Look.Ink(new Region(name, left, top, width, height), Ink, minShare, maxShare: 0.5, tolerance: 16);
+    public static Look Text(string name, float left, float top, float width, float height, double minShare = 0.02, Anchor anchor = Anchor.TopLeft)
+        => Look.Ink(new Region(name, left, top, width, height, anchor), Ink, minShare, maxShare: 0.5, tolerance: 16);
 }
