@@ -70,6 +70,13 @@ static class Screens
         Look.Fill(new Region("the option panel's buttons", 16, 935, 608, 8), ToolbarGreen, share: 0.4, tolerance: 10),
     ];
 
+    /// <summary>The house interstitial: the table dimmed deeper than under a dialog, the advert's picture on its card.</summary>
+    public static readonly Look[] Interstitial =
+    [
+        Look.Fill(new Region("the table under the advert's dimming", 0, 300, 12, 600), new Rgb(0x0e, 0x26, 0x25), share: 0.9, tolerance: 6),
+        Look.Fill(new Region("the advert's picture", 240, 410, 30, 30), new Rgb(0xda, 0x95, 0x31), share: 0.9, tolerance: 16),
+    ];
+
     /// <summary>A green button across a dialog, centred on <paramref name="y"/>.</summary>
     public static Look GreenButton(string name, float y)
         => Look.Fill(Region.Centred(name, 400, 20, dy: y - 1134 / 2f, match: DialogMatch), ActionGreen, share: 0.6, tolerance: 20);
