@@ -62,7 +62,16 @@ public partial class MyAnqi
             NSLocalizedString("Completion"), MyScoreCenter.instance?.GetTotalWinCountToReport() ?? 0));
         SetCertText(text_iCert7App, NSLocalizedString("Tilora"));
         SetCertText(text_iCert6Time, DateTime.Now.ToString(DateFormatCertificate, CultureInfo.InvariantCulture));
+        PlaceCertificate();
+    }
 
+    /// <summary>
+    /// Fits the parchment, its texts and the medal to the board as it now lies: when shown, and again when the
+    /// window's size or shape changes under a certificate that is up.
+    /// </summary>
+    public void PlaceCertificate()
+    {
+        if (boardScore is not { ActiveSelf: true }) return;
         PlaceCertificateBoard();
         PlaceCertTitle();
         PlaceCertText(text_iCert6Time, 10, 3, fCertSideTextColumns, fCertDateSize);
@@ -72,6 +81,7 @@ public partial class MyAnqi
         PlaceCertText(text_iCert5Completion, 10, 10, fCertSideTextColumns, fCertDetailSize);
         PlaceCertText(text_iCert7App, (XNUM + 1) * 0.5f, YNUM, fCertAppTextColumns, fCertAppSize);
         PlaceOrnaments();
+        if (objMedal is { GameObject.ActiveSelf: true }) PlaceMedal();
         Debug.Log("certificate shown");
     }
 

@@ -163,6 +163,7 @@ public sealed class HouseAdvertOverlay : MonoBehaviour
                 return;
             }
         }
+        if (laidOutFor != (Screen.Width, Screen.Height)) Layout();
         elapsed += Time.DeltaTime;
         if (CurrentMode == Mode.Rewarded && !rewardGiven)
         {
@@ -202,8 +203,14 @@ public sealed class HouseAdvertOverlay : MonoBehaviour
         fill.Color = creative.Accent;
     }
 
+    (int W, int H) laidOutFor;
+
     void Layout()
     {
+        laidOutFor = (Screen.Width, Screen.Height);
+        // The card is drawn for a phone's height: a window wider than tall scales it by its height, so the video's
+        // card, the tallest, keeps all its rows in sight instead of losing its top and foot.
+        canvas.MatchWidthOrHeight = Screen.Width > Screen.Height ? 1 : 0.5f;
         var size = canvas.Size;
         float w = MathF.Min(540, size.X - 40);
         bool video = CurrentMode == Mode.Rewarded;

@@ -13,7 +13,7 @@ public static class HelpScene
 
     public static void Build(Scene scene)
     {
-        var card = SecondaryScene.BuildPage("Help", SecondaryScene.FullPageSortingOrder, Margin, Margin);
+        var card = SecondaryScene.BuildPage("Help", SecondaryScene.FullPageSortingOrder, Margin, Margin, keepsPortraitCard: false);
 
         var controllerObject = new GameObject("HelpPage");
         controllerObject.SetActive(false);

@@ -33,7 +33,7 @@ public static class ScoreScene
 
     public static void Build(Scene scene)
     {
-        var card = SecondaryScene.BuildPage("Orb Score Center", SecondaryScene.FullPageSortingOrder, PageMargin, PageMargin);
+        var card = SecondaryScene.BuildPage("Orb Score Center", SecondaryScene.FullPageSortingOrder, PageMargin, PageMargin, keepsPortraitCard: false);
         KeepPortraitCard(card);
 
         var controllerObject = new GameObject("ScoreSceneController");

@@ -28,7 +28,11 @@ public static class SecondaryScene
     public static readonly Color Field = new(0.88f, 0.91f, 0.89f);
 
     /// <summary>The page's canvas, backdrop and card; the card's top-left is the origin its content is placed from.</summary>
-    public static RectTransform BuildPage(string titleKey, int sortingOrder, float top, float bottom)
+    /// <param name="keepsPortraitCard">
+    /// In a window wider than tall the card keeps its portrait shape, scaled by the height (its content is placed
+    /// for that shape); false for a page whose content follows the card's width.
+    /// </param>
+    public static RectTransform BuildPage(string titleKey, int sortingOrder, float top, float bottom, bool keepsPortraitCard = true)
     {
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<RectTransform>();
@@ -43,6 +47,13 @@ public static class SecondaryScene
 
         var card = Element("card", canvasObject.Transform).GetComponent<RectTransform>()!;
         card.Stretch(CardSide, top, CardSide, bottom);
+        if (keepsPortraitCard)
+        {
+            var fit = canvasObject.AddComponent<PortraitCardInWideWindow>();
+            (fit.card, fit.top, fit.bottom) = (card, top, bottom);
+            fit.overTheBoard = sortingOrder == PageUnderToolbarSortingOrder;
+            fit.Arrange();
+        }
         var shadow = Element("shadow", card.Transform).AddComponent<Image>();
         shadow.RectTransform.Stretch(left: -4, top: 2, right: -4, bottom: -12);
         MahjongScene.Skin(shadow, "MySprites/qelboard", MahjongScene.DialogShadow);
@@ -189,5 +200,57 @@ public sealed class SecondaryScenePage : MonoBehaviour
     {
         Qipan.instance?.PlaySound("click2.wav");
         MyAnqi.CloseSecondaryScene(strSceneName);
+    }
+}
+
+/// <summary>
+/// A page's card in a window wider than tall: the canvas scales by the height and the card keeps its portrait
+/// width in the middle, so content placed for a phone's shape stays on the card. A page under the toolbar stands
+/// over the board, clear of the column with the banner and the toolbar. Taller than wide, the card spans the
+/// window as it was built to.
+/// </summary>
+public sealed class PortraitCardInWideWindow : MonoBehaviour
+{
+    public RectTransform? card;
+    public float top, bottom;
+    public bool overTheBoard;
+
+    /// <summary>Margins above and below a card over the board, where no banner or toolbar needs the room.</summary>
+    const float BoardPageMargin = 40;
+
+    (int W, int H) arrangedFor;
+
+    protected override void Update()
+    {
+        if (arrangedFor != (Screen.Width, Screen.Height)) Arrange();
+    }
+
+    public void Arrange()
+    {
+        arrangedFor = (Screen.Width, Screen.Height);
+        var canvas = GameObject.GetComponent<Canvas>();
+        if (card == null || canvas == null) return;
+        bool wide = Screen.Width > Screen.Height;
+        canvas.MatchWidthOrHeight = wide ? 1 : 0.5f;
+        if (!wide)
+        {
+            card.Stretch(SecondaryScene.CardSide, top, SecondaryScene.CardSide, bottom);
+            return;
+        }
+        float t = overTheBoard ? BoardPageMargin : top, b = overTheBoard ? BoardPageMargin : bottom;
+        float f = canvas.ScaleFactor, x = 0;
+        var column = MahjongScene.SideColumnScreenRect;
+        var board = Qipan.instance;
+        if (overTheBoard && column.Width > 0 && board != null && !board.IsDestroyed && f > 0)
+        {
+            float centre = Screen.Width * 0.5f + board.GetBoardCentreX() * Screen.Height / board.GetQipanCY_Full();
+            float half = SecondaryScene.CardWidth * f * 0.5f;
+            if (centre - half >= 0 && centre + half <= column.XMin) x = (centre - Screen.Width * 0.5f) / f;
+        }
+        card.AnchorMin = new Vector2(0.5f, 0);
+        card.AnchorMax = new Vector2(0.5f, 1);
+        card.Pivot = new Vector2(0.5f, 0.5f);
+        card.AnchoredPosition = new Vector2(x, (b - t) / 2);
+        card.SizeDelta = new Vector2(SecondaryScene.CardWidth, -(t + b));
     }
 }

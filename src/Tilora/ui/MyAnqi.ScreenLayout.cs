@@ -50,6 +50,8 @@ public partial class MyAnqi
         KeyboardCursor.DropFrame();
         foreach (var mark in hintMarks) GameObject.Destroy(mark);
         hintMarks.Clear();
+        // The certificate's parchment and texts are placed on the board's cells, so they follow the board.
+        PlaceCertificate();
         EngineRuntime.MarkChanged();
     }
 }

@@ -37,23 +37,21 @@ public class NewRunTests
         Assert.NotEmpty(TestGame.InstantMessages());
     }
 
-    /// <summary>Stands for what the running game itself put there (a component, its toolbar's buttons).</summary>
-    static readonly object Live = new();
-
     /// <summary>
-    /// The class-wide names the rest of the game uses that read the run: a value a run can leave behind (or
-    /// <see cref="Live"/>), and what the next run starts from.
+    /// The class-wide names the rest of the game uses that read the run: how a run leaves something behind in
+    /// each (nothing to do where the running game itself put it there: a component, its toolbar's buttons), and
+    /// what the next run starts from.
     /// </summary>
     static (string Name, Action Leave, Func<object?> Read, object? Fresh)[] RunNames() =>
     [
-        Row("MyAnqi.instance", Live, () => MyAnqi.instance, null),
+        Row("MyAnqi.instance", () => { }, () => MyAnqi.instance, null),
         Row("MyAnqi._GameStage", () => MyAnqi._GameStage = GameStage._FinishedGame, () => MyAnqi._GameStage, GameStage._PreparingNewGame),
         Row("MyAnqi._time_factor", () => MyAnqi._time_factor = 3, () => MyAnqi._time_factor, 1f),
         Row("MyAnqi.bWaitingForUserRemvoingAfterHint", () => MyAnqi.bWaitingForUserRemvoingAfterHint = true, () => MyAnqi.bWaitingForUserRemvoingAfterHint, false),
         Row("MyAnqi.iGroupIndex", () => MyAnqi.iGroupIndex = 5, () => MyAnqi.iGroupIndex, 0),
-        Row("Qipan.instance", Live, () => Qipan.instance, null),
+        Row("Qipan.instance", () => { }, () => Qipan.instance, null),
         Row("Qipan.iPhoneScale", () => SetHidden(typeof(Qipan), nameof(Qipan.iPhoneScale), 3f), () => Qipan.iPhoneScale, 2f),
-        Row("MainCameraController.instance", Live, () => MainCameraController.instance, null),
+        Row("MainCameraController.instance", () => { }, () => MainCameraController.instance, null),
         Row("MainCameraController.arrayMessage", () => MainCameraController.arrayMessage = ["left over"], () => MainCameraController.arrayMessage, Array.Empty<string>()),
         Row("MainCameraController.bDisplayingMessage", () => MainCameraController.bDisplayingMessage = true, () => MainCameraController.bDisplayingMessage, false),
         Row("MainCameraController.strDisplayingMessage", () => MainCameraController.strDisplayingMessage = "left over", () => MainCameraController.strDisplayingMessage, ""),
@@ -61,31 +59,29 @@ public class NewRunTests
         Row("DialogController.arrayDialogMessages", () => DialogController.arrayDialogMessages = [new structDialogMessage("a", "b", true, 1)],
             () => DialogController.arrayDialogMessages, Array.Empty<structDialogMessage>()),
         Row("HighScoreRecord.current", () => HighScoreRecord.current = new HighScoreRecord(61), () => HighScoreRecord.current, null),
-        Row("App.instance", Live, () => App.instance, null),
+        Row("App.instance", () => { }, () => App.instance, null),
         Row("App.bIsInternetConnected", () => App.bIsInternetConnected = true, () => App.bIsInternetConnected, false),
         Row("App.UtcNow", () => App.UseFrameClock(new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc)), () => App.UtcNow().Year > 2001, true),
-        Row("GameCenterController.instance", Live, () => GameCenterController.instance, null),
+        Row("GameCenterController.instance", () => { }, () => GameCenterController.instance, null),
         Row("GameCenterController.iUnreportedBestScore", () => GameCenterController.iUnreportedBestScore = 7, () => GameCenterController.iUnreportedBestScore, 0L),
         Row("GameCenterController.iBestTimePast", () => GameCenterController.iBestTimePast = 7, () => GameCenterController.iBestTimePast, 0L),
         Row("GameCenterController.iUnreportedCompletion", () => GameCenterController.iUnreportedCompletion = 7, () => GameCenterController.iUnreportedCompletion, 0L),
         Row("GameCenterController.iWinCountPast", () => GameCenterController.iWinCountPast = 7, () => GameCenterController.iWinCountPast, 0L),
-        Row("MyScoreCenter.instance", Live, () => MyScoreCenter.instance, null),
+        Row("MyScoreCenter.instance", () => { }, () => MyScoreCenter.instance, null),
         Row("MyScoreCenter.iUnreportedBestScore", () => MyScoreCenter.iUnreportedBestScore = 7, () => MyScoreCenter.iUnreportedBestScore, 0L),
         Row("MyScoreCenter.iBestTimePast", () => MyScoreCenter.iBestTimePast = 7, () => MyScoreCenter.iBestTimePast, 0L),
         Row("MyScoreCenter.iUnreportedCompletion", () => MyScoreCenter.iUnreportedCompletion = 7, () => MyScoreCenter.iUnreportedCompletion, 0L),
         Row("MyScoreCenter.iWinCountPast", () => MyScoreCenter.iWinCountPast = 7, () => MyScoreCenter.iWinCountPast, 0L),
         Row("AdController.TotalWinCountToReport", () => MyScoreCenter.iWinCountPast = 9, () => AdController.TotalWinCountToReport(), 0),
-        Row("AdvertSdk.Made", Live, () => AdvertSdk.Made, null),
-        Row("MahjongScene.MainCanvas", Live, () => MahjongScene.MainCanvas, null),
-        Row("MahjongScene.ToolbarButtons", Live, () => MahjongScene.ToolbarButtons, Array.Empty<Tilora.Engine.UI.Button>()),
-        Row("MahjongScene.OptionPanelButtons", Live, () => MahjongScene.OptionPanelButtons, Array.Empty<Tilora.Engine.UI.Button>()),
+        Row("AdvertSdk.Made", () => { }, () => AdvertSdk.Made, null),
+        Row("MahjongScene.MainCanvas", () => { }, () => MahjongScene.MainCanvas, null),
+        Row("MahjongScene.ToolbarButtons", () => { }, () => MahjongScene.ToolbarButtons, Array.Empty<Tilora.Engine.UI.Button>()),
+        Row("MahjongScene.OptionPanelButtons", () => { }, () => MahjongScene.OptionPanelButtons, Array.Empty<Tilora.Engine.UI.Button>()),
         Row("MahjongScene.IsLandscape", () => SetHidden(typeof(MahjongScene), nameof(MahjongScene.IsLandscape), true), () => MahjongScene.IsLandscape, false),
         Row("MahjongScene.SideColumnUnits", () => SetHidden(typeof(MahjongScene), nameof(MahjongScene.SideColumnUnits), 500f),
             () => MahjongScene.SideColumnUnits, MahjongScene.SideColumnMinUnits),
         Row("Settings.Current", () => Settings.Use(new Settings { Language = "ja" }), () => Settings.Current.Language, ""),
     ];
-
-    static (string, Action, Func<object?>, object?) Row(string name, object live, Func<object?> read, object? fresh) => (name, () => { }, read, fresh);
 
     static (string, Action, Func<object?>, object?) Row(string name, Action leave, Func<object?> read, object? fresh) => (name, leave, read, fresh);
 

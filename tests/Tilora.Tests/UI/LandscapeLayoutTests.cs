@@ -108,6 +108,50 @@ public sealed class LandscapeLayoutTests
         }
     }
 
+    /// <summary>A world-space sprite's rectangle on screen, in pixels with y upwards.</summary>
+    static Rect SpriteRect(SpriteRenderer sprite)
+    {
+        var t = sprite.Transform;
+        var half = new Vector3(sprite.Size.X * t.LocalScale.X, sprite.Size.Y * t.LocalScale.Y, 0) * 0.5f;
+        var a = Camera.Main!.WorldToScreenPoint(t.Position - half);
+        var b = Camera.Main!.WorldToScreenPoint(t.Position + half);
+        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    static bool Inside(Rect inner, Rect outer) =>
+        inner.XMin >= outer.XMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    [Theory]
+    [InlineData(640, 1134, 1200, 700)]
+    [InlineData(1200, 700, 640, 1134)]
+    [InlineData(1200, 700, 1920, 1080)]
+    public void A_certificate_that_is_up_follows_the_window_to_its_new_shape(int width, int height, int newWidth, int newHeight)
+    {
+        var was = Environment.GetEnvironmentVariable(MahjongScene.ShowCertificateVariable);
+        Environment.SetEnvironmentVariable(MahjongScene.ShowCertificateVariable, "game");
+        try
+        {
+            using var game = new TestGame(width, height, online: false);
+            Assert.True(game.Host.RunUntil(() => Anqi.boardScore!.ActiveSelf, 5));
+            Screen.SetResolution(newWidth, newHeight);
+            game.Host.Frames(3);
+
+            var parchment = SpriteRect(Anqi.spriteCertificateBoard!);
+            Assert.All(Board.arrayQizi.Where(q => q.bActive && q.gameObjectQizi.ActiveSelf), q =>
+                Assert.True(Inside(TileRect(q), parchment), $"tile {q.iPosition} {TileRect(q)} off the parchment {parchment}"));
+            foreach (var text in new[] { Anqi.text_iCert1Title, Anqi.text_iCert2UserName, Anqi.text_iCert3BestScore, Anqi.text_iCert4LastScore,
+                Anqi.text_iCert5Completion, Anqi.text_iCert6Time, Anqi.text_iCert7App })
+            {
+                var r = text!.RectTransform.ScreenRect;
+                Assert.True(Inside(r, parchment), $"{text.Name} '{text.Value}' {r} off the parchment {parchment}");
+            }
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(MahjongScene.ShowCertificateVariable, was);
+        }
+    }
+
     [Fact]
     public void A_portrait_window_comes_back_from_landscape_exactly_as_it_was()
     {
