@@ -82,15 +82,18 @@ static class Screens
         => Look.Fill(Region.Centred(name, 400, 20, dy: y - 1134 / 2f, match: DialogMatch), ActionGreen, share: 0.6, tolerance: 20);
 
     /// <summary>
-    /// The game menu: a tall dialog, taller than a question, its buttons in a column. A wide window squeezes it
-    /// into its height, so the margin is looked for over the part both shapes cover.
+    /// The game menu: a tall dialog, taller than a question, its buttons in a column, its middle
+    /// <paramref name="dx"/> from the frame's (dialogs stand over the board, which a wide window puts to one side).
+    /// A wide window squeezes it into its height, so the margin is looked for over the part both shapes cover.
     /// </summary>
-    public static readonly Look[] GameMenu =
+    public static Look[] GameMenuAt(float dx) =>
     [
         Dimmed,
-        Look.Fill(Region.Centred("the menu's left margin", 14, 500, dx: -249, match: DialogMatch), Paper, share: 0.9, tolerance: 8),
-        Look.Fill(Region.Centred("the menu's buttons", 40, 300, match: DialogMatch), ActionGreen, share: 0.12, tolerance: 20),
+        Look.Fill(Region.Centred("the menu's left margin", 14, 500, dx: dx - 249, match: DialogMatch), Paper, share: 0.9, tolerance: 8),
+        Look.Fill(Region.Centred("the menu's buttons", 40, 300, dx: dx, match: DialogMatch), ActionGreen, share: 0.12, tolerance: 20),
     ];
+
+    public static readonly Look[] GameMenu = GameMenuAt(0);
 
     /// <summary>Dark text on paper in a region (a title, a caption): some of it ink, not all.</summary>
     public static Look Text(string name, float left, float top, float width, float height, double minShare = 0.02, Anchor anchor = Anchor.TopLeft)
