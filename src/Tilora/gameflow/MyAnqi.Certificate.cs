@@ -85,6 +85,7 @@ public partial class MyAnqi
         PlaceCertText(text_iCert7App, (XNUM + 1) * 0.5f, YNUM - fCertEdgeRowShift, fCertAppTextColumns, fCertAppSize);
         PlaceOrnaments();
         if (objMedal is { GameObject.ActiveSelf: true }) PlaceMedal();
+        Debug.Log("certificate shown");
     }
 
     /// <summary>Shows the medal with sprite 0, 1 or 2 of its set, or hides it.</summary>
