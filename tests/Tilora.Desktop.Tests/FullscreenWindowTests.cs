@@ -12,12 +12,13 @@ public class FullscreenWindowTests
     public void F11_fills_the_display_with_the_picture_and_F11_again_gives_the_window_back()
     {
         Display.Require();
-        using var manager = WindowManager.Start();
         var shots = GameLaunch.ShotsFolder("fullscreen");
         using var game = GameProcess.Start();
         var window = GameWindow.Find(game);
-        Thread.Sleep(1000);
-        var before = window.Size();
+        // Placed by the manager, the window keeps the size the game opened it at.
+        var opened = game.WaitForLine(@"window (\d+)x(\d+), frame");
+        var asOpened = (int.Parse(opened.Groups[1].Value), int.Parse(opened.Groups[2].Value));
+        var before = WaitForSize(window, s => s == asOpened, $"the window is not the {asOpened} the game opened");
         var screen = Xdotool.Run(null, false, "getdisplaygeometry").Trim().Split(' ').Select(int.Parse).ToArray();
 
         window.Key("F11");

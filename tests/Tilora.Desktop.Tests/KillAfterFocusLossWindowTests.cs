@@ -36,10 +36,9 @@ public class KillAfterFocusLossWindowTests
                 var board = BoardLayout.FromLog(game);
                 game.WaitForLine("network probe: online", 15);
                 window.ClickCanvas(StartButtonX, ToolbarButtonY);
-                // The rows turn face up a twentieth of a second apart; play begins after the last.
-                Thread.Sleep(1500);
+                // The rows turn face up one after another; play begins after the last.
+                game.WaitForLine(@"game kept at step 0$", 15);
                 window.Click(board.CellCentre(80));
-                Thread.Sleep(300);
                 window.Click(board.CellCentre(79));
                 // The removal is on disk at once, with the focus still on the window.
                 if (!WaitFor(() => StepsIn(file) == 1, 10))
@@ -72,11 +71,10 @@ public class KillAfterFocusLossWindowTests
                 var window = GameWindow.Find(game);
                 var board = BoardLayout.FromLog(game);
                 game.WaitForLine("network probe: online", 15);
-                Thread.Sleep(800);
+                game.WaitForLine(@"saved game resumed at step 1$", 15);
                 window.Click(board.CellCentre(69));
-                Thread.Sleep(300);
                 window.Click(board.CellCentre(57));
-                Thread.Sleep(700);
+                game.WaitForLine(@"game kept at step 2$", 10);
                 window.Close();
                 Assert.Equal(0, game.WaitForExit(15));
                 Assert.DoesNotContain("saved game refused", game.Log);

@@ -30,6 +30,9 @@ public class LayoutWindowTests
         Look.Fill(new Region("the block of buttons at the column's foot", 220, 480, 540, 20, Anchor.Centre), Screens.ToolbarGreen, share: 0.4, tolerance: 10),
     ];
 
+    /// <summary>The board's middle in a wide window, from the frame's, in the dialogs' units: the menu stands over it.</summary>
+    const float WideBoardMiddle = -180;
+
     /// <summary>The Start button lit in the block, the third of its first row.</summary>
     static readonly Look WideStartEnabled = Screens.StartEnabled with { Region = new("the Start button", 510, 366, 100, 8, Anchor.Centre) };
 
@@ -75,7 +78,8 @@ public class LayoutWindowTests
         }
 
         window.Key("g");
-        var menu = window.WaitToShow(Path.Combine(shots, name + "-menu.png"), $"{name} with the game menu", 20, Screens.GameMenu);
+        var menu = window.WaitToShow(Path.Combine(shots, name + "-menu.png"), $"{name} with the game menu", 20,
+            wide ? Screens.GameMenuAt(WideBoardMiddle) : Screens.GameMenu);
         Assert.NotEqual(played[width / 2, height / 2], menu[width / 2, height / 2]);
     }
 }

@@ -58,12 +58,6 @@ public class MenuWindowTests
         Screens.GreenButton("the OK button", 632),
     ];
 
-    static readonly Look[] OptionPanel =
-    [
-        Screens.Undimmed,
-        Look.Fill(new Region("the option panel's buttons", 16, 935, 608, 8), Screens.ToolbarGreen, share: 0.4, tolerance: 10),
-    ];
-
     static readonly Look[] OptionsPage = [.. Screens.Page, Screens.Text("the title Options", 240, 182, 160, 38)];
 
     [Fact]
@@ -92,7 +86,7 @@ public class MenuWindowTests
         Step("4-closed", () => window.Key("Escape"), DialogArea, Screens.Board);
         Step("5-game-menu", () => window.ClickCanvas(ToolbarButtonX(4), ToolbarRowY), DialogArea, Screens.GameMenu);
         Step("6-closed", () => window.Key("Escape"), DialogArea, Screens.Board);
-        Step("7-option-panel", () => window.ClickCanvas(ToolbarButtonX(5), ToolbarRowY), (8, OptionPanelTop, 624, 104), OptionPanel);
+        Step("7-option-panel", () => window.ClickCanvas(ToolbarButtonX(5), ToolbarRowY), (8, OptionPanelTop, 624, 104), Screens.OptionPanel);
         Step("8-more-menu", () => window.ClickCanvas(OptionPanelButtonX(6), OptionPanelRowY), DialogArea, Menu(7));
         // With no web site configured the more menu holds seven entries; the options page is the second.
         Step("9-options-page", () => Click(window, MenuEntry(1, 7)), (0, 0, 640, 1134), OptionsPage);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tilora.Desktop.Tests.Support;
 
 namespace Tilora.Desktop.Tests;
@@ -19,6 +20,8 @@ public class OverlayWindowTests
             Assert.Equal(0, game.WaitForExit(30));
 
             var png = PngImage.Read(shot);
+            var frame = game.WaitForLine(@"frame (\d+)x(\d+)");
+            ScreenCheck.Shows(png, int.Parse(frame.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(frame.Groups[2].Value, CultureInfo.InvariantCulture), "the interstitial", Screens.Interstitial);
             int x = png.Width / 2;
             var band = Enumerable.Range(png.Height * 12 / 100, png.Height * 10 / 100).Select(y => png[x, y]).Distinct().ToList();
             Assert.True(band.Count == 1, $"the dimmed band above the card has {band.Count} colours down one column: {string.Join(", ", band)}");

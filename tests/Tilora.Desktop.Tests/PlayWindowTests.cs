@@ -26,25 +26,22 @@ public class PlayWindowTests
         game.WaitForLine("network probe: online", 15);
 
         window.ClickCanvas(ToolbarButtonX(1), ToolbarButtonY);
-        // The rows turn face up a twentieth of a second apart; play begins after the last.
-        Thread.Sleep(1500);
+        // The rows turn face up one after another; play begins after the last, and the game is kept from then on.
+        game.WaitForLine(@"game kept at step 0$", 15);
         window.Screenshot(Path.Combine(shots, "1-dealt.png"));
 
         // A tap on a tile and a tap on its partner beside it.
         window.Click(board.CellCentre(80));
-        Thread.Sleep(300);
         window.Click(board.CellCentre(79));
-        Thread.Sleep(700);
+        game.WaitForLine(@"game kept at step 1$", 10);
         // A drag one row down into the gap just made, beside its partner, then a tap on the partner.
         window.Drag(board.CellCentre(68), board.CellCentre(80));
-        Thread.Sleep(400);
         window.Click(board.CellCentre(81));
-        Thread.Sleep(700);
+        game.WaitForLine(@"game kept at step 2$", 10);
         // Partners one above the other.
         window.Click(board.CellCentre(69));
-        Thread.Sleep(300);
         window.Click(board.CellCentre(57));
-        Thread.Sleep(700);
+        game.WaitForLine(@"game kept at step 3$", 10);
         var after = window.Screenshot(Path.Combine(shots, "2-three-pairs-taken.png"));
         Assert.Equal((window.FrameWidth, window.FrameHeight), (after.Width, after.Height));
 

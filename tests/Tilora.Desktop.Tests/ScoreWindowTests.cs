@@ -24,8 +24,33 @@ public class ScoreWindowTests
     const float TableChoiceX = CardX + 36 + 123, ChoiceY = CardY + 112 + 32;
     static float TableChoiceOptionY(int index) => CardY + 112 + 64 + 64 * index + 32;
 
-    // Where the table's rows stand once the page is open.
+    // Where the table's rows stand once the page is open, and where the first drop-down's list opens.
     static readonly (float X, float Y, float W, float H) TableArea = (CardX + 20, CardY + 196, 540, 738);
+    static readonly (float X, float Y, float W, float H) ChoiceList = (CardX + 36, CardY + 112 + 64, 246, 192);
+
+    static readonly Rgb RowInk = new(0xfb, 0xfb, 0xfb), TableRows = new(0x17, 0x2d, 0x2d);
+
+    /// <summary>The score page, its card in the middle of the top edge at any shape: the title and the table's dark rows.</summary>
+    static readonly Look[] ScorePage =
+    [
+        .. Screens.Page,
+        Screens.Text("the title", -150, 74, 300, 36, anchor: Anchor.Top),
+        Look.Fill(new Region("the table", -270, 236, 540, 738, Anchor.Top), TableRows, share: 0.8, tolerance: 10),
+    ];
+
+    // The rows from the fifth on, left of the places where an empty row shows its dashes.
+    static readonly Region LaterRows = new("the rows from the fifth on", -150, 520, 350, 300, Anchor.Top);
+
+    /// <summary>The three own results in the first rows, the rest empty.</summary>
+    static readonly Look[] LocalList =
+    [
+        .. ScorePage,
+        Look.Ink(new Region("the first three rows", -200, 250, 450, 160, Anchor.Top), RowInk, minShare: 0.005, maxShare: 0.5, tolerance: 30),
+        Look.Without(LaterRows, RowInk, share: 0.001, tolerance: 30),
+    ];
+
+    /// <summary>The best-time table: ten players and more, so the later rows are written too.</summary>
+    static readonly Look[] BestTimes = [.. ScorePage, Look.Ink(LaterRows, RowInk, minShare: 0.003, maxShare: 0.5, tolerance: 30)];
 
     [Theory]
     [InlineData("en", false)]
@@ -53,38 +78,39 @@ public class ScoreWindowTests
             using var game = GameProcess.StartWith(environment);
             var window = GameWindow.Find(game, small?.Name);
             if (small != null) Assert.True(window.FrameHeight < 720, $"the window ({window.FrameWidth}x{window.FrameHeight}) is not small");
-            // The greeting, the log-in hint and "is ready" pass along the message line first, four seconds each, so
-            // the pictures show the page alone.
-            Thread.Sleep(15000);
             var shots = GameLaunch.ShotsFolder("scores");
             string Shot(string step) => Path.Combine(shots, $"{step}-{language}-{(smallDisplay ? "small" : "default")}.png");
-            var before = window.Screenshot(Shot("0-game"));
+            // The toolbar's buttons answer once their enabling pass has run. Over the page the message line waits,
+            // so the greetings that pass along it meanwhile stay out of the pictures.
+            var before = window.WaitToShow(Shot("0-game"), "the board", 30, [.. Screens.Board, Screens.StartEnabled]);
 
             window.ClickCanvas(OptionButtonX, ToolbarRowY);
-            Thread.Sleep(900);
+            window.WaitToShow(Shot("0-option-panel"), "the option panel", 20, Screens.OptionPanel);
             window.ClickCanvas(ScoreButtonX, OptionPanelRowY);
-            Thread.Sleep(1500);
-            var local = window.Screenshot(Shot("1-local-list"));
+            var local = window.WaitToShow(Shot("1-local-list"), "the score page's list of own results", 20, LocalList);
             Assert.True(window.ChangedShare(before, local, TableArea) > 0.5, $"the score page did not open over the board (see {shots})");
 
             window.ClickCanvas(TableChoiceX, ChoiceY);
-            Thread.Sleep(700);
+            window.WaitForPicture(Shot("1-table-choice"), "the list of tables open", 20,
+                shot => window.ChangedShare(local, shot, ChoiceList) > 0.3 ? null : "the place of the list did not change");
             window.ClickCanvas(TableChoiceX, TableChoiceOptionY(1));
-            Thread.Sleep(2000);
-            var best = window.Screenshot(Shot("2-best-times"));
+            // The table comes from the service: the picture waits for the player's row in red.
+            var best = window.WaitForPicture(Shot("2-best-times"), "the best times", 30,
+                shot => ScreenCheck.Faults(shot, window.FrameWidth, window.FrameHeight, BestTimes)
+                    ?? (RedPixels(shot, window, TableArea) > 50 ? null : "the player's own row is not drawn in red"));
             Assert.True(window.ChangedShare(local, best, TableArea) > 0.05, $"choosing the best times left the table as it was (see {shots})");
-            Assert.True(RedPixels(best, window, TableArea) > 50, $"the player's own row is not drawn in red (see {shots})");
             Assert.Equal(0, RedPixels(local, window, TableArea));
 
             if (!smallDisplay)
             {
                 // Made wide while it is open, the page keeps its card whole in the middle of the window.
                 Xdotool.Run(null, false, "windowsize", "--sync", window.Id, "1200", "700");
-                game.WaitForLine(@"layout frame now 1200x700", 5);
-                Thread.Sleep(1000);
-                var wide = window.Screenshot(Shot("3-wide"));
+                game.WaitForLine(@"layout frame now 1200x700", 10);
+                var wide = window.WaitForPicture(Shot("3-wide"), "the best times in a wide window", 20,
+                    shot => (shot.Width, shot.Height) != (1200, 700) ? $"the picture is {shot.Width}x{shot.Height}"
+                        : ScreenCheck.Faults(shot, window.FrameWidth, window.FrameHeight, BestTimes)
+                          ?? (RedPixels(shot, 0, 0, shot.Width, shot.Height) > 30 ? null : "the player's row is not on the wide page"));
                 Assert.Equal((1200, 700), (wide.Width, wide.Height));
-                Assert.True(RedPixels(wide, 0, 0, wide.Width, wide.Height) > 30, $"the player's row is not on the wide page (see {shots})");
             }
             Assert.DoesNotMatch(@"\[Error\]|Unhandled exception", game.Log);
         }

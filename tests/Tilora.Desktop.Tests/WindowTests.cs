@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tilora.Desktop.Tests.Support;
 
 namespace Tilora.Desktop.Tests;
@@ -43,9 +42,8 @@ public class WindowTests
     {
         Display.Require();
         using var game = GameProcess.Start();
-        game.WaitForLine(@"first frame drawn after \d+ ms");
-        FocusGameWindow();
-        Xdotool("key", "F12");
+        var window = GameWindow.Find(game);
+        window.Key("F12");
 
         var saved = game.WaitForLine(@"screenshot saved to (.+\.png)$").Groups[1].Value;
         Assert.Equal(Path.GetFullPath(game.DataDir), Path.GetDirectoryName(saved));
@@ -58,17 +56,12 @@ public class WindowTests
     {
         Display.Require();
         using var game = GameProcess.Start();
-        var frame = game.WaitForLine(@"frame (\d+)x(\d+)");
-        game.WaitForLine(@"first frame drawn after \d+ ms");
-        int frameW = int.Parse(frame.Groups[1].Value), frameH = int.Parse(frame.Groups[2].Value);
-        var window = FocusGameWindow();
+        var window = GameWindow.Find(game);
+        int frameW = window.FrameWidth, frameH = window.FrameHeight;
         // Still taller than wide, so the portrait frame is kept and letterboxed (a wider window is laid out anew).
-        Xdotool("windowsize", "--sync", window, "900", "1000");
-        Thread.Sleep(500);
-        Xdotool("key", "F12");
+        Xdotool.Run(null, false, "windowsize", "--sync", window.Id, "900", "1000");
 
-        var png = PngImage.Read(game.WaitForLine(@"screenshot saved to (.+\.png)$").Groups[1].Value);
-        Assert.Equal((900, 1000), (png.Width, png.Height));
+        var png = window.Screenshot(Path.Combine(GameLaunch.ShotsFolder("window"), "900x1000.png"), (900, 1000));
         int viewW = (int)Math.Round(frameW * 1000.0 / frameH), left = (900 - viewW) / 2;
         static bool Dark((byte R, byte G, byte B, byte A) p) => p.R < 20 && p.G < 20 && p.B < 20;
         for (int y = 0; y < 1000; y += 50)
@@ -102,28 +95,5 @@ public class WindowTests
         using var game = GameProcess.Start("--screenshot", "x.png", "--after", "soon");
         Assert.Equal(2, game.WaitForExit(15));
         Assert.Contains("--after needs a number of seconds", game.Log);
-    }
-
-    static string FocusGameWindow()
-    {
-        var window = Xdotool("search", "--sync", "--name", "^Tilora( — .*)?$").Split('\n')[0].Trim();
-        Xdotool("windowfocus", "--sync", window);
-        return window;
-    }
-
-    static string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        Process p;
-        try { p = Process.Start(info)!; }
-        catch (System.ComponentModel.Win32Exception) { Assert.Fail("xdotool is needed to press keys in the window (apt-get install xdotool)"); throw; }
-        using (p)
-        {
-            var output = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(10_000)) { p.Kill(); Assert.Fail($"xdotool {string.Join(' ', args)} did not finish"); }
-            Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
-            return output.Result;
-        }
     }
 }

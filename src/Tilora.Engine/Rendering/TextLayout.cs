@@ -82,6 +82,14 @@ internal sealed class TextLayout
             i = next;
             var candidate = line + token;
             if (m.Measure(candidate.TrimEnd(), size, style).X <= width) { line = candidate; continue; }
+            // A line of CJK text never begins with a closing mark (、。」…): the character before it comes down too.
+            if (token.Length == 1 && IsClosingMark(token[0]) && line.Length > 1 && IsCjk(line[^1])
+                && m.Measure(line[^1..] + token, size, style).X <= width)
+            {
+                into.Add(line[..^1].TrimEnd());
+                line = line[^1..] + token;
+                continue;
+            }
             if (line.Length > 0) into.Add(line.TrimEnd());
             line = token.TrimStart();
             // A word wider than the whole line is cut where it must be.
@@ -118,4 +126,9 @@ internal sealed class TextLayout
     }
 
     static bool IsCjk(char c) => c > 0x2E80 && !char.IsSurrogate(c);
+
+    // The marks a line of Chinese or Japanese may not begin with: commas, stops, closing brackets, small kana.
+    const string ClosingMarks = "、。，．：；？！）」』】〕〉》］｝・ー々ゝゞぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ";
+
+    static bool IsClosingMark(char c) => ClosingMarks.Contains(c, StringComparison.Ordinal);
 }

@@ -146,6 +146,7 @@ public sealed class EndDisplay(MyAnqi owner)
                 break;
             case 5:
                 TintZhongziRed();
+                Debug.Log("end display: the figure stands in red");
                 owner.qipan.PlaySound("click2.wav");
                 owner.StartCoroutine(DisplayZhongziCallBackFixed12x12(next));
                 break;

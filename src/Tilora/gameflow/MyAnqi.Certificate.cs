@@ -42,6 +42,9 @@ public partial class MyAnqi
     /// <summary>The parchment reaches this far beyond the board (in tiles), less where the screen edge is nearer.</summary>
     public float fCertMarginTilesX = 0.25f, fCertMarginTilesY = 0.5f;
 
+    /// <summary>Rows the outer texts step inwards when the window leaves the parchment less than its margin above and below.</summary>
+    float fCertEdgeRowShift;
+
     /// <summary>How wide the parchment's gilt border is drawn, in tiles.</summary>
     public float fCertBorderTiles = 1.1f;
 
@@ -79,9 +82,10 @@ public partial class MyAnqi
         PlaceCertText(text_iCert3BestScore, 10, 9, fCertSideTextColumns, fCertDetailSize);
         PlaceCertText(text_iCert4LastScore, 3, 10, fCertSideTextColumns, fCertScoreSize);
         PlaceCertText(text_iCert5Completion, 10, 10, fCertSideTextColumns, fCertDetailSize);
-        PlaceCertText(text_iCert7App, (XNUM + 1) * 0.5f, YNUM, fCertAppTextColumns, fCertAppSize);
+        PlaceCertText(text_iCert7App, (XNUM + 1) * 0.5f, YNUM - fCertEdgeRowShift, fCertAppTextColumns, fCertAppSize);
         PlaceOrnaments();
         if (objMedal is { GameObject.ActiveSelf: true }) PlaceMedal();
+        Debug.Log("certificate shown");
     }
 
     /// <summary>Shows the medal with sprite 0, 1 or 2 of its set, or hides it.</summary>
@@ -155,14 +159,14 @@ public partial class MyAnqi
     {
         var title = text_iCert1Title;
         if (title == null) return;
-        PlaceCertText(title, 3, 1, fCertTitleColumns, fCertTitleSize);
+        PlaceCertText(title, 3, 1 + fCertEdgeRowShift, fCertTitleColumns, fCertTitleSize);
         var rt = title.RectTransform;
         bool twoLines = title.Value.Contains(' ', StringComparison.Ordinal)
             && FrameBuilder.Measurer.Measure(title.Value, title.FontSize, title.FontStyle).X > rt.SizeDelta.X;
         title.Overflow = twoLines ? TextOverflow.Wrap : TextOverflow.Overflow;
         // A one-word title a little too wide (on a narrow window) shrinks rather than running into the frame.
         title.BestFit = true;
-        if (twoLines) PlaceCertText(title, 3, 1.5f, fCertTitleColumns, fCertTitleSize * 0.85f, 2);
+        if (twoLines) PlaceCertText(title, 3, 1.5f + fCertEdgeRowShift, fCertTitleColumns, fCertTitleSize * 0.85f, 2);
     }
 
     /// <summary>The parchment covers the board and a little more, as far as the screen leaves room, under every tile.</summary>
@@ -177,7 +181,13 @@ public partial class MyAnqi
         float top = qipan.GetBoardTopLineY() + qipan.sizeMove, bottom = top - h * YNUM;
         float halfScreen = qipan.GetQipanCX() * 0.5f;
         float room = Math.Max(0, Math.Min(left + halfScreen, halfScreen - right) - w * 0.05f);
-        float mx = Math.Min(w * fCertMarginTilesX, room), my = h * fCertMarginTilesY;
+        // Beside a wide window's column the board takes the whole height: the parchment keeps inside the window
+        // there too, rather than losing its gilt corners past the edges.
+        float halfHeight = qipan.GetQipanCY_Full() * 0.5f;
+        float roomY = Math.Max(0, Math.Min(halfHeight - top, bottom + halfHeight) - h * 0.05f);
+        float mx = Math.Min(w * fCertMarginTilesX, room), my = Math.Min(h * fCertMarginTilesY, roomY);
+        // The title and the product name on the outer rows step in by what the parchment lost, off its gilt border.
+        fCertEdgeRowShift = Math.Max(0, fCertMarginTilesY - my / h) * 0.6f;
 
         // A sliced sprite draws its border at its own pixel size times the object's scale: scale up, size down.
         float border = board.Sprite.Border.X;

@@ -38,7 +38,7 @@ public static class SecondaryScene
         canvasObject.AddComponent<RectTransform>();
         canvasObject.AddComponent<Canvas>().SortingOrder = sortingOrder;
         canvasObject.AddComponent<FocusScope>().Rank = FocusRanks.Page;
-        canvasObject.AddComponent<PageLayer>();
+        var layer = canvasObject.AddComponent<PageLayer>();
 
         // The backdrop catches the pointer, so nothing behind the page is touched through it.
         var backdrop = Element("backdrop", canvasObject.Transform).AddComponent<Image>();
@@ -47,6 +47,7 @@ public static class SecondaryScene
 
         var card = Element("card", canvasObject.Transform).GetComponent<RectTransform>()!;
         card.Stretch(CardSide, top, CardSide, bottom);
+        layer.card = card;
         if (keepsPortraitCard)
         {
             var fit = canvasObject.AddComponent<PortraitCardInWideWindow>();

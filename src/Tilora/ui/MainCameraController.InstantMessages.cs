@@ -94,6 +94,9 @@ public partial class MainCameraController
     /// <summary>The line fades in and out in its place instead of sliding.</summary>
     bool bMessageFades;
 
+    /// <summary>The line stands away from its place, beside a dialog, over whatever the dialog dims there.</summary>
+    bool bMessageAway;
+
     /// <summary>Where the label's top edge is for a slide offset: near the board's top line, below a short safe area.</summary>
     float MessageTop(float offset)
     {
@@ -101,7 +104,8 @@ public partial class MainCameraController
         float away = AwayFromDialogs(rest);
         // Beside a wide board the line stands in the column under the banner, and next to a dialog it stands just
         // clear of it: sliding would carry it over the banner or the dialog, so there it fades in and out instead.
-        bMessageFades = MahjongScene.IsLandscape || !float.IsNaN(away) && away != rest;
+        bMessageAway = !float.IsNaN(away) && away != rest;
+        bMessageFades = MahjongScene.IsLandscape || bMessageAway;
         if (float.IsNaN(away)) away = rest;
         return bMessageFades ? away : away + offset;
     }
@@ -130,14 +134,20 @@ public partial class MainCameraController
     }
 
     /// <summary>
-    /// The top edge nearest <paramref name="top"/> at which the label clears every open dialog: where it is, just
-    /// above the dialogs or just below them; NaN when neither leaves room in the window.
+    /// The top edge nearest <paramref name="top"/> at which the label clears every open dialog and the card of a
+    /// page open over the board: where it is, just above them or just below them; NaN when neither leaves room.
     /// </summary>
     float AwayFromDialogs(float top)
     {
         var panels = new List<Rect>();
         foreach (var dialog in ModalStack.Open<DialogController>())
             if (dialog.GameObject.ActiveInHierarchy && !dialog.bNeedDestroy) panels.Add(dialog.PanelPixels());
+        foreach (var page in ModalStack.Open<PageLayer>())
+            if (page.card is { GameObject.ActiveInHierarchy: true } card)
+            {
+                var r = card.ScreenRect;
+                panels.Add(new Rect(r.X, Screen.Height - r.YMax, r.Width, r.Height));
+            }
         if (panels.Count == 0) return top;
         float gap = 10 * Screen.Height / (float)Screen.ReferenceHeight, h = LabelHeight;
         bool Clear(float y)
@@ -163,6 +173,8 @@ public partial class MainCameraController
         guiStyle.BestFit = true;
         guiStyle.MinFontSize = guiStyle.FontSize * 0.55f;
         guiStyle.PaddingX = 16 * Screen.Height / (float)Screen.ReferenceHeight;
+        // Away from its place it lies over the banner or the toolbar: solid there, so their words do not show through.
+        guiStyle.BackgroundColor = new Color(1, 1, 1, bMessageAway ? 1 : 0.8f);
         float fade = bMessageFades ? MessageFade() : 1;
         var before = GUI.Color;
         if (fade < 1) GUI.Color = before.WithAlpha(before.A * fade);

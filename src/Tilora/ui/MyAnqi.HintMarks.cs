@@ -48,8 +48,10 @@ public partial class MyAnqi
         var go = new GameObject("hintMark", GameObject.Transform);
         float w = QiziWidth, h = QiziHeight, line = MathF.Max(0.4f, w * 0.08f), edge = line * 0.45f;
         var sprite = Resources.LoadSprite("MySprites/white");
-        TileFrame.Add(go, sprite, w + 2 * edge, h + 2 * edge, line + edge, TileFrame.EdgeColor, iHintMarkSortingOrder);
-        TileFrame.Add(go, sprite, w, h, line, colorHintMark, iHintMarkSortingOrder);
+        // The dark rim is the frame's outer edge and the tile's own: a hinted pair often stands side by side, and a
+        // rim beyond the tile would lie over its neighbour.
+        TileFrame.Add(go, sprite, w, h, line + edge, TileFrame.EdgeColor, iHintMarkSortingOrder);
+        TileFrame.Add(go, sprite, w - 2 * edge, h - 2 * edge, line, colorHintMark, iHintMarkSortingOrder);
         go.SetActive(false);
         return go;
     }

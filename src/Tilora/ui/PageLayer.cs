@@ -6,6 +6,9 @@ namespace Tilora;
 /// </summary>
 public sealed class PageLayer : MonoBehaviour
 {
+    /// <summary>The page's card, which the message line keeps clear of.</summary>
+    public RectTransform? card;
+
     protected override void Awake() => ModalStack.Push(this, takesEscape: false);
 
     protected override void OnDestroy() => ModalStack.Pop(this);

@@ -61,6 +61,7 @@ sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
+        WindowManager.Stop(Name);
         try { if (!server.HasExited) server.Kill(); server.WaitForExit(5000); }
         catch (InvalidOperationException) { }
         server.Dispose();

@@ -26,6 +26,8 @@ sealed class GameProcess : IDisposable
     /// <summary>The game with some environment of its own (the showcase switches, a language).</summary>
     public static GameProcess StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
+        // Every window is placed, focused and resized by a window manager, as on a desktop.
+        WindowManager.Ensure(environment.TryGetValue("DISPLAY", out var display) ? display : null);
         var dataDir = Path.Combine(Path.GetTempPath(), "tilora-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         var info = new ProcessStartInfo("dotnet")

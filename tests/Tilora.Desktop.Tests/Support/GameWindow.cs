@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Tilora.Engine.Desktop;
 
@@ -35,6 +36,9 @@ sealed class GameWindow
     /// <summary>Waits for the first drawn frame and the window, then gives it the keyboard.</summary>
     public static GameWindow Find(GameProcess game, string? display = null)
     {
+        // A button left down on the display by an earlier game (one killed in the middle of a drag) would be held
+        // over this one: its first press would be lost, and the game would take the button as held from the start.
+        Pointer.Release(display);
         var frame = game.WaitForLine(@"frame (\d+)x(\d+)", 30);
         game.WaitForLine(@"first frame drawn after \d+ ms", 30);
         string? id = null;
@@ -115,8 +119,8 @@ sealed class GameWindow
         MoveTo(frame);
         Thread.Sleep(60);
         Xdotool.Run(display, false, "mousedown", "1");
-        Thread.Sleep(80);
-        Xdotool.Run(display, false, "mouseup", "1");
+        try { Thread.Sleep(80); }
+        finally { Xdotool.Run(display, false, "mouseup", "1"); }
     }
 
     public void ClickCanvas(float x, float yDown) => Click(CanvasToFrame(x, yDown));
@@ -149,14 +153,22 @@ sealed class GameWindow
         MoveTo(from);
         Thread.Sleep(60);
         Xdotool.Run(display, false, "mousedown", "1");
-        Thread.Sleep(120);
-        for (int i = 1; i <= steps; i++)
+        try
         {
-            MoveTo(Vector2.Lerp(from, to, (float)i / steps));
-            Thread.Sleep(40);
+            Thread.Sleep(120);
+            for (int i = 1; i <= steps; i++)
+            {
+                MoveTo(Vector2.Lerp(from, to, (float)i / steps));
+                Thread.Sleep(40);
+            }
+            Thread.Sleep(200);
         }
-        Thread.Sleep(200);
-        Xdotool.Run(display, false, "mouseup", "1");
+        finally
+        {
+            // Also when the window went in the middle (a game killed on purpose): the X server would otherwise
+            // keep the button down for every game after it.
+            Xdotool.Run(display, true, "mouseup", "1");
+        }
     }
 
     public void Key(string key) => Xdotool.Run(display, false, "key", key);
@@ -185,6 +197,22 @@ sealed class GameWindow
         }
     }
 
+    /// <summary>
+    /// F12 again and again until the picture has the given size: the game takes a new window size at its next frame,
+    /// so a picture asked for at once may still be of the size before.
+    /// </summary>
+    public PngImage Screenshot(string copyTo, (int Width, int Height) size, double seconds = 10)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            var shot = Screenshot(copyTo);
+            if ((shot.Width, shot.Height) == size) return shot;
+            if (DateTime.UtcNow > until) Assert.Fail($"the pictures stayed {shot.Width}x{shot.Height}, not {size.Width}x{size.Height}; log:\n{game.Log}");
+            Thread.Sleep(200);
+        }
+    }
+
     /// <summary>The window's close button, as a window manager passes it on.</summary>
     public void Close() => WindowClose.Request(Id, display);
 }
@@ -208,5 +236,36 @@ static class Xdotool
             if (!allowFailure) Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error.Result}");
             return output.Result;
         }
+    }
+}
+
+/// <summary>The pointer's buttons as the X server has them, whichever window is under it.</summary>
+static class Pointer
+{
+    const string Library = "libX11.so.6";
+    [DllImport(Library)] static extern IntPtr XOpenDisplay(string? name);
+    [DllImport(Library)] static extern int XCloseDisplay(IntPtr display);
+    [DllImport(Library)] static extern nuint XDefaultRootWindow(IntPtr display);
+    [DllImport(Library)] static extern int XQueryPointer(IntPtr display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
+
+    /// <summary>Lets go of every button the X server has down.</summary>
+    public static void Release(string? display)
+    {
+        var held = ButtonsHeld(display);
+        for (int b = 0; b < 5; b++)
+            if ((held & (1u << b)) != 0) Xdotool.Run(display, true, "mouseup", (b + 1).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Button1Mask and its neighbours, shifted down: bit 0 is the left button.</summary>
+    public static uint ButtonsHeld(string? display)
+    {
+        var d = XOpenDisplay(display);
+        if (d == IntPtr.Zero) return 0;
+        try
+        {
+            XQueryPointer(d, XDefaultRootWindow(d), out _, out _, out _, out _, out _, out _, out var mask);
+            return (mask >> 8) & 0x1F;
+        }
+        finally { XCloseDisplay(d); }
     }
 }

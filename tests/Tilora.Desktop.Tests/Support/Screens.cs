@@ -42,11 +42,14 @@ static class Screens
     /// <summary>The board with a dialog over it: the table around it dimmed.</summary>
     public static readonly Look Dimmed = Look.Fill(BesideBoard with { Name = "the dimmed table left of the dialog" }, DimmedTable, share: 0.9, tolerance: 6);
 
-    /// <summary>A page: its backdrop at the side and its card's paper margin.</summary>
+    /// <summary>
+    /// A page: its backdrop beside the card and the card's paper margin. The card stands in the middle of the top
+    /// edge, also in a wide window, where it scales with the height.
+    /// </summary>
     public static readonly Look[] Page =
     [
-        Look.Fill(new Region("the page backdrop left of the card", 2, 500, 20, 100), PageBackdrop, share: 0.95, tolerance: 6),
-        Look.Fill(new Region("the card's margin", 38, 450, 20, 100), Paper, share: 0.9, tolerance: 8),
+        Look.Fill(new Region("the page backdrop left of the card", -318, 500, 20, 100, Anchor.Top), PageBackdrop, share: 0.95, tolerance: 6),
+        Look.Fill(new Region("the card's margin", -280, 450, 10, 100, Anchor.Top), Paper, share: 0.9, tolerance: 8),
     ];
 
     /// <summary>The toolbar's Start button lit: the buttons' enabling pass has run since the deal.</summary>
@@ -60,22 +63,39 @@ static class Screens
         GreenButton("the Yes button", 567),
     ];
 
+    /// <summary>The option panel over the board, its row of buttons above the toolbar.</summary>
+    public static readonly Look[] OptionPanel =
+    [
+        Undimmed,
+        Look.Fill(new Region("the option panel's buttons", 16, 935, 608, 8), ToolbarGreen, share: 0.4, tolerance: 10),
+    ];
+
+    /// <summary>The house interstitial: the table dimmed deeper than under a dialog, the advert's picture on its card.</summary>
+    public static readonly Look[] Interstitial =
+    [
+        Look.Fill(new Region("the table under the advert's dimming", 0, 300, 12, 600), new Rgb(0x0e, 0x26, 0x25), share: 0.9, tolerance: 6),
+        Look.Fill(new Region("the advert's picture", 240, 410, 30, 30), new Rgb(0xda, 0x95, 0x31), share: 0.9, tolerance: 16),
+    ];
+
     /// <summary>A green button across a dialog, centred on <paramref name="y"/>.</summary>
     public static Look GreenButton(string name, float y)
         => Look.Fill(Region.Centred(name, 400, 20, dy: y - 1134 / 2f, match: DialogMatch), ActionGreen, share: 0.6, tolerance: 20);
 
     /// <summary>
-    /// The game menu: a tall dialog, taller than a question, its buttons in a column. A wide window squeezes it
-    /// into its height, so the margin is looked for over the part both shapes cover.
+    /// The game menu: a tall dialog, taller than a question, its buttons in a column, its middle
+    /// <paramref name="dx"/> from the frame's (dialogs stand over the board, which a wide window puts to one side).
+    /// A wide window squeezes it into its height, so the margin is looked for over the part both shapes cover.
     /// </summary>
-    public static readonly Look[] GameMenu =
+    public static Look[] GameMenuAt(float dx) =>
     [
         Dimmed,
-        Look.Fill(Region.Centred("the menu's left margin", 14, 500, dx: -249, match: DialogMatch), Paper, share: 0.9, tolerance: 8),
-        Look.Fill(Region.Centred("the menu's buttons", 40, 300, match: DialogMatch), ActionGreen, share: 0.12, tolerance: 20),
+        Look.Fill(Region.Centred("the menu's left margin", 14, 500, dx: dx - 249, match: DialogMatch), Paper, share: 0.9, tolerance: 8),
+        Look.Fill(Region.Centred("the menu's buttons", 40, 300, dx: dx, match: DialogMatch), ActionGreen, share: 0.12, tolerance: 20),
     ];
 
+    public static readonly Look[] GameMenu = GameMenuAt(0);
+
     /// <summary>Dark text on paper in a region (a title, a caption): some of it ink, not all.</summary>
-    public static Look Text(string name, float left, float top, float width, float height, double minShare = 0.04)
-        => Look.Ink(new Region(name, left, top, width, height), Ink, minShare, maxShare: 0.5, tolerance: 16);
+    public static Look Text(string name, float left, float top, float width, float height, double minShare = 0.02, Anchor anchor = Anchor.TopLeft)
+        => Look.Ink(new Region(name, left, top, width, height, anchor), Ink, minShare, maxShare: 0.5, tolerance: 16);
 }

@@ -154,6 +154,9 @@ public sealed class FrameBuilderTests : UITest
     [InlineData("abcdefghij xy", 35f, new[] { "abc", "def", "ghi", "j", "xy" })]    // a long first word is cut too
     [InlineData("say abcdefghij", 35f, new[] { "say", "abc", "def", "ghi", "j" })]
     [InlineData("一二三四五", 50f, new[] { "一二", "三四", "五" })]
+    [InlineData("一二三四五、六七", 100f, new[] { "一二三四", "五、六七" })]  // a line never begins with a closing mark
+    [InlineData("一二三四五。", 100f, new[] { "一二三四", "五。" })]
+    [InlineData("一二三四五六", 100f, new[] { "一二三四五", "六" })]
     [InlineData("line one\nline two", 1000f, new[] { "line one", "line two" })]
     [InlineData("a\r\nb", 1000f, new[] { "a", "b" })]
     [InlineData("x\n\ny", 1000f, new[] { "x", "", "y" })]

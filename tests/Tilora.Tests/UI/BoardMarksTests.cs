@@ -36,6 +36,20 @@ public sealed class BoardMarksTests : IDisposable
             Assert.Contains(marks, m => Vector2.Distance(new(m.Transform.Position.X, m.Transform.Position.Y),
                 new(tile.gameObjectQizi.Transform.Position.X, tile.gameObjectQizi.Transform.Position.Y)) < 0.01f);
 
+        // A frame lies on its own tile, never out over the tile beside it (hinted pairs often stand side by side).
+        foreach (var mark in marks)
+        {
+            var bars = mark.GetComponentsInChildren<SpriteRenderer>();
+            float k = mark.Transform.LocalScale.X;
+            float halfW = bars.Max(b => MathF.Abs(b.Transform.LocalPosition.X) + b.Size.X / 2) * k;
+            float halfH = bars.Max(b => MathF.Abs(b.Transform.LocalPosition.Y) + b.Size.Y / 2) * k;
+            var tile = hinted.Single(q => MathF.Abs(q.gameObjectQizi.Transform.Position.X - mark.Transform.Position.X) < 0.01f
+                && MathF.Abs(q.gameObjectQizi.Transform.Position.Y - mark.Transform.Position.Y) < 0.01f);
+            float swell = Anqi.TileSwell(tile);
+            Assert.True(halfW <= Anqi.QiziWidth * swell / 2 + 1e-3f && halfH <= Anqi.QiziHeight * swell / 2 + 1e-3f,
+                $"the frame reaches {halfW:0.00} x {halfH:0.00} from the centre of a tile {Anqi.QiziWidth * swell / 2:0.00} x {Anqi.QiziHeight * swell / 2:0.00}");
+        }
+
         // Taking the pair takes its frames away.
         foreach (var tile in hinted) t.TapCell(tile.iPosition);
         Host.Step();

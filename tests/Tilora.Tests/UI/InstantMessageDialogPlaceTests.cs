@@ -63,6 +63,32 @@ public class InstantMessageDialogPlaceTests
         if (!drawn) Assert.Contains("Nothing to undo yet", TestGame.InstantMessages());
     }
 
+    [Theory]
+    [InlineData(640, 1134)]
+    [InlineData(1200, 700)]
+    public void Over_the_store_page_the_line_keeps_off_the_card(int width, int height)
+    {
+        using var game = new TestGame(width, height, online: false);
+        game.Host.RunFor(0.5f);
+        MyAnqi.instance.onClickStore();
+        game.Host.Frames(3);
+        var card = SceneManager.GetSceneByName(StoreScene.Name)!.Roots.Select(g => g.GetComponent<PageLayer>()).Single(p => p != null)!.card!;
+        ClearInstantMessages();
+        MainCameraController.instance.ShowInstantMessage("Nothing to undo yet");
+
+        bool drawn = false;
+        for (int frame = 0; frame < 80; frame++)
+        {
+            game.Host.Step(Dt);
+            if (Band(game) is not { } band) continue;
+            drawn = true;
+            var r = card.ScreenRect;
+            var onScreen = new Rect(r.X, Screen.Height - r.YMax, r.Width, r.Height);
+            Assert.False(Overlap(band, onScreen), $"frame {frame}: the line {band} lies over the card {onScreen}");
+        }
+        Assert.True(drawn, "the line was never shown beside the page");
+    }
+
     [Fact]
     public void A_line_waiting_for_a_dialog_keeps_its_whole_time_for_after()
     {

@@ -3,24 +3,11 @@ using System.Text.RegularExpressions;
 namespace Tilora.Desktop.Tests.Support;
 
 /// <summary>
-/// Waiting for what the game logs, beyond the first line like a pattern: a state the game reaches more than once
-/// (a screen shown again, a second field taking the keyboard) is told by the latest line about it.
+/// Waiting for a state the game logs whenever it changes: unlike waiting for the first line like a pattern, the
+/// latest line about it tells where it stands now (the second field to take the keyboard, not the first).
 /// </summary>
-static class LogMarks
+static class FieldFocus
 {
-    /// <summary>How many lines the game has logged so far.</summary>
-    public static int Mark(this GameProcess game) => Lines(game).Length;
-
-    /// <summary>The first line after <paramref name="mark"/> matching the pattern; fails with the log when none comes.</summary>
-    public static Match WaitForLineAfter(this GameProcess game, int mark, string pattern, double seconds = 15)
-        => WaitFor(game, pattern, seconds, lines =>
-        {
-            var regex = new Regex(pattern);
-            for (int i = mark; i < lines.Length; i++)
-                if (regex.Match(lines[i]) is { Success: true } m) return m;
-            return null;
-        });
-
     /// <summary>
     /// Waits until the text field named <paramref name="field"/> holds the keyboard, as the latest of the game's
     /// lines about fields taking and letting go of it says: keys sent before that reach no field.
