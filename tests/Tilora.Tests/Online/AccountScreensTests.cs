@@ -342,6 +342,31 @@ public sealed class AccountScreensTests : IDisposable
         Assert.Equal(green ? Color.Green : Color.Red, account.WarningMSG.Color);
     }
 
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("Email is already registered", false)]
+    public void Saved_details_are_what_the_page_shows_next_time_so_saving_again_cannot_put_the_old_ones_back(string answer, bool saved)
+    {
+        var account = OpenAccount();
+        account.Country!.Value = " Japan ";
+        account.email!.Value = "mei@new.example";
+        account.Age!.Value = "35";
+        Service.Reply(UpdateScript, answer);
+        t.Do(() => account.UpdateAccount("information"));
+
+        var expected = saved ? ("Japan", "mei@new.example", 35) : ("", "", 34);
+        Assert.Equal(expected, (PlayerPrefs.GetString(CountryKey), PlayerPrefs.GetString(EmailKey), PlayerPrefs.GetInt(AgeKey)));
+        Assert.Equal("Mei", PlayerPrefs.GetString(FirstNameKey));
+
+        t.Manager!.BackToMain();
+        t.Host.Step();
+        Assert.False(t.SceneOpen);
+        t.Open();
+        t.Host.Step();
+        var again = t.Screen<AccountSystem>();
+        Assert.Equal((expected.Item1, expected.Item2), (again.Country!.Value, again.email!.Value));
+    }
+
     [Fact]
     public void Logging_out_forgets_the_session_but_not_the_guest_name()
     {
