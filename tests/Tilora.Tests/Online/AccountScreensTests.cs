@@ -195,6 +195,28 @@ public sealed class AccountScreensTests : IDisposable
         Assert.Equal("active", t.Manager!.OpenScreen);
     }
 
+    [Fact]
+    public void A_new_account_does_not_inherit_the_details_an_earlier_account_left_on_this_machine()
+    {
+        PlayerPrefs.SetInt(UserIdKey, 7);
+        PlayerPrefs.SetString(FirstNameKey, "Someone");
+        PlayerPrefs.SetString(EmailKey, "someone@example.com");
+        PlayerPrefs.SetInt(AgeKey, 61);
+        PlayerPrefs.SetString(SessionKey, "someone-s-session");
+        Service.Reply(CheckBannedScript, "1");
+        Service.Reply(RegisterScript, "1");
+        var register = OpenRegister();
+        register.firstName!.Value = " Mei ";
+        register.Country!.Value = "Japan";
+        t.Do(register.Register);
+
+        Assert.Equal("active", t.Manager!.OpenScreen);
+        Assert.False(PlayerPrefs.HasKey(UserIdKey) || PlayerPrefs.HasKey(SessionKey));
+        Assert.Equal(("Mei", "lastName_def", "Japan", "mei@example.com", 50),
+            (PlayerPrefs.GetString(FirstNameKey), PlayerPrefs.GetString(LastNameKey), PlayerPrefs.GetString(CountryKey),
+                PlayerPrefs.GetString(EmailKey), PlayerPrefs.GetInt(AgeKey)));
+    }
+
     // ---- activation, codes, reset ----
 
     [Fact]
