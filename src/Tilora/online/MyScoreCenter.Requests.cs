@@ -26,7 +26,8 @@ public partial class MyScoreCenter
     public IEnumerator AddScoreTask(int iTableType, string strOrder, long iScore) => AddScoreTask(iTableType, strOrder, iScore, iUnreportedCompletion);
 
     /// <param name="iGamesCounted">For the completion table: how many held games the count sent includes.</param>
-    IEnumerator AddScoreTask(int iTableType, string strOrder, long iScore, long iGamesCounted)
+    /// <param name="done">Told whether the service took it.</param>
+    IEnumerator AddScoreTask(int iTableType, string strOrder, long iScore, long iGamesCounted, Action<bool>? done = null)
     {
         var request = Send(AddScoreUrl(strScoreServiceBaseAddress, iTableType, strOrder, GetUserName(), iScore, ScoreSigningSecret(), AppName()));
         yield return request;
@@ -34,11 +35,13 @@ public partial class MyScoreCenter
         {
             Debug.Log($"score service: score {iScore} accepted for table {iTableType}");
             OnScoreAdded(iTableType, iScore, iGamesCounted);
+            done?.Invoke(true);
         }
         else
         {
             NoteFailure("add score", iTableType, request);
             OnSubmissionFailed();
+            done?.Invoke(false);
         }
     }
 

@@ -48,16 +48,27 @@ public partial class MyScoreCenter
     /// <summary>A completion count is being read or sent.</summary>
     public bool bSendingCompletion;
 
-    /// <summary>Reads the service's count and sends it with the games added; a failed read sends nothing.</summary>
+    /// <summary>
+    /// Reads the service's count and sends it with the games added; a failed read sends nothing. Games finished
+    /// while it was out go next, once it was taken: they had nowhere else to go but the next game or login.
+    /// </summary>
     IEnumerator SendCompletionTask(long iUnreportedCompletion0)
     {
         bSendingCompletion = true;
-        long v = -1;
-        yield return GetScoreTask((int)TableViewType._MyScoreCenterCompletion, (int)ScoreTimeType._iScore_AllTime, read => v = read);
-        if (v >= 0)
+        while (true)
         {
-            iWinCountPast = iUnreportedCompletion0 + v;
-            yield return AddScoreTask((int)TableViewType._MyScoreCenterCompletion, "DESC", iWinCountPast, iUnreportedCompletion0);
+            long v = -1;
+            yield return GetScoreTask((int)TableViewType._MyScoreCenterCompletion, (int)ScoreTimeType._iScore_AllTime, read => v = read);
+            if (v < 0) break;
+            // The service's count is what is known until it takes the new one: counted on top of it now, the games
+            // still held would show twice, and stay so if the upload is refused.
+            iWinCountPast = v;
+            bool accepted = false;
+            yield return AddScoreTask((int)TableViewType._MyScoreCenterCompletion, "DESC", iUnreportedCompletion0 + v,
+                iUnreportedCompletion0, ok => accepted = ok);
+            if (!accepted || iUnreportedCompletion <= 0 || !IsLoggedIn()) break;
+            iUnreportedCompletion0 = iUnreportedCompletion;
+            PlayerPrefs.SetInt(strLeaderboardWinCount, ToInt32(iWinCountPast + iUnreportedCompletion0));
         }
         bSendingCompletion = false;
     }

@@ -54,6 +54,28 @@ public sealed class ServiceFailureTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_completion_upload_counts_the_held_game_once_not_twice()
+    {
+        using var service = new LoopbackService();
+        service.AddOtherPlayer(2, "alice", 5);
+        // Reads need no signature, uploads do: a game signing with another secret reads its count and is refused.
+        using var g = new ScoringGame(service.GameSettings(() =>
+        {
+            var file = Path.Combine(Application.PersistentDataPath, Tilora.Settings.FileName);
+            File.WriteAllText(file, File.ReadAllText(file).Replace(LoopbackService.Secret, "not-the-service-secret", StringComparison.Ordinal));
+            PlayerPrefs.SetString("username", "alice");
+        }), scoreService: service.BaseAddress);
+        Assert.True(WaitFor(g, () => g.Messages.Contains("Orb Score Center is ready")));
+        Assert.Equal(5, Center.GetTotalWinCountToReport());
+
+        g.ForgetMessages();
+        Center.ReportScore(250);
+        Assert.True(WaitFor(g, () => g.Messages.Contains(SubmissionFailed) && !Center.bSendingCompletion));
+        Assert.Equal(1, MyScoreCenter.iUnreportedCompletion);
+        Assert.Equal(6, Center.GetTotalWinCountToReport());
+    }
+
+    [Fact]
     public void A_service_slower_than_the_timeout_fails_each_request_once_while_frames_go_on()
     {
         using var g = OddService("1_vorn_succeeded_", delayMs: 3000);
@@ -158,5 +180,42 @@ public sealed class HeldResultsTests : IDisposable
                 + MyScoreCenter.Md5Sum("al & ice8" + secret) + "&app=Tilora",
         }.Order(), sent.Where(r => r.StartsWith('u')).Order());
         Assert.Equal(8, Center.GetTotalWinCountToReport());
+    }
+
+    [Fact]
+    public void A_game_finished_while_a_completion_count_is_on_its_way_is_sent_right_after_it()
+    {
+        long count = 5;
+        var firstRead = new TaskCompletionSource();
+        bool gate = false;
+        WebRequest.Route(recorder, async (url, _) =>
+        {
+            var script = url[recorder.Length..url.IndexOf('?', StringComparison.Ordinal)];
+            bool completion = url.Contains("TB_2", StringComparison.Ordinal);
+            if (script == "uGetScore.php" && completion && Volatile.Read(ref gate)) await firstRead.Task;
+            if (script == "uAddScore.php" && completion)
+            {
+                var score = url[(url.IndexOf("&score=", StringComparison.Ordinal) + 7)..];
+                Interlocked.Exchange(ref count, long.Parse(score[..score.IndexOf('&', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture));
+                lock (sent) sent.Add(url[recorder.Length..]);
+            }
+            return (200, script == "uGetScore.php" ? (completion ? Interlocked.Read(ref count) : 0) + "_vorn_succeeded_" : "_vorn_succeeded_");
+        });
+        using var g = new ScoringGame(beforeStart: () => PlayerPrefs.SetString("username", "alice"), scoreService: recorder);
+        // The run's one login check is past, so nothing but the finished games sends anything.
+        Assert.True(WaitFor(g, () => g.Messages.Contains("Orb Score Center is ready") && App.instance!.bLogginChecked));
+        g.RunFor(0.1f);
+
+        Volatile.Write(ref gate, true);
+        Center.ReportScore(300);
+        g.RunFor(0.1f);
+        Center.ReportScore(280);
+        Volatile.Write(ref gate, false);
+        firstRead.SetResult();
+
+        Assert.True(WaitFor(g, () => !Center.HaveUnreportedScore() && !Center.bSendingCompletion), "the second game was held back");
+        Assert.Equal(7, Interlocked.Read(ref count));
+        Assert.Equal(2, sent.Count);
+        Assert.Equal(7, Center.GetTotalWinCountToReport());
     }
 }
