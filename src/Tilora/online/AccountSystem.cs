@@ -80,18 +80,29 @@ public sealed class AccountSystem : AccountScreen
         {
             if (!CheckPersonalDetails(firstName, lastName, Age, Country, nameRequierd, ageRequierd, countryRequierd, minAge, maxAge, WarningMSG, null))
                 return;
-            StartCoroutine(UpdateTask(ChangeInformation(UpdateURL, UserId, Typed(firstName), Typed(lastName), Typed(Country), Typed(Age),
-                Chosen(Sex), Typed(email), securePassword, Session), "Information is updated", bomAllowed: false));
+            var sent = (First: Typed(firstName), Last: Typed(lastName), Country: Typed(Country), Age: Typed(Age), Email: Typed(email));
+            StartCoroutine(UpdateTask(ChangeInformation(UpdateURL, UserId, sent.First, sent.Last, sent.Country, sent.Age,
+                Chosen(Sex), sent.Email, securePassword, Session), "Information is updated", bomAllowed: false, onSaved: () =>
+            {
+                // The page fills itself from these when it opens: left as they were, it would show the old details,
+                // and saving it again would put them back on the service.
+                PlayerPrefs.SetString(FirstNameKey, sent.First.Trim());
+                PlayerPrefs.SetString(LastNameKey, sent.Last.Trim());
+                PlayerPrefs.SetString(CountryKey, sent.Country.Trim());
+                if (int.TryParse(sent.Age.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var age)) PlayerPrefs.SetInt(AgeKey, age);
+                PlayerPrefs.SetString(EmailKey, sent.Email.Trim());
+            }));
         }
     }
 
-    IEnumerator UpdateTask(string url, string done, bool bomAllowed)
+    IEnumerator UpdateTask(string url, string done, bool bomAllowed, Action? onSaved = null)
     {
         var request = Send(url);
         yield return request;
         var answer = AnswerOf(request);
         if (bomAllowed ? Is(answer, "1") : IsTrimmedOnly(answer, "1"))
         {
+            onSaved?.Invoke();
             Paint(WarningMSG, Color.Green);
             Say(WarningMSG, done);
         }

@@ -52,7 +52,25 @@ public sealed class RegisterSystem : AccountScreen
         answer = AnswerOf(register);
         if (!Is(answer, "1")) { Say(WarningMSG, answer); Debug.Log("account: registration refused"); yield break; }
         Debug.Log("account: registered");
+        KeepNewAccount();
         if (!ActiveFromEmail) Qipan.SetSwitchValue(Switch_Key._iSwitch_Acount_Activated, 0);
         GetLoginCanvas?.ShowWelcomeMessage(Typed(userName).Trim(), false);
+    }
+
+    /// <summary>
+    /// The details page and the summary show what is kept here: a new account keeps the details it was registered
+    /// with, never those an earlier account of this machine left behind. Its id and session come with its first login.
+    /// </summary>
+    void KeepNewAccount()
+    {
+        PlayerPrefs.DeleteKey(UserIdKey);
+        PlayerPrefs.DeleteKey(SessionKey);
+        PlayerPrefs.SetString(FirstNameKey, Typed(firstName).Trim());
+        PlayerPrefs.SetString(LastNameKey, Typed(lastName).Trim());
+        PlayerPrefs.SetString(CountryKey, Typed(Country).Trim());
+        if (int.TryParse(Typed(Age).Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var age))
+            PlayerPrefs.SetInt(AgeKey, age);
+        else PlayerPrefs.DeleteKey(AgeKey);
+        PlayerPrefs.SetString(EmailKey, Typed(Email).Trim());
     }
 }

@@ -195,6 +195,28 @@ public sealed class AccountScreensTests : IDisposable
         Assert.Equal("active", t.Manager!.OpenScreen);
     }
 
+    [Fact]
+    public void A_new_account_does_not_inherit_the_details_an_earlier_account_left_on_this_machine()
+    {
+        PlayerPrefs.SetInt(UserIdKey, 7);
+        PlayerPrefs.SetString(FirstNameKey, "Someone");
+        PlayerPrefs.SetString(EmailKey, "someone@example.com");
+        PlayerPrefs.SetInt(AgeKey, 61);
+        PlayerPrefs.SetString(SessionKey, "someone-s-session");
+        Service.Reply(CheckBannedScript, "1");
+        Service.Reply(RegisterScript, "1");
+        var register = OpenRegister();
+        register.firstName!.Value = " Mei ";
+        register.Country!.Value = "Japan";
+        t.Do(register.Register);
+
+        Assert.Equal("active", t.Manager!.OpenScreen);
+        Assert.False(PlayerPrefs.HasKey(UserIdKey) || PlayerPrefs.HasKey(SessionKey));
+        Assert.Equal(("Mei", "lastName_def", "Japan", "mei@example.com", 50),
+            (PlayerPrefs.GetString(FirstNameKey), PlayerPrefs.GetString(LastNameKey), PlayerPrefs.GetString(CountryKey),
+                PlayerPrefs.GetString(EmailKey), PlayerPrefs.GetInt(AgeKey)));
+    }
+
     // ---- activation, codes, reset ----
 
     [Fact]
@@ -340,6 +362,31 @@ public sealed class AccountScreensTests : IDisposable
         Assert.Equal("1", sent[query == "password" ? "changePassword" : "changeInformation"]);
         Assert.Equal(message, account.WarningMSG!.Value);
         Assert.Equal(green ? Color.Green : Color.Red, account.WarningMSG.Color);
+    }
+
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("Email is already registered", false)]
+    public void Saved_details_are_what_the_page_shows_next_time_so_saving_again_cannot_put_the_old_ones_back(string answer, bool saved)
+    {
+        var account = OpenAccount();
+        account.Country!.Value = " Japan ";
+        account.email!.Value = "mei@new.example";
+        account.Age!.Value = "35";
+        Service.Reply(UpdateScript, answer);
+        t.Do(() => account.UpdateAccount("information"));
+
+        var expected = saved ? ("Japan", "mei@new.example", 35) : ("", "", 34);
+        Assert.Equal(expected, (PlayerPrefs.GetString(CountryKey), PlayerPrefs.GetString(EmailKey), PlayerPrefs.GetInt(AgeKey)));
+        Assert.Equal("Mei", PlayerPrefs.GetString(FirstNameKey));
+
+        t.Manager!.BackToMain();
+        t.Host.Step();
+        Assert.False(t.SceneOpen);
+        t.Open();
+        t.Host.Step();
+        var again = t.Screen<AccountSystem>();
+        Assert.Equal((expected.Item1, expected.Item2), (again.Country!.Value, again.email!.Value));
     }
 
     [Fact]

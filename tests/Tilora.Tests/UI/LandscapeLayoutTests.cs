@@ -137,6 +137,7 @@ public sealed class LandscapeLayoutTests
             game.Host.Frames(3);
 
             var parchment = SpriteRect(Anqi.spriteCertificateBoard!);
+            Assert.True(Inside(parchment, new Rect(0, 0, newWidth, newHeight)), $"the parchment {parchment} leaves the window");
             Assert.All(Board.arrayQizi.Where(q => q.bActive && q.gameObjectQizi.ActiveSelf), q =>
                 Assert.True(Inside(TileRect(q), parchment), $"tile {q.iPosition} {TileRect(q)} off the parchment {parchment}"));
             foreach (var text in new[] { Anqi.text_iCert1Title, Anqi.text_iCert2UserName, Anqi.text_iCert3BestScore, Anqi.text_iCert4LastScore,

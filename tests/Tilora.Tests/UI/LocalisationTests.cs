@@ -179,6 +179,9 @@ public sealed class LocalisationTests : IDisposable
     [InlineData("Back")]
     [InlineData("Game Center")]
     [InlineData("Orb Score Center")]
+    // The request layer's own words for a service that did not answer, shown on the account screens.
+    [InlineData("Request timeout")]
+    [InlineData("Cannot connect to destination host")]
     public void The_game_s_own_phrases_are_in_the_english_table(string key)
     {
         Assert.Contains(key, ReadTable("en").Keys);
