@@ -12,12 +12,13 @@ public class ShowcaseWindowTests
     static readonly Rgb Parchment = new(0xfa, 0xf4, 0xe2), Gilt = new(0x8c, 0x61, 0x1c), FigureRed = new(0xfe, 0x00, 0x00);
 
     static readonly Region ParchmentMargin = new("the parchment left of the figure", 28, 420, 20, 60);
+    static readonly Region GiltTitle = new("the certificate's gilt title", 50, 300, 180, 20);
     static readonly Region Figure = new("the figure's middle column", 270, 340, 100, 590);
 
     static readonly Look[] Certificate =
     [
         Look.Fill(ParchmentMargin, Parchment, share: 0.6, tolerance: 8),
-        Look.Ink(new Region("the gilt title", 50, 300, 180, 20), Gilt, minShare: 0.08, maxShare: 0.6, tolerance: 30),
+        Look.Ink(GiltTitle, Gilt, minShare: 0.08, maxShare: 0.6, tolerance: 30),
     ];
 
     static Look[] Screen(string name) => name switch
@@ -29,7 +30,8 @@ public class ShowcaseWindowTests
         "end-figure" =>
         [
             Look.Ink(Figure, FigureRed, minShare: 0.05, maxShare: 0.5, tolerance: 40),
-            Look.Without(ParchmentMargin, Parchment, share: 0.3, tolerance: 8),
+            // Not yet the certificate: the scattered tiles' faces are near the parchment's colour, its gilt is not.
+            Look.Without(GiltTitle, Gilt, share: 0.02, tolerance: 30),
         ],
         _ => throw new ArgumentException(name),
     };
