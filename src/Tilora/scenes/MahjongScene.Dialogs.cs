@@ -108,6 +108,10 @@ public static partial class MahjongScene
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
         ButtonLook.UseDialogStates(button);
+        // A greyed entry's caption has a grey of its own, drawn whole, and its face all but gives way to the paper,
+        // so that the player can still read what is off (better than 3:1) while it plainly is.
+        button.FadesContentWhenDisabled = false;
+        button.DisabledColor = new Color(0.80f, 0.80f, 0.80f, 0.14f);
 
         var caption = DialogText("txt" + name, go.Transform, DialogController.fCaptionSize, ink, FontStyle.Normal);
         caption.RectTransform.Stretch(left: 12, top: 4, right: 12, bottom: 8);

@@ -164,6 +164,25 @@ public sealed class DesktopShortcutTests : IDisposable
         Assert.True(Contrast(ink, faceOnBar) >= 3, $"caption against its face: {Contrast(ink, faceOnBar):F2}");
     }
 
+    [Fact]
+    public void A_greyed_game_menu_entry_reads_at_better_than_three_to_one_against_its_face_and_the_paper()
+    {
+        Anqi.onClickGame();
+        Host.RunFor(1.5f);
+        var menu = t.TopDialog();
+        Assert.False(menu.buttonsDialog[0].Interactable);
+        var frame = Host.Draw();
+        var caption = frame.Single(c => c.Kind == DrawKind.Text && c.Text == menu.textsDialog[0].Value);
+        var faceRect = menu.buttonsDialog[0].GetComponent<RectTransform>()!.ScreenRect;
+        var face = frame.First(c => c.Kind is DrawKind.Sliced or DrawKind.Sprite
+            && MathF.Abs(c.Dest.X - faceRect.X) < 1 && MathF.Abs(c.Dest.Width - faceRect.Width) < 1);
+        var paper = MahjongScene.DialogPaper;
+        var faceOnPaper = Over(face.Color, paper);
+        var ink = Over(caption.Color, faceOnPaper);
+        Assert.True(Contrast(ink, faceOnPaper) >= 3, $"caption against its face: {Contrast(ink, faceOnPaper):F2}");
+        Assert.True(Contrast(ink, paper) >= 3, $"caption against the paper: {Contrast(ink, paper):F2}");
+    }
+
     static Color Over(Color top, Color under) =>
         new(top.R * top.A + under.R * (1 - top.A), top.G * top.A + under.G * (1 - top.A), top.B * top.A + under.B * (1 - top.A));
 
