@@ -3,8 +3,8 @@ namespace Tilora;
 /// <summary>
 /// The player's coins: never below 0, never past the largest balance there can be, and written down whenever they
 /// change. The balance outlives the game it was earned in. The saved game carries it, but coins won after a finish
-/// or from a video watched between games belong to no saved game; they are kept in the preference store at every
-/// point the game is saved, and read back before a saved game (which brings its own balance) is loaded.
+/// or from a video watched between games belong to no saved game; so every change is also kept in the preference
+/// store, which is read back before a saved game (which brings its own balance) is loaded.
 /// </summary>
 public sealed class CoinWallet(Action changed)
 {

@@ -23,7 +23,15 @@ public partial class MyAnqi
     CoinWallet? coins;
 
     /// <summary>The coins; help that was paid for is written with the game at once, so a kill never hands them back.</summary>
-    public CoinWallet Coins => coins ??= new CoinWallet(KeepRunningGame);
+    public CoinWallet Coins => coins ??= new CoinWallet(CoinsChanged);
+
+    // The saved game holds the balance only while a game runs; it goes when the game ends, and there is none
+    // between games. The preference store is written at the end of the frame, so a kill then keeps the balance too.
+    void CoinsChanged()
+    {
+        KeepCoinBalance();
+        KeepRunningGame();
+    }
 
     /// <summary>The coin balance: kept only here and in the saved game, never negative.</summary>
     public int iCoinsTotal { get => Coins.Balance; set => Coins.Balance = value; }

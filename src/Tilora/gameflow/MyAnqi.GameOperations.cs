@@ -205,6 +205,7 @@ public partial class MyAnqi
         if (!bByEnd)
         {
             ReportToLeaderBoard();
+            KeepResultInLocalList();
             DisplayZhongzi();
             return;
         }

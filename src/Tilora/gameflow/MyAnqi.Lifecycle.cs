@@ -43,7 +43,8 @@ public partial class MyAnqi
         qipan.ZhunbeiKongPai();
         onClickNew_Do(null);
         RestoreCoinBalance();
-        if (File.Exists(GetSavedFileName())) LoadGameFromFileName(GetSavedFileName());
+        // The resumed game's balance is the player's now: it stays theirs after the game ends and its file goes.
+        if (File.Exists(GetSavedFileName()) && LoadGameFromFileName(GetSavedFileName())) KeepCoinBalance();
 
         StartCoroutine(EnableButtons(ButtonEnablePeriod));
         SetSoundButtonColor();

@@ -162,11 +162,12 @@ public partial class MyAnqi
     /// <summary>
     /// A save point (focus lost, pause, leaving): writes the running game when it is a real game in play, once, and
     /// holds the board until the game goes on. False when there was nothing to write. A write that then fails
-    /// leaves the game unsaved, so the next save point writes again.
+    /// leaves the game unsaved, so the next save point writes again. While the player's pause runs the game written
+    /// changes with every second (its start moves on with the pause), so each save point writes it again.
     /// </summary>
     public bool SaveGameToFile()
     {
-        if (bDomigonGameSaved || bDemo || _GameStage != GameStage._PlayingGame) return false;
+        if ((bDomigonGameSaved && !bGamePaused) || bDemo || _GameStage != GameStage._PlayingGame) return false;
         WriteRunningGame();
         bDomigonGameSaved = true;
         return true;

@@ -4,8 +4,8 @@ using System.Globalization;
 namespace Tilora;
 
 /// <summary>
-/// A finished game's score: reported to the score client as the board empties, then, once the end display is
-/// over, the certificate, the local list of best results, an advert and the notice with the time.
+/// A finished game's score: reported to the score client and kept in the local list of best results as the board
+/// empties, then, once the end display is over, the certificate, an advert and the notice with the time.
 /// </summary>
 public partial class MyAnqi
 {
@@ -24,6 +24,17 @@ public partial class MyAnqi
         GameCenterController.instance?.ReportFinishedGame(iPuzzleScore);
     }
 
+    /// <summary>
+    /// Puts a real game's time in the local list as the board empties. Waiting for the certificate would lose it to a
+    /// window closed, or a process ended, during the end display: the saved game is already gone by then.
+    /// </summary>
+    void KeepResultInLocalList()
+    {
+        if (bDemo) return;
+        HighScoreRecord.current = new HighScoreRecord(iPuzzleScore);
+        HighScores.Save();
+    }
+
     /// <summary>After the delay the end display is over (New may be pressed again) and the certificate follows.</summary>
     public IEnumerator ShowGameOverCallBack(float delay)
     {
@@ -39,8 +50,6 @@ public partial class MyAnqi
         qipan.PlaySound("end.wav");
         if (bDemo) return;
 
-        HighScoreRecord.current = new HighScoreRecord(iPuzzleScore);
-        HighScores.Save();
         PlayExtraAd();
         ShowGameOverMessageWithReview(notice);
     }

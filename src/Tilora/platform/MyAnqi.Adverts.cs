@@ -31,7 +31,8 @@ public partial class MyAnqi
     {
         if (!(amount >= 1)) return;
         int coins = (int)Math.Min(amount, int.MaxValue - (double)Math.Max(0, iCoinsTotal));
-        iCoinsTotal += coins;
+        // Through the wallet, so the coins are written down at once like any other change of the balance.
+        AddCoins(coins);
         MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Rewarded number of coins") + ": " + coins);
     }
 }

@@ -43,6 +43,63 @@ public sealed class CoinKeepingTests
         Assert.Equal(7, MyAnqi.instance.iCoinsTotal);
     }
 
+    static void StartPlaying(TestGame game)
+    {
+        Assert.True(game.Host.RunUntil(() => MyAnqi._GameStage == GameStage._ChangingLayout && MyAnqi.instance.iFanQiziIndex == 0, 3));
+        MyAnqi.instance.onClickStart();
+        Assert.True(game.Host.RunUntil(() => MyAnqi._GameStage == GameStage._PlayingGame, 3));
+    }
+
+    // Every tile but two goes, and the last two are removed as a tap would: the board is empty.
+    static void EmptyTheBoard()
+    {
+        var a = MyAnqi.instance;
+        var active = a.qipan.arrayQizi.Where(t => t.bActive).ToList();
+        foreach (var tile in active.Skip(2)) a.qipan.RemoveQizi(tile);
+        a.RemoveTwoQizi(active[0], active[1]);
+    }
+
+    /// <summary>What the player does before the process dies, and the balance they then had.</summary>
+    public static TheoryData<string, int> WaysToLeave => new()
+    {
+        { "a video watched during play", 3 },
+        { "coins won, then the game ended", 3 },
+        { "coins won, then the board emptied", 4 },
+        { "a video watched between games", 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysToLeave))]
+    public void A_kill_at_any_moment_keeps_the_balance_the_player_had(string how, int balance)
+    {
+        bool wasConnected = App.bIsInternetConnected;
+        using var game = new TestGame();
+        try
+        {
+            App.bIsInternetConnected = true;
+            if (how == "a video watched between games")
+            {
+                Assert.True(game.Host.RunUntil(() => MyAnqi._GameStage == GameStage._ChangingLayout, 3));
+                MyAnqi.instance.ShowRewardedMessage("coins", 3);
+            }
+            else
+            {
+                StartPlaying(game);
+                if (how == "a video watched during play") MyAnqi.instance.ShowRewardedMessage("coins", 3);
+                else MyAnqi.instance.AddCoins(3);
+                if (how == "coins won, then the game ended") MyAnqi.instance.onClickEndDo();
+                if (how == "coins won, then the board emptied") EmptyTheBoard();
+            }
+            Assert.Equal(balance, MyAnqi.instance.iCoinsTotal);
+            game.Host.Step();
+
+            // No focus change, no quit: the process just ends.
+            using var host = Restart(game);
+            Assert.Equal(balance, MyAnqi.instance.iCoinsTotal);
+        }
+        finally { App.bIsInternetConnected = wasConnected; }
+    }
+
     [Fact]
     public void A_damaged_stored_balance_counts_as_none()
     {

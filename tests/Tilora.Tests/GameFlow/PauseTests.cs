@@ -126,6 +126,28 @@ public sealed class PauseTests : IDisposable
     }
 
     [Fact]
+    public void A_window_closed_long_after_it_lost_the_focus_during_a_pause_leaves_the_rest_of_the_pause_out_too()
+    {
+        StartPlaying();
+        Wait(20);
+        Host.Key(KeyCode.P);
+        Wait(100);
+        Host.Focus(false);
+        // Still paused and away; the window is closed from outside much later, as a logout would close it.
+        Wait(900);
+        EngineRuntime.NotifyQuit();
+
+        Host.Dispose();
+        Application.PersistentDataPath = game.Data.Path;
+        Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        restarted = new HeadlessHost(() => GameSetup.Configure(() => GameRun.Current.UtcNow = () => now), seed: 2);
+        Host.Step();
+        Assert.Equal(GameStage._PlayingGame, MyAnqi._GameStage);
+        Wait(1);
+        Assert.Equal("0:21", Anqi.txtTime!.Value);
+    }
+
+    [Fact]
     public void Going_on_after_a_save_made_during_the_pause_counts_the_time_played_and_nothing_of_the_pause()
     {
         StartPlaying();

@@ -23,22 +23,22 @@ public class ScoringTests
 
         g.EmptyBoard(3725);
 
-        // Reported at once; the end display runs before anything else is shown.
+        // Reported and kept at once; the end display runs before anything else is shown.
         Assert.Equal(GameStage._FinishedGame, MyAnqi._GameStage);
         Assert.Equal(3725, Anqi.iPuzzleScore);
         Assert.Equal(3725, MyScoreCenter.iUnreportedBestScore);
         Assert.Equal(1, MyScoreCenter.iUnreportedCompletion);
         Assert.True(Anqi.bDisplayingZhongzi);
         Assert.False(g.CertificateShown);
-        Assert.False(File.Exists(g.HighScoreFile));
+        var records = RecordsInFile(g);
+        Assert.Equal(3725, Assert.Single(records).totalScore);
+        Assert.Equal(HighScoreRecord.DefaultName, records[0].name);
 
         Assert.True(g.RunUntil(() => g.CertificateShown));
         Assert.False(Anqi.bDisplayingZhongzi);
         Assert.Equal("1:02:05", Anqi.text_iCert4LastScore!.Value);
-
-        var records = RecordsInFile(g);
-        Assert.Equal(3725, Assert.Single(records).totalScore);
-        Assert.Equal(HighScoreRecord.DefaultName, records[0].name);
+        // Kept once: the certificate does not add the time a second time.
+        Assert.Single(RecordsInFile(g));
 
         g.RunFor(0.1f);
         // Nobody is logged in: the hint is forced as the game is reported; the notice comes last.
@@ -239,6 +239,24 @@ public class ScoringTests
             File.WriteAllBytes(Path.Combine(Application.PersistentDataPath, HighScores.FileName), [1, 2, 3, 4]));
         g.FinishGame(61);
         Assert.Equal(61, Assert.Single(RecordsInFile(g)).totalScore);
+    }
+
+    [Theory]
+    [InlineData("closed")]
+    [InlineData("killed")]
+    public void A_time_is_kept_when_the_game_is_left_while_the_end_display_still_plays(string how)
+    {
+        using var g = new ScoringGame();
+        g.StartPlaying();
+        g.EmptyBoard(75);
+        g.RunFor(1);
+        Assert.True(Anqi.bDisplayingZhongzi);
+
+        // The player closes the window (or the process dies) before the certificate has come up.
+        if (how == "closed") EngineRuntime.NotifyQuit();
+        g.Host.Dispose();
+
+        Assert.Equal(75, Assert.Single(RecordsInFile(g)).totalScore);
     }
 
     [Fact]

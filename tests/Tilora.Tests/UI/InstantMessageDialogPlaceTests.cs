@@ -26,6 +26,25 @@ public class InstantMessageDialogPlaceTests
             .Select(c => (Rect?)c.Dest).FirstOrDefault();
     }
 
+    /// <summary>
+    /// Shows a line over what is open and steps through its life, failing on any frame where it lies over
+    /// <paramref name="covered"/>; says whether it was drawn at all.
+    /// </summary>
+    static bool ShowLineClearOf(TestGame game, Func<Rect> covered, string what)
+    {
+        ClearInstantMessages();
+        MainCameraController.instance.ShowInstantMessage("Nothing to undo yet");
+        bool drawn = false;
+        for (int frame = 0; frame < 80; frame++)
+        {
+            game.Host.Step(Dt);
+            if (Band(game) is not { } band) continue;
+            drawn = true;
+            Assert.False(Overlap(band, covered()), $"frame {frame}: the line {band} lies over {what} {covered()}");
+        }
+        return drawn;
+    }
+
     [Theory]
     [InlineData(640, 1134)]
     [InlineData(400, 700)]
@@ -39,17 +58,7 @@ public class InstantMessageDialogPlaceTests
         MyAnqi.instance.onClickGame();
         game.Host.RunFor(0.3f);
         var menu = Assert.Single(OnScreen());
-        ClearInstantMessages();
-        MainCameraController.instance.ShowInstantMessage("Nothing to undo yet");
-
-        bool drawn = false;
-        for (int frame = 0; frame < 80; frame++)
-        {
-            game.Host.Step(Dt);
-            if (Band(game) is not { } band) continue;
-            drawn = true;
-            Assert.False(Overlap(band, Panel(menu)), $"frame {frame}: the line {band} lies over the menu {Panel(menu)}");
-        }
+        bool drawn = ShowLineClearOf(game, () => Panel(menu), "the menu");
         // In a wide window the menu stands over the board and leaves the column, where the line is, in sight.
         if (width > height)
         {
@@ -73,20 +82,12 @@ public class InstantMessageDialogPlaceTests
         MyAnqi.instance.onClickStore();
         game.Host.Frames(3);
         var card = SceneManager.GetSceneByName(StoreScene.Name)!.Roots.Select(g => g.GetComponent<PageLayer>()).Single(p => p != null)!.card!;
-        ClearInstantMessages();
-        MainCameraController.instance.ShowInstantMessage("Nothing to undo yet");
-
-        bool drawn = false;
-        for (int frame = 0; frame < 80; frame++)
+        Rect CardOnScreen()
         {
-            game.Host.Step(Dt);
-            if (Band(game) is not { } band) continue;
-            drawn = true;
             var r = card.ScreenRect;
-            var onScreen = new Rect(r.X, Screen.Height - r.YMax, r.Width, r.Height);
-            Assert.False(Overlap(band, onScreen), $"frame {frame}: the line {band} lies over the card {onScreen}");
+            return new Rect(r.X, Screen.Height - r.YMax, r.Width, r.Height);
         }
-        Assert.True(drawn, "the line was never shown beside the page");
+        Assert.True(ShowLineClearOf(game, CardOnScreen, "the card"), "the line was never shown beside the page");
     }
 
     [Fact]
