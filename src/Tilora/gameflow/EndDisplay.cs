@@ -208,6 +208,8 @@ public sealed class EndDisplay(MyAnqi owner)
             owner.qipan.ChangeOneQiziBackground(qizi, owner.qipan.GetCurrentBackgroundIndex());
             owner.qipan.ChangeOneQiziTextColor(qizi, owner.qipan.GetCurrentTextColorIndex());
             qizi.gameObjectQizi.SetActive(true);
+            // Made for an earlier game, perhaps in a window of another size: they pop to today's tile size.
+            qizi.fScale = owner.qipan.fScaleQizi;
             qizi.setPosition(owner.qipan.GetPositionFromiPos(qizi.iPosition) + new Vector3(0, 0, 1));
             var xy = owner.qipan.GetXYFromiPosition(qizi.iPosition);
             float distance = Vector2.Distance(new Vector2(xy.X, xy.Y), centre);
@@ -248,6 +250,27 @@ public sealed class EndDisplay(MyAnqi owner)
         var first = owner.qipan.GetPositionFromXY(1, 1);
         var last = owner.qipan.GetPositionFromXY(owner.XNUM, owner.YNUM);
         board.Transform.Position = (first + last) * 0.5f;
+    }
+
+    /// <summary>
+    /// The board was laid out again for a new window size: the figure left spinning under the certificate moves and
+    /// grows with it, so it stays on the cells the certificate is placed around.
+    /// </summary>
+    public void FollowBoard()
+    {
+        if (arrayQiziZhongzi is not { Count: > 0 } figure || boardZhongzi == null) return;
+        var centre = (owner.qipan.GetPositionFromXY(1, 1) + owner.qipan.GetPositionFromXY(owner.XNUM, owner.YNUM)) * 0.5f;
+        boardZhongzi.Transform.Position = centre;
+        float size = owner.qipan.fScaleQizi;
+        foreach (var qizi in figure)
+        {
+            if (qizi.IsDestroyed) continue;
+            var transform = qizi.gameObjectQizi.Transform;
+            // Placed in the spinning board's own frame, as the tile was when it was drawn there.
+            transform.LocalPosition = (owner.qipan.GetPositionFromiPos(qizi.iPosition) - centre) with { Z = transform.LocalPosition.Z };
+            qizi.fScale = size;
+            qizi.SetScale(size);
+        }
     }
 
     /// <summary>Seconds a tile takes to fly off the board; the spin and the certificate follow after as long.</summary>

@@ -50,7 +50,9 @@ public partial class MyAnqi
         KeyboardCursor.DropFrame();
         foreach (var mark in hintMarks) GameObject.Destroy(mark);
         hintMarks.Clear();
-        // The certificate's parchment and texts are placed on the board's cells, so they follow the board.
+        // The certificate's parchment and texts, and the figure under them, are placed on the board's cells, so they
+        // follow the board.
+        EndDisplay.FollowBoard();
         PlaceCertificate();
         EngineRuntime.MarkChanged();
     }

@@ -169,6 +169,49 @@ public sealed class EndDisplayTests : IDisposable
         Assert.DoesNotContain(Host.Log, line => line.StartsWith("[Error]", StringComparison.Ordinal));
     }
 
+    /// <summary>Each tile stands on the board's cell it names, at the board's tile size (the figure held still).</summary>
+    void AssertOnTheirCells(IEnumerable<CCQizi> tiles)
+    {
+        float size = g.Board.fScaleQizi;
+        Assert.All(tiles, q =>
+        {
+            var cell = g.Board.GetPositionFromiPos(q.iPosition);
+            var at = q.Transform.Position;
+            Assert.True(MathF.Abs(at.X - cell.X) < 0.01f * size && MathF.Abs(at.Y - cell.Y) < 0.01f * size,
+                $"tile {q.iPosition} at {at}, its cell at {cell}");
+            Assert.Equal(size, q.Transform.LossyScale.X, 3);
+        });
+    }
+
+    [Fact]
+    public void The_figure_under_the_certificate_follows_the_window_when_it_is_resized()
+    {
+        g.EmptyBoard();
+        At(() => !A.bDisplayingZhongzi);
+        Screen.SetResolution(1200, 700);
+        Host.Frames(3);
+
+        A.boardZhongzi!.GetComponent<Rigidbody>()!.AngularVelocity = Vector3.Zero;
+        A.boardZhongzi.Transform.LocalEulerAngles = Vector3.Zero;
+        AssertOnTheirCells(g.Figure);
+    }
+
+    [Fact]
+    public void After_a_resize_the_next_display_fills_the_board_with_tiles_of_the_new_size()
+    {
+        g.EmptyBoard();
+        At(() => !A.bDisplayingZhongzi);
+        Screen.SetResolution(1200, 700);
+        Host.Frames(3);
+        A.onClickNew();
+        g.StartPlaying();
+
+        g.EmptyBoard();
+        At(() => ShownFill().Count > 0);
+        At(() => ShownFill().All(q => !ZhongziMotion.Of(q).IsMoving));
+        AssertOnTheirCells(ShownFill());
+    }
+
     [Fact]
     public void Game_after_game_the_display_leaves_nothing_behind()
     {
