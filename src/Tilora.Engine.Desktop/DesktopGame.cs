@@ -179,7 +179,11 @@ sealed class DesktopGame : Game
         FeedInput();
         EngineRuntime.Update(dt);
         PlaceInputMethodWindow();
-        if (Window.Title != Application.WindowTitle) Window.Title = Application.WindowTitle;
+        if (Window.Title != Application.WindowTitle)
+        {
+            var title = Application.WindowTitle;
+            NativeLocale.SetTitle(title, () => Window.Title = title);
+        }
         if (options.ScreenshotPath != null && !timedScreenshotDone && now >= options.ScreenshotAfter) saveScreenshot = true;
         bool busy = services?.BusyIndicatorVisible == true;
         bool draw = drawNext || busy || saveScreenshot;

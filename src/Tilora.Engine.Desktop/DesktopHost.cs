@@ -24,7 +24,6 @@ public static class DesktopHost
             return 3;
         }
 
-        NativeLocale.UseDesktopCharacterSet();
         try
         {
             using var game = new DesktopGame(setup, options);
