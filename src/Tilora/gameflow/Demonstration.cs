@@ -113,6 +113,8 @@ public sealed class Demonstration(MyAnqi owner)
         owner.GoOnBeforeLeavingTheGame();
         bDemoStarted = false;
         iDemoScriptRun++;
+        // A finished game's clock shows the kept score; without this one it would bring back an earlier game's time.
+        owner.iPuzzleScore = owner.ElapsedScore();
         MyAnqi._GameStage = GameStage._FinishedGame;
         StopDemoReveal();
         MainCameraController.instance?.ShowInstantMessage(GameText.Get("_AUTO_CANCEL"));

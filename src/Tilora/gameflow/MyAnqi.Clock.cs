@@ -28,7 +28,7 @@ public partial class MyAnqi
     };
 
     // Kept within an int: a start time set by a clock gone wrong must not wrap the score round.
-    int ElapsedScore() => (int)Math.Clamp((App.GetAbsoluteTimeInterval1970() - PuzzleStartWithoutPause()) * _time_factor, int.MinValue, int.MaxValue);
+    internal int ElapsedScore() => (int)Math.Clamp((App.GetAbsoluteTimeInterval1970() - PuzzleStartWithoutPause()) * _time_factor, int.MinValue, int.MaxValue);
 
     System.Collections.IEnumerator ClockTask(float period)
     {

@@ -195,6 +195,40 @@ public sealed class DemoTests : IDisposable
         Assert.Empty(Errors());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stopped_demonstration_keeps_its_own_time_on_the_clock_not_an_earlier_game(bool byEnd)
+    {
+        // An earlier game that was ended after more than an hour.
+        Anqi.iPuzzleScore = (int)(4000 * MyAnqi._time_factor);
+        string earlier = MyAnqi.GetTimeScore(Anqi.iPuzzleScore);
+
+        StartDemo();
+        RunUntilRemoved(2);
+        string atStop;
+        if (byEnd)
+        {
+            Anqi.onClickEnd();
+            Host.RunFor(0.3f, Frame);
+            var dialog = EngineRuntime.FindObjectsOfType<DialogController>().Last(d => !d.IsDestroyed);
+            atStop = Anqi.GetCurrentTimeString();
+            Host.Click(dialog.button1);
+        }
+        else
+        {
+            atStop = Anqi.GetCurrentTimeString();
+            Assert.True(DialogActions.Run(DialogMessageType.iDialog_Demo));
+        }
+        Assert.Equal(GameStage._FinishedGame, MyAnqi._GameStage);
+
+        Host.RunFor(3, Frame);
+        Assert.NotEqual(earlier, Anqi.GetCurrentTimeString());
+        Assert.Equal(atStop, Anqi.GetCurrentTimeString());
+        Assert.Equal(atStop, Anqi.txtTime!.Value);
+        Assert.Empty(Errors());
+    }
+
     [Fact]
     public void A_demonstration_asked_for_during_a_real_game_is_refused_and_the_game_goes_on()
     {
