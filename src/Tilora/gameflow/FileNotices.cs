@@ -39,6 +39,16 @@ public static class FileNotices
     /// <summary>True while the last save of <paramref name="subject"/> failed.</summary>
     public static bool IsFailing(string subject) => failing.Contains(subject);
 
+    /// <summary>
+    /// The best-times file cannot be read and cannot be moved out of the way either, so it is not written over and
+    /// the new time stays in memory only: said once, like a failed save, until a save goes through again.
+    /// </summary>
+    public static void BestTimesStuck()
+    {
+        if (!failing.Add(YourBestTimes)) return;
+        Show(Format("%@ could not be read and could not be moved aside, so the new time was not kept.", YourBestTimes));
+    }
+
     /// <summary>A file of <paramref name="subject"/> could not be read and now lies beside it as <paramref name="asideName"/>.</summary>
     public static void KeptAside(string subject, string asideName) =>
         Show(Format("%@ could not be read and was kept aside as %@.", subject, asideName));

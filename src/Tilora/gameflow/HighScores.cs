@@ -59,7 +59,11 @@ public static class HighScores
         }
         if (HighScoreRecord.current != null) savedGames.Add(HighScoreRecord.current);
         SortInPlace();
-        if (!writable) return false;
+        if (!writable)
+        {
+            FileNotices.BestTimesStuck();
+            return false;
+        }
         try
         {
             if (goodBytes != null) AtomicFile.WriteAllBytes(GetPreviousFileName(), goodBytes);

@@ -13,6 +13,8 @@ public sealed class HighScoreTests : IDisposable
 
     public HighScoreTests()
     {
+        // A run of its own, so what an earlier test was told about its files is not taken as told here.
+        GameRun.Begin();
         HighScores.savedGames.Clear();
         HighScoreRecord.current = null;
     }
@@ -175,6 +177,8 @@ public sealed class HighScoreTests : IDisposable
         HighScoreRecord.current = new HighScoreRecord(1);
         Assert.False(HighScores.Save());
         Assert.Equal([1, 2, 3], File.ReadAllBytes(HighScores.GetFileName()));
+        // The time was not kept, and the player is told so.
+        Assert.Contains(GameRun.Current.WaitingFileNotices, n => n.Contains("the new time was not kept", StringComparison.Ordinal));
     }
 
     [Fact]
