@@ -103,6 +103,9 @@ public partial class MyAnqi
     /// <summary>Carries out the action of a code and takes the coins it reports.</summary>
     public void onClickUseHint_Do(DialogMessageType iType)
     {
+        // Help is bought to be seen: behind the pause's cover the marks, or the pair taken back, would be hidden while
+        // the coins were gone. Asking for it is playing on, so the game goes on first.
+        if (ActsOnTheBoard(iType)) GoOnFromPause();
         int n = iType switch
         {
             DialogMessageType.iDialog_NewChallenge => onClickNew_Challenge(),
@@ -121,6 +124,12 @@ public partial class MyAnqi
     }
 
     public void onClickUseHint_Do(int iType) => onClickUseHint_Do((DialogMessageType)iType);
+
+    static bool ActsOnTheBoard(DialogMessageType iType) => iType is DialogMessageType.iDialog_UseCoinByAskRemainingPairs
+        or DialogMessageType.iDialog_NotUseCoinByAskRemainingPairs or DialogMessageType.iDialog_UseCoinByAskOnePairHint
+        or DialogMessageType.iDialog_UseCoinByAskAllHint or DialogMessageType.iDialog_NotUseCoinByAskAllHint
+        or DialogMessageType.iDialog_UseCoinByUndo or DialogMessageType.iDialog_NotUseCoinByUndo
+        or DialogMessageType.iDialog_UseCoinByBackToClearable;
 
     void SpendCoins(int n) => Coins.Spend(n);
 

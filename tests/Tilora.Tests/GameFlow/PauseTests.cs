@@ -101,6 +101,46 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(0, Anqi.iCurrStepNumber);
     }
 
+    [Theory]
+    [InlineData("menu: one hint", 0)]
+    [InlineData("menu: undo", 2)]
+    [InlineData("Ctrl+Z", -1)]
+    public void Help_bought_while_paused_goes_on_first_so_it_is_never_spent_on_the_hidden_board(string how, int menuEntry)
+    {
+        StartPlaying();
+        Qipan.SetSwitchValue(Switch_Key._iSwitchCoinConfirmation, 1);
+        Anqi.iCoinsTotal = 5;
+        Host.TapWorld(Anqi.qipan.GetPositionFromiPos(80));
+        Host.TapWorld(Anqi.qipan.GetPositionFromiPos(79));
+        Assert.Equal(1, Anqi.iCurrStepNumber);
+        Wait(10);
+        Host.Key(KeyCode.P);
+        Wait(300);
+
+        if (menuEntry >= 0)
+        {
+            Host.Key(KeyCode.G);
+            Host.RunFor(0.3f);
+            var menu = EngineRuntime.FindObjectsOfType<DialogController>().Last(d => !d.IsDestroyed && !d.bAnswered);
+            Host.Click(menu.buttonsDialog[menuEntry]);
+        }
+        else
+        {
+            Host.KeyDown(KeyCode.LeftControl);
+            Host.Key(KeyCode.Z);
+            Host.KeyUp(KeyCode.LeftControl);
+        }
+        Host.RunFor(0.3f);
+        // The price question stands over the cover; its answer is where the help is carried out.
+        Host.Key(KeyCode.Return);
+        Host.RunFor(0.3f);
+        Assert.True(Anqi.iCoinsTotal < 5, $"{how}: the help was not bought");
+        Assert.False(Anqi.bGamePaused, $"{how}: the help was spent behind the cover");
+        Assert.False(Anqi.panelPause!.ActiveInHierarchy);
+        Assert.Equal(menuEntry == 0 ? 1 : 0, Anqi.iCurrStepNumber);
+        Assert.Equal("0:10", Anqi.txtTime!.Value);
+    }
+
     [Fact]
     public void A_game_saved_while_paused_resumes_with_only_the_time_played_before_the_pause()
     {
