@@ -51,6 +51,16 @@ public sealed class PauseTests : IDisposable
         App.bIsInternetConnected = true;
     }
 
+    /// <summary>The process ends and starts again at once on the same data folder, reading the same clock: the test's.</summary>
+    void StartAgainOnTheSameFolder()
+    {
+        Host.Dispose();
+        Application.PersistentDataPath = game.Data.Path;
+        Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        restarted = new HeadlessHost(() => GameSetup.Configure(() => GameRun.Current.UtcNow = () => now), seed: 2);
+        Host.Step();
+    }
+
     int EndAndScore()
     {
         Host.Key(KeyCode.E);
@@ -152,12 +162,7 @@ public sealed class PauseTests : IDisposable
         Assert.True(File.Exists(game.Data.File("savedGames.game")));
 
         // The process ends while paused and starts again at once.
-        Host.Dispose();
-        Application.PersistentDataPath = game.Data.Path;
-        Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
-        // The new process reads the same clock as the old one: the test's.
-        restarted = new HeadlessHost(() => GameSetup.Configure(() => GameRun.Current.UtcNow = () => now), seed: 2);
-        Host.Step();
+        StartAgainOnTheSameFolder();
         Assert.Equal(GameStage._PlayingGame, MyAnqi._GameStage);
         Assert.False(Anqi.bGamePaused);
         Wait(1);
@@ -177,11 +182,7 @@ public sealed class PauseTests : IDisposable
         Wait(900);
         EngineRuntime.NotifyQuit();
 
-        Host.Dispose();
-        Application.PersistentDataPath = game.Data.Path;
-        Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
-        restarted = new HeadlessHost(() => GameSetup.Configure(() => GameRun.Current.UtcNow = () => now), seed: 2);
-        Host.Step();
+        StartAgainOnTheSameFolder();
         Assert.Equal(GameStage._PlayingGame, MyAnqi._GameStage);
         Wait(1);
         Assert.Equal("0:21", Anqi.txtTime!.Value);
