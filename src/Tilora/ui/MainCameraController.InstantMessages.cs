@@ -59,7 +59,8 @@ public partial class MainCameraController
         if (!bDisplayingMessage) return;
         // Over a dialog that leaves no room above or below it the line waits, as it does over a full page, rather
         // than lying across the dialog's words.
-        bool held = float.IsNaN(AwayFromDialogs(RestTop()));
+        float away = AwayFromDialogs(RestTop());
+        bool held = float.IsNaN(away);
         if (held != bMessageHeld) EngineRuntime.MarkChanged();
         bMessageHeld = held;
         if (held) return;
@@ -70,7 +71,7 @@ public partial class MainCameraController
         if (t < first) offset = t * h / first - h;
         else if (t > total - first) offset = (total - t) * h / first - h;
         else offset = 0;
-        float top = MessageTop(offset);
+        float top = MessageTop(offset, away);
         // A line fading in place does not move, but each step of the fade is a new picture.
         if (top != fDisplayTop || offset != 0 && bMessageFades) EngineRuntime.MarkChanged();
         fDisplayTop = top;
@@ -98,10 +99,12 @@ public partial class MainCameraController
     bool bMessageAway;
 
     /// <summary>Where the label's top edge is for a slide offset: near the board's top line, below a short safe area.</summary>
-    float MessageTop(float offset)
+    float MessageTop(float offset) => MessageTop(offset, AwayFromDialogs(RestTop()));
+
+    /// <summary>The same, with the place clear of dialogs (<see cref="AwayFromDialogs"/>) already found this frame.</summary>
+    float MessageTop(float offset, float away)
     {
         float rest = RestTop();
-        float away = AwayFromDialogs(rest);
         // Beside a wide board the line stands in the column under the banner, and next to a dialog it stands just
         // clear of it: sliding would carry it over the banner or the dialog, so there it fades in and out instead.
         bMessageAway = !float.IsNaN(away) && away != rest;
