@@ -24,19 +24,29 @@ public sealed class HelpActions(MyAnqi owner)
 
     public bool CanShowRemainingRemovablePairs() => iRemaingNotice > 0 && MyAnqi._GameStage == GameStage._PlayingGame;
 
+    /// <summary>
+    /// Whether a help must be refused: used up (the player is told how many this game allows) or dearer than the
+    /// coins held (the player is told the price). Every help asks the same two questions in this order.
+    /// </summary>
+    internal bool Refused(bool allowed, int allowedPerGame, int price)
+    {
+        if (!allowed)
+        {
+            owner.ShowMaximuUsageNumber(allowedPerGame);
+            return true;
+        }
+        if (!owner.HaveEnoughCoins(price))
+        {
+            owner.ShowNeededCoin(price);
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Marks one removable pair; the coins to charge, 0 when nothing was done.</summary>
     public int onClickOneHint()
     {
-        if (!CanHintOne())
-        {
-            owner.ShowMaximuUsageNumber(MyAnqi.TOTALHINTONE);
-            return 0;
-        }
-        if (!owner.HaveEnoughCoins(MyAnqi.iNeededCoinNumberOfHintOnce))
-        {
-            owner.ShowNeededCoin(MyAnqi.iNeededCoinNumberOfHintOnce);
-            return 0;
-        }
+        if (Refused(CanHintOne(), MyAnqi.TOTALHINTONE, MyAnqi.iNeededCoinNumberOfHintOnce)) return 0;
         if (!MarkHints(bOnlyOnePair: true)) return 0;
         iGameHintOne -= 1;
         return MyAnqi.iNeededCoinNumberOfHintOnce;
@@ -45,16 +55,7 @@ public sealed class HelpActions(MyAnqi owner)
     /// <summary>Marks every removable pair; the coins to charge, 0 when nothing was done.</summary>
     public int onClickAllHints()
     {
-        if (!CanHintsAll())
-        {
-            owner.ShowMaximuUsageNumber(TOTALHINT);
-            return 0;
-        }
-        if (!owner.HaveEnoughCoins(MyAnqi.iNeededCoinNumberOfHintAll))
-        {
-            owner.ShowNeededCoin(MyAnqi.iNeededCoinNumberOfHintAll);
-            return 0;
-        }
+        if (Refused(CanHintsAll(), TOTALHINT, MyAnqi.iNeededCoinNumberOfHintAll)) return 0;
         if (!MarkHints(bOnlyOnePair: false)) return 0;
         iGameHints -= 1;
         return MyAnqi.iNeededCoinNumberOfHintAll;
@@ -77,16 +78,7 @@ public sealed class HelpActions(MyAnqi owner)
     public int OnClickAskRemainingRemovablePairs()
     {
         owner.qipan.PlaySound("bloop5.wav");
-        if (!CanShowRemainingRemovablePairs())
-        {
-            owner.ShowMaximuUsageNumber(MyAnqi.TOTALREMAINING);
-            return 0;
-        }
-        if (!owner.HaveEnoughCoins(MyAnqi.iNeededCoinNumberOfRemaing))
-        {
-            owner.ShowNeededCoin(MyAnqi.iNeededCoinNumberOfRemaing);
-            return 0;
-        }
+        if (Refused(CanShowRemainingRemovablePairs(), MyAnqi.TOTALREMAINING, MyAnqi.iNeededCoinNumberOfRemaing)) return 0;
         int count = owner.GetCountOfSeekMatchableQizi();
         MainCameraController.instance?.ShowDialog("How many removable", GameText.Format("%d pairs removable", count), "OK", null);
         iRemaingNotice -= 1;
@@ -108,16 +100,7 @@ public sealed class HelpActions(MyAnqi owner)
     /// <summary>Takes back the last removal; the coins to charge, 0 when nothing was done.</summary>
     public int onClickUndo()
     {
-        if (!CanEnableUndo())
-        {
-            owner.ShowMaximuUsageNumber(TOTALUNDO);
-            return 0;
-        }
-        if (!owner.HaveEnoughCoins(MyAnqi.iNeededCoinNumberOfUndo))
-        {
-            owner.ShowNeededCoin(MyAnqi.iNeededCoinNumberOfUndo);
-            return 0;
-        }
+        if (Refused(CanEnableUndo(), TOTALUNDO, MyAnqi.iNeededCoinNumberOfUndo)) return 0;
         Undo();
         // The tiles that came back keep the selected colour until the next removal clears the marks.
         MyAnqi.bWaitingForUserRemvoingAfterHint = true;

@@ -27,16 +27,7 @@ public partial class MyAnqi
     /// <summary>The action behind the menu entry; the coins to charge, 0 when nothing was done.</summary>
     public int onClickBackToClearable()
     {
-        if (!CanEnableBackToClearable())
-        {
-            ShowMaximuUsageNumber(TOTALBACKTOCLEARABLE);
-            return 0;
-        }
-        if (!HaveEnoughCoins(iNeededCoinNumberOfBackToClearable))
-        {
-            ShowNeededCoin(iNeededCoinNumberOfBackToClearable);
-            return 0;
-        }
+        if (Help.Refused(CanEnableBackToClearable(), TOTALBACKTOCLEARABLE, iNeededCoinNumberOfBackToClearable)) return 0;
         qipan.PlaySound("click2.wav");
         if (qipan.solver.Solve(qipan.model, iCurrStepNumber, iBackToClearableBudget))
         {
