@@ -49,12 +49,8 @@ static class NativeLocale
 
     const int CodesetGlibc = 14;
 
-    static bool ActiveIsUtf8()
-    {
-        var name = Marshal.PtrToStringAnsi(LangInfo(CodesetGlibc)) ?? "";
-        return name.Replace("-", "").Equals("UTF8", StringComparison.OrdinalIgnoreCase);
-    }
+    static bool ActiveIsUtf8() => CurrentCharacterSet().Replace("-", "").Equals("UTF8", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>The C library's character set now, for the tests.</summary>
+    /// <summary>The C library's character set now.</summary>
     internal static string CurrentCharacterSet() => Marshal.PtrToStringAnsi(LangInfo(CodesetGlibc)) ?? "";
 }
