@@ -34,8 +34,7 @@ sealed class DesktopGame : Game
     readonly Task<GameFonts> fontsLoading = Task.Run(() => new GameFonts(Path.Combine(Resources.AssetRoot, "fonts")));
     readonly Task<DesktopAudio> audioStart = Task.Run(() => new DesktopAudio());
     readonly Task preparation;
-    List<DrawCommand> building = new(), shown = new();
-    Engine.Color background, shownBackground;
+    readonly ShownFrame frame = new();
     FrameRenderer? renderer;
     DesktopPlatformServices? services;
     int frameWidth, frameHeight;
@@ -90,9 +89,9 @@ sealed class DesktopGame : Game
 
         // The first frame too, so that its components have started and its pictures are decoded when the window is up.
         EngineRuntime.Update(1 / 60f);
-        FrameBuilder.Build(building);
+        frame.Next(mustDraw: true);
         EngineRuntime.EndFrame();
-        DecodedImage.DecodeAhead(building, decodedImages);
+        DecodedImage.DecodeAhead(frame.Commands, decodedImages);
     }
 
     /// <summary>Portrait in the game's shape, about nine tenths of the display's height, and never wider than the display.</summary>
@@ -186,22 +185,9 @@ sealed class DesktopGame : Game
         }
         if (options.ScreenshotPath != null && !timedScreenshotDone && now >= options.ScreenshotAfter) saveScreenshot = true;
         bool busy = services?.BusyIndicatorVisible == true;
-        bool draw = drawNext || busy || saveScreenshot;
-
-        // Building the list is most of a quiet frame's cost, so it is skipped while the scene reports no change;
-        // immediate labels report theirs like everything else.
-        if (draw || EngineRuntime.Changed)
-        {
-            var built = FrameBuilder.Build(building);
-            EngineRuntime.ClearChanged();
-            if (draw || built != shownBackground || !SameCommands(building, shown))
-            {
-                (building, shown) = (shown, building);
-                background = shownBackground = built;
-                drawNext = false;
-                draw = true;
-            }
-        }
+        // Building the list is most of a quiet frame's cost, so it is skipped while the scene reports no change.
+        bool draw = frame.Next(drawNext || busy || saveScreenshot);
+        drawNext = false;
         EngineRuntime.EndFrame();
         if (!draw) SuppressDraw();
 
@@ -212,14 +198,6 @@ sealed class DesktopGame : Game
         }
         base.Update(gameTime);
         if (firstFrameLogged) SleepToNextTick(draw);
-    }
-
-    static bool SameCommands(List<DrawCommand> a, List<DrawCommand> b)
-    {
-        if (a.Count != b.Count) return false;
-        for (int i = 0; i < a.Count; i++)
-            if (!a[i].Equals(b[i])) return false;
-        return true;
     }
 
     // A quiet window (nothing drawn this frame, no input for a while) ticks less often, but waits for SDL's next
@@ -394,7 +372,7 @@ sealed class DesktopGame : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         var box = Letterbox.Fit(frameWidth, frameHeight, pp.BackBufferWidth, pp.BackBufferHeight);
-        renderer!.Draw(shown, background, box, services?.BusyIndicatorVisible == true, clock.Elapsed.TotalSeconds);
+        renderer!.Draw(frame.Commands, frame.Background, box, services?.BusyIndicatorVisible == true, clock.Elapsed.TotalSeconds);
         if (saveScreenshot) TakeScreenshot();
         base.Draw(gameTime);
     }
