@@ -19,7 +19,7 @@ namespace Tilora.Engine.Desktop;
 sealed class DesktopGame : Game
 {
     const double ActiveTick = 1 / 60.0, OrnamentTick = 1 / 30.0, QuietTick = 1 / 20.0, BackgroundTick = 1 / 10.0, QuietAfterInput = 1.0;
-    const double LongestFrame = 0.25;
+    const double LongestFrame = 0.25, SettleAfterFirstFrame = 5;
     const float FramesPerWindowHeight = 0.9f, ReferenceWidth = Screen.ReferenceWidth, ReferenceHeight = Screen.ReferenceHeight;
 
     readonly GraphicsDeviceManager graphics;
@@ -39,7 +39,7 @@ sealed class DesktopGame : Game
     DesktopPlatformServices? services;
     int frameWidth, frameHeight;
     (int Width, int Height) portraitFrame;
-    double lastUpdate, lastInput;
+    double lastUpdate, lastInput, settledAt;
     int lastMouseX, lastMouseY;
     ButtonState lastButton;
     bool drawNext = true, minimised, quitNotified, firstFrameLogged, iconSet, nativeWindowCalls = true;
@@ -194,6 +194,13 @@ sealed class DesktopGame : Game
         if (firstFrameLogged && !iconSet)
         {
             SetIcon();
+            ReleaseStartupGarbage();
+            settledAt = now + SettleAfterFirstFrame;
+        }
+        // Once more when the first requests have been answered and the database opened, in a frame that draws nothing.
+        else if (settledAt > 0 && now >= settledAt && !draw)
+        {
+            settledAt = 0;
             ReleaseStartupGarbage();
         }
         base.Update(gameTime);
@@ -443,12 +450,14 @@ sealed class DesktopGame : Game
         }
     }
 
-    // Start-up leaves large buffers behind (font files read, pictures decoded and uploaded); one compacting collection
-    // now returns them, where the collector would otherwise keep them until memory runs short.
+    // Start-up leaves large buffers behind (font files read, pictures decoded and uploaded, the driver's shader
+    // compiler's working memory); one compacting collection and a trim of the native heap return them, where both
+    // would otherwise keep them until memory runs short.
     static void ReleaseStartupGarbage()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        NativeHeap.ReturnFreePages();
     }
 
     // Logging out or Ctrl+C in a terminal stops the process with a signal; it is taken as closing the window, so the
