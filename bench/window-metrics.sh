@@ -14,7 +14,7 @@ rounds=${ROUNDS:-3}
 # A display on which the game's window opens at the bare window's size (540 x 960), so the two draw as many pixels.
 screen=${SCREEN:-1280x1067}
 rest=${REST_SECONDS:-20}     # the board at rest is measured this long after start
-span=${CPU_SECONDS:-10}      # each share of a core is taken over this long
+span=${CPU_SECONDS:-10}      # each share of a core is taken over this long (the end display's over its own length)
 out=${WINDOW_METRICS_OUT:-${TMPDIR:-/tmp}/tilora-window-metrics}
 rid=${TILORA_RID:-linux-x64}
 mkdir -p "$out"
@@ -41,10 +41,10 @@ hz=$(getconf CLK_TCK)
 ticks() { awk '{print $14 + $15}' "/proc/$1/stat"; }
 kib() { awk -v k="$2" '$1 == k":" {print $2}' "/proc/$1/status"; }
 
-# run NAME SETTLE [VAR=VALUE...] -- COMMAND...: starts the program on a fresh data folder, waits for its first paint
-# and SETTLE seconds, then records first paint, peak RSS and anonymous RSS, and CPU over the next span seconds.
+# run NAME SETTLE SPAN [VAR=VALUE...] -- COMMAND...: starts the program on a fresh data folder, waits for its first
+# paint and SETTLE seconds, then records first paint, peak RSS and anonymous RSS, and CPU over the next SPAN seconds.
 run() {
-  local name=$1 settle=$2; shift 2
+  local name=$1 settle=$2 span=$3; shift 3
   local vars=()
   while [ "$1" != "--" ]; do vars+=("$1"); shift; done
   shift
@@ -76,19 +76,22 @@ bare="$out/Tilora.BareWindow/Tilora.BareWindow"
 game="$out/Tilora/Tilora"
 for round in $(seq "$rounds"); do
   echo "round $round of $rounds" >&2
-  run bare "$rest" -- "$bare"
-  run rest "$rest" -- "$game"
-  run dll 0 -- dotnet "$out/release/Tilora.dll"
-  run certificate 4 TILORA_SHOW_CERTIFICATE=game -- "$game"
-  run demonstration 4 TILORA_START_DEMO=1 -- "$game"
-  run end 25 TILORA_START_DEMO=1 TILORA_DEMO_FINISH=1 -- "$game"
+  run bare "$rest" "$span" -- "$bare"
+  run rest "$rest" "$span" -- "$game"
+  run dll 0 3 -- dotnet "$out/release/Tilora.dll"
+  run certificate 4 "$span" TILORA_SHOW_CERTIFICATE=game -- "$game"
+  run demonstration 4 "$span" TILORA_START_DEMO=1 -- "$game"
+  # The figure's tiles fly in from about one second after the first paint to about eleven.
+  run end 2 8 TILORA_START_DEMO=1 TILORA_DEMO_FINISH=1 -- "$game"
 done
 
 median() { sort -n | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else printf "%.2f\n", (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 col() { awk -v n="$1" -v c="$2" '$1 == n { print $c }' "$scratch/samples" | median; }
 
 b_paint=$(col bare 2); b_hwm=$(col bare 3); b_anon=$(col bare 4); b_cpu=$(col bare 5)
-g_paint=$(col rest 2); g_hwm=$(col rest 3); g_anon=$(col rest 4); g_cpu=$(col rest 5)
+g_hwm=$(col rest 3); g_anon=$(col rest 4); g_cpu=$(col rest 5)
+# Every start of the published game counts for its first paint.
+g_paint=$(awk '$1 == "rest" || $1 == "certificate" || $1 == "demonstration" || $1 == "end" { print $2 }' "$scratch/samples" | median)
 d_paint=$(col dll 2)
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (b > 0) printf "%.2f", a / b; else print "-" }'; }
 

@@ -24,6 +24,7 @@ public static class DesktopHost
             return 3;
         }
 
+        SoftwareRenderer.UseFewThreads();
         try
         {
             using var game = new DesktopGame(setup, options);

@@ -119,7 +119,9 @@ public sealed class FrameRenderer : IDisposable
         var pp = device.PresentationParameters;
         device.SetRenderTarget(null);
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        device.Clear(BarColor);
+        // The scene covers the whole window unless it is letterboxed: then only the bars need their colour.
+        if (box.OffsetX != 0 || box.OffsetY != 0 || box.ViewWidth != pp.BackBufferWidth || box.ViewHeight != pp.BackBufferHeight)
+            device.Clear(BarColor);
         batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         batch.Draw(scene, new XVector2(box.OffsetX, box.OffsetY), XColor.White);
         batch.End();
