@@ -128,11 +128,11 @@ public static class ServerApp
             }
         });
 
-        built.MapGet("/{**path}", (HttpContext context, string? path) =>
+        built.MapGet("/{**path}", async (HttpContext context, string? path) =>
         {
             string script = path is null ? "" : path[(path.LastIndexOf('/') + 1)..];
             string query = context.Request.QueryString.HasValue ? context.Request.QueryString.Value![1..] : "";
-            var answer = svc.Handle(script, query, context.Connection.RemoteIpAddress?.ToString());
+            var answer = await svc.HandleAsync(script, query, context.Connection.RemoteIpAddress?.ToString());
             return Results.Text(answer.Body, "text/plain; charset=utf-8", System.Text.Encoding.UTF8, answer.StatusCode);
         });
         return built;

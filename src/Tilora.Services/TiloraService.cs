@@ -58,7 +58,14 @@ public sealed class TiloraService : IDisposable
     public ServiceAnswer Handle(string script, string query) => Handle(script, query, remoteAddress: null);
 
     /// <summary>As <see cref="Handle(string, string)"/>, for a host that knows the caller's IP address (checked against the ban list).</summary>
-    public ServiceAnswer Handle(string script, string query, string? remoteAddress)
+    public ServiceAnswer Handle(string script, string query, string? remoteAddress) =>
+        AsyncScriptHandler.Finished(HandleAsync(script, query, remoteAddress));
+
+    /// <summary>
+    /// As <see cref="Handle(string, string, string?)"/>, for a host that awaits: a script that reads or writes a
+    /// database server holds no thread while it waits for the answer.
+    /// </summary>
+    public async ValueTask<ServiceAnswer> HandleAsync(string script, string query, string? remoteAddress)
     {
         script ??= "";
         if (script.EndsWith('?')) script = script[..^1];
@@ -67,7 +74,7 @@ public sealed class TiloraService : IDisposable
         if (parsed is null) return context.Refuse(handler.Script, "unreadable query");
         try
         {
-            return handler.Handle(parsed, remoteAddress);
+            return await handler.HandleAsync(parsed, remoteAddress);
         }
         catch (Exception e)
         {

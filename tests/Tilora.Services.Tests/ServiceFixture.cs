@@ -54,7 +54,9 @@ public sealed class ServiceFixture : IDisposable
     {
         if (postgres is not null)
         {
-            postgres.Exec("DROP TABLE score_counts, sessions, account_codes, accounts; UPDATE schema_version SET version = 1;");
+            postgres.Exec("DROP TABLE score_totals, score_blocks, score_counts, sessions, account_codes, accounts;" +
+                          " ALTER TABLE scores DROP CONSTRAINT scores_pkey, ADD PRIMARY KEY (board, range, period, player_id);" +
+                          " UPDATE schema_version SET version = 1;");
             return;
         }
         using var c = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");

@@ -40,5 +40,23 @@ internal abstract class ScriptHandler(ServiceContext context)
     /// <summary>The remote address is the caller's IP address when a network host knows it, else none.</summary>
     public abstract ServiceAnswer Handle(Query query, string? remoteAddress);
 
+    /// <summary>As <see cref="Handle"/>, for a host that awaits; a script that never waits on the store answers at once.</summary>
+    public virtual ValueTask<ServiceAnswer> HandleAsync(Query query, string? remoteAddress) =>
+        ValueTask.FromResult(Handle(query, remoteAddress));
+
     protected ServiceAnswer Refuse(string reason) => Context.Refuse(Script, reason);
+}
+
+/// <summary>
+/// A script whose store calls may wait on a database server: written once, awaited by the host, and waited for by a
+/// caller that cannot await (the game's own in-process service, whose store finishes every call at once).
+/// </summary>
+internal abstract class AsyncScriptHandler(ServiceContext context) : ScriptHandler(context)
+{
+    public abstract override ValueTask<ServiceAnswer> HandleAsync(Query query, string? remoteAddress);
+
+    public sealed override ServiceAnswer Handle(Query query, string? remoteAddress) => Finished(HandleAsync(query, remoteAddress));
+
+    internal static T Finished<T>(ValueTask<T> pending) =>
+        pending.IsCompletedSuccessfully ? pending.Result : pending.AsTask().GetAwaiter().GetResult();
 }

@@ -309,16 +309,27 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
 
         var rows = new List<RankedRow>();
         int rank = fromIndex;
-        // Skipping rows costs a step each, so a page past the end is not looked for at all.
-        if (fromIndex < total)
+        void AddRow(SqliteDataReader r) =>
+            rows.Add(new RankedRow(++rank, r.GetString(0), r.GetInt64(1), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(2))));
+        // Skipping rows costs a step each: the first pages skip, pages further down are sought through the counts, and
+        // a page past the end is not looked for at all.
+        if (fromIndex < Math.Min(total, SkipLimit))
             Each(c, tx,
             """
             SELECT p.name, s.score, s.reached_at FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.board = $board AND s.range = $range AND s.period = $period
             ORDER BY s.rank_key, s.reached_at, s.player_id
             LIMIT $count OFFSET $from
-            """, [.. key, ("$count", count), ("$from", fromIndex)],
-            r => rows.Add(new RankedRow(++rank, r.GetString(0), r.GetInt64(1), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(2)))));
+            """, [.. key, ("$count", count), ("$from", fromIndex)], AddRow);
+        else if (fromIndex < total && PageHead(c, tx, key, fromIndex) is var (headKey, headAt, headPid))
+            Each(c, tx,
+            """
+            SELECT p.name, s.score, s.reached_at FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.board = $board AND s.range = $range AND s.period = $period
+              AND (s.rank_key, s.reached_at, s.player_id) >= ($key, $at, $pid)
+            ORDER BY s.rank_key, s.reached_at, s.player_id
+            LIMIT $count
+            """, [.. key, ("$count", count), ("$key", headKey), ("$at", headAt), ("$pid", headPid)], AddRow);
 
         int ownRank = 0;
         long ownScore = 0;
@@ -361,6 +372,62 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
 
         tx.Commit();
         return new RankedPage(rows, ownRank, ownScore, total);
+    }
+
+    /// <summary>Pages that start this far down are sought through the counts rather than walked to.</summary>
+    private const int SkipLimit = 100;
+
+    /// <summary>
+    /// The first row of a page far down, found without walking the rows above it: the block of scores it falls in
+    /// (adding up the blocks' counts), the score within the block (adding up its scores' counts), and the row among
+    /// the players tied on that score, counted from whichever end of them is nearer, so that the last page of a list
+    /// is as quick as the first. Null when the counts end before the index (nothing to show).
+    /// </summary>
+    private static (long RankKey, long At, long PlayerId)? PageHead(SqliteConnection c, SqliteTransaction tx,
+        (string, object?)[] key, long from)
+    {
+        long before = 0, block = 0;
+        bool found = EachUntil(c, tx,
+            "SELECT block, players FROM score_blocks WHERE board = $board AND range = $range AND period = $period ORDER BY block",
+            key, r =>
+            {
+                long players = r.GetInt64(1);
+                if (before + players > from) { block = r.GetInt64(0); return true; }
+                before += players;
+                return false;
+            });
+        long rankKey = 0, tied = 0;
+        found = found && EachUntil(c, tx,
+            """
+            SELECT rank_key, players FROM score_counts
+            WHERE board = $board AND range = $range AND period = $period AND rank_key >= $low AND rank_key < $high
+            ORDER BY rank_key
+            """, [.. key, ("$low", block << BlockBits), ("$high", (block + 1) << BlockBits)], r =>
+            {
+                long players = r.GetInt64(1);
+                if (before + players > from) { (rankKey, tied) = (r.GetInt64(0), players); return true; }
+                before += players;
+                return false;
+            });
+        if (!found) return null;
+        long within = from - before;
+        bool fromStart = 2 * within < tied;
+        (long At, long Pid)? head = null;
+        EachUntil(c, tx,
+            fromStart
+                ? """
+                  SELECT reached_at, player_id FROM scores
+                  WHERE board = $board AND range = $range AND period = $period AND rank_key = $key
+                  ORDER BY reached_at, player_id LIMIT 1 OFFSET $skip
+                  """
+                : """
+                  SELECT reached_at, player_id FROM scores
+                  WHERE board = $board AND range = $range AND period = $period AND rank_key = $key
+                  ORDER BY reached_at DESC, player_id DESC LIMIT 1 OFFSET $skip
+                  """,
+            [.. key, ("$key", rankKey), ("$skip", fromStart ? within : tied - 1 - within)],
+            r => { head = (r.GetInt64(0), r.GetInt64(1)); return true; });
+        return head is var (at, pid) ? (rankKey, at, pid) : null;
     }
 
     private static long? ScoreOf(SqliteTransaction tx, ScoreBoard board, TimeRange range, long period, long pid) =>
@@ -680,6 +747,24 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         {
             using var r = cmd.ExecuteReader();
             while (r.Read()) row(r);
+        }
+        finally
+        {
+            if (!kept) cmd.Dispose();
+        }
+    }
+
+    /// <summary>Reads rows until <paramref name="stop"/> says so; true when it did.</summary>
+    private static bool EachUntil(SqliteConnection c, SqliteTransaction? tx, string sql, (string, object?)[] args,
+        Func<SqliteDataReader, bool> stop)
+    {
+        var cmd = Reusable(c, tx, sql, args, out bool kept);
+        try
+        {
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+                if (stop(r)) return true;
+            return false;
         }
         finally
         {
