@@ -120,8 +120,9 @@ public class ScoreScriptTests : IDisposable
     [Fact]
     public void Every_page_of_a_long_list_holds_the_rows_at_its_place_whichever_index_it_starts_at()
     {
-        // Scores spread over many blocks of neighbouring scores, one tie of a third of the list (so a page is found
-        // from either end of it), and players reaching a score in the same second (ordered by who came first).
+        // Scores spread over many blocks of neighbouring scores, one tie of a third of the list reached over weeks
+        // (so a page and a rank are counted through many stretches of time within it), and players reaching a score
+        // in the same second (ordered by who came first).
         const int n = 420;
         var best = new List<(string Name, long Score, DateTimeOffset At, int Id)>();
         var games = new List<(string Name, long Score, DateTimeOffset At, int Id)>();
@@ -134,16 +135,22 @@ public class ScoreScriptTests : IDisposable
             f.AddScore(2, name, count);
             best.Add((name, time, f.Clock.Now, i));
             games.Add((name, count, f.Clock.Now, i));
-            if (i % 5 != 0) f.Clock.Advance(TimeSpan.FromSeconds(1));
+            if (i % 5 != 0) f.Clock.Advance(i % 7 == 0 ? TimeSpan.FromHours(10) : TimeSpan.FromSeconds(1));
         }
 
         void Check(string when)
         {
             foreach (var (kind, table) in new[] { (1, best), (2, games) })
             {
-                var ranked = table.OrderBy(r => kind == 1 ? r.Score : -r.Score).ThenBy(r => r.At).ThenBy(r => r.Id)
+                var order = table.OrderBy(r => kind == 1 ? r.Score : -r.Score).ThenBy(r => r.At).ThenBy(r => r.Id).ToList();
+                var ranked = order
                     .Select((r, i) => $"{i + 1}\t{r.Name}\t{r.Score}\t{r.At.UtcDateTime:yyyy-MM-dd}\t{r.At.ToUnixTimeSeconds()}")
                     .ToList();
+                for (int i = 0; i < n; i += 7)
+                {
+                    var own = TopAnswer.Parse(f.GetTop(kind, 0, order[i].Name).Body);
+                    Assert.True((i + 1, order[i].Score) == (own.Rank, own.Score), $"{when}, table {kind}, rank of {order[i].Name}");
+                }
                 for (int from = 0; from <= n + 2; from++)
                 {
                     var page = TopAnswer.Parse(f.GetTop(kind, from, "d007").Body);

@@ -144,9 +144,10 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         );
         CREATE INDEX sessions_by_account ON sessions (account_id);
         """,
-        // 3 -> 4: the per-score counts summed again per block of 64 scores and per list, so a rank or a deep page adds
-        // up a few dozen rows however many players and different scores a list holds; and the scores keyed by player
-        // first, so that a lookup by score can only be answered by the rank index.
+        // 3 -> 4: the per-score counts summed again per block of 64 scores and per list, and the players tied on a
+        // score counted per stretch of 2^16 seconds (about 18 hours) in which they reached it, so a rank or a deep page
+        // adds up a few hundred rows however many players, different scores and ties a list holds; and the scores
+        // keyed by player first, so that a lookup by score can only be answered by the rank index.
         """
         ALTER TABLE scores DROP CONSTRAINT scores_pkey;
         ALTER TABLE scores ADD PRIMARY KEY (player_id, board, range, period);
@@ -169,6 +170,18 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         );
         INSERT INTO score_totals (board, range, period, total)
             SELECT board, range, period, count(*) FROM scores GROUP BY board, range, period;
+        CREATE TABLE score_ties (
+            board integer NOT NULL,
+            range integer NOT NULL,
+            period bigint NOT NULL,
+            rank_key bigint NOT NULL,
+            moment bigint NOT NULL,
+            players bigint NOT NULL,
+            PRIMARY KEY (board, range, period, rank_key, moment)
+        );
+        INSERT INTO score_ties (board, range, period, rank_key, moment, players)
+            SELECT board, range, period, rank_key, reached_at >> 16, count(*) FROM scores
+            GROUP BY board, range, period, rank_key, reached_at >> 16;
         """,
     ];
 
@@ -204,7 +217,8 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
     // ---- scores ------------------------------------------------------------------------------------------------
     //
     // A report changes up to three rows of the player (all time, this week, today) and the counts that ranks, pages
-    // and totals are read from: players per score, per block of 64 neighbouring scores, and per list. It runs under a
+    // and totals are read from: players per score, per block of 64 neighbouring scores, per score and stretch of
+    // time, and per list. It runs under a
     // lock on the player's row, so two reports of one player from two instances take turns and the second one sees
     // what the first wrote: the better time stays and each completion is counted once. The counts are changed in key
     // order, so reports of different players never deadlock; and the whole report is one round trip, so a count row
@@ -217,10 +231,10 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         """
         WITH me AS (SELECT id FROM players WHERE name = @name),
         v(range, period) AS (VALUES (0, 0::bigint), (1, @week), (2, @day)),
-        old AS (SELECT v.range, v.period, s.rank_key FROM v CROSS JOIN LATERAL (
-                    SELECT rank_key FROM scores
+        old AS (SELECT v.range, v.period, s.rank_key, s.reached_at FROM v CROSS JOIN LATERAL (
+                    SELECT rank_key, reached_at FROM scores
                     WHERE player_id = (SELECT id FROM me) AND board = 1 AND range = v.range AND period = v.period) s),
-        chg AS (SELECT v.range, v.period, old.rank_key AS old_key, @score::bigint AS new_score
+        chg AS (SELECT v.range, v.period, old.rank_key AS old_key, old.reached_at AS old_at, @score::bigint AS new_score
                 FROM v LEFT JOIN old USING (range, period)
                 WHERE old.rank_key IS NULL OR @score < old.rank_key)
         """ + ApplyChanges;
@@ -229,12 +243,12 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         """
         WITH me AS (SELECT id FROM players WHERE name = @name),
         v(range, period) AS (VALUES (0, 0::bigint), (1, @week), (2, @day)),
-        old AS (SELECT v.range, v.period, s.score FROM v CROSS JOIN LATERAL (
-                    SELECT score FROM scores
+        old AS (SELECT v.range, v.period, s.score, s.reached_at FROM v CROSS JOIN LATERAL (
+                    SELECT score, reached_at FROM scores
                     WHERE player_id = (SELECT id FROM me) AND board = 2 AND range = v.range AND period = v.period) s),
         added AS (SELECT @count - b.n AS n FROM (SELECT coalesce((SELECT score FROM old WHERE range = 0), 0) AS n) b
                   WHERE @count > b.n),
-        chg AS (SELECT v.range, v.period, -old.score AS old_key,
+        chg AS (SELECT v.range, v.period, -old.score AS old_key, old.reached_at AS old_at,
                        CASE WHEN v.range = 0 THEN @count ELSE coalesce(old.score, 0) + added.n END AS new_score
                 FROM v CROSS JOIN added LEFT JOIN old USING (range, period))
         """ + ApplyChanges;
@@ -253,9 +267,19 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
                 SET score = excluded.score, rank_key = excluded.rank_key, reached_at = excluded.reached_at
         ),
         d AS (
-            SELECT range, period, CASE WHEN @board = 2 THEN -new_score ELSE new_score END AS rank_key, 1 AS delta FROM chg
+            SELECT range, period, CASE WHEN @board = 2 THEN -new_score ELSE new_score END AS rank_key, @at >> 16 AS moment,
+                   1 AS delta
+            FROM chg
             UNION ALL
-            SELECT range, period, old_key, -1 FROM chg WHERE old_key IS NOT NULL
+            SELECT range, period, old_key, old_at >> 16, -1 FROM chg WHERE old_key IS NOT NULL
+        ),
+        ties AS (
+            INSERT INTO score_ties AS t (board, range, period, rank_key, moment, players)
+                SELECT @board, range, period, rank_key, moment, sum(delta) FROM d
+                GROUP BY range, period, rank_key, moment
+                HAVING sum(delta) <> 0
+                ORDER BY range, period, rank_key, moment
+            ON CONFLICT (board, range, period, rank_key, moment) DO UPDATE SET players = t.players + excluded.players
         ),
         blocks AS (
             INSERT INTO score_blocks AS b (board, range, period, block, players)
@@ -365,9 +389,9 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
     /// <summary>
     /// The rows of a page further down, found without walking the rows above it: the block of scores the first row
     /// falls in (by the running sum of the blocks' counts), the score within the block (by the running sum of its
-    /// scores' counts), and the row among the players tied on that score, counted from whichever end of them is
-    /// nearer (so the last page of a list is as quick as the first). The page then follows that row in the index.
-    /// All of it reads one snapshot, so the counts and the rows agree.
+    /// scores' counts), the stretch of time among the players tied on that score (by the running sum of the
+    /// stretches' counts), and the row within that stretch. The page then follows that row in the index. All of it
+    /// reads one snapshot, so the counts and the rows agree.
     /// </summary>
     internal const string PageSeekSql =
         """
@@ -380,7 +404,7 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
             ORDER BY w.block LIMIT 1
         ),
         grp AS (
-            SELECT w.rank_key, w.players, (blk.before + w.upto - w.players)::bigint AS before
+            SELECT w.rank_key, (blk.before + w.upto - w.players)::bigint AS before
             FROM blk CROSS JOIN LATERAL (
                 SELECT rank_key, players, sum(players) OVER (ORDER BY rank_key) AS upto FROM score_counts
                 WHERE board = @board AND range = @range AND period = @period
@@ -389,19 +413,22 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
             WHERE blk.before + w.upto > @from
             ORDER BY w.rank_key LIMIT 1
         ),
+        mom AS (
+            SELECT grp.rank_key, w.moment, (grp.before + w.upto - w.players)::bigint AS before
+            FROM grp CROSS JOIN LATERAL (
+                SELECT moment, players, sum(players) OVER (ORDER BY moment) AS upto FROM score_ties
+                WHERE board = @board AND range = @range AND period = @period AND rank_key = grp.rank_key
+            ) AS w
+            WHERE grp.before + w.upto > @from
+            ORDER BY w.moment LIMIT 1
+        ),
         head AS (
-            SELECT grp.rank_key, f.reached_at, f.player_id FROM grp CROSS JOIN LATERAL (
-                (SELECT reached_at, player_id FROM scores
-                 WHERE board = @board AND range = @range AND period = @period AND rank_key = grp.rank_key
-                   AND 2 * (@from - grp.before) < grp.players
-                 ORDER BY reached_at, player_id
-                 OFFSET @from - grp.before LIMIT 1)
-                UNION ALL
-                (SELECT reached_at, player_id FROM scores
-                 WHERE board = @board AND range = @range AND period = @period AND rank_key = grp.rank_key
-                   AND 2 * (@from - grp.before) >= grp.players
-                 ORDER BY reached_at DESC, player_id DESC
-                 OFFSET grp.players - 1 - (@from - grp.before) LIMIT 1)
+            SELECT mom.rank_key, f.reached_at, f.player_id FROM mom CROSS JOIN LATERAL (
+                SELECT reached_at, player_id FROM scores
+                WHERE board = @board AND range = @range AND period = @period AND rank_key = mom.rank_key
+                  AND reached_at >= (mom.moment << 16)
+                ORDER BY reached_at, player_id
+                OFFSET @from - mom.before LIMIT 1
             ) AS f
         )
         SELECT (SELECT name FROM players WHERE id = s.player_id), s.score, s.reached_at
@@ -417,8 +444,9 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
 
     /// <summary>
     /// The asking player's score and rank, and the list's length. The rank adds up the blocks of better scores, then
-    /// the better scores within the player's own block, then the players who reached the same score earlier; the
-    /// length is kept as it changes. The scores are keyed by player first, so the rank index is the only one that can
+    /// the better scores within the player's own block, then the players who reached the same score in an earlier
+    /// stretch of time, then those who reached it earlier in the player's own stretch; the length is kept as it
+    /// changes. The scores are keyed by player first, so the rank index is the only one that can
     /// answer the sums by score.
     /// </summary>
     internal const string OwnRankSql =
@@ -431,8 +459,12 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
                    + coalesce((SELECT sum(k.players) FROM score_counts k
                                WHERE k.board = @board AND k.range = @range AND k.period = @period
                                  AND k.rank_key >= ((me.rank_key >> 6) << 6) AND k.rank_key < me.rank_key), 0)::bigint
+                   + coalesce((SELECT sum(t.players) FROM score_ties t
+                               WHERE t.board = @board AND t.range = @range AND t.period = @period AND t.rank_key = me.rank_key
+                                 AND t.moment < (me.reached_at >> 16)), 0)::bigint
                    + (SELECT count(*) FROM scores x
                       WHERE x.board = @board AND x.range = @range AND x.period = @period AND x.rank_key = me.rank_key
+                        AND x.reached_at >= ((me.reached_at >> 16) << 16)
                         AND (x.reached_at, x.player_id) < (me.reached_at, me.player_id)) END,
                coalesce((SELECT t.total FROM score_totals t
                          WHERE t.board = @board AND t.range = @range AND t.period = @period), 0)::bigint

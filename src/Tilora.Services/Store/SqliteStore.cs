@@ -112,7 +112,7 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
     }
 
     /// <summary>The schema version this build writes; a file from a newer build is refused rather than damaged.</summary>
-    public const int SchemaVersion = 4;
+    public const int SchemaVersion = 5;
 
     private static readonly string[] Migrations =
     [
@@ -222,6 +222,22 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         ) WITHOUT ROWID;
         INSERT INTO score_blocks (board, range, period, block, players)
             SELECT board, range, period, rank_key >> 6, sum(players) FROM score_counts GROUP BY board, range, period, rank_key >> 6;
+        """,
+        // 4 -> 5: the players tied on a score counted again per stretch of 2^16 seconds (about 18 hours) in which they
+        // reached it, so a rank or a page among a tie of many thousands counts a few hundred of them, not all.
+        """
+        CREATE TABLE score_ties (
+            board INTEGER NOT NULL,
+            range INTEGER NOT NULL,
+            period INTEGER NOT NULL,
+            rank_key INTEGER NOT NULL,
+            moment INTEGER NOT NULL,
+            players INTEGER NOT NULL,
+            PRIMARY KEY (board, range, period, rank_key, moment)
+        ) WITHOUT ROWID;
+        INSERT INTO score_ties (board, range, period, rank_key, moment, players)
+            SELECT board, range, period, rank_key, reached_at >> 16, count(*) FROM scores
+            GROUP BY board, range, period, rank_key, reached_at >> 16;
         """,
     ];
 
@@ -334,7 +350,7 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         int ownRank = 0;
         long ownScore = 0;
         (string, object?)[]? own = null;
-        long ownKey = 0;
+        long ownKey = 0, ownAt = 0;
         Each(c, tx,
             """
             SELECT s.score, s.rank_key, s.reached_at, s.player_id FROM scores s JOIN players p ON p.id = s.player_id
@@ -344,12 +360,13 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
             {
                 ownScore = r.GetInt64(0);
                 ownKey = r.GetInt64(1);
+                ownAt = r.GetInt64(2);
                 own = [.. key, ("$key", r.GetInt64(1)), ("$at", r.GetInt64(2)), ("$pid", r.GetInt64(3))];
             });
         if (own is not null)
         {
             // Players with a better score: whole blocks before the player's, then single scores within it; then those
-            // who reached the same score first.
+            // who reached the same score first: whole stretches of time before the player's, then one by one.
             own = [.. own, ("$block", ownKey >> BlockBits), ("$blockStart", (ownKey >> BlockBits) << BlockBits)];
             long better = Scalar<long?>(c, tx,
                 """
@@ -361,11 +378,17 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
                 SELECT sum(players) FROM score_counts
                 WHERE board = $board AND range = $range AND period = $period AND rank_key >= $blockStart AND rank_key < $key
                 """, own) ?? 0;
-            long earlier = Scalar<long>(c, tx,
+            own = [.. own, ("$moment", ownAt >> MomentBits), ("$momentStart", (ownAt >> MomentBits) << MomentBits)];
+            long earlier = Scalar<long?>(c, tx,
+                """
+                SELECT sum(players) FROM score_ties
+                WHERE board = $board AND range = $range AND period = $period AND rank_key = $key AND moment < $moment
+                """, own) ?? 0;
+            earlier += Scalar<long>(c, tx,
                 """
                 SELECT count(*) FROM scores
                 WHERE board = $board AND range = $range AND period = $period AND rank_key = $key
-                  AND (reached_at, player_id) < ($at, $pid)
+                  AND reached_at >= $momentStart AND (reached_at, player_id) < ($at, $pid)
                 """, own);
             ownRank = 1 + (int)(better + earlier);
         }
@@ -379,9 +402,9 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
 
     /// <summary>
     /// The first row of a page far down, found without walking the rows above it: the block of scores it falls in
-    /// (adding up the blocks' counts), the score within the block (adding up its scores' counts), and the row among
-    /// the players tied on that score, counted from whichever end of them is nearer, so that the last page of a list
-    /// is as quick as the first. Null when the counts end before the index (nothing to show).
+    /// (adding up the blocks' counts), the score within the block (adding up its scores' counts), the stretch of time
+    /// among the players tied on that score (adding up the stretches' counts), and the row within that stretch. Null
+    /// when the counts end before the index (nothing to show).
     /// </summary>
     private static (long RankKey, long At, long PlayerId)? PageHead(SqliteConnection c, SqliteTransaction tx,
         (string, object?)[] key, long from)
@@ -396,7 +419,7 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
                 before += players;
                 return false;
             });
-        long rankKey = 0, tied = 0;
+        long rankKey = 0;
         found = found && EachUntil(c, tx,
             """
             SELECT rank_key, players FROM score_counts
@@ -405,27 +428,32 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
             """, [.. key, ("$low", block << BlockBits), ("$high", (block + 1) << BlockBits)], r =>
             {
                 long players = r.GetInt64(1);
-                if (before + players > from) { (rankKey, tied) = (r.GetInt64(0), players); return true; }
+                if (before + players > from) { rankKey = r.GetInt64(0); return true; }
+                before += players;
+                return false;
+            });
+        long moment = 0;
+        found = found && EachUntil(c, tx,
+            """
+            SELECT moment, players FROM score_ties
+            WHERE board = $board AND range = $range AND period = $period AND rank_key = $key
+            ORDER BY moment
+            """, [.. key, ("$key", rankKey)], r =>
+            {
+                long players = r.GetInt64(1);
+                if (before + players > from) { moment = r.GetInt64(0); return true; }
                 before += players;
                 return false;
             });
         if (!found) return null;
-        long within = from - before;
-        bool fromStart = 2 * within < tied;
         (long At, long Pid)? head = null;
         EachUntil(c, tx,
-            fromStart
-                ? """
-                  SELECT reached_at, player_id FROM scores
-                  WHERE board = $board AND range = $range AND period = $period AND rank_key = $key
-                  ORDER BY reached_at, player_id LIMIT 1 OFFSET $skip
-                  """
-                : """
-                  SELECT reached_at, player_id FROM scores
-                  WHERE board = $board AND range = $range AND period = $period AND rank_key = $key
-                  ORDER BY reached_at DESC, player_id DESC LIMIT 1 OFFSET $skip
-                  """,
-            [.. key, ("$key", rankKey), ("$skip", fromStart ? within : tied - 1 - within)],
+            """
+            SELECT reached_at, player_id FROM scores
+            WHERE board = $board AND range = $range AND period = $period AND rank_key = $key AND reached_at >= $momentStart
+            ORDER BY reached_at, player_id LIMIT 1 OFFSET $skip
+            """,
+            [.. key, ("$key", rankKey), ("$momentStart", moment << MomentBits), ("$skip", from - before)],
             r => { head = (r.GetInt64(0), r.GetInt64(1)); return true; });
         return head is var (at, pid) ? (rankKey, at, pid) : null;
     }
@@ -449,14 +477,30 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
             INSERT INTO score_totals (board, range, period, total) VALUES ($board, $range, $period, 1)
             ON CONFLICT (board, range, period) DO UPDATE SET total = total + 1
             """, tx, key);
-        CountScore(tx, key, RankKey(board, score), +1);
+        CountScore(tx, key, RankKey(board, score), at.ToUnixTimeSeconds(), +1);
     }
 
     /// <summary>Scores are counted in blocks of 2^6 neighbouring rank keys besides one by one.</summary>
     private const int BlockBits = 6;
 
-    private static void CountScore(SqliteTransaction tx, (string, object?)[] key, long rankKey, int change)
+    /// <summary>Players tied on a score are counted by the stretch of 2^16 seconds in which they reached it.</summary>
+    private const int MomentBits = 16;
+
+    private static void CountScore(SqliteTransaction tx, (string, object?)[] key, long rankKey, long at, int change)
     {
+        Exec(tx.Connection!,
+            """
+            INSERT INTO score_ties (board, range, period, rank_key, moment, players)
+            VALUES ($board, $range, $period, $rankKey, $moment, $change)
+            ON CONFLICT (board, range, period, rank_key, moment) DO UPDATE SET players = players + $change
+            """, tx, [.. key, ("$rankKey", rankKey), ("$moment", at >> MomentBits), ("$change", change)]);
+        if (change < 0)
+            Exec(tx.Connection!,
+                """
+                DELETE FROM score_ties
+                WHERE board = $board AND range = $range AND period = $period AND rank_key = $rankKey AND moment = $moment
+                  AND players <= 0
+                """, tx, [.. key, ("$rankKey", rankKey), ("$moment", at >> MomentBits)]);
         Exec(tx.Connection!,
             """
             INSERT INTO score_blocks (board, range, period, block, players) VALUES ($board, $range, $period, $block, $change)
@@ -485,8 +529,11 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         long score, DateTimeOffset at)
     {
         var key = new (string, object?)[] { ("$board", (int)board), ("$range", (int)range), ("$period", period) };
-        CountScore(tx, key, RankKey(board, old), -1);
-        CountScore(tx, key, RankKey(board, score), +1);
+        long oldAt = Scalar<long>(tx.Connection!, tx,
+            "SELECT reached_at FROM scores WHERE board = $board AND range = $range AND period = $period AND player_id = $pid",
+            [.. key, ("$pid", pid)]);
+        CountScore(tx, key, RankKey(board, old), oldAt, -1);
+        CountScore(tx, key, RankKey(board, score), at.ToUnixTimeSeconds(), +1);
         Exec(tx.Connection!,
             """
             UPDATE scores SET score = $score, rank_key = $rankKey, reached_at = $at

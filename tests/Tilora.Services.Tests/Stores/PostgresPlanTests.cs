@@ -26,6 +26,8 @@ public sealed class PostgresPlanTests : IDisposable, INeedsPostgres
             INSERT INTO score_blocks (board, range, period, block, players)
                 SELECT 1, 0, 0, rank_key >> 6, sum(players) FROM score_counts GROUP BY rank_key >> 6;
             INSERT INTO score_totals (board, range, period, total) SELECT 1, 0, 0, count(*) FROM scores;
+            INSERT INTO score_ties (board, range, period, rank_key, moment, players)
+                SELECT 1, 0, 0, rank_key, reached_at >> 16, count(*) FROM scores GROUP BY rank_key, reached_at >> 16;
             """);
         // As the server's autovacuum leaves a table in use: its visibility map set, so index-only scans stay in the index.
         db.Exec("VACUUM ANALYZE");
