@@ -115,8 +115,9 @@ public sealed class TiloraService : IDisposable
             : (false, $"database schema {stored}, this build writes {versioned.SchemaVersionOfBuild}");
     }
 
-    /// <summary>Password hashes waiting for a hashing thread, running, and refused so far.</summary>
-    public (int Queued, int Running, long Refused) Hashing => (context.Hashing.Queued, context.Hashing.Running, context.Hashing.Refused);
+    /// <summary>Password hashes waiting for a hashing thread, running, refused so far and run so far.</summary>
+    public (int Queued, int Running, long Refused, long Hashed) Hashing =>
+        (context.Hashing.Queued, context.Hashing.Running, context.Hashing.Refused, context.Hashing.Hashed);
 
     public void Dispose()
     {

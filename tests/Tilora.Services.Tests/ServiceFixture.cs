@@ -101,13 +101,16 @@ public sealed class ServiceFixture : IDisposable
                             $"&username={Esc(name)}&email={Esc(email)}&password={Esc(password)}&mac=1&secure={Access}" +
                             $"&platform=Android&app=Tilora{(activate ? "&activate=1" : "")}");
 
-    public ServiceAnswer Login(string nameOrEmail, string password) =>
-        Get("login.php", $"usernameToEmail={Esc(nameOrEmail)}&password={Esc(password)}&secureid={AccessId}");
+    public ServiceAnswer Login(string nameOrEmail, string password, string? remote = null) =>
+        Get("login.php", LoginQuery(nameOrEmail, password), remote);
+
+    public static string LoginQuery(string nameOrEmail, string password) =>
+        $"usernameToEmail={Esc(nameOrEmail)}&password={Esc(password)}&secureid={AccessId}";
 
     /// <summary>The fields of a login answer: status, id, first, last, country, name, age, e-mail, session.</summary>
-    public string[] LoginFields(string nameOrEmail, string password)
+    public string[] LoginFields(string nameOrEmail, string password, string? remote = null)
     {
-        var fields = Login(nameOrEmail, password).Body.Split(',');
+        var fields = Login(nameOrEmail, password, remote).Body.Split(',');
         Assert.True(fields.Length == 9, string.Join(",", fields));
         return fields;
     }

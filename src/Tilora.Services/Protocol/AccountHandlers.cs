@@ -252,7 +252,7 @@ internal sealed class LoginHandler(ServiceContext context) : AccountHandler(cont
         bool ran = typical is null
             ? await Context.Hashing.RunAsync(() => Credentials.Verify(password, Decoy with { Iterations = Context.Options.PasswordIterations }),
                 timed: true).ConfigureAwait(false)
-            : await Context.Hashing.RunAsync(() => { }).ConfigureAwait(false);
+            : await Context.Hashing.WaitTurnAsync().ConfigureAwait(false);
         if (!ran) return Say(AccountTexts.TooManyLogins);
         if (typical is { } wait) await Task.Delay(wait).ConfigureAwait(false);
         return Say(AccountTexts.WrongLogin);

@@ -11,9 +11,9 @@ namespace Tilora.Services.Protocol;
 /// </summary>
 internal sealed class HashingGate : IDisposable
 {
-    private sealed class Job(Action work, long deadline, bool timed)
+    private sealed class Job(Action? work, long deadline, bool timed)
     {
-        public Action Work { get; } = work;
+        public Action? Work { get; } = work;
         public long Deadline { get; } = deadline;
         public bool Timed { get; } = timed;
         public TaskCompletionSource<bool> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -25,6 +25,7 @@ internal sealed class HashingGate : IDisposable
     private long typicalTicks;
     private int running;
     private long refused;
+    private long hashed;
 
     /// <param name="concurrency">hashes at once; 0 for half the cores</param>
     /// <param name="queueLimit">hashes waiting for a thread; more are refused at once</param>
@@ -53,6 +54,9 @@ internal sealed class HashingGate : IDisposable
     /// <summary>Hashes refused so far because the queue was full or the wait ran out.</summary>
     public long Refused => Interlocked.Read(ref refused);
 
+    /// <summary>Works run so far (each a hash or a check).</summary>
+    public long Hashed => Interlocked.Read(ref hashed);
+
     /// <summary>
     /// How long a timed hash has lately taken (a running average), or none before the first: what a login for a
     /// name nobody holds waits instead of hashing, so that its answer takes as long as a real one.
@@ -70,7 +74,12 @@ internal sealed class HashingGate : IDisposable
     /// Runs the work on a hashing thread: true once it has run (its exception, if any, is thrown here), false when
     /// it was refused. A timed work (a password check) feeds <see cref="TypicalDuration"/>.
     /// </summary>
-    public Task<bool> RunAsync(Action work, bool timed = false)
+    public Task<bool> RunAsync(Action work, bool timed = false) => Enqueue(work, timed);
+
+    /// <summary>Waits as a work would, in the same queue, and runs nothing: true when a thread took it in time.</summary>
+    public Task<bool> WaitTurnAsync() => Enqueue(null, timed: false);
+
+    private Task<bool> Enqueue(Action? work, bool timed)
     {
         var job = new Job(work, Stopwatch.GetTimestamp() + waitTicks, timed);
         bool added;
@@ -92,10 +101,16 @@ internal sealed class HashingGate : IDisposable
                 job.Done.SetResult(false);
                 continue;
             }
+            if (job.Work is null)
+            {
+                job.Done.SetResult(true);
+                continue;
+            }
             Interlocked.Increment(ref running);
             try
             {
                 job.Work();
+                Interlocked.Increment(ref hashed);
                 if (job.Timed) Learn(Stopwatch.GetTimestamp() - start);
                 job.Done.SetResult(true);
             }
