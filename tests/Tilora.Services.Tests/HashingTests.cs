@@ -108,3 +108,28 @@ public class HashingServiceTests : IDisposable
 }
 
 public sealed class PostgresHashingServiceTests() : HashingServiceTests(new ServiceFixture(new PostgresTestDatabase())), INeedsPostgres;
+
+/// <summary>What /readyz reports, on both stores.</summary>
+public class ReadinessTests : IDisposable
+{
+    private readonly ServiceFixture f;
+
+    public ReadinessTests() : this(new ServiceFixture()) { }
+
+    protected ReadinessTests(ServiceFixture fixture) => f = fixture;
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void The_service_is_ready_with_the_schema_it_writes_and_not_with_another()
+    {
+        Assert.Equal((true, "ready"), f.Service.CheckReady());
+        var (expected, _) = f.SchemaVersions();
+        f.WriteSchemaVersion(expected + 1);
+        var (ready, detail) = f.Service.CheckReady();
+        Assert.False(ready);
+        Assert.Equal($"database schema {expected + 1}, this build writes {expected}", detail);
+    }
+}
+
+public sealed class PostgresReadinessTests() : ReadinessTests(new ServiceFixture(new PostgresTestDatabase())), INeedsPostgres;

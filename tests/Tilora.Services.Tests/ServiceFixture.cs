@@ -67,6 +67,21 @@ public sealed class ServiceFixture : IDisposable
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>Writes a schema version into the database, as another build would.</summary>
+    public void WriteSchemaVersion(int version)
+    {
+        if (postgres is not null)
+        {
+            postgres.Exec($"UPDATE schema_version SET version = {version}");
+            return;
+        }
+        using var c = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = $"PRAGMA user_version = {version};";
+        cmd.ExecuteNonQuery();
+    }
+
     /// <summary>The schema version this build writes, and the one the database holds.</summary>
     public (int Expected, int Stored) SchemaVersions()
     {

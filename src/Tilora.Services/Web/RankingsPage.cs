@@ -52,7 +52,7 @@ internal sealed class RankingsPage(IScoreStore store, TimeProvider time)
             nav.ranges a { padding: 0.4rem 0.9rem; border-radius: 999px; background: #f7faf6; color: #25543b; text-decoration: none;
                 border: 1px solid #b9cfbd; }
             nav.ranges a[aria-current] { background: #2f6b4a; color: #fff; border-color: #2f6b4a; font-weight: 600; }
-            main { display: grid; gap: 1rem; padding: 1rem; max-width: 1100px; margin: 0 auto; }
+            main { display: grid; gap: 1rem; padding: 1rem; max-width: 1100px; margin: 0 auto; align-items: start; }
             @media (min-width: 760px) { main { grid-template-columns: 1fr 1fr; } }
             section { background: #fbfdfb; border-radius: 14px; padding: 0.8rem 1rem 1rem; box-shadow: 0 2px 6px rgba(30, 60, 40, 0.15); }
             h2 { margin: 0.2rem 0 0.6rem; font-size: 1.2rem; }
