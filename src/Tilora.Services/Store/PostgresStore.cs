@@ -30,10 +30,10 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         // The store keeps no session state (no temporary tables, no session locks, no settings changed), so a pooled
         // connection needs no reset when it is handed out again; the reset is several statements per request.
         settings.NoResetOnClose = true;
-        // The store's calls are synchronous, as the service's are, and Npgsql's synchronous reads wait for socket
-        // completions that the thread pool itself delivers: a burst of requests each holding a pool thread in a call
-        // then starves the pool of the threads that would wake them (seen as seconds-long stalls at 16 concurrent
-        // requests). Room for one blocked thread per pooled connection keeps the pool ahead of them.
+        // The score calls are awaited, but the account calls are synchronous, and Npgsql's synchronous reads wait for
+        // socket completions that the thread pool itself delivers: a burst of requests each holding a pool thread in
+        // a call then starves the pool of the threads that would wake them (seen as seconds-long stalls at 16
+        // concurrent requests). Room for one blocked thread per pooled connection keeps the pool ahead of them.
         ThreadPool.GetMinThreads(out int workers, out int completions);
         int wanted = settings.MaxPoolSize + Environment.ProcessorCount;
         if (workers < wanted) ThreadPool.SetMinThreads(wanted, completions);

@@ -420,53 +420,63 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
     private static (long RankKey, long At, long PlayerId)? PageHead(SqliteConnection c, SqliteTransaction tx,
         (string, object?)[] key, long from)
     {
-        long before = 0, block = 0;
-        bool found = EachUntil(c, tx,
-            "SELECT block, players FROM score_blocks WHERE board = $board AND range = $range AND period = $period ORDER BY block",
-            key, r =>
-            {
-                long players = r.GetInt64(1);
-                if (before + players > from) { block = r.GetInt64(0); return true; }
-                before += players;
-                return false;
-            });
-        long rankKey = 0;
-        found = found && EachUntil(c, tx,
-            """
-            SELECT rank_key, players FROM score_counts
-            WHERE board = $board AND range = $range AND period = $period AND rank_key >= $low AND rank_key < $high
-            ORDER BY rank_key
-            """, [.. key, ("$low", block << BlockBits), ("$high", (block + 1) << BlockBits)], r =>
-            {
-                long players = r.GetInt64(1);
-                if (before + players > from) { rankKey = r.GetInt64(0); return true; }
-                before += players;
-                return false;
-            });
-        long moment = 0;
-        found = found && EachUntil(c, tx,
-            """
-            SELECT moment, players FROM score_ties
-            WHERE board = $board AND range = $range AND period = $period AND rank_key = $key
-            ORDER BY moment
-            """, [.. key, ("$key", rankKey)], r =>
-            {
-                long players = r.GetInt64(1);
-                if (before + players > from) { moment = r.GetInt64(0); return true; }
-                before += players;
-                return false;
-            });
-        if (!found) return null;
-        (long At, long Pid)? head = null;
-        EachUntil(c, tx,
+        long before = 0;
+        if (!Counted(c, tx,
+                "SELECT block, players FROM score_blocks WHERE board = $board AND range = $range AND period = $period ORDER BY block",
+                key, from, ref before, out long block)) return null;
+        if (!Counted(c, tx,
+                """
+                SELECT rank_key, players FROM score_counts
+                WHERE board = $board AND range = $range AND period = $period AND rank_key >= $low AND rank_key < $high
+                ORDER BY rank_key
+                """, [.. key, ("$low", block << BlockBits), ("$high", (block + 1) << BlockBits)], from, ref before,
+                out long rankKey)) return null;
+        if (!Counted(c, tx,
+                """
+                SELECT moment, players FROM score_ties
+                WHERE board = $board AND range = $range AND period = $period AND rank_key = $key
+                ORDER BY moment
+                """, [.. key, ("$key", rankKey)], from, ref before, out long moment)) return null;
+        (long RankKey, long At, long PlayerId)? head = null;
+        Each(c, tx,
             """
             SELECT reached_at, player_id FROM scores
             WHERE board = $board AND range = $range AND period = $period AND rank_key = $key AND reached_at >= $momentStart
             ORDER BY reached_at, player_id LIMIT 1 OFFSET $skip
             """,
             [.. key, ("$key", rankKey), ("$momentStart", moment << MomentBits), ("$skip", from - before)],
-            r => { head = (r.GetInt64(0), r.GetInt64(1)); return true; });
-        return head is var (at, pid) ? (rankKey, at, pid) : null;
+            r => head = (rankKey, r.GetInt64(0), r.GetInt64(1)));
+        return head;
+    }
+
+    /// <summary>
+    /// Walks counts listed in order (a key, then its players) to the one holding row <paramref name="from"/> of the
+    /// list: gives its key, with the players before it added to <paramref name="before"/>. False when the counts end first.
+    /// </summary>
+    private static bool Counted(SqliteConnection c, SqliteTransaction tx, string sql, (string, object?)[] args, long from,
+        ref long before, out long found)
+    {
+        var cmd = Reusable(c, tx, sql, args, out bool kept);
+        try
+        {
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                long players = r.GetInt64(1);
+                if (before + players > from)
+                {
+                    found = r.GetInt64(0);
+                    return true;
+                }
+                before += players;
+            }
+            found = 0;
+            return false;
+        }
+        finally
+        {
+            if (!kept) cmd.Dispose();
+        }
     }
 
     private static long? ScoreOf(SqliteTransaction tx, ScoreBoard board, TimeRange range, long period, long pid) =>
@@ -805,24 +815,6 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         {
             using var r = cmd.ExecuteReader();
             while (r.Read()) row(r);
-        }
-        finally
-        {
-            if (!kept) cmd.Dispose();
-        }
-    }
-
-    /// <summary>Reads rows until <paramref name="stop"/> says so; true when it did.</summary>
-    private static bool EachUntil(SqliteConnection c, SqliteTransaction? tx, string sql, (string, object?)[] args,
-        Func<SqliteDataReader, bool> stop)
-    {
-        var cmd = Reusable(c, tx, sql, args, out bool kept);
-        try
-        {
-            using var r = cmd.ExecuteReader();
-            while (r.Read())
-                if (stop(r)) return true;
-            return false;
         }
         finally
         {
