@@ -373,8 +373,8 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
     private async ValueTask<long> ReadScore(bool async, ScoreBoard board, TimeRange range, string player, DateTimeOffset now)
     {
         await using var c = await Open(async);
-        await using var cmd = Command(c, null, ScoreSql,
-            [("board", (int)board), ("range", (int)range), ("period", TimeRanges.PeriodOf(range, now)), ("name", player)]);
+        await using var cmd = Statement(c, ScoreSql,
+            ("board", (int)board), ("range", (int)range), ("period", TimeRanges.PeriodOf(range, now)), ("name", player));
         object? v = async ? await cmd.ExecuteScalarAsync() : cmd.ExecuteScalar();
         return v is long score ? score : 0;
     }
@@ -570,7 +570,7 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
     private async ValueTask<StoredGame?> ReadGame(bool async, double pick)
     {
         await using var c = await Open(async);
-        await using var cmd = Command(c, null,
+        await using var cmd = Statement(c,
             """
             WITH m AS (SELECT max(id) AS top FROM games)
             SELECT g.id, g.code, g.plays, g.score_sum, g.best, g.first_at, g.last_at, m.top
@@ -579,7 +579,7 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
                 WHERE id >= 1 + least(greatest(floor(@pick * m.top)::bigint, 0), m.top - 1)
                 ORDER BY id LIMIT 1
             ) AS g
-            """, [("pick", pick)]);
+            """, ("pick", pick));
         await using var r = async ? await cmd.ExecuteReaderAsync() : cmd.ExecuteReader();
         if (!(async ? await r.ReadAsync() : r.Read())) return null;
         long plays = r.GetInt64(2);
@@ -665,14 +665,47 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
 
     private static async ValueTask<int> Exec(bool async, NpgsqlConnection c, string sql, params (string, object?)[] args)
     {
-        await using var cmd = Command(c, null, sql, args);
+        await using var cmd = Statement(c, sql, args);
         return async ? await cmd.ExecuteNonQueryAsync() : cmd.ExecuteNonQuery();
     }
 
     private static async ValueTask<T> Scalar<T>(bool async, NpgsqlConnection c, string sql, params (string, object?)[] args)
     {
-        await using var cmd = Command(c, null, sql, args);
+        await using var cmd = Statement(c, sql, args);
         return Converted<T>(async ? await cmd.ExecuteScalarAsync() : cmd.ExecuteScalar());
+    }
+
+    /// <summary>
+    /// The statement with its named parameters (@name) numbered ($1, $2, ...) in order of first use, and the names in
+    /// that order. Npgsql would otherwise rewrite the text on every execution, and parsing the longer statements here
+    /// cost more than sending them; numbered, it hands the text to the server as it stands. Only this class's own
+    /// fixed statements come here, so the rewritten forms are few and kept.
+    /// </summary>
+    private static (string Text, string[] Names) Positional(string sql) =>
+        PositionalForms.GetOrAdd(sql, static text =>
+        {
+            var names = new List<string>();
+            string numbered = System.Text.RegularExpressions.Regex.Replace(text, "@([A-Za-z_][A-Za-z0-9_]*)", m =>
+            {
+                int at = names.IndexOf(m.Groups[1].Value);
+                if (at < 0)
+                {
+                    names.Add(m.Groups[1].Value);
+                    at = names.Count - 1;
+                }
+                return "$" + (at + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            });
+            return (numbered, names.ToArray());
+        });
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (string, string[])> PositionalForms =
+        new(StringComparer.Ordinal);
+
+    private static object ValueOf((string, object?)[] args, string name)
+    {
+        foreach (var (given, value) in args)
+            if (given == name) return value ?? DBNull.Value;
+        throw new ArgumentException($"no value for the statement's parameter @{name}");
     }
 
     private static NpgsqlCommand Command(NpgsqlConnection c, NpgsqlTransaction? tx, string sql, (string, object?)[] args)
@@ -682,10 +715,21 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         return cmd;
     }
 
+    /// <summary>A command of the score paths, its parameters numbered (see <see cref="Positional"/>).</summary>
+    private static NpgsqlCommand Statement(NpgsqlConnection c, string sql, params (string, object?)[] args)
+    {
+        var (text, names) = Positional(sql);
+        var cmd = new NpgsqlCommand(text, c);
+        foreach (string name in names) cmd.Parameters.Add(new NpgsqlParameter { Value = ValueOf(args, name) });
+        return cmd;
+    }
+
+    /// <summary>As <see cref="Statement"/>, for a batch.</summary>
     private static NpgsqlBatchCommand BatchCommand(string sql, params (string, object?)[] args)
     {
-        var cmd = new NpgsqlBatchCommand(sql);
-        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        var (text, names) = Positional(sql);
+        var cmd = new NpgsqlBatchCommand(text);
+        foreach (string name in names) cmd.Parameters.Add(new NpgsqlParameter { Value = ValueOf(args, name) });
         return cmd;
     }
 
