@@ -149,7 +149,7 @@ public partial class MyAnqi
     public void onClickEnd()
     {
         qipan.PlaySound("click2.wav");
-        MainCameraController.instance.ShowDialog("Do you want to end the game?", "", "Cancel",
+        MainCameraController.instance.ShowQuestion("Do you want to end the game?", "", "Cancel",
             [new structDialogMessage("End", "", IsPlayingOrDemo(), (int)DialogMessageType.iDialog_EndDo)]);
     }
 
