@@ -117,7 +117,21 @@ public sealed class Demonstration(MyAnqi owner)
         owner.iPuzzleScore = owner.ElapsedScore();
         MyAnqi._GameStage = GameStage._FinishedGame;
         StopDemoReveal();
+        ClearDemoMarks();
         MainCameraController.instance?.ShowInstantMessage(GameText.Get("_AUTO_CANCEL"));
+    }
+
+    // The tile it was about to move and the partner it lit stay otherwise tinted and pulsing on a board that is
+    // no longer being played.
+    void ClearDemoMarks()
+    {
+        owner.selectedQizi = null;
+        foreach (var tile in Board.arrayQizi)
+        {
+            tile.bSelected = false;
+            tile.bMatched = false;
+            tile.SetToSelectedColor(false);
+        }
     }
 
     // Left running, the reveal would put the stopped game back into play with no script, where neither New nor

@@ -153,6 +153,12 @@ public partial class MyAnqi
 
     public void onClickEnd()
     {
+        // Stopping the demonstration loses nothing of the player's, so it is not asked about.
+        if (bDemoStarted)
+        {
+            onClickEndDo();
+            return;
+        }
         qipan.PlaySound("click2.wav");
         MainCameraController.instance.ShowDialog("Do you want to end the game?", "", "Cancel",
             [new structDialogMessage("End", "", IsPlayingOrDemo(), (int)DialogMessageType.iDialog_EndDo)]);
