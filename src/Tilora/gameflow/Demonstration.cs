@@ -171,8 +171,8 @@ public sealed class Demonstration(MyAnqi owner)
     {
         int run = iDemoScriptRun;
         yield return new WaitForSeconds(delay);
-        // Paused, the demonstration waits with its next move as the player would.
-        while (owner.bGamePaused && run == iDemoScriptRun) yield return null;
+        // Paused, or under a page, the demonstration waits with its next move as the player would.
+        while (owner.gamePause.bClockStopped && run == iDemoScriptRun) yield return null;
         if (run != iDemoScriptRun || !bDemo || !bDemoStarted) yield break;
         var script = arrayMovingDemo;
         if (script == null || script.Count < 2) yield break;

@@ -141,8 +141,8 @@ public partial class MyAnqi
             _GameStage = GameStage._PlayingGame;
             bStartingRealGame = false;
             _tPuzzleStartTime = App.GetAbsoluteTimeInterval1970();
-            // Paused while the rows turned: the pause counts from the start of play, not from before it.
-            if (bGamePaused) gamePause.Begin(_tPuzzleStartTime);
+            // Paused or covered while the rows turned: the stop counts from the start of play, not from before it.
+            gamePause.CountFrom(_tPuzzleStartTime);
             // From its first second the game is on disk: a kill before the first removal resumes this deal.
             KeepRunningGame();
             NoticeEnd();

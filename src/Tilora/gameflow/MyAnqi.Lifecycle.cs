@@ -60,6 +60,7 @@ public partial class MyAnqi
         FollowScreenSize();
         PollKeyboard();
         PollPointer();
+        FollowBoardCover();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

@@ -42,8 +42,16 @@ public sealed class SavedGameSurvivalTests : IDisposable
 
     /// <summary>The board and everything the file carries, as a text to compare.</summary>
     static string State(MyAnqi a) =>
-        $"{MyAnqi._GameStage} steps={a.iCurrStepNumber} coins={a.iCoinsTotal} start={a._tPuzzleStartTime.ToString("R", CultureInfo.InvariantCulture)} "
+        $"{MyAnqi._GameStage} steps={a.iCurrStepNumber} coins={a.iCoinsTotal} "
         + string.Join(",", a.qipan.arrayQizi.Select(t => t.bActive ? t.iPosition : -1));
+
+    static double Played(MyAnqi a) => App.GetAbsoluteTimeInterval1970() - a._tPuzzleStartTime;
+
+    /// <summary>
+    /// The kill and the restart take a few milliseconds of the clock; the time between them is not play. The save
+    /// took its moment just before the test read the clock, hence the little room below.
+    /// </summary>
+    static void AssertClockGoesOn(double playedBefore) => Assert.InRange(Played(Anqi) - playedBefore, -0.05, 0.5);
 
     /// <summary>The process is killed: no focus change, no quit, nothing more of it runs. Then it starts again.</summary>
     static HeadlessHost KillAndRestart(HeadlessHost host, TestGame game)
@@ -63,8 +71,10 @@ public sealed class SavedGameSurvivalTests : IDisposable
         using var game = new TestGame();
         var host = game.Host;
         var deal = State(StartPlaying(host));
+        double played = Played(Anqi);
         host = KillAndRestart(host, game);
         Assert.Equal(deal, State(Anqi));             // no removal yet: the deal, as play began
+        AssertClockGoesOn(played);
 
         try
         {
@@ -72,8 +82,10 @@ public sealed class SavedGameSurvivalTests : IDisposable
             {
                 RemoveAPair(Anqi);
                 var afterRemoval = State(Anqi);
+                played = Played(Anqi);
                 host = KillAndRestart(host, game);
                 Assert.Equal(afterRemoval, State(Anqi));
+                AssertClockGoesOn(played);
                 Assert.False(Anqi.bDomigonGameSaved);     // resumed and free to play on
             }
 
