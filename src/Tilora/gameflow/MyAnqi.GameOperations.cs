@@ -38,6 +38,7 @@ public partial class MyAnqi
         qipan.SetAllQiziToBackDirectly();
         iFanQiziIndex = 0;
         StartCoroutine(RevealWave(RevealWaveStep));
+        OfferDueInterstitial();
     }
 
     /// <summary>The per-game caps and the step count start again with each deal.</summary>
