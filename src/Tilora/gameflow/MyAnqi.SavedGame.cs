@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 
 namespace Tilora;
@@ -230,14 +231,35 @@ public partial class MyAnqi
     {
         if (error == null) Debug.Log($"game written at step {step}");
         else bDomigonGameSaved = false;
-        FileNotices.SaveFinished(FileNotices.YourGame, error);
+        FileNotices.SaveFinished(FileNotices.YourGame, error, KeepRunningGameAgain);
+    }
+
+    // The game as it stands now, not as it was when the write failed; a game that has ended meanwhile needs none.
+    void KeepRunningGameAgain()
+    {
+        if (IsPlayingRealGame()) WriteRunningGame();
+        else FileNotices.NoLongerNeeded(FileNotices.YourGame);
+    }
+
+    /// <summary>Every few seconds, the saves that failed (a full disk) are tried again, for the life of the controller.</summary>
+    IEnumerator KeepTryingFailedSaves()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(FileNotices.RetrySeconds);
+            FileNotices.RetryFailedSaves();
+        }
     }
 
     /// <summary>The game is over: its file goes, after any write of it still waiting.</summary>
     void DropSavedGame()
     {
         bDomigonGameSaved = false;
-        BackgroundWrites.Delete(GetSavedFileName(), error => { if (error != null) FileNotices.SaveFinished(FileNotices.YourGame, error); });
+        BackgroundWrites.Delete(GetSavedFileName(), error =>
+        {
+            if (error != null) FileNotices.SaveFinished(FileNotices.YourGame, error);
+            else FileNotices.NoLongerNeeded(FileNotices.YourGame);
+        });
     }
 
     /// <summary>The game text in the saved-game file; null when there is no file or it holds no game text.</summary>
@@ -271,7 +293,8 @@ public partial class MyAnqi
         }
         if (LoadGameFromString_Body_Normal(text, SavedAt(fileName)))
         {
-            Debug.Log($"saved game resumed at step {iCurrStepNumber}, clock at {GetCurrentTimeString()}");
+            Debug.Log($"saved game resumed at step {iCurrStepNumber}");
+            Debug.Log($"the clock goes on from {GetCurrentTimeString()}");
             return true;
         }
         qipan.PlaySound("bloop5.wav");

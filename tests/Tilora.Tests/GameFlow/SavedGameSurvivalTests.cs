@@ -115,7 +115,7 @@ public sealed class SavedGameSurvivalTests : IDisposable
 
     public static TheoryData<string, string> Faults => new()
     {
-        { "disk full", "Your game could not be saved: the disk is full." },
+        { "disk full", "The disk is full: progress cannot be kept until space is freed. Tilora keeps trying." },
         { "read-only", "Your game could not be saved: the folder is read-only." },
         { "permission", "Your game could not be saved: there is no permission to write there." },
     };
@@ -162,6 +162,56 @@ public sealed class SavedGameSurvivalTests : IDisposable
         RemoveAPair(a);
         game.Host.Step().Step();
         Assert.Equal([message], TestGame.InstantMessages());
+    }
+
+    static int Notices(HeadlessHost host, string text) => host.Log.Count(l => l == "file notice: " + text);
+
+    const string DiskFull = "The disk is full: progress cannot be kept until space is freed. Tilora keeps trying.";
+    const string WorksAgain = "Saving works again: your progress is kept.";
+
+    [Fact]
+    public void On_a_full_disk_the_saved_game_resumes_the_player_is_told_once_and_hears_when_a_save_goes_through_again()
+    {
+        using var game = new TestGame(scoreService: TestGame.SilentService);
+        var host = game.Host;
+        var a = StartPlaying(host);
+        RemoveAPair(a);
+        host.Step();
+        var kept = State(a);
+        var keptFile = File.ReadAllBytes(game.Data.File(MyAnqi.SavedGameFileName));
+
+        // The disk fills up while the game is away; every write is refused from now on.
+        AtomicFile.AtStep = (step, _) => { if (step == AtomicWriteStep.TemporaryWritten) throw FileFailures.DiskFullError(); };
+        host = KillAndRestart(host, game);
+        try
+        {
+            host.ExpectError("preferences not saved");
+            Assert.Equal(kept, State(Anqi));
+            RemoveAPair(Anqi);
+            RemoveAPair(Anqi);
+            host.Step().Step();
+            Assert.Equal(1, Notices(host, DiskFull));
+
+            // It keeps trying, and says so only once; the file keeps the last game it took.
+            host.RunFor(3 * FileNotices.RetrySeconds + 1, 0.1f);
+            Assert.True(host.Log.Count(l => l == "trying again to save your game") >= 3);
+            Assert.Equal(1, Notices(host, DiskFull));
+            Assert.Equal(keptFile, File.ReadAllBytes(game.Data.File(MyAnqi.SavedGameFileName)));
+            Assert.Equal(0, Notices(host, WorksAgain));
+
+            // Space is freed: the next try takes the game as it stands, and the player hears it.
+            AtomicFile.AtStep = null;
+            host.RunFor(FileNotices.RetrySeconds + 1, 0.1f);
+            Assert.Equal(1, Notices(host, WorksAgain));
+            Assert.Equal(3, Anqi.iCurrStepNumber);
+            Assert.Equal(Anqi.GetGameString_Body_Normal(), Anqi.GetSavedGameString());
+            host.RunFor(2 * FileNotices.RetrySeconds, 0.1f);
+            // Nothing is left to try.
+            int told = host.Log.IndexOf("file notice: " + WorksAgain);
+            Assert.DoesNotContain(host.Log.Skip(told), l => l.StartsWith("trying again", StringComparison.Ordinal));
+            Assert.Empty(host.UnexpectedErrors());
+        }
+        finally { host.Dispose(); }
     }
 
     static string WithField(string text, int index, string value)
@@ -289,3 +339,4 @@ public sealed class SavedGameSurvivalTests : IDisposable
         Assert.Contains("Tilora is already running.", TestGame.InstantMessages());
     }
 }
+
