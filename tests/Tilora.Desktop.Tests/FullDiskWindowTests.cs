@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tilora.Engine;
 using Tilora.Desktop.Tests.Support;
 
 namespace Tilora.Desktop.Tests;
@@ -70,6 +71,30 @@ public class FullDiskWindowTests
             Assert.Equal(0, game.WaitForExit(15));
             Assert.DoesNotContain("Unhandled exception", game.Log);
         }
+    }
+
+    [FullDiskFact]
+    public void A_data_folder_on_a_full_disk_with_no_lock_file_yet_is_taken_without_a_throw()
+    {
+        using var disk = FullDisk.Mount();
+        var dataDir = Path.Combine(disk.Root, "data");
+        Directory.CreateDirectory(dataDir);
+        disk.Fill();
+        try
+        {
+            // The lock's one line is refused, and closing the file would flush it again: neither may end the process.
+            Assert.Equal(DataFolderOutcome.Ready, DataFolder.Open(dataDir));
+            Assert.Equal(dataDir, Application.PersistentDataPath);
+            Assert.Equal(FileFailure.DiskFull, FileFailures.Classify(DataFolder.WriteProblem!));
+            Assert.NotNull(DataFolder.TryWriteAgain());
+
+            disk.Free();
+            Assert.Null(DataFolder.TryWriteAgain());
+            Assert.Null(DataFolder.WriteProblem);
+            DataFolder.Release();
+            Assert.Equal(Environment.ProcessId + "\n", File.ReadAllText(Path.Combine(dataDir, DataFolder.LockFileName)));
+        }
+        finally { DataFolder.Release(); }
     }
 
     static int Count(string log, string text) => log.Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
