@@ -26,6 +26,7 @@ public class AccountScriptTests : IDisposable
         var pending = f.LoginFields("ann", "first pass");                 // the name in any case, the password trimmed
         Assert.Equal(["2", "Ann", "Wales", "30", Email], new[] { pending[0], pending[5], pending[4], pending[6], pending[7] });
         Assert.Matches("^[A-Za-z0-9_-]{43}$", pending[8]);
+        Assert.Equal("1", pending[9]);                                      // the sex registered, after the session
 
         string code = f.CodeMailedTo(Email);
         Assert.Equal("1", f.Get("activate.php", $"code={code.ToLowerInvariant()}&secure={ServiceFixture.Access}").Body);
@@ -37,7 +38,8 @@ public class AccountScriptTests : IDisposable
         Assert.NotEqual(pending[8], session);
 
         Assert.Equal("1", f.ChangeInformation(id, session, "Anna", "anna@example.org").Body);
-        Assert.Equal($"1,{id},Anna,Lee,Wales,Ann,41,anna@example.org", f.Refresh(id, session).Body);
+        // Refresh opens no session: its place stays empty, and the sex of the change follows it.
+        Assert.Equal($"1,{id},Anna,Lee,Wales,Ann,41,anna@example.org,,2", f.Refresh(id, session).Body);
 
         Assert.Equal("1", f.ChangePassword(id, session, "second pass").Body);
         Assert.Equal(AccountTexts.WrongLogin, f.Login("Ann", "first pass").Body);
@@ -67,6 +69,21 @@ public class AccountScriptTests : IDisposable
         Assert.Equal(AccountTexts.LogInAgain, f.Refresh(session[1], session[8]).Body);
         Assert.Equal(AccountTexts.WrongLogin, f.Login("Bea", "old password").Body);
         Assert.Equal("2", f.LoginFields("Bea", "new password")[0]);
+    }
+
+    [Fact]
+    public void Each_code_mailed_is_told_with_its_address_and_purpose_and_a_refused_request_tells_none()
+    {
+        f.Register("Dee", "dee@example.org", "password1");
+        Assert.Equal("1", f.Get("sendresetcode.php", $"email=DEE%40example.org&secure={ServiceFixture.Access}").Body);
+        f.Get("sendresetcode.php", $"email=nobody%40example.org&secure={ServiceFixture.Access}");
+        f.Get("resendcode.php", $"usernameToEmail=dee%40example.org&secure={ServiceFixture.Access}");   // too soon
+
+        Assert.Equal(2, f.CodesTold.Count);
+        Assert.Equal(("dee@example.org", Store.CodePurpose.Activation), (f.CodesTold[0].To, f.CodesTold[0].Purpose));
+        Assert.Equal(("dee@example.org", Store.CodePurpose.PasswordReset), (f.CodesTold[1].To, f.CodesTold[1].Purpose));
+        Assert.Equal(f.CodeMailedTo("dee@example.org"), f.CodesTold[1].Code);
+        Assert.All(f.LogLines, line => Assert.DoesNotContain(f.CodesTold[1].Code, line, StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]
@@ -156,6 +173,57 @@ public class AccountScriptTests : IDisposable
         Assert.Equal("2", f.LoginFields("Gus", "right password")[0]);
         Assert.Equal(AccountTexts.WrongLogin, f.Login("Gus", "wrong once").Body);      // a success starts the count again
         Assert.Equal("2", f.LoginFields("Gus", "right password")[0]);
+    }
+
+    [Fact]
+    public void Wrong_passwords_from_one_place_lock_out_that_place_and_never_the_owner_elsewhere()
+    {
+        f.Register("Hugo", "hugo@example.org", "right password");
+        const string attacker = "203.0.113.66", owner = "198.51.100.20";
+        for (int i = 0; i < LoginHandler.FreeFailures; i++) Assert.Equal(AccountTexts.WrongLogin, f.Login("Hugo", "guess " + i, attacker).Body);
+        Assert.Equal(AccountTexts.TooManyLogins, f.Login("Hugo", "right password", attacker).Body);
+        Assert.Equal(AccountTexts.TooManyLogins, f.Login("hugo@example.org", "right password", "::ffff:" + attacker).Body);
+
+        Assert.Equal("2", f.LoginFields("Hugo", "right password", owner)[0]);
+        Assert.Equal(AccountTexts.TooManyLogins, f.Login("Hugo", "right password", attacker).Body);   // the owner frees no one else
+
+        // An IPv6 network is one place, whichever of its addresses asks; the next network is another place.
+        for (int i = 1; i <= LoginHandler.FreeFailures; i++) f.Login("Hugo", "guess " + i, $"2001:db8:7:7::{i}");
+        Assert.Equal(AccountTexts.TooManyLogins, f.Login("Hugo", "right password", "2001:db8:7:7:ffff::1").Body);
+        Assert.Equal("2", f.LoginFields("Hugo", "right password", "2001:db8:7:8::1")[0]);
+
+        // The owner's own mistakes lock only the owner's place, and a good login there starts the count again.
+        for (int i = 0; i < LoginHandler.FreeFailures - 1; i++) f.Login("Hugo", "typo " + i, owner);
+        Assert.Equal("2", f.LoginFields("Hugo", "right password", owner)[0]);
+        Assert.Equal(AccountTexts.WrongLogin, f.Login("Hugo", "typo again", owner).Body);
+        Assert.Equal("2", f.LoginFields("Hugo", "right password", owner)[0]);
+    }
+
+    [Fact]
+    public void Requests_that_can_be_refused_cheaply_are_refused_before_any_password_is_hashed()
+    {
+        f.Register("Iris", "iris@example.org", "password1");
+        f.LoginFields("Iris", "password1");                              // one check timed, so made-up names need no hash
+        f.Get("sendresetcode.php", $"email=iris%40example.org&secure={ServiceFixture.Access}");
+        for (int i = 0; i < LoginHandler.FreeFailures; i++) f.Login("Iris", "guess " + i, "203.0.113.5");
+        (string What, Func<ServiceAnswer> Send, string Answer)[] cases =
+        [
+            ("a reset with a code nobody was sent",
+                () => f.Get("resetpassword.php", $"code=ABCDEFGHJK&password=password9&secure={ServiceFixture.Access}"), AccountTexts.BadCode),
+            ("a registration of a taken name", () => f.Register("IRIS", "other@example.org", "password2"), AccountTexts.NameTaken),
+            ("a registration of a taken address", () => f.Register("Ivo", "Iris@Example.org", "password2"), AccountTexts.EmailTaken),
+            ("a login for a name nobody holds", () => f.Login("Nobody", "password1"), AccountTexts.WrongLogin),
+            ("a login from a locked-out place", () => f.Login("Iris", "password1", "203.0.113.5"), AccountTexts.TooManyLogins),
+        ];
+        foreach (var (what, send, answer) in cases)
+        {
+            long before = f.Service.Hashing.Hashed;
+            Assert.True(answer == send().Body, what);
+            Assert.True(before == f.Service.Hashing.Hashed, what + " hashed a password");
+        }
+        long beforeGood = f.Service.Hashing.Hashed;
+        Assert.Equal("2", f.LoginFields("Iris", "password1")[0]);
+        Assert.Equal(beforeGood + 1, f.Service.Hashing.Hashed);
     }
 
     public static TheoryData<string, string, string, string> RefusedRegistrations => new()

@@ -3,24 +3,10 @@ namespace Tilora;
 /// <summary>The menus of the coin economy (hint-and-undo, coin centre) and the dialog actions that spend coins.</summary>
 public partial class MyAnqi
 {
-    static readonly DialogMessageType[] PricedActions =
-    [
-        DialogMessageType.iDialog_NewChallenge,
-        DialogMessageType.iDialog_UseCoinByAskRemainingPairs,
-        DialogMessageType.iDialog_UseCoinByAskOnePairHint,
-        DialogMessageType.iDialog_UseCoinByAskAllHint,
-        DialogMessageType.iDialog_UseCoinByUndo,
-        DialogMessageType.iDialog_UseCoinByAskOfflinePlay,
-        DialogMessageType.iDialog_NotUseCoinByAskRemainingPairs,
-        DialogMessageType.iDialog_NotUseCoinByUndo,
-        DialogMessageType.iDialog_NotUseCoinByAskAllHint,
-        DialogMessageType.iDialog_UseCoinByBackToClearable,
-    ];
-
     /// <summary>Makes this controller the operation of every coin action code.</summary>
     public void RegisterCoinActions()
     {
-        DialogActions.Register(onClickUseHint, PricedActions);
+        DialogActions.Register(onClickUseHint, [.. HelpCatalogue.PricedCodes()]);
         DialogActions.Register(DialogMessageType.iDialog_CoinCenter, onClickCoinInfo);
     }
 
@@ -35,19 +21,21 @@ public partial class MyAnqi
             new structDialogMessage("Undo", "", CanEnableUndo(), DialogMessageType.iDialog_NotUseCoinByUndo),
             new structDialogMessage("Info", "", true, DialogMessageType.iDialog_Info),
             new structDialogMessage(NSLocalizedString("Orb Score Center"), "", true, DialogMessageType.iDialog_Score_Orb_Center),
-            new structDialogMessage(App.ChangeGameCenterToGameCircle(NSLocalizedString("Game Center")), "", true,
-                DialogMessageType.iDialog_Score_Game_Center),
+            new structDialogMessage(LocalLeaderboardsCaption, "", true, DialogMessageType.iDialog_ShowLeaderboard),
         ]);
     }
 
-    /// <summary>The coin centre: the balance and the ways to earn coins.</summary>
+    /// <summary>
+    /// The coin centre: the balance and the ways to earn coins. Winning games earns them by itself, so it is told
+    /// in the message rather than offered as a button that could do nothing.
+    /// </summary>
     public void onClickCoinInfo()
     {
-        MainCameraController.instance?.ShowDialog("Coin Center", GameText.Format("You have total {0} coins.", iCoinsTotal), "Cancel",
+        MainCameraController.instance?.ShowDialog("Coin Center",
+            GameText.Format("You have total {0} coins.", iCoinsTotal) + "\n" + GameText.Get("Each game you clear earns a coin."), "Cancel",
         [
             new structDialogMessage("Buy coins", "", true, DialogMessageType.iDialog_GetCoinByBuy),
             new structDialogMessage("View coin ads", "", true, DialogMessageType.iDialog_GetCoinByViewCoinAds),
-            new structDialogMessage("Win games", "", true, DialogMessageType.iDialog_GetCoinByWinGame),
         ]);
     }
 }

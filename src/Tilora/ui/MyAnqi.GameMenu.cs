@@ -13,14 +13,11 @@ public partial class MyAnqi
         MainCameraController.instance?.ShowDialog(strTitle, "", "Cancel", GetGameMenuEntries());
     }
 
-    /// <summary>The eight entries of the game menu, in order; the five that spend coins follow their rules.</summary>
+    /// <summary>The entries of the game menu, in order: every help on sale (each following its rule), then earning
+    /// coins and the scores.</summary>
     public structDialogMessage[] GetGameMenuEntries() =>
     [
-        new("One hint", "", CanHintOne(), DialogMessageType.iDialog_UseCoinByAskOnePairHint),
-        new("All hints", "", CanHintsAll(), DialogMessageType.iDialog_UseCoinByAskAllHint),
-        new("Undo", "", CanEnableUndo(), DialogMessageType.iDialog_UseCoinByUndo),
-        new("Back to a position that can be cleared", "", CanEnableBackToClearable(), DialogMessageType.iDialog_UseCoinByBackToClearable),
-        new("How many removable", "", CanShowRemainingRemovablePairs(), DialogMessageType.iDialog_UseCoinByAskRemainingPairs),
+        .. HelpCatalogue.Helps.Select(h => new structDialogMessage(h.Caption, "", Help.CanUse(h.Id), h.Code)),
         new("View coin ads", "", true, DialogMessageType.iDialog_GetCoinByViewCoinAds),
         new("Info", "", true, DialogMessageType.iDialog_Info),
         new(NSLocalizedString("Orb Score Center"), "", true, DialogMessageType.iDialog_Score_Orb_Center),
