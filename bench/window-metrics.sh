@@ -50,7 +50,8 @@ run() {
   shift
   local data="$scratch/data-$name-$round" log="$scratch/$name-$round.log"
   mkdir -p "$data"
-  env TILORA_DATA_DIR="$data" "${vars[@]}" "$@" >"$log" 2>&1 &
+  # The game puts its "first frame drawn" line on the console only when asked to.
+  env TILORA_DATA_DIR="$data" TILORA_LOG_LEVEL=info "${vars[@]}" "$@" >"$log" 2>&1 &
   local pid=$! start=$SECONDS
   for _ in $(seq 300); do
     grep -q "first frame drawn" "$log" 2>/dev/null && break
