@@ -18,6 +18,7 @@ public partial class MyAnqi
         GoOnBeforeLeavingTheGame();
         // A real game left for a new one is over: it is not offered again at the next start.
         if (IsPlayingRealGame()) DropSavedGame();
+        Debug.Log("new deal");
         strGameChallenge = strGame;
         bStartingRealGame = false;
         qipan.PlaySound("click2.wav");
@@ -190,6 +191,7 @@ public partial class MyAnqi
         // A finished game is not offered again at the next start.
         if (realGame) DropSavedGame();
         iPuzzleScore = ElapsedScore();
+        Debug.Log($"game finished {(bByEnd ? "with End" : "with the board emptied")} at {GetTimeScore(iPuzzleScore)}");
         strDateFinished = DateTime.Now.ToString(DateFormat, System.Globalization.CultureInfo.InvariantCulture);
         AwardFinishCoin(bByEnd);
         FinishGame_Pattern2_majiang(bByEnd, pairsLeft);
