@@ -11,6 +11,7 @@ public static class FileNotices
     public const string YourGame = "Your game";
     public const string YourBestTimes = "Your best times";
     public const string YourPreferences = "Your preferences";
+    public const string YourStatistics = "Your statistics";
 
     static HashSet<string> failing => GameRun.Current.FailingSaves;
     static List<string> waiting => GameRun.Current.WaitingFileNotices;

@@ -81,6 +81,12 @@ public partial class MyAnqi
     /// <summary>The entry of every priced action: asks for the price first unless the player has already agreed.</summary>
     public void onClickUseHint(DialogMessageType iType)
     {
+        // In relaxed play the board's help is free: no price to ask, no coins to take, no cap.
+        if (IsHelpFree())
+        {
+            if (ActsOnTheBoard(iType)) GoOnFromPause();
+            if (Relaxed.TryFree(iType)) return;
+        }
         if (!IsUserPermittedToUseCoin())
         {
             AskIsUserPermittedToUseCoin(iType);
@@ -172,7 +178,8 @@ public partial class MyAnqi
     /// </summary>
     void AwardFinishCoin(bool bByEnd)
     {
-        if (bByEnd || bDemo) return;
+        // Help is free in a relaxed game: coins won by it would buy help for the games that count.
+        if (bByEnd || bDemo || bRelaxedGame) return;
         AddCoins(iCoinsForCompletedGame);
         MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Rewarded number of coins") + ": " + iCoinsForCompletedGame);
     }

@@ -77,6 +77,8 @@ public sealed class HelpPage : MonoBehaviour, ITableViewDataSource
         Paragraph("help_clock");
         Heading("Coins and help");
         Paragraph("help_coins");
+        Heading("Daily deal");
+        Paragraph("help_daily");
         Heading("Keys");
         foreach (var (keys, action) in KeyList.All) rows.Add(new Row(RowKind.Key, keys, GameText.Get(action)));
         return rows;

@@ -2,7 +2,7 @@ namespace Tilora;
 
 /// <summary>
 /// The options page, over the board and under the toolbar: the volume, asking before coins are spent, dealing only
-/// layouts that can be cleared, the player's name, and the keys of the keyboard. The two choices of where scores go are built but hidden by the controller.
+/// layouts that can be cleared, relaxed play, the player's name, and the keys of the keyboard. The two choices of where scores go are built but hidden by the controller.
 /// </summary>
 public static class OptionScene
 {
@@ -38,8 +38,10 @@ public static class OptionScene
         controller.toggleCoinConfirmation.OnValueChanged.AddListener(_ => controller.onToggleCoinConfirmation());
         controller.toggleOnlyClearableDeals = ToggleRow(card, "toggleOnlyClearableDeals", "Only deals that can be cleared", 292);
         controller.toggleOnlyClearableDeals.OnValueChanged.AddListener(_ => controller.onToggleOnlyClearableDeals());
-        // The rows below make room for it.
-        const float below = 66;
+        controller.toggleRelaxedPlay = ToggleRow(card, "toggleRelaxedPlay", "Relaxed play: free undo, redo and hints, not ranked", 358);
+        controller.toggleRelaxedPlay.OnValueChanged.AddListener(_ => controller.onToggleRelaxedPlay());
+        // The rows below make room for the two.
+        const float below = 132;
         controller.toggleSubmitScoreToGooglePlay = ToggleRow(card, "toggleSubmitScoreToGooglePlay", "Submit scores to the game service", 292 + below);
         controller.toggleSubmitScoreToGooglePlay.OnValueChanged.AddListener(_ => controller.onToggleToGooglePlay());
         controller.toggleSubmitScoreToOrbScoreCenter = ToggleRow(card, "toggleSubmitScoreToOrbScoreCenter", "Submit scores to Orb Score Center", 292 + below);

@@ -11,6 +11,9 @@ public class OptionSceneController : MonoBehaviour
 
     /// <summary>Start deals only layouts the solver can clear.</summary>
     public Toggle? toggleOnlyClearableDeals;
+
+    /// <summary>Relaxed play: free undo, redo and hints; a game played so is not ranked.</summary>
+    public Toggle? toggleRelaxedPlay;
     public Toggle? toggleSubmitScoreToGooglePlay;
     public Toggle? toggleSubmitScoreToOrbScoreCenter;
     public Text? txtGuestUserName;
@@ -24,6 +27,7 @@ public class OptionSceneController : MonoBehaviour
         sliderSound?.SetValueWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitchSoundVolumn, 50) / 100f);
         toggleCoinConfirmation?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitchCoinConfirmation, 1) == 1);
         toggleOnlyClearableDeals?.SetIsOnWithoutNotify(Qipan.IsOnlyClearableDealsOn());
+        toggleRelaxedPlay?.SetIsOnWithoutNotify(MyAnqi.IsRelaxedPlayOn());
         toggleSubmitScoreToOrbScoreCenter?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToOrbCener, 1) == 1);
         SetTextUserNameVisible();
         toggleSubmitScoreToGooglePlay?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToGooglePlay, 0) == 1);
@@ -51,6 +55,13 @@ public class OptionSceneController : MonoBehaviour
 
     public void onToggleOnlyClearableDeals() =>
         Qipan.SetSwitchValue(Switch_Key._iSwitchOnlyClearableDeals, toggleOnlyClearableDeals?.IsOn == true ? 1 : 0);
+
+    public void onToggleRelaxedPlay()
+    {
+        bool on = toggleRelaxedPlay?.IsOn == true;
+        if (MyAnqi.instance is { } anqi) anqi.SetRelaxedPlay(on);
+        else Qipan.SetSwitchValue(Switch_Key._iSwitchRelaxedPlay, on ? 1 : 0);
+    }
 
     public void onToggleToGooglePlay()
     {
