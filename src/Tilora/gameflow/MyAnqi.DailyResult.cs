@@ -75,7 +75,7 @@ public partial class MyAnqi
                 DailyRankState.Relaxed => NSLocalizedString("Relaxed: not ranked"),
                 _ => NSLocalizedString("The daily rank is unavailable"),
             };
-            return rank + "\n" + GameText.Format("Streak: %@ days, best %@",
+            return rank + "\n" + GameText.Format("Days in a row: %@ (best %@)",
                 Decimal(stats.CurrentStreak(day)), Decimal(Math.Max(stats.BestStreak, stats.CurrentStreak(day))));
         }
         string line = qipan.currentDealCode is { } code ? GameText.Format("Deal code: %@", code.ToString()) : "";

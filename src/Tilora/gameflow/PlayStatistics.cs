@@ -136,20 +136,26 @@ public sealed class PlayStatistics
             {
                 Debug.LogWarning("statistics not read: " + e.Message);
                 // Not damaged, only out of reach now: nothing is moved, and nothing is written over it this run.
-                return new PlayStatistics { writable = false };
+                return new PlayStatistics();
             }
-            if (FromJson(bytes) is { } read) return read;
+            if (FromJson(bytes) is { } read)
+            {
+                read.file = path;
+                return read;
+            }
             Debug.LogWarning("statistics file unreadable; moved aside");
             var aside = AtomicFile.MoveAside(path);
-            if (aside == null) return new PlayStatistics { writable = false };
+            if (aside == null) return new PlayStatistics();
             FileNotices.KeptAside(FileNotices.YourStatistics, aside);
         }
         var fresh = FromBestTimes();
+        fresh.file = path;
         fresh.Save();
         return fresh;
     }
 
-    bool writable = true;
+    // Where the numbers are written; none for numbers made in memory, or whose file could not be read nor moved.
+    string? file;
 
     /// <summary>What the best-times list can tell of the games before this file: each record a finished game.</summary>
     static PlayStatistics FromBestTimes()
@@ -169,10 +175,10 @@ public sealed class PlayStatistics
 
     public void Save()
     {
-        if (!writable) return;
+        if (file == null) return;
         try
         {
-            AtomicFile.WriteAllBytes(GetFileName(), ToJson());
+            AtomicFile.WriteAllBytes(file, ToJson());
             FileNotices.SaveFinished(FileNotices.YourStatistics, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -210,7 +216,7 @@ public sealed class PlayStatistics
             using var doc = JsonDocument.Parse(bytes.ToArray());
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return null;
-            if (!root.TryGetProperty("version", out var v) || !v.TryGetInt32(out int version) || version < 1) return null;
+            if (!root.TryGetProperty("version", out var v) || !Whole(v, out int version) || version < 1) return null;
             var s = new PlayStatistics();
             if (!Count(root, "started", out int started) || !Count(root, "finished", out int finished)
                 || !Count(root, "best", out int best)) return null;
@@ -218,14 +224,14 @@ public sealed class PlayStatistics
             if (!root.TryGetProperty("times", out var times) || times.ValueKind != JsonValueKind.Array) return null;
             foreach (var t in times.EnumerateArray())
             {
-                if (!t.TryGetInt32(out int seconds) || seconds <= 0) return null;
+                if (!Whole(t, out int seconds) || seconds <= 0) return null;
                 s.Times.Add(seconds);
             }
             if (!root.TryGetProperty("daily", out var daily) || daily.ValueKind != JsonValueKind.Object) return null;
             foreach (var day in daily.EnumerateObject())
             {
                 if (!DateOnly.TryParseExact(day.Name, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
-                    || !day.Value.TryGetInt32(out int t) || t < 0) return null;
+                    || !Whole(day.Value, out int t) || t < 0) return null;
                 s.DailyFinishes[date] = t;
             }
             return s;
@@ -239,6 +245,13 @@ public sealed class PlayStatistics
     static bool Count(JsonElement root, string name, out int value)
     {
         value = 0;
-        return root.TryGetProperty(name, out var e) && e.TryGetInt32(out value) && value >= 0;
+        return root.TryGetProperty(name, out var e) && Whole(e, out value) && value >= 0;
+    }
+
+    // A text or an object where a number belongs is damage, not a number: the reader throws on it otherwise.
+    static bool Whole(JsonElement e, out int value)
+    {
+        value = 0;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value);
     }
 }

@@ -76,8 +76,8 @@ public static class StatisticsScene
             ("Best time", Time(s.BestTime)),
             ("Median time", Time(s.MedianTime)),
             ("Average time", Time(s.AverageTime)),
-            ("Daily streak", GameText.Format("%@ days", N(s.CurrentStreak(today)))),
-            ("Best streak", GameText.Format("%@ days", N(Math.Max(s.BestStreak, s.CurrentStreak(today))))),
+            ("Daily streak (days)", N(s.CurrentStreak(today))),
+            ("Best streak (days)", N(Math.Max(s.BestStreak, s.CurrentStreak(today)))),
         ];
     }
 
