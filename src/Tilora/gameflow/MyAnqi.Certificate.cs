@@ -39,8 +39,8 @@ public partial class MyAnqi
     public float fCertTitleSize = 0.70f, fCertNameSize = 0.50f, fCertScoreSize = 0.80f;
     public float fCertDetailSize = 0.44f, fCertDateSize = 0.40f, fCertAppSize = 0.50f;
 
-    /// <summary>The line of the daily rank and streak, or of the deal code, across the certificate above the product name.</summary>
-    public float fCertDealLineColumns = 9f, fCertDealLineSize = 0.36f;
+    /// <summary>The lines of the daily rank and streak, or of the deal code, under the count of completed games.</summary>
+    public float fCertDealLineColumns = 4.6f, fCertDealLineSize = 0.34f;
 
     /// <summary>The parchment reaches this far beyond the board (in tiles), less where the screen edge is nearer.</summary>
     public float fCertMarginTilesX = 0.25f, fCertMarginTilesY = 0.5f;
@@ -85,7 +85,8 @@ public partial class MyAnqi
         PlaceCertText(text_iCert4LastScore, 3, 10, fCertSideTextColumns, fCertScoreSize);
         PlaceCertText(text_iCert5Completion, 10, 10, fCertSideTextColumns, fCertDetailSize);
         PlaceCertText(text_iCert7App, (XNUM + 1) * 0.5f, YNUM - fCertEdgeRowShift, fCertAppTextColumns, fCertAppSize);
-        PlaceCertText(text_iCert8RelayScore, (XNUM + 1) * 0.5f, YNUM - 1.1f - fCertEdgeRowShift, fCertDealLineColumns, fCertDealLineSize, 1.6f);
+        // Under the count, where the end figure leaves the board's right side free.
+        PlaceCertText(text_iCert8RelayScore, 10, YNUM - 0.9f - fCertEdgeRowShift, fCertDealLineColumns, fCertDealLineSize, 1.5f);
         PlaceOrnaments();
         if (objMedal is { GameObject.ActiveSelf: true }) PlaceMedal();
         Debug.Log("certificate shown");
