@@ -26,6 +26,9 @@ public static class StatisticsScene
     public static readonly Color Unplayed = SecondaryScene.Field;
     public static readonly Color BestBar = new(0.74f, 0.53f, 0.13f);
 
+    /// <summary>Days still to come: quieter than the days gone, still readable on the field colour.</summary>
+    public static readonly Color FutureDayInk = new(0.52f, 0.57f, 0.56f);
+
     public static void Build(Scene scene)
     {
         var card = SecondaryScene.BuildPage("Statistics", SecondaryScene.FullPageSortingOrder, Margin, Margin);
@@ -147,7 +150,7 @@ public static class StatisticsScene
             cell.RectTransform.SetTopLeft(Pad + slot % 7 * (CalendarCell + gap), CalendarTop + 28 + slot / 7 * (CalendarCell + 6),
                 CalendarCell, CalendarCell);
             var number = SecondaryScene.Label(cell.RectTransform, "txtDay", day.ToString(CultureInfo.InvariantCulture), 20,
-                played ? Color.White : (date > today ? SecondaryScene.Divider : MahjongScene.DialogInk),
+                played ? Color.White : (date > today ? FutureDayInk : MahjongScene.DialogInk),
                 date == today ? FontStyle.Bold : FontStyle.Normal, TextAnchor.MiddleCenter);
             number.RectTransform.Stretch();
             view.days.Add(cell);
