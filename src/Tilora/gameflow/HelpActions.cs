@@ -7,16 +7,43 @@ namespace Tilora;
 /// </summary>
 public sealed class HelpActions(MyAnqi owner)
 {
-    public int iGameHintOne = 1;
-    public int iGameHints = 1;
-    public int iGameUndo = 1;
-    public int iRemaingNotice = 1;
-    public int TOTALHINT = 1;
-    public int TOTALUNDO = 1;
+    // Indexed by HelpId; each game starts from the caps (the table's, or what a test or a mode set).
+    readonly int[] caps = [.. Enum.GetValues<HelpId>().Select(id => HelpCatalogue.Get(id).Cap)];
+    readonly int[] usesLeft = [.. Enum.GetValues<HelpId>().Select(id => HelpCatalogue.Get(id).Cap)];
+
+    public int UsesLeft(HelpId id) => usesLeft[(int)id];
+    public void SetUsesLeft(HelpId id, int n) => usesLeft[(int)id] = n;
+    public int Cap(HelpId id) => caps[(int)id];
+    public void SetCap(HelpId id, int n) => caps[(int)id] = n;
+
+    /// <summary>What a help charges when it is carried out: the one place an action's price is read.</summary>
+    public int Price(HelpId id) => IsFree(id) ? 0 : HelpCatalogue.Get(id).Price;
+
+    /// <summary>
+    /// In relaxed play the hints, the count and undo cost nothing and have no cap; going back to a position that can
+    /// be cleared keeps its price, as it is no single step.
+    /// </summary>
+    public bool IsFree(HelpId id) => id != HelpId.BackToClearable && owner.IsHelpFree();
+
+    public int iGameHintOne { get => UsesLeft(HelpId.OneHint); set => SetUsesLeft(HelpId.OneHint, value); }
+    public int iGameHints { get => UsesLeft(HelpId.AllHints); set => SetUsesLeft(HelpId.AllHints, value); }
+    public int iGameUndo { get => UsesLeft(HelpId.Undo); set => SetUsesLeft(HelpId.Undo, value); }
+    public int iRemaingNotice { get => UsesLeft(HelpId.RemainingPairs); set => SetUsesLeft(HelpId.RemainingPairs, value); }
+    public int iGameBackToClearable { get => UsesLeft(HelpId.BackToClearable); set => SetUsesLeft(HelpId.BackToClearable, value); }
+    public int TOTALHINT { get => Cap(HelpId.AllHints); set => SetCap(HelpId.AllHints, value); }
+    public int TOTALUNDO { get => Cap(HelpId.Undo); set => SetCap(HelpId.Undo, value); }
+    public int TOTALBACKTOCLEARABLE { get => Cap(HelpId.BackToClearable); set => SetCap(HelpId.BackToClearable, value); }
 
     /// <summary>The last action was an undo: the undo run goes on without using another.</summary>
     public bool bQelUndoed;
     public bool bQelHinted;
+
+    /// <summary>A new deal gives every help its uses back.</summary>
+    public void GiveBackUses()
+    {
+        foreach (var id in Enum.GetValues<HelpId>()) SetUsesLeft(id, Cap(id));
+        bQelUndoed = false;
+    }
 
     public bool CanHintOne() => iGameHintOne > 0 && MyAnqi._GameStage == GameStage._PlayingGame;
 
@@ -24,20 +51,42 @@ public sealed class HelpActions(MyAnqi owner)
 
     public bool CanShowRemainingRemovablePairs() => iRemaingNotice > 0 && MyAnqi._GameStage == GameStage._PlayingGame;
 
+    /// <summary>Whether the help could be had now, coins aside: the rule that also greys its menu entry.</summary>
+    public bool CanUse(HelpId id) => IsFree(id) ? (id != HelpId.Undo || owner.Relaxed.CanUndo) : id switch
+    {
+        HelpId.OneHint => CanHintOne(),
+        HelpId.AllHints => CanHintsAll(),
+        HelpId.Undo => CanEnableUndo(),
+        HelpId.BackToClearable => owner.CanEnableBackToClearable(),
+        HelpId.RemainingPairs => CanShowRemainingRemovablePairs(),
+        _ => false,
+    };
+
+    /// <summary>Carries the help out; the coins to charge, 0 when nothing was done.</summary>
+    public int Run(HelpId id) => IsFree(id) && id == HelpId.Undo ? owner.Relaxed.Undo() : id switch
+    {
+        HelpId.OneHint => onClickOneHint(),
+        HelpId.AllHints => onClickAllHints(),
+        HelpId.Undo => onClickUndo(),
+        HelpId.BackToClearable => owner.onClickBackToClearable(),
+        HelpId.RemainingPairs => OnClickAskRemainingRemovablePairs(),
+        _ => 0,
+    };
+
     /// <summary>
     /// Whether a help must be refused: used up (the player is told how many this game allows) or dearer than the
     /// coins held (the player is told the price). Every help asks the same two questions in this order.
     /// </summary>
-    internal bool Refused(bool allowed, int allowedPerGame, int price)
+    internal bool Refused(HelpId id)
     {
-        if (!allowed)
+        if (!CanUse(id))
         {
-            owner.ShowMaximuUsageNumber(allowedPerGame);
+            owner.ShowMaximuUsageNumber(Cap(id));
             return true;
         }
-        if (!owner.HaveEnoughCoins(price))
+        if (!owner.HaveEnoughCoins(Price(id)))
         {
-            owner.ShowNeededCoin(price);
+            owner.ShowNeededCoin(Price(id));
             return true;
         }
         return false;
@@ -46,19 +95,19 @@ public sealed class HelpActions(MyAnqi owner)
     /// <summary>Marks one removable pair; the coins to charge, 0 when nothing was done.</summary>
     public int onClickOneHint()
     {
-        if (Refused(CanHintOne(), MyAnqi.TOTALHINTONE, MyAnqi.iNeededCoinNumberOfHintOnce)) return 0;
+        if (Refused(HelpId.OneHint)) return 0;
         if (!MarkHints(bOnlyOnePair: true)) return 0;
         iGameHintOne -= 1;
-        return MyAnqi.iNeededCoinNumberOfHintOnce;
+        return Price(HelpId.OneHint);
     }
 
     /// <summary>Marks every removable pair; the coins to charge, 0 when nothing was done.</summary>
     public int onClickAllHints()
     {
-        if (Refused(CanHintsAll(), TOTALHINT, MyAnqi.iNeededCoinNumberOfHintAll)) return 0;
+        if (Refused(HelpId.AllHints)) return 0;
         if (!MarkHints(bOnlyOnePair: false)) return 0;
         iGameHints -= 1;
-        return MyAnqi.iNeededCoinNumberOfHintAll;
+        return Price(HelpId.AllHints);
     }
 
     // A board without a removable pair has nothing to show: the player is told so, and the use and its coins are
@@ -78,11 +127,11 @@ public sealed class HelpActions(MyAnqi owner)
     public int OnClickAskRemainingRemovablePairs()
     {
         owner.qipan.PlaySound("bloop5.wav");
-        if (Refused(CanShowRemainingRemovablePairs(), MyAnqi.TOTALREMAINING, MyAnqi.iNeededCoinNumberOfRemaing)) return 0;
+        if (Refused(HelpId.RemainingPairs)) return 0;
         int count = owner.GetCountOfSeekMatchableQizi();
         MainCameraController.instance?.ShowDialog("How many removable", GameText.Format("%d pairs removable", count), "OK", null);
         iRemaingNotice -= 1;
-        return MyAnqi.iNeededCoinNumberOfRemaing;
+        return Price(HelpId.RemainingPairs);
     }
 
     /// <summary>"Hint: used/allowed" for all hints.</summary>
@@ -100,11 +149,11 @@ public sealed class HelpActions(MyAnqi owner)
     /// <summary>Takes back the last removal; the coins to charge, 0 when nothing was done.</summary>
     public int onClickUndo()
     {
-        if (Refused(CanEnableUndo(), TOTALUNDO, MyAnqi.iNeededCoinNumberOfUndo)) return 0;
+        if (Refused(HelpId.Undo)) return 0;
         Undo();
         // The tiles that came back keep the selected colour until the next removal clears the marks.
         MyAnqi.bWaitingForUserRemvoingAfterHint = true;
-        return MyAnqi.iNeededCoinNumberOfUndo;
+        return Price(HelpId.Undo);
     }
 
     /// <summary>One step back: the board as it was before the last removal.</summary>

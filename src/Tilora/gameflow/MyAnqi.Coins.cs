@@ -53,23 +53,10 @@ public partial class MyAnqi
     }
 
     /// <summary>
-    /// The coins an action costs. The menu codes of undo and all hints cost what the actions they run charge, so
-    /// the confirmation never names a price different from the one taken.
+    /// The coins an action costs, from the one list of what coins buy. The menu codes of undo and all hints cost
+    /// what the actions they run charge, so the confirmation never names a price different from the one taken.
     /// </summary>
-    public static int GetCoinNumberNeed(DialogMessageType iType) => iType switch
-    {
-        DialogMessageType.iDialog_NewChallenge => iNeededCoinNumberOfChalengeGame,
-        DialogMessageType.iDialog_UseCoinByAskRemainingPairs => iNeededCoinNumberOfRemaing,
-        DialogMessageType.iDialog_UseCoinByAskOnePairHint => iNeededCoinNumberOfHintOnce,
-        DialogMessageType.iDialog_UseCoinByAskAllHint => iNeededCoinNumberOfHintAll,
-        DialogMessageType.iDialog_UseCoinByUndo => iNeededCoinNumberOfUndo,
-        DialogMessageType.iDialog_UseCoinByAskOfflinePlay => iNeededCoinNumberOfPlayOffline,
-        DialogMessageType.iDialog_NotUseCoinByAskRemainingPairs => iNeededCoinNumberOfRemaing,
-        DialogMessageType.iDialog_NotUseCoinByUndo => iNeededCoinNumberOfUndo,
-        DialogMessageType.iDialog_NotUseCoinByAskAllHint => iNeededCoinNumberOfHintAll,
-        DialogMessageType.iDialog_UseCoinByBackToClearable => iNeededCoinNumberOfBackToClearable,
-        _ => 0,
-    };
+    public static int GetCoinNumberNeed(DialogMessageType iType) => HelpCatalogue.PriceOf(iType);
 
     public static int GetCoinNumberNeed(int iType) => GetCoinNumberNeed((DialogMessageType)iType);
 
@@ -81,13 +68,8 @@ public partial class MyAnqi
     /// <summary>The entry of every priced action: asks for the price first unless the player has already agreed.</summary>
     public void onClickUseHint(DialogMessageType iType)
     {
-        // In relaxed play the board's help is free: no price to ask, no coins to take, no cap.
-        if (IsHelpFree())
-        {
-            if (ActsOnTheBoard(iType)) GoOnFromPause();
-            if (Relaxed.TryFree(iType)) return;
-        }
-        if (!IsUserPermittedToUseCoin())
+        // In relaxed play the board's help is free: there is no price to ask about.
+        if (!IsUserPermittedToUseCoin() && !(HelpCatalogue.For(iType) is { } help && Help.IsFree(help.Id)))
         {
             AskIsUserPermittedToUseCoin(iType);
             return;
@@ -102,26 +84,25 @@ public partial class MyAnqi
     {
         bCoinUsageUserConfirmed = true;
         MainCameraController.instance?.ShowDialog(
-            NSLocalizedString("Required number of coins") + ": " + GetCoinNumberNeed(iType), "", "Cancel",
+            NSLocalizedString("Required number of coins") + ": " + PriceOf(iType), "", "Cancel",
             [new structDialogMessage("Use coins", "", true, iType)]);
     }
+
+    /// <summary>What the action of a code will charge now: the question names the price the action then takes.</summary>
+    public int PriceOf(DialogMessageType iType) =>
+        HelpCatalogue.For(iType) is { } help ? Help.Price(help.Id) : GetCoinNumberNeed(iType);
 
     /// <summary>Carries out the action of a code and takes the coins it reports.</summary>
     public void onClickUseHint_Do(DialogMessageType iType)
     {
         // Help is bought to be seen: behind the pause's cover the marks, or the pair taken back, would be hidden while
         // the coins were gone. Asking for it is playing on, so the game goes on first.
-        if (ActsOnTheBoard(iType)) GoOnFromPause();
-        int n = iType switch
+        var help = HelpCatalogue.For(iType);
+        if (help is { ActsOnTheBoard: true }) GoOnFromPause();
+        int n = help != null ? Help.Run(help.Id) : iType switch
         {
             DialogMessageType.iDialog_NewChallenge => onClickNew_Challenge(),
-            DialogMessageType.iDialog_UseCoinByAskRemainingPairs or DialogMessageType.iDialog_NotUseCoinByAskRemainingPairs
-                => OnClickAskRemainingRemovablePairs(),
-            DialogMessageType.iDialog_UseCoinByAskOnePairHint => onClickOneHint(),
-            DialogMessageType.iDialog_UseCoinByAskAllHint or DialogMessageType.iDialog_NotUseCoinByAskAllHint => onClickAllHints(),
-            DialogMessageType.iDialog_UseCoinByUndo or DialogMessageType.iDialog_NotUseCoinByUndo => onClickUndo(),
             DialogMessageType.iDialog_UseCoinByAskOfflinePlay => onClickPlayOffline_Do(),
-            DialogMessageType.iDialog_UseCoinByBackToClearable => onClickBackToClearable(),
             _ => 0,
         };
         if (n <= 0) return;
@@ -130,12 +111,6 @@ public partial class MyAnqi
     }
 
     public void onClickUseHint_Do(int iType) => onClickUseHint_Do((DialogMessageType)iType);
-
-    static bool ActsOnTheBoard(DialogMessageType iType) => iType is DialogMessageType.iDialog_UseCoinByAskRemainingPairs
-        or DialogMessageType.iDialog_NotUseCoinByAskRemainingPairs or DialogMessageType.iDialog_UseCoinByAskOnePairHint
-        or DialogMessageType.iDialog_UseCoinByAskAllHint or DialogMessageType.iDialog_NotUseCoinByAskAllHint
-        or DialogMessageType.iDialog_UseCoinByUndo or DialogMessageType.iDialog_NotUseCoinByUndo
-        or DialogMessageType.iDialog_UseCoinByBackToClearable;
 
     void SpendCoins(int n) => Coins.Spend(n);
 

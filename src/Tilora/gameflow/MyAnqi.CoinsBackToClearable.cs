@@ -12,10 +12,10 @@ public partial class MyAnqi
     public const int iNeededCoinNumberOfBackToClearable = 1;
 
     /// <summary>Uses per game.</summary>
-    public int TOTALBACKTOCLEARABLE = 1;
+    public int TOTALBACKTOCLEARABLE { get => Help.TOTALBACKTOCLEARABLE; set => Help.TOTALBACKTOCLEARABLE = value; }
 
     /// <summary>Uses left in this game; the cap at New.</summary>
-    public int iGameBackToClearable = 1;
+    public int iGameBackToClearable { get => Help.iGameBackToClearable; set => Help.iGameBackToClearable = value; }
 
     /// <summary>Removals each step's search may try; a step not proven within it counts as one that cannot be cleared.</summary>
     public const int iBackToClearableBudget = QiziSolver.DefaultBudget;
@@ -27,7 +27,7 @@ public partial class MyAnqi
     /// <summary>The action behind the menu entry; the coins to charge, 0 when nothing was done.</summary>
     public int onClickBackToClearable()
     {
-        if (Help.Refused(CanEnableBackToClearable(), TOTALBACKTOCLEARABLE, iNeededCoinNumberOfBackToClearable)) return 0;
+        if (Help.Refused(HelpId.BackToClearable)) return 0;
         qipan.PlaySound("click2.wav");
         if (qipan.solver.Solve(qipan.model, iCurrStepNumber, iBackToClearableBudget))
         {
@@ -51,7 +51,7 @@ public partial class MyAnqi
         bWaitingForUserRemvoingAfterHint = true;
         ShowBackToClearableMessage(string.Format(CultureInfo.CurrentCulture,
             NSLocalizedString("Back {0} pairs: the board can be cleared from here."), pairs));
-        return iNeededCoinNumberOfBackToClearable;
+        return Help.Price(HelpId.BackToClearable);
     }
 
     /// <summary>The latest step (1..iCurrStepNumber) whose snapshot the solver clears, or 0 when none.</summary>

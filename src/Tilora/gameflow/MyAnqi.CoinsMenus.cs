@@ -3,24 +3,10 @@ namespace Tilora;
 /// <summary>The menus of the coin economy (hint-and-undo, coin centre) and the dialog actions that spend coins.</summary>
 public partial class MyAnqi
 {
-    static readonly DialogMessageType[] PricedActions =
-    [
-        DialogMessageType.iDialog_NewChallenge,
-        DialogMessageType.iDialog_UseCoinByAskRemainingPairs,
-        DialogMessageType.iDialog_UseCoinByAskOnePairHint,
-        DialogMessageType.iDialog_UseCoinByAskAllHint,
-        DialogMessageType.iDialog_UseCoinByUndo,
-        DialogMessageType.iDialog_UseCoinByAskOfflinePlay,
-        DialogMessageType.iDialog_NotUseCoinByAskRemainingPairs,
-        DialogMessageType.iDialog_NotUseCoinByUndo,
-        DialogMessageType.iDialog_NotUseCoinByAskAllHint,
-        DialogMessageType.iDialog_UseCoinByBackToClearable,
-    ];
-
     /// <summary>Makes this controller the operation of every coin action code.</summary>
     public void RegisterCoinActions()
     {
-        DialogActions.Register(onClickUseHint, PricedActions);
+        DialogActions.Register(onClickUseHint, [.. HelpCatalogue.PricedCodes()]);
         DialogActions.Register(DialogMessageType.iDialog_CoinCenter, onClickCoinInfo);
     }
 

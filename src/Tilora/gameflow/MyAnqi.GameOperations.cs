@@ -49,13 +49,8 @@ public partial class MyAnqi
     /// <summary>The per-game caps and the step count start again with each deal.</summary>
     void ResetGameAllowances()
     {
-        iGameHintOne = TOTALHINTONE;
-        iRemaingNotice = TOTALREMAINING;
-        iGameHints = TOTALHINT;
-        iGameUndo = TOTALUNDO;
-        iGameBackToClearable = TOTALBACKTOCLEARABLE;
+        Help.GiveBackUses();
         iCurrStepNumber = 0;
-        bQelUndoed = false;
         bWaitingForUserRemvoingAfterHint = false;
     }
 

@@ -1,9 +1,9 @@
 namespace Tilora;
 
 /// <summary>
-/// The free help of relaxed play: hints as often as wanted, undo back to the first removal, and redo of what was
-/// undone until the next removal. Coins, caps and the price question are not touched; while relaxed play is off
-/// the priced help works as in every other game.
+/// Undo and redo of relaxed play: undo back to the first removal, free and without a cap, and redo of what was
+/// undone until the next removal. The list of helps makes them free (see <see cref="HelpActions.IsFree"/>); while
+/// relaxed play is off the priced help works as in every other game.
 /// </summary>
 public sealed class RelaxedPlay(MyAnqi owner)
 {
@@ -16,48 +16,14 @@ public sealed class RelaxedPlay(MyAnqi owner)
 
     public void ForgetRedo() => redo.Clear();
 
-    /// <summary>A board help of a code, given free; false for a code that relaxed play leaves priced.</summary>
-    public bool TryFree(DialogMessageType iType)
-    {
-        switch (iType)
-        {
-            case DialogMessageType.iDialog_UseCoinByAskOnePairHint:
-                MarkHints(onlyOnePair: true);
-                return true;
-            case DialogMessageType.iDialog_UseCoinByAskAllHint or DialogMessageType.iDialog_NotUseCoinByAskAllHint:
-                MarkHints(onlyOnePair: false);
-                return true;
-            case DialogMessageType.iDialog_UseCoinByAskRemainingPairs or DialogMessageType.iDialog_NotUseCoinByAskRemainingPairs:
-                owner.qipan.PlaySound("bloop5.wav");
-                MainCameraController.instance?.ShowDialog("How many removable",
-                    GameText.Format("%d pairs removable", owner.GetCountOfSeekMatchableQizi()), "OK", null);
-                return true;
-            case DialogMessageType.iDialog_UseCoinByUndo or DialogMessageType.iDialog_NotUseCoinByUndo:
-                Undo();
-                return true;
-            default:
-                return false;
-        }
-    }
-
-    void MarkHints(bool onlyOnePair)
-    {
-        if (!owner.SeekMatchableQizi(false, true, onlyOnePair))
-        {
-            MainCameraController.instance?.ShowInstantMessage(GameText.Get("No more moves"));
-            return;
-        }
-        MyAnqi.bWaitingForUserRemvoingAfterHint = true;
-    }
-
-    /// <summary>One removal taken back, free and without limit; what it took back can be redone.</summary>
-    public void Undo()
+    /// <summary>One removal taken back, free and without limit; what it took back can be redone. Charges nothing: 0.</summary>
+    public int Undo()
     {
         owner.qipan.PlaySound("click2.wav");
         if (!CanUndo)
         {
             MainCameraController.instance?.ShowInstantMessage(GameText.Get("Nothing to undo yet"));
-            return;
+            return 0;
         }
         redo.Push(Cells());
         // A run waiting for its partner was measured on the board being taken back: it goes back to its cells first.
@@ -66,6 +32,7 @@ public sealed class RelaxedPlay(MyAnqi owner)
         owner.iCurrStepNumber -= 1;
         MyAnqi.bWaitingForUserRemvoingAfterHint = true;
         owner.KeepRunningGame();
+        return 0;
     }
 
     /// <summary>The last undo undone: the pair goes again and the tiles stand where they stood.</summary>

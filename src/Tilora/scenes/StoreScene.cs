@@ -14,14 +14,13 @@ public static class StoreScene
 
     static readonly Color CoinColour = new(0.86f, 0.62f, 0.12f);
 
-    /// <summary>The help on sale, as the game menu names it, with its price.</summary>
-    public static readonly (string Key, int Coins)[] Prices =
-    [
-        ("One hint", MyAnqi.iNeededCoinNumberOfHintOnce),
-        ("All hints", MyAnqi.iNeededCoinNumberOfHintAll),
-        ("Undo", MyAnqi.iNeededCoinNumberOfUndo),
-        ("How many removable", MyAnqi.iNeededCoinNumberOfRemaing),
-    ];
+    /// <summary>The help on sale, as the game menu names it, with what it costs in this run.</summary>
+    public static IEnumerable<(string Key, int Coins)> Prices() =>
+        HelpCatalogue.Helps.Select(h => (h.Caption, MyAnqi.instance?.Help.Price(h.Id) ?? h.Price));
+
+    // The note is true only while every help is allowed once a game.
+    static bool EachHelpOnce() =>
+        HelpCatalogue.Helps.All(h => (MyAnqi.instance?.Help.Cap(h.Id) ?? h.Cap) == 1);
 
     public static void Build(Scene scene)
     {
@@ -51,15 +50,18 @@ public static class StoreScene
 
         Heading(card, "What help costs", 394);
         float y = 440;
-        foreach (var (key, coins) in Prices)
+        foreach (var (key, coins) in Prices())
         {
             PriceLine(card, "txtPrice", GameText.Get(key), coins.ToString(System.Globalization.CultureInfo.InvariantCulture), y);
             y += PriceRow;
         }
-        var note = SecondaryScene.Label(card, "txtNote", GameText.Get("Each kind of help can be used once in a game."),
-            SecondaryScene.SmallSize, muted, FontStyle.Normal, TextAnchor.UpperLeft);
-        note.Overflow = TextOverflow.Wrap;
-        note.RectTransform.SetTopLeft(Pad, y + 14, Inner, 64);
+        if (EachHelpOnce())
+        {
+            var note = SecondaryScene.Label(card, "txtNote", GameText.Get("Each kind of help can be used once in a game."),
+                SecondaryScene.SmallSize, muted, FontStyle.Normal, TextAnchor.UpperLeft);
+            note.Overflow = TextOverflow.Wrap;
+            note.RectTransform.SetTopLeft(Pad, y + 14, Inner, 64);
+        }
 
         SecondaryScene.BackButton(card, page.OnClickBack, only: false);
         controllerObject.SetActive(true);

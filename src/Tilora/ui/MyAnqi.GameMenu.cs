@@ -13,17 +13,11 @@ public partial class MyAnqi
         MainCameraController.instance?.ShowDialog(strTitle, "", "Cancel", GetGameMenuEntries());
     }
 
-    /// <summary>
-    /// The ten entries of the game menu, in order; the five that spend coins follow their rules, and the two that
-    /// lay a deal of the player's choice wait for the game in play to be over.
-    /// </summary>
+    /// <summary>The entries of the game menu, in order: every help on sale (each following its rule), then earning
+    /// coins, the two ways to a deal of the player's choice (once no game is in play), the statistics and the scores.</summary>
     public structDialogMessage[] GetGameMenuEntries() =>
     [
-        new("One hint", "", CanHintOne() || IsHelpFree(), DialogMessageType.iDialog_UseCoinByAskOnePairHint),
-        new("All hints", "", CanHintsAll() || IsHelpFree(), DialogMessageType.iDialog_UseCoinByAskAllHint),
-        new("Undo", "", CanEnableUndo() || Relaxed.CanUndo, DialogMessageType.iDialog_UseCoinByUndo),
-        new("Back to a position that can be cleared", "", CanEnableBackToClearable(), DialogMessageType.iDialog_UseCoinByBackToClearable),
-        new("How many removable", "", CanShowRemainingRemovablePairs() || IsHelpFree(), DialogMessageType.iDialog_UseCoinByAskRemainingPairs),
+        .. HelpCatalogue.Helps.Select(h => new structDialogMessage(h.Caption, "", Help.CanUse(h.Id), h.Code)),
         new("View coin ads", "", true, DialogMessageType.iDialog_GetCoinByViewCoinAds),
         new("Daily deal", "", CanChooseDeal(), DialogMessageType.iDialog_DailyDeal),
         new("Play a deal by code", "", CanChooseDeal(), DialogMessageType.iDialog_PlayDealByCode),

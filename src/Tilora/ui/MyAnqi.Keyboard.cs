@@ -51,8 +51,8 @@ public partial class MyAnqi
         else if (Input.GetKeyDown(KeyCode.S) && CanEnableStartButton()) PressKeyButton(buttonStart);
         else if (Input.GetKeyDown(KeyCode.E) && CanEnableEndButton()) PressKeyButton(buttonEnd);
         else if (Input.GetKeyDown(KeyCode.D) && CanEnableDemoButton()) PressKeyButton(buttonDemo);
-        else if (Input.GetKeyDown(KeyCode.H)) UseHelpFromKey(DialogMessageType.iDialog_UseCoinByAskOnePairHint);
-        else if (Input.GetKeyDown(KeyCode.U)) UseHelpFromKey(DialogMessageType.iDialog_UseCoinByUndo);
+        else if (HelpCatalogue.Helps.FirstOrDefault(h => h.Key != KeyCode.None && Input.GetKeyDown(h.Key)) is { } help)
+            UseHelpFromKey(help);
         else if (Input.GetKeyDown(KeyCode.Y)) onClickDailyDeal();
         else if (Input.GetKeyDown(KeyCode.C)) onClickPlayDealByCode();
         else if (Input.GetKeyDown(KeyCode.T)) onClickStatistics();
@@ -65,7 +65,7 @@ public partial class MyAnqi
     {
         // Ctrl+Shift+Z and Ctrl+Y put back what an undo took; Ctrl+Z alone undoes.
         if (Input.GetKeyDown(KeyCode.Y) || (Input.Shift && Input.GetKeyDown(KeyCode.Z))) RedoFromKey();
-        else if (Input.GetKeyDown(KeyCode.Z)) UseHelpFromKey(DialogMessageType.iDialog_UseCoinByUndo);
+        else if (Input.GetKeyDown(KeyCode.Z)) UseHelpFromKey(HelpCatalogue.Get(HelpId.Undo));
         else if (Input.GetKeyDown(KeyCode.N) && CanEnableNewButton()) PressKeyButton(buttonNew);
     }
 
@@ -73,39 +73,30 @@ public partial class MyAnqi
     static void PressKeyButton(Button? button) => button?.Press();
 
     /// <summary>
-    /// H, U and Ctrl+Z: the help when the game menu would offer it, and otherwise one short line saying why not, so a
-    /// key never seems to do nothing.
+    /// The help keys and Ctrl+Z: the help when the game menu would offer it, and otherwise one short line saying
+    /// why not, so a key never seems to do nothing.
     /// </summary>
-    void UseHelpFromKey(DialogMessageType iType)
+    void UseHelpFromKey(HelpKind help)
     {
-        bool undo = iType == DialogMessageType.iDialog_UseCoinByUndo;
-        if (IsHelpFree() || (undo ? CanEnableUndo() : CanHintOne()))
+        if (Help.CanUse(help.Id))
         {
-            UseCoinsFromKey(iType);
+            UseCoinsFromKey(help.Code);
             return;
         }
-        ShowInstantMessageOnce(NSLocalizedString(WhyHelpIsUnavailable(undo)));
+        ShowInstantMessageOnce(NSLocalizedString(WhyHelpIsUnavailable(help.Id)));
     }
 
-    string WhyHelpIsUnavailable(bool undo) =>
+    // Undo and going back both need a removal to go back over.
+    string WhyHelpIsUnavailable(HelpId id) =>
         !IsPlayingRealGame() ? "Help is for a game in play"
-        : undo && iCurrStepNumber < 1 ? "Nothing to undo yet"
+        : id is HelpId.Undo or HelpId.BackToClearable && iCurrStepNumber < 1 ? "Nothing to undo yet"
         : "This help is used up in this game";
 
     /// <summary>A greyed entry of the game menu pressed: says why its help cannot be had now.</summary>
     public void SayWhyEntryIsGreyed(int iMessageIndex)
     {
-        switch ((DialogMessageType)iMessageIndex)
-        {
-            case DialogMessageType.iDialog_UseCoinByAskOnePairHint:
-            case DialogMessageType.iDialog_UseCoinByAskAllHint:
-            case DialogMessageType.iDialog_UseCoinByAskRemainingPairs:
-                ShowInstantMessageOnce(NSLocalizedString(WhyHelpIsUnavailable(undo: false)));
-                break;
-            case DialogMessageType.iDialog_UseCoinByUndo:
-                ShowInstantMessageOnce(NSLocalizedString(WhyHelpIsUnavailable(undo: true)));
-                break;
-        }
+        if (HelpCatalogue.For((DialogMessageType)iMessageIndex) is { } help)
+            ShowInstantMessageOnce(NSLocalizedString(WhyHelpIsUnavailable(help.Id)));
     }
 
     /// <summary>A line not already showing or waiting: a key pressed again does not queue the same words twice.</summary>
