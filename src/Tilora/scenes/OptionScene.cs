@@ -10,8 +10,6 @@ public static class OptionScene
 
     const float Pad = SecondaryScene.CardPadding;
     const float Inner = SecondaryScene.InnerWidth;
-    const float KeyRowHeight = 30;
-    const float KeyColumn = 178;
 
     /// <summary>From the list's first row to just above the Back button, on the card of the reference screen.</summary>
     const float KeyListRoom = Screen.ReferenceHeight - SecondaryScene.BannerRoom - MahjongScene.ToolbarHeight - 20 - 452 - 30 - 68 - 12;
@@ -55,17 +53,15 @@ public static class OptionScene
 
         var keys = SecondaryScene.Label(card, "txtKeys", GameText.Get("Keys"), SecondaryScene.BodySize, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
         keys.RectTransform.SetTopLeft(Pad, 408 + below, Inner, 40);
-        float y = 452 + below;
-        // The list shares the card with the Back button at its foot: the rows close up as keys are added.
-        float rowHeight = MathF.Min(KeyRowHeight, (KeyListRoom - below) / KeyList.All.Length);
-        foreach (var (keyNames, action) in KeyList.All)
-        {
-            var k = SecondaryScene.Label(card, "txtKey", keyNames, 21, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
-            k.RectTransform.SetTopLeft(Pad, y, KeyColumn - 8, rowHeight);
-            var a = SecondaryScene.Label(card, "txtKeyAction", GameText.Get(action), 21, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
-            a.RectTransform.SetTopLeft(Pad + KeyColumn, y, Inner - KeyColumn, rowHeight);
-            y += rowHeight;
-        }
+        // The keys scroll in the room left above Back, in the help page's rows, however many options stand above them.
+        var listObject = SecondaryScene.Element("tableKeys", card.Transform);
+        listObject.GetComponent<RectTransform>()!.SetTopLeft(Pad, 452 + below, Inner, KeyListRoom - below);
+        listObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
+        var keyTable = listObject.AddComponent<TableView>();
+        var keyRows = controllerObject.AddComponent<HelpPage>();
+        keyRows.bKeysOnly = true;
+        keyRows.tableHelp = keyTable;
+        keyTable.DataSource = keyRows;
 
         SecondaryScene.BackButton(card, controller.OnClickBack);
         controllerObject.SetActive(true);
