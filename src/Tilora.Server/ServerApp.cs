@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -10,8 +11,15 @@ namespace Tilora.Server;
 /// <summary>The HTTP host of the service: every GET whose path ends in a script name goes to that script.</summary>
 public static class ServerApp
 {
-    /// <summary>Room for a request line far beyond any real one, so an oversized query still gets the protocol's answer.</summary>
-    internal const int MaxRequestLine = 2 * 1024 * 1024;
+    /// <summary>
+    /// The longest query a script reads, and room for the path and a little more: a query just past that length still
+    /// reaches the script and gets the protocol's failure answer; a much longer line is refused by the host before
+    /// it is held in memory (200 connections each sending a 2 MiB line once took 400 MB that was never given back).
+    /// </summary>
+    internal const int MaxRequestLine = Services.Protocol.Query.MaxRawLength + 4 * 1024;
+
+    /// <summary>Every header together; the game sends none of its own.</summary>
+    internal const int MaxRequestHeaders = 32 * 1024;
 
     /// <summary>Builds and starts the host on the given URLs (e.g. "http://127.0.0.1:0"); returns the started app.</summary>
     public static async Task<RunningServer> StartAsync(ServerSettings settings, params string[] urls)
@@ -22,30 +30,38 @@ public static class ServerApp
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.Logging.ClearProviders();
-        var app = Build(builder, settings, urls.Length > 0 ? urls : SplitUrls(settings.Urls), out var service);
+        var app = Build(builder, settings, urls.Length > 0 ? urls : SplitUrls(settings.Urls), out var service, out var operators);
         try
         {
             await app.StartAsync();
+            if (operators is not null) await operators.StartAsync();
         }
         catch
         {
+            if (operators is not null) await operators.DisposeAsync();
             await app.DisposeAsync();
             service.Dispose();
             throw;
         }
-        return new RunningServer(app, service);
+        return new RunningServer(app, operators, service);
     }
 
     /// <summary>Runs the host until it is stopped (Ctrl+C), as the program does.</summary>
     internal static async Task RunAsync(WebApplicationBuilder builder, ServerSettings settings)
     {
-        var app = Build(builder, settings, SplitUrls(settings.Urls), out var service);
+        var app = Build(builder, settings, SplitUrls(settings.Urls), out var service, out var operators);
         try
         {
+            if (operators is not null) await operators.StartAsync();
             await app.RunAsync();
         }
         finally
         {
+            if (operators is not null)
+            {
+                await operators.StopAsync();
+                await operators.DisposeAsync();
+            }
             await app.DisposeAsync();
             service.Dispose();
         }
@@ -62,8 +78,24 @@ public static class ServerApp
     internal static string[] SplitUrls(string urls) =>
         urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
-    private static WebApplication Build(WebApplicationBuilder builder, ServerSettings settings, string[] urls, out TiloraService service)
+    /// <summary>The script a path names: its last segment ("scores/uGetScore.php" names "uGetScore.php").</summary>
+    internal static string ScriptOf(string? path) => path is null ? "" : path[(path.LastIndexOf('/') + 1)..];
+
+    private static WebApplication Build(WebApplicationBuilder builder, ServerSettings settings, string[] urls, out TiloraService service,
+        out WebApplication? operators)
     {
+        if (string.Equals(settings.LogFormat, "json", StringComparison.OrdinalIgnoreCase))
+        {
+            builder.Logging.ClearProviders();
+            // Scopes stay out: the hosting layer's scope carries the request path, and a line needs no more than the
+            // service's own words.
+            builder.Logging.AddJsonConsole(o =>
+            {
+                o.IncludeScopes = false;
+                o.UseUtcTimestamp = true;
+                o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+            });
+        }
         if (settings.ExtraLogger is not null)
         {
             // A test that reads the log sees everything the most talkative configuration would write.
@@ -83,9 +115,7 @@ public static class ServerApp
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestLineSize = MaxRequestLine;
-            k.Limits.MaxRequestHeadersTotalSize = MaxRequestLine + 64 * 1024;
-            k.Limits.MaxRequestBufferSize = MaxRequestLine + 128 * 1024;
+            LimitConnections(k, settings.Connections);
             if (certificate is not null) k.ConfigureHttpsDefaults(h => h.ServerCertificate = certificate);
         });
         builder.WebHost.UseKestrelHttpsConfiguration();
@@ -103,12 +133,18 @@ public static class ServerApp
             Smtp = settings.Smtp.Host.Length > 0 ? settings.Smtp : null,
             BanListPath = settings.BanListPath.Length > 0 ? settings.BanListPath : null,
             PasswordIterations = settings.PasswordIterations ?? Services.Protocol.Credentials.MinIterations,
+            HashingConcurrency = settings.Hashing.Concurrency,
+            HashingQueueLimit = settings.Hashing.QueueLimit,
+            HashingWait = TimeSpan.FromSeconds(Math.Max(0, settings.Hashing.WaitSeconds)),
         };
+        CallerLimits.AddAccountRateLimits(builder.Services, settings.RateLimits);
         var built = builder.Build();
         var log = built.Logger;
         options = options with { Log = line => log.LogInformation("{Line}", line) };
         var svc = TiloraService.Open(options);
         service = svc;
+        var metrics = new ServiceMetrics(svc);
+        built.Lifetime.ApplicationStopped.Register(metrics.Dispose);
 
         built.Lifetime.ApplicationStarted.Register(() => WarnAboutPlainAddresses(built, certificate is not null));
 
@@ -128,14 +164,55 @@ public static class ServerApp
             }
         });
 
-        built.MapGet("/{**path}", (HttpContext context, string? path) =>
+        CallerLimits.UseForwardedHeadersFromKnownProxies(built, settings);
+        built.UseRateLimiter();
+
+        OperatorsEndpoints.MapHealth(built, svc);
+        built.MapGet("/", RankingsPage);
+        built.MapGet("/rankings", RankingsPage);
+        IResult RankingsPage(HttpContext context)
         {
-            string script = path is null ? "" : path[(path.LastIndexOf('/') + 1)..];
-            string query = context.Request.QueryString.HasValue ? context.Request.QueryString.Value![1..] : "";
-            var answer = svc.Handle(script, query, context.Connection.RemoteIpAddress?.ToString());
+            long start = Stopwatch.GetTimestamp();
+            string html = svc.RankingsPage(QueryOf(context));
+            metrics.Record("rankings", new ServiceAnswer(200, ""), Stopwatch.GetElapsedTime(start));
+            // The page runs no script and loads nothing: a policy that allows nothing else costs nothing.
+            context.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; base-uri 'none'; form-action 'none'";
+            context.Response.Headers.XContentTypeOptions = "nosniff";
+            return Results.Content(html, "text/html; charset=utf-8", System.Text.Encoding.UTF8);
+        }
+
+        built.MapGet("/{**path}", async (HttpContext context, string? path) =>
+        {
+            long start = Stopwatch.GetTimestamp();
+            string script = ScriptOf(path);
+            var answer = await svc.HandleAsync(script, QueryOf(context), context.Connection.RemoteIpAddress?.ToString());
+            metrics.Record(script.TrimEnd('?'), answer, Stopwatch.GetElapsedTime(start));
             return Results.Text(answer.Body, "text/plain; charset=utf-8", System.Text.Encoding.UTF8, answer.StatusCode);
         });
+
+        var operatorUrls = SplitUrls(settings.OperatorsUrls);
+        operators = operatorUrls.Length > 0 ? OperatorsEndpoints.Build(svc, settings, operatorUrls) : null;
         return built;
+    }
+
+    private static string QueryOf(HttpContext context) =>
+        context.Request.QueryString.HasValue ? context.Request.QueryString.Value![1..] : "";
+
+    /// <summary>
+    /// What one connection may hold: a request line and headers no longer than a script reads, and its headers
+    /// within a few seconds; and how many connections there may be. So many slow callers take bounded memory.
+    /// </summary>
+    internal static void LimitConnections(Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions k, ConnectionSettings connections)
+    {
+        k.Limits.MaxRequestLineSize = MaxRequestLine;
+        k.Limits.MaxRequestHeadersTotalSize = MaxRequestHeaders;
+        k.Limits.MaxRequestBufferSize = MaxRequestLine + MaxRequestHeaders;
+        // Over HTTP/2 the path is a header field of its own.
+        k.Limits.Http2.MaxRequestHeaderFieldSize = MaxRequestLine;
+        if (connections.MaxConnections > 0) k.Limits.MaxConcurrentConnections = connections.MaxConnections;
+        if (connections.RequestHeadersTimeoutSeconds > 0)
+            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(connections.RequestHeadersTimeoutSeconds);
+        if (connections.KeepAliveTimeoutSeconds > 0) k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(connections.KeepAliveTimeoutSeconds);
     }
 
     private static void WarnAboutPlainAddresses(WebApplication app, bool https)
@@ -162,15 +239,23 @@ public static class ServerApp
 public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication app;
+    private readonly WebApplication? operators;
     private readonly TiloraService service;
 
-    internal RunningServer(WebApplication app, TiloraService service)
+    internal RunningServer(WebApplication app, WebApplication? operators, TiloraService service)
     {
         this.app = app;
+        this.operators = operators;
         this.service = service;
-        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
-        BaseAddress = addresses.First().TrimEnd('/') + "/";
+        BaseAddress = FirstAddress(app)!;
+        OperatorsAddress = operators is null ? null : FirstAddress(operators);
     }
+
+    private static string? FirstAddress(WebApplication app) =>
+        app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/') + "/";
+
+    /// <summary>Where /metrics is served, ending in "/"; none without OperatorsUrls.</summary>
+    public string? OperatorsAddress { get; }
 
     /// <summary>The first address served, ending in "/", e.g. "http://127.0.0.1:43123/"; script names follow it directly.</summary>
     public string BaseAddress { get; }
@@ -180,6 +265,11 @@ public sealed class RunningServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (operators is not null)
+        {
+            await operators.StopAsync();
+            await operators.DisposeAsync();
+        }
         await app.StopAsync();
         await app.DisposeAsync();
         service.Dispose();

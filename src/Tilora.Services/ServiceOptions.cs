@@ -42,6 +42,15 @@ public sealed record ServiceOptions
     /// <summary>PBKDF2 iterations for new passwords; never below 600,000 outside the tests.</summary>
     internal int PasswordIterations { get; init; } = Protocol.Credentials.MinIterations;
 
+    /// <summary>Password hashes at once, on threads of their own; 0 for half the cores.</summary>
+    public int HashingConcurrency { get; init; }
+
+    /// <summary>Password hashes that may wait for a hashing thread; beyond that a request is answered as busy at once.</summary>
+    public int HashingQueueLimit { get; init; } = 64;
+
+    /// <summary>How long a password hash may wait for a hashing thread before the request is answered as busy.</summary>
+    public TimeSpan HashingWait { get; init; } = TimeSpan.FromSeconds(2);
+
     /// <summary>Rows per ranked page; the game's next-page button promises at most 10.</summary>
     public int PageSize { get; init; } = 10;
 

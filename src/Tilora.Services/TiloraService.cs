@@ -57,8 +57,22 @@ public sealed class TiloraService : IDisposable
 
     public ServiceAnswer Handle(string script, string query) => Handle(script, query, remoteAddress: null);
 
-    /// <summary>As <see cref="Handle(string, string)"/>, for a host that knows the caller's IP address (checked against the ban list).</summary>
+    /// <summary>
+    /// As <see cref="Handle(string, string)"/>, for a host that knows the caller's IP address (checked against the ban
+    /// list, and the place that failed logins are counted for). A script that hashes a password blocks the calling
+    /// thread until its hash has run: a host with many callers uses <see cref="HandleAsync"/>.
+    /// </summary>
     public ServiceAnswer Handle(string script, string query, string? remoteAddress)
+    {
+        var answer = HandleAsync(script, query, remoteAddress);
+        return answer.IsCompleted ? answer.Result : answer.AsTask().GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// As <see cref="Handle(string, string, string?)"/>, without holding a thread while a password hash waits for
+    /// its turn: score scripts finish at once, and never queue behind the hashing.
+    /// </summary>
+    public async ValueTask<ServiceAnswer> HandleAsync(string script, string query, string? remoteAddress)
     {
         script ??= "";
         if (script.EndsWith('?')) script = script[..^1];
@@ -67,7 +81,7 @@ public sealed class TiloraService : IDisposable
         if (parsed is null) return context.Refuse(handler.Script, "unreadable query");
         try
         {
-            return handler.Handle(parsed, remoteAddress);
+            return await handler.HandleAsync(parsed, remoteAddress).ConfigureAwait(false);
         }
         catch (Exception e)
         {
@@ -77,8 +91,37 @@ public sealed class TiloraService : IDisposable
         }
     }
 
+    /// <summary>The rankings page (HTML) for its raw query; see <see cref="Web.RankingsPage"/>.</summary>
+    public string RankingsPage(string? rawQuery) => new Web.RankingsPage(context.Store, context.Options.Time).Render(rawQuery);
+
+    /// <summary>
+    /// Whether the service can answer: its database reachable and its schema the one this build writes (a newer
+    /// instance may have moved it on). The detail says what is wrong, never a connection string.
+    /// </summary>
+    public (bool Ready, string Detail) CheckReady()
+    {
+        if (context.Store is not IVersionedStore versioned) return (true, "ready");
+        int stored;
+        try
+        {
+            stored = versioned.CurrentSchemaVersion;
+        }
+        catch (Exception e)
+        {
+            return (false, "database unreachable: " + e.GetType().Name);
+        }
+        return stored == versioned.SchemaVersionOfBuild
+            ? (true, "ready")
+            : (false, $"database schema {stored}, this build writes {versioned.SchemaVersionOfBuild}");
+    }
+
+    /// <summary>Password hashes waiting for a hashing thread, running, refused so far and run so far.</summary>
+    public (int Queued, int Running, long Refused, long Hashed) Hashing =>
+        (context.Hashing.Queued, context.Hashing.Running, context.Hashing.Refused, context.Hashing.Hashed);
+
     public void Dispose()
     {
+        context.Dispose();
         if (ownsStore) context.Store.Dispose();
     }
 }

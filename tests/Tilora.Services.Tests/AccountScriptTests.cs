@@ -158,6 +158,57 @@ public class AccountScriptTests : IDisposable
         Assert.Equal("2", f.LoginFields("Gus", "right password")[0]);
     }
 
+    [Fact]
+    public void Wrong_passwords_from_one_place_lock_out_that_place_and_never_the_owner_elsewhere()
+    {
+        f.Register("Hugo", "hugo@example.org", "right password");
+        const string attacker = "203.0.113.66", owner = "198.51.100.20";
+        for (int i = 0; i < LoginHandler.FreeFailures; i++) Assert.Equal(AccountTexts.WrongLogin, f.Login("Hugo", "guess " + i, attacker).Body);
+        Assert.Equal(AccountTexts.TooManyLogins, f.Login("Hugo", "right password", attacker).Body);
+        Assert.Equal(AccountTexts.TooManyLogins, f.Login("hugo@example.org", "right password", "::ffff:" + attacker).Body);
+
+        Assert.Equal("2", f.LoginFields("Hugo", "right password", owner)[0]);
+        Assert.Equal(AccountTexts.TooManyLogins, f.Login("Hugo", "right password", attacker).Body);   // the owner frees no one else
+
+        // An IPv6 network is one place, whichever of its addresses asks; the next network is another place.
+        for (int i = 1; i <= LoginHandler.FreeFailures; i++) f.Login("Hugo", "guess " + i, $"2001:db8:7:7::{i}");
+        Assert.Equal(AccountTexts.TooManyLogins, f.Login("Hugo", "right password", "2001:db8:7:7:ffff::1").Body);
+        Assert.Equal("2", f.LoginFields("Hugo", "right password", "2001:db8:7:8::1")[0]);
+
+        // The owner's own mistakes lock only the owner's place, and a good login there starts the count again.
+        for (int i = 0; i < LoginHandler.FreeFailures - 1; i++) f.Login("Hugo", "typo " + i, owner);
+        Assert.Equal("2", f.LoginFields("Hugo", "right password", owner)[0]);
+        Assert.Equal(AccountTexts.WrongLogin, f.Login("Hugo", "typo again", owner).Body);
+        Assert.Equal("2", f.LoginFields("Hugo", "right password", owner)[0]);
+    }
+
+    [Fact]
+    public void Requests_that_can_be_refused_cheaply_are_refused_before_any_password_is_hashed()
+    {
+        f.Register("Iris", "iris@example.org", "password1");
+        f.LoginFields("Iris", "password1");                              // one check timed, so made-up names need no hash
+        f.Get("sendresetcode.php", $"email=iris%40example.org&secure={ServiceFixture.Access}");
+        for (int i = 0; i < LoginHandler.FreeFailures; i++) f.Login("Iris", "guess " + i, "203.0.113.5");
+        (string What, Func<ServiceAnswer> Send, string Answer)[] cases =
+        [
+            ("a reset with a code nobody was sent",
+                () => f.Get("resetpassword.php", $"code=ABCDEFGHJK&password=password9&secure={ServiceFixture.Access}"), AccountTexts.BadCode),
+            ("a registration of a taken name", () => f.Register("IRIS", "other@example.org", "password2"), AccountTexts.NameTaken),
+            ("a registration of a taken address", () => f.Register("Ivo", "Iris@Example.org", "password2"), AccountTexts.EmailTaken),
+            ("a login for a name nobody holds", () => f.Login("Nobody", "password1"), AccountTexts.WrongLogin),
+            ("a login from a locked-out place", () => f.Login("Iris", "password1", "203.0.113.5"), AccountTexts.TooManyLogins),
+        ];
+        foreach (var (what, send, answer) in cases)
+        {
+            long before = f.Service.Hashing.Hashed;
+            Assert.True(answer == send().Body, what);
+            Assert.True(before == f.Service.Hashing.Hashed, what + " hashed a password");
+        }
+        long beforeGood = f.Service.Hashing.Hashed;
+        Assert.Equal("2", f.LoginFields("Iris", "password1")[0]);
+        Assert.Equal(beforeGood + 1, f.Service.Hashing.Hashed);
+    }
+
     public static TheoryData<string, string, string, string> RefusedRegistrations => new()
     {
         // name, e-mail, password, the answer

@@ -51,9 +51,12 @@ public sealed class HttpHostTests : IAsyncLifetime
     [Fact]
     public async Task Bad_requests_get_the_protocol_s_answers_and_never_a_server_error()
     {
+        // Just past the longest query a script reads: the script's own refusal. Far longer: the host's, before it is kept.
+        using var over = await http.GetAsync($"{server.BaseAddress}uGetScore.php?name={new string('a', 16 * 1024 + 10)}");
+        Assert.Equal(HttpStatusCode.OK, over.StatusCode);
+        Assert.StartsWith("Failed", await over.Content.ReadAsStringAsync());
         using var huge = await http.GetAsync($"{server.BaseAddress}uGetScore.php?name={new string('a', 1024 * 1024)}");
-        Assert.Equal(HttpStatusCode.OK, huge.StatusCode);
-        Assert.StartsWith("Failed", await huge.Content.ReadAsStringAsync());
+        Assert.Equal(HttpStatusCode.RequestUriTooLong, huge.StatusCode);
 
         using var missing = await http.GetAsync($"{server.BaseAddress}index.php?x=1");
         Assert.Equal(HttpStatusCode.NotFound, missing.StatusCode);

@@ -54,15 +54,31 @@ public sealed class ServiceFixture : IDisposable
     {
         if (postgres is not null)
         {
-            postgres.Exec("DROP TABLE daily_scores, score_counts, sessions, account_codes, accounts; UPDATE schema_version SET version = 1;");
+            postgres.Exec("DROP TABLE daily_scores, score_counts, login_failures, sessions, account_codes, accounts; UPDATE schema_version SET version = 1;");
             return;
         }
         using var c = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
         c.Open();
         using var cmd = c.CreateCommand();
-        cmd.CommandText = "DROP TABLE daily_scores; DROP TABLE score_blocks; DROP TABLE score_counts; DROP TABLE sessions; DROP TABLE account_codes;" +
+        cmd.CommandText = "DROP TABLE daily_scores; DROP TABLE score_blocks; DROP TABLE score_counts; DROP TABLE login_failures; DROP TABLE sessions;" +
+                          " DROP TABLE account_codes;" +
                           " DROP TABLE accounts;" +
                           " PRAGMA user_version = 1;";
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>Writes a schema version into the database, as another build would.</summary>
+    public void WriteSchemaVersion(int version)
+    {
+        if (postgres is not null)
+        {
+            postgres.Exec($"UPDATE schema_version SET version = {version}");
+            return;
+        }
+        using var c = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = $"PRAGMA user_version = {version};";
         cmd.ExecuteNonQuery();
     }
 
@@ -100,13 +116,16 @@ public sealed class ServiceFixture : IDisposable
                             $"&username={Esc(name)}&email={Esc(email)}&password={Esc(password)}&mac=1&secure={Access}" +
                             $"&platform=Android&app=Tilora{(activate ? "&activate=1" : "")}");
 
-    public ServiceAnswer Login(string nameOrEmail, string password) =>
-        Get("login.php", $"usernameToEmail={Esc(nameOrEmail)}&password={Esc(password)}&secureid={AccessId}");
+    public ServiceAnswer Login(string nameOrEmail, string password, string? remote = null) =>
+        Get("login.php", LoginQuery(nameOrEmail, password), remote);
+
+    public static string LoginQuery(string nameOrEmail, string password) =>
+        $"usernameToEmail={Esc(nameOrEmail)}&password={Esc(password)}&secureid={AccessId}";
 
     /// <summary>The fields of a login answer: status, id, first, last, country, name, age, e-mail, session.</summary>
-    public string[] LoginFields(string nameOrEmail, string password)
+    public string[] LoginFields(string nameOrEmail, string password, string? remote = null)
     {
-        var fields = Login(nameOrEmail, password).Body.Split(',');
+        var fields = Login(nameOrEmail, password, remote).Body.Split(',');
         Assert.True(fields.Length == 9, string.Join(",", fields));
         return fields;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using Tilora.Services.Mail;
 using Tilora.Services.Store;
@@ -14,6 +15,7 @@ internal static class AccountTexts
     public const string Banned = "This account is banned";
     public const string WrongLogin = "Wrong user name or password";
     public const string TooManyLogins = "Too many failed logins. Try again later";
+    public const string TooManyRequests = "Too many requests. Try again later";
     public const string NameTaken = "User name is taken";
     public const string EmailTaken = "Email is already registered";
     public const string BadUserName = "User name is not valid";
@@ -45,17 +47,37 @@ internal abstract class AccountHandler(ServiceContext context) : ScriptHandler(c
     /// <summary>The accounts, in the same store as the scores.</summary>
     protected new IAccountStore Store => (IAccountStore)Context.Store;
 
-    public sealed override ServiceAnswer Handle(Query q, string? remoteAddress)
+    public sealed override ServiceAnswer Handle(Query q, string? remoteAddress) =>
+        HandleAsync(q, remoteAddress).AsTask().GetAwaiter().GetResult();
+
+    public sealed override ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
-        if (Context.Store is not IAccountStore) return Refuse("this store keeps no accounts");
-        if (!AccessAccepted(q[AccessKey])) return Refuse("access denied");
-        return HandleChecked(q, remoteAddress);
+        if (Context.Store is not IAccountStore) return ValueTask.FromResult(Refuse("this store keeps no accounts"));
+        if (!AccessAccepted(q[AccessKey])) return ValueTask.FromResult(Refuse("access denied"));
+        return HandleCheckedAsync(q, remoteAddress);
     }
 
     protected virtual bool AccessAccepted(string? given) =>
         Checks.AccessMatches(given, AccessKey == "secureid" ? Context.Options.SecureKey : Context.Options.SecurePassword);
 
-    protected abstract ServiceAnswer HandleChecked(Query q, string? remoteAddress);
+    /// <summary>A script that hashes a password overrides this one; the others answer in <see cref="HandleChecked"/>.</summary>
+    protected virtual ValueTask<ServiceAnswer> HandleCheckedAsync(Query q, string? remoteAddress) =>
+        ValueTask.FromResult(HandleChecked(q, remoteAddress));
+
+    protected virtual ServiceAnswer HandleChecked(Query q, string? remoteAddress) =>
+        throw new NotSupportedException($"{Script} answers in {nameof(HandleCheckedAsync)}");
+
+    /// <summary>A new password's hash, made on a hashing thread; none when no thread was free in time.</summary>
+    protected async ValueTask<PasswordHash?> HashAsync(string password)
+    {
+        PasswordHash? hash = null;
+        bool ran = await Context.Hashing.RunAsync(() => hash = Credentials.HashPassword(password, Context.Options.PasswordIterations))
+            .ConfigureAwait(false);
+        return ran ? hash : null;
+    }
+
+    /// <summary>The answer when the hashing is too busy to take one more password in time.</summary>
+    protected ServiceAnswer Busy() => Say(AccountTexts.TooManyRequests);
 
     /// <summary>An answer the player is meant to read; the log still says which script refused and why.</summary>
     protected ServiceAnswer Say(string text)
@@ -176,10 +198,10 @@ internal sealed class LoginHandler(ServiceContext context) : AccountHandler(cont
     public const int FreeFailures = 5;
     private static readonly TimeSpan FirstLock = TimeSpan.FromSeconds(30), LongestLock = TimeSpan.FromMinutes(15);
 
-    // Unknown names cost the same hashing as known ones, so the answer time does not tell which names exist.
-    private static readonly Lazy<PasswordHash> Decoy = new(() => Credentials.HashPassword("decoy", Credentials.MinIterations));
+    // What a name nobody holds is checked against until a real check has been timed: it never matches.
+    private static readonly PasswordHash Decoy = new(new byte[32], RandomNumberGenerator.GetBytes(16), Credentials.MinIterations);
 
-    protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
+    protected override async ValueTask<ServiceAnswer> HandleCheckedAsync(Query q, string? remoteAddress)
     {
         string login = (q["usernameToEmail"] ?? "").Trim();
         string? password = q["password"];
@@ -189,30 +211,51 @@ internal sealed class LoginHandler(ServiceContext context) : AccountHandler(cont
 
         var now = Context.Now;
         var account = Store.FindAccount(login);
-        if (account is null)
-        {
-            Credentials.Verify(password.Trim(), Decoy.Value with { Iterations = Context.Options.PasswordIterations });
-            return Say(AccountTexts.WrongLogin);
-        }
+        if (account is null) return await NobodyAsync(password.Trim()).ConfigureAwait(false);
         if (Context.Bans.IsBanned(account.UserName) || Context.Bans.IsBanned(account.Details.Email)) return Say(AccountTexts.Banned);
-        if (account.LockedUntil > now) return Say(AccountTexts.TooManyLogins);
+        // Failures count per source: guesses from one place lock that place out, never the owner elsewhere.
+        string source = LoginSource.Of(remoteAddress);
+        var failures = Store.FindLoginFailures(account.Id, source);
+        if (failures.LockedUntil > now) return Say(AccountTexts.TooManyLogins);
 
-        if (!Credentials.Verify(password.Trim(), account.Password))
+        bool right = false;
+        if (!await Context.Hashing.RunAsync(() => right = Credentials.Verify(password.Trim(), account.Password), timed: true)
+                .ConfigureAwait(false))
+            return Say(AccountTexts.TooManyLogins);
+        if (!right)
         {
             // Counted in the store, not from the count read above: wrong passwords sent at once (to one instance or
             // to several) each count, so sending them in parallel earns no more tries.
-            Store.CountLoginFailure(account.Id, failures => failures < FreeFailures
+            Store.CountLoginFailure(account.Id, source, n => n < FreeFailures
                 ? DateTimeOffset.UnixEpoch
-                : now + TimeSpan.FromTicks(Math.Min(LongestLock.Ticks, FirstLock.Ticks << Math.Min(failures - FreeFailures, 10))));
+                : now + TimeSpan.FromTicks(Math.Min(LongestLock.Ticks, FirstLock.Ticks << Math.Min(n - FreeFailures, 10))));
             return Say(AccountTexts.WrongLogin);
         }
 
-        if (account.FailedLogins > 0) Store.SetLoginFailures(account.Id, 0, DateTimeOffset.UnixEpoch);
-        if (account.Password.Iterations < Context.Options.PasswordIterations)
-            Store.SetPassword(account.Id, Credentials.HashPassword(password.Trim(), Context.Options.PasswordIterations), keepSession: null);
+        if (failures.Count > 0) Store.ClearLoginFailures(account.Id, source);
+        // A stronger hash when the hashing has room for it; otherwise at a later login.
+        if (account.Password.Iterations < Context.Options.PasswordIterations && await HashAsync(password.Trim()).ConfigureAwait(false) is { } stronger)
+            Store.SetPassword(account.Id, stronger, keepSession: null);
         string token = Credentials.NewToken();
         Store.AddSession(account.Id, Credentials.TokenDigest(token)!, now, now + Context.Options.SessionLifetime);
         return Answers.Ok(Record(account.Activated ? "1" : "2", account, token));
+    }
+
+    /// <summary>
+    /// A login for a name nobody holds answers as late as a wrong password would, so its time does not tell which names
+    /// exist; but it hashes nothing once a real check has been timed: it waits its turn in the same queue, then as long
+    /// as checks lately took. Made-up names then cost no hashing, however many are tried.
+    /// </summary>
+    private async Task<ServiceAnswer> NobodyAsync(string password)
+    {
+        var typical = Context.Hashing.TypicalDuration;
+        bool ran = typical is null
+            ? await Context.Hashing.RunAsync(() => Credentials.Verify(password, Decoy with { Iterations = Context.Options.PasswordIterations }),
+                timed: true).ConfigureAwait(false)
+            : await Context.Hashing.WaitTurnAsync().ConfigureAwait(false);
+        if (!ran) return Say(AccountTexts.TooManyLogins);
+        if (typical is { } wait) await Task.Delay(wait).ConfigureAwait(false);
+        return Say(AccountTexts.WrongLogin);
     }
 }
 
@@ -221,7 +264,7 @@ internal sealed class RegisterHandler(ServiceContext context) : AccountHandler(c
 {
     public override string Script => "register.php";
 
-    protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
+    protected override async ValueTask<ServiceAnswer> HandleCheckedAsync(Query q, string? remoteAddress)
     {
         string name = (q["username"] ?? "").Trim();
         if (UserNameProblem(name) is { } nameProblem) return Say(nameProblem);
@@ -235,7 +278,12 @@ internal sealed class RegisterHandler(ServiceContext context) : AccountHandler(c
         if (Context.Bans.IsBanned(remoteAddress) || Context.Bans.IsBanned(name) || Context.Bans.IsBanned(details.Email))
             return Say(AccountTexts.Banned);
 
-        var hash = Credentials.HashPassword(q["password"]!.Trim(), Context.Options.PasswordIterations);
+        // Taken names and addresses are answered before the slow hash; the store still decides a race between two.
+        if (Store.FindAccount(name) is { } holder && SqliteStore.KeyOf(holder.UserName) == SqliteStore.KeyOf(name))
+            return Say(AccountTexts.NameTaken);
+        if (Store.FindAccountByEmail(details.Email) is not null) return Say(AccountTexts.EmailTaken);
+
+        if (await HashAsync(q["password"]!.Trim()).ConfigureAwait(false) is not { } hash) return Busy();
         var result = Store.CreateAccount(new NewAccount(name, details, hash, platform, app, activate == "1", Context.Now), out long id);
         if (result == CreateResult.NameTaken) return Say(AccountTexts.NameTaken);
         if (result == CreateResult.EmailTaken) return Say(AccountTexts.EmailTaken);
@@ -295,12 +343,13 @@ internal sealed class ResetPasswordHandler(ServiceContext context) : AccountHand
 {
     public override string Script => "resetpassword.php";
 
-    protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
+    protected override async ValueTask<ServiceAnswer> HandleCheckedAsync(Query q, string? remoteAddress)
     {
         if (PasswordProblem(q["password"]) is { } problem) return Say(problem);
         var digest = Credentials.CodeDigest(q["code"]?.Trim());
-        if (digest is null) return Say(AccountTexts.BadCode);
-        var hash = Credentials.HashPassword(q["password"]!.Trim(), Context.Options.PasswordIterations);
+        // The code is looked at before the slow hash, so wrong codes cost no hashing; the take below still decides.
+        if (digest is null || !Store.HasLiveCode(digest, CodePurpose.PasswordReset, Context.Now)) return Say(AccountTexts.BadCode);
+        if (await HashAsync(q["password"]!.Trim()).ConfigureAwait(false) is not { } hash) return Busy();
         return Store.ResetPasswordWithCode(digest, hash, Context.Now) is null ? Say(AccountTexts.BadCode) : Answers.Ok("1");
     }
 }
@@ -335,7 +384,7 @@ internal sealed class UpdateHandler(ServiceContext context) : SessionHandler(con
 {
     public override string Script => "update.php";
 
-    protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
+    protected override async ValueTask<ServiceAnswer> HandleCheckedAsync(Query q, string? remoteAddress)
     {
         bool password = q["changePassword"] == "1", information = q["changeInformation"] == "1";
         if (password == information) return Refuse("neither or both changes");
@@ -345,7 +394,8 @@ internal sealed class UpdateHandler(ServiceContext context) : SessionHandler(con
         if (password)
         {
             if (PasswordProblem(q["newpassword"]) is { } problem) return Say(problem);
-            Store.SetPassword(account.Id, Credentials.HashPassword(q["newpassword"]!.Trim(), Context.Options.PasswordIterations), session);
+            if (await HashAsync(q["newpassword"]!.Trim()).ConfigureAwait(false) is not { } hash) return Busy();
+            Store.SetPassword(account.Id, hash, session);
             return Answers.Ok("1");
         }
 

@@ -2,11 +2,12 @@ using Tilora.Services.Store;
 
 namespace Tilora.Services.Protocol;
 
-/// <summary>What every handler shares: the settings, the store, the clock and the refusal path.</summary>
-internal sealed class ServiceContext(ServiceOptions options, IServiceStore store)
+/// <summary>What every handler shares: the settings, the store, the clock, the password hashing and the refusal path.</summary>
+internal sealed class ServiceContext(ServiceOptions options, IServiceStore store) : IDisposable
 {
     public ServiceOptions Options { get; } = options;
     public IServiceStore Store { get; } = store;
+    public HashingGate Hashing { get; } = new(options.HashingConcurrency, options.HashingQueueLimit, options.HashingWait);
     public Mail.IMailer Mailer { get; } = new Mail.Mailer(options.ResolvedOutboxFolder, options.Smtp, options.Time, options.Log);
     public BanList Bans { get; } = new(options.ResolvedBanListPath);
     public DateTimeOffset Now => Options.Time.GetUtcNow();
@@ -17,6 +18,8 @@ internal sealed class ServiceContext(ServiceOptions options, IServiceStore store
         Options.Log?.Invoke($"{script}: refused: {reason}");
         return Answers.Failed(reason);
     }
+
+    public void Dispose() => Hashing.Dispose();
 }
 
 internal static class Answers
@@ -39,6 +42,13 @@ internal abstract class ScriptHandler(ServiceContext context)
 
     /// <summary>The remote address is the caller's IP address when a network host knows it, else none.</summary>
     public abstract ServiceAnswer Handle(Query query, string? remoteAddress);
+
+    /// <summary>
+    /// As <see cref="Handle"/>; a script that hashes a password waits for its turn here without holding a thread.
+    /// The others finish at once.
+    /// </summary>
+    public virtual ValueTask<ServiceAnswer> HandleAsync(Query query, string? remoteAddress) =>
+        ValueTask.FromResult(Handle(query, remoteAddress));
 
     protected ServiceAnswer Refuse(string reason) => Context.Refuse(Script, reason);
 }

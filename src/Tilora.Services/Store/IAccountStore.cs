@@ -9,8 +9,10 @@ public sealed record AccountDetails(string FirstName, string LastName, string Co
 public sealed record NewAccount(string UserName, AccountDetails Details, PasswordHash Password, string Platform, string App,
     bool NeedsActivation, DateTimeOffset At);
 
-public sealed record Account(long Id, string UserName, AccountDetails Details, PasswordHash Password, bool Activated,
-    int FailedLogins, DateTimeOffset LockedUntil);
+public sealed record Account(long Id, string UserName, AccountDetails Details, PasswordHash Password, bool Activated);
+
+/// <summary>The failed logins of one account from one source, and until when that source is refused (never: the epoch).</summary>
+public readonly record struct LoginFailures(int Count, DateTimeOffset LockedUntil);
 
 public enum CreateResult { Created, NameTaken, EmailTaken }
 
@@ -32,14 +34,24 @@ public interface IAccountStore
 
     Account? FindAccountByEmail(string email);
 
-    /// <summary>Sets the count of failed logins and until when the next attempt is refused (0 and never after a good one).</summary>
-    void SetLoginFailures(long id, int failures, DateTimeOffset lockedUntil);
+    /// <summary>
+    /// The failed logins of the account from that source (an address, or a network of addresses; "" for a caller
+    /// whose address is unknown). Failures are kept apart per source, so that guesses from one place never lock the
+    /// owner out of another.
+    /// </summary>
+    LoginFailures FindLoginFailures(long id, string source);
 
     /// <summary>
-    /// Adds one failed login and sets the lock that the new count earns; returns the new count. Atomic: failures
-    /// arriving at once, at one instance or at several, each count.
+    /// Adds one failed login from the source and sets the lock that the new count earns; returns the new count.
+    /// Atomic: failures arriving at once, at one instance or at several, each count.
     /// </summary>
-    int CountLoginFailure(long id, Func<int, DateTimeOffset> lockedUntil);
+    int CountLoginFailure(long id, string source, Func<int, DateTimeOffset> lockedUntil);
+
+    /// <summary>Forgets the failed logins of the account from that source (after a good login from there).</summary>
+    void ClearLoginFailures(long id, string source);
+
+    /// <summary>Whether the code is a live one of that purpose; uses nothing up (a cheap look before a slow hash).</summary>
+    bool HasLiveCode(byte[] codeDigest, CodePurpose purpose, DateTimeOffset now);
 
     /// <summary>A new code for that purpose; earlier codes of the same purpose for the account stop working.</summary>
     void AddCode(long accountId, CodePurpose purpose, byte[] codeDigest, DateTimeOffset issuedAt, DateTimeOffset expiresAt);
@@ -50,7 +62,7 @@ public interface IAccountStore
     /// <summary>Uses up an activation code and activates its account: the account's id, or none for an unknown, used or expired code.</summary>
     long? ActivateWithCode(byte[] codeDigest, DateTimeOffset now);
 
-    /// <summary>Uses up a reset code, sets the new password, ends every session and clears the failed logins, all at once.</summary>
+    /// <summary>Uses up a reset code, sets the new password, ends every session and clears the failed logins from every source, all at once.</summary>
     long? ResetPasswordWithCode(byte[] codeDigest, PasswordHash password, DateTimeOffset now);
 
     /// <summary>Sets the password and ends every session of the account except the one given.</summary>

@@ -8,7 +8,7 @@ public sealed partial class PostgresStore
 {
     private const string AccountColumns =
         "id, username, firstname, lastname, country, age, sex, email, password_hash, password_salt, password_iterations, " +
-        "activated, failed_logins, locked_until";
+        "activated";
 
     // Names and addresses are unique in the same form as in the SQLite store, so a database moved from one to the
     // other keeps the same accounts apart.
@@ -54,31 +54,51 @@ public sealed partial class PostgresStore
         if (!r.Read()) return null;
         return new Account(r.GetInt64(0), r.GetString(1),
             new AccountDetails(r.GetString(2), r.GetString(3), r.GetString(4), r.GetInt32(5), r.GetInt32(6), r.GetString(7)),
-            new PasswordHash((byte[])r[8], (byte[])r[9], r.GetInt32(10)), r.GetBoolean(11), r.GetInt32(12),
-            DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(13)));
+            new PasswordHash((byte[])r[8], (byte[])r[9], r.GetInt32(10)), r.GetBoolean(11));
     }
 
-    public void SetLoginFailures(long id, int failures, DateTimeOffset lockedUntil)
+    public LoginFailures FindLoginFailures(long id, string from)
     {
         using var c = source.OpenConnection();
-        Exec(c, null, "UPDATE accounts SET failed_logins = @n, locked_until = @until WHERE id = @id",
-            ("n", failures), ("until", lockedUntil.ToUnixTimeSeconds()), ("id", id));
+        using var cmd = Command(c, null, "SELECT failures, locked_until FROM login_failures WHERE account_id = @id AND source = @src",
+            [("id", id), ("src", from)]);
+        using var r = cmd.ExecuteReader();
+        return r.Read()
+            ? new LoginFailures(r.GetInt32(0), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(1)))
+            : new LoginFailures(0, DateTimeOffset.UnixEpoch);
     }
 
-    public int CountLoginFailure(long id, Func<int, DateTimeOffset> lockedUntil) =>
+    public int CountLoginFailure(long id, string from, Func<int, DateTimeOffset> lockedUntil) =>
         Retry(() =>
         {
             using var c = source.OpenConnection();
             using var tx = c.BeginTransaction(IsolationLevel.ReadCommitted);
-            // The increment locks the row until the commit: a failure counted at the same moment elsewhere waits and
+            // The upsert locks the row until the commit: a failure counted at the same moment elsewhere waits and
             // then adds to this one's count, so the lock grows with every failure, however they arrive.
             int failures = (int)Scalar<long>(c, tx,
-                "UPDATE accounts SET failed_logins = failed_logins + 1 WHERE id = @id RETURNING failed_logins", ("id", id));
-            Exec(c, tx, "UPDATE accounts SET locked_until = @until WHERE id = @id",
-                ("until", lockedUntil(failures).ToUnixTimeSeconds()), ("id", id));
+                """
+                INSERT INTO login_failures (account_id, source, failures, locked_until) VALUES (@id, @src, 1, 0)
+                ON CONFLICT (account_id, source) DO UPDATE SET failures = login_failures.failures + 1
+                RETURNING failures
+                """, ("id", id), ("src", from));
+            Exec(c, tx, "UPDATE login_failures SET locked_until = @until WHERE account_id = @id AND source = @src",
+                ("until", lockedUntil(failures).ToUnixTimeSeconds()), ("id", id), ("src", from));
             tx.Commit();
             return failures;
         });
+
+    public void ClearLoginFailures(long id, string from)
+    {
+        using var c = source.OpenConnection();
+        Exec(c, null, "DELETE FROM login_failures WHERE account_id = @id AND source = @src", ("id", id), ("src", from));
+    }
+
+    public bool HasLiveCode(byte[] codeDigest, CodePurpose purpose, DateTimeOffset now)
+    {
+        using var c = source.OpenConnection();
+        return Scalar<long>(c, null, "SELECT count(*) FROM account_codes WHERE digest = @d AND purpose = @p AND expires_at > @now",
+            ("d", codeDigest), ("p", (int)purpose), ("now", now.ToUnixTimeSeconds())) > 0;
+    }
 
     public void AddCode(long accountId, CodePurpose purpose, byte[] codeDigest, DateTimeOffset issuedAt, DateTimeOffset expiresAt) =>
         Retry(() =>
@@ -123,7 +143,7 @@ public sealed partial class PostgresStore
             if (id is not null)
             {
                 StorePassword(c, tx, id.Value, password, keepSession: null);
-                Exec(c, tx, "UPDATE accounts SET failed_logins = 0, locked_until = 0 WHERE id = @id", ("id", id.Value));
+                Exec(c, tx, "DELETE FROM login_failures WHERE account_id = @id", ("id", id.Value));
             }
             tx.Commit();
             return id;

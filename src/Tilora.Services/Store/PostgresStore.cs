@@ -51,7 +51,7 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
     }
 
     /// <summary>The schema version this build writes; a database from a newer build is refused rather than damaged.</summary>
-    public const int SchemaVersion = 4;
+    public const int SchemaVersion = 5;
 
     // Taken while migrating, so that instances started together bring the schema up once, one after the other.
     private const long MigrationLock = 0x54696C6F7261; // "Tilora"
@@ -144,7 +144,18 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         );
         CREATE INDEX sessions_by_account ON sessions (account_id);
         """,
-        // 3 -> 4: the daily deal's ranking, one first finish per player and day (the day as days since 1970, UTC).
+        // 3 -> 4: failed logins counted per account and source, so that guesses from one place lock out only that
+        // place. The counts kept per account until now are left behind: a lock lasts minutes.
+        """
+        CREATE TABLE login_failures (
+            account_id bigint NOT NULL REFERENCES accounts(id),
+            source text NOT NULL,
+            failures integer NOT NULL,
+            locked_until bigint NOT NULL,
+            PRIMARY KEY (account_id, source)
+        );
+        """,
+        // 4 -> 5: the daily deal's ranking, one first finish per player and day (the day as days since 1970, UTC).
         """
         CREATE TABLE daily_scores (
             day bigint NOT NULL,

@@ -9,7 +9,7 @@ public sealed partial class SqliteStore
 
     private const string AccountColumns =
         "id, username, firstname, lastname, country, age, sex, email, password_hash, password_salt, password_iterations, " +
-        "activated, failed_logins, locked_until";
+        "activated";
 
     public CreateResult CreateAccount(NewAccount a, out long id)
     {
@@ -61,27 +61,48 @@ public sealed partial class SqliteStore
         Each(c, null, $"SELECT {AccountColumns} FROM accounts WHERE {where}", args, r => account = new Account(
             r.GetInt64(0), r.GetString(1),
             new AccountDetails(r.GetString(2), r.GetString(3), r.GetString(4), r.GetInt32(5), r.GetInt32(6), r.GetString(7)),
-            new PasswordHash((byte[])r[8], (byte[])r[9], r.GetInt32(10)), r.GetInt64(11) != 0, r.GetInt32(12),
-            DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(13))));
+            new PasswordHash((byte[])r[8], (byte[])r[9], r.GetInt32(10)), r.GetInt64(11) != 0));
         return account;
     }
 
-    public void SetLoginFailures(long id, int failures, DateTimeOffset lockedUntil) =>
-        Write(tx => Exec(tx.Connection!, "UPDATE accounts SET failed_logins = $n, locked_until = $until WHERE id = $id", tx,
-            ("$n", failures), ("$until", lockedUntil.ToUnixTimeSeconds()), ("$id", id)));
+    public LoginFailures FindLoginFailures(long id, string source)
+    {
+        using var lease = OpenReader();
+        var found = new LoginFailures(0, DateTimeOffset.UnixEpoch);
+        Each(lease.Connection, null, "SELECT failures, locked_until FROM login_failures WHERE account_id = $id AND source = $src",
+            [("$id", id), ("$src", source)],
+            r => found = new LoginFailures(r.GetInt32(0), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(1))));
+        return found;
+    }
 
-    public int CountLoginFailure(long id, Func<int, DateTimeOffset> lockedUntil)
+    public int CountLoginFailure(long id, string source, Func<int, DateTimeOffset> lockedUntil)
     {
         int failures = 0;
         // Inside the write transaction, so that another process on the same file cannot count between read and write.
         Write(tx =>
         {
             failures = (int)Scalar<long>(tx.Connection!, tx,
-                "UPDATE accounts SET failed_logins = failed_logins + 1 WHERE id = $id RETURNING failed_logins", ("$id", id));
-            Exec(tx.Connection!, "UPDATE accounts SET locked_until = $until WHERE id = $id", tx,
-                ("$until", lockedUntil(failures).ToUnixTimeSeconds()), ("$id", id));
+                """
+                INSERT INTO login_failures (account_id, source, failures, locked_until) VALUES ($id, $src, 1, 0)
+                ON CONFLICT (account_id, source) DO UPDATE SET failures = failures + 1
+                RETURNING failures
+                """, ("$id", id), ("$src", source));
+            Exec(tx.Connection!, "UPDATE login_failures SET locked_until = $until WHERE account_id = $id AND source = $src", tx,
+                ("$until", lockedUntil(failures).ToUnixTimeSeconds()), ("$id", id), ("$src", source));
         });
         return failures;
+    }
+
+    public void ClearLoginFailures(long id, string source) =>
+        Write(tx => Exec(tx.Connection!, "DELETE FROM login_failures WHERE account_id = $id AND source = $src", tx,
+            ("$id", id), ("$src", source)));
+
+    public bool HasLiveCode(byte[] codeDigest, CodePurpose purpose, DateTimeOffset now)
+    {
+        using var lease = OpenReader();
+        return Scalar<long>(lease.Connection, null,
+            "SELECT count(*) FROM account_codes WHERE digest = $d AND purpose = $p AND expires_at > $now",
+            ("$d", codeDigest), ("$p", (int)purpose), ("$now", now.ToUnixTimeSeconds())) > 0;
     }
 
     public void AddCode(long accountId, CodePurpose purpose, byte[] codeDigest, DateTimeOffset issuedAt, DateTimeOffset expiresAt) =>
@@ -123,7 +144,7 @@ public sealed partial class SqliteStore
             result = TakeLiveCode(tx, codeDigest, CodePurpose.PasswordReset, now);
             if (result is not long id) return;
             StorePassword(tx, id, password, keepSession: null);
-            Exec(tx.Connection!, "UPDATE accounts SET failed_logins = 0, locked_until = 0 WHERE id = $id", tx, ("$id", id));
+            Exec(tx.Connection!, "DELETE FROM login_failures WHERE account_id = $id", tx, ("$id", id));
         });
         return result;
     }

@@ -112,7 +112,7 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
     }
 
     /// <summary>The schema version this build writes; a file from a newer build is refused rather than damaged.</summary>
-    public const int SchemaVersion = 5;
+    public const int SchemaVersion = 6;
 
     private static readonly string[] Migrations =
     [
@@ -223,7 +223,18 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         INSERT INTO score_blocks (board, range, period, block, players)
             SELECT board, range, period, rank_key >> 6, sum(players) FROM score_counts GROUP BY board, range, period, rank_key >> 6;
         """,
-        // 4 -> 5: the daily deal's ranking, one first finish per player and day (the day as days since 1970, UTC).
+        // 4 -> 5: failed logins counted per account and source, so that guesses from one place lock out only that
+        // place. The counts kept per account until now are left behind: a lock lasts minutes.
+        """
+        CREATE TABLE login_failures (
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            source TEXT NOT NULL,
+            failures INTEGER NOT NULL,
+            locked_until INTEGER NOT NULL,
+            PRIMARY KEY (account_id, source)
+        ) WITHOUT ROWID;
+        """,
+        // 5 -> 6: the daily deal's ranking, one first finish per player and day (the day as days since 1970, UTC).
         """
         CREATE TABLE daily_scores (
             day INTEGER NOT NULL,

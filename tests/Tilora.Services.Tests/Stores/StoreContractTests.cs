@@ -120,7 +120,7 @@ public abstract class StoreContractTests : IDisposable
     }
 
     [Fact]
-    public void Failed_logins_arriving_at_two_instances_at_once_each_count_and_the_lock_follows_the_count()
+    public void Failed_logins_arriving_at_two_instances_at_once_each_count_per_source_and_the_lock_follows_the_count()
     {
         using var a = OpenInstance();
         using var b = OpenInstance();
@@ -129,17 +129,28 @@ public abstract class StoreContractTests : IDisposable
             "Linux", "Tilora", NeedsActivation: false, Noon);
         Assert.Equal(CreateResult.Created, ((IAccountStore)a).CreateAccount(account, out long id));
 
-        var counts = new System.Collections.Concurrent.ConcurrentBag<int>();
+        // Two sources guess at once through both instances: 12 from one, 4 from the other.
+        string[] sources = ["203.0.113.7", "2001:db8:1:2::/64"];
+        var counts = sources.ToDictionary(s => s, _ => new System.Collections.Concurrent.ConcurrentBag<int>());
         Parallel(Enumerable.Range(0, 16).Select(i => (Action)(() =>
         {
             var store = (IAccountStore)(i % 2 == 0 ? a : b);
-            counts.Add(store.CountLoginFailure(id, n => Noon.AddSeconds(n)));
+            string source = sources[i % 4 == 3 ? 1 : 0];
+            counts[source].Add(store.CountLoginFailure(id, source, n => Noon.AddSeconds(n)));
         })).ToList());
 
-        Assert.Equal(Enumerable.Range(1, 16), counts.Order());
+        Assert.Equal(Enumerable.Range(1, 12), counts[sources[0]].Order());
+        Assert.Equal(Enumerable.Range(1, 4), counts[sources[1]].Order());
         using var reader = OpenInstance();
-        var stored = ((IAccountStore)reader).FindAccount(id)!;
-        Assert.Equal((16, Noon.AddSeconds(16)), (stored.FailedLogins, stored.LockedUntil));
+        var store = (IAccountStore)reader;
+        Assert.Equal(new LoginFailures(12, Noon.AddSeconds(12)), store.FindLoginFailures(id, sources[0]));
+        Assert.Equal(new LoginFailures(4, Noon.AddSeconds(4)), store.FindLoginFailures(id, sources[1]));
+        Assert.Equal(new LoginFailures(0, DateTimeOffset.UnixEpoch), store.FindLoginFailures(id, "198.51.100.1"));
+
+        // A good login from one source forgets that source's failures only.
+        store.ClearLoginFailures(id, sources[0]);
+        Assert.Equal(0, ((IAccountStore)a).FindLoginFailures(id, sources[0]).Count);
+        Assert.Equal(4, ((IAccountStore)b).FindLoginFailures(id, sources[1]).Count);
     }
 
     [Fact]

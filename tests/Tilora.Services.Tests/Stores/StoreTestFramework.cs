@@ -7,8 +7,8 @@ using Xunit.Sdk;
 namespace Tilora.Services.Tests;
 
 /// <summary>
-/// xunit as it is, except that the tests of a class marked <see cref="INeedsPostgres"/> are reported skipped, with
-/// the reason, on a machine with no PostgreSQL server. The suites shared by both stores inherit plain facts, so the
+/// xunit as it is, except that the tests of a class marked <see cref="INeedsPostgres"/> (or <see cref="INeedsBrowser"/>)
+/// are reported skipped, with the reason, on a machine with no PostgreSQL server (or no headless browser). The suites shared by both stores inherit plain facts, so the
 /// skip has to be decided by the class the test runs in, which an attribute on the method cannot see.
 /// </summary>
 public sealed class StoreTestFramework(IMessageSink diagnostics) : XunitTestFramework(diagnostics)
@@ -22,8 +22,7 @@ public sealed class StoreTestFramework(IMessageSink diagnostics) : XunitTestFram
         protected override bool FindTestsForMethod(ITestMethod testMethod, bool includeSourceInformation, IMessageBus messageBus,
             ITestFrameworkDiscoveryOptions discoveryOptions)
         {
-            if (PostgresTestDatabase.SkipReason is null
-                || !typeof(INeedsPostgres).IsAssignableFrom(testMethod.TestClass.Class.ToRuntimeType())
+            if (NoPostgresTestCase.SkipReasonFor(testMethod.TestClass.Class.ToRuntimeType()) is null
                 || testMethod.Method.ToRuntimeMethod().GetCustomAttribute<FactAttribute>(inherit: true) is null)
                 return base.FindTestsForMethod(testMethod, includeSourceInformation, messageBus, discoveryOptions);
             var skipped = new NoPostgresTestCase(DiagnosticMessageSink, discoveryOptions.MethodDisplayOrDefault(),
@@ -33,7 +32,7 @@ public sealed class StoreTestFramework(IMessageSink diagnostics) : XunitTestFram
     }
 }
 
-/// <summary>A PostgreSQL test on a machine without the server: skipped, saying why.</summary>
+/// <summary>A PostgreSQL (or browser) test on a machine without the server (or the browser): skipped, saying why.</summary>
 public sealed class NoPostgresTestCase : XunitTestCase
 {
     [Obsolete("Called by the de-serializer", error: true)]
@@ -42,6 +41,10 @@ public sealed class NoPostgresTestCase : XunitTestCase
     public NoPostgresTestCase(IMessageSink diagnostics, TestMethodDisplay display, TestMethodDisplayOptions displayOptions, ITestMethod testMethod)
         : base(diagnostics, display, displayOptions, testMethod) { }
 
+    public static string? SkipReasonFor(Type testClass) =>
+        (typeof(INeedsPostgres).IsAssignableFrom(testClass) ? PostgresTestDatabase.SkipReason : null)
+        ?? (typeof(INeedsBrowser).IsAssignableFrom(testClass) ? HeadlessBrowser.SkipReason : null);
+
     protected override string GetSkipReason(IAttributeInfo factAttribute) =>
-        PostgresTestDatabase.SkipReason ?? base.GetSkipReason(factAttribute);
+        SkipReasonFor(TestMethod.TestClass.Class.ToRuntimeType()) ?? base.GetSkipReason(factAttribute);
 }
