@@ -52,6 +52,26 @@ public sealed class DealCodeGameTests
         Assert.Null(a.GetCurrentDealCode());
     }
 
+    [Fact]
+    public void A_pasted_code_from_the_keyboard_alone_deals_its_game()
+    {
+        using var g = new TestGame();
+        var a = MyAnqi.instance;
+        g.Host.RunFor(0.5f);
+        var code = DealCode.ForShuffle(424242);
+        g.Host.Platform.ClipboardText = " " + code + "\n";
+
+        // C opens the page with the field ready for typing; Ctrl+V pastes, Enter plays.
+        g.Host.Key(KeyCode.C);
+        g.Host.RunFor(0.2f);
+        g.Host.Chord(KeyCode.LeftControl, KeyCode.V);
+        g.Host.Key(KeyCode.Return);
+
+        Assert.True(g.Host.RunUntil(() => MyAnqi._GameStage == GameStage._PlayingGame, 5), "the pasted code dealt nothing");
+        Assert.Equal(code, a.GetCurrentDealCode());
+        Assert.Equal(DealGenerator.Layout(code.Seed, 144), a.qipan.iRandomToNatural);
+    }
+
     [Theory]
     [InlineData("7K2QD-M4XW8", "That is not a deal code. Check it and try again.")]
     [InlineData("", "That is not a deal code. Check it and try again.")]
