@@ -19,10 +19,16 @@ public static partial class AtomicFile
     /// </summary>
     internal static Action<AtomicWriteStep, string>? AtStep;
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data) => WriteAllBytes(path, data, null);
+
+    /// <summary>
+    /// The same, with the file's modification time set to <paramref name="modifiedUtc"/>: the moment the content
+    /// stands for, on the caller's own clock, which a write queued behind others would otherwise miss.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data, DateTime? modifiedUtc)
     {
         var copy = data.ToArray();
-        Write(path, s => s.Write(copy));
+        Write(path, s => s.Write(copy), modifiedUtc);
     }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
@@ -39,7 +45,9 @@ public static partial class AtomicFile
     /// target and syncs the folder, so that the rename itself survives a power cut. When anything fails the
     /// temporary file is removed, the target is as it was, and the error is thrown on.
     /// </summary>
-    public static void Write(string path, Action<Stream> write)
+    public static void Write(string path, Action<Stream> write) => Write(path, write, null);
+
+    public static void Write(string path, Action<Stream> write, DateTime? modifiedUtc)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
@@ -55,6 +63,8 @@ public static partial class AtomicFile
                 fs.Flush(flushToDisk: true);
             }
             AtStep?.Invoke(AtomicWriteStep.TemporaryFlushed, full);
+            // The rename keeps it: the file says when its content was taken, not when the disk got round to it.
+            if (modifiedUtc is { } when) File.SetLastWriteTimeUtc(temp, DateTime.SpecifyKind(when, DateTimeKind.Utc));
             BeforeReplace?.Invoke(temp);
             File.Move(temp, full, overwrite: true);
         }

@@ -19,5 +19,6 @@ public enum Switch_Key
     _iSwitch_Google_Play_Score = 1074,
     _iSwitch_Acount_Activated = 1075,
     _iSwitchOnlyClearableDeals = 1076,
-    _iSwitchRelaxedPlay = 1077,
+    _iSwitchHouseAdverts = 1077,
+    _iSwitchRelaxedPlay = 1078,
 }

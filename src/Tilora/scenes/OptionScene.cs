@@ -2,7 +2,7 @@ namespace Tilora;
 
 /// <summary>
 /// The options page, over the board and under the toolbar: the volume, asking before coins are spent, dealing only
-/// layouts that can be cleared, relaxed play, the player's name, and the keys of the keyboard. The two choices of where scores go are built but hidden by the controller.
+/// layouts that can be cleared, showing the house adverts, relaxed play, the player's name, and the keys of the keyboard. The two choices of where scores go are built but hidden by the controller.
 /// </summary>
 public static class OptionScene
 {
@@ -10,6 +10,7 @@ public static class OptionScene
 
     const float Pad = SecondaryScene.CardPadding;
     const float Inner = SecondaryScene.InnerWidth;
+    const float KeyColumn = 178;
 
     /// <summary>From the list's first row to just above the Back button, on the card of the reference screen.</summary>
     const float KeyListRoom = Screen.ReferenceHeight - SecondaryScene.BannerRoom - MahjongScene.ToolbarHeight - 20 - 452 - 30 - 68 - 12;
@@ -34,21 +35,24 @@ public static class OptionScene
 
         controller.toggleCoinConfirmation = ToggleRow(card, "toggleCoinConfirmation", "Ask before using coins", 226);
         controller.toggleCoinConfirmation.OnValueChanged.AddListener(_ => controller.onToggleCoinConfirmation());
-        controller.toggleOnlyClearableDeals = ToggleRow(card, "toggleOnlyClearableDeals", "Only deals that can be cleared", 292);
+        controller.toggleOnlyClearableDeals = ToggleRow(card, "toggleOnlyClearableDeals", "Only deals that can be cleared", 286);
         controller.toggleOnlyClearableDeals.OnValueChanged.AddListener(_ => controller.onToggleOnlyClearableDeals());
-        controller.toggleRelaxedPlay = ToggleRow(card, "toggleRelaxedPlay", "Relaxed play: free undo, redo and hints, not ranked", 358);
+        controller.toggleHouseAdverts = ToggleRow(card, "toggleHouseAdverts", "Show house adverts", 346);
+        controller.toggleHouseAdverts.OnValueChanged.AddListener(_ => controller.onToggleHouseAdverts());
+        controller.toggleRelaxedPlay = ToggleRow(card, "toggleRelaxedPlay", "Relaxed play: free undo, redo and hints, not ranked", 406);
         controller.toggleRelaxedPlay.OnValueChanged.AddListener(_ => controller.onToggleRelaxedPlay());
-        // The rows below make room for the two.
-        const float below = 132;
-        controller.toggleSubmitScoreToGooglePlay = ToggleRow(card, "toggleSubmitScoreToGooglePlay", "Submit scores to the game service", 292 + below);
+        // The rows below make room for them.
+        const float below = 126;
+        controller.toggleSubmitScoreToGooglePlay = ToggleRow(card, "toggleSubmitScoreToGooglePlay", "Submit scores to the game service", 346);
         controller.toggleSubmitScoreToGooglePlay.OnValueChanged.AddListener(_ => controller.onToggleToGooglePlay());
-        controller.toggleSubmitScoreToOrbScoreCenter = ToggleRow(card, "toggleSubmitScoreToOrbScoreCenter", "Submit scores to Orb Score Center", 292 + below);
+        controller.toggleSubmitScoreToOrbScoreCenter = ToggleRow(card, "toggleSubmitScoreToOrbScoreCenter", "Submit scores to Orb Score Center", 346);
         controller.toggleSubmitScoreToOrbScoreCenter.OnValueChanged.AddListener(_ => controller.onToggleToOrbScoreCener());
 
+        // The name on the line of its label, so the toggles above leave the list of keys its room.
         var userLabel = SecondaryScene.Label(card, "txtUserNameLabel", GameText.Get("User name"), SecondaryScene.SmallSize, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
-        userLabel.RectTransform.SetTopLeft(Pad, 300 + below, Inner, 30);
+        userLabel.RectTransform.SetTopLeft(Pad, 470, KeyColumn - 8, 42);
         controller.txtGuestUserName = SecondaryScene.Label(card, "txtGuestUserName", MyScoreCenter.NoUserName, 30, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
-        controller.txtGuestUserName.RectTransform.SetTopLeft(Pad, 332 + below, Inner, 42);
+        controller.txtGuestUserName.RectTransform.SetTopLeft(Pad + KeyColumn, 470, Inner - KeyColumn, 42);
         SecondaryScene.Rule(card, 392 + below);
 
         var keys = SecondaryScene.Label(card, "txtKeys", GameText.Get("Keys"), SecondaryScene.BodySize, ink, FontStyle.Bold, TextAnchor.MiddleLeft);

@@ -12,6 +12,9 @@ public class OptionSceneController : MonoBehaviour
     /// <summary>Start deals only layouts the solver can clear.</summary>
     public Toggle? toggleOnlyClearableDeals;
 
+    /// <summary>The house banner and interstitials; the rewarded video stays either way.</summary>
+    public Toggle? toggleHouseAdverts;
+
     /// <summary>Relaxed play: free undo, redo and hints; a game played so is not ranked.</summary>
     public Toggle? toggleRelaxedPlay;
     public Toggle? toggleSubmitScoreToGooglePlay;
@@ -27,6 +30,7 @@ public class OptionSceneController : MonoBehaviour
         sliderSound?.SetValueWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitchSoundVolumn, 50) / 100f);
         toggleCoinConfirmation?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitchCoinConfirmation, 1) == 1);
         toggleOnlyClearableDeals?.SetIsOnWithoutNotify(Qipan.IsOnlyClearableDealsOn());
+        toggleHouseAdverts?.SetIsOnWithoutNotify(AdController.HouseAdvertsShown);
         toggleRelaxedPlay?.SetIsOnWithoutNotify(MyAnqi.IsRelaxedPlayOn());
         toggleSubmitScoreToOrbScoreCenter?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToOrbCener, 1) == 1);
         SetTextUserNameVisible();
@@ -55,6 +59,8 @@ public class OptionSceneController : MonoBehaviour
 
     public void onToggleOnlyClearableDeals() =>
         Qipan.SetSwitchValue(Switch_Key._iSwitchOnlyClearableDeals, toggleOnlyClearableDeals?.IsOn == true ? 1 : 0);
+
+    public void onToggleHouseAdverts() => MyAnqi.ShowHouseAdverts(toggleHouseAdverts?.IsOn == true);
 
     public void onToggleRelaxedPlay()
     {
