@@ -104,7 +104,11 @@ public sealed class ServiceFixture : IDisposable
         Time = Clock,
         PostgresConnection = postgres?.ConnectionString,
         Log = line => { lock (LogLines) LogLines.Add(line); },
+        CodeMailed = code => { lock (CodesTold) CodesTold.Add(code); },
     };
+
+    /// <summary>The codes the service told of as their mails went out.</summary>
+    public List<MailedCode> CodesTold { get; } = [];
 
     public ServiceAnswer Get(string script, string query, string? remote = null) => Service.Handle(script, query, remote);
 
@@ -126,7 +130,7 @@ public sealed class ServiceFixture : IDisposable
     public string[] LoginFields(string nameOrEmail, string password, string? remote = null)
     {
         var fields = Login(nameOrEmail, password, remote).Body.Split(',');
-        Assert.True(fields.Length == 9, string.Join(",", fields));
+        Assert.True(fields.Length == 10, string.Join(",", fields));
         return fields;
     }
 

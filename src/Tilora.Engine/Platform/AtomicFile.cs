@@ -25,10 +25,10 @@ public static partial class AtomicFile
     /// The same, with the file's modification time set to <paramref name="modifiedUtc"/>: the moment the content
     /// stands for, on the caller's own clock, which a write queued behind others would otherwise miss.
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data, DateTime? modifiedUtc)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data, DateTime? modifiedUtc, bool ownerOnly = false)
     {
         var copy = data.ToArray();
-        Write(path, s => s.Write(copy), modifiedUtc);
+        Write(path, s => s.Write(copy), modifiedUtc, ownerOnly);
     }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
@@ -47,7 +47,8 @@ public static partial class AtomicFile
     /// </summary>
     public static void Write(string path, Action<Stream> write) => Write(path, write, null);
 
-    public static void Write(string path, Action<Stream> write, DateTime? modifiedUtc)
+    /// <param name="ownerOnly">the file holds something private (a session): on Unix only its owner may read it</param>
+    public static void Write(string path, Action<Stream> write, DateTime? modifiedUtc, bool ownerOnly = false)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
@@ -57,6 +58,8 @@ public static partial class AtomicFile
         {
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
+                // Before a byte is written; the rename keeps the mode, whatever the file it replaces had.
+                if (ownerOnly && !OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 AtStep?.Invoke(AtomicWriteStep.TemporaryCreated, full);
                 write(fs);
                 AtStep?.Invoke(AtomicWriteStep.TemporaryWritten, full);

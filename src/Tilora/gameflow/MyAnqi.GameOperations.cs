@@ -170,7 +170,7 @@ public partial class MyAnqi
             return;
         }
         qipan.PlaySound("click2.wav");
-        MainCameraController.instance.ShowDialog("Do you want to end the game?", "", "Cancel",
+        MainCameraController.instance.ShowQuestion("Do you want to end the game?", "", "Cancel",
             [new structDialogMessage("End", "", IsPlayingOrDemo(), (int)DialogMessageType.iDialog_EndDo)]);
     }
 

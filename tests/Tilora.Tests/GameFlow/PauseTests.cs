@@ -65,6 +65,8 @@ public sealed class PauseTests : IDisposable
     {
         Host.Key(KeyCode.E);
         Host.RunFor(0.3f);
+        // The question opens on Cancel; End stands above it.
+        Host.Key(KeyCode.UpArrow);
         Host.Key(KeyCode.Return);
         Host.RunFor(0.3f);
         Assert.Equal(GameStage._FinishedGame, MyAnqi._GameStage);
@@ -141,7 +143,8 @@ public sealed class PauseTests : IDisposable
             Host.KeyUp(KeyCode.LeftControl);
         }
         Host.RunFor(0.3f);
-        // The price question stands over the cover; its answer is where the help is carried out.
+        // The price question stands over the cover, on Cancel; its answer above is where the help is carried out.
+        Host.Key(KeyCode.UpArrow);
         Host.Key(KeyCode.Return);
         Host.RunFor(0.3f);
         Assert.True(Anqi.iCoinsTotal < 5, $"{how}: the help was not bought");

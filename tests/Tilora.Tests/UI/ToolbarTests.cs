@@ -161,7 +161,7 @@ public sealed class ToolbarTests : IDisposable
         t.ClickPanelButton(Anqi.buttonTime!);
         Host.Click(Anqi.panelTime!.GetComponent<Button>()!);
         var menu = t.TopDialog();
-        Assert.Equal([DialogMessageType.iDialog_Info, DialogMessageType.iDialog_Score_Orb_Center, DialogMessageType.iDialog_Score_Game_Center],
+        Assert.Equal([DialogMessageType.iDialog_Info, DialogMessageType.iDialog_Score_Orb_Center, DialogMessageType.iDialog_ShowLeaderboard],
             DialogController.arrayDialogMessages.Select(m => (DialogMessageType)m.iMessageIndex));
         Assert.Equal(3, ToolbarTestGame.ActionButtons(menu).Count);
         Assert.False(Anqi.panelTime.ActiveSelf);
