@@ -27,14 +27,14 @@ internal static class ScoreRequest
 }
 
 /// <summary>"uAddScore.php": a best time (table 1) or the completed-games count (table 2) of a player.</summary>
-internal sealed class AddScoreHandler(ServiceContext context) : ScriptHandler(context)
+internal sealed class AddScoreHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
     public override string Script => "uAddScore.php";
 
-    public override ServiceAnswer Handle(Query q, string? remoteAddress)
+    public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         int kind = Checks.TableKind(q["tb"]);
-        if (kind == Checks.DailyTable) return AddDaily(q);
+        if (kind == Checks.DailyTable) return await AddDaily(q);
         if (kind is not (1 or 2)) return Refuse("unknown table");
         if (q["order"] != ScoreRequest.OrderOf(kind)) return Refuse("wrong order");
         string? name = q["name"];
@@ -46,8 +46,8 @@ internal sealed class AddScoreHandler(ServiceContext context) : ScriptHandler(co
         if (!Checks.IsWord(q["app"])) return Refuse("bad app");
         if (!Checks.SignatureMatches(name, scoreText!, q["hash"], Context.Options.SigningSecret)) return Refuse("bad signature");
 
-        if (kind == 1) Store.ReportBestTime(name, score, Context.Now);
-        else Store.ReportCompletionCount(name, score, Context.Now);
+        if (kind == 1) await Store.ReportBestTimeAsync(name, score, Context.Now);
+        else await Store.ReportCompletionCountAsync(name, score, Context.Now);
         return Answers.Ok(Answers.Succeeded);
     }
 
@@ -55,7 +55,7 @@ internal sealed class AddScoreHandler(ServiceContext context) : ScriptHandler(co
     /// A first finish of a daily deal, with its date in "day". A second report of the same day is answered as taken
     /// and changes nothing: the first finish is the one ranked.
     /// </summary>
-    ServiceAnswer AddDaily(Query q)
+    async ValueTask<ServiceAnswer> AddDaily(Query q)
     {
         if (q["order"] != "ASC") return Refuse("wrong order");
         string? name = q["name"];
@@ -69,17 +69,17 @@ internal sealed class AddScoreHandler(ServiceContext context) : ScriptHandler(co
         if (!Checks.DailySignatureMatches(name, scoreText!, dayText!, q["hash"], Context.Options.SigningSecret)) return Refuse("bad signature");
         if (!ScoreRequest.IsDayToRank(day, Context.Now)) return Refuse("day out of range");
 
-        Store.ReportDailyTime(name, day, score, Context.Now);
+        await Store.ReportDailyTimeAsync(name, day, score, Context.Now);
         return Answers.Ok(Answers.Succeeded);
     }
 }
 
 /// <summary>"uAddGame.php": a finished layout with its time, kept for challenge games.</summary>
-internal sealed class AddGameHandler(ServiceContext context) : ScriptHandler(context)
+internal sealed class AddGameHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
     public override string Script => "uAddGame.php";
 
-    public override ServiceAnswer Handle(Query q, string? remoteAddress)
+    public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         if (Checks.TableKind(q["tb"]) != 3) return Refuse("unknown table");
         if (q["order"] != "ASC") return Refuse("wrong order");
@@ -92,17 +92,17 @@ internal sealed class AddGameHandler(ServiceContext context) : ScriptHandler(con
         if (!Checks.IsWord(q["app"])) return Refuse("bad app");
         if (!Checks.SignatureMatches(name!, scoreText!, q["hash"], Context.Options.SigningSecret)) return Refuse("bad signature");
 
-        Store.AddGame(name!, score, game!, Context.Now);
+        await Store.AddGameAsync(name!, score, game!, Context.Now);
         return Answers.Ok(Answers.Succeeded);
     }
 }
 
 /// <summary>"uGetScore.php": one player's score in a table and range, 0 when there is none.</summary>
-internal sealed class GetScoreHandler(ServiceContext context) : ScriptHandler(context)
+internal sealed class GetScoreHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
     public override string Script => "uGetScore.php";
 
-    public override ServiceAnswer Handle(Query q, string? remoteAddress)
+    public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         int kind = Checks.TableKind(q["tb"]);
         if (kind is not (1 or 2 or Checks.DailyTable)) return Refuse("unknown table");
@@ -112,10 +112,10 @@ internal sealed class GetScoreHandler(ServiceContext context) : ScriptHandler(co
         if (kind == Checks.DailyTable)
         {
             if (!Checks.TryDay(q["day"], out var day)) return Refuse("bad day");
-            return Answers.Ok(Store.GetDailyScore(day, name!).ToString(CultureInfo.InvariantCulture) + Answers.Succeeded);
+            return Answers.Ok((await Store.GetDailyScoreAsync(day, name!)).ToString(CultureInfo.InvariantCulture) + Answers.Succeeded);
         }
 
-        long score = Store.GetScore((ScoreBoard)kind, range, name!, Context.Now);
+        long score = await Store.GetScoreAsync((ScoreBoard)kind, range, name!, Context.Now);
         return Answers.Ok(score.ToString(CultureInfo.InvariantCulture) + Answers.Succeeded);
     }
 }
@@ -124,11 +124,11 @@ internal sealed class GetScoreHandler(ServiceContext context) : ScriptHandler(co
 /// "uGetTopScores.php": one page of a ranked list with the player's own rank and score and the list's length,
 /// as five lines: the row count, the rows (separated by carriage returns), own rank, own score, total.
 /// </summary>
-internal sealed class GetTopScoresHandler(ServiceContext context) : ScriptHandler(context)
+internal sealed class GetTopScoresHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
     public override string Script => "uGetTopScores.php";
 
-    public override ServiceAnswer Handle(Query q, string? remoteAddress)
+    public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         int kind = Checks.TableKind(q["tb"]);
         if (kind is not (1 or 2 or Checks.DailyTable)) return Refuse("unknown table");
@@ -141,8 +141,8 @@ internal sealed class GetTopScoresHandler(ServiceContext context) : ScriptHandle
         if (kind == Checks.DailyTable && !Checks.TryDay(q["day"], out day)) return Refuse("bad day");
 
         var page = kind == Checks.DailyTable
-            ? Store.GetDailyPage(day, (int)from, Context.Options.PageSize, name!)
-            : Store.GetPage((ScoreBoard)kind, range, (int)from, Context.Options.PageSize, name!, Context.Now);
+            ? await Store.GetDailyPageAsync(day, (int)from, Context.Options.PageSize, name!)
+            : await Store.GetPageAsync((ScoreBoard)kind, range, (int)from, Context.Options.PageSize, name!, Context.Now);
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.Append("rows\t").Append(page.Rows.Count.ToString(inv)).Append('\n');
@@ -166,14 +166,14 @@ internal sealed class GetTopScoresHandler(ServiceContext context) : ScriptHandle
 /// "uGetGame.php": one stored layout for a challenge. The game reads line 9 (the average time) and line 10
 /// (the layout); the lines before them describe the layout for anyone reading the answer by hand.
 /// </summary>
-internal sealed class GetGameHandler(ServiceContext context) : ScriptHandler(context)
+internal sealed class GetGameHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
     public override string Script => "uGetGame.php";
 
-    public override ServiceAnswer Handle(Query q, string? remoteAddress)
+    public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         if (Checks.TableKind(q["tb"]) != 3) return Refuse("unknown table");
-        var game = Store.PickGame(Random.Shared.NextDouble());
+        var game = await Store.PickGameAsync(Random.Shared.NextDouble());
         if (game is null) return Refuse("no game stored yet");
         var inv = CultureInfo.InvariantCulture;
         string[] lines =

@@ -70,6 +70,43 @@ public interface IScoreStore
 
     /// <summary>A page of the daily deal's ranking of that day (lowest time first, then who finished first).</summary>
     RankedPage GetDailyPage(DateOnly day, int fromIndex, int count, string player);
+
+    // The same calls for a host that awaits. A store whose calls never wait on the network (SQLite, in process)
+    // keeps these: they run the call at once and return it finished.
+
+    ValueTask ReportBestTimeAsync(string player, long seconds, DateTimeOffset at)
+    {
+        ReportBestTime(player, seconds, at);
+        return ValueTask.CompletedTask;
+    }
+
+    ValueTask ReportCompletionCountAsync(string player, long count, DateTimeOffset at)
+    {
+        ReportCompletionCount(player, count, at);
+        return ValueTask.CompletedTask;
+    }
+
+    ValueTask<long> GetScoreAsync(ScoreBoard board, TimeRange range, string player, DateTimeOffset now) =>
+        ValueTask.FromResult(GetScore(board, range, player, now));
+
+    ValueTask<RankedPage> GetPageAsync(ScoreBoard board, TimeRange range, int fromIndex, int count, string player, DateTimeOffset now) =>
+        ValueTask.FromResult(GetPage(board, range, fromIndex, count, player, now));
+
+    ValueTask AddGameAsync(string player, long score, string code, DateTimeOffset at)
+    {
+        AddGame(player, score, code, at);
+        return ValueTask.CompletedTask;
+    }
+
+    ValueTask<StoredGame?> PickGameAsync(double pick) => ValueTask.FromResult(PickGame(pick));
+
+    ValueTask<bool> ReportDailyTimeAsync(string player, DateOnly day, long seconds, DateTimeOffset at) =>
+        ValueTask.FromResult(ReportDailyTime(player, day, seconds, at));
+
+    ValueTask<long> GetDailyScoreAsync(DateOnly day, string player) => ValueTask.FromResult(GetDailyScore(day, player));
+
+    ValueTask<RankedPage> GetDailyPageAsync(DateOnly day, int fromIndex, int count, string player) =>
+        ValueTask.FromResult(GetDailyPage(day, fromIndex, count, player));
 }
 
 /// <summary>What every store keeps. A store that is also an <see cref="IAccountStore"/> serves the account scripts too.</summary>
