@@ -245,12 +245,8 @@ public sealed class EndDisplayTests : IDisposable
 }
 
 /// <summary>Where a tile of the fill flies for each draw of 1..45.</summary>
-public sealed class EndDisplayFlyOffTests : IDisposable
+public sealed class EndDisplayFlyOffTests : BoardFixtureTest
 {
-    readonly BoardFixture f = new();
-
-    public void Dispose() => f.Dispose();
-
     [Theory]
     [InlineData(1, 1, -5)]
     [InlineData(12, 12, -5)]

@@ -55,6 +55,9 @@ public sealed class ScoringGame : IDisposable
 
     public void RunFor(float seconds) => RunUntil(() => false, seconds);
 
+    /// <summary>Steps frames, watching each, while another thread (a service) gets real time, until the condition holds.</summary>
+    public bool WaitFor(Func<bool> condition, double realSeconds = 20) => RealTime.WaitFor(RunUntil, condition, realSeconds);
+
     void Note()
     {
         if (MainCameraController.bDisplayingMessage) Add(MainCameraController.strDisplayingMessage);

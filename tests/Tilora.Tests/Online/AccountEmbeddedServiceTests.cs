@@ -14,16 +14,8 @@ public sealed partial class AccountEmbeddedServiceTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    void WaitFor(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "gave up waiting for " + what);
-            Thread.Sleep(5);
-            game.Host.Step();
-        }
-    }
+    void WaitFor(Func<bool> condition, string what) =>
+        Assert.True(game.Host.WaitFor(condition, 30), "gave up waiting for " + what);
 
     [GeneratedRegex(@": ([A-Z0-9]{10})\b")]
     private static partial Regex CodeInMail();

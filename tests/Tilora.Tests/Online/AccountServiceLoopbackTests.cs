@@ -76,16 +76,8 @@ public sealed partial class AccountServiceLoopbackTests : IAsyncLifetime
     HeadlessHost Host => game!.Host;
 
     /// <summary>Steps frames in real time (the answers come from another thread) until the condition holds.</summary>
-    void WaitFor(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"gave up waiting for {what}; the page says \"{PageMessage()}\"");
-            Thread.Sleep(5);
-            Host.Step();
-        }
-    }
+    void WaitFor(Func<bool> condition, string what) =>
+        Assert.True(Host.WaitFor(condition, 30), $"gave up waiting for {what}; the page says \"{PageMessage()}\"");
 
     /// <summary>What the open screen's message line says, for a failure to show.</summary>
     static string PageMessage()

@@ -1,6 +1,6 @@
 using Tilora.Engine;
+using Tilora.Tests.Support;
 using Tilora.Tests.GameFlow;
-using static Tilora.Tests.Online.OwnServiceGameTests;
 
 namespace Tilora.Tests.Online;
 
@@ -20,18 +20,18 @@ public sealed class ClientOverHttpTests : IDisposable
     public void Results_go_up_under_a_name_with_blanks_and_signs_and_come_back_as_the_players_best_values()
     {
         using var g = NamedGame();
-        Assert.True(WaitFor(g, () => g.Messages.Contains("Orb Score Center is ready")));
+        Assert.True(g.WaitFor(() => g.Messages.Contains("Orb Score Center is ready")));
         Assert.Equal((0, 0), (Center.GetBestScorePast(), Center.GetTotalWinCountToReport()));
 
         Center.ReportScore(250);
         Center.ReportScore(280);
-        Assert.True(WaitFor(g, () => !Center.HaveUnreportedScore()), "the service did not accept the results");
+        Assert.True(g.WaitFor(() => !Center.HaveUnreportedScore()), "the service did not accept the results");
         Assert.Contains("Scores sent to the leaderboard (Orb Score Center)", g.Messages);
 
         long best = -2, count = -2;
         Center.StartCoroutine(Center.GetScoreTask(1, 0, v => best = v));
         Center.StartCoroutine(Center.GetScoreTask(2, 0, v => count = v));
-        Assert.True(WaitFor(g, () => best != -2 && count != -2));
+        Assert.True(g.WaitFor(() => best != -2 && count != -2));
         Assert.Equal((250, 2), (best, count));
 
         // The own-rank reads write the values the certificate and menus show, and keep them for the next start.
@@ -40,7 +40,7 @@ public sealed class ClientOverHttpTests : IDisposable
         MyScoreCenter.iWinCountPast = 0;
         Center.UpdateThisUserRankAndScoreOfType(1);
         Center.UpdateThisUserRankAndScoreOfType(2);
-        Assert.True(WaitFor(g, () => Center.GetBestScorePast() == 250 && Center.GetTotalWinCountToReport() == 2));
+        Assert.True(g.WaitFor(() => Center.GetBestScorePast() == 250 && Center.GetTotalWinCountToReport() == 2));
         Assert.Equal(250, Qipan.GetSwitchValue(Switch_Key._iSwitch_iBestTimePas, 0));
         Assert.Equal(2, Qipan.GetSwitchValue(Switch_Key._iSwitch_iCompletion, 0));
         Assert.Empty(Center.listLoadedLeaderboardScores[1]);
@@ -52,10 +52,10 @@ public sealed class ClientOverHttpTests : IDisposable
         for (int i = 0; i < 12; i++) service.AddOtherPlayer(1, $"player{i:00}", 100 + i);
         using var g = NamedGame();
         Center.ReportScore(500);
-        Assert.True(WaitFor(g, () => !Center.HaveUnreportedScore()));
+        Assert.True(g.WaitFor(() => !Center.HaveUnreportedScore()));
 
         Center.StartCoroutine(Center.LoadTopScoresWithMyOwnRankScore(1, 0, true, false));
-        Assert.True(WaitFor(g, () => Center.GetTotalLoadedScoreCount(1) > 0));
+        Assert.True(g.WaitFor(() => Center.GetTotalLoadedScoreCount(1) > 0));
         int firstPage = Center.GetTotalLoadedScoreCount(1);
         Assert.InRange(firstPage, 1, 12);
         Assert.Equal((13, 500, 13), (Center.GetMyRankNo(1), Center.GetMyScore(1), Center.iTotalScoreCount[1]));
@@ -64,14 +64,14 @@ public sealed class ClientOverHttpTests : IDisposable
         Assert.Equal("player00", Center.listLoadedLeaderboardScores[1][0].Split('\t')[1]);
 
         Center.StartCoroutine(Center.LoadTopScoresWithMyOwnRankScore(1, 0, false, false));
-        Assert.True(WaitFor(g, () => Center.GetTotalLoadedScoreCount(1) > firstPage));
+        Assert.True(g.WaitFor(() => Center.GetTotalLoadedScoreCount(1) > firstPage));
         var names = Center.listLoadedLeaderboardScores[1].Select(r => r.Split('\t')[1]).ToList();
         Assert.Equal(names.Distinct(), names);
         Assert.Equal($"player{firstPage:00}", names[firstPage]);
         if (names.Count == 13) Assert.Equal(Name, names[12]);
 
         Center.StartCoroutine(Center.LoadTopScoresWithMyOwnRankScore(1, 2, true, false));
-        Assert.True(WaitFor(g, () => Center.GetTotalLoadedScoreCount(1) == firstPage));
+        Assert.True(g.WaitFor(() => Center.GetTotalLoadedScoreCount(1) == firstPage));
         Assert.Equal("player00", Center.listLoadedLeaderboardScores[1][0].Split('\t')[1]);
     }
 
@@ -82,7 +82,7 @@ public sealed class ClientOverHttpTests : IDisposable
         var code = MyAnqi.instance.GetGameStringToEncoded();
         Center.ReportGame(code, 312);
         (string Game, int Score)? got = null;
-        Assert.True(WaitFor(g, () =>
+        Assert.True(g.WaitFor(() =>
         {
             if (got == null) Center.StartCoroutine(Center.LoadGameFromScoreCenter(3, (game, score) => got = (game, score)));
             return got != null;
@@ -101,7 +101,7 @@ public sealed class ClientOverHttpTests : IDisposable
         Assert.True(MainCameraController.instance.bCreatingGuestName);
         // Asked again while the first request is out: no second one starts, and the first one's answer stands.
         Assert.Null(MainCameraController.instance.GetGuestUserName());
-        Assert.True(WaitFor(g, () => MyScoreCenter.StoredGuestUserName() != null));
+        Assert.True(g.WaitFor(() => MyScoreCenter.StoredGuestUserName() != null));
         var guest = PlayerPrefs.GetString("guestusername", "");
         Assert.Matches("^guest[0-9]+$", guest);
         Assert.Equal(guest, Center.GetUserName());

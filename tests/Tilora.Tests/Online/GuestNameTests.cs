@@ -1,7 +1,6 @@
 using Tilora.Engine;
 using Tilora.Tests.GameFlow;
 using Tilora.Tests.Support;
-using static Tilora.Tests.Online.OwnServiceGameTests;
 
 namespace Tilora.Tests.Online;
 
@@ -41,14 +40,14 @@ public sealed class GuestNameTests : IDisposable
         using var g = Game(status, answer);
         var controller = MainCameraController.instance;
         // The start may have asked already: from a clean state, one lookup at a time.
-        Assert.True(WaitFor(g, () => !controller.bCreatingGuestName));
+        Assert.True(g.WaitFor(() => !controller.bCreatingGuestName));
         PlayerPrefs.DeleteKey(MainCameraController.GuestUserNameKey);
         Center.bShownWelcomeMessage = false;
         g.ForgetMessages();
         lock (asked) asked.Clear();
         Assert.Null(controller.GetGuestUserName());
         Assert.Null(controller.GetGuestUserName());
-        Assert.True(WaitFor(g, () => !controller.bCreatingGuestName));
+        Assert.True(g.WaitFor(() => !controller.bCreatingGuestName));
 
         Assert.Equal(kept, MyScoreCenter.StoredGuestUserName());
         Assert.Equal(communicationError, g.Messages.Contains("Communication error"));
@@ -65,7 +64,7 @@ public sealed class GuestNameTests : IDisposable
     {
         using var g = Game(200, "guest12345", online: false);
         Assert.Null(MainCameraController.instance.GetGuestUserName());
-        WaitFor(g, () => false, realSeconds: 0.2);
+        g.WaitFor(() => false, realSeconds: 0.2);
         Assert.Empty(asked);
         Assert.False(MainCameraController.instance.bCreatingGuestName);
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tilora.Engine;
+using Tilora.Tests.Support;
 using Tilora.Tests.GameFlow;
 
 namespace Tilora.Tests.Online;
@@ -10,18 +11,6 @@ public class OwnServiceGameTests
     static MyScoreCenter Center => MyScoreCenter.instance!;
     static MyAnqi Anqi => MyAnqi.instance;
 
-    /// <summary>Steps frames while the service's worker thread gets real time, until the condition holds.</summary>
-    internal static bool WaitFor(ScoringGame g, Func<bool> condition, double realSeconds = 20)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < realSeconds)
-        {
-            if (g.RunUntil(condition, 0.05f)) return true;
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
-
     [Fact]
     public void Without_a_network_a_guest_plays_finishes_is_ranked_and_is_dealt_a_stored_layout_as_a_challenge()
     {
@@ -29,16 +18,16 @@ public class OwnServiceGameTests
         Assert.Equal(NetworkReachability.NotReachable, Application.InternetReachability);
 
         // The probe counts our own service, and the login check it starts gets the player a guest name.
-        Assert.True(WaitFor(g, App.IsInternetConnected));
-        Assert.True(WaitFor(g, () => Center.GetUserName().StartsWith("guest", StringComparison.Ordinal)), "no guest name came");
+        Assert.True(g.WaitFor(App.IsInternetConnected));
+        Assert.True(g.WaitFor(() => Center.GetUserName().StartsWith("guest", StringComparison.Ordinal)), "no guest name came");
         var guest = Center.GetUserName();
         Assert.Contains("Welcome back " + guest, g.Messages);
-        Assert.True(WaitFor(g, () => g.Messages.Contains("Orb Score Center is ready")));
+        Assert.True(g.WaitFor(() => g.Messages.Contains("Orb Score Center is ready")));
 
         g.StartPlaying();
         var layout = Anqi.GetGameStringToEncoded();
         g.EmptyBoard(250);
-        Assert.True(WaitFor(g, () => g.CertificateShown && !Center.HaveUnreportedScore()), "the results were not accepted");
+        Assert.True(g.WaitFor(() => g.CertificateShown && !Center.HaveUnreportedScore()), "the results were not accepted");
         Assert.Equal(guest, Anqi.text_iCert2UserName!.Value);
         Assert.Equal("Best: 4:10", Anqi.text_iCert3BestScore!.Value);
         Assert.Equal("Completed: 1", Anqi.text_iCert5Completion!.Value);
@@ -50,7 +39,7 @@ public class OwnServiceGameTests
         g.StartPlaying();
         var layout2 = Anqi.GetGameStringToEncoded();
         g.EmptyBoard(300);
-        Assert.True(WaitFor(g, () => g.CertificateShown && !Center.HaveUnreportedScore()));
+        Assert.True(g.WaitFor(() => g.CertificateShown && !Center.HaveUnreportedScore()));
         Assert.Equal("Best: 4:10", Anqi.text_iCert3BestScore!.Value);
         Assert.Equal("Completed: 2", Anqi.text_iCert5Completion!.Value);
 
@@ -59,7 +48,7 @@ public class OwnServiceGameTests
             for (int range = 0; range < 3; range++)
             {
                 Center.StartCoroutine(Center.LoadTopScoresWithMyOwnRankScore(kind, range, true, false));
-                Assert.True(WaitFor(g, () => Center.GetTotalLoadedScoreCount(kind) == 1), $"table {kind}, range {range}");
+                Assert.True(g.WaitFor(() => Center.GetTotalLoadedScoreCount(kind) == 1), $"table {kind}, range {range}");
                 Assert.Equal((1, score, 1), (Center.GetMyRankNo(kind), Center.GetMyScore(kind), Center.iTotalScoreCount[kind]));
                 Assert.Equal(guest, Center.listLoadedLeaderboardScores[kind][0].Split('\t')[1]);
             }
@@ -67,7 +56,7 @@ public class OwnServiceGameTests
         // Both finished layouts are stored; the challenge deals one of them.
         Anqi.AddCoins(MyAnqi.iNeededCoinNumberOfChalengeGame);
         Assert.Equal(MyAnqi.iNeededCoinNumberOfChalengeGame, Anqi.onClickNew_Challenge());
-        Assert.True(WaitFor(g, () => MainCameraController.iTotalNumOfDialogShowing > 0), "no challenge came");
+        Assert.True(g.WaitFor(() => MainCameraController.iTotalNumOfDialogShowing > 0), "no challenge came");
         Assert.Contains(Anqi.strGameChallenge, new[] { layout, layout2 }.Select(Anqi.GetDecodedStringFromEncoded));
     }
 
@@ -76,7 +65,7 @@ public class OwnServiceGameTests
     {
         using var g = new ScoringGame(scoreService: "", beforeStart: () => PlayerPrefs.SetString("username", "alice"));
         g.FinishGame(200);
-        Assert.True(WaitFor(g, () => !Center.HaveUnreportedScore()));
+        Assert.True(g.WaitFor(() => !Center.HaveUnreportedScore()));
         var secret = File.ReadAllText(g.Game.Data.File(EmbeddedService.SecretFileName));
         Assert.Matches("^[0-9a-f]{64}$", secret);
         g.Host.Dispose();
@@ -99,7 +88,7 @@ public class OwnServiceGameTests
     public void A_request_our_own_service_fails_on_is_an_error_in_the_game_log()
     {
         using var g = new ScoringGame(scoreService: "", online: false);
-        Assert.True(WaitFor(g, () => Center.GetUserName().StartsWith("guest", StringComparison.Ordinal)), "no guest name came");
+        Assert.True(g.WaitFor(() => Center.GetUserName().StartsWith("guest", StringComparison.Ordinal)), "no guest name came");
         using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={g.Game.Data.File(EmbeddedService.DatabaseFileName)};Pooling=False"))
         {
             db.Open();
@@ -109,7 +98,7 @@ public class OwnServiceGameTests
         }
 
         Center.StartCoroutine(Center.LoadTopScoresWithMyOwnRankScore(1, 0, true, false));
-        Assert.True(WaitFor(g, () => g.Host.UnexpectedErrors().Count > 0), "the failed request was not logged as an error");
+        Assert.True(g.WaitFor(() => g.Host.UnexpectedErrors().Count > 0), "the failed request was not logged as an error");
         Assert.All(g.Host.UnexpectedErrors(), l => Assert.Matches(@"^\[Error\] embedded service: \w+\.php: error: SqliteException$", l));
         g.Game.ExpectError("SqliteException");
     }

@@ -295,25 +295,13 @@ public sealed class ScoreSceneOwnServiceTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    /// <summary>Steps frames while the service's worker thread gets real time.</summary>
-    bool WaitFor(Func<bool> condition, double realSeconds = 20)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < realSeconds)
-        {
-            if (Host.RunUntil(condition, 0.05f)) return true;
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
-
     [Fact]
     public void A_reported_time_and_completion_are_listed_as_the_players_own_rows()
     {
-        Assert.True(WaitFor(() => MyAnqi._GameStage == GameStage._ChangingLayout && MyAnqi.instance.iFanQiziIndex == 0));
+        Assert.True(Host.WaitFor(() => MyAnqi._GameStage == GameStage._ChangingLayout && MyAnqi.instance.iFanQiziIndex == 0));
         var center = MyScoreCenter.instance!;
         center.ReportScore(241);
-        Assert.True(WaitFor(() => !center.HaveUnreportedScore()), "the result was not accepted");
+        Assert.True(Host.WaitFor(() => !center.HaveUnreportedScore()), "the result was not accepted");
 
         Host.Click(MyAnqi.instance.buttonOption!);
         Host.Click(MyAnqi.instance.buttonScore!);
@@ -322,7 +310,7 @@ public sealed class ScoreSceneOwnServiceTests : IDisposable
         foreach (var (kind, row) in new[] { (1, $"01 {Me} * (You) 4:01 (red)"), (2, $"01 {Me} * (You) 1 (red)") })
         {
             scene.dropLeaderboard!.Value = kind;
-            Assert.True(WaitFor(() => !scene.IsLoadingPage), $"no page of table {kind} came");
+            Assert.True(Host.WaitFor(() => !scene.IsLoadingPage), $"no page of table {kind} came");
             Host.Step();
             Assert.Equal([row, "[Total 1]"], ScoreScenePage.AllRows(center.GetTableView(kind)!));
         }

@@ -1,6 +1,6 @@
 using Tilora.Engine;
+using Tilora.Tests.Support;
 using Tilora.Tests.GameFlow;
-using static Tilora.Tests.Online.OwnServiceGameTests;
 
 namespace Tilora.Tests.Online;
 
@@ -33,23 +33,23 @@ public sealed class ServiceFailureTests : IDisposable
     {
         using var service = new LoopbackService();
         using var g = service.Game(() => PlayerPrefs.SetString("username", "alice"));
-        Assert.True(WaitFor(g, () => g.Messages.Contains("Orb Score Center is ready")));
+        Assert.True(g.WaitFor(() => g.Messages.Contains("Orb Score Center is ready")));
         service.Stop();
 
         g.StartPlaying();
         g.EmptyBoard(250);
-        Assert.True(WaitFor(g, () => g.Messages.Contains(SubmissionFailed) && g.CertificateShown));
+        Assert.True(g.WaitFor(() => g.Messages.Contains(SubmissionFailed) && g.CertificateShown));
         Assert.Equal((250, 1), (MyScoreCenter.iUnreportedBestScore, MyScoreCenter.iUnreportedCompletion));
         Assert.Equal("Best: 4:10", MyAnqi.instance.text_iCert3BestScore!.Value);
 
         service.Restart();
         g.ForgetMessages();
         Center.CheckUserLogin();
-        Assert.True(WaitFor(g, () => !Center.HaveUnreportedScore()), "the held results were not sent");
+        Assert.True(g.WaitFor(() => !Center.HaveUnreportedScore()), "the held results were not sent");
         Assert.Contains("Scores sent to the leaderboard (Orb Score Center)", g.Messages);
         long best = -2;
         Center.StartCoroutine(Center.GetScoreTask(1, 0, v => best = v));
-        Assert.True(WaitFor(g, () => best != -2));
+        Assert.True(g.WaitFor(() => best != -2));
         Assert.Equal(250, best);
     }
 
@@ -65,12 +65,12 @@ public sealed class ServiceFailureTests : IDisposable
             File.WriteAllText(file, File.ReadAllText(file).Replace(LoopbackService.Secret, "not-the-service-secret", StringComparison.Ordinal));
             PlayerPrefs.SetString("username", "alice");
         }), scoreService: service.BaseAddress);
-        Assert.True(WaitFor(g, () => g.Messages.Contains("Orb Score Center is ready")));
+        Assert.True(g.WaitFor(() => g.Messages.Contains("Orb Score Center is ready")));
         Assert.Equal(5, Center.GetTotalWinCountToReport());
 
         g.ForgetMessages();
         Center.ReportScore(250);
-        Assert.True(WaitFor(g, () => g.Messages.Contains(SubmissionFailed) && !Center.bSendingCompletion));
+        Assert.True(g.WaitFor(() => g.Messages.Contains(SubmissionFailed) && !Center.bSendingCompletion));
         Assert.Equal(1, MyScoreCenter.iUnreportedCompletion);
         Assert.Equal(6, Center.GetTotalWinCountToReport());
     }
@@ -84,7 +84,7 @@ public sealed class ServiceFailureTests : IDisposable
         long frameBefore = Time.FrameCount;
         Center.ReportScore(250);
         Center.StartCoroutine(Center.LoadTopScoresWithMyOwnRankScore(1, 0, true, false));
-        Assert.True(WaitFor(g, () => g.Messages.Contains(SubmissionFailed) && g.Messages.Contains(CommunicationError), realSeconds: 2.5));
+        Assert.True(g.WaitFor(() => g.Messages.Contains(SubmissionFailed) && g.Messages.Contains(CommunicationError), realSeconds: 2.5));
         Assert.True(Time.FrameCount > frameBefore + 2);
         Assert.Equal((250, 1), (MyScoreCenter.iUnreportedBestScore, MyScoreCenter.iUnreportedCompletion));
         Assert.Equal(0, Center.GetTotalLoadedScoreCount(1));
@@ -105,7 +105,7 @@ public sealed class ServiceFailureTests : IDisposable
         Center.listLoadedLeaderboardScores[1].Add("\tearlier\t100\t0\t1");
         Center.iTotalScoreCount[1] = 9;
         // The two reads of the start first.
-        Assert.True(WaitFor(g, () => Volatile.Read(ref answered) >= 2));
+        Assert.True(g.WaitFor(() => Volatile.Read(ref answered) >= 2));
         g.RunFor(0.1f);
         g.ForgetMessages();
         int before = Volatile.Read(ref answered);
@@ -115,9 +115,9 @@ public sealed class ServiceFailureTests : IDisposable
         bool gameCalled = false;
         Center.StartCoroutine(Center.LoadGameFromScoreCenter(3, (_, _) => gameCalled = true));
         // The best time, the completion read, the page and the game: all answered, and then handed over.
-        Assert.True(WaitFor(g, () => Volatile.Read(ref answered) >= before + 4));
-        if (refused) Assert.True(WaitFor(g, () => g.Messages.Contains(SubmissionFailed) && g.Messages.Contains(CommunicationError)));
-        else WaitFor(g, () => false, realSeconds: 0.5);
+        Assert.True(g.WaitFor(() => Volatile.Read(ref answered) >= before + 4));
+        if (refused) Assert.True(g.WaitFor(() => g.Messages.Contains(SubmissionFailed) && g.Messages.Contains(CommunicationError)));
+        else g.WaitFor(() => false, realSeconds: 0.5);
 
         Assert.Equal(["\tearlier\t100\t0\t1"], Center.listLoadedLeaderboardScores[1]);
         Assert.Equal(9, Center.iTotalScoreCount[1]);
@@ -155,7 +155,7 @@ public sealed class HeldResultsTests : IDisposable
         });
         using var g = new ScoringGame(scoreService: recorder);
         completionRead.SetResult();
-        Assert.True(WaitFor(g, () => g.Messages.Contains("Orb Score Center is ready")));
+        Assert.True(g.WaitFor(() => g.Messages.Contains("Orb Score Center is ready")));
         completionRead = new TaskCompletionSource();
         foreach (var time in new[] { 300, 250, 280 }) Center.ReportScore(time);
         lock (sent) sent.Clear();
@@ -163,11 +163,11 @@ public sealed class HeldResultsTests : IDisposable
         PlayerPrefs.SetString("username", "al & ice");
         g.ForgetMessages();
         Center.CheckUserLogin();
-        Assert.True(WaitFor(g, () => MyScoreCenter.iUnreportedBestScore == 0));
+        Assert.True(g.WaitFor(() => MyScoreCenter.iUnreportedBestScore == 0));
         g.RunFor(0.2f);
         Assert.DoesNotContain("Scores sent to the leaderboard (Orb Score Center)", g.Messages);
         completionRead.SetResult();
-        Assert.True(WaitFor(g, () => !Center.HaveUnreportedScore()));
+        Assert.True(g.WaitFor(() => !Center.HaveUnreportedScore()));
         Assert.Contains("Scores sent to the leaderboard (Orb Score Center)", g.Messages);
 
         var secret = ServiceAddresses.ScoreSigningSecret;
@@ -203,7 +203,7 @@ public sealed class HeldResultsTests : IDisposable
         });
         using var g = new ScoringGame(beforeStart: () => PlayerPrefs.SetString("username", "alice"), scoreService: recorder);
         // The run's one login check is past, so nothing but the finished games sends anything.
-        Assert.True(WaitFor(g, () => g.Messages.Contains("Orb Score Center is ready") && App.instance!.bLogginChecked));
+        Assert.True(g.WaitFor(() => g.Messages.Contains("Orb Score Center is ready") && App.instance!.bLogginChecked));
         g.RunFor(0.1f);
 
         Volatile.Write(ref gate, true);
@@ -213,7 +213,7 @@ public sealed class HeldResultsTests : IDisposable
         Volatile.Write(ref gate, false);
         firstRead.SetResult();
 
-        Assert.True(WaitFor(g, () => !Center.HaveUnreportedScore() && !Center.bSendingCompletion), "the second game was held back");
+        Assert.True(g.WaitFor(() => !Center.HaveUnreportedScore() && !Center.bSendingCompletion), "the second game was held back");
         Assert.Equal(7, Interlocked.Read(ref count));
         Assert.Equal(2, sent.Count);
         Assert.Equal(7, Center.GetTotalWinCountToReport());

@@ -3,13 +3,8 @@ using Tilora.Tests.Support;
 namespace Tilora.Tests.Play;
 
 /// <summary>The demonstration's 72 moves, carried out through the game's own slide and removal, empty its layout.</summary>
-public sealed class DemoScriptClearsBoardTests : IDisposable
+public sealed class DemoScriptClearsBoardTests : BoardFixtureTest
 {
-    readonly BoardFixture f = new();
-    MyAnqi Anqi => f.Controller;
-
-    public void Dispose() => f.Dispose();
-
     static IEnumerable<(int Step, int From, int To, int A, int B)> Steps() =>
         DemoMoves.All().Select(m => (m.Step, m.From, m.To, m.A, m.B));
 

@@ -5,13 +5,8 @@ using Tilora.Tests.Support;
 namespace Tilora.Tests.Play;
 
 /// <summary>The game's pair search, which reads the board through its own index, against the rules read cell by cell.</summary>
-public sealed class PairSearchEquivalenceTests : IDisposable
+public sealed class PairSearchEquivalenceTests : BoardFixtureTest
 {
-    readonly BoardFixture f = new();
-    MyAnqi Anqi => f.Controller;
-
-    public void Dispose() => f.Dispose();
-
     /// <summary>A shuffled deal with some tiles removed, some drawn away from their cells and some snapped.</summary>
     void RandomBoard(System.Random random, int removed, bool disturb)
     {

@@ -4,13 +4,8 @@ using Tilora.Tests.Support;
 
 namespace Tilora.Tests.Play;
 
-public sealed class SlideTests : IDisposable
+public sealed class SlideTests : BoardFixtureTest
 {
-    readonly BoardFixture f = new();
-    MyAnqi Anqi => f.Controller;
-
-    public void Dispose() => f.Dispose();
-
     const MovingDirectionType Left = MovingDirectionType._iMovingToLeft;
     const MovingDirectionType Right = MovingDirectionType._iMovingToRight;
     const MovingDirectionType Up = MovingDirectionType._iMovingToUp;

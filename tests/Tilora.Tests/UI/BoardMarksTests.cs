@@ -5,15 +5,8 @@ using Tilora.Tests.Support;
 namespace Tilora.Tests.UI;
 
 /// <summary>The marks drawn over the board besides the tiles: the keyboard's frame and the hinted pair's frames.</summary>
-public sealed class BoardMarksTests : IDisposable
+public sealed class BoardMarksTests : ToolbarGameTest
 {
-    readonly ToolbarTestGame t = new();
-    HeadlessHost Host => t.Host;
-    MyAnqi Anqi => t.Anqi;
-    Qipan Board => t.Board;
-
-    public void Dispose() => t.Dispose();
-
     [Fact]
     public void A_hinted_pair_wears_frames_that_the_selected_tile_does_not()
     {

@@ -8,14 +8,8 @@ namespace Tilora.Tests.UI;
 /// What a desktop player tries first: Ctrl shortcuts, a key that cannot act saying why, the tooltip over a toolbar
 /// button, the window's title, and greyed captions that can still be read.
 /// </summary>
-public sealed class DesktopShortcutTests : IDisposable
+public sealed class DesktopShortcutTests : ToolbarGameTest
 {
-    readonly ToolbarTestGame t = new();
-    HeadlessHost Host => t.Host;
-    MyAnqi Anqi => t.Anqi;
-
-    public void Dispose() => t.Dispose();
-
     void Ctrl(KeyCode key)
     {
         Host.KeyDown(KeyCode.LeftControl);

@@ -8,15 +8,8 @@ namespace Tilora.Tests.UI;
 /// Dialogs, menus, the pop-up panel and the pages answered with the keyboard alone: the ring, Tab and the arrows,
 /// Enter and Space, Escape stepping back. Steps read as keys pressed, then what the screen shows.
 /// </summary>
-public sealed class KeyboardDialogTests : IDisposable
+public sealed class KeyboardDialogTests : ToolbarGameTest
 {
-    readonly ToolbarTestGame t = new();
-    HeadlessHost Host => t.Host;
-    MyAnqi Anqi => t.Anqi;
-    Qipan Board => t.Board;
-
-    public void Dispose() => t.Dispose();
-
     static Selectable? Ring => KeyboardFocus.Visible ? KeyboardFocus.Current : null;
 
     /// <summary>Arrow presses until the ring is on the control; fails when the arrow never gets there.</summary>

@@ -7,15 +7,8 @@ namespace Tilora.Tests.UI;
 /// Playing from the keyboard: the cursor, taps and drags through it, the letter keys and when they act. Steps read
 /// as keys pressed, then what the board shows.
 /// </summary>
-public sealed class KeyboardTests : IDisposable
+public sealed class KeyboardTests : ToolbarGameTest
 {
-    readonly ToolbarTestGame t = new();
-    HeadlessHost Host => t.Host;
-    MyAnqi Anqi => t.Anqi;
-    Qipan Board => t.Board;
-
-    public void Dispose() => t.Dispose();
-
     (int X, int Y) XY(int cell) => ((cell - 1) % 12 + 1, (cell - 1) / 12 + 1);
 
     /// <summary>Arrow presses from wherever the cursor is to <paramref name="cell"/>; the first press only shows it.</summary>

@@ -1,5 +1,6 @@
 using Tilora.Engine;
 using Tilora.Engine.UI;
+using Tilora.Tests.Support;
 
 namespace Tilora.Tests.UI;
 
@@ -157,13 +158,8 @@ public sealed class OptionSceneTests : IDisposable
 }
 
 /// <summary>The store, score and account pages: which take the screen from the game, and how Back gives it back.</summary>
-public sealed class OptionScenePagesTests : IDisposable
+public sealed class OptionScenePagesTests : ToolbarGameTest
 {
-    readonly ToolbarTestGame t = new();
-    HeadlessHost Host => t.Host;
-
-    public void Dispose() => t.Dispose();
-
     static Button Back() => EngineRuntime.FindObjectsOfType<Button>().Single(b => b.Name == "buttonBack" && !b.IsDestroyed);
 
     [Theory]

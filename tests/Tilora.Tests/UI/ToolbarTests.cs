@@ -1,17 +1,12 @@
 using Tilora.Engine;
 using Tilora.Engine.UI;
+using Tilora.Tests.Support;
 
 namespace Tilora.Tests.UI;
 
 /// <summary>The toolbar as the player meets it: which buttons can be pressed when, the option panel, the time panel, sound.</summary>
-public sealed class ToolbarTests : IDisposable
+public sealed class ToolbarTests : ToolbarGameTest
 {
-    readonly ToolbarTestGame t = new();
-    HeadlessHost Host => t.Host;
-    MyAnqi Anqi => t.Anqi;
-
-    public void Dispose() => t.Dispose();
-
     public static TheoryData<GameStage, bool, bool, bool, bool, string> EnablingCases => new()
     {
         // stage, demo, demo started, end figure showing, dialog open → enabled among New Start End Demo Game Option
