@@ -333,8 +333,14 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
             // is held, reads what the previous report of this player committed.
             await using var batch = new NpgsqlBatch(c);
             batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN ISOLATION LEVEL READ COMMITTED"));
+            // A player already known (the usual case) is not inserted again at all: an insert that meets the name
+            // still takes a new id and goes the slow way round the unique index.
             batch.BatchCommands.Add(BatchCommand(
-                "INSERT INTO players (name, created_at) VALUES (@name, @at) ON CONFLICT (name) DO NOTHING",
+                """
+                INSERT INTO players (name, created_at)
+                SELECT @name, @at WHERE NOT EXISTS (SELECT 1 FROM players WHERE name = @name)
+                ON CONFLICT (name) DO NOTHING
+                """,
                 ("name", player), ("at", at.ToUnixTimeSeconds())));
             batch.BatchCommands.Add(BatchCommand("SELECT 1 FROM players WHERE name = @name FOR NO KEY UPDATE", ("name", player)));
             batch.BatchCommands.Add(BatchCommand(write,
