@@ -43,6 +43,23 @@ for (int i = 0; i + 1 < args.Length; i += 2)
     }
 }
 
+// With cores of their own for the service processes, this client (and the cluster it starts) keeps to the other
+// cores, as clients and a database on machines of their own would: the run starts itself again pinned there, since a
+// process's threads can only be kept off cores from its start.
+int coresTaken = Math.Max(instances, 1) * instanceCores;
+if (instanceCores > 0 && url is null && coresTaken < Environment.ProcessorCount
+    && Environment.GetEnvironmentVariable("TILORA_LOADBENCH_PINNED") is null && OperatingSystem.IsLinux())
+{
+    var pinned = new ProcessStartInfo("taskset", ["-c", $"{coresTaken}-{Environment.ProcessorCount - 1}", Environment.ProcessPath!]);
+    if (!Environment.ProcessPath!.EndsWith("Tilora.LoadBench", StringComparison.Ordinal))
+        pinned.ArgumentList.Add(typeof(ServiceProcesses).Assembly.Location);
+    foreach (string arg in args) pinned.ArgumentList.Add(arg);
+    pinned.Environment["TILORA_LOADBENCH_PINNED"] = "1";
+    using var again = Process.Start(pinned)!;
+    await again.WaitForExitAsync();
+    return again.ExitCode;
+}
+
 string secret = "load-bench-secret";
 RunningServer? server = null;
 string folder = Path.Combine(Path.GetTempPath(), "tilora-load-" + Guid.NewGuid().ToString("N"));
@@ -56,7 +73,7 @@ string[] urls;
 string? postgres = null;
 if (url is null && (instances > 0 || store == "postgres"))
 {
-    if (store == "postgres") postgres = await services.PostgresAsync(Math.Max(instances, 1));
+    if (store == "postgres") postgres = await services.PostgresAsync();
     urls = await services.StartAsync(Math.Max(instances, 1), postgres, secret);
     url = urls[0];
 }
@@ -214,21 +231,17 @@ sealed class ServiceProcesses(string folder, int coresEach) : IAsyncDisposable
             : 0;
 
     /// <summary>
-    /// The connection string of TILORA_BENCH_POSTGRES, or of a cluster started for this run. With cores of their own
-    /// for the service processes, the cluster is kept to the others, as a database on a machine of its own would be.
+    /// The connection string of TILORA_BENCH_POSTGRES, or of a cluster started for this run (on the cores this
+    /// client keeps to).
     /// </summary>
-    public async Task<string> PostgresAsync(int instances)
+    public async Task<string> PostgresAsync()
     {
         if (Environment.GetEnvironmentVariable("TILORA_BENCH_POSTGRES") is { Length: > 0 } given) return given;
         string script = FindScript();
         cluster = Path.Combine(folder, "postgres");
         Directory.CreateDirectory(folder);
         // Durable: the server writes its log to disk as a real one does, only commits are not waited for (as SQLite's WAL).
-        var info = new ProcessStartInfo("bash", [script, "start", cluster, "--durable"]);
-        int taken = instances * coresEach;
-        if (coresEach > 0 && taken < Environment.ProcessorCount)
-            info = new ProcessStartInfo("taskset", ["-c", $"{taken}-{Environment.ProcessorCount - 1}", "bash", script, "start", cluster, "--durable"]);
-        using var start = Process.Start(info)!;
+        using var start = Process.Start(new ProcessStartInfo("bash", [script, "start", cluster, "--durable"]))!;
         await start.WaitForExitAsync();
         if (start.ExitCode != 0) throw new InvalidOperationException("the PostgreSQL cluster did not start");
         return (await File.ReadAllTextAsync(Path.Combine(cluster, "connection"))).Trim();
