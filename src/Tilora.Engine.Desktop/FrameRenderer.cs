@@ -16,7 +16,6 @@ namespace Tilora.Engine.Desktop;
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
-    static readonly XColor BarColor = new(12, 12, 14);
     static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     readonly GraphicsDevice device;
@@ -119,7 +118,9 @@ public sealed class FrameRenderer : IDisposable
         var pp = device.PresentationParameters;
         device.SetRenderTarget(null);
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        device.Clear(BarColor);
+        // Beside a frame of another shape the window shows the scene's own background, as the frame's edges do,
+        // never black bars.
+        device.Clear(Premultiplied(background with { A = 1 }));
         batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         batch.Draw(scene, new XVector2(box.OffsetX, box.OffsetY), XColor.White);
         batch.End();
