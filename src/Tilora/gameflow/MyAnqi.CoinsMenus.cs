@@ -32,7 +32,7 @@ public partial class MyAnqi
     public void onClickCoinInfo()
     {
         MainCameraController.instance?.ShowDialog("Coin Center",
-            GameText.Format("You have total {0} coins.", iCoinsTotal) + "\n" + GameText.Get("Each game you clear earns a coin."), "Cancel",
+            GameText.Plural("You have total {0} coins.", iCoinsTotal) + "\n" + GameText.Get("Each game you clear earns a coin."), "Cancel",
         [
             new structDialogMessage("Buy coins", "", true, DialogMessageType.iDialog_GetCoinByBuy),
             new structDialogMessage("View coin ads", "", true, DialogMessageType.iDialog_GetCoinByViewCoinAds),

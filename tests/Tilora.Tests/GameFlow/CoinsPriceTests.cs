@@ -145,7 +145,7 @@ public class CoinsPriceTests
 
         Assert.Empty(Dialogs());
         Assert.Equal(20, g.A.iCoinsTotal);
-        Assert.Equal([F("You can use this feature only {0} time in one game.", 1)], g.Messages());
+        Assert.Equal([GameText.Plural("You can use this feature only {0} time in one game.", 1)], g.Messages());
     }
 
     [Fact]
