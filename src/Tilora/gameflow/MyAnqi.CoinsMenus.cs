@@ -8,6 +8,7 @@ public partial class MyAnqi
     {
         DialogActions.Register(onClickUseHint, [.. HelpCatalogue.PricedCodes()]);
         DialogActions.Register(DialogMessageType.iDialog_CoinCenter, onClickCoinInfo);
+        DialogActions.Register(DialogMessageType.iDialog_GetCoinByViewCoinAdsForHelp, onClickEarnCoinsForHelp);
     }
 
     /// <summary>The hint-and-undo menu: all hints, undo, and the ways to the scores.</summary>

@@ -42,4 +42,6 @@ public enum DialogMessageType
     iDialog_NotUseCoinByUndo = 33,
     iDialog_NotUseCoinByAskAllHint = 34,
     iDialog_UseCoinByBackToClearable = 35,
+    /// <summary>A rewarded advert watched for the help the player asked for, which follows once the coins are in.</summary>
+    iDialog_GetCoinByViewCoinAdsForHelp = 36,
 }
