@@ -406,11 +406,13 @@ sealed partial class DesktopGame : Game
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             AtomicFile.WriteAllBytes(path, PngWriter.Encode(rgba, w, h));
             Debug.Log($"screenshot saved to {path}");
+            if (!timed) Application.ScreenshotTaken?.Invoke(Path.GetFileName(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Debug.LogError($"screenshot {path} could not be saved: {e.Message}");
             if (timed) ExitCode = 1;
+            else Application.ScreenshotTaken?.Invoke(null);
         }
         if (timed)
         {

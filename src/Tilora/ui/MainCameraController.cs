@@ -22,7 +22,14 @@ public partial class MainCameraController : MonoBehaviour
         GameObject.DontDestroyOnLoad(GameObject);
         instance = this;
         DialogActions.Register(DialogMessageType.iDialog_AskExitGame, ExitGameAndroid);
+        Application.ScreenshotTaken = ShowScreenshotTaken;
     }
+
+    /// <summary>F12 answered on screen: where the picture went, or that it could not be kept.</summary>
+    public static void ShowScreenshotTaken(string? fileName) =>
+        instance?.ShowInstantMessage(fileName == null
+            ? GameText.Get("The screenshot could not be saved")
+            : GameText.Format("Screenshot saved: {0}", fileName));
 
     protected override void Start() => SetGUIStyle();
 
