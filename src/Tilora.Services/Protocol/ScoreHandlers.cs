@@ -9,6 +9,16 @@ internal static class ScoreRequest
 {
     public static string OrderOf(int kind) => kind == 2 ? "DESC" : "ASC";
 
+    /// <summary>
+    /// A daily time may come from the day before or after the service's own (a deal begun before midnight, a clock a
+    /// little off), never from further away.
+    /// </summary>
+    public static bool IsDayToRank(DateOnly day, DateTimeOffset now)
+    {
+        var today = DateOnly.FromDateTime(now.UtcDateTime);
+        return Math.Abs(day.DayNumber - today.DayNumber) <= 1;
+    }
+
     public static bool TryTimeRange(string? flag, out TimeRange range)
     {
         range = flag switch { "alltime" => TimeRange.AllTime, "weekly" => TimeRange.Weekly, "daily" => TimeRange.Daily, _ => (TimeRange)(-1) };
@@ -17,13 +27,14 @@ internal static class ScoreRequest
 }
 
 /// <summary>"uAddScore.php": a best time (table 1) or the completed-games count (table 2) of a player.</summary>
-internal sealed class AddScoreHandler(ServiceContext context) : ScriptHandler(context)
+internal sealed class AddScoreHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
     public override string Script => "uAddScore.php";
 
-    public override ServiceAnswer Handle(Query q, string? remoteAddress)
+    public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         int kind = Checks.TableKind(q["tb"]);
+        if (kind == Checks.DailyTable) return await AddDaily(q);
         if (kind is not (1 or 2)) return Refuse("unknown table");
         if (q["order"] != ScoreRequest.OrderOf(kind)) return Refuse("wrong order");
         string? name = q["name"];
@@ -35,18 +46,40 @@ internal sealed class AddScoreHandler(ServiceContext context) : ScriptHandler(co
         if (!Checks.IsWord(q["app"])) return Refuse("bad app");
         if (!Checks.SignatureMatches(name, scoreText!, q["hash"], Context.Options.SigningSecret)) return Refuse("bad signature");
 
-        if (kind == 1) Store.ReportBestTime(name, score, Context.Now);
-        else Store.ReportCompletionCount(name, score, Context.Now);
+        if (kind == 1) await Store.ReportBestTimeAsync(name, score, Context.Now);
+        else await Store.ReportCompletionCountAsync(name, score, Context.Now);
+        return Answers.Ok(Answers.Succeeded);
+    }
+
+    /// <summary>
+    /// A first finish of a daily deal, with its date in "day". A second report of the same day is answered as taken
+    /// and changes nothing: the first finish is the one ranked.
+    /// </summary>
+    async ValueTask<ServiceAnswer> AddDaily(Query q)
+    {
+        if (q["order"] != "ASC") return Refuse("wrong order");
+        string? name = q["name"];
+        if (!Checks.IsShowableName(name) || name!.Length < 2) return Refuse("bad name");
+        string? scoreText = q["score"];
+        if (!Checks.TryNumber(scoreText, 1, Checks.MaxScore, out long score)) return Refuse("bad score");
+        if (q["allowdupliatedscore"] != "no") return Refuse("bad duplicate flag");
+        if (!Checks.IsWord(q["app"])) return Refuse("bad app");
+        string? dayText = q["day"];
+        if (!Checks.TryDay(dayText, out var day)) return Refuse("bad day");
+        if (!Checks.DailySignatureMatches(name, scoreText!, dayText!, q["hash"], Context.Options.SigningSecret)) return Refuse("bad signature");
+        if (!ScoreRequest.IsDayToRank(day, Context.Now)) return Refuse("day out of range");
+
+        await Store.ReportDailyTimeAsync(name, day, score, Context.Now);
         return Answers.Ok(Answers.Succeeded);
     }
 }
 
 /// <summary>"uAddGame.php": a finished layout with its time, kept for challenge games.</summary>
-internal sealed class AddGameHandler(ServiceContext context) : ScriptHandler(context)
+internal sealed class AddGameHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
     public override string Script => "uAddGame.php";
 
-    public override ServiceAnswer Handle(Query q, string? remoteAddress)
+    public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         if (Checks.TableKind(q["tb"]) != 3) return Refuse("unknown table");
         if (q["order"] != "ASC") return Refuse("wrong order");
@@ -59,25 +92,30 @@ internal sealed class AddGameHandler(ServiceContext context) : ScriptHandler(con
         if (!Checks.IsWord(q["app"])) return Refuse("bad app");
         if (!Checks.SignatureMatches(name!, scoreText!, q["hash"], Context.Options.SigningSecret)) return Refuse("bad signature");
 
-        Store.AddGame(name!, score, game!, Context.Now);
+        await Store.AddGameAsync(name!, score, game!, Context.Now);
         return Answers.Ok(Answers.Succeeded);
     }
 }
 
 /// <summary>"uGetScore.php": one player's score in a table and range, 0 when there is none.</summary>
-internal sealed class GetScoreHandler(ServiceContext context) : ScriptHandler(context)
+internal sealed class GetScoreHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
     public override string Script => "uGetScore.php";
 
-    public override ServiceAnswer Handle(Query q, string? remoteAddress)
+    public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         int kind = Checks.TableKind(q["tb"]);
-        if (kind is not (1 or 2)) return Refuse("unknown table");
+        if (kind is not (1 or 2 or Checks.DailyTable)) return Refuse("unknown table");
         string? name = q["name"];
         if (!Checks.IsShowableName(name)) return Refuse("bad name");
         if (!ScoreRequest.TryTimeRange(q["timeflag"], out var range)) return Refuse("bad time flag");
+        if (kind == Checks.DailyTable)
+        {
+            if (!Checks.TryDay(q["day"], out var day)) return Refuse("bad day");
+            return Answers.Ok((await Store.GetDailyScoreAsync(day, name!)).ToString(CultureInfo.InvariantCulture) + Answers.Succeeded);
+        }
 
-        long score = Store.GetScore((ScoreBoard)kind, range, name!, Context.Now);
+        long score = await Store.GetScoreAsync((ScoreBoard)kind, range, name!, Context.Now);
         return Answers.Ok(score.ToString(CultureInfo.InvariantCulture) + Answers.Succeeded);
     }
 }
@@ -86,21 +124,25 @@ internal sealed class GetScoreHandler(ServiceContext context) : ScriptHandler(co
 /// "uGetTopScores.php": one page of a ranked list with the player's own rank and score and the list's length,
 /// as five lines: the row count, the rows (separated by carriage returns), own rank, own score, total.
 /// </summary>
-internal sealed class GetTopScoresHandler(ServiceContext context) : ScriptHandler(context)
+internal sealed class GetTopScoresHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
     public override string Script => "uGetTopScores.php";
 
-    public override ServiceAnswer Handle(Query q, string? remoteAddress)
+    public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         int kind = Checks.TableKind(q["tb"]);
-        if (kind is not (1 or 2)) return Refuse("unknown table");
+        if (kind is not (1 or 2 or Checks.DailyTable)) return Refuse("unknown table");
         if (q["order"] != ScoreRequest.OrderOf(kind)) return Refuse("wrong order");
         if (!Checks.TryNumber(q["fromindex"], 0, int.MaxValue, out long from)) return Refuse("bad index");
         if (!ScoreRequest.TryTimeRange(q["timeflag"], out var range)) return Refuse("bad time flag");
         string? name = q["name"];
         if (!Checks.IsShowableName(name)) return Refuse("bad name");
+        DateOnly day = default;
+        if (kind == Checks.DailyTable && !Checks.TryDay(q["day"], out day)) return Refuse("bad day");
 
-        var page = Store.GetPage((ScoreBoard)kind, range, (int)from, Context.Options.PageSize, name!, Context.Now);
+        var page = kind == Checks.DailyTable
+            ? await Store.GetDailyPageAsync(day, (int)from, Context.Options.PageSize, name!)
+            : await Store.GetPageAsync((ScoreBoard)kind, range, (int)from, Context.Options.PageSize, name!, Context.Now);
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.Append("rows\t").Append(page.Rows.Count.ToString(inv)).Append('\n');
@@ -124,14 +166,14 @@ internal sealed class GetTopScoresHandler(ServiceContext context) : ScriptHandle
 /// "uGetGame.php": one stored layout for a challenge. The game reads line 9 (the average time) and line 10
 /// (the layout); the lines before them describe the layout for anyone reading the answer by hand.
 /// </summary>
-internal sealed class GetGameHandler(ServiceContext context) : ScriptHandler(context)
+internal sealed class GetGameHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
     public override string Script => "uGetGame.php";
 
-    public override ServiceAnswer Handle(Query q, string? remoteAddress)
+    public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         if (Checks.TableKind(q["tb"]) != 3) return Refuse("unknown table");
-        var game = Store.PickGame(Random.Shared.NextDouble());
+        var game = await Store.PickGameAsync(Random.Shared.NextDouble());
         if (game is null) return Refuse("no game stored yet");
         var inv = CultureInfo.InvariantCulture;
         string[] lines =

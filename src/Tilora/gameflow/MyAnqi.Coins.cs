@@ -74,7 +74,8 @@ public partial class MyAnqi
             ShowNeededCoin(PriceOf(iType), iType);
             return;
         }
-        if (!IsUserPermittedToUseCoin())
+        // In relaxed play the board's help is free: there is no price to ask about.
+        if (!IsUserPermittedToUseCoin() && !(HelpCatalogue.For(iType) is { } help && Help.IsFree(help.Id)))
         {
             AskIsUserPermittedToUseCoin(iType);
             return;
@@ -194,7 +195,8 @@ public partial class MyAnqi
     /// </summary>
     void AwardFinishCoin(bool bByEnd)
     {
-        if (bByEnd || bDemo) return;
+        // Help is free in a relaxed game: coins won by it would buy help for the games that count.
+        if (bByEnd || bDemo || bRelaxedGame) return;
         AddCoins(iCoinsForCompletedGame);
         MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Rewarded number of coins") + ": " + iCoinsForCompletedGame);
     }

@@ -42,6 +42,9 @@ public enum DialogMessageType
     iDialog_NotUseCoinByUndo = 33,
     iDialog_NotUseCoinByAskAllHint = 34,
     iDialog_UseCoinByBackToClearable = 35,
+    iDialog_Statistics = 36,
+    iDialog_DailyDeal = 37,
+    iDialog_PlayDealByCode = 38,
     /// <summary>A rewarded advert watched for the help the player asked for, which follows once the coins are in.</summary>
-    iDialog_GetCoinByViewCoinAdsForHelp = 36,
+    iDialog_GetCoinByViewCoinAdsForHelp = 39,
 }
