@@ -158,6 +158,8 @@ sealed partial class DesktopGame : Game
         if (options.ScreenshotPath != null && !timedScreenshotDone && now >= options.ScreenshotAfter) saveScreenshot = true;
         bool busy = services?.BusyIndicatorVisible == true;
         bool draw = drawNext || busy || saveScreenshot;
+        // The picture is of the game, not of the word that an earlier picture was taken.
+        Application.ScreenshotThisFrame = saveScreenshot;
 
         // Building the list is most of a quiet frame's cost, so it is skipped while the scene reports no change;
         // immediate labels report theirs like everything else.

@@ -117,4 +117,7 @@ public static class Application
     /// not be written. The game says so on screen.
     /// </summary>
     public static Action<string?>? ScreenshotTaken { get; set; }
+
+    /// <summary>The frame being drawn now is the one a screenshot is taken of.</summary>
+    public static bool ScreenshotThisFrame { get; set; }
 }

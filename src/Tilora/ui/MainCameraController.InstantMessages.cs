@@ -103,8 +103,16 @@ public partial class MainCameraController
         EngineRuntime.MarkChanged();
     }
 
+    // Left out of the last picture: the frame after it shows the line again.
+    bool bHiddenForScreenshot;
+
     void UpdateInstantMessage()
     {
+        if (bHiddenForScreenshot)
+        {
+            bHiddenForScreenshot = false;
+            EngineRuntime.MarkChanged();
+        }
         if (!bDisplayingMessage) return;
         // Over a dialog that leaves no room above or below it the line waits, as it does over a full page, rather
         // than lying across the dialog's words.
@@ -222,6 +230,11 @@ public partial class MainCameraController
     protected override void OnGUI()
     {
         if (!bDisplayingMessage || bMessageHeld || IsFullPageOpen()) return;
+        if (Application.ScreenshotThisFrame && IsScreenshotNotice(strDisplayingMessage))
+        {
+            bHiddenForScreenshot = true;
+            return;
+        }
         // The label is drawn after every canvas; over a full-window advert it would sit bright on top of the dimmed game.
         if (AdvertSdk.Made is HouseAdvertSdk { IsOverlayOpen: true }) return;
         PrepareStyle();
