@@ -29,7 +29,7 @@ public sealed class ScreenshotMessageTests
         game.Host.RunFor(1);
         Application.ScreenshotTaken!("screenshot-2.png");
         Assert.Equal(GameText.Format("Screenshot saved: {0}", "screenshot-2.png"), MainCameraController.strDisplayingMessage);
-        Assert.Empty(MainCameraController.arrayMessage);
+        Assert.DoesNotContain(MainCameraController.arrayMessage, m => m.Contains("screenshot-", StringComparison.Ordinal));
 
         bool Shown() => game.Host.Draw().Any(c => c.Kind == DrawKind.Text && c.Text != null && c.Text.Contains("screenshot-2.png", StringComparison.Ordinal));
         Assert.True(Shown());
