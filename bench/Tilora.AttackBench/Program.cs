@@ -5,8 +5,8 @@
 // It starts Tilora.Server in a process of its own over a fresh SQLite file, registers accounts, then measures:
 //   1. get-score latency (p50/p99) with nobody else asking;
 //   2. the same while 64 clients send wrong logins, each from its own loopback address (127.0.1.N), spread over
-//      the accounts, so that neither the lock-out nor one address's limit alone stops them hashing; and while they
-//      do, the owner of an account they hammer logs in from another address (127.0.0.3);
+//      the accounts, so that neither the lock-out nor one address's limit alone stops them hashing; then all 64 from
+//      one address at one account; and while they do, that account's owner logs in from another address;
 //   3. the server's memory (RSS) before, while 200 connections each hold an unfinished request line, and after they
 //      have closed.
 // "--limits off" turns the per-address limits off, to see what the bounded hashing holds on its own; "both" runs twice.
@@ -79,51 +79,12 @@ async Task RunAsync(bool withLimits)
     var alone = await Latencies(reader, scoreUrl, TimeSpan.FromSeconds(Math.Min(seconds, 10)), 20_000);
     Console.WriteLine($"get-score alone:                 {Summary(alone)}");
 
-    using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
-    var answers = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
-    var attack = Enumerable.Range(0, attackers).Select(c => Task.Run(async () =>
-    {
-        using var client = Clients.From(IPAddress.Parse($"127.0.1.{1 + c}"));
-        int n = 0;
-        while (!stop.IsCancellationRequested && n < 100_000)
-        {
-            // Player 0's account takes a share of every attacker's guesses: that is the owner below.
-            int target = n % 4 == 0 ? 0 : (c * 7 + n) % accounts;
-            try
-            {
-                string body = await client.GetStringAsync(
-                    server.Url + $"login.php?usernameToEmail=player{target}&password=guess-{c}-{n}&secureid={accessId}", stop.Token);
-                answers.AddOrUpdate(Kind(body), 1, (_, v) => v + 1);
-            }
-            catch (OperationCanceledException) { }
-            catch (HttpRequestException e) { answers.AddOrUpdate("transport: " + e.HttpRequestError, 1, (_, v) => v + 1); }
-            n++;
-        }
-    })).ToArray();
-    await Task.Delay(TimeSpan.FromSeconds(2)); // the attack under way
-
-    var owner = Task.Run(async () =>
-    {
-        using var client = Clients.From(IPAddress.Parse("127.0.0.3"));
-        var times = new List<double>();
-        var kinds = new Dictionary<string, int>();
-        for (int i = 0; i < 30 && !stop.IsCancellationRequested; i++)
-        {
-            var sw = Stopwatch.StartNew();
-            string body = await client.GetStringAsync(server.Url + $"login.php?usernameToEmail=player0&password=right-password-0&secureid={accessId}");
-            times.Add(sw.Elapsed.TotalMilliseconds);
-            kinds[Kind(body)] = kinds.GetValueOrDefault(Kind(body)) + 1;
-            await Task.Delay(200);
-        }
-        return (times, kinds);
-    });
-    var under = await Latencies(reader, scoreUrl, TimeSpan.FromSeconds(Math.Max(1, seconds - 4)), 50_000);
-    var (ownerTimes, ownerKinds) = await owner;
-    await Task.WhenAll(attack);
-
-    Console.WriteLine($"get-score under {attackers} attackers:  {Summary(under)}");
-    Console.WriteLine($"attackers' answers:              {string.Join(", ", answers.OrderByDescending(a => a.Value).Select(a => $"{a.Key} {a.Value}"))}");
-    Console.WriteLine($"owner's logins meanwhile:        {string.Join(", ", ownerKinds.Select(k => $"{k.Key} {k.Value}"))}; {Summary(ownerTimes)}");
+    // Spread: every attacker from an address of its own, over every account, a quarter of the guesses at the owner's.
+    await Attack($"{attackers} attackers, each from its own address, over {accounts} accounts",
+        c => IPAddress.Parse($"127.0.1.{1 + c}"), (c, n) => n % 4 == 0 ? 0 : (c * 7 + n) % accounts, IPAddress.Parse("127.0.0.3"));
+    // Hammer: every attacker from one address, all at the owner's account.
+    await Attack($"{attackers} attackers from one address, all at the owner's account",
+        _ => IPAddress.Parse("127.0.1.200"), (_, _) => 0, IPAddress.Parse("127.0.0.5"));
 
     // Memory: connections that each hold an unfinished request line as long as the host still takes.
     long before = server.RssKiB();
@@ -171,6 +132,54 @@ async Task RunAsync(bool withLimits)
                       $"5 s after closing {after5 / 1024} MB, 15 s after {after15 / 1024} MB, 60 s after {after60 / 1024} MB");
     Console.WriteLine($"managed heap after the last collection: before {heapBefore}, with the slow connections {heapDuring}, " +
                       $"60 s after closing {heapAfter}");
+    async Task Attack(string what, Func<int, IPAddress> from, Func<int, int, int> target, IPAddress ownerAddress)
+    {
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        var answers = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        var attack = Enumerable.Range(0, attackers).Select(c => Task.Run(async () =>
+        {
+            using var client = Clients.From(IPAddress.Parse($"127.0.1.{1 + c}"));
+            int n = 0;
+            while (!stop.IsCancellationRequested && n < 100_000)
+            {
+                try
+                {
+                    string body = await client.GetStringAsync(
+                        server.Url + $"login.php?usernameToEmail=player{target(c, n)}&password=guess-{c}-{n}&secureid={accessId}", stop.Token);
+                    answers.AddOrUpdate(Kind(body), 1, (_, v) => v + 1);
+                }
+                catch (OperationCanceledException) { }
+                catch (HttpRequestException e) { answers.AddOrUpdate("transport: " + e.HttpRequestError, 1, (_, v) => v + 1); }
+                n++;
+            }
+        })).ToArray();
+        await Task.Delay(TimeSpan.FromSeconds(2)); // the attack under way
+
+        var owner = Task.Run(async () =>
+        {
+            using var client = Clients.From(ownerAddress);
+            var times = new List<double>();
+            var kinds = new Dictionary<string, int>();
+            // As often as a player might, within the per-address login limit.
+            for (int i = 0; i < 15 && !stop.IsCancellationRequested; i++)
+            {
+                var sw = Stopwatch.StartNew();
+                string body = await client.GetStringAsync(server.Url + $"login.php?usernameToEmail=player0&password=right-password-0&secureid={accessId}");
+                times.Add(sw.Elapsed.TotalMilliseconds);
+                kinds[Kind(body)] = kinds.GetValueOrDefault(Kind(body)) + 1;
+                await Task.Delay(1000);
+            }
+            return (times, kinds);
+        });
+        var under = await Latencies(reader, scoreUrl, TimeSpan.FromSeconds(Math.Max(1, seconds - 4)), 50_000);
+        var (ownerTimes, ownerKinds) = await owner;
+        await Task.WhenAll(attack);
+
+        Console.WriteLine($"-- {what}");
+        Console.WriteLine($"get-score under the attack:      {Summary(under)}");
+        Console.WriteLine($"attackers' answers:              {string.Join(", ", answers.OrderByDescending(a => a.Value).Select(a => $"{a.Key} {a.Value}"))}");
+        Console.WriteLine($"owner's logins meanwhile:        {string.Join(", ", ownerKinds.Select(k => $"{k.Key} {k.Value}"))}; {Summary(ownerTimes)}");
+    }
 }
 
 static string Kind(string body) => body switch
