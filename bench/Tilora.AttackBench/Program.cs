@@ -11,6 +11,7 @@
 //      have closed.
 // "--limits off" turns the per-address limits off, to see what the bounded hashing holds on its own; "both" runs twice.
 // "--env NAME=VALUE" (repeatable) is passed to the server, for example DOTNET_GCConserveMemory=5.
+// "--server PATH" runs another build's Tilora.Server.dll (an older one, to compare side by side).
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -19,6 +20,7 @@ using System.Text;
 
 int seconds = 20, attackers = 64, accounts = 100, slowConnections = 200;
 string limits = "both";
+string? serverDll = null;
 var serverEnv = new List<(string, string)>();
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
@@ -29,6 +31,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--accounts": accounts = Math.Clamp(int.Parse(args[i + 1]), 1, 1000); break;
         case "--slow": slowConnections = Math.Clamp(int.Parse(args[i + 1]), 1, 1000); break;
         case "--limits": limits = args[i + 1]; break;
+        case "--server": serverDll = Path.GetFullPath(args[i + 1]); break;
         case "--env":
             var kv = args[i + 1].Split('=', 2);
             serverEnv.Add((kv[0], kv.Length > 1 ? kv[1] : ""));
@@ -52,7 +55,7 @@ async Task RunAsync(bool withLimits)
 {
     Console.WriteLine();
     Console.WriteLine(withLimits ? "== with the per-address limits (as shipped)" : "== without the per-address limits (the hashing bound alone)");
-    await using var server = await ServiceProcess.StartAsync(withLimits, serverEnv);
+    await using var server = await ServiceProcess.StartAsync(withLimits, serverEnv, serverDll);
     string access = ServiceProcess.Access, accessId = ServiceProcess.AccessId;
 
     using var setup = Clients.From(IPAddress.Parse("127.0.0.9"));
@@ -82,44 +85,42 @@ async Task RunAsync(bool withLimits)
     // Spread: every attacker from an address of its own, over every account, a quarter of the guesses at the owner's.
     await Attack($"{attackers} attackers, each from its own address, over {accounts} accounts",
         c => IPAddress.Parse($"127.0.1.{1 + c}"), (c, n) => n % 4 == 0 ? 0 : (c * 7 + n) % accounts, IPAddress.Parse("127.0.0.3"));
+    // Made-up names: every attacker from an address of its own, never the same name twice.
+    await Attack($"{attackers} attackers, each from its own address, with made-up names",
+        c => IPAddress.Parse($"127.0.1.{1 + c}"), (_, _) => -1, IPAddress.Parse("127.0.0.6"));
     // Hammer: every attacker from one address, all at the owner's account.
     await Attack($"{attackers} attackers from one address, all at the owner's account",
         _ => IPAddress.Parse("127.0.1.200"), (_, _) => 0, IPAddress.Parse("127.0.0.5"));
 
-    // Memory: connections that each hold an unfinished request line as long as the host still takes.
+    // Memory: connections that each hold an unfinished request line, first as long as the host still takes, then
+    // far longer (which the host cuts off).
     long before = server.RssKiB();
     string heapBefore = await server.HeapAsync();
-    var slow = new List<TcpClient>();
-    byte[] line = Encoding.ASCII.GetBytes("GET /uGetScore.php?name=" + new string('a', 18 * 1024));
     var uri = new Uri(server.Url);
-    for (int i = 0; i < slowConnections; i++)
+    async Task<List<TcpClient>> Hold(int kib)
     {
-        var c = new TcpClient();
-        await c.ConnectAsync(uri.Host, uri.Port);
-        await c.GetStream().WriteAsync(line);
-        slow.Add(c);
+        byte[] line = Encoding.ASCII.GetBytes("GET /uGetScore.php?name=" + new string('a', kib * 1024));
+        var held = await Task.WhenAll(Enumerable.Range(0, slowConnections).Select(async _ =>
+        {
+            var c = new TcpClient();
+            try
+            {
+                await c.ConnectAsync(uri.Host, uri.Port);
+                await c.GetStream().WriteAsync(line).AsTask().WaitAsync(TimeSpan.FromSeconds(20));
+            }
+            catch (Exception e) when (e is IOException or SocketException or TimeoutException) { } // cut off by the host
+            return c;
+        }));
+        await Task.Delay(TimeSpan.FromSeconds(2));
+        return [.. held];
     }
-    await Task.Delay(TimeSpan.FromSeconds(2));
+    var small = await Hold(18);
     long during = server.RssKiB();
     string heapDuring = await server.HeapAsync();
-    // And as many again that try a 2 MiB line, which the host refuses past its limit.
-    int refused = 0;
-    byte[] huge = Encoding.ASCII.GetBytes("GET /uGetScore.php?name=" + new string('a', 2 * 1024 * 1024) + " HTTP/1.1\r\nHost: x\r\n\r\n");
-    for (int i = 0; i < slowConnections; i++)
-    {
-        using var c = new TcpClient();
-        await c.ConnectAsync(uri.Host, uri.Port);
-        try
-        {
-            await c.GetStream().WriteAsync(huge);
-            var buffer = new byte[256];
-            int n = await c.GetStream().ReadAsync(buffer).AsTask().WaitAsync(TimeSpan.FromSeconds(5));
-            if (Encoding.ASCII.GetString(buffer, 0, n).Contains(" 414 ")) refused++;
-        }
-        catch (Exception e) when (e is IOException or SocketException or TimeoutException) { refused++; }
-    }
-    long duringHuge = server.RssKiB();
-    foreach (var c in slow) c.Dispose();
+    var large = await Hold(1900);
+    long duringLarge = server.RssKiB();
+    int open = large.Count(c => c.Connected && !(c.Client.Poll(0, SelectMode.SelectRead) && c.Client.Available == 0));
+    foreach (var c in small.Concat(large)) c.Dispose();
     await Task.Delay(TimeSpan.FromSeconds(5));
     long after5 = server.RssKiB();
     await Task.Delay(TimeSpan.FromSeconds(10));
@@ -127,9 +128,9 @@ async Task RunAsync(bool withLimits)
     await Task.Delay(TimeSpan.FromSeconds(45));
     long after60 = server.RssKiB();
     string heapAfter = await server.HeapAsync();
-    Console.WriteLine($"server memory (RSS):             before {before / 1024} MB; {slowConnections} slow connections holding 18 KiB lines " +
-                      $"{during / 1024} MB; after {slowConnections} 2 MiB lines ({refused} refused) {duringHuge / 1024} MB; " +
-                      $"5 s after closing {after5 / 1024} MB, 15 s after {after15 / 1024} MB, 60 s after {after60 / 1024} MB");
+    Console.WriteLine($"server memory (RSS):             before {before / 1024} MB; {slowConnections} connections holding 18 KiB lines " +
+                      $"{during / 1024} MB; and {slowConnections} more sending 1.9 MiB lines ({open} still open) {duringLarge / 1024} MB; " +
+                      $"after all closed: 5 s {after5 / 1024} MB, 15 s {after15 / 1024} MB, 60 s {after60 / 1024} MB");
     Console.WriteLine($"managed heap after the last collection: before {heapBefore}, with the slow connections {heapDuring}, " +
                       $"60 s after closing {heapAfter}");
     async Task Attack(string what, Func<int, IPAddress> from, Func<int, int, int> target, IPAddress ownerAddress)
@@ -145,7 +146,7 @@ async Task RunAsync(bool withLimits)
                 try
                 {
                     string body = await client.GetStringAsync(
-                        server.Url + $"login.php?usernameToEmail=player{target(c, n)}&password=guess-{c}-{n}&secureid={accessId}", stop.Token);
+                        server.Url + $"login.php?usernameToEmail={(target(c, n) is var t and >= 0 ? "player" + t : $"nobody-{c}-{n}")}&password=guess-{c}-{n}&secureid={accessId}", stop.Token);
                     answers.AddOrUpdate(Kind(body), 1, (_, v) => v + 1);
                 }
                 catch (OperationCanceledException) { }
@@ -260,19 +261,21 @@ sealed class ServiceProcess : IAsyncDisposable
     public async Task<string> HeapAsync()
     {
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-        string text = await http.GetStringAsync(Operators + "metrics");
+        string text;
+        try { text = await http.GetStringAsync(Operators + "metrics"); }
+        catch (HttpRequestException) { return "not served"; }
         double bytes = text.Split('\n').Where(l => l.StartsWith("dotnet_gc_last_collection_heap_size_bytes", StringComparison.Ordinal))
             .Sum(l => double.Parse(l.Split(' ')[^1].Trim(), System.Globalization.CultureInfo.InvariantCulture));
         return $"{bytes / 1024 / 1024:0.0} MB";
     }
 
-    public static async Task<ServiceProcess> StartAsync(bool withLimits, List<(string, string)> env)
+    public static async Task<ServiceProcess> StartAsync(bool withLimits, List<(string, string)> env, string? dll)
     {
         string folder = Path.Combine(Path.GetTempPath(), "tilora-attack-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         string url = $"http://127.0.0.1:{FreePort()}/", operators = $"http://127.0.0.1:{FreePort()}/";
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tilora.Server.dll"));
+        start.ArgumentList.Add(dll ?? Path.Combine(AppContext.BaseDirectory, "Tilora.Server.dll"));
         foreach (var a in new[]
                  {
                      "--Urls=" + url, "--DatabasePath=" + Path.Combine(folder, "attack.db"), "--SigningSecret=" + Secret,
@@ -294,7 +297,8 @@ sealed class ServiceProcess : IAsyncDisposable
         {
             try
             {
-                if ((await http.GetAsync(url + "readyz")).IsSuccessStatusCode) return service;
+                // A script every build answers, so an older one can be compared too.
+                if ((await http.GetAsync(url + "uGetGame.php?tb=OrbPebbleMatch_TB_3")).IsSuccessStatusCode) return service;
             }
             catch (HttpRequestException) { }
             catch (TaskCanceledException) { }
