@@ -10,10 +10,13 @@ share="${XDG_DATA_HOME:-$HOME/.local/share}"
 bin="$HOME/.local/bin"
 lib="$HOME/.local/lib/tilora"
 rid="${TILORA_RID:-linux-x64}"
+id=org.tilora.Tilora
 
 remove() {
   rm -rf -- "$lib"
-  rm -f -- "$bin/tilora" "$share/applications/tilora.desktop" "$share/metainfo/tilora.metainfo.xml"
+  rm -f -- "$bin/tilora" "$share/applications/$id.desktop" "$share/metainfo/$id.metainfo.xml"
+  # The names an earlier install used.
+  rm -f -- "$share/applications/tilora.desktop" "$share/metainfo/tilora.metainfo.xml"
   rm -f -- "$share"/icons/hicolor/*/apps/tilora.png
 }
 
@@ -33,13 +36,13 @@ mv -- "$staging/tilora" "$lib"
 ln -sf -- "$lib/Tilora" "$bin/tilora"
 
 # The menu starts the program by its full path: ~/.local/bin is not on every session's PATH.
-sed "s|^Exec=tilora\$|Exec=\"$lib/Tilora\"|" packaging/linux/tilora.desktop > "$share/applications/tilora.desktop"
-chmod 644 "$share/applications/tilora.desktop"
+sed "s|^Exec=tilora\$|Exec=\"$lib/Tilora\"|" "packaging/linux/$id.desktop" > "$share/applications/$id.desktop"
+chmod 644 "$share/applications/$id.desktop"
 for icon in "$lib"/assets/icons/hicolor/*/apps/tilora.png; do
   size=$(basename "$(dirname "$(dirname "$icon")")")
   install -D -m 644 "$icon" "$share/icons/hicolor/$size/apps/tilora.png"
 done
-install -m 644 packaging/linux/tilora.metainfo.xml "$share/metainfo/tilora.metainfo.xml"
+install -m 644 "packaging/linux/$id.metainfo.xml" "$share/metainfo/$id.metainfo.xml"
 
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$share/applications" || true
 command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$share/icons/hicolor" 2>/dev/null || true

@@ -16,7 +16,7 @@ namespace Tilora.Engine.Desktop;
 /// the window is quiet or in the background. The game's setup and first frame run on a worker thread while the
 /// window opens; from Initialize on, the engine is touched on this thread only.
 /// </summary>
-sealed class DesktopGame : Game
+sealed partial class DesktopGame : Game
 {
     const double ActiveTick = 1 / 60.0, OrnamentTick = 1 / 30.0, QuietTick = 1 / 20.0, BackgroundTick = 1 / 10.0, QuietAfterInput = 1.0;
     const double LongestFrame = 0.25;
@@ -66,10 +66,7 @@ sealed class DesktopGame : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tilora";
-        (frameWidth, frameHeight) = InitialWindowSize();
-        portraitFrame = (frameWidth, frameHeight);
-        graphics.PreferredBackBufferWidth = frameWidth;
-        graphics.PreferredBackBufferHeight = frameHeight;
+        windowMemory = PlaceWindow();
         Content.RootDirectory = Resources.AssetRoot;
 
         // Opening the window and its GL context takes a while; fonts, sound and the scene are made meanwhile.
@@ -95,36 +92,9 @@ sealed class DesktopGame : Game
         DecodedImage.DecodeAhead(building, decodedImages);
     }
 
-    /// <summary>Portrait in the game's shape, about nine tenths of the display's height, and never wider than the display.</summary>
-    static (int Width, int Height) InitialWindowSize()
-    {
-        int displayW = 1280, displayH = 1024;
-        try
-        {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            if (mode.Width > 0 && mode.Height > 0) (displayW, displayH) = (mode.Width, mode.Height);
-        }
-        catch (Exception e) when (e is InvalidOperationException or NullReferenceException)
-        {
-            Debug.LogWarning($"display size unknown ({e.Message}); assuming {displayW}x{displayH}");
-        }
-        return WindowSizeFor(displayW, displayH);
-    }
-
-    public static (int Width, int Height) WindowSizeFor(int displayWidth, int displayHeight)
-    {
-        float h = displayHeight * FramesPerWindowHeight;
-        float w = h * ReferenceWidth / ReferenceHeight;
-        if (w > displayWidth * FramesPerWindowHeight)
-        {
-            w = displayWidth * FramesPerWindowHeight;
-            h = w * ReferenceHeight / ReferenceWidth;
-        }
-        return (Math.Max(64, (int)MathF.Round(w)), Math.Max(112, (int)MathF.Round(h)));
-    }
-
     protected override void Initialize()
     {
+        MoveWindowToItsPlace();
         // While the scene is still being made: the drawing code and the driver's shaders get ready.
         renderer = new FrameRenderer(GraphicsDevice, fontsLoading.GetAwaiter().GetResult(), decodedImages);
         renderer.WarmUp();
@@ -176,6 +146,7 @@ sealed class DesktopGame : Game
         if (stopSignalled) Exit();
         SyncBackBuffer();
         WatchMinimise();
+        KeepWindowPlace(now);
         FeedInput();
         EngineRuntime.Update(dt);
         PlaceInputMethodWindow();
@@ -491,6 +462,7 @@ sealed class DesktopGame : Game
         if (quitNotified) return;
         quitNotified = true;
         Debug.Log("leaving the game");
+        windowMemory.Flush();
         EngineRuntime.SetFocus(false);
         EngineRuntime.NotifyQuit();
     }

@@ -54,6 +54,6 @@ public class LetterboxTests
     [InlineData(500, 1400, 450, 797)]    // a narrow display limits the width instead
     public void The_window_opens_portrait_in_the_games_shape_at_nine_tenths_of_the_display(int displayW, int displayH, int w, int h)
     {
-        Assert.Equal((w, h), DesktopGame.WindowSizeFor(displayW, displayH));
+        Assert.Equal((w, h), WindowPlacement.PortraitSize(displayW, displayH));
     }
 }

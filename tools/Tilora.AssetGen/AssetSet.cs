@@ -37,15 +37,24 @@ public static class AssetSet
 
         var appIcon = AppIconArt.Icon();
         PngWriter.Save(appIcon, Path.Combine(root, "icon.png"));
-        // The sizes a desktop's icon theme looks for, shipped with the game for its installer to put in place.
-        foreach (int size in AppIconArt.ThemeSizes)
+        byte[] Picture(int size)
         {
             var small = new Canvas(size, size);
             small.DrawImage(appIcon, 0, 0, AppIconArt.Size, AppIconArt.Size, 0, 0, size, size);
+            return PngWriter.Encode(size, size, small.ToRgba8());
+        }
+        // The sizes a desktop's icon theme looks for, shipped with the game for its installer to put in place.
+        foreach (int size in AppIconArt.ThemeSizes)
+        {
             var path = Path.Combine(root, "icons", "hicolor", $"{size}x{size}", "apps", "tilora.png");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            PngWriter.Save(small, path);
+            File.WriteAllBytes(path, Picture(size));
         }
+        // The same pictures in the containers a Windows program and a macOS bundle take their icon from.
+        File.WriteAllBytes(Path.Combine(root, "icons", "tilora.ico"),
+            IconContainers.Ico([.. AppIconArt.WindowsSizes.Select(s => (s, Picture(s)))]));
+        File.WriteAllBytes(Path.Combine(root, "icons", "tilora.icns"),
+            IconContainers.Icns([.. AppIconArt.MacSizes.Select(s => (s, Picture(s)))]));
 
         foreach (var (name, samples) in SoundArt.All())
             WavWriter.Save(Path.Combine(root, "sounds", name), samples, Voice.SampleRate);

@@ -36,15 +36,28 @@ public static class Application
         set { dataPath = value; createdPath = null; }
     }
 
-    /// <summary>The folder the player's data belongs in: TILORA_DATA_DIR, or the per-user data folder plus the product name.</summary>
+    /// <summary>The folder the player's data belongs in: TILORA_DATA_DIR, or the system's per-user data folder plus the product name.</summary>
     public static string ConfiguredDataPath()
     {
         var overridden = Environment.GetEnvironmentVariable("TILORA_DATA_DIR");
-        return !string.IsNullOrWhiteSpace(overridden)
-            ? Path.GetFullPath(overridden)
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
-                Environment.SpecialFolderOption.Create), ProductName);
+        if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
+        var system = OperatingSystem.IsWindows() ? UserSystem.Windows : OperatingSystem.IsMacOS() ? UserSystem.MacOS : UserSystem.Unix;
+        return Path.Combine(UserDataRoot(system, f => Environment.GetFolderPath(f, Environment.SpecialFolderOption.Create)), ProductName);
     }
+
+    public enum UserSystem { Windows, MacOS, Unix }
+
+    /// <summary>
+    /// Where each system keeps a program's data for its user, so that backups, roaming profiles and the system's
+    /// own tools find it: %APPDATA% on Windows, ~/Library/Application Support on macOS, the XDG data home
+    /// (~/.local/share) elsewhere.
+    /// </summary>
+    public static string UserDataRoot(UserSystem system, Func<Environment.SpecialFolder, string> folder) => system switch
+    {
+        UserSystem.Windows => folder(Environment.SpecialFolder.ApplicationData),
+        UserSystem.MacOS => Path.Combine(folder(Environment.SpecialFolder.UserProfile), "Library", "Application Support"),
+        _ => folder(Environment.SpecialFolder.LocalApplicationData),
+    };
 
     /// <summary>Set by tests to pretend the machine is on or off line; null asks the operating system.</summary>
     public static NetworkReachability? ReachabilityOverride { get; set; }

@@ -2,7 +2,7 @@ namespace Tilora;
 
 /// <summary>
 /// The options page, over the board and under the toolbar: the volume, asking before coins are spent, dealing only
-/// layouts that can be cleared, the player's name, and the keys of the keyboard. The two choices of where scores go are built but hidden by the controller.
+/// layouts that can be cleared, showing the house adverts, the player's name, and the keys of the keyboard. The two choices of where scores go are built but hidden by the controller.
 /// </summary>
 public static class OptionScene
 {
@@ -36,19 +36,22 @@ public static class OptionScene
 
         controller.toggleCoinConfirmation = ToggleRow(card, "toggleCoinConfirmation", "Ask before using coins", 226);
         controller.toggleCoinConfirmation.OnValueChanged.AddListener(_ => controller.onToggleCoinConfirmation());
-        controller.toggleOnlyClearableDeals = ToggleRow(card, "toggleOnlyClearableDeals", "Only deals that can be cleared", 292);
+        controller.toggleOnlyClearableDeals = ToggleRow(card, "toggleOnlyClearableDeals", "Only deals that can be cleared", 286);
         controller.toggleOnlyClearableDeals.OnValueChanged.AddListener(_ => controller.onToggleOnlyClearableDeals());
-        // The rows below make room for it.
+        controller.toggleHouseAdverts = ToggleRow(card, "toggleHouseAdverts", "Show house adverts", 346);
+        controller.toggleHouseAdverts.OnValueChanged.AddListener(_ => controller.onToggleHouseAdverts());
+        // The rows below make room for them.
         const float below = 66;
-        controller.toggleSubmitScoreToGooglePlay = ToggleRow(card, "toggleSubmitScoreToGooglePlay", "Submit scores to the game service", 292 + below);
+        controller.toggleSubmitScoreToGooglePlay = ToggleRow(card, "toggleSubmitScoreToGooglePlay", "Submit scores to the game service", 346);
         controller.toggleSubmitScoreToGooglePlay.OnValueChanged.AddListener(_ => controller.onToggleToGooglePlay());
-        controller.toggleSubmitScoreToOrbScoreCenter = ToggleRow(card, "toggleSubmitScoreToOrbScoreCenter", "Submit scores to Orb Score Center", 292 + below);
+        controller.toggleSubmitScoreToOrbScoreCenter = ToggleRow(card, "toggleSubmitScoreToOrbScoreCenter", "Submit scores to Orb Score Center", 346);
         controller.toggleSubmitScoreToOrbScoreCenter.OnValueChanged.AddListener(_ => controller.onToggleToOrbScoreCener());
 
+        // The name on the line of its label, so the toggles above leave the list of keys its room.
         var userLabel = SecondaryScene.Label(card, "txtUserNameLabel", GameText.Get("User name"), SecondaryScene.SmallSize, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
-        userLabel.RectTransform.SetTopLeft(Pad, 300 + below, Inner, 30);
+        userLabel.RectTransform.SetTopLeft(Pad, 410, KeyColumn - 8, 42);
         controller.txtGuestUserName = SecondaryScene.Label(card, "txtGuestUserName", MyScoreCenter.NoUserName, 30, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
-        controller.txtGuestUserName.RectTransform.SetTopLeft(Pad, 332 + below, Inner, 42);
+        controller.txtGuestUserName.RectTransform.SetTopLeft(Pad + KeyColumn, 410, Inner - KeyColumn, 42);
         SecondaryScene.Rule(card, 392 + below);
 
         var keys = SecondaryScene.Label(card, "txtKeys", GameText.Get("Keys"), SecondaryScene.BodySize, ink, FontStyle.Bold, TextAnchor.MiddleLeft);

@@ -10,6 +10,12 @@ public static class AppIconArt
     /// <summary>The hicolor theme's usual application-icon sizes; the largest is the icon itself.</summary>
     public static readonly int[] ThemeSizes = [16, 22, 24, 32, 48, 64, 128, 256];
 
+    /// <summary>The sizes Windows shows a program's icon at, in its .ico file.</summary>
+    public static readonly int[] WindowsSizes = [16, 24, 32, 48, 64, 128, 256];
+
+    /// <summary>The sizes of a macOS bundle's .icns file; the icon is drawn no larger than 256.</summary>
+    public static readonly int[] MacSizes = [16, 32, 64, 128, 256];
+
     public static Canvas Icon()
     {
         var c = new Canvas(Size, Size);
