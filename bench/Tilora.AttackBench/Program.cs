@@ -119,7 +119,8 @@ async Task RunAsync(bool withLimits)
     string heapDuring = await server.HeapAsync();
     var large = await Hold(1900);
     long duringLarge = server.RssKiB();
-    int open = large.Count(c => c.Connected && !(c.Client.Poll(0, SelectMode.SelectRead) && c.Client.Available == 0));
+    // Readable means answered (414) or closed by the host; a connection it still holds has nothing to read.
+    int cutOff = large.Count(c => !c.Connected || c.Client.Poll(0, SelectMode.SelectRead));
     foreach (var c in small.Concat(large)) c.Dispose();
     await Task.Delay(TimeSpan.FromSeconds(5));
     long after5 = server.RssKiB();
@@ -129,7 +130,7 @@ async Task RunAsync(bool withLimits)
     long after60 = server.RssKiB();
     string heapAfter = await server.HeapAsync();
     Console.WriteLine($"server memory (RSS):             before {before / 1024} MB; {slowConnections} connections holding 18 KiB lines " +
-                      $"{during / 1024} MB; and {slowConnections} more sending 1.9 MiB lines ({open} still open) {duringLarge / 1024} MB; " +
+                      $"{during / 1024} MB; and {slowConnections} more sending 1.9 MiB lines ({cutOff} cut off by the host) {duringLarge / 1024} MB; " +
                       $"after all closed: 5 s {after5 / 1024} MB, 15 s {after15 / 1024} MB, 60 s {after60 / 1024} MB");
     Console.WriteLine($"managed heap after the last collection: before {heapBefore}, with the slow connections {heapDuring}, " +
                       $"60 s after closing {heapAfter}");
