@@ -12,6 +12,7 @@ public static class FileNotices
     public const string YourGame = "Your game";
     public const string YourBestTimes = "Your best times";
     public const string YourPreferences = "Your preferences";
+    public const string YourStatistics = "Your statistics";
 
     /// <summary>The data folder itself: its lock could not be written at start.</summary>
     public const string YourProgress = "Your progress";
@@ -45,7 +46,10 @@ public static class FileNotices
             }
             return;
         }
-        Debug.LogWarning($"{subject.ToLowerInvariant()} not saved: {error.Message}");
+        // A warning the first time; the tries after it only go to the log, or a full disk would fill the console.
+        var line = $"{subject.ToLowerInvariant()} not saved: {error.Message}";
+        if (failing.Contains(subject)) Debug.Log(line);
+        else Debug.LogWarning(line);
         if (retry != null) retries[subject] = retry;
         var kind = FileFailures.Classify(error);
         if (kind == FileFailure.DiskFull)
