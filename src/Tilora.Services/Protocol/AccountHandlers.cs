@@ -197,7 +197,8 @@ internal sealed class CheckBannedHandler(ServiceContext context) : AccountHandle
 
 /// <summary>
 /// "login.php": the account record with status "1" (active) or "2" (not yet activated), and a ninth field with a
-/// new session token that refresh and update must carry. Repeated failures for one account lock it for a while.
+/// new session token that refresh and update must carry. Repeated failures for one account from one place lock that
+/// place out of the account for a while.
 /// </summary>
 internal sealed class LoginHandler(ServiceContext context) : AccountHandler(context)
 {
