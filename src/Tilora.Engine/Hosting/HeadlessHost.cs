@@ -13,7 +13,7 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(Action setup, int width = Screen.ReferenceWidth, int height = Screen.ReferenceHeight, int? seed = 1)
     {
-        EngineRuntime.Reset();
+        EngineRun.Begin();
         Debug.WriteToConsole = false;
         Screen.SetResolution(width, height);
         Screen.ResetSafeArea();
@@ -203,7 +203,7 @@ public sealed class HeadlessHost : IDisposable
         EngineRuntime.QuitRequested -= OnQuit;
         BackgroundWrites.WaitUntilWritten(TimeSpan.FromSeconds(30));
         DataFolder.Release();
-        EngineRuntime.Reset();
+        EngineRun.Begin();
         PlayerPrefs.Unload();
         Application.ReachabilityOverride = null;
         WebRequest.Transport = null;
