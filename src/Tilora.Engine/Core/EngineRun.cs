@@ -8,7 +8,7 @@ namespace Tilora.Engine;
 public sealed class EngineRun
 {
     /// <summary>The run the engine's class-wide names read now.</summary>
-    public static EngineRun Current { get; private set; } = new();
+    public static EngineRun Current { get; private set; } = new(new Setup());
 
     internal readonly EngineRuntime.State Loop = new();
     internal readonly SceneManager.State Scenes = new();
@@ -20,22 +20,45 @@ public sealed class EngineRun
     internal readonly UI.UITree.State Tree = new();
     internal readonly Resources.State Assets = new();
     internal readonly FrameBuilder.State Drawn = new();
+    internal readonly Screen.State Frame = new();
+    internal readonly UI.GUI.State Labels = new();
     internal Camera? MainCamera;
+    internal System.Random Generator = new();
+    internal IAudioBackend Sound = new SilentAudio();
+    internal IPlatformServices Services = new RecordingPlatformServices();
 
-    EngineRun() { }
+    /// <summary>What a host is given before it starts: the network as a test pretends it, the services answering in
+    /// process, the preferences read from the data folder. It lasts until the host ends.</summary>
+    internal sealed class Setup
+    {
+        internal NetworkReachability? Reachability;
+        internal Func<string, CancellationToken, Task<(int Status, string Body)>>? Transport;
+        // Base address → in-process handler. Copied on write, so a request reads a whole table without a lock.
+        internal volatile KeyValuePair<string, Func<string, CancellationToken, Task<(int Status, string Body)>>>[] Routes = [];
+        internal readonly PlayerPrefs.State Prefs = new();
+    }
+
+    internal readonly Setup Given;
+
+    EngineRun(Setup given) => Given = given;
 
     /// <summary>
-    /// Ends the current run (its objects are destroyed, so each hears OnDestroy as at the end of a scene) and makes a
-    /// new one current.
+    /// A host starts: the current run's objects are destroyed (each hears OnDestroy, as at the end of a scene) and a
+    /// new run with nothing in it becomes current, keeping what the host was given before it started.
     /// </summary>
-    public static EngineRun Begin()
+    public static EngineRun Begin() => Replace(keepGiven: true);
+
+    /// <summary>A host ends: as <see cref="Begin"/>, and what it was given goes too; the data folder is let go.</summary>
+    public static EngineRun End() => Replace(keepGiven: false);
+
+    static EngineRun Replace(bool keepGiven)
     {
-        Current.End();
-        Current = new EngineRun();
+        var old = Current;
+        if (!keepGiven) DataFolder.Release();
+        // While the old run is still current, so that what its objects do as they go lands in it and goes with it.
+        SceneManager.DestroyAll();
+        Current = new EngineRun(keepGiven ? old.Given : new Setup());
         EngineRuntime.MarkChanged();
         return Current;
     }
-
-    // While this run is still current, so that what its objects do as they go lands in it and goes with it.
-    void End() => SceneManager.DestroyAll();
 }
