@@ -43,6 +43,7 @@ public sealed class GuestNameTests : IDisposable
         Assert.True(g.WaitFor(() => !controller.bCreatingGuestName));
         PlayerPrefs.DeleteKey(MainCameraController.GuestUserNameKey);
         Center.bShownWelcomeMessage = false;
+        Center.bStartedBefore = true;
         g.ForgetMessages();
         lock (asked) asked.Clear();
         Assert.Null(controller.GetGuestUserName());

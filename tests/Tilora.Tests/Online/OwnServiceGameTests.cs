@@ -21,7 +21,7 @@ public class OwnServiceGameTests
         Assert.True(g.WaitFor(App.IsInternetConnected));
         Assert.True(g.WaitFor(() => Center.GetUserName().StartsWith("guest", StringComparison.Ordinal)), "no guest name came");
         var guest = Center.GetUserName();
-        Assert.Contains("Welcome back " + guest, g.Messages);
+        Assert.DoesNotContain("Welcome back " + guest, g.Messages);
         Assert.True(g.WaitFor(() => g.Messages.Contains("Orb Score Center is ready")));
 
         g.StartPlaying();
