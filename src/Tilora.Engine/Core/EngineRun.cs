@@ -26,6 +26,8 @@ public sealed class EngineRun
     internal System.Random Generator = new();
     internal IAudioBackend Sound = new SilentAudio();
     internal IPlatformServices Services = new RecordingPlatformServices();
+    internal Action<string?>? ScreenshotTaken;
+    internal bool ScreenshotThisFrame;
 
     /// <summary>What a host is given before it starts: the network as a test pretends it, the services answering in
     /// process, the preferences read from the data folder. It lasts until the host ends.</summary>

@@ -120,8 +120,8 @@ public static class Application
     /// Told of each picture the player asked for (F12), on the main thread: the file's name, or null when it could
     /// not be written. The game says so on screen.
     /// </summary>
-    public static Action<string?>? ScreenshotTaken { get; set; }
+    public static Action<string?>? ScreenshotTaken { get => EngineRun.Current.ScreenshotTaken; set => EngineRun.Current.ScreenshotTaken = value; }
 
     /// <summary>The frame being drawn now is the one a screenshot is taken of.</summary>
-    public static bool ScreenshotThisFrame { get; set; }
+    public static bool ScreenshotThisFrame { get => EngineRun.Current.ScreenshotThisFrame; set => EngineRun.Current.ScreenshotThisFrame = value; }
 }
