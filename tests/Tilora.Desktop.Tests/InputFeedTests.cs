@@ -11,9 +11,9 @@ public sealed class InputFeedTests : IDisposable
 {
     readonly InputFeed feed = new();
 
-    public InputFeedTests() => EngineRuntime.Reset();
+    public InputFeedTests() => EngineRun.Begin();
 
-    public void Dispose() => EngineRuntime.Reset();
+    public void Dispose() => EngineRun.Begin();
 
     /// <summary>One engine frame: what the game reads in it (down, held, up, and where).</summary>
     (bool Down, bool Held, bool Up, (int X, int Y)? At) Frame(bool buttonHeldNow)

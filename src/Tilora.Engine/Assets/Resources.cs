@@ -10,9 +10,16 @@ public static class Resources
 {
     static readonly Dictionary<string, Sprite[]> sheets = new();
     static readonly Dictionary<string, AudioClip?> clips = new();
-    static readonly Dictionary<string, Prefab> prefabs = new();
-    static readonly Dictionary<string, AnimationClip> animations = new();
-    static readonly HashSet<string> reported = new();
+
+    // Sheets and clips are files and stay valid from one run to the next; what a run registers goes with it.
+    internal sealed class State
+    {
+        internal readonly Dictionary<string, Prefab> prefabs = new();
+        internal readonly Dictionary<string, AnimationClip> animations = new();
+        internal readonly HashSet<string> reported = new();
+    }
+
+    static State S => EngineRun.Current.Assets;
 
     /// <summary>Where the files are; changing it forgets what was read from the previous place.</summary>
     public static string AssetRoot
@@ -24,20 +31,20 @@ public static class Resources
             assetRoot = value;
             sheets.Clear();
             clips.Clear();
-            reported.Clear();
+            S.reported.Clear();
             FrameBuilder.ResetCache();
         }
     }
 
     static string assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public static void RegisterPrefab(string path, Prefab prefab) => prefabs[path] = prefab;
+    public static void RegisterPrefab(string path, Prefab prefab) => S.prefabs[path] = prefab;
 
-    public static void RegisterAnimation(string path, AnimationClip clip) => animations[path] = clip;
+    public static void RegisterAnimation(string path, AnimationClip clip) => S.animations[path] = clip;
 
-    public static Prefab? LoadPrefab(string path) => prefabs.GetValueOrDefault(path);
+    public static Prefab? LoadPrefab(string path) => S.prefabs.GetValueOrDefault(path);
 
-    public static AnimationClip? LoadAnimation(string path) => animations.GetValueOrDefault(path);
+    public static AnimationClip? LoadAnimation(string path) => S.animations.GetValueOrDefault(path);
 
     /// <summary>Every sprite of a sheet in sheet order; empty (and logged once) when the sheet is missing or unreadable.</summary>
     public static Sprite[] LoadAllSprites(string path)
@@ -123,14 +130,6 @@ public static class Resources
 
     static void Report(string message)
     {
-        if (reported.Add(message)) Debug.LogWarning(message);
-    }
-
-    internal static void Reset()
-    {
-        prefabs.Clear();
-        animations.Clear();
-        reported.Clear();
-        // Sheets and clips are files and stay valid between runs of the host.
+        if (S.reported.Add(message)) Debug.LogWarning(message);
     }
 }

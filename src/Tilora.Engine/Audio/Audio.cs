@@ -22,7 +22,7 @@ public sealed class SilentAudio : IAudioBackend
 
 public static class Audio
 {
-    public static IAudioBackend Backend { get; set; } = new SilentAudio();
+    public static IAudioBackend Backend { get => EngineRun.Current.Sound; set => EngineRun.Current.Sound = value; }
 }
 
 /// <summary>A sound emitter with its own volume; one-shots overlap whatever is playing.</summary>

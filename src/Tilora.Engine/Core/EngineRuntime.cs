@@ -9,69 +9,81 @@ namespace Tilora.Engine;
 /// </summary>
 public static class EngineRuntime
 {
-    // Every woken component in the order it woke. Unregistering only marks it; the list is compacted when the
-    // snapshots below are rebuilt, which happens at most once per change and never while a pass walks them.
-    static readonly List<Component> registry = new();
-    static int unregisteredCount;
-    static bool snapshotsStale = true;
+    internal sealed class State
+    {
+        // Every woken component in the order it woke. Unregistering only marks it; the list is compacted when the
+        // snapshots below are rebuilt, which happens at most once per change and never while a pass walks them.
+        internal readonly List<Component> registry = new();
+        internal int unregisteredCount;
+        internal bool snapshotsStale = true;
 
-    // Snapshots walked by the passes. They are replaced, never changed in place, so a pass keeps walking the array
-    // it started with while components are added or destroyed under it (a destroyed one is skipped by its flag).
-    static MonoBehaviour[] behaviours = [], updaters = [], lateUpdaters = [], guiDrawers = [];
+        // Snapshots walked by the passes. They are replaced, never changed in place, so a pass keeps walking the array
+        // it started with while components are added or destroyed under it (a destroyed one is skipped by its flag).
+        internal MonoBehaviour[] behaviours = [], updaters = [], lateUpdaters = [], guiDrawers = [];
 
-    static readonly List<MonoBehaviour> pendingStart = new(), startBatch = new(), notStartable = new();
-    static readonly List<(GameObject Go, double At)> pendingDestroys = new();
-    static readonly List<GameObject> dueDestroys = new();
-    static readonly ConcurrentQueue<Action> mainThreadQueue = new();
-    static readonly List<TypeCache> typeCaches = new();
-    static bool changed = true;
-    static int changeVersion;
-    static bool focused = true;
+        internal readonly List<MonoBehaviour> pendingStart = new(), startBatch = new(), notStartable = new();
+        internal readonly List<(GameObject Go, double At)> pendingDestroys = new();
+        internal readonly List<GameObject> dueDestroys = new();
+        internal readonly ConcurrentQueue<Action> mainThreadQueue = new();
+        // Per type of component asked for, the registered ones of that type.
+        internal readonly Dictionary<Type, TypeCache> typeCaches = new();
+        internal bool changed = true;
+        internal int changeVersion;
+        internal bool focused = true;
+        internal readonly TaskScheduler Tasks = new();
+        internal Action? QuitRequested;
+    }
 
-    internal static TaskScheduler Tasks { get; } = new();
+    static State S => EngineRun.Current.Loop;
+
+    internal static TaskScheduler Tasks => S.Tasks;
 
     /// <summary>Raised when the game asks to quit; the host closes its window or stops.</summary>
-    public static event Action? QuitRequested;
+    public static event Action? QuitRequested
+    {
+        add => S.QuitRequested += value;
+        remove => S.QuitRequested -= value;
+    }
 
-    public static bool HasFocus => focused;
+    public static bool HasFocus => S.focused;
 
     /// <summary>Something visible changed since the last drawn frame.</summary>
-    public static bool Changed => changed;
+    public static bool Changed => S.changed;
 
     /// <summary>Grows by one at every visible change, so a cache can tell whether anything moved since it was made.</summary>
-    internal static int ChangeVersion => changeVersion;
+    internal static int ChangeVersion => S.changeVersion;
 
-    public static void MarkChanged() { changed = true; changeVersion++; }
+    public static void MarkChanged() { S.changed = true; S.changeVersion++; }
 
-    internal static void ClearChanged() => changed = false;
+    internal static void ClearChanged() => S.changed = false;
 
     public static int RunningTaskCount => Tasks.Count;
 
-    public static void RunOnMainThread(Action action) => mainThreadQueue.Enqueue(action);
+    public static void RunOnMainThread(Action action) => S.mainThreadQueue.Enqueue(action);
 
     internal static void Register(Component c)
     {
         if (c.registered) return;
         c.registered = true;
-        registry.Add(c);
-        snapshotsStale = true;
-        if (c is MonoBehaviour mb) pendingStart.Add(mb);
-        foreach (var cache in typeCaches) cache.Touch(c);
+        S.registry.Add(c);
+        S.snapshotsStale = true;
+        if (c is MonoBehaviour mb) S.pendingStart.Add(mb);
+        foreach (var cache in S.typeCaches.Values) cache.Touch(c);
     }
 
     internal static void Unregister(Component c)
     {
         if (!c.registered) return;
         c.registered = false;
-        unregisteredCount++;
-        snapshotsStale = true;
-        foreach (var cache in typeCaches) cache.Touch(c);
+        S.unregisteredCount++;
+        S.snapshotsStale = true;
+        foreach (var cache in S.typeCaches.Values) cache.Touch(c);
         // A renderer, text or canvas destroyed on its own leaves the picture.
         MarkChanged();
     }
 
     internal static void ScheduleDestroy(GameObject go, float delay) =>
-        pendingDestroys.Add((go, Time.Now + (float.IsFinite(delay) && delay > 0 ? delay : 0)));
+        S.pendingDestroys.Add((go, Time.Now + (float.IsFinite(delay) && delay > 0 ? delay : 0)));
 
     /// <summary>Everything of one frame before drawing: queued work, UI events, Start, Update, tasks, LateUpdate.</summary>
     public static void Update(float deltaTime)
@@ -81,7 +93,7 @@ public static class EngineRuntime
         Time.FrameCount++;
 
         // Only what was queued before this frame: work that queues more work runs again next frame, not forever.
-        for (int n = mainThreadQueue.Count; n > 0 && mainThreadQueue.TryDequeue(out var action); n--)
+        for (int n = S.mainThreadQueue.Count; n > 0 && S.mainThreadQueue.TryDequeue(out var action); n--)
         {
             try { action(); }
             catch (Exception e) { Debug.LogError($"queued work failed: {e}"); }
@@ -91,7 +103,7 @@ public static class EngineRuntime
         UI.EventSystem.Process();
         UI.ModalStack.BeginFrame();
         StartPending();
-        var list = Snapshot(ref updaters);
+        var list = Snapshot(ref S.updaters);
         foreach (var mb in list)
         {
             if (!mb.started || !mb.IsActiveAndEnabled) continue;
@@ -100,7 +112,7 @@ public static class EngineRuntime
         }
         Tasks.ResumeFrame();
         StartPending();
-        list = Snapshot(ref lateUpdaters);
+        list = Snapshot(ref S.lateUpdaters);
         foreach (var mb in list)
         {
             if (!mb.started || !mb.IsActiveAndEnabled) continue;
@@ -115,23 +127,23 @@ public static class EngineRuntime
     {
         Tasks.ResumeEndOfFrame();
         // An OnDestroy may destroy more; those go in the same frame, in the order they were asked for.
-        for (int round = 0; round < 8 && pendingDestroys.Count > 0; round++)
+        for (int round = 0; round < 8 && S.pendingDestroys.Count > 0; round++)
         {
             int kept = 0;
-            for (int i = 0; i < pendingDestroys.Count; i++)
+            for (int i = 0; i < S.pendingDestroys.Count; i++)
             {
-                var entry = pendingDestroys[i];
-                if (Time.Reached(entry.At)) dueDestroys.Add(entry.Go);
-                else pendingDestroys[kept++] = entry;
+                var entry = S.pendingDestroys[i];
+                if (Time.Reached(entry.At)) S.dueDestroys.Add(entry.Go);
+                else S.pendingDestroys[kept++] = entry;
             }
-            pendingDestroys.RemoveRange(kept, pendingDestroys.Count - kept);
-            if (dueDestroys.Count == 0) break;
-            foreach (var go in dueDestroys)
+            S.pendingDestroys.RemoveRange(kept, S.pendingDestroys.Count - kept);
+            if (S.dueDestroys.Count == 0) break;
+            foreach (var go in S.dueDestroys)
             {
                 try { go.DestroyImmediate(); }
                 catch (Exception e) { Debug.LogError($"destroying {go.Name} failed: {e}"); }
             }
-            dueDestroys.Clear();
+            S.dueDestroys.Clear();
         }
         PlayerPrefs.SaveIfChanged();
     }
@@ -139,7 +151,7 @@ public static class EngineRuntime
     /// <summary>Immediate-mode drawing pass: every active behaviour's OnGUI, in creation order.</summary>
     internal static void CallOnGUI()
     {
-        foreach (var mb in Snapshot(ref guiDrawers))
+        foreach (var mb in Snapshot(ref S.guiDrawers))
         {
             if (!mb.started || !mb.IsActiveAndEnabled) continue;
             try { mb.CallOnGUI(); }
@@ -149,9 +161,9 @@ public static class EngineRuntime
 
     public static void SetFocus(bool hasFocus)
     {
-        if (focused == hasFocus) return;
-        focused = hasFocus;
-        foreach (var mb in Snapshot(ref behaviours))
+        if (S.focused == hasFocus) return;
+        S.focused = hasFocus;
+        foreach (var mb in Snapshot(ref S.behaviours))
         {
             if (!mb.IsActiveAndEnabled) continue;
             try { mb.CallFocus(hasFocus); }
@@ -161,7 +173,7 @@ public static class EngineRuntime
 
     public static void SetPaused(bool paused)
     {
-        foreach (var mb in Snapshot(ref behaviours))
+        foreach (var mb in Snapshot(ref S.behaviours))
         {
             if (!mb.IsActiveAndEnabled) continue;
             try { mb.CallPause(paused); }
@@ -172,7 +184,7 @@ public static class EngineRuntime
     /// <summary>The host is closing: components hear it, then the preference store is written and every write waited for.</summary>
     public static void NotifyQuit()
     {
-        foreach (var mb in Snapshot(ref behaviours))
+        foreach (var mb in Snapshot(ref S.behaviours))
         {
             if (!mb.IsActiveAndEnabled) continue;
             try { mb.CallQuit(); }
@@ -181,14 +193,14 @@ public static class EngineRuntime
         PlayerPrefs.Save();
         if (!BackgroundWrites.WaitUntilWritten(TimeSpan.FromSeconds(10))) Debug.LogError("files still being written as the game closes");
         // How the last writes ended, so that one that failed is at least in the log.
-        while (mainThreadQueue.TryDequeue(out var action))
+        while (S.mainThreadQueue.TryDequeue(out var action))
         {
             try { action(); }
             catch (Exception e) { Debug.LogError($"queued work failed: {e}"); }
         }
     }
 
-    internal static void RequestQuit() => QuitRequested?.Invoke();
+    internal static void RequestQuit() => S.QuitRequested?.Invoke();
 
     /// <summary>
     /// Every active and enabled component of the type, in the order they woke. The list of candidates is kept per
@@ -205,46 +217,46 @@ public static class EngineRuntime
     static void StartPending()
     {
         // Components created by a Start also start in this frame, as they would before their first Update.
-        for (int round = 0; round < 16 && pendingStart.Count > 0; round++)
+        for (int round = 0; round < 16 && S.pendingStart.Count > 0; round++)
         {
-            startBatch.AddRange(pendingStart);
-            pendingStart.Clear();
+            S.startBatch.AddRange(S.pendingStart);
+            S.pendingStart.Clear();
             bool any = false;
-            foreach (var mb in startBatch)
+            foreach (var mb in S.startBatch)
             {
                 if (mb.started || mb.destroyed) continue;
-                if (!mb.IsActiveAndEnabled) { notStartable.Add(mb); continue; }
+                if (!mb.IsActiveAndEnabled) { S.notStartable.Add(mb); continue; }
                 any = true;
                 try { mb.CallStart(); }
                 catch (Exception e) { Failed(mb, "Start", e); }
             }
-            startBatch.Clear();
+            S.startBatch.Clear();
             // Inactive or disabled ones wait, ahead of those that woke during this round.
-            pendingStart.InsertRange(0, notStartable);
-            notStartable.Clear();
+            S.pendingStart.InsertRange(0, S.notStartable);
+            S.notStartable.Clear();
             if (!any) return;
         }
     }
 
     static MonoBehaviour[] Snapshot(ref MonoBehaviour[] which)
     {
-        if (snapshotsStale) RebuildSnapshots();
+        if (S.snapshotsStale) RebuildSnapshots();
         return which;
     }
 
     static void RebuildSnapshots()
     {
-        snapshotsStale = false;
-        if (unregisteredCount > 0)
+        S.snapshotsStale = false;
+        if (S.unregisteredCount > 0)
         {
             int w = 0;
-            for (int r = 0; r < registry.Count; r++)
-                if (registry[r].registered) registry[w++] = registry[r];
-            registry.RemoveRange(w, registry.Count - w);
-            unregisteredCount = 0;
+            for (int r = 0; r < S.registry.Count; r++)
+                if (S.registry[r].registered) S.registry[w++] = S.registry[r];
+            S.registry.RemoveRange(w, S.registry.Count - w);
+            S.unregisteredCount = 0;
         }
         int all = 0, u = 0, l = 0, g = 0;
-        foreach (var c in registry)
+        foreach (var c in S.registry)
         {
             if (c is not MonoBehaviour mb) continue;
             var k = Callbacks.Of(mb.GetType());
@@ -253,48 +265,24 @@ public static class EngineRuntime
             if ((k & Callbacks.Kind.LateUpdate) != 0) l++;
             if ((k & Callbacks.Kind.OnGUI) != 0) g++;
         }
-        behaviours = new MonoBehaviour[all];
-        updaters = new MonoBehaviour[u];
-        lateUpdaters = new MonoBehaviour[l];
-        guiDrawers = new MonoBehaviour[g];
+        S.behaviours = new MonoBehaviour[all];
+        S.updaters = new MonoBehaviour[u];
+        S.lateUpdaters = new MonoBehaviour[l];
+        S.guiDrawers = new MonoBehaviour[g];
         all = u = l = g = 0;
-        foreach (var c in registry)
+        foreach (var c in S.registry)
         {
             if (c is not MonoBehaviour mb) continue;
             var k = Callbacks.Of(mb.GetType());
-            behaviours[all++] = mb;
-            if ((k & Callbacks.Kind.Update) != 0) updaters[u++] = mb;
-            if ((k & Callbacks.Kind.LateUpdate) != 0) lateUpdaters[l++] = mb;
-            if ((k & Callbacks.Kind.OnGUI) != 0) guiDrawers[g++] = mb;
+            S.behaviours[all++] = mb;
+            if ((k & Callbacks.Kind.Update) != 0) S.updaters[u++] = mb;
+            if ((k & Callbacks.Kind.LateUpdate) != 0) S.lateUpdaters[l++] = mb;
+            if ((k & Callbacks.Kind.OnGUI) != 0) S.guiDrawers[g++] = mb;
         }
     }
 
     static void Failed(MonoBehaviour mb, string what, Exception e) =>
         Debug.LogError($"{mb.GetType().Name}.{what} failed: {e}");
-
-    /// <summary>Forgets every object, task and setting of a previous run (a new host starts from nothing).</summary>
-    public static void Reset()
-    {
-        SceneManager.Reset();
-        registry.Clear();
-        unregisteredCount = 0;
-        snapshotsStale = true;
-        behaviours = updaters = lateUpdaters = guiDrawers = [];
-        pendingStart.Clear();
-        foreach (var cache in typeCaches) cache.Clear();
-        pendingDestroys.Clear();
-        while (mainThreadQueue.TryDequeue(out _)) { }
-        Tasks.Clear();
-        Time.Reset();
-        Input.Reset();
-        UI.EventSystem.Reset();
-        Resources.Reset();
-        Camera.Main = null;
-        FrameBuilder.ResetCache();
-        focused = true;
-        MarkChanged();
-        QuitRequested = null;
-    }
 
     /// <summary>Which of the per-frame methods a behaviour type overrides; the others are never called.</summary>
     static class Callbacks
@@ -330,24 +318,19 @@ public static class EngineRuntime
     internal abstract class TypeCache
     {
         internal abstract void Touch(Component c);
-        internal abstract void Clear();
     }
 
     /// <summary>The registered components of one type, remade after one of that type comes or goes.</summary>
     sealed class TypeCache<T> : TypeCache where T : class
     {
-        static TypeCache<T>? instance;
         T[] items = [];
         bool stale = true;
 
         internal static T[] Items()
         {
-            var cache = instance;
-            if (cache == null)
-            {
-                cache = instance = new TypeCache<T>();
-                typeCaches.Add(cache);
-            }
+            var caches = S.typeCaches;
+            if (!caches.TryGetValue(typeof(T), out var found)) caches[typeof(T)] = found = new TypeCache<T>();
+            var cache = (TypeCache<T>)found;
             if (cache.stale) cache.Rebuild();
             return cache.items;
         }
@@ -356,15 +339,14 @@ public static class EngineRuntime
         {
             stale = false;
             int n = 0;
-            foreach (var c in registry) if (c.registered && c is T) n++;
+            foreach (var c in S.registry) if (c.registered && c is T) n++;
             var a = n == 0 ? [] : new T[n];
             n = 0;
-            foreach (var c in registry) if (c.registered && c is T t) a[n++] = t;
+            foreach (var c in S.registry) if (c.registered && c is T t) a[n++] = t;
             items = a;
         }
 
         internal override void Touch(Component c) { if (c is T) stale = true; }
-        internal override void Clear() { items = []; stale = true; }
     }
 }
 

@@ -3,9 +3,9 @@ namespace Tilora.Engine;
 /// <summary>The one uniform generator of the game; tests seed it to make deals repeatable.</summary>
 public static class Random
 {
-    static System.Random generator = new();
+    static System.Random generator => EngineRun.Current.Generator;
 
-    public static void InitState(int seed) => generator = new System.Random(seed);
+    public static void InitState(int seed) => EngineRun.Current.Generator = new System.Random(seed);
 
     /// <summary>An integer in [min, maxExclusive); min when the range is empty.</summary>
     public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : generator.Next(min, maxExclusive);
@@ -14,6 +14,4 @@ public static class Random
     public static float Range(float min, float max) => min + (float)generator.NextDouble() * (max - min);
 
     public static float Value => (float)generator.NextDouble();
-
-    internal static void Reset() => generator = new System.Random();
 }

@@ -4,12 +4,12 @@ namespace Tilora.Engine;
 public static class Time
 {
     /// <summary>Seconds the last frame took.</summary>
-    public static float DeltaTime { get; internal set; }
+    public static float DeltaTime { get => S.DeltaTime; internal set => S.DeltaTime = value; }
 
     /// <summary>Seconds since the engine started, in frame time.</summary>
-    public static double Now { get; internal set; }
+    public static double Now { get => S.Now; internal set => S.Now = value; }
 
-    public static long FrameCount { get; internal set; }
+    public static long FrameCount { get => S.FrameCount; internal set => S.FrameCount = value; }
 
     /// <summary>
     /// Whether frame time has reached a moment. Waits are given in float seconds and frame times are floats, so a
@@ -17,5 +17,12 @@ public static class Time
     /// </summary>
     internal static bool Reached(double moment) => Now + 1e-5 >= moment;
 
-    internal static void Reset() { DeltaTime = 0; Now = 0; FrameCount = 0; }
+    static State S => EngineRun.Current.Clock;
+
+    internal sealed class State
+    {
+        internal float DeltaTime;
+        internal double Now;
+        internal long FrameCount;
+    }
 }

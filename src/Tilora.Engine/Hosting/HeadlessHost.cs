@@ -13,10 +13,9 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(Action setup, int width = Screen.ReferenceWidth, int height = Screen.ReferenceHeight, int? seed = 1)
     {
-        EngineRuntime.Reset();
+        EngineRun.Begin();
         Debug.WriteToConsole = false;
         Screen.SetResolution(width, height);
-        Screen.ResetSafeArea();
         Audio.Backend = Sound;
         Application.Services = Platform;
         FrameBuilder.Measurer = new ApproximateTextMeasurer();
@@ -202,12 +201,7 @@ public sealed class HeadlessHost : IDisposable
         Debug.LogWritten -= OnLog;
         EngineRuntime.QuitRequested -= OnQuit;
         BackgroundWrites.WaitUntilWritten(TimeSpan.FromSeconds(30));
-        DataFolder.Release();
-        EngineRuntime.Reset();
-        PlayerPrefs.Unload();
-        Application.ReachabilityOverride = null;
-        WebRequest.Transport = null;
-        WebRequest.ClearRoutes();
+        EngineRun.End();
         // Once: a host disposed again (a test that restarts the game disposes the first run early) adds nothing.
         if (errorsReported) return;
         var unexpected = UnexpectedErrors();

@@ -17,10 +17,12 @@ public sealed class WebRequest : IYieldInstruction
     /// Replaces the network in tests: takes the URL, returns the status code and body or throws. An answer that is
     /// already there when it returns is seen at the next frame, always.
     /// </summary>
-    public static Func<string, CancellationToken, Task<(int Status, string Body)>>? Transport { get; set; }
+    public static Func<string, CancellationToken, Task<(int Status, string Body)>>? Transport
+    {
+        get => EngineRun.Current.Given.Transport;
+        set => EngineRun.Current.Given.Transport = value;
+    }
 
-    // Base address → in-process handler. Copied on write, so a request reads a whole table without a lock.
-    static volatile KeyValuePair<string, Func<string, CancellationToken, Task<(int Status, string Body)>>>[] routes = [];
     static readonly object routesLock = new();
 
     /// <summary>
@@ -31,18 +33,20 @@ public sealed class WebRequest : IYieldInstruction
     public static void Route(string baseAddress, Func<string, CancellationToken, Task<(int Status, string Body)>>? handler)
     {
         ArgumentException.ThrowIfNullOrEmpty(baseAddress);
+        var given = EngineRun.Current.Given;
         lock (routesLock)
         {
-            var table = routes.Where(r => r.Key != baseAddress);
+            var table = given.Routes.Where(r => r.Key != baseAddress);
             if (handler != null) table = table.Append(new(baseAddress, handler));
-            routes = table.OrderByDescending(r => r.Key.Length).ToArray();
+            given.Routes = table.OrderByDescending(r => r.Key.Length).ToArray();
         }
     }
 
     /// <summary>Forgets every in-process route (a new run of the game sets up its own).</summary>
     public static void ClearRoutes()
     {
-        lock (routesLock) routes = [];
+        var given = EngineRun.Current.Given;
+        lock (routesLock) given.Routes = [];
     }
 
     /// <summary>The in-process handler that would answer <paramref name="url"/>, if any.</summary>
@@ -50,7 +54,7 @@ public sealed class WebRequest : IYieldInstruction
 
     static Func<string, CancellationToken, Task<(int Status, string Body)>>? FindRoute(string url)
     {
-        foreach (var route in routes)
+        foreach (var route in EngineRun.Current.Given.Routes)
             if (url.StartsWith(route.Key, StringComparison.Ordinal)) return route.Value;
         return null;
     }

@@ -60,7 +60,11 @@ public static class Application
     };
 
     /// <summary>Set by tests to pretend the machine is on or off line; null asks the operating system.</summary>
-    public static NetworkReachability? ReachabilityOverride { get; set; }
+    public static NetworkReachability? ReachabilityOverride
+    {
+        get => EngineRun.Current.Given.Reachability;
+        set => EngineRun.Current.Given.Reachability = value;
+    }
 
     public static NetworkReachability InternetReachability
     {
@@ -105,7 +109,7 @@ public static class Application
     }
 
     /// <summary>Browser, clipboard, mail and busy indicator of the machine.</summary>
-    public static IPlatformServices Services { get; set; } = new RecordingPlatformServices();
+    public static IPlatformServices Services { get => EngineRun.Current.Services; set => EngineRun.Current.Services = value; }
 
     /// <summary>Opens a web address in the browser; false when the machine could not hand it on.</summary>
     public static bool OpenURL(string url) => Services.OpenUrl(url);
@@ -116,8 +120,8 @@ public static class Application
     /// Told of each picture the player asked for (F12), on the main thread: the file's name, or null when it could
     /// not be written. The game says so on screen.
     /// </summary>
-    public static Action<string?>? ScreenshotTaken { get; set; }
+    public static Action<string?>? ScreenshotTaken { get => EngineRun.Current.ScreenshotTaken; set => EngineRun.Current.ScreenshotTaken = value; }
 
     /// <summary>The frame being drawn now is the one a screenshot is taken of.</summary>
-    public static bool ScreenshotThisFrame { get; set; }
+    public static bool ScreenshotThisFrame { get => EngineRun.Current.ScreenshotThisFrame; set => EngineRun.Current.ScreenshotThisFrame = value; }
 }

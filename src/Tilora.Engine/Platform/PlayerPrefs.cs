@@ -22,25 +22,31 @@ public static class PlayerPrefs
     public static Action<Exception?>? WriteFinished { get; set; }
 
     static readonly JsonSerializerOptions writeOptions = new() { WriteIndented = true };
-    static Dictionary<string, JsonNode?>? values;
-    static string? loadedFrom;
-    static bool dirty, failing;
-    static double retryAt;
+    // What was read from the file and what changed since: a run's own, as the file's folder is.
+    internal sealed class State
+    {
+        internal Dictionary<string, JsonNode?>? values;
+        internal string? loadedFrom;
+        internal bool dirty, failing;
+        internal double retryAt;
+    }
+
+    static State S => EngineRun.Current.Given.Prefs;
 
     static Dictionary<string, JsonNode?> Values
     {
         get
         {
             var path = FilePath;
-            if (values == null || loadedFrom != path)
+            if (S.values == null || S.loadedFrom != path)
             {
-                if (dirty) Save(); // what was set for the previous folder still goes there
-                values = Load(path);
-                loadedFrom = path;
-                dirty = false;
-                failing = false;
+                if (S.dirty) Save(); // what was set for the previous folder still goes there
+                S.values = Load(path);
+                S.loadedFrom = path;
+                S.dirty = false;
+                S.failing = false;
             }
-            return values;
+            return S.values;
         }
     }
 
@@ -72,7 +78,7 @@ public static class PlayerPrefs
     {
         if (Values.TryGetValue(key, out var old) && old is JsonValue ov && ov.TryGetValue(out int o) && o == value) return;
         Values[key] = JsonValue.Create(value);
-        dirty = true;
+        S.dirty = true;
     }
 
     public static string GetString(string key, string defaultValue = "")
@@ -86,17 +92,17 @@ public static class PlayerPrefs
         value ??= "";
         if (Values.TryGetValue(key, out var old) && old is JsonValue ov && ov.TryGetValue(out string? o) && o == value) return;
         Values[key] = JsonValue.Create(value);
-        dirty = true;
+        S.dirty = true;
     }
 
-    public static void DeleteKey(string key) { if (Values.Remove(key)) dirty = true; }
+    public static void DeleteKey(string key) { if (Values.Remove(key)) S.dirty = true; }
 
-    public static void DeleteAll() { Values.Clear(); dirty = true; }
+    public static void DeleteAll() { Values.Clear(); S.dirty = true; }
 
     // After a failed write the store waits a few seconds before trying again, rather than failing every frame.
     internal static void SaveIfChanged()
     {
-        if (dirty && (!failing || Time.Reached(retryAt))) QueueWrite();
+        if (S.dirty && (!S.failing || Time.Reached(S.retryAt))) QueueWrite();
     }
 
     /// <summary>Writes the store now and waits for the disk. A failure is logged and the values stay pending.</summary>
@@ -109,13 +115,13 @@ public static class PlayerPrefs
     // The text is made here, on the main thread; only the write goes to the worker.
     static void QueueWrite()
     {
-        if (values == null || loadedFrom == null) return;
+        if (S.values == null || S.loadedFrom == null) return;
         var obj = new JsonObject();
-        var keys = new List<string>(values.Keys);
+        var keys = new List<string>(S.values.Keys);
         keys.Sort(StringComparer.Ordinal);
-        foreach (var k in keys) obj[k] = values[k]?.DeepClone();
-        var path = loadedFrom;
-        dirty = false;
+        foreach (var k in keys) obj[k] = S.values[k]?.DeepClone();
+        var path = S.loadedFrom;
+        S.dirty = false;
         // The store holds the login session: only its owner may read it.
         BackgroundWrites.Write(path, System.Text.Encoding.UTF8.GetBytes(obj.ToJsonString(writeOptions)), e => Written(path, e), ownerOnly: true);
     }
@@ -123,23 +129,29 @@ public static class PlayerPrefs
     // A failure is logged once until a write succeeds, and the values wait for the next try.
     static void Written(string path, Exception? e)
     {
-        if (path != loadedFrom) return;
+        if (path != S.loadedFrom) return;
         if (e == null)
         {
-            failing = false;
+            S.failing = false;
         }
         else
         {
-            if (!failing) Debug.LogError($"preferences not saved: {e.Message}");
-            failing = true;
-            dirty = true;
-            retryAt = Time.Now + 5;
+            if (!S.failing) Debug.LogError($"preferences not saved: {e.Message}");
+            S.failing = true;
+            S.dirty = true;
+            S.retryAt = Time.Now + 5;
         }
         WriteFinished?.Invoke(e);
     }
 
     /// <summary>Forgets the loaded values so the next read comes from disk (a new run, or a test's new folder).</summary>
-    public static void Unload() { values = null; loadedFrom = null; dirty = false; failing = false; }
+    public static void Unload()
+    {
+        var s = S;
+        s.values = null;
+        s.loadedFrom = null;
+        s.dirty = s.failing = false;
+    }
 
     static Dictionary<string, JsonNode?> Load(string path)
     {

@@ -3,26 +3,38 @@ namespace Tilora.Engine;
 /// <summary>The game's frame in pixels. The window may letterbox it, but the game sees only the frame.</summary>
 public static class Screen
 {
-    static Rect? safeArea;
+    internal sealed class State
+    {
+        internal Rect? safeArea;
+        internal int Width = ReferenceWidth, Height = ReferenceHeight;
+        internal float Dpi = 96;
+        internal Action? FullScreenToggleRequested;
+    }
+
+    static State S => EngineRun.Current.Frame;
 
     /// <summary>The frame every layout is drawn for; a window of any other size scales it.</summary>
     public const int ReferenceWidth = 640, ReferenceHeight = 1134;
 
-    public static int Width { get; private set; } = ReferenceWidth;
-    public static int Height { get; private set; } = ReferenceHeight;
-    public static float Dpi { get; set; } = 96;
+    public static int Width { get => S.Width; private set => S.Width = value; }
+    public static int Height { get => S.Height; private set => S.Height = value; }
+    public static float Dpi { get => S.Dpi; set => S.Dpi = value; }
 
     /// <summary>The part of the frame not covered by notches or system bars; the whole frame on the desktop.</summary>
     public static Rect SafeArea
     {
-        get => safeArea ?? new Rect(0, 0, Width, Height);
-        set => safeArea = value;
+        get => S.safeArea ?? new Rect(0, 0, Width, Height);
+        set => S.safeArea = value;
     }
 
     /// <summary>Asks the host to switch fullscreen; the host decides.</summary>
-    public static event Action? FullScreenToggleRequested;
+    public static event Action? FullScreenToggleRequested
+    {
+        add => S.FullScreenToggleRequested += value;
+        remove => S.FullScreenToggleRequested -= value;
+    }
 
-    public static void ToggleFullScreen() => FullScreenToggleRequested?.Invoke();
+    public static void ToggleFullScreen() => S.FullScreenToggleRequested?.Invoke();
 
     public static void SetResolution(int width, int height)
     {
@@ -30,8 +42,6 @@ public static class Screen
         Height = height;
         EngineRuntime.MarkChanged();
     }
-
-    internal static void ResetSafeArea() => safeArea = null;
 }
 
 public static class SystemInfo

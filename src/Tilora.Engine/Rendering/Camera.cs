@@ -6,15 +6,18 @@ namespace Tilora.Engine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    static Camera? main;
     float orthographicSize = 100;
     Color background = new(0.16f, 0.36f, 0.33f);
 
     /// <summary>The first camera that woke; when it is destroyed, the next active one.</summary>
     public static Camera? Main
     {
-        get => main is { IsDestroyed: false } ? main : main = EngineRuntime.FindObjectOfType<Camera>();
-        internal set => main = value;
+        get
+        {
+            var run = EngineRun.Current;
+            return run.MainCamera is { IsDestroyed: false } main ? main : run.MainCamera = EngineRuntime.FindObjectOfType<Camera>();
+        }
+        internal set => EngineRun.Current.MainCamera = value;
     }
 
     public float OrthographicSize
@@ -31,12 +34,14 @@ public sealed class Camera : Behaviour
 
     private protected override void OnAwake()
     {
-        if (main is not { IsDestroyed: false }) main = this;
+        var run = EngineRun.Current;
+        if (run.MainCamera is not { IsDestroyed: false }) run.MainCamera = this;
     }
 
     private protected override void OnDestroyed()
     {
-        if (main == this) main = null;
+        var run = EngineRun.Current;
+        if (run.MainCamera == this) run.MainCamera = null;
     }
 
     public float PixelsPerUnit => Screen.Height / (2f * OrthographicSize);

@@ -11,19 +11,33 @@ public static class FrameBuilder
 {
     public static ITextMeasurer Measurer
     {
-        get => measurer;
-        set { measurer = value; EngineRuntime.MarkChanged(); }
+        get => S.measurer;
+        set { S.measurer = value; EngineRuntime.MarkChanged(); }
     }
 
-    static ITextMeasurer measurer = new ApproximateTextMeasurer();
+    internal sealed class State
+    {
+        internal ITextMeasurer measurer = new ApproximateTextMeasurer();
 
-    // What the last build left in its list, so that a frame in which nothing changed keeps the world and canvas
-    // commands and only asks the immediate labels again.
-    static List<DrawCommand>? lastList;
-    static int lastVersion = -1, lastRetained, lastListCount, lastWidth, lastHeight;
-    static Camera? lastCamera;
+        // What the last build left in its list, so that a frame in which nothing changed keeps the world and canvas
+        // commands and only asks the immediate labels again.
+        internal List<DrawCommand>? lastList;
+        internal int lastVersion = -1, lastRetained, lastListCount, lastWidth, lastHeight;
+        internal Camera? lastCamera;
 
-    struct WorldSprite
+        internal readonly List<WorldSprite> sprites = new();
+        // Last frame's drawing order, kept because a scene at rest draws in the same order frame after frame: sorting
+        // starts from it and then costs one pass.
+        internal SpriteRenderer?[] lastGathered = [];
+        internal int[] lastOrder = [];
+        internal int lastCount;
+        internal WorldSprite[] ordered = [];
+        internal Sprite? white;
+    }
+
+    static State S => EngineRun.Current.Drawn;
+
+    internal struct WorldSprite
     {
         public SpriteRenderer Renderer;
         public int Order;
@@ -31,13 +45,6 @@ public static class FrameBuilder
         public int Index;
     }
 
-    static readonly List<WorldSprite> sprites = new();
-    // Last frame's drawing order, kept because a scene at rest draws in the same order frame after frame: sorting
-    // starts from it and then costs one pass.
-    static SpriteRenderer?[] lastGathered = [];
-    static int[] lastOrder = [];
-    static int lastCount;
-    static WorldSprite[] ordered = [];
 
     static bool Before(in WorldSprite a, in WorldSprite b)
     {
@@ -53,66 +60,66 @@ public static class FrameBuilder
     public static Color Build(List<DrawCommand> into)
     {
         var camera = Camera.Main;
-        if (ReferenceEquals(into, lastList) && lastVersion == EngineRuntime.ChangeVersion && into.Count == lastListCount
-            && lastListCount >= lastRetained && camera == lastCamera && lastWidth == Screen.Width && lastHeight == Screen.Height)
+        if (ReferenceEquals(into, S.lastList) && S.lastVersion == EngineRuntime.ChangeVersion && into.Count == S.lastListCount
+            && S.lastListCount >= S.lastRetained && camera == S.lastCamera && S.lastWidth == Screen.Width && S.lastHeight == Screen.Height)
         {
-            into.RemoveRange(lastRetained, into.Count - lastRetained);
+            into.RemoveRange(S.lastRetained, into.Count - S.lastRetained);
         }
         else
         {
             into.Clear();
             if (camera != null) BuildWorld(into, camera);
             BuildCanvases(into);
-            lastRetained = into.Count;
+            S.lastRetained = into.Count;
         }
-        lastVersion = EngineRuntime.ChangeVersion;
+        S.lastVersion = EngineRuntime.ChangeVersion;
         GUI.Target = into;
         try { EngineRuntime.CallOnGUI(); }
         finally { GUI.Target = null; }
-        lastList = into;
-        lastListCount = into.Count;
-        lastCamera = camera;
-        lastWidth = Screen.Width;
-        lastHeight = Screen.Height;
+        S.lastList = into;
+        S.lastListCount = into.Count;
+        S.lastCamera = camera;
+        S.lastWidth = Screen.Width;
+        S.lastHeight = Screen.Height;
         return camera?.BackgroundColor ?? Color.Black;
     }
 
     static void BuildWorld(List<DrawCommand> into, Camera camera)
     {
-        sprites.Clear();
+        S.sprites.Clear();
         int index = 0;
         foreach (var r in EngineRuntime.FindObjectsOfType<SpriteRenderer>())
         {
             if (r.Sprite == null || r.Color.A <= 0) continue;
-            sprites.Add(new WorldSprite { Renderer = r, Order = r.SortingOrder, Z = r.Transform.Position.Z, Index = index++ });
+            S.sprites.Add(new WorldSprite { Renderer = r, Order = r.SortingOrder, Z = r.Transform.Position.Z, Index = index++ });
         }
-        int n = sprites.Count;
-        if (ordered.Length < n) ordered = new WorldSprite[Math.Max(n, ordered.Length * 2)];
-        bool same = n == lastCount;
-        for (int i = 0; same && i < n; i++) same = ReferenceEquals(lastGathered[i], sprites[i].Renderer);
-        if (same) for (int i = 0; i < n; i++) ordered[i] = sprites[lastOrder[i]];
-        else for (int i = 0; i < n; i++) ordered[i] = sprites[i];
+        int n = S.sprites.Count;
+        if (S.ordered.Length < n) S.ordered = new WorldSprite[Math.Max(n, S.ordered.Length * 2)];
+        bool same = n == S.lastCount;
+        for (int i = 0; same && i < n; i++) same = ReferenceEquals(S.lastGathered[i], S.sprites[i].Renderer);
+        if (same) for (int i = 0; i < n; i++) S.ordered[i] = S.sprites[S.lastOrder[i]];
+        else for (int i = 0; i < n; i++) S.ordered[i] = S.sprites[i];
         // Insertion sort: stable, and one pass when the order has not changed since the last frame.
         for (int i = 1; i < n; i++)
         {
-            var item = ordered[i];
+            var item = S.ordered[i];
             int j = i - 1;
-            if (!Before(item, ordered[j])) continue;
-            if (!same && n > 64) { Array.Sort(ordered, 0, n, SpriteOrder.Instance); break; }
-            while (j >= 0 && Before(item, ordered[j])) { ordered[j + 1] = ordered[j]; j--; }
-            ordered[j + 1] = item;
+            if (!Before(item, S.ordered[j])) continue;
+            if (!same && n > 64) { Array.Sort(S.ordered, 0, n, SpriteOrder.Instance); break; }
+            while (j >= 0 && Before(item, S.ordered[j])) { S.ordered[j + 1] = S.ordered[j]; j--; }
+            S.ordered[j + 1] = item;
         }
-        if (lastGathered.Length < n) { lastGathered = new SpriteRenderer?[ordered.Length]; lastOrder = new int[ordered.Length]; }
-        for (int i = 0; i < n; i++) { lastGathered[i] = sprites[i].Renderer; lastOrder[i] = ordered[i].Index; }
-        for (int i = n; i < lastCount; i++) lastGathered[i] = null;
-        lastCount = n;
+        if (S.lastGathered.Length < n) { S.lastGathered = new SpriteRenderer?[S.ordered.Length]; S.lastOrder = new int[S.ordered.Length]; }
+        for (int i = 0; i < n; i++) { S.lastGathered[i] = S.sprites[i].Renderer; S.lastOrder[i] = S.ordered[i].Index; }
+        for (int i = n; i < S.lastCount; i++) S.lastGathered[i] = null;
+        S.lastCount = n;
 
         float ppu = camera.PixelsPerUnit;
         var cam = camera.Transform.Position;
         float halfW = Screen.Width / 2f, halfH = Screen.Height / 2f;
         for (int k = 0; k < n; k++)
         {
-            var r = ordered[k].Renderer;
+            var r = S.ordered[k].Renderer;
             var sprite = r.Sprite!;
             var m = r.Transform.LocalToWorld;
             var size = r.LocalSize;
@@ -142,8 +149,8 @@ public static class FrameBuilder
                 : flip ? MathF.Atan2(ax.Y, -ax.X) : MathF.Atan2(-ax.Y, ax.X);
             into.Add(new DrawCommand(DrawKind.Sprite, sprite.Texture, sprite.Source, dest, rotation, r.Color, Vector4.Zero, 1, null, 0, FontStyle.Normal, flip, false));
         }
-        sprites.Clear();
-        Array.Clear(ordered, 0, n);
+        S.sprites.Clear();
+        Array.Clear(S.ordered, 0, n);
     }
 
     sealed class SpriteOrder : IComparer<WorldSprite>
@@ -231,8 +238,7 @@ public static class FrameBuilder
     static bool Overlaps(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
     /// <summary>A plain white sprite for images that have none, loaded once from the assets when present.</summary>
-    public static Sprite? WhiteSprite => white ??= Resources.LoadSprite("MySprites/white");
-    static Sprite? white;
+    public static Sprite? WhiteSprite => S.white ??= Resources.LoadSprite("MySprites/white");
 
     internal static void EmitImage(List<DrawCommand> into, Sprite sprite, Rect dest, Color color, ImageType type,
         float borderScale, float fill, bool preserveAspect = false)
@@ -298,11 +304,13 @@ public static class FrameBuilder
         return result;
     }
 
+    /// <summary>Forgets what was drawn and the sprites it was drawn with (the assets moved).</summary>
     internal static void ResetCache()
     {
-        white = null;
-        lastList = null;
-        lastVersion = -1;
-        lastCamera = null;
+        var s = S;
+        s.white = null;
+        s.lastList = null;
+        s.lastVersion = -1;
+        s.lastCamera = null;
     }
 }

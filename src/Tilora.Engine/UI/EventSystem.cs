@@ -10,20 +10,29 @@ public static class EventSystem
     /// <summary>Pixels the pointer must travel before a press inside a table view becomes a drag of it.</summary>
     public const float DragThreshold = 10;
 
-    internal static Selectable? Hovered { get; private set; }
+    internal sealed class State
+    {
+        internal Selectable? Hovered, Pressed;
+        internal Button? pressedDisabled;
+        internal InputField? Focused;
+        internal Dropdown? OpenDropdown;
+        internal GameObject? hitObject;
+        internal TableView? pressScroller, dragging;
+        internal Vector2 pressPoint;
+    }
+
+    static State S => EngineRun.Current.Events;
+
+    internal static Selectable? Hovered { get => S.Hovered; private set => S.Hovered = value; }
 
     /// <summary>The control under the pointer, if any (for tooltips).</summary>
     public static Selectable? HoveredControl => Hovered;
-    internal static Selectable? Pressed { get; private set; }
-    static Button? pressedDisabled;
-    internal static InputField? Focused { get; private set; }
-    internal static Dropdown? OpenDropdown { get; set; }
-    static GameObject? hitObject;
-    static TableView? pressScroller, dragging;
-    static Vector2 pressPoint;
+    internal static Selectable? Pressed { get => S.Pressed; private set => S.Pressed = value; }
+    internal static InputField? Focused { get => S.Focused; private set => S.Focused = value; }
+    internal static Dropdown? OpenDropdown { get => S.OpenDropdown; set => S.OpenDropdown = value; }
 
     /// <summary>True when the pointer is over a user-interface element that catches it.</summary>
-    public static bool IsPointerOverGameObject() => hitObject != null;
+    public static bool IsPointerOverGameObject() => S.hitObject != null;
 
     /// <summary>The element holding the keyboard: a focused text field, or an open drop-down.</summary>
     public static GameObject? CurrentSelectedGameObject => Focused?.GameObject ?? OpenDropdown?.GameObject;
@@ -63,7 +72,7 @@ public static class EventSystem
         var pointer = Input.MousePosition;
         var entries = UITree.Current();
         int hit = HitIndex(entries, pointer);
-        hitObject = hit < 0 ? null : entries[hit].GameObject;
+        S.hitObject = hit < 0 ? null : entries[hit].GameObject;
         var hoveredNow = hit < 0 ? null : entries[hit].Owner;
         var scrollerNow = hit < 0 ? null : entries[hit].Scroller;
         if (hoveredNow != Hovered) { Hovered = hoveredNow; EngineRuntime.MarkChanged(); }
@@ -78,7 +87,7 @@ public static class EventSystem
         else if (Input.GetMouseButton(0) && Input.MouseMoved) PointerMoved(pointer);
         if (Input.GetMouseButtonUp(0)) PointerUp(hoveredNow);
 
-        if (Input.ScrollDelta != 0 && scrollerNow != null && dragging == null) Wheel(scrollerNow);
+        if (Input.ScrollDelta != 0 && scrollerNow != null && S.dragging == null) Wheel(scrollerNow);
         KeyboardFocus.Process(entries, Input.GetMouseButtonDown(0) ? Pressed : null);
         if (Focused != null) Keys(Focused, entries);
     }
@@ -104,11 +113,11 @@ public static class EventSystem
 
     static void PointerDown(Vector2 pointer, Selectable? hoveredNow, TableView? scrollerNow)
     {
-        dragging = null;
-        pressScroller = null;
+        S.dragging = null;
+        S.pressScroller = null;
         Pressed = null;
         // A press outside an open list closes it and goes no further, as a click on the page behind it should not count.
-        if (OpenDropdown is { } open && !IsInside(hitObject, open.GameObject) && !IsInside(hitObject, open.ListObject))
+        if (OpenDropdown is { } open && !IsInside(S.hitObject, open.GameObject) && !IsInside(S.hitObject, open.ListObject))
         {
             open.Close();
             if (Focused != null) Unfocus();
@@ -117,9 +126,9 @@ public static class EventSystem
         }
         if (Focused != null && hoveredNow != Focused) Unfocus();
         Pressed = hoveredNow is { IsInteractableInHierarchy: true } ? hoveredNow : null;
-        pressedDisabled = hoveredNow is Button { IsInteractableInHierarchy: false, IsActiveAndEnabled: true, OnClickWhileDisabled.ListenerCount: > 0 } b ? b : null;
-        pressScroller = Pressed is { KeepsDrags: true } ? null : scrollerNow;
-        pressPoint = pointer;
+        S.pressedDisabled = hoveredNow is Button { IsInteractableInHierarchy: false, IsActiveAndEnabled: true, OnClickWhileDisabled.ListenerCount: > 0 } b ? b : null;
+        S.pressScroller = Pressed is { KeepsDrags: true } ? null : scrollerNow;
+        S.pressPoint = pointer;
         if (Pressed is { } p)
         {
             EngineRuntime.MarkChanged();
@@ -129,26 +138,26 @@ public static class EventSystem
 
     static void PointerMoved(Vector2 pointer)
     {
-        if (dragging == null && pressScroller is { IsDestroyed: false } s && Vector2.Distance(pointer, pressPoint) >= DragThreshold)
+        if (S.dragging == null && S.pressScroller is { IsDestroyed: false } s && Vector2.Distance(pointer, S.pressPoint) >= DragThreshold)
         {
             // The press becomes a drag of the list: the control under it will not be clicked.
-            dragging = s;
+            S.dragging = s;
             if (Pressed != null) { Pressed = null; EngineRuntime.MarkChanged(); }
-            Guard(() => s.BeginDrag(pressPoint), s, "drag");
+            Guard(() => s.BeginDrag(S.pressPoint), s, "drag");
         }
-        if (dragging is { IsDestroyed: false } d) Guard(() => d.Drag(pointer), d, "drag");
+        if (S.dragging is { IsDestroyed: false } d) Guard(() => d.Drag(pointer), d, "drag");
         else if (Pressed is { } p) Guard(() => p.OnPointerDrag(pointer), p, "drag");
     }
 
     static void PointerUp(Selectable? hoveredNow)
     {
-        var greyed = pressedDisabled;
-        pressedDisabled = null;
+        var greyed = S.pressedDisabled;
+        S.pressedDisabled = null;
         if (greyed != null && greyed == hoveredNow && !greyed.IsDestroyed) Guard(greyed.OnClickWhileDisabled.Invoke, greyed, "click while greyed");
         var p = Pressed;
         Pressed = null;
-        dragging = null;
-        pressScroller = null;
+        S.dragging = null;
+        S.pressScroller = null;
         if (p == null) return;
         EngineRuntime.MarkChanged();
         if (p == hoveredNow && p.IsInteractableInHierarchy) Guard(p.OnPointerClick, p, "click");
@@ -209,16 +218,4 @@ public static class EventSystem
         catch (Exception e) { Debug.LogError($"{c.GetType().Name} {what} on {c.Name} failed: {e}"); }
     }
 
-    internal static void Reset()
-    {
-        Hovered = Pressed = null;
-        pressedDisabled = null;
-        Focused = null;
-        OpenDropdown = null;
-        hitObject = null;
-        pressScroller = dragging = null;
-        KeyboardFocus.Reset();
-        ModalStack.Reset();
-        UITree.Reset();
-    }
 }

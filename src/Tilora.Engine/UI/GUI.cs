@@ -34,11 +34,19 @@ public sealed class GUIStyle
 /// </summary>
 public static class GUI
 {
-    internal static List<DrawCommand>? Target;
+    internal sealed class State
+    {
+        internal List<DrawCommand>? Target;
 
-    // Labels are drawn anew each frame; the layouts of the last few are kept so a steady label costs no allocation.
-    static readonly TextLayout[] layouts = CreateLayouts(16);
-    static int nextLayout;
+        // Labels are drawn anew each frame; the layouts of the last few are kept so a steady label costs no allocation.
+        internal readonly TextLayout[] layouts = CreateLayouts(16);
+        internal int nextLayout;
+        internal Color color = Color.White;
+    }
+
+    static State S => EngineRun.Current.Labels;
+
+    internal static List<DrawCommand>? Target { get => S.Target; set => S.Target = value; }
 
     static TextLayout[] CreateLayouts(int n)
     {
@@ -49,11 +57,9 @@ public static class GUI
 
     public static Color Color
     {
-        get => color;
-        set { if (color != value) { color = value; EngineRuntime.MarkChanged(); } }
+        get => S.color;
+        set { if (S.color != value) { S.color = value; EngineRuntime.MarkChanged(); } }
     }
-
-    static Color color = Color.White;
 
     public static void Label(Rect position, string text, GUIStyle style)
     {
@@ -67,9 +73,9 @@ public static class GUI
         bool bestFit = style.BestFit && style.MinFontSize > 0 && style.MinFontSize < style.FontSize;
         float minSize = bestFit ? style.MinFontSize : style.FontSize;
         TextLayout? layout = null;
-        foreach (var l in layouts)
+        foreach (var l in S.layouts)
             if (l.Matches(text, style.FontSize, style.FontStyle, inner.Width, inner.Height, style.WordWrap, bestFit, minSize, lineSpacing, measurer)) { layout = l; break; }
-        if (layout == null) { layout = layouts[nextLayout]; nextLayout = (nextLayout + 1) % layouts.Length; }
+        if (layout == null) { layout = S.layouts[S.nextLayout]; S.nextLayout = (S.nextLayout + 1) % S.layouts.Length; }
         FrameBuilder.EmitText(Target, layout, text, inner, 1, style.FontSize, style.Alignment, style.FontStyle,
             style.TextColor * Color, style.WordWrap, bestFit: bestFit, minSize: minSize, lineSpacing: lineSpacing, shadow: false);
     }

@@ -30,17 +30,24 @@ public sealed class FocusScope : MonoBehaviour
 /// </summary>
 public static class KeyboardFocus
 {
-    static FocusScope? scope;
-    static readonly List<Selectable> candidates = new();
-    static readonly List<Rect> rects = new();
+    internal sealed class State
+    {
+        internal FocusScope? scope;
+        internal readonly List<Selectable> candidates = new();
+        internal readonly List<Rect> rects = new();
+        internal Selectable? Current;
+        internal bool Visible;
+    }
+
+    static State S => EngineRun.Current.Focus;
 
     /// <summary>The control under the ring (when <see cref="Visible"/>), or the one it would come back on.</summary>
-    public static Selectable? Current { get; private set; }
+    public static Selectable? Current { get => S.Current; private set => S.Current = value; }
 
     /// <summary>Whether the ring is drawn now.</summary>
-    public static bool Visible { get; private set; }
+    public static bool Visible { get => S.Visible; private set => S.Visible = value; }
 
-    public static FocusScope? Scope => scope;
+    public static FocusScope? Scope => S.scope;
 
     /// <summary>True when the ring is on this control and drawn.</summary>
     public static bool IsFocused(Selectable s) => Visible && Current == s;
@@ -65,16 +72,16 @@ public static class KeyboardFocus
     internal static void Process(List<UIEntry> entries, Selectable? pressed)
     {
         var top = Collect(entries);
-        if (top != scope) SwitchTo(top);
-        if (scope == null) return;
-        if (Current != null && !candidates.Contains(Current)) Set(First(), Visible);
-        if (pressed != null && candidates.Contains(pressed)) Set(pressed, Visible && scope.FocusOnOpen);
-        else if (Input.GetMouseButtonDown(0) && !scope.FocusOnOpen) Hide();
+        if (top != S.scope) SwitchTo(top);
+        if (S.scope == null) return;
+        if (Current != null && !S.candidates.Contains(Current)) Set(First(), Visible);
+        if (pressed != null && S.candidates.Contains(pressed)) Set(pressed, Visible && S.scope.FocusOnOpen);
+        else if (Input.GetMouseButtonDown(0) && !S.scope.FocusOnOpen) Hide();
 
         // A field being edited (or a list that is open) answers the keys itself; the ring waits on it.
         if (EventSystem.Focused is { } field)
         {
-            if (candidates.Contains(field)) Set(field, Visible);
+            if (S.candidates.Contains(field)) Set(field, Visible);
             return;
         }
         if (EventSystem.OpenDropdown is { } open)
@@ -96,7 +103,7 @@ public static class KeyboardFocus
         if (Input.GetKeyDown(KeyCode.Tab))
         {
             Input.Use(KeyCode.Tab);
-            if (candidates.Count == 0) return;
+            if (S.candidates.Count == 0) return;
             if (!Visible || Current == null) Set(Current ?? First(), true);
             else
             {
@@ -141,7 +148,7 @@ public static class KeyboardFocus
     /// </summary>
     internal static bool StepOnFrom(InputField field, bool backwards)
     {
-        if (scope == null || !candidates.Contains(field)) return false;
+        if (S.scope == null || !S.candidates.Contains(field)) return false;
         Current = field;
         var next = Step(backwards ? -1 : 1);
         Set(next, true);
@@ -180,29 +187,29 @@ public static class KeyboardFocus
     static void SwitchTo(FocusScope? top)
     {
         Remember();
-        scope = top;
+        S.scope = top;
         if (top == null) { Set(null, false); return; }
-        if (top.remembered != null && candidates.Contains(top.remembered)) Set(top.remembered, top.rememberedVisible);
+        if (top.remembered != null && S.candidates.Contains(top.remembered)) Set(top.remembered, top.rememberedVisible);
         else Set(Preferred(top), top.FocusOnOpen);
     }
 
     static void Remember()
     {
-        if (scope == null || scope.IsDestroyed) return;
-        scope.remembered = Current;
-        scope.rememberedVisible = Visible;
+        if (S.scope == null || S.scope.IsDestroyed) return;
+        S.scope.remembered = Current;
+        S.scope.rememberedVisible = Visible;
     }
 
     static Selectable? Preferred(FocusScope s) =>
-        s.FirstFocus != null && candidates.Contains(s.FirstFocus) ? s.FirstFocus : First();
+        s.FirstFocus != null && S.candidates.Contains(s.FirstFocus) ? s.FirstFocus : First();
 
-    static Selectable? First() => candidates.Count > 0 ? candidates[0] : null;
+    static Selectable? First() => S.candidates.Count > 0 ? S.candidates[0] : null;
 
     static Selectable? Step(int by)
     {
-        int i = Current == null ? -1 : candidates.IndexOf(Current);
+        int i = Current == null ? -1 : S.candidates.IndexOf(Current);
         if (i < 0) return First();
-        return candidates[((i + by) % candidates.Count + candidates.Count) % candidates.Count];
+        return S.candidates[((i + by) % S.candidates.Count + S.candidates.Count) % S.candidates.Count];
     }
 
     /// <summary>
@@ -211,15 +218,15 @@ public static class KeyboardFocus
     /// </summary>
     static Selectable? Toward(KeyCode arrow)
     {
-        int from = Current == null ? -1 : candidates.IndexOf(Current);
+        int from = Current == null ? -1 : S.candidates.IndexOf(Current);
         if (from < 0) return First();
-        var c = rects[from].Center;
+        var c = S.rects[from].Center;
         Selectable? best = null;
         float bestScore = float.MaxValue;
-        for (int i = 0; i < candidates.Count; i++)
+        for (int i = 0; i < S.candidates.Count; i++)
         {
             if (i == from) continue;
-            var d = rects[i].Center - c;
+            var d = S.rects[i].Center - c;
             // Screen y points up.
             float ahead = arrow switch
             {
@@ -228,7 +235,7 @@ public static class KeyboardFocus
             float side = arrow is KeyCode.LeftArrow or KeyCode.RightArrow ? MathF.Abs(d.Y) : MathF.Abs(d.X);
             if (ahead <= 1) continue;
             float score = ahead + 2 * side;
-            if (score < bestScore) { bestScore = score; best = candidates[i]; }
+            if (score < bestScore) { bestScore = score; best = S.candidates[i]; }
         }
         return best;
     }
@@ -236,8 +243,8 @@ public static class KeyboardFocus
     /// <summary>Finds the topmost scope and gathers its pressable controls in order, with their screen rectangles.</summary>
     static FocusScope? Collect(List<UIEntry> entries)
     {
-        candidates.Clear();
-        rects.Clear();
+        S.candidates.Clear();
+        S.rects.Clear();
         FocusScope? top = null;
         int topIndex = -1;
         for (int i = 0; i < entries.Count; i++)
@@ -257,8 +264,8 @@ public static class KeyboardFocus
             if (e.Owner is not { } owner || owner.GameObject != e.GameObject || !owner.Navigable) continue;
             if (!e.ReceivesRays || !owner.IsInteractableInHierarchy) continue;
             if (e.Clipped && !Overlaps(e.Clip, e.Placement.Screen)) continue;
-            candidates.Add(owner);
-            rects.Add(e.Placement.Screen);
+            S.candidates.Add(owner);
+            S.rects.Add(e.Placement.Screen);
         }
         return top;
     }
@@ -275,12 +282,4 @@ public static class KeyboardFocus
 
     static bool Overlaps(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
-    internal static void Reset()
-    {
-        scope = null;
-        Current = null;
-        Visible = false;
-        candidates.Clear();
-        rects.Clear();
-    }
 }

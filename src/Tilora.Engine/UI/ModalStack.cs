@@ -8,10 +8,15 @@ namespace Tilora.Engine.UI;
 /// </summary>
 public static class ModalStack
 {
-    readonly record struct Layer(Component Owner, bool TakesEscape);
+    internal readonly record struct Layer(Component Owner, bool TakesEscape);
 
-    static readonly List<Layer> layers = new();
-    static bool escapeTakenThisFrame;
+    internal sealed class State
+    {
+        internal readonly List<Layer> layers = new();
+        internal bool escapeTakenThisFrame;
+    }
+
+    static State S => EngineRun.Current.Modals;
 
     /// <summary>Puts <paramref name="owner"/> on top; pushing it again changes nothing.</summary>
     /// <param name="takesEscape">Escape is this layer's while it is open; false for one that leaves Escape to the scene.</param>
@@ -19,7 +24,7 @@ public static class ModalStack
     {
         ArgumentNullException.ThrowIfNull(owner);
         if (IndexOf(owner) >= 0) return;
-        layers.Add(new Layer(owner, takesEscape));
+        S.layers.Add(new Layer(owner, takesEscape));
     }
 
     /// <summary>Takes <paramref name="owner"/> off, wherever it lies; false when it was not on the stack.</summary>
@@ -27,7 +32,7 @@ public static class ModalStack
     {
         int i = IndexOf(owner);
         if (i < 0) return false;
-        layers.RemoveAt(i);
+        S.layers.RemoveAt(i);
         return true;
     }
 
@@ -38,7 +43,7 @@ public static class ModalStack
     {
         Prune();
         int n = 0;
-        foreach (var layer in layers)
+        foreach (var layer in S.layers)
             if (layer.Owner is T t && (which == null || which(t))) n++;
         return n;
     }
@@ -48,7 +53,7 @@ public static class ModalStack
     {
         Prune();
         var open = new List<T>();
-        foreach (var layer in layers)
+        foreach (var layer in S.layers)
             if (layer.Owner is T t) open.Add(t);
         return open;
     }
@@ -59,38 +64,33 @@ public static class ModalStack
         get
         {
             Prune();
-            return layers.Count > 0 ? layers[^1].Owner : null;
+            return S.layers.Count > 0 ? S.layers[^1].Owner : null;
         }
     }
 
     /// <summary>Escape was pressed this frame and a layer that takes it was open as the frame began.</summary>
-    public static bool EscapeTaken => escapeTakenThisFrame;
+    public static bool EscapeTaken => S.escapeTakenThisFrame;
 
     /// <summary>Escape was pressed this frame and no layer took it: the scene's own to answer.</summary>
-    public static bool EscapeReachesScene => Input.GetKeyDown(KeyCode.Escape) && !escapeTakenThisFrame;
+    public static bool EscapeReachesScene => Input.GetKeyDown(KeyCode.Escape) && !S.escapeTakenThisFrame;
 
     // At the start of each frame's input: whoever is open now owns this frame's Escape, even if it closes on it.
     internal static void BeginFrame()
     {
         Prune();
-        escapeTakenThisFrame = false;
+        S.escapeTakenThisFrame = false;
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        foreach (var layer in layers)
-            if (layer.TakesEscape) { escapeTakenThisFrame = true; break; }
+        foreach (var layer in S.layers)
+            if (layer.TakesEscape) { S.escapeTakenThisFrame = true; break; }
     }
 
     static int IndexOf(Component owner)
     {
-        for (int i = 0; i < layers.Count; i++)
-            if (ReferenceEquals(layers[i].Owner, owner)) return i;
+        for (int i = 0; i < S.layers.Count; i++)
+            if (ReferenceEquals(S.layers[i].Owner, owner)) return i;
         return -1;
     }
 
-    static void Prune() => layers.RemoveAll(l => l.Owner.IsDestroyed);
+    static void Prune() => S.layers.RemoveAll(l => l.Owner.IsDestroyed);
 
-    internal static void Reset()
-    {
-        layers.Clear();
-        escapeTakenThisFrame = false;
-    }
 }

@@ -27,44 +27,49 @@ internal struct UIEntry
 /// </summary>
 internal static class UITree
 {
-    static readonly List<UIEntry> entries = new();
-    static readonly List<Canvas> roots = new();
-    static int builtVersion = -1;
-    static int builtWidth, builtHeight;
+    internal sealed class State
+    {
+        internal readonly List<UIEntry> entries = new();
+        internal readonly List<Canvas> roots = new();
+        internal int builtVersion = -1;
+        internal int builtWidth, builtHeight;
+    }
+
+    static State S => EngineRun.Current.Tree;
 
     public static List<UIEntry> Current()
     {
-        if (builtVersion == EngineRuntime.ChangeVersion && builtWidth == Screen.Width && builtHeight == Screen.Height)
-            return entries;
+        if (S.builtVersion == EngineRuntime.ChangeVersion && S.builtWidth == Screen.Width && S.builtHeight == Screen.Height)
+            return S.entries;
         Build();
-        return entries;
+        return S.entries;
     }
 
-    internal static void Invalidate() => builtVersion = -1;
+    internal static void Invalidate() => S.builtVersion = -1;
 
     static void Build()
     {
-        entries.Clear();
-        roots.Clear();
+        S.entries.Clear();
+        S.roots.Clear();
         foreach (var c in EngineRuntime.FindObjectsOfType<Canvas>())
-            if (UILayout.IsRootCanvas(c.GameObject)) roots.Add(c);
+            if (UILayout.IsRootCanvas(c.GameObject)) S.roots.Add(c);
         // Insertion sort: stable (equal orders keep their waking order) and the list is short.
-        for (int i = 1; i < roots.Count; i++)
+        for (int i = 1; i < S.roots.Count; i++)
         {
-            var c = roots[i];
+            var c = S.roots[i];
             int j = i - 1;
-            while (j >= 0 && roots[j].SortingOrder > c.SortingOrder) { roots[j + 1] = roots[j]; j--; }
-            roots[j + 1] = c;
+            while (j >= 0 && S.roots[j].SortingOrder > c.SortingOrder) { S.roots[j + 1] = S.roots[j]; j--; }
+            S.roots[j + 1] = c;
         }
-        foreach (var canvas in roots)
+        foreach (var canvas in S.roots)
         {
             var go = canvas.GameObject;
             Walk(go, UILayout.Of(go), 1f, true, null, null, false, default);
         }
-        roots.Clear();
-        builtVersion = EngineRuntime.ChangeVersion;
-        builtWidth = Screen.Width;
-        builtHeight = Screen.Height;
+        S.roots.Clear();
+        S.builtVersion = EngineRuntime.ChangeVersion;
+        S.builtWidth = Screen.Width;
+        S.builtHeight = Screen.Height;
     }
 
     static void Walk(GameObject go, UILayout.Placement placement, float alpha, bool rays, Selectable? owner, TableView? scroller, bool clipped, Rect clip)
@@ -95,7 +100,7 @@ internal static class UITree
             }
         }
 
-        entries.Add(new UIEntry
+        S.entries.Add(new UIEntry
         {
             Kind = UIEntryKind.Element, GameObject = go, Placement = placement, Alpha = alpha, ReceivesRays = rays,
             Owner = owner, Scroller = scroller, Clipped = clipped, Clip = clip,
@@ -107,7 +112,7 @@ internal static class UITree
         {
             clip = clipped ? Intersect(clip, placement.Screen) : placement.Screen;
             clipped = true;
-            entries.Add(new UIEntry { Kind = UIEntryKind.PushClip, GameObject = go, Clip = clip, Clipped = true });
+            S.entries.Add(new UIEntry { Kind = UIEntryKind.PushClip, GameObject = go, Clip = clip, Clipped = true });
         }
         for (int i = 0; i < children.Count; i++)
         {
@@ -118,7 +123,7 @@ internal static class UITree
             if (clipped && !Overlaps(clip, childPlacement.Screen) && child.Transform.ChildCount == 0) continue;
             Walk(child, childPlacement, alpha, rays, owner, scroller, clipped, clip);
         }
-        if (clips) entries.Add(new UIEntry { Kind = UIEntryKind.PopClip, GameObject = go });
+        if (clips) S.entries.Add(new UIEntry { Kind = UIEntryKind.PopClip, GameObject = go });
     }
 
     internal static Rect Intersect(Rect a, Rect b) =>
@@ -128,9 +133,4 @@ internal static class UITree
 
     static bool Overlaps(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
-    internal static void Reset()
-    {
-        entries.Clear();
-        builtVersion = -1;
-    }
 }
