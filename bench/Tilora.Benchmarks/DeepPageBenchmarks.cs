@@ -112,7 +112,7 @@ public class DeepPageBenchmarks
     /// <summary>A filled SQLite file kept between runs, since filling a million players takes a while.</summary>
     private static string SqliteTemplate()
     {
-        string path = Path.Combine(Path.GetTempPath(), $"tilora-deep-pages-{Players}-v2.db");
+        string path = Path.Combine(Path.GetTempPath(), $"tilora-deep-pages-{Players}-v3.db");
         if (File.Exists(path)) return path;
         string building = path + ".building";
         File.Delete(building);
