@@ -20,7 +20,6 @@ sealed partial class DesktopGame : Game
 {
     const double ActiveTick = 1 / 60.0, OrnamentTick = 1 / 30.0, QuietTick = 1 / 20.0, BackgroundTick = 1 / 10.0, QuietAfterInput = 1.0;
     const double LongestFrame = 0.25, SettleAfterFirstFrame = 5;
-    const float FramesPerWindowHeight = 0.9f, ReferenceWidth = Screen.ReferenceWidth, ReferenceHeight = Screen.ReferenceHeight;
 
     readonly GraphicsDeviceManager graphics;
     readonly Action setup;
@@ -156,6 +155,8 @@ sealed partial class DesktopGame : Game
         }
         if (options.ScreenshotPath != null && !timedScreenshotDone && now >= options.ScreenshotAfter) saveScreenshot = true;
         bool busy = services?.BusyIndicatorVisible == true;
+        // The picture is of the game, not of the word that an earlier picture was taken.
+        Application.ScreenshotThisFrame = saveScreenshot;
         // Building the list is most of a quiet frame's cost, so it is skipped while the scene reports no change.
         bool draw = frame.Next(drawNext || busy || saveScreenshot);
         drawNext = false;
@@ -391,11 +392,13 @@ sealed partial class DesktopGame : Game
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             AtomicFile.WriteAllBytes(path, PngWriter.Encode(rgba, w, h));
             Debug.Log($"screenshot saved to {path}");
+            if (!timed) Application.ScreenshotTaken?.Invoke(Path.GetFileName(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Debug.LogError($"screenshot {path} could not be saved: {e.Message}");
             if (timed) ExitCode = 1;
+            else Application.ScreenshotTaken?.Invoke(null);
         }
         if (timed)
         {
