@@ -1,3 +1,5 @@
+using Tilora.Protocol;
+
 namespace Tilora;
 
 /// <summary>
@@ -34,9 +36,9 @@ public partial class MyScoreCenter : MonoBehaviour
     public bool bShownLoginMessage;
 
     /// <summary>The time flags the service knows, by <see cref="ScoreTimeType"/>.</summary>
-    public string[] strTime = new string[3];
+    public string[] strTime = new string[ScoreProtocol.TimeRanges.Count];
 
-    /// <summary>Per table kind (index 0 unused): the ranked rows loaded so far, as the service sent them.</summary>
+    /// <summary>Per table kind (the local list's unused): the ranked rows loaded so far, as the service sent them.</summary>
     public List<string>[] listLoadedLeaderboardScores = [];
     public int[] iMyOwnRankOnLeaderboard = [];
     public int[] iMyOwnScoreOnLeaderboard = [];
@@ -56,6 +58,12 @@ public partial class MyScoreCenter : MonoBehaviour
     /// <summary>The stored "username" as read when the client started.</summary>
     public string strUserNameAtStart = "";
 
+    /// <summary>Kept once the game has started on this machine: only a later start greets the player as coming back.</summary>
+    public const string StartedBeforeKey = "startedBefore";
+
+    /// <summary>The game had started on this machine before this run.</summary>
+    public bool bStartedBefore;
+
     protected override void Awake()
     {
         if (EngineRuntime.FindObjectsOfType<MyScoreCenter>().Any(c => c != this && !c.IsDestroyed))
@@ -67,10 +75,10 @@ public partial class MyScoreCenter : MonoBehaviour
         GameObject.DontDestroyOnLoad(GameObject);
         instance = this;
 
-        listLoadedLeaderboardScores = [new List<string>(), new List<string>(), new List<string>()];
-        iMyOwnRankOnLeaderboard = new int[3];
-        iMyOwnScoreOnLeaderboard = new int[3];
-        iTotalScoreCount = new int[3];
+        listLoadedLeaderboardScores = Enumerable.Range(0, ScoreTables.Count).Select(_ => new List<string>()).ToArray();
+        iMyOwnRankOnLeaderboard = new int[ScoreTables.Count];
+        iMyOwnScoreOnLeaderboard = new int[ScoreTables.Count];
+        iTotalScoreCount = new int[ScoreTables.Count];
 
         // Our own service answers whatever has no address configured; it opens with the first request.
         EmbeddedService.Attach(Application.PersistentDataPath);
@@ -85,10 +93,12 @@ public partial class MyScoreCenter : MonoBehaviour
 
     protected override void Start()
     {
-        strTime = ["alltime", "weekly", "daily"];
+        strTime = ScoreProtocol.TimeFlags();
         strScoreServiceBaseAddress = ServiceAddresses.ScoreServiceBaseAddress;
         strScoreSigningSecret = Settings.Current.ScoreSigningSecret;
         strUserNameAtStart = StoredUserName();
+        bStartedBefore = PlayerPrefs.GetInt(StartedBeforeKey, 0) == 1;
+        PlayerPrefs.SetInt(StartedBeforeKey, 1);
         LoadOfflineBestScores();
         LoadOnlineBestScores();
         StartCoroutine(AllowOwnServiceAfterFirstFrames());

@@ -71,7 +71,7 @@ public partial class MyAnqi
         string message;
         if (wins != 0)
         {
-            string line = GameText.Format("Succeeded and best score", wins.ToString(CultureInfo.InvariantCulture),
+            string line = GameText.Plural("Succeeded and best score", wins, wins.ToString(CultureInfo.InvariantCulture),
                 best > 0 ? GetTimeScore(best) : "^-^");
             message = line + "\n" + name;
         }

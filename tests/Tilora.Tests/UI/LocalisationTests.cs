@@ -142,12 +142,15 @@ public sealed class LocalisationTests : IDisposable
     {
         var en = ReadTable("en");
         var table = ReadTable(code);
+        // A plural form ("key|one") belongs to its language: Japanese has none, Russian has two more than English.
+        static bool Form(string key) => key.Contains('|');
 
-        Assert.Empty(en.Keys.Except(table.Keys));
-        Assert.Empty(table.Keys.Except(en.Keys));
+        Assert.Empty(en.Keys.Where(k => !Form(k)).Except(table.Keys));
+        Assert.Empty(table.Keys.Where(k => !Form(k)).Except(en.Keys));
         foreach (var (key, text) in table)
         {
             Assert.False(string.IsNullOrWhiteSpace(text), $"{code}: \"{key}\" is empty");
+            if (Form(key)) continue;
             Assert.True(Arguments(GameText.ConvertTableText(en[key])) == Arguments(GameText.ConvertTableText(text)),
                 $"{code}: \"{key}\" takes a different number of arguments than in English");
         }
@@ -156,8 +159,10 @@ public sealed class LocalisationTests : IDisposable
     [Fact]
     public void English_texts_take_the_arguments_their_keys_promise()
     {
-        foreach (var (key, text) in ReadTable("en"))
+        foreach (var (form, text) in ReadTable("en"))
         {
+            // A plural form promises what its key does.
+            var key = form.Contains('|') ? form[..form.LastIndexOf('|')] : form;
             int promised = Math.Max(Arguments(key), Arguments(GameText.ConvertTableText(key)));
             if (promised == 0) continue;
             Assert.True(promised == Arguments(GameText.ConvertTableText(text)), $"\"{key}\" expects {promised} argument(s)");
