@@ -142,7 +142,7 @@ public partial class MyAnqi
 
     /// <summary>The feature has been used as often as a game allows, or cannot be used at this stage.</summary>
     public void ShowMaximuUsageNumber(int iCount) =>
-        MainCameraController.instance?.ShowInstantMessage(GameText.Format("You can use this feature only {0} time in one game.", iCount));
+        MainCameraController.instance?.ShowInstantMessage(GameText.FormatCount("You can use this feature only {0} time in one game.", iCount));
 
     public string GetTotalCoinNumberString() => NSLocalizedString("Your total number of coins") + ": " + iCoinsTotal;
 

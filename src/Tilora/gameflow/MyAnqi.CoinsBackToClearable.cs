@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Tilora;
 
 /// <summary>
@@ -49,8 +47,7 @@ public partial class MyAnqi
         iCurrStepNumber = step - 1;
         // The tiles that came back keep the selected colour until the next removal clears the marks.
         bWaitingForUserRemvoingAfterHint = true;
-        ShowBackToClearableMessage(string.Format(CultureInfo.CurrentCulture,
-            NSLocalizedString("Back {0} pairs: the board can be cleared from here."), pairs));
+        ShowBackToClearableMessage(GameText.FormatCount("Back {0} pairs: the board can be cleared from here.", pairs));
         return Help.Price(HelpId.BackToClearable);
     }
 

@@ -29,7 +29,7 @@ public partial class MyAnqi
     /// <summary>The coin centre: the balance and the ways to earn coins.</summary>
     public void onClickCoinInfo()
     {
-        MainCameraController.instance?.ShowDialog("Coin Center", GameText.Format("You have total {0} coins.", iCoinsTotal), "Cancel",
+        MainCameraController.instance?.ShowDialog("Coin Center", GameText.FormatCount("You have total {0} coins.", iCoinsTotal), "Cancel",
         [
             new structDialogMessage("Buy coins", "", true, DialogMessageType.iDialog_GetCoinByBuy),
             new structDialogMessage("View coin ads", "", true, DialogMessageType.iDialog_GetCoinByViewCoinAds),

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 
 namespace Tilora;
 
@@ -67,7 +66,7 @@ public partial class MyAnqi
         string message;
         if (wins != 0)
         {
-            string line = GameText.Format("Succeeded and best score", wins.ToString(CultureInfo.InvariantCulture),
+            string line = GameText.FormatCount("Succeeded and best score", wins,
                 best > 0 ? GetTimeScore(best) : "^-^");
             message = line + "\n" + name;
         }
