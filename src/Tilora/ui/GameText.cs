@@ -55,8 +55,9 @@ public static class GameText
     /// </summary>
     public static string FormatCount(string key, long count, params object[] more)
     {
-        var form = PluralRules.Choose(Get(key), Localization.Instance.CurrentLanguage, count);
-        var text = ConvertTableText(form);
+        // The forms are told apart before conversion, which numbers placeholders through the whole text.
+        var loc = Localization.Instance;
+        var text = ConvertTableText(PluralRules.Choose(loc.GetText(key) ?? key, loc.CurrentLanguage, count));
         object[] args = [count, .. more];
         try
         {
