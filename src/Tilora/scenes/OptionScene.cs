@@ -2,7 +2,7 @@ namespace Tilora;
 
 /// <summary>
 /// The options page, over the board and under the toolbar: the volume, asking before coins are spent, dealing only
-/// layouts that can be cleared, the player's name, and the keys of the keyboard. The two choices of where scores go are built but hidden by the controller.
+/// layouts that can be cleared, the player's name, the language, and the keys of the keyboard. The two choices of where scores go are built but hidden by the controller.
 /// </summary>
 public static class OptionScene
 {
@@ -46,9 +46,11 @@ public static class OptionScene
         controller.toggleSubmitScoreToOrbScoreCenter.OnValueChanged.AddListener(_ => controller.onToggleToOrbScoreCener());
 
         var userLabel = SecondaryScene.Label(card, "txtUserNameLabel", GameText.Get("User name"), SecondaryScene.SmallSize, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
-        userLabel.RectTransform.SetTopLeft(Pad, 300 + below, Inner, 30);
+        userLabel.RectTransform.SetTopLeft(Pad, 300 + below, HalfRow, 30);
         controller.txtGuestUserName = SecondaryScene.Label(card, "txtGuestUserName", MyScoreCenter.NoUserName, 30, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
-        controller.txtGuestUserName.RectTransform.SetTopLeft(Pad, 332 + below, Inner, 42);
+        controller.txtGuestUserName.RectTransform.SetTopLeft(Pad, 332 + below, HalfRow, 42);
+        controller.dropdownLanguage = LanguageChoice(card, 300 + below);
+        controller.dropdownLanguage.OnValueChanged.AddListener(_ => controller.onLanguageChanged());
         SecondaryScene.Rule(card, 392 + below);
 
         var keys = SecondaryScene.Label(card, "txtKeys", GameText.Get("Keys"), SecondaryScene.BodySize, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
@@ -67,6 +69,31 @@ public static class OptionScene
 
         SecondaryScene.BackButton(card, controller.OnClickBack);
         controllerObject.SetActive(true);
+    }
+
+    /// <summary>Half the card's width less a gap: the player's name on the left, the language on the right.</summary>
+    const float HalfRow = (Inner - 16) / 2;
+
+    /// <summary>The language, captioned like the player's name beside it, as a list of each language's own name.</summary>
+    static Dropdown LanguageChoice(RectTransform card, float y)
+    {
+        float x = Pad + Inner - HalfRow;
+        var caption = SecondaryScene.Label(card, "txtLanguageLabel", GameText.Get("Language"), SecondaryScene.SmallSize,
+            MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleLeft);
+        caption.RectTransform.SetTopLeft(x + 4, y, HalfRow - 8, 30);
+        var go = SecondaryScene.Element("dropdownLanguage", card.Transform);
+        go.GetComponent<RectTransform>()!.SetTopLeft(x, y + 30, HalfRow, 50);
+        var box = go.AddComponent<Image>();
+        MahjongScene.Skin(box, "MySprites/qelprobutton", SecondaryScene.Field);
+        var dropdown = go.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = box;
+        dropdown.ListSprite = Resources.LoadSprite("MySprites/qelfield");
+        var text = SecondaryScene.Label(go.GetComponent<RectTransform>()!, "Label", "", SecondaryScene.BodySize, MahjongScene.DialogInk, FontStyle.Normal, TextAnchor.MiddleLeft);
+        text.RectTransform.Stretch(14, 6, 40, 6);
+        dropdown.CaptionText = text;
+        var arrow = SecondaryScene.Label(go.GetComponent<RectTransform>()!, "Arrow", "▾", SecondaryScene.BodySize, MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleRight);
+        arrow.RectTransform.Stretch(14, 6, 14, 6);
+        return dropdown;
     }
 
     /// <summary>A thin track filled in the table's green up to a round handle.</summary>
