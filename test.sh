@@ -34,15 +34,26 @@ elif [ -n "${CI:-}" ]; then
 fi
 
 log=$(mktemp)
+# A line of progress every 20 s: the window tests run for minutes, and a silent terminal looks like a hung one.
+started=$(date +%s)
+(
+  while sleep 20; do
+    printf '[%ds] tests so far: %d passed, %d failed, %d skipped\n' "$(( $(date +%s) - started ))" \
+      "$(grep -c '^  Passed ' "$log")" "$(grep -c '^  Failed ' "$log")" "$(grep -c '^  Skipped ' "$log")"
+  done
+) &
+ticker=$!
 set +e
-xvfb-run -a -s "-screen 0 1280x1400x24" dotnet test Tilora.slnx --no-restore 2>&1 | tee "$log"
+# Each test's result goes to the log; the terminal gets everything but the passes (failures with their messages).
+xvfb-run -a -s "-screen 0 1280x1400x24" dotnet test Tilora.slnx --no-restore --logger "console;verbosity=normal" 2>&1 \
+  | tee "$log" | grep --line-buffered -v '^  Passed '
 status=${PIPESTATUS[0]}
 set -e
+kill "$ticker" 2>/dev/null || true
+wait "$ticker" 2>/dev/null || true
 
-# One closing line for the whole run, summed over the test projects.
-awk '/(Passed|Failed)!  *- Failed:/ {
-       for (i = 1; i <= NF; i++) { if ($i == "Failed:") f += $(i+1); if ($i == "Passed:") p += $(i+1); if ($i == "Skipped:") s += $(i+1) }
-     }
+# One closing line for the whole run, over every test project.
+awk '/^  Passed / {p++} /^  Failed / {f++} /^  Skipped / {s++}
      END { printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
 rm -f "$log"
 exit "$status"

@@ -8,7 +8,7 @@ root=$(cd "$(dirname "$0")/.." && pwd)
 dll="$root/src/Tilora/bin/Debug/net10.0/Tilora.dll"
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
-env TILORA_DATA_DIR="$data" "$@" xvfb-run -a -s "-screen 0 1280x1400x24" dotnet "$dll" >"$data/log" 2>&1 &
+env TILORA_DATA_DIR="$data" TILORA_LOG_LEVEL=debug "$@" xvfb-run -a -s "-screen 0 1280x1400x24" dotnet "$dll" >"$data/log" 2>&1 &
 runner=$!
 for _ in $(seq 100); do
   pid=$(pgrep -n -f "dotnet $dll" || true)

@@ -24,6 +24,7 @@ string store = "sqlite";
 int instances = 0;
 int warmup = 3;
 int instanceCores = 0;
+int pgbenchSeconds = 5;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -37,6 +38,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--instances": instances = int.Parse(args[i + 1]); break;
         case "--warmup": warmup = int.Parse(args[i + 1]); break;
         case "--instance-cores": instanceCores = int.Parse(args[i + 1]); break;
+        case "--pgbench-seconds": pgbenchSeconds = int.Parse(args[i + 1]); break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
@@ -51,9 +53,10 @@ if (store is not ("sqlite" or "postgres"))
 }
 await using var services = new ServiceProcesses(folder, instanceCores);
 string[] urls;
+string? postgres = null;
 if (url is null && (instances > 0 || store == "postgres"))
 {
-    string? postgres = store == "postgres" ? await services.PostgresAsync() : null;
+    if (store == "postgres") postgres = await services.PostgresAsync(Math.Max(instances, 1));
     urls = await services.StartAsync(Math.Max(instances, 1), postgres, secret);
     url = urls[0];
 }
@@ -101,41 +104,19 @@ await Parallel.ForAsync(0, players, new ParallelOptions { MaxDegreeOfParallelism
     await http.GetStringAsync(AddScore(url, $"player{p}", 2, 1 + p % 50), ct);
 });
 
-// Warm-up, not measured: each service process compiles its hot paths and fills its connection pool, as one that
-// has been serving for a while has.
-using (var warm = new CancellationTokenSource(TimeSpan.FromSeconds(warmup)))
-{
-    await Task.WhenAll(Enumerable.Range(1, clients).Select(id => Task.Run(async () =>
-    {
-        string at = urls[id % urls.Length];
-        var random = new Random(-id);
-        while (!warm.IsCancellationRequested)
-        {
-            string name = $"player{random.Next(players)}";
-            try
-            {
-                await http.GetStringAsync(random.Next(2) == 0
-                    ? $"{at}uGetScore.php?tb=OrbPebbleMatch_TB_1&name={name}&timeflag=alltime"
-                    : $"{at}uGetTopScores.php?tb=OrbPebbleMatch_TB_2&order=DESC&fromindex=0&timeflag=weekly&name={name}", warm.Token);
-            }
-            catch (OperationCanceledException) { }
-        }
-    })));
-}
-
 string[] kinds = ["get-score", "top-scores", "add-score"];
 var latencies = kinds.Select(_ => new List<double>()).ToArray();
 var errors = new int[kinds.Length];
 int issued = 0;
-using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
-var clock = Stopwatch.StartNew();
 
-async Task Client(int id)
+// One client: asks as players do until told to stop or the run's count is reached, and keeps the latencies when the
+// run is measured.
+async Task Client(int id, CancellationToken stop, bool measured)
 {
-    var random = new Random(id);
+    var random = new Random(measured ? id : -id);
     string at = urls[id % urls.Length];
     var mine = kinds.Select(_ => new List<double>()).ToArray();
-    while (!stop.IsCancellationRequested && Interlocked.Increment(ref issued) <= requests)
+    while (!stop.IsCancellationRequested && (!measured || Interlocked.Increment(ref issued) <= requests))
     {
         int roll = random.Next(100);
         // As players ask: reads at start and on the score screen, one upload per finished game.
@@ -152,18 +133,26 @@ async Task Client(int id)
         long start = Stopwatch.GetTimestamp();
         try
         {
-            string body = await http.GetStringAsync(request, stop.Token);
-            if (body.Contains("ailed")) Interlocked.Increment(ref errors[kind]);
+            string body = await http.GetStringAsync(request, stop);
+            if (measured && body.Contains("ailed")) Interlocked.Increment(ref errors[kind]);
         }
         catch (OperationCanceledException) when (stop.IsCancellationRequested) { break; }
-        catch (Exception) { Interlocked.Increment(ref errors[kind]); }
+        catch (Exception) { if (measured) Interlocked.Increment(ref errors[kind]); }
         mine[kind].Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
+    if (!measured) return;
     lock (latencies)
         for (int k = 0; k < kinds.Length; k++) latencies[k].AddRange(mine[k]);
 }
 
-await Task.WhenAll(Enumerable.Range(1, clients).Select(c => Task.Run(() => Client(c))));
+// Warm-up, not measured: the same mix of requests, so that each service process has compiled every hot path, filled
+// its connection pool and prepared every statement on it, as one that has been serving for a while has.
+using (var warm = new CancellationTokenSource(TimeSpan.FromSeconds(warmup)))
+    await Task.WhenAll(Enumerable.Range(1, clients).Select(id => Task.Run(() => Client(id, warm.Token, measured: false))));
+
+using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+var clock = Stopwatch.StartNew();
+await Task.WhenAll(Enumerable.Range(1, clients).Select(c => Task.Run(() => Client(c, stop.Token, measured: true))));
 double elapsed = clock.Elapsed.TotalSeconds;
 
 double Pct(List<double> sorted, double p) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(p * sorted.Count) - 1)];
@@ -179,6 +168,20 @@ for (int k = 0; k < kinds.Length; k++)
 {
     var sorted = latencies[k].Order().ToList();
     Console.WriteLine($"{kinds[k],-11} {sorted.Count,7} {sorted.Count / elapsed,8:0} {Pct(sorted, 0.50),8:0.00} {Pct(sorted, 0.99),8:0.00} {errors[k],7}");
+}
+
+// What the database itself gives on the same cluster: its own benchmark's read-only transactions (one indexed read
+// each), with as many clients, once sent as plain queries and once prepared.
+if (postgres is not null && pgbenchSeconds > 0)
+{
+    double served = total / elapsed;
+    foreach (string mode in new[] { "simple", "prepared" })
+    {
+        double? tps = await Pgbench.RunAsync(postgres, clients, pgbenchSeconds, mode);
+        if (tps is null) break;
+        Console.WriteLine($"pgbench -S -M {mode}, {clients} clients, same cluster: {tps:0} transactions/s; " +
+                          $"the service's requests/s are {100 * served / tps:0.0}% of it");
+    }
 }
 
 if (server is not null) await server.DisposeAsync();
@@ -197,15 +200,22 @@ sealed class ServiceProcesses(string folder, int coresEach) : IAsyncDisposable
 
     public int Count => processes.Count;
 
-    /// <summary>The connection string of TILORA_BENCH_POSTGRES, or of a cluster started for this run.</summary>
-    public async Task<string> PostgresAsync()
+    /// <summary>
+    /// The connection string of TILORA_BENCH_POSTGRES, or of a cluster started for this run. With cores of their own
+    /// for the service processes, the cluster is kept to the others, as a database on a machine of its own would be.
+    /// </summary>
+    public async Task<string> PostgresAsync(int instances)
     {
         if (Environment.GetEnvironmentVariable("TILORA_BENCH_POSTGRES") is { Length: > 0 } given) return given;
         string script = FindScript();
         cluster = Path.Combine(folder, "postgres");
         Directory.CreateDirectory(folder);
         // Durable: the server writes its log to disk as a real one does, only commits are not waited for (as SQLite's WAL).
-        using var start = Process.Start(new ProcessStartInfo("bash", [script, "start", cluster, "--durable"]))!;
+        var info = new ProcessStartInfo("bash", [script, "start", cluster, "--durable"]);
+        int taken = instances * coresEach;
+        if (coresEach > 0 && taken < Environment.ProcessorCount)
+            info = new ProcessStartInfo("taskset", ["-c", $"{taken}-{Environment.ProcessorCount - 1}", "bash", script, "start", cluster, "--durable"]);
+        using var start = Process.Start(info)!;
         await start.WaitForExitAsync();
         if (start.ExitCode != 0) throw new InvalidOperationException("the PostgreSQL cluster did not start");
         return (await File.ReadAllTextAsync(Path.Combine(cluster, "connection"))).Trim();
@@ -300,6 +310,68 @@ sealed class ServiceProcesses(string folder, int coresEach) : IAsyncDisposable
             using var stop = Process.Start(new ProcessStartInfo("bash", [FindScript(), "stop", cluster]))!;
             await stop.WaitForExitAsync();
             cluster = null;
+        }
+    }
+}
+
+/// <summary>PostgreSQL's own benchmark, pgbench, on a database of its own in the run's cluster.</summary>
+static class Pgbench
+{
+    /// <summary>Transactions per second of <c>pgbench -S</c>, or null (said why) when it cannot run here.</summary>
+    public static async Task<double?> RunAsync(string connectionString, int clients, int seconds, string mode)
+    {
+        var settings = new Npgsql.NpgsqlConnectionStringBuilder(connectionString);
+        const string database = "tilora_pgbench";
+        try
+        {
+            await using var c = new Npgsql.NpgsqlConnection(connectionString);
+            await c.OpenAsync();
+            await using var exists = new Npgsql.NpgsqlCommand("SELECT count(*) FROM pg_database WHERE datname = @d", c);
+            exists.Parameters.AddWithValue("d", database);
+            if ((long)(await exists.ExecuteScalarAsync())! == 0)
+            {
+                await using var create = new Npgsql.NpgsqlCommand($"CREATE DATABASE {database}", c);
+                await create.ExecuteNonQueryAsync();
+                if (await Run(settings, database, ["-i", "-q", "-s", "10"]) is null) return null;
+            }
+        }
+        catch (Npgsql.NpgsqlException e)
+        {
+            Console.WriteLine($"pgbench: no database of its own on that server ({e.GetType().Name})");
+            return null;
+        }
+        string? output = await Run(settings, database,
+            ["-S", "-M", mode, "-c", clients.ToString(System.Globalization.CultureInfo.InvariantCulture),
+             "-j", Math.Min(clients, 8).ToString(System.Globalization.CultureInfo.InvariantCulture),
+             "-T", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        var tps = output is null ? null : System.Text.RegularExpressions.Regex.Match(output, @"tps = ([0-9.]+)");
+        if (tps is null || !tps.Success) return null;
+        return double.Parse(tps.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static async Task<string?> Run(Npgsql.NpgsqlConnectionStringBuilder settings, string database, string[] arguments)
+    {
+        // The password goes through the environment, never the command line, which every user of the machine can read.
+        var info = new ProcessStartInfo("pgbench", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["PGHOST"] = settings.Host;
+        info.Environment["PGPORT"] = settings.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        info.Environment["PGUSER"] = settings.Username;
+        info.Environment["PGPASSWORD"] = settings.Password;
+        info.Environment["PGDATABASE"] = database;
+        try
+        {
+            using var run = Process.Start(info)!;
+            var output = run.StandardOutput.ReadToEndAsync();
+            var errors = run.StandardError.ReadToEndAsync();
+            await run.WaitForExitAsync();
+            if (run.ExitCode == 0) return await output;
+            Console.WriteLine($"pgbench {arguments[0]} failed (exit {run.ExitCode}): {(await errors).Split('\n')[0]}");
+            return null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.WriteLine("pgbench: not installed (Debian package: postgresql-contrib or postgresql)");
+            return null;
         }
     }
 }

@@ -12,16 +12,25 @@ public sealed class DesktopAudio : IAudioBackend
 
     public DesktopAudio()
     {
-        try
+        // The sound libraries print each device they try and fail on the console: those lines go to the log, and
+        // the console gets one line of its own when there is no sound.
+        Exception? failure = NativeErrorOutput.Catch(() =>
         {
-            SoundEffect.Initialize();
-            Available = true;
-        }
-        catch (Exception e)
-        {
-            // No device, no OpenAL, or a driver that refuses: the game plays on without sound.
-            Debug.Log($"no audio device, the game runs silent ({e.GetType().Name}: {e.Message})");
-        }
+            try
+            {
+                SoundEffect.Initialize();
+                return null;
+            }
+            catch (Exception e)
+            {
+                return e;
+            }
+        }, out var said);
+        foreach (var line in said) Debug.Log("audio: " + line);
+        Available = failure == null;
+        // No device, no OpenAL, or a driver that refuses: the game plays on without sound.
+        if (failure != null)
+            Debug.LogWarning($"no audio device, the game runs silent ({failure.GetType().Name}{(said.Count > 0 ? $"; {said.Count} lines from the sound system in the log" : "")})");
     }
 
     public void Play(AudioClip clip, float volume)

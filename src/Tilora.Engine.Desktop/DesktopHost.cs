@@ -3,6 +3,9 @@ namespace Tilora.Engine.Desktop;
 /// <summary>Opens the game's window and runs the engine in it until the player leaves.</summary>
 public static class DesktopHost
 {
+    /// <summary>Every line of the log, in the data folder; the console shows warnings and errors only.</summary>
+    public const string LogFileName = "tilora.log";
+
     /// <summary>
     /// Runs the game; the exit code is 0 after a normal end, 1 when the window failed, 2 for a bad command line, 3 when
     /// the game already runs on the same data folder (that one is asked to come forward instead).
@@ -24,10 +27,13 @@ public static class DesktopHost
             return 3;
         }
 
+        // Only a start that holds the folder writes its log there: a second one would cut the first one's short.
+        Debug.OpenLogFile(Path.Combine(Application.PersistentDataPath, LogFileName));
         try
         {
             using var game = new DesktopGame(setup, options);
             game.Run();
+            Debug.CloseLogFile();
             if (folder == DataFolderOutcome.Temporary) DataFolder.RemoveTemporary();
             return game.ExitCode;
         }
@@ -37,5 +43,6 @@ public static class DesktopHost
             Debug.LogError($"the game could not run: {e}");
             return 1;
         }
+        finally { Debug.CloseLogFile(); }
     }
 }

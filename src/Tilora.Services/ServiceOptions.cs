@@ -33,6 +33,12 @@ public sealed record ServiceOptions
     /// <summary>A mail server for the account mails; without one they only go to the outbox folder.</summary>
     public Mail.SmtpOptions? Smtp { get; init; }
 
+    /// <summary>
+    /// Told of every code once its mail has gone out. A service inside a game, which has no mail server, hands it to
+    /// the game to show its player. Never logged.
+    /// </summary>
+    public Action<MailedCode>? CodeMailed { get; init; }
+
     /// <summary>Banned addresses, names and e-mail addresses, one a line; default: "banlist.txt" beside the database.</summary>
     public string? BanListPath { get; init; }
 
@@ -60,6 +66,9 @@ public sealed record ServiceOptions
 
     private string DatabaseFolder => Path.GetDirectoryName(Path.GetFullPath(DatabasePath)) ?? ".";
 }
+
+/// <summary>A one-time code and the address its mail went to.</summary>
+public sealed record MailedCode(string To, Store.CodePurpose Purpose, string Code);
 
 /// <summary>What a script answers: the HTTP status the host should send and the body text.</summary>
 public readonly record struct ServiceAnswer(int StatusCode, string Body);

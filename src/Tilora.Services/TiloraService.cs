@@ -70,7 +70,7 @@ public sealed class TiloraService : IDisposable
 
     /// <summary>
     /// As <see cref="Handle(string, string, string?)"/>, without holding a thread while a password hash waits for
-    /// its turn: score scripts finish at once, and never queue behind the hashing.
+    /// its turn or a score script waits on a database server; score scripts never queue behind the hashing.
     /// </summary>
     public async ValueTask<ServiceAnswer> HandleAsync(string script, string query, string? remoteAddress)
     {

@@ -85,6 +85,9 @@ public sealed class GameRun
 
     // What the player has been told about the files that keep their progress.
     public readonly HashSet<string> FailingSaves = new();
+    public readonly HashSet<string> SavesRefusedByFullDisk = new();
+    public readonly Dictionary<string, Action> SaveRetries = new();
+    public bool DiskFullTold;
     public readonly List<string> WaitingFileNotices = new();
     public bool FileNoticeLineReady;
 

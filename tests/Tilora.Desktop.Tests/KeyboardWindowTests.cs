@@ -9,7 +9,7 @@ namespace Tilora.Desktop.Tests;
 public class KeyboardWindowTests
 {
     [Fact]
-    public void Escape_asks_to_leave_and_Enter_answers_the_question_with_its_focused_button()
+    public void Escape_asks_to_leave_and_the_question_opens_on_staying_so_only_Up_then_Enter_leaves()
     {
         Display.Require();
         var shots = GameLaunch.ShotsFolder("keyboard");
@@ -22,6 +22,14 @@ public class KeyboardWindowTests
         var asked = window.WaitToShow(Path.Combine(shots, "1-leave-question.png"), "the question before leaving", 20, Screens.LeaveQuestion);
         Assert.True(ChangedShare(before, asked) > 0.2, $"Escape put up no question (see {shots})");
 
+        // The ring starts on Cancel: Enter pressed without reading keeps the game.
+        window.Key("Return");
+        window.WaitToShow(Path.Combine(shots, "2-stayed.png"), "the board again", 20, [.. Screens.Board, Screens.StartEnabled]);
+        Assert.False(game.HasExited);
+
+        window.Key("Escape");
+        window.WaitToShow(Path.Combine(shots, "3-leave-question.png"), "the question again", 20, Screens.LeaveQuestion);
+        window.Key("Up");
         window.Key("Return");
         Assert.Equal(0, game.WaitForExit(15));
         Assert.Contains("leaving the game", game.Log);

@@ -26,6 +26,7 @@ public class AccountScriptTests : IDisposable
         var pending = f.LoginFields("ann", "first pass");                 // the name in any case, the password trimmed
         Assert.Equal(["2", "Ann", "Wales", "30", Email], new[] { pending[0], pending[5], pending[4], pending[6], pending[7] });
         Assert.Matches("^[A-Za-z0-9_-]{43}$", pending[8]);
+        Assert.Equal("1", pending[9]);                                      // the sex registered, after the session
 
         string code = f.CodeMailedTo(Email);
         Assert.Equal("1", f.Get("activate.php", $"code={code.ToLowerInvariant()}&secure={ServiceFixture.Access}").Body);
@@ -37,7 +38,8 @@ public class AccountScriptTests : IDisposable
         Assert.NotEqual(pending[8], session);
 
         Assert.Equal("1", f.ChangeInformation(id, session, "Anna", "anna@example.org").Body);
-        Assert.Equal($"1,{id},Anna,Lee,Wales,Ann,41,anna@example.org", f.Refresh(id, session).Body);
+        // Refresh opens no session: its place stays empty, and the sex of the change follows it.
+        Assert.Equal($"1,{id},Anna,Lee,Wales,Ann,41,anna@example.org,,2", f.Refresh(id, session).Body);
 
         Assert.Equal("1", f.ChangePassword(id, session, "second pass").Body);
         Assert.Equal(AccountTexts.WrongLogin, f.Login("Ann", "first pass").Body);
@@ -67,6 +69,21 @@ public class AccountScriptTests : IDisposable
         Assert.Equal(AccountTexts.LogInAgain, f.Refresh(session[1], session[8]).Body);
         Assert.Equal(AccountTexts.WrongLogin, f.Login("Bea", "old password").Body);
         Assert.Equal("2", f.LoginFields("Bea", "new password")[0]);
+    }
+
+    [Fact]
+    public void Each_code_mailed_is_told_with_its_address_and_purpose_and_a_refused_request_tells_none()
+    {
+        f.Register("Dee", "dee@example.org", "password1");
+        Assert.Equal("1", f.Get("sendresetcode.php", $"email=DEE%40example.org&secure={ServiceFixture.Access}").Body);
+        f.Get("sendresetcode.php", $"email=nobody%40example.org&secure={ServiceFixture.Access}");
+        f.Get("resendcode.php", $"usernameToEmail=dee%40example.org&secure={ServiceFixture.Access}");   // too soon
+
+        Assert.Equal(2, f.CodesTold.Count);
+        Assert.Equal(("dee@example.org", Store.CodePurpose.Activation), (f.CodesTold[0].To, f.CodesTold[0].Purpose));
+        Assert.Equal(("dee@example.org", Store.CodePurpose.PasswordReset), (f.CodesTold[1].To, f.CodesTold[1].Purpose));
+        Assert.Equal(f.CodeMailedTo("dee@example.org"), f.CodesTold[1].Code);
+        Assert.All(f.LogLines, line => Assert.DoesNotContain(f.CodesTold[1].Code, line, StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]

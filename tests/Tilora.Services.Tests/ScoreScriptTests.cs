@@ -118,6 +118,62 @@ public class ScoreScriptTests : IDisposable
     }
 
     [Fact]
+    public void Every_page_of_a_long_list_holds_the_rows_at_its_place_whichever_index_it_starts_at()
+    {
+        // Scores spread over many blocks of neighbouring scores, one tie of a third of the list reached over weeks
+        // (so a page and a rank are counted through many stretches of time within it), and players reaching a score
+        // in the same second (ordered by who came first).
+        const int n = 420;
+        var best = new List<(string Name, long Score, DateTimeOffset At, int Id)>();
+        var games = new List<(string Name, long Score, DateTimeOffset At, int Id)>();
+        for (int i = 0; i < n; i++)
+        {
+            string name = $"d{i:000}";
+            long time = i % 3 == 0 ? 500 : 40 + i * 37 % 700;
+            long count = i % 4 == 0 ? 1 : 1 + i * 13 % 90;
+            f.AddScore(1, name, time);
+            f.AddScore(2, name, count);
+            best.Add((name, time, f.Clock.Now, i));
+            games.Add((name, count, f.Clock.Now, i));
+            if (i % 5 != 0) f.Clock.Advance(i % 7 == 0 ? TimeSpan.FromHours(10) : TimeSpan.FromSeconds(1));
+        }
+
+        void Check(string when)
+        {
+            foreach (var (kind, table) in new[] { (1, best), (2, games) })
+            {
+                var order = table.OrderBy(r => kind == 1 ? r.Score : -r.Score).ThenBy(r => r.At).ThenBy(r => r.Id).ToList();
+                var ranked = order
+                    .Select((r, i) => $"{i + 1}\t{r.Name}\t{r.Score}\t{r.At.UtcDateTime:yyyy-MM-dd}\t{r.At.ToUnixTimeSeconds()}")
+                    .ToList();
+                for (int i = 0; i < n; i += 7)
+                {
+                    var own = TopAnswer.Parse(f.GetTop(kind, 0, order[i].Name).Body);
+                    Assert.True((i + 1, order[i].Score) == (own.Rank, own.Score), $"{when}, table {kind}, rank of {order[i].Name}");
+                }
+                for (int from = 0; from <= n + 2; from++)
+                {
+                    var page = TopAnswer.Parse(f.GetTop(kind, from, "d007").Body);
+                    Assert.True(ranked.Skip(from).Take(10).SequenceEqual(page.Rows.Select(r => string.Join('\t', r))),
+                        $"{when}, table {kind}, from {from}");
+                    Assert.Equal(n, page.Total);
+                }
+            }
+        }
+
+        Check("as reported");
+        // Thirty players leave the big tie for better times, emptying some scores and filling others.
+        for (int k = 0; k < 30; k++)
+        {
+            int i = 3 * k;
+            f.AddScore(1, best[i].Name, 45 + k);
+            best[i] = (best[i].Name, 45 + k, f.Clock.Now, i);
+            f.Clock.Advance(TimeSpan.FromSeconds(1));
+        }
+        Check("after thirty better times");
+    }
+
+    [Fact]
     public void Completion_pages_rank_the_most_games_first_for_the_range_asked()
     {
         f.AddScore(2, "few", 2);

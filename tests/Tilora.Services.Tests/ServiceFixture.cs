@@ -54,14 +54,17 @@ public sealed class ServiceFixture : IDisposable
     {
         if (postgres is not null)
         {
-            postgres.Exec("DROP TABLE score_counts, login_failures, sessions, account_codes, accounts; UPDATE schema_version SET version = 1;");
+            postgres.Exec("DROP TABLE score_ties, score_totals, score_blocks, score_counts, login_failures, sessions," +
+                          " account_codes, accounts;" +
+                          " ALTER TABLE scores DROP CONSTRAINT scores_pkey, ADD PRIMARY KEY (board, range, period, player_id);" +
+                          " UPDATE schema_version SET version = 1;");
             return;
         }
         using var c = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
         c.Open();
         using var cmd = c.CreateCommand();
-        cmd.CommandText = "DROP TABLE score_blocks; DROP TABLE score_counts; DROP TABLE login_failures; DROP TABLE sessions;" +
-                          " DROP TABLE account_codes;" +
+        cmd.CommandText = "DROP TABLE score_ties; DROP TABLE score_blocks; DROP TABLE score_counts; DROP TABLE login_failures;" +
+                          " DROP TABLE sessions; DROP TABLE account_codes;" +
                           " DROP TABLE accounts;" +
                           " PRAGMA user_version = 1;";
         cmd.ExecuteNonQuery();
@@ -104,7 +107,11 @@ public sealed class ServiceFixture : IDisposable
         Time = Clock,
         PostgresConnection = postgres?.ConnectionString,
         Log = line => { lock (LogLines) LogLines.Add(line); },
+        CodeMailed = code => { lock (CodesTold) CodesTold.Add(code); },
     };
+
+    /// <summary>The codes the service told of as their mails went out.</summary>
+    public List<MailedCode> CodesTold { get; } = [];
 
     public ServiceAnswer Get(string script, string query, string? remote = null) => Service.Handle(script, query, remote);
 
@@ -126,7 +133,7 @@ public sealed class ServiceFixture : IDisposable
     public string[] LoginFields(string nameOrEmail, string password, string? remote = null)
     {
         var fields = Login(nameOrEmail, password, remote).Body.Split(',');
-        Assert.True(fields.Length == 9, string.Join(",", fields));
+        Assert.True(fields.Length == 10, string.Join(",", fields));
         return fields;
     }
 

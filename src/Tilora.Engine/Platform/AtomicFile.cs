@@ -19,10 +19,16 @@ public static partial class AtomicFile
     /// </summary>
     internal static Action<AtomicWriteStep, string>? AtStep;
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data) => WriteAllBytes(path, data, null);
+
+    /// <summary>
+    /// The same, with the file's modification time set to <paramref name="modifiedUtc"/>: the moment the content
+    /// stands for, on the caller's own clock, which a write queued behind others would otherwise miss.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data, DateTime? modifiedUtc, bool ownerOnly = false)
     {
         var copy = data.ToArray();
-        Write(path, s => s.Write(copy));
+        Write(path, s => s.Write(copy), modifiedUtc, ownerOnly);
     }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
@@ -39,7 +45,10 @@ public static partial class AtomicFile
     /// target and syncs the folder, so that the rename itself survives a power cut. When anything fails the
     /// temporary file is removed, the target is as it was, and the error is thrown on.
     /// </summary>
-    public static void Write(string path, Action<Stream> write)
+    public static void Write(string path, Action<Stream> write) => Write(path, write, null);
+
+    /// <param name="ownerOnly">the file holds something private (a session): on Unix only its owner may read it</param>
+    public static void Write(string path, Action<Stream> write, DateTime? modifiedUtc, bool ownerOnly = false)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
@@ -49,12 +58,16 @@ public static partial class AtomicFile
         {
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
+                // Before a byte is written; the rename keeps the mode, whatever the file it replaces had.
+                if (ownerOnly && !OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 AtStep?.Invoke(AtomicWriteStep.TemporaryCreated, full);
                 write(fs);
                 AtStep?.Invoke(AtomicWriteStep.TemporaryWritten, full);
                 fs.Flush(flushToDisk: true);
             }
             AtStep?.Invoke(AtomicWriteStep.TemporaryFlushed, full);
+            // The rename keeps it: the file says when its content was taken, not when the disk got round to it.
+            if (modifiedUtc is { } when) File.SetLastWriteTimeUtc(temp, DateTime.SpecifyKind(when, DateTimeKind.Utc));
             BeforeReplace?.Invoke(temp);
             File.Move(temp, full, overwrite: true);
         }

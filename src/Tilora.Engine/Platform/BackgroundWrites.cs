@@ -8,7 +8,7 @@ namespace Tilora.Engine;
 /// </summary>
 public static class BackgroundWrites
 {
-    sealed record Job(string Path, byte[]? Bytes, Action<Exception?>? Done);
+    sealed record Job(string Path, byte[]? Bytes, Action<Exception?>? Done, DateTime? ModifiedUtc = null, bool OwnerOnly = false);
 
     static readonly object gate = new();
     static readonly LinkedList<Job> waiting = new();
@@ -18,7 +18,12 @@ public static class BackgroundWrites
     /// Writes <paramref name="bytes"/> to <paramref name="path"/>; <paramref name="done"/> then runs on the main
     /// thread with the error, or null. A write replaced by a newer one before it started reports nothing.
     /// </summary>
-    public static void Write(string path, byte[] bytes, Action<Exception?>? done = null) => Enqueue(new Job(Path.GetFullPath(path), bytes, done));
+    public static void Write(string path, byte[] bytes, Action<Exception?>? done = null, bool ownerOnly = false) =>
+        Enqueue(new Job(Path.GetFullPath(path), bytes, done, OwnerOnly: ownerOnly));
+
+    /// <summary>The same, with the file's modification time set to <paramref name="modifiedUtc"/> (see <see cref="AtomicFile"/>).</summary>
+    public static void Write(string path, byte[] bytes, DateTime modifiedUtc, Action<Exception?>? done = null) =>
+        Enqueue(new Job(Path.GetFullPath(path), bytes, done, modifiedUtc));
 
     /// <summary>Removes <paramref name="path"/> after every write asked for before.</summary>
     public static void Delete(string path, Action<Exception?>? done = null) => Enqueue(new Job(Path.GetFullPath(path), null, done));
@@ -63,7 +68,7 @@ public static class BackgroundWrites
             Exception? error = null;
             try
             {
-                if (job.Bytes != null) AtomicFile.WriteAllBytes(job.Path, job.Bytes);
+                if (job.Bytes != null) AtomicFile.WriteAllBytes(job.Path, job.Bytes, job.ModifiedUtc, job.OwnerOnly);
                 else AtomicFile.Delete(job.Path);
             }
             catch (AtomicWriteInterrupted)

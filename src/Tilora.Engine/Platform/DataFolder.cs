@@ -25,6 +25,12 @@ public static class DataFolder
     /// <summary>Why the folder asked for could not be used (null when it could); the game runs on a temporary one then.</summary>
     public static string? Problem { get; private set; }
 
+    /// <summary>
+    /// The folder is taken but did not take the lock's one line: a full disk. Everything in it can still be read,
+    /// so the game runs on it and says that progress cannot be kept until space is freed. Null otherwise.
+    /// </summary>
+    public static Exception? WriteProblem { get; private set; }
+
     /// <summary>Heard on the main thread when another start found this process already running on the folder.</summary>
     public static event Action? AnotherStart;
 
@@ -37,6 +43,7 @@ public static class DataFolder
     {
         Release();
         Problem = null;
+        WriteProblem = null;
         string wanted;
         try { wanted = folder != null ? Path.GetFullPath(folder) : Application.ConfiguredDataPath(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or PlatformNotSupportedException)
@@ -109,26 +116,90 @@ public static class DataFolder
         try
         {
             Directory.CreateDirectory(dir);
-            lockFile = new FileStream(Path.Combine(dir, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            // Writing the process id proves the folder takes writes, and tells a person who holds it.
-            lockFile.SetLength(0);
-            lockFile.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
-            lockFile.Flush(flushToDisk: true);
-            held = lockFile;
-            heldDir = dir;
-            nextPoll = 0;
-            return TakeResult.Taken;
+            // Unbuffered: a write the disk refuses fails here, and is not left in a buffer for Dispose to fail on again.
+            lockFile = new FileStream(Path.Combine(dir, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException e) when (IsHeldByAnother(e))
         {
-            lockFile?.Dispose();
+            DisposeQuietly(lockFile);
             return TakeResult.Held;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            lockFile?.Dispose();
+            DisposeQuietly(lockFile);
             why = e.Message;
             return TakeResult.Unusable;
+        }
+        // Writing the process id proves the folder takes writes, and tells a person who holds it. A full disk
+        // refuses it, but the lock is held all the same and the player's files can be read: the game runs here.
+        if ((WriteProcessId(lockFile) ?? RoomLeft(dir)) is { } refused)
+        {
+            if (FileFailures.Classify(refused) != FileFailure.DiskFull)
+            {
+                DisposeQuietly(lockFile);
+                why = refused.Message;
+                return TakeResult.Unusable;
+            }
+            Debug.LogWarning($"the data folder's disk is full ({refused.Message}); progress cannot be kept until space is freed");
+            WriteProblem = refused;
+        }
+        held = lockFile;
+        heldDir = dir;
+        nextPoll = 0;
+        return TakeResult.Taken;
+    }
+
+    static Exception? WriteProcessId(FileStream lockFile)
+    {
+        try
+        {
+            lockFile.SetLength(0);
+            lockFile.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
+            lockFile.Flush(flushToDisk: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return e;
+        }
+    }
+
+    /// <summary>Less room than this on the folder's disk cannot take the next save: the disk counts as full.</summary>
+    public const long LeastFreeBytes = 256 * 1024;
+
+    // The lock file of an earlier start is rewritten in place, which a full disk still allows: its free space says it.
+    static Exception? RoomLeft(string dir)
+    {
+        try
+        {
+            long free = new DriveInfo(dir).AvailableFreeSpace;
+            return free < LeastFreeBytes ? FileFailures.DiskFullError() : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null; // no figure to go by: the saves themselves will tell
+        }
+    }
+
+    /// <summary>
+    /// Tries the folder again after a full disk refused it at start: null when the disk has room again and takes
+    /// the lock's line, or why not. Nothing to do when it never failed.
+    /// </summary>
+    public static Exception? TryWriteAgain()
+    {
+        if (WriteProblem == null || held == null || heldDir == null) return null;
+        WriteProblem = RoomLeft(heldDir) ?? WriteProcessId(held);
+        return WriteProblem;
+    }
+
+    // Closing a stream flushes what it holds, and on a full disk that throws again: the caller is already handling
+    // the first failure, and a throw out of its handler would end the process.
+    static void DisposeQuietly(FileStream? stream)
+    {
+        try { stream?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Debug.LogWarning($"a file could not be closed cleanly: {e.Message}");
         }
     }
 
@@ -174,7 +245,7 @@ public static class DataFolder
     /// <summary>Lets go of the folder (the end of a run in a process that goes on, as in tests).</summary>
     public static void Release()
     {
-        held?.Dispose();
+        DisposeQuietly(held);
         held = null;
         heldDir = null;
     }

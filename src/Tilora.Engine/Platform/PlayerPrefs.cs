@@ -116,7 +116,8 @@ public static class PlayerPrefs
         foreach (var k in keys) obj[k] = values[k]?.DeepClone();
         var path = loadedFrom;
         dirty = false;
-        BackgroundWrites.Write(path, System.Text.Encoding.UTF8.GetBytes(obj.ToJsonString(writeOptions)), e => Written(path, e));
+        // The store holds the login session: only its owner may read it.
+        BackgroundWrites.Write(path, System.Text.Encoding.UTF8.GetBytes(obj.ToJsonString(writeOptions)), e => Written(path, e), ownerOnly: true);
     }
 
     // A failure is logged once until a write succeeds, and the values wait for the next try.

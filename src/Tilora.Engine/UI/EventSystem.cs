@@ -96,7 +96,9 @@ public static class EventSystem
         if (release || tab)
         {
             Unfocus();
-            if (tab) FocusNextAfter(f, entries, backwards: Input.Shift);
+            // In a part of the screen the ring walks, Tab goes on round the same ring as the buttons; elsewhere
+            // from field to field.
+            if (tab && !KeyboardFocus.StepOnFrom(f, backwards: Input.Shift)) FocusNextAfter(f, entries, backwards: Input.Shift);
         }
     }
 

@@ -98,7 +98,13 @@ public static class KeyboardFocus
             Input.Use(KeyCode.Tab);
             if (candidates.Count == 0) return;
             if (!Visible || Current == null) Set(Current ?? First(), true);
-            else Set(Step(Input.Shift ? -1 : 1), true);
+            else
+            {
+                var from = Current;
+                Set(Step(Input.Shift ? -1 : 1), true);
+                // Tab goes in and out of typing as it goes round: a field it reaches takes the keys.
+                if (Current != from && Current is InputField field && field.IsInteractableInHierarchy) field.FocusFromKeyboard();
+            }
             return;
         }
         if (!Visible || Current == null) return;
@@ -126,6 +132,21 @@ public static class KeyboardFocus
             Activate(Current);
             return;
         }
+    }
+
+    /// <summary>
+    /// Tab out of a text field of the walked scope: the ring goes to the next control (the previous one backwards);
+    /// a text field reached that way takes the keyboard, ready to be typed over. False when the field is not in
+    /// the ring.
+    /// </summary>
+    internal static bool StepOnFrom(InputField field, bool backwards)
+    {
+        if (scope == null || !candidates.Contains(field)) return false;
+        Current = field;
+        var next = Step(backwards ? -1 : 1);
+        Set(next, true);
+        if (next is InputField nextField && nextField != field) nextField.FocusFromKeyboard();
+        return true;
     }
 
     static KeyCode Arrow()

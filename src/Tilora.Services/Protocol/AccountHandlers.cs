@@ -138,15 +138,19 @@ internal abstract class AccountHandler(ServiceContext context) : ScriptHandler(c
         return null;
     }
 
+    /// <summary>
+    /// The account record. The sex comes last, after the session (empty where none is opened), so a client that
+    /// reads only the fields it knows finds each where it always was.
+    /// </summary>
     protected static string Record(string status, Account a, string? token)
     {
         var d = a.Details;
         var fields = new[]
         {
             status, a.Id.ToString(CultureInfo.InvariantCulture), d.FirstName, d.LastName, d.Country, a.UserName,
-            d.Age.ToString(CultureInfo.InvariantCulture), d.Email,
+            d.Age.ToString(CultureInfo.InvariantCulture), d.Email, token ?? "", d.Sex.ToString(CultureInfo.InvariantCulture),
         };
-        return string.Join(',', token is null ? fields : [.. fields, token]);
+        return string.Join(',', fields);
     }
 
     /// <summary>Issues a fresh code of that purpose for the account and mails it; false when the mail could not go.</summary>
@@ -164,7 +168,9 @@ internal abstract class AccountHandler(ServiceContext context) : ScriptHandler(c
             .Append("It can be used once, within ")
             .Append(purpose == CodePurpose.Activation ? "24 hours" : "one hour").Append(".\n")
             .Append(purpose == CodePurpose.Activation ? "" : "If you did not ask for it, ignore this mail: your password stays as it is.\n");
-        return Context.Mailer.Send(new MailMessageText(account.Details.Email, subject, body.ToString()));
+        if (!Context.Mailer.Send(new MailMessageText(account.Details.Email, subject, body.ToString()))) return false;
+        Context.Options.CodeMailed?.Invoke(new MailedCode(account.Details.Email, purpose, code));
+        return true;
     }
 
     /// <summary>A second code within a minute is refused, so nobody can fill an inbox through the service.</summary>

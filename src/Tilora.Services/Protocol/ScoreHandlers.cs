@@ -17,11 +17,11 @@ internal static class ScoreRequest
 }
 
 /// <summary>"uAddScore.php": a best time (table 1) or the completed-games count (table 2) of a player.</summary>
-internal sealed class AddScoreHandler(ServiceContext context) : ScriptHandler(context)
+internal sealed class AddScoreHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
     public override string Script => "uAddScore.php";
 
-    public override ServiceAnswer Handle(Query q, string? remoteAddress)
+    public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         int kind = Checks.TableKind(q["tb"]);
         if (kind is not (1 or 2)) return Refuse("unknown table");
@@ -35,18 +35,18 @@ internal sealed class AddScoreHandler(ServiceContext context) : ScriptHandler(co
         if (!Checks.IsWord(q["app"])) return Refuse("bad app");
         if (!Checks.SignatureMatches(name, scoreText!, q["hash"], Context.Options.SigningSecret)) return Refuse("bad signature");
 
-        if (kind == 1) Store.ReportBestTime(name, score, Context.Now);
-        else Store.ReportCompletionCount(name, score, Context.Now);
+        if (kind == 1) await Store.ReportBestTimeAsync(name, score, Context.Now);
+        else await Store.ReportCompletionCountAsync(name, score, Context.Now);
         return Answers.Ok(Answers.Succeeded);
     }
 }
 
 /// <summary>"uAddGame.php": a finished layout with its time, kept for challenge games.</summary>
-internal sealed class AddGameHandler(ServiceContext context) : ScriptHandler(context)
+internal sealed class AddGameHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
     public override string Script => "uAddGame.php";
 
-    public override ServiceAnswer Handle(Query q, string? remoteAddress)
+    public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         if (Checks.TableKind(q["tb"]) != 3) return Refuse("unknown table");
         if (q["order"] != "ASC") return Refuse("wrong order");
@@ -59,17 +59,17 @@ internal sealed class AddGameHandler(ServiceContext context) : ScriptHandler(con
         if (!Checks.IsWord(q["app"])) return Refuse("bad app");
         if (!Checks.SignatureMatches(name!, scoreText!, q["hash"], Context.Options.SigningSecret)) return Refuse("bad signature");
 
-        Store.AddGame(name!, score, game!, Context.Now);
+        await Store.AddGameAsync(name!, score, game!, Context.Now);
         return Answers.Ok(Answers.Succeeded);
     }
 }
 
 /// <summary>"uGetScore.php": one player's score in a table and range, 0 when there is none.</summary>
-internal sealed class GetScoreHandler(ServiceContext context) : ScriptHandler(context)
+internal sealed class GetScoreHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
     public override string Script => "uGetScore.php";
 
-    public override ServiceAnswer Handle(Query q, string? remoteAddress)
+    public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         int kind = Checks.TableKind(q["tb"]);
         if (kind is not (1 or 2)) return Refuse("unknown table");
@@ -77,7 +77,7 @@ internal sealed class GetScoreHandler(ServiceContext context) : ScriptHandler(co
         if (!Checks.IsShowableName(name)) return Refuse("bad name");
         if (!ScoreRequest.TryTimeRange(q["timeflag"], out var range)) return Refuse("bad time flag");
 
-        long score = Store.GetScore((ScoreBoard)kind, range, name!, Context.Now);
+        long score = await Store.GetScoreAsync((ScoreBoard)kind, range, name!, Context.Now);
         return Answers.Ok(score.ToString(CultureInfo.InvariantCulture) + Answers.Succeeded);
     }
 }
@@ -86,11 +86,11 @@ internal sealed class GetScoreHandler(ServiceContext context) : ScriptHandler(co
 /// "uGetTopScores.php": one page of a ranked list with the player's own rank and score and the list's length,
 /// as five lines: the row count, the rows (separated by carriage returns), own rank, own score, total.
 /// </summary>
-internal sealed class GetTopScoresHandler(ServiceContext context) : ScriptHandler(context)
+internal sealed class GetTopScoresHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
     public override string Script => "uGetTopScores.php";
 
-    public override ServiceAnswer Handle(Query q, string? remoteAddress)
+    public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         int kind = Checks.TableKind(q["tb"]);
         if (kind is not (1 or 2)) return Refuse("unknown table");
@@ -100,7 +100,7 @@ internal sealed class GetTopScoresHandler(ServiceContext context) : ScriptHandle
         string? name = q["name"];
         if (!Checks.IsShowableName(name)) return Refuse("bad name");
 
-        var page = Store.GetPage((ScoreBoard)kind, range, (int)from, Context.Options.PageSize, name!, Context.Now);
+        var page = await Store.GetPageAsync((ScoreBoard)kind, range, (int)from, Context.Options.PageSize, name!, Context.Now);
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.Append("rows\t").Append(page.Rows.Count.ToString(inv)).Append('\n');
@@ -124,14 +124,14 @@ internal sealed class GetTopScoresHandler(ServiceContext context) : ScriptHandle
 /// "uGetGame.php": one stored layout for a challenge. The game reads line 9 (the average time) and line 10
 /// (the layout); the lines before them describe the layout for anyone reading the answer by hand.
 /// </summary>
-internal sealed class GetGameHandler(ServiceContext context) : ScriptHandler(context)
+internal sealed class GetGameHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
     public override string Script => "uGetGame.php";
 
-    public override ServiceAnswer Handle(Query q, string? remoteAddress)
+    public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         if (Checks.TableKind(q["tb"]) != 3) return Refuse("unknown table");
-        var game = Store.PickGame(Random.Shared.NextDouble());
+        var game = await Store.PickGameAsync(Random.Shared.NextDouble());
         if (game is null) return Refuse("no game stored yet");
         var inv = CultureInfo.InvariantCulture;
         string[] lines =

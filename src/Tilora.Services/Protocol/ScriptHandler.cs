@@ -44,11 +44,25 @@ internal abstract class ScriptHandler(ServiceContext context)
     public abstract ServiceAnswer Handle(Query query, string? remoteAddress);
 
     /// <summary>
-    /// As <see cref="Handle"/>; a script that hashes a password waits for its turn here without holding a thread.
-    /// The others finish at once.
+    /// As <see cref="Handle"/>; a script that hashes a password, or waits on a database server, waits here without
+    /// holding a thread. The others finish at once.
     /// </summary>
     public virtual ValueTask<ServiceAnswer> HandleAsync(Query query, string? remoteAddress) =>
         ValueTask.FromResult(Handle(query, remoteAddress));
 
     protected ServiceAnswer Refuse(string reason) => Context.Refuse(Script, reason);
+}
+
+/// <summary>
+/// A script whose store calls may wait on a database server: written once, awaited by the host, and waited for by a
+/// caller that cannot await (the game's own in-process service, whose store finishes every call at once).
+/// </summary>
+internal abstract class AsyncScriptHandler(ServiceContext context) : ScriptHandler(context)
+{
+    public abstract override ValueTask<ServiceAnswer> HandleAsync(Query query, string? remoteAddress);
+
+    public sealed override ServiceAnswer Handle(Query query, string? remoteAddress) => Finished(HandleAsync(query, remoteAddress));
+
+    internal static T Finished<T>(ValueTask<T> pending) =>
+        pending.IsCompletedSuccessfully ? pending.Result : pending.AsTask().GetAwaiter().GetResult();
 }

@@ -58,6 +58,35 @@ public interface IScoreStore
 
     /// <summary>Takes a new guest name; false when the name is already taken by anyone.</summary>
     bool TryAddGuest(string name, string platform, DateTimeOffset at);
+
+    // The same calls for a host that awaits. A store whose calls never wait on the network (SQLite, in process)
+    // keeps these: they run the call at once and return it finished.
+
+    ValueTask ReportBestTimeAsync(string player, long seconds, DateTimeOffset at)
+    {
+        ReportBestTime(player, seconds, at);
+        return ValueTask.CompletedTask;
+    }
+
+    ValueTask ReportCompletionCountAsync(string player, long count, DateTimeOffset at)
+    {
+        ReportCompletionCount(player, count, at);
+        return ValueTask.CompletedTask;
+    }
+
+    ValueTask<long> GetScoreAsync(ScoreBoard board, TimeRange range, string player, DateTimeOffset now) =>
+        ValueTask.FromResult(GetScore(board, range, player, now));
+
+    ValueTask<RankedPage> GetPageAsync(ScoreBoard board, TimeRange range, int fromIndex, int count, string player, DateTimeOffset now) =>
+        ValueTask.FromResult(GetPage(board, range, fromIndex, count, player, now));
+
+    ValueTask AddGameAsync(string player, long score, string code, DateTimeOffset at)
+    {
+        AddGame(player, score, code, at);
+        return ValueTask.CompletedTask;
+    }
+
+    ValueTask<StoredGame?> PickGameAsync(double pick) => ValueTask.FromResult(PickGame(pick));
 }
 
 /// <summary>What every store keeps. A store that is also an <see cref="IAccountStore"/> serves the account scripts too.</summary>

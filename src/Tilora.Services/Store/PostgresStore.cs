@@ -30,10 +30,10 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         // The store keeps no session state (no temporary tables, no session locks, no settings changed), so a pooled
         // connection needs no reset when it is handed out again; the reset is several statements per request.
         settings.NoResetOnClose = true;
-        // The store's calls are synchronous, as the service's are, and Npgsql's synchronous reads wait for socket
-        // completions that the thread pool itself delivers: a burst of requests each holding a pool thread in a call
-        // then starves the pool of the threads that would wake them (seen as seconds-long stalls at 16 concurrent
-        // requests). Room for one blocked thread per pooled connection keeps the pool ahead of them.
+        // The score calls are awaited, but the account calls are synchronous, and Npgsql's synchronous reads wait for
+        // socket completions that the thread pool itself delivers: a burst of requests each holding a pool thread in
+        // a call then starves the pool of the threads that would wake them (seen as seconds-long stalls at 16
+        // concurrent requests). Room for one blocked thread per pooled connection keeps the pool ahead of them.
         ThreadPool.GetMinThreads(out int workers, out int completions);
         int wanted = settings.MaxPoolSize + Environment.ProcessorCount;
         if (workers < wanted) ThreadPool.SetMinThreads(wanted, completions);
@@ -51,7 +51,7 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
     }
 
     /// <summary>The schema version this build writes; a database from a newer build is refused rather than damaged.</summary>
-    public const int SchemaVersion = 4;
+    public const int SchemaVersion = 5;
 
     // Taken while migrating, so that instances started together bring the schema up once, one after the other.
     private const long MigrationLock = 0x54696C6F7261; // "Tilora"
@@ -155,6 +155,45 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
             PRIMARY KEY (account_id, source)
         );
         """,
+        // 4 -> 5: the per-score counts summed again per block of 64 scores and per list, and the players tied on a
+        // score counted per stretch of 2^16 seconds (about 18 hours) in which they reached it, so a rank or a deep page
+        // adds up a few hundred rows however many players, different scores and ties a list holds; and the scores
+        // keyed by player first, so that a lookup by score can only be answered by the rank index.
+        """
+        ALTER TABLE scores DROP CONSTRAINT scores_pkey;
+        ALTER TABLE scores ADD PRIMARY KEY (player_id, board, range, period);
+        CREATE TABLE score_blocks (
+            board integer NOT NULL,
+            range integer NOT NULL,
+            period bigint NOT NULL,
+            block bigint NOT NULL,
+            players bigint NOT NULL,
+            PRIMARY KEY (board, range, period, block)
+        );
+        INSERT INTO score_blocks (board, range, period, block, players)
+            SELECT board, range, period, rank_key >> 6, sum(players) FROM score_counts GROUP BY board, range, period, rank_key >> 6;
+        CREATE TABLE score_totals (
+            board integer NOT NULL,
+            range integer NOT NULL,
+            period bigint NOT NULL,
+            total bigint NOT NULL,
+            PRIMARY KEY (board, range, period)
+        );
+        INSERT INTO score_totals (board, range, period, total)
+            SELECT board, range, period, count(*) FROM scores GROUP BY board, range, period;
+        CREATE TABLE score_ties (
+            board integer NOT NULL,
+            range integer NOT NULL,
+            period bigint NOT NULL,
+            rank_key bigint NOT NULL,
+            moment bigint NOT NULL,
+            players bigint NOT NULL,
+            PRIMARY KEY (board, range, period, rank_key, moment)
+        );
+        INSERT INTO score_ties (board, range, period, rank_key, moment, players)
+            SELECT board, range, period, rank_key, reached_at >> 16, count(*) FROM scores
+            GROUP BY board, range, period, rank_key, reached_at >> 16;
+        """,
     ];
 
     private void Migrate()
@@ -188,20 +227,25 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
 
     // ---- scores ------------------------------------------------------------------------------------------------
     //
-    // A report changes up to three rows of the player (all time, this week, today) and the per-score counts that ranks
-    // and totals are summed from. It runs under a lock on the player's row, so two reports of one player from two
-    // instances take turns and the second one sees what the first wrote: the better time stays and each completion is
-    // counted once. The counts are changed in key order, so reports of different players never deadlock; and the whole
-    // report is one round trip, so a count row that every report of a popular score touches is held for microseconds.
+    // A report changes up to three rows of the player (all time, this week, today) and the counts that ranks, pages
+    // and totals are read from: players per score, per block of 64 neighbouring scores, per score and stretch of
+    // time, and per list. It runs under a
+    // lock on the player's row, so two reports of one player from two instances take turns and the second one sees
+    // what the first wrote: the better time stays and each completion is counted once. The counts are changed in key
+    // order, so reports of different players never deadlock; and the whole report is one round trip, so a count row
+    // that every report of a popular score touches is held for microseconds.
+    //
+    // Every call has a synchronous and an asynchronous form over one body (`async` says which): the host awaits, so
+    // no request thread sits blocked on the database while the thread pool runs short of threads to wake it.
 
     private const string BestTimeWrite =
         """
         WITH me AS (SELECT id FROM players WHERE name = @name),
         v(range, period) AS (VALUES (0, 0::bigint), (1, @week), (2, @day)),
-        old AS (SELECT v.range, v.period, s.rank_key FROM v CROSS JOIN LATERAL (
-                    SELECT rank_key FROM scores
-                    WHERE board = 1 AND range = v.range AND period = v.period AND player_id = (SELECT id FROM me)) s),
-        chg AS (SELECT v.range, v.period, old.rank_key AS old_key, @score::bigint AS new_score
+        old AS (SELECT v.range, v.period, s.rank_key, s.reached_at FROM v CROSS JOIN LATERAL (
+                    SELECT rank_key, reached_at FROM scores
+                    WHERE player_id = (SELECT id FROM me) AND board = 1 AND range = v.range AND period = v.period) s),
+        chg AS (SELECT v.range, v.period, old.rank_key AS old_key, old.reached_at AS old_at, @score::bigint AS new_score
                 FROM v LEFT JOIN old USING (range, period)
                 WHERE old.rank_key IS NULL OR @score < old.rank_key)
         """ + ApplyChanges;
@@ -210,18 +254,19 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         """
         WITH me AS (SELECT id FROM players WHERE name = @name),
         v(range, period) AS (VALUES (0, 0::bigint), (1, @week), (2, @day)),
-        old AS (SELECT v.range, v.period, s.score FROM v CROSS JOIN LATERAL (
-                    SELECT score FROM scores
-                    WHERE board = 2 AND range = v.range AND period = v.period AND player_id = (SELECT id FROM me)) s),
+        old AS (SELECT v.range, v.period, s.score, s.reached_at FROM v CROSS JOIN LATERAL (
+                    SELECT score, reached_at FROM scores
+                    WHERE player_id = (SELECT id FROM me) AND board = 2 AND range = v.range AND period = v.period) s),
         added AS (SELECT @count - b.n AS n FROM (SELECT coalesce((SELECT score FROM old WHERE range = 0), 0) AS n) b
                   WHERE @count > b.n),
-        chg AS (SELECT v.range, v.period, -old.score AS old_key,
+        chg AS (SELECT v.range, v.period, -old.score AS old_key, old.reached_at AS old_at,
                        CASE WHEN v.range = 0 THEN @count ELSE coalesce(old.score, 0) + added.n END AS new_score
                 FROM v CROSS JOIN added LEFT JOIN old USING (range, period))
         """ + ApplyChanges;
 
     // The tail shared by both writes: `chg` holds each range to change, its old rank key (null for a first score) and
-    // the new score; a completion's rank key is the negated count, so one ascending index ranks both tables.
+    // the new score; a completion's rank key is the negated count, so one ascending index ranks both tables. A block
+    // that a score moves within is left alone, not rewritten with the same count.
     private const string ApplyChanges =
         """
         ,
@@ -231,32 +276,62 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
             FROM chg
             ON CONFLICT (board, range, period, player_id) DO UPDATE
                 SET score = excluded.score, rank_key = excluded.rank_key, reached_at = excluded.reached_at
+        ),
+        d AS (
+            SELECT range, period, CASE WHEN @board = 2 THEN -new_score ELSE new_score END AS rank_key, @at >> 16 AS moment,
+                   1 AS delta
+            FROM chg
+            UNION ALL
+            SELECT range, period, old_key, old_at >> 16, -1 FROM chg WHERE old_key IS NOT NULL
+        ),
+        ties AS (
+            INSERT INTO score_ties AS t (board, range, period, rank_key, moment, players)
+                SELECT @board, range, period, rank_key, moment, sum(delta) FROM d
+                GROUP BY range, period, rank_key, moment
+                HAVING sum(delta) <> 0
+                ORDER BY range, period, rank_key, moment
+            ON CONFLICT (board, range, period, rank_key, moment) DO UPDATE SET players = t.players + excluded.players
+        ),
+        blocks AS (
+            INSERT INTO score_blocks AS b (board, range, period, block, players)
+                SELECT @board, range, period, rank_key >> 6, sum(delta) FROM d
+                GROUP BY range, period, rank_key >> 6
+                HAVING sum(delta) <> 0
+                ORDER BY range, period, rank_key >> 6
+            ON CONFLICT (board, range, period, block) DO UPDATE SET players = b.players + excluded.players
+        ),
+        totals AS (
+            INSERT INTO score_totals AS t (board, range, period, total)
+                SELECT @board, range, period, 1 FROM chg WHERE old_key IS NULL ORDER BY range, period
+            ON CONFLICT (board, range, period) DO UPDATE SET total = t.total + 1
         )
         INSERT INTO score_counts AS k (board, range, period, rank_key, players)
-            SELECT @board, range, period, rank_key, sum(delta) FROM (
-                SELECT range, period, CASE WHEN @board = 2 THEN -new_score ELSE new_score END AS rank_key, 1 AS delta FROM chg
-                UNION ALL
-                SELECT range, period, old_key, -1 FROM chg WHERE old_key IS NOT NULL
-            ) d
+            SELECT @board, range, period, rank_key, sum(delta) FROM d
             GROUP BY range, period, rank_key
             ORDER BY range, period, rank_key
         ON CONFLICT (board, range, period, rank_key) DO UPDATE SET players = k.players + excluded.players
         """;
 
     public void ReportBestTime(string player, long seconds, DateTimeOffset at) =>
-        WriteScore(player, at, BestTimeWrite, ("board", (int)ScoreBoard.BestTime), ("score", seconds));
+        Wait(WriteScore(false, player, at, BestTimeWrite, ("board", (int)ScoreBoard.BestTime), ("score", seconds)));
+
+    public ValueTask ReportBestTimeAsync(string player, long seconds, DateTimeOffset at) =>
+        WriteScore(true, player, at, BestTimeWrite, ("board", (int)ScoreBoard.BestTime), ("score", seconds));
 
     public void ReportCompletionCount(string player, long count, DateTimeOffset at) =>
-        WriteScore(player, at, CompletionWrite, ("board", (int)ScoreBoard.Completion), ("count", count));
+        Wait(WriteScore(false, player, at, CompletionWrite, ("board", (int)ScoreBoard.Completion), ("count", count)));
 
-    private void WriteScore(string player, DateTimeOffset at, string write, params (string, object?)[] args) =>
-        Retry(() =>
+    public ValueTask ReportCompletionCountAsync(string player, long count, DateTimeOffset at) =>
+        WriteScore(true, player, at, CompletionWrite, ("board", (int)ScoreBoard.Completion), ("count", count));
+
+    private ValueTask WriteScore(bool async, string player, DateTimeOffset at, string write, params (string, object?)[] args) =>
+        Retry(async, async () =>
         {
-            using var c = source.OpenConnection();
+            await using var c = await Open(async);
             // The player (made when new), its lock, the write and the commit go in one round trip. At this isolation
             // level each statement reads what was committed when it starts, so the write, which starts once the lock
             // is held, reads what the previous report of this player committed.
-            using var batch = new NpgsqlBatch(c);
+            await using var batch = new NpgsqlBatch(c);
             batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN ISOLATION LEVEL READ COMMITTED"));
             batch.BatchCommands.Add(BatchCommand(
                 "INSERT INTO players (name, created_at) VALUES (@name, @at) ON CONFLICT (name) DO NOTHING",
@@ -270,7 +345,8 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
             batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
             try
             {
-                batch.ExecuteNonQuery();
+                if (async) await batch.ExecuteNonQueryAsync();
+                else batch.ExecuteNonQuery();
             }
             catch (PostgresException)
             {
@@ -281,22 +357,31 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
             }
         });
 
-    public long GetScore(ScoreBoard board, TimeRange range, string player, DateTimeOffset now)
+    /// <summary>The player's score in that table and range: one lookup by the player's key.</summary>
+    internal const string ScoreSql =
+        """
+        SELECT score FROM scores
+        WHERE player_id = (SELECT id FROM players WHERE name = @name) AND board = @board AND range = @range AND period = @period
+        """;
+
+    public long GetScore(ScoreBoard board, TimeRange range, string player, DateTimeOffset now) =>
+        Wait(ReadScore(false, board, range, player, now));
+
+    public ValueTask<long> GetScoreAsync(ScoreBoard board, TimeRange range, string player, DateTimeOffset now) =>
+        ReadScore(true, board, range, player, now);
+
+    private async ValueTask<long> ReadScore(bool async, ScoreBoard board, TimeRange range, string player, DateTimeOffset now)
     {
-        using var c = source.OpenConnection();
-        return Scalar<long?>(c, null,
-            """
-            SELECT score FROM scores
-            WHERE board = @board AND range = @range AND period = @period
-              AND player_id = (SELECT id FROM players WHERE name = @name)
-            """,
-            ("board", (int)board), ("range", (int)range), ("period", TimeRanges.PeriodOf(range, now)), ("name", player)) ?? 0;
+        await using var c = await Open(async);
+        await using var cmd = Statement(c, ScoreSql,
+            ("board", (int)board), ("range", (int)range), ("period", TimeRanges.PeriodOf(range, now)), ("name", player));
+        object? v = async ? await cmd.ExecuteScalarAsync() : cmd.ExecuteScalar();
+        return v is long score ? score : 0;
     }
 
     /// <summary>
-    /// The rows of a page: a walk of the rank index from the first row asked for. Every lookup here and below is by a
-    /// whole key, so no plan (prepared statements keep theirs, also one made while the tables were nearly empty) can
-    /// turn a lookup into a walk over the range.
+    /// The rows of one of the first pages: a walk of the rank index from its start. Skipping a row costs about what
+    /// a lookup does, so up to <see cref="SkipLimit"/> rows are cheaper skipped than sought.
     /// </summary>
     internal const string PageRowsSql =
         """
@@ -309,50 +394,127 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         ORDER BY s.rank_key, s.reached_at, s.player_id
         """;
 
+    /// <summary>Pages that start this far down are sought through the counts rather than walked to.</summary>
+    internal const int SkipLimit = 100;
+
     /// <summary>
-    /// The asking player's score and rank, and the list's length. The rank sums the counts of the better scores (one
-    /// row per distinct score, not per player) and adds the players who reached the same score earlier; the length is
-    /// the sum of all the counts.
+    /// The rows of a page further down, found without walking the rows above it: the block of scores the first row
+    /// falls in (by the running sum of the blocks' counts), the score within the block (by the running sum of its
+    /// scores' counts), the stretch of time among the players tied on that score (by the running sum of the
+    /// stretches' counts), and the row within that stretch. The page then follows that row in the index. All of it
+    /// reads one snapshot, so the counts and the rows agree.
+    /// </summary>
+    internal const string PageSeekSql =
+        """
+        WITH blk AS (
+            SELECT w.block, (w.upto - w.players)::bigint AS before FROM (
+                SELECT block, players, sum(players) OVER (ORDER BY block) AS upto FROM score_blocks
+                WHERE board = @board AND range = @range AND period = @period
+            ) AS w
+            WHERE w.upto > @from
+            ORDER BY w.block LIMIT 1
+        ),
+        grp AS (
+            SELECT w.rank_key, (blk.before + w.upto - w.players)::bigint AS before
+            FROM blk CROSS JOIN LATERAL (
+                SELECT rank_key, players, sum(players) OVER (ORDER BY rank_key) AS upto FROM score_counts
+                WHERE board = @board AND range = @range AND period = @period
+                  AND rank_key >= (blk.block << 6) AND rank_key < ((blk.block + 1) << 6)
+            ) AS w
+            WHERE blk.before + w.upto > @from
+            ORDER BY w.rank_key LIMIT 1
+        ),
+        mom AS (
+            SELECT grp.rank_key, w.moment, (grp.before + w.upto - w.players)::bigint AS before
+            FROM grp CROSS JOIN LATERAL (
+                SELECT moment, players, sum(players) OVER (ORDER BY moment) AS upto FROM score_ties
+                WHERE board = @board AND range = @range AND period = @period AND rank_key = grp.rank_key
+            ) AS w
+            WHERE grp.before + w.upto > @from
+            ORDER BY w.moment LIMIT 1
+        ),
+        head AS (
+            SELECT mom.rank_key, f.reached_at, f.player_id FROM mom CROSS JOIN LATERAL (
+                SELECT reached_at, player_id FROM scores
+                WHERE board = @board AND range = @range AND period = @period AND rank_key = mom.rank_key
+                  AND reached_at >= (mom.moment << 16)
+                ORDER BY reached_at, player_id
+                OFFSET @from - mom.before LIMIT 1
+            ) AS f
+        )
+        SELECT (SELECT name FROM players WHERE id = s.player_id), s.score, s.reached_at
+        FROM head CROSS JOIN LATERAL (
+            SELECT player_id, score, reached_at, rank_key FROM scores
+            WHERE board = @board AND range = @range AND period = @period
+              AND (rank_key, reached_at, player_id) >= (head.rank_key, head.reached_at, head.player_id)
+            ORDER BY rank_key, reached_at, player_id
+            LIMIT @count
+        ) AS s
+        ORDER BY s.rank_key, s.reached_at, s.player_id
+        """;
+
+    /// <summary>
+    /// The asking player's score and rank, and the list's length. The rank adds up the blocks of better scores, then
+    /// the better scores within the player's own block, then the players who reached the same score in an earlier
+    /// stretch of time, then those who reached it earlier in the player's own stretch; the length is kept as it
+    /// changes. The scores are keyed by player first, so the rank index is the only one that can
+    /// answer the sums by score.
     /// </summary>
     internal const string OwnRankSql =
         """
         SELECT me.score,
                CASE WHEN me.score IS NULL THEN 0 ELSE 1
+                   + coalesce((SELECT sum(b.players) FROM score_blocks b
+                               WHERE b.board = @board AND b.range = @range AND b.period = @period
+                                 AND b.block < (me.rank_key >> 6)), 0)::bigint
                    + coalesce((SELECT sum(k.players) FROM score_counts k
                                WHERE k.board = @board AND k.range = @range AND k.period = @period
-                                 AND k.rank_key < me.rank_key), 0)::bigint
+                                 AND k.rank_key >= ((me.rank_key >> 6) << 6) AND k.rank_key < me.rank_key), 0)::bigint
+                   + coalesce((SELECT sum(t.players) FROM score_ties t
+                               WHERE t.board = @board AND t.range = @range AND t.period = @period AND t.rank_key = me.rank_key
+                                 AND t.moment < (me.reached_at >> 16)), 0)::bigint
                    + (SELECT count(*) FROM scores x
                       WHERE x.board = @board AND x.range = @range AND x.period = @period AND x.rank_key = me.rank_key
+                        AND x.reached_at >= ((me.reached_at >> 16) << 16)
                         AND (x.reached_at, x.player_id) < (me.reached_at, me.player_id)) END,
-               coalesce((SELECT sum(k.players) FROM score_counts k
-                         WHERE k.board = @board AND k.range = @range AND k.period = @period), 0)::bigint
+               coalesce((SELECT t.total FROM score_totals t
+                         WHERE t.board = @board AND t.range = @range AND t.period = @period), 0)::bigint
         FROM (SELECT 1) AS one
         LEFT JOIN (
             SELECT s.score, s.rank_key, s.reached_at, s.player_id FROM scores s
-            WHERE s.board = @board AND s.range = @range AND s.period = @period
-              AND s.player_id = (SELECT id FROM players WHERE name = @name)
+            WHERE s.player_id = (SELECT id FROM players WHERE name = @name)
+              AND s.board = @board AND s.range = @range AND s.period = @period
         ) AS me ON true
         """;
 
-    public RankedPage GetPage(ScoreBoard board, TimeRange range, int fromIndex, int count, string player, DateTimeOffset now)
+    public RankedPage GetPage(ScoreBoard board, TimeRange range, int fromIndex, int count, string player, DateTimeOffset now) =>
+        Wait(ReadPage(false, board, range, fromIndex, count, player, now));
+
+    public ValueTask<RankedPage> GetPageAsync(ScoreBoard board, TimeRange range, int fromIndex, int count, string player,
+        DateTimeOffset now) =>
+        ReadPage(true, board, range, fromIndex, count, player, now);
+
+    private async ValueTask<RankedPage> ReadPage(bool async, ScoreBoard board, TimeRange range, int fromIndex, int count,
+        string player, DateTimeOffset now)
     {
         long period = TimeRanges.PeriodOf(range, now);
-        using var c = source.OpenConnection();
-        // Both reads in one round trip; neither reads more than the page, the distinct better scores and the ties.
-        using var batch = new NpgsqlBatch(c);
-        batch.BatchCommands.Add(BatchCommand(PageRowsSql,
+        fromIndex = Math.Max(fromIndex, 0);
+        await using var c = await Open(async);
+        // Both reads in one round trip; neither reads more than the page, the counts and the ties.
+        await using var batch = new NpgsqlBatch(c);
+        batch.BatchCommands.Add(BatchCommand(fromIndex < SkipLimit ? PageRowsSql : PageSeekSql,
             ("board", (int)board), ("range", (int)range), ("period", period), ("count", (long)Math.Max(count, 0)),
-            ("from", (long)Math.Max(fromIndex, 0))));
+            ("from", (long)fromIndex)));
         batch.BatchCommands.Add(BatchCommand(OwnRankSql,
             ("board", (int)board), ("range", (int)range), ("period", period), ("name", player)));
 
-        using var r = batch.ExecuteReader();
+        await using var r = async ? await batch.ExecuteReaderAsync() : batch.ExecuteReader();
         var rows = new List<RankedRow>();
         int rank = fromIndex;
-        while (r.Read())
+        while (async ? await r.ReadAsync() : r.Read())
             rows.Add(new RankedRow(++rank, r.GetString(0), r.GetInt64(1), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(2))));
-        r.NextResult();
-        r.Read();
+        _ = async ? await r.NextResultAsync() : r.NextResult();
+        _ = async ? await r.ReadAsync() : r.Read();
         long ownScore = r.IsDBNull(0) ? 0 : r.GetInt64(0);
         int ownRank = (int)r.GetInt64(1);
         int total = (int)r.GetInt64(2);
@@ -360,23 +522,27 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
     }
 
     /// <summary>The player's id, taking a new one for a name never seen; safe when two instances add one name at once.</summary>
-    private static long PlayerId(NpgsqlConnection c, string name, DateTimeOffset at)
+    private static async ValueTask<long> PlayerId(bool async, NpgsqlConnection c, string name, DateTimeOffset at)
     {
-        long? id = Scalar<long?>(c, null, "SELECT id FROM players WHERE name = @name", ("name", name));
+        long? id = await Scalar<long?>(async, c, "SELECT id FROM players WHERE name = @name", ("name", name));
         if (id is not null) return id.Value;
-        id = Scalar<long?>(c, null,
+        id = await Scalar<long?>(async, c,
             "INSERT INTO players (name, created_at) VALUES (@name, @at) ON CONFLICT (name) DO NOTHING RETURNING id",
             ("name", name), ("at", at.ToUnixTimeSeconds()));
         // Nothing returned: another instance committed the name between the two statements; this one sees it now.
-        return id ?? Scalar<long>(c, null, "SELECT id FROM players WHERE name = @name", ("name", name));
+        return id ?? await Scalar<long>(async, c, "SELECT id FROM players WHERE name = @name", ("name", name));
     }
 
     // ---- layouts -----------------------------------------------------------------------------------------------
 
-    public void AddGame(string player, long score, string code, DateTimeOffset at) =>
-        Retry(() =>
+    public void AddGame(string player, long score, string code, DateTimeOffset at) => Wait(StoreGame(false, player, score, code, at));
+
+    public ValueTask AddGameAsync(string player, long score, string code, DateTimeOffset at) => StoreGame(true, player, score, code, at);
+
+    private ValueTask StoreGame(bool async, string player, long score, string code, DateTimeOffset at) =>
+        Retry(async, async () =>
         {
-            using var c = source.OpenConnection();
+            await using var c = await Open(async);
             var args = new (string, object?)[] { ("code", code), ("score", score), ("at", at.ToUnixTimeSeconds()) };
             // A layout finished again is the usual case and needs no player; trying the update first also keeps the
             // ids dense, which the random pick relies on (an insert that meets a conflict still uses up an id).
@@ -386,9 +552,9 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
                     last_at = greatest(last_at, @at)
                 WHERE code = @code
                 """;
-            if (Exec(c, null, again, args) > 0) return;
-            long pid = PlayerId(c, player, at);
-            Exec(c, null,
+            if (await Exec(async, c, again, args) > 0) return;
+            long pid = await PlayerId(async, c, player, at);
+            await Exec(async, c,
                 """
                 INSERT INTO games AS g (code, first_player_id, plays, score_sum, best, first_at, last_at)
                 VALUES (@code, @pid, 1, @score, @score, @at, @at)
@@ -397,10 +563,14 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
                 """, [.. args, ("pid", pid)]);
         });
 
-    public StoredGame? PickGame(double pick)
+    public StoredGame? PickGame(double pick) => Wait(ReadGame(false, pick));
+
+    public ValueTask<StoredGame?> PickGameAsync(double pick) => ReadGame(true, pick);
+
+    private async ValueTask<StoredGame?> ReadGame(bool async, double pick)
     {
-        using var c = source.OpenConnection();
-        using var cmd = Command(c, null,
+        await using var c = await Open(async);
+        await using var cmd = Statement(c,
             """
             WITH m AS (SELECT max(id) AS top FROM games)
             SELECT g.id, g.code, g.plays, g.score_sum, g.best, g.first_at, g.last_at, m.top
@@ -409,9 +579,9 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
                 WHERE id >= 1 + least(greatest(floor(@pick * m.top)::bigint, 0), m.top - 1)
                 ORDER BY id LIMIT 1
             ) AS g
-            """, [("pick", pick)]);
-        using var r = cmd.ExecuteReader();
-        if (!r.Read()) return null;
+            """, ("pick", pick));
+        await using var r = async ? await cmd.ExecuteReaderAsync() : cmd.ExecuteReader();
+        if (!(async ? await r.ReadAsync() : r.Read())) return null;
         long plays = r.GetInt64(2);
         return new StoredGame(r.GetInt64(0), r.GetString(1), (int)plays,
             (long)Math.Round(r.GetInt64(3) / (double)plays, MidpointRounding.AwayFromZero), r.GetInt64(4),
@@ -461,6 +631,83 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
 
     private static void Retry(Action work) => Retry(() => { work(); return 0; });
 
+    /// <summary>As <see cref="Retry{T}(Func{T})"/>, for a write with a synchronous and an asynchronous form.</summary>
+    private static async ValueTask Retry(bool async, Func<ValueTask> work)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await work();
+                return;
+            }
+            catch (PostgresException e) when (attempt < 4 && e.SqlState is PostgresErrorCodes.SerializationFailure
+                                                  or PostgresErrorCodes.DeadlockDetected)
+            {
+                int pause = Random.Shared.Next(1, 10 * attempt);
+                if (async) await Task.Delay(pause);
+                else Thread.Sleep(pause);
+            }
+        }
+    }
+
+    /// <summary>The result of a call made with `async` false, which has always finished by the time it returns.</summary>
+    private static T Wait<T>(ValueTask<T> done) => done.IsCompleted ? done.GetAwaiter().GetResult() : done.AsTask().GetAwaiter().GetResult();
+
+    private static void Wait(ValueTask done)
+    {
+        if (done.IsCompleted) done.GetAwaiter().GetResult();
+        else done.AsTask().GetAwaiter().GetResult();
+    }
+
+    private async ValueTask<NpgsqlConnection> Open(bool async) =>
+        async ? await source.OpenConnectionAsync() : source.OpenConnection();
+
+    private static async ValueTask<int> Exec(bool async, NpgsqlConnection c, string sql, params (string, object?)[] args)
+    {
+        await using var cmd = Statement(c, sql, args);
+        return async ? await cmd.ExecuteNonQueryAsync() : cmd.ExecuteNonQuery();
+    }
+
+    private static async ValueTask<T> Scalar<T>(bool async, NpgsqlConnection c, string sql, params (string, object?)[] args)
+    {
+        await using var cmd = Statement(c, sql, args);
+        return Converted<T>(async ? await cmd.ExecuteScalarAsync() : cmd.ExecuteScalar());
+    }
+
+    /// <summary>
+    /// The statement with its named parameters (@name) numbered ($1, $2, ...) in order of first use, and the names in
+    /// that order. Npgsql would otherwise rewrite the text on every execution, and parsing the longer statements here
+    /// cost more than sending them; numbered, it hands the text to the server as it stands. Only this class's own
+    /// fixed statements come here, so the rewritten forms are few and kept.
+    /// </summary>
+    private static (string Text, string[] Names) Positional(string sql) =>
+        PositionalForms.GetOrAdd(sql, static text =>
+        {
+            var names = new List<string>();
+            string numbered = System.Text.RegularExpressions.Regex.Replace(text, "@([A-Za-z_][A-Za-z0-9_]*)", m =>
+            {
+                int at = names.IndexOf(m.Groups[1].Value);
+                if (at < 0)
+                {
+                    names.Add(m.Groups[1].Value);
+                    at = names.Count - 1;
+                }
+                return "$" + (at + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            });
+            return (numbered, names.ToArray());
+        });
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (string, string[])> PositionalForms =
+        new(StringComparer.Ordinal);
+
+    private static object ValueOf((string, object?)[] args, string name)
+    {
+        foreach (var (given, value) in args)
+            if (given == name) return value ?? DBNull.Value;
+        throw new ArgumentException($"no value for the statement's parameter @{name}");
+    }
+
     private static NpgsqlCommand Command(NpgsqlConnection c, NpgsqlTransaction? tx, string sql, (string, object?)[] args)
     {
         var cmd = new NpgsqlCommand(sql, c, tx);
@@ -468,10 +715,21 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         return cmd;
     }
 
+    /// <summary>A command of the score paths, its parameters numbered (see <see cref="Positional"/>).</summary>
+    private static NpgsqlCommand Statement(NpgsqlConnection c, string sql, params (string, object?)[] args)
+    {
+        var (text, names) = Positional(sql);
+        var cmd = new NpgsqlCommand(text, c);
+        foreach (string name in names) cmd.Parameters.Add(new NpgsqlParameter { Value = ValueOf(args, name) });
+        return cmd;
+    }
+
+    /// <summary>As <see cref="Statement"/>, for a batch.</summary>
     private static NpgsqlBatchCommand BatchCommand(string sql, params (string, object?)[] args)
     {
-        var cmd = new NpgsqlBatchCommand(sql);
-        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        var (text, names) = Positional(sql);
+        var cmd = new NpgsqlBatchCommand(text);
+        foreach (string name in names) cmd.Parameters.Add(new NpgsqlParameter { Value = ValueOf(args, name) });
         return cmd;
     }
 
@@ -484,7 +742,11 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
     private static T Scalar<T>(NpgsqlConnection c, NpgsqlTransaction? tx, string sql, params (string, object?)[] args)
     {
         using var cmd = Command(c, tx, sql, args);
-        object? v = cmd.ExecuteScalar();
+        return Converted<T>(cmd.ExecuteScalar());
+    }
+
+    private static T Converted<T>(object? v)
+    {
         if (v is null or DBNull) return default!;
         var type = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
         return (T)Convert.ChangeType(v, type, System.Globalization.CultureInfo.InvariantCulture);

@@ -112,7 +112,7 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
     }
 
     /// <summary>The schema version this build writes; a file from a newer build is refused rather than damaged.</summary>
-    public const int SchemaVersion = 5;
+    public const int SchemaVersion = 6;
 
     private static readonly string[] Migrations =
     [
@@ -234,6 +234,22 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
             PRIMARY KEY (account_id, source)
         ) WITHOUT ROWID;
         """,
+        // 5 -> 6: the players tied on a score counted again per stretch of 2^16 seconds (about 18 hours) in which they
+        // reached it, so a rank or a page among a tie of many thousands counts a few hundred of them, not all.
+        """
+        CREATE TABLE score_ties (
+            board INTEGER NOT NULL,
+            range INTEGER NOT NULL,
+            period INTEGER NOT NULL,
+            rank_key INTEGER NOT NULL,
+            moment INTEGER NOT NULL,
+            players INTEGER NOT NULL,
+            PRIMARY KEY (board, range, period, rank_key, moment)
+        ) WITHOUT ROWID;
+        INSERT INTO score_ties (board, range, period, rank_key, moment, players)
+            SELECT board, range, period, rank_key, reached_at >> 16, count(*) FROM scores
+            GROUP BY board, range, period, rank_key, reached_at >> 16;
+        """,
     ];
 
     private void Migrate()
@@ -320,21 +336,32 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
 
         var rows = new List<RankedRow>();
         int rank = fromIndex;
-        // Skipping rows costs a step each, so a page past the end is not looked for at all.
-        if (fromIndex < total)
+        void AddRow(SqliteDataReader r) =>
+            rows.Add(new RankedRow(++rank, r.GetString(0), r.GetInt64(1), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(2))));
+        // Skipping rows costs a step each: the first pages skip, pages further down are sought through the counts, and
+        // a page past the end is not looked for at all.
+        if (fromIndex < Math.Min(total, SkipLimit))
             Each(c, tx,
             """
             SELECT p.name, s.score, s.reached_at FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.board = $board AND s.range = $range AND s.period = $period
             ORDER BY s.rank_key, s.reached_at, s.player_id
             LIMIT $count OFFSET $from
-            """, [.. key, ("$count", count), ("$from", fromIndex)],
-            r => rows.Add(new RankedRow(++rank, r.GetString(0), r.GetInt64(1), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(2)))));
+            """, [.. key, ("$count", count), ("$from", fromIndex)], AddRow);
+        else if (fromIndex < total && PageHead(c, tx, key, fromIndex) is var (headKey, headAt, headPid))
+            Each(c, tx,
+            """
+            SELECT p.name, s.score, s.reached_at FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.board = $board AND s.range = $range AND s.period = $period
+              AND (s.rank_key, s.reached_at, s.player_id) >= ($key, $at, $pid)
+            ORDER BY s.rank_key, s.reached_at, s.player_id
+            LIMIT $count
+            """, [.. key, ("$count", count), ("$key", headKey), ("$at", headAt), ("$pid", headPid)], AddRow);
 
         int ownRank = 0;
         long ownScore = 0;
         (string, object?)[]? own = null;
-        long ownKey = 0;
+        long ownKey = 0, ownAt = 0;
         Each(c, tx,
             """
             SELECT s.score, s.rank_key, s.reached_at, s.player_id FROM scores s JOIN players p ON p.id = s.player_id
@@ -344,12 +371,13 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
             {
                 ownScore = r.GetInt64(0);
                 ownKey = r.GetInt64(1);
+                ownAt = r.GetInt64(2);
                 own = [.. key, ("$key", r.GetInt64(1)), ("$at", r.GetInt64(2)), ("$pid", r.GetInt64(3))];
             });
         if (own is not null)
         {
             // Players with a better score: whole blocks before the player's, then single scores within it; then those
-            // who reached the same score first.
+            // who reached the same score first: whole stretches of time before the player's, then one by one.
             own = [.. own, ("$block", ownKey >> BlockBits), ("$blockStart", (ownKey >> BlockBits) << BlockBits)];
             long better = Scalar<long?>(c, tx,
                 """
@@ -361,17 +389,94 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
                 SELECT sum(players) FROM score_counts
                 WHERE board = $board AND range = $range AND period = $period AND rank_key >= $blockStart AND rank_key < $key
                 """, own) ?? 0;
-            long earlier = Scalar<long>(c, tx,
+            own = [.. own, ("$moment", ownAt >> MomentBits), ("$momentStart", (ownAt >> MomentBits) << MomentBits)];
+            long earlier = Scalar<long?>(c, tx,
+                """
+                SELECT sum(players) FROM score_ties
+                WHERE board = $board AND range = $range AND period = $period AND rank_key = $key AND moment < $moment
+                """, own) ?? 0;
+            earlier += Scalar<long>(c, tx,
                 """
                 SELECT count(*) FROM scores
                 WHERE board = $board AND range = $range AND period = $period AND rank_key = $key
-                  AND (reached_at, player_id) < ($at, $pid)
+                  AND reached_at >= $momentStart AND (reached_at, player_id) < ($at, $pid)
                 """, own);
             ownRank = 1 + (int)(better + earlier);
         }
 
         tx.Commit();
         return new RankedPage(rows, ownRank, ownScore, total);
+    }
+
+    /// <summary>Pages that start this far down are sought through the counts rather than walked to.</summary>
+    private const int SkipLimit = 100;
+
+    /// <summary>
+    /// The first row of a page far down, found without walking the rows above it: the block of scores it falls in
+    /// (adding up the blocks' counts), the score within the block (adding up its scores' counts), the stretch of time
+    /// among the players tied on that score (adding up the stretches' counts), and the row within that stretch. Null
+    /// when the counts end before the index (nothing to show).
+    /// </summary>
+    private static (long RankKey, long At, long PlayerId)? PageHead(SqliteConnection c, SqliteTransaction tx,
+        (string, object?)[] key, long from)
+    {
+        long before = 0;
+        if (!Counted(c, tx,
+                "SELECT block, players FROM score_blocks WHERE board = $board AND range = $range AND period = $period ORDER BY block",
+                key, from, ref before, out long block)) return null;
+        if (!Counted(c, tx,
+                """
+                SELECT rank_key, players FROM score_counts
+                WHERE board = $board AND range = $range AND period = $period AND rank_key >= $low AND rank_key < $high
+                ORDER BY rank_key
+                """, [.. key, ("$low", block << BlockBits), ("$high", (block + 1) << BlockBits)], from, ref before,
+                out long rankKey)) return null;
+        if (!Counted(c, tx,
+                """
+                SELECT moment, players FROM score_ties
+                WHERE board = $board AND range = $range AND period = $period AND rank_key = $key
+                ORDER BY moment
+                """, [.. key, ("$key", rankKey)], from, ref before, out long moment)) return null;
+        (long RankKey, long At, long PlayerId)? head = null;
+        Each(c, tx,
+            """
+            SELECT reached_at, player_id FROM scores
+            WHERE board = $board AND range = $range AND period = $period AND rank_key = $key AND reached_at >= $momentStart
+            ORDER BY reached_at, player_id LIMIT 1 OFFSET $skip
+            """,
+            [.. key, ("$key", rankKey), ("$momentStart", moment << MomentBits), ("$skip", from - before)],
+            r => head = (rankKey, r.GetInt64(0), r.GetInt64(1)));
+        return head;
+    }
+
+    /// <summary>
+    /// Walks counts listed in order (a key, then its players) to the one holding row <paramref name="from"/> of the
+    /// list: gives its key, with the players before it added to <paramref name="before"/>. False when the counts end first.
+    /// </summary>
+    private static bool Counted(SqliteConnection c, SqliteTransaction tx, string sql, (string, object?)[] args, long from,
+        ref long before, out long found)
+    {
+        var cmd = Reusable(c, tx, sql, args, out bool kept);
+        try
+        {
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                long players = r.GetInt64(1);
+                if (before + players > from)
+                {
+                    found = r.GetInt64(0);
+                    return true;
+                }
+                before += players;
+            }
+            found = 0;
+            return false;
+        }
+        finally
+        {
+            if (!kept) cmd.Dispose();
+        }
     }
 
     private static long? ScoreOf(SqliteTransaction tx, ScoreBoard board, TimeRange range, long period, long pid) =>
@@ -393,14 +498,30 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
             INSERT INTO score_totals (board, range, period, total) VALUES ($board, $range, $period, 1)
             ON CONFLICT (board, range, period) DO UPDATE SET total = total + 1
             """, tx, key);
-        CountScore(tx, key, RankKey(board, score), +1);
+        CountScore(tx, key, RankKey(board, score), at.ToUnixTimeSeconds(), +1);
     }
 
     /// <summary>Scores are counted in blocks of 2^6 neighbouring rank keys besides one by one.</summary>
     private const int BlockBits = 6;
 
-    private static void CountScore(SqliteTransaction tx, (string, object?)[] key, long rankKey, int change)
+    /// <summary>Players tied on a score are counted by the stretch of 2^16 seconds in which they reached it.</summary>
+    private const int MomentBits = 16;
+
+    private static void CountScore(SqliteTransaction tx, (string, object?)[] key, long rankKey, long at, int change)
     {
+        Exec(tx.Connection!,
+            """
+            INSERT INTO score_ties (board, range, period, rank_key, moment, players)
+            VALUES ($board, $range, $period, $rankKey, $moment, $change)
+            ON CONFLICT (board, range, period, rank_key, moment) DO UPDATE SET players = players + $change
+            """, tx, [.. key, ("$rankKey", rankKey), ("$moment", at >> MomentBits), ("$change", change)]);
+        if (change < 0)
+            Exec(tx.Connection!,
+                """
+                DELETE FROM score_ties
+                WHERE board = $board AND range = $range AND period = $period AND rank_key = $rankKey AND moment = $moment
+                  AND players <= 0
+                """, tx, [.. key, ("$rankKey", rankKey), ("$moment", at >> MomentBits)]);
         Exec(tx.Connection!,
             """
             INSERT INTO score_blocks (board, range, period, block, players) VALUES ($board, $range, $period, $block, $change)
@@ -429,8 +550,11 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         long score, DateTimeOffset at)
     {
         var key = new (string, object?)[] { ("$board", (int)board), ("$range", (int)range), ("$period", period) };
-        CountScore(tx, key, RankKey(board, old), -1);
-        CountScore(tx, key, RankKey(board, score), +1);
+        long oldAt = Scalar<long>(tx.Connection!, tx,
+            "SELECT reached_at FROM scores WHERE board = $board AND range = $range AND period = $period AND player_id = $pid",
+            [.. key, ("$pid", pid)]);
+        CountScore(tx, key, RankKey(board, old), oldAt, -1);
+        CountScore(tx, key, RankKey(board, score), at.ToUnixTimeSeconds(), +1);
         Exec(tx.Connection!,
             """
             UPDATE scores SET score = $score, rank_key = $rankKey, reached_at = $at

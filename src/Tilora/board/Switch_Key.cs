@@ -19,4 +19,5 @@ public enum Switch_Key
     _iSwitch_Google_Play_Score = 1074,
     _iSwitch_Acount_Activated = 1075,
     _iSwitchOnlyClearableDeals = 1076,
+    _iSwitchHouseAdverts = 1077,
 }

@@ -117,7 +117,21 @@ public sealed class Demonstration(MyAnqi owner)
         owner.iPuzzleScore = owner.ElapsedScore();
         MyAnqi._GameStage = GameStage._FinishedGame;
         StopDemoReveal();
+        ClearDemoMarks();
         MainCameraController.instance?.ShowInstantMessage(GameText.Get("_AUTO_CANCEL"));
+    }
+
+    // The tile it was about to move and the partner it lit stay otherwise tinted and pulsing on a board that is
+    // no longer being played.
+    void ClearDemoMarks()
+    {
+        owner.selectedQizi = null;
+        foreach (var tile in Board.arrayQizi)
+        {
+            tile.bSelected = false;
+            tile.bMatched = false;
+            tile.SetToSelectedColor(false);
+        }
     }
 
     // Left running, the reveal would put the stopped game back into play with no script, where neither New nor
@@ -157,8 +171,8 @@ public sealed class Demonstration(MyAnqi owner)
     {
         int run = iDemoScriptRun;
         yield return new WaitForSeconds(delay);
-        // Paused, the demonstration waits with its next move as the player would.
-        while (owner.bGamePaused && run == iDemoScriptRun) yield return null;
+        // Paused, or under a page, the demonstration waits with its next move as the player would.
+        while (owner.gamePause.bClockStopped && run == iDemoScriptRun) yield return null;
         if (run != iDemoScriptRun || !bDemo || !bDemoStarted) yield break;
         var script = arrayMovingDemo;
         if (script == null || script.Count < 2) yield break;

@@ -73,7 +73,8 @@ public static class HighScores
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            FileNotices.SaveFinished(FileNotices.YourBestTimes, e);
+            // Tried again as it stands: the file is as it was, so the result is added to the file's list once.
+            FileNotices.SaveFinished(FileNotices.YourBestTimes, e, () => Save());
             return false;
         }
     }

@@ -82,7 +82,7 @@ public partial class MyAnqi
     public void AskIsUserPermittedToUseCoin(DialogMessageType iType)
     {
         bCoinUsageUserConfirmed = true;
-        MainCameraController.instance?.ShowDialog(
+        MainCameraController.instance?.ShowQuestion(
             NSLocalizedString("Required number of coins") + ": " + PriceOf(iType), "", "Cancel",
             [new structDialogMessage("Use coins", "", true, iType)]);
     }

@@ -21,19 +21,21 @@ public partial class MyAnqi
             new structDialogMessage("Undo", "", CanEnableUndo(), DialogMessageType.iDialog_NotUseCoinByUndo),
             new structDialogMessage("Info", "", true, DialogMessageType.iDialog_Info),
             new structDialogMessage(NSLocalizedString("Orb Score Center"), "", true, DialogMessageType.iDialog_Score_Orb_Center),
-            new structDialogMessage(App.ChangeGameCenterToGameCircle(NSLocalizedString("Game Center")), "", true,
-                DialogMessageType.iDialog_Score_Game_Center),
+            new structDialogMessage(LocalLeaderboardsCaption, "", true, DialogMessageType.iDialog_ShowLeaderboard),
         ]);
     }
 
-    /// <summary>The coin centre: the balance and the ways to earn coins.</summary>
+    /// <summary>
+    /// The coin centre: the balance and the ways to earn coins. Winning games earns them by itself, so it is told
+    /// in the message rather than offered as a button that could do nothing.
+    /// </summary>
     public void onClickCoinInfo()
     {
-        MainCameraController.instance?.ShowDialog("Coin Center", GameText.FormatCount("You have total {0} coins.", iCoinsTotal), "Cancel",
+        MainCameraController.instance?.ShowDialog("Coin Center",
+            GameText.FormatCount("You have total {0} coins.", iCoinsTotal) + "\n" + GameText.Get("Each game you clear earns a coin."), "Cancel",
         [
             new structDialogMessage("Buy coins", "", true, DialogMessageType.iDialog_GetCoinByBuy),
             new structDialogMessage("View coin ads", "", true, DialogMessageType.iDialog_GetCoinByViewCoinAds),
-            new structDialogMessage("Win games", "", true, DialogMessageType.iDialog_GetCoinByWinGame),
         ]);
     }
 }

@@ -38,6 +38,7 @@ public partial class MyAnqi
         qipan.SetAllQiziToBackDirectly();
         iFanQiziIndex = 0;
         StartCoroutine(RevealWave(RevealWaveStep));
+        OfferDueInterstitial();
     }
 
     /// <summary>The per-game caps and the step count start again with each deal.</summary>
@@ -136,8 +137,8 @@ public partial class MyAnqi
             _GameStage = GameStage._PlayingGame;
             bStartingRealGame = false;
             _tPuzzleStartTime = App.GetAbsoluteTimeInterval1970();
-            // Paused while the rows turned: the pause counts from the start of play, not from before it.
-            if (bGamePaused) gamePause.Begin(_tPuzzleStartTime);
+            // Paused or covered while the rows turned: the stop counts from the start of play, not from before it.
+            gamePause.CountFrom(_tPuzzleStartTime);
             // From its first second the game is on disk: a kill before the first removal resumes this deal.
             KeepRunningGame();
             NoticeEnd();
@@ -148,8 +149,14 @@ public partial class MyAnqi
 
     public void onClickEnd()
     {
+        // Stopping the demonstration loses nothing of the player's, so it is not asked about.
+        if (bDemoStarted)
+        {
+            onClickEndDo();
+            return;
+        }
         qipan.PlaySound("click2.wav");
-        MainCameraController.instance.ShowDialog("Do you want to end the game?", "", "Cancel",
+        MainCameraController.instance.ShowQuestion("Do you want to end the game?", "", "Cancel",
             [new structDialogMessage("End", "", IsPlayingOrDemo(), (int)DialogMessageType.iDialog_EndDo)]);
     }
 

@@ -49,6 +49,7 @@ public partial class MyAnqi
         StartCoroutine(EnableButtons(ButtonEnablePeriod));
         SetSoundButtonColor();
         StartCoroutine(ClockTask(1f));
+        StartCoroutine(KeepTryingFailedSaves());
         SetButtonName();
         MainCameraController.instance?.ShowInstantMessage(string.Format(NSLocalizedString("Welcome to %@"), NSLocalizedString("Tilora")));
         MainCameraController.instance?.GetGuestUserName();
@@ -60,6 +61,7 @@ public partial class MyAnqi
         FollowScreenSize();
         PollKeyboard();
         PollPointer();
+        FollowBoardCover();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

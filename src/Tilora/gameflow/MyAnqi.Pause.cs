@@ -55,8 +55,25 @@ public partial class MyAnqi
     /// <summary>Ends a pause silently before the game it belongs to is finished or replaced.</summary>
     internal void GoOnBeforeLeavingTheGame()
     {
-        if (!bGamePaused) return;
-        _tPuzzleStartTime += gamePause.End(App.GetAbsoluteTimeInterval1970());
+        if (!gamePause.bClockStopped) return;
+        _tPuzzleStartTime += gamePause.EndAll(App.GetAbsoluteTimeInterval1970());
         panelPause?.SetActive(false);
     }
+
+    /// <summary>
+    /// Once a frame: a page over the board (help, the list of keys, options, store, scores, account, a full-window
+    /// advert) stops the clock as the player's pause does; short menus and questions leave it running.
+    /// </summary>
+    void FollowBoardCover()
+    {
+        bool covered = _GameStage == GameStage._PlayingGame && IsBoardCoveredByPage();
+        if (covered == gamePause.bCovered) return;
+        double now = App.GetAbsoluteTimeInterval1970();
+        if (covered) gamePause.Cover(now);
+        else _tPuzzleStartTime += gamePause.Uncover(now);
+        if (txtTime != null) txtTime.Value = GetCurrentTimeString();
+    }
+
+    public bool IsBoardCoveredByPage() =>
+        IsSecondarySceneOpen() || IsAdvertCoveringGame() || ModalStack.Count<DialogController>(d => d.bCoversBoard && !d.bAnswered) > 0;
 }

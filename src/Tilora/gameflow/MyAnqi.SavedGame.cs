@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 
 namespace Tilora;
@@ -57,16 +58,40 @@ public partial class MyAnqi
     }
 
     /// <summary>Applies a game text; false, with nothing changed, when any part of it is unusable.</summary>
-    public bool LoadGameFromString_Body_Normal(string? strGame)
+    public bool LoadGameFromString_Body_Normal(string? strGame) => LoadGameFromString_Body_Normal(strGame, null);
+
+    /// <summary>
+    /// The same for a game text kept at <paramref name="savedAt"/> (seconds since 1970): the time since then was
+    /// not played, so the clock goes on from what it showed at that moment.
+    /// </summary>
+    bool LoadGameFromString_Body_Normal(string? strGame, double? savedAt)
     {
-        if (!SavedGameText.TryParse(strGame, TNUM, TNUM / 2, CultureInfo.CurrentCulture, out var game, out var reason)
-            || !CouldComeFromPlay(game!, out reason))
+        if (!SavedGameText.TryParse(strGame, TNUM, TNUM / 2, CultureInfo.CurrentCulture, out var game, out var reason))
+        {
+            Debug.Log("saved game refused: " + reason);
+            return false;
+        }
+        if (savedAt is { } at) game!._tPuzzleStartTime = StartAfterTimeAway(game._tPuzzleStartTime, at, App.GetAbsoluteTimeInterval1970());
+        if (!CouldComeFromPlay(game!, out reason))
         {
             Debug.Log("saved game refused: " + reason);
             return false;
         }
         ApplySavedGame(game!);
         return true;
+    }
+
+    /// <summary>
+    /// The start time that makes the clock show now what it showed when the game was kept at <paramref name="savedAt"/>.
+    /// The start and the moment of keeping come from one clock, the writer's, so a file from a machine whose clock
+    /// differs from this one's still gives the time played. A moment of keeping that cannot be (before the start,
+    /// or far later: a file copied without its time) gives the start unchanged, as the time since it began.
+    /// </summary>
+    public static double StartAfterTimeAway(double start, double savedAt, double now)
+    {
+        double played = savedAt - start;
+        if (double.IsNaN(played) || played < 0 || played > OldestSavedGameSeconds) return start;
+        return now - played;
     }
 
     /// <summary>A game older than this is not a game left running but a hand-edited or broken clock.</summary>
@@ -186,25 +211,55 @@ public partial class MyAnqi
 
     // The text is made now, on the main thread; the disk is left to the writer (temporary file, flushed, renamed
     // over the old one, folder synced), so a crash mid-save keeps the previous file whole and no frame waits.
+    // The file's modification time is the moment of keeping, on the game's clock: a later start takes the time
+    // played from it, so time away from the game (closed, crashed, a power cut) does not count.
     void WriteRunningGame()
     {
         var bytes = new SaveData(GetGameString_Body_Normal()).ToNrbf();
         int step = iCurrStepNumber;
-        BackgroundWrites.Write(GetSavedFileName(), bytes, error => SavedGameWritten(step, error));
+        BackgroundWrites.Write(GetSavedFileName(), bytes, App.UtcNow(), error => SavedGameWritten(step, error));
+    }
+
+    /// <summary>When the saved-game file was last kept (seconds since 1970); null when that cannot be read.</summary>
+    static double? SavedAt(string fileName)
+    {
+        try { return (File.GetLastWriteTimeUtc(fileName) - DateTime.UnixEpoch).TotalSeconds; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
     }
 
     void SavedGameWritten(int step, Exception? error)
     {
         if (error == null) Debug.Log($"game written at step {step}");
         else bDomigonGameSaved = false;
-        FileNotices.SaveFinished(FileNotices.YourGame, error);
+        FileNotices.SaveFinished(FileNotices.YourGame, error, KeepRunningGameAgain);
+    }
+
+    // The game as it stands now, not as it was when the write failed; a game that has ended meanwhile needs none.
+    void KeepRunningGameAgain()
+    {
+        if (IsPlayingRealGame()) WriteRunningGame();
+        else FileNotices.NoLongerNeeded(FileNotices.YourGame);
+    }
+
+    /// <summary>Every few seconds, the saves that failed (a full disk) are tried again, for the life of the controller.</summary>
+    IEnumerator KeepTryingFailedSaves()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(FileNotices.RetrySeconds);
+            FileNotices.RetryFailedSaves();
+        }
     }
 
     /// <summary>The game is over: its file goes, after any write of it still waiting.</summary>
     void DropSavedGame()
     {
         bDomigonGameSaved = false;
-        BackgroundWrites.Delete(GetSavedFileName(), error => { if (error != null) FileNotices.SaveFinished(FileNotices.YourGame, error); });
+        BackgroundWrites.Delete(GetSavedFileName(), error =>
+        {
+            if (error != null) FileNotices.SaveFinished(FileNotices.YourGame, error);
+            else FileNotices.NoLongerNeeded(FileNotices.YourGame);
+        });
     }
 
     /// <summary>The game text in the saved-game file; null when there is no file or it holds no game text.</summary>
@@ -236,9 +291,10 @@ public partial class MyAnqi
             if (AtomicFile.MoveAside(fileName) is { } aside) FileNotices.KeptAside(FileNotices.YourGame, aside);
             return false;
         }
-        if (LoadGameFromString_Body_Normal(text))
+        if (LoadGameFromString_Body_Normal(text, SavedAt(fileName)))
         {
             Debug.Log($"saved game resumed at step {iCurrStepNumber}");
+            Debug.Log($"the clock goes on from {GetCurrentTimeString()}");
             return true;
         }
         qipan.PlaySound("bloop5.wav");

@@ -27,6 +27,14 @@ public static class AccountProtocol
     public const string AgeKey = "age";
     public const string TempEmailKey = "temp_email";
 
+    /// <summary>The sex option (0 none given, 1, 2) of the account, as the record last brought it.</summary>
+    public const string SexKey = "sex";
+
+    // What the registration screen sends for an optional detail left empty (an empty age goes as "0").
+    public const string FirstNameDefault = "firstName_def";
+    public const string LastNameDefault = "lastName_def";
+    public const string CountryDefault = "Country_def";
+
     /// <summary>
     /// The session our service hands out at login. Refresh and update name the account by its id, and an id is
     /// easily guessed; the session proves the request comes from the machine that logged in.
@@ -115,4 +123,16 @@ public static class AccountProtocol
 
     /// <summary>The field after the eight of the record, where our service puts the session it opened.</summary>
     public const int SessionField = 8;
+
+    /// <summary>After the session (empty where none was opened): the sex option our service keeps.</summary>
+    public const int SexField = 9;
+
+    /// <summary>The sex option of a record, or null when it brings none (a service that does not keep it).</summary>
+    public static int? SexOf(string[] fields) => IntegerField(fields, SexField) is int sex and >= 0 and <= 2 ? sex : null;
+
+    /// <summary>What an optional detail goes as: its text trimmed, or the default when it was left empty.</summary>
+    public static string OrDefault(string typed, string fallback) => typed.Trim().Length == 0 ? fallback : typed;
+
+    /// <summary>What the details page shows of a stored detail: a default that stood for "left empty" shows empty.</summary>
+    public static string Shown(string stored, string fallback) => stored == fallback ? "" : stored;
 }

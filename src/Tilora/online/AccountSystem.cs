@@ -21,12 +21,20 @@ public sealed class AccountSystem : AccountScreen
     {
         base.Start();
         userID = PlayerPrefs.GetInt(UserIdKey, 0).ToString(CultureInfo.InvariantCulture);
-        firstName?.SetTextWithoutNotify(PlayerPrefs.GetString(FirstNameKey, ""));
-        lastName?.SetTextWithoutNotify(PlayerPrefs.GetString(LastNameKey, ""));
+        // A detail registered empty is kept as its default (an age as 0): here it shows empty again, under its hint.
+        firstName?.SetTextWithoutNotify(Shown(PlayerPrefs.GetString(FirstNameKey, ""), FirstNameDefault));
+        lastName?.SetTextWithoutNotify(Shown(PlayerPrefs.GetString(LastNameKey, ""), LastNameDefault));
         email?.SetTextWithoutNotify(PlayerPrefs.GetString(EmailKey, ""));
-        Age?.SetTextWithoutNotify(PlayerPrefs.GetInt(AgeKey, 0).ToString(CultureInfo.InvariantCulture));
-        Country?.SetTextWithoutNotify(PlayerPrefs.GetString(CountryKey, ""));
-        if (Sex != null) FillSexOptions(Sex);
+        int age = PlayerPrefs.GetInt(AgeKey, 0);
+        Age?.SetTextWithoutNotify(age == 0 ? "" : age.ToString(CultureInfo.InvariantCulture));
+        Country?.SetTextWithoutNotify(Shown(PlayerPrefs.GetString(CountryKey, ""), CountryDefault));
+        if (Sex != null)
+        {
+            FillSexOptions(Sex);
+            // Saving the page sends the choice it shows, so it must open on the one the account has.
+            Sex.SetValueWithoutNotify(Math.Clamp(PlayerPrefs.GetInt(SexKey, 0), 0, 2));
+            Sex.RefreshShownValue();
+        }
     }
 
     int UserId => int.TryParse(userID, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : 0;
@@ -61,6 +69,7 @@ public sealed class AccountSystem : AccountScreen
         PlayerPrefs.SetInt(AgeKey, age);
         if (Field(fields, 7) is not { } mail) return false;
         PlayerPrefs.SetString(EmailKey, mail);
+        KeepSex(fields);
         return true;
     }
 
@@ -80,9 +89,10 @@ public sealed class AccountSystem : AccountScreen
         {
             if (!CheckPersonalDetails(firstName, lastName, Age, Country, nameRequierd, ageRequierd, countryRequierd, minAge, maxAge, WarningMSG, null))
                 return;
-            var sent = (First: Typed(firstName), Last: Typed(lastName), Country: Typed(Country), Age: Typed(Age), Email: Typed(email));
-            StartCoroutine(UpdateTask(ChangeInformation(UpdateURL, UserId, sent.First, sent.Last, sent.Country, sent.Age,
-                Chosen(Sex), sent.Email, securePassword, Session), "Information is updated", bomAllowed: false, onSaved: () =>
+            var sent = (First: Typed(firstName), Last: Typed(lastName), Country: Typed(Country), Age: Typed(Age), Email: Typed(email), Sex: Chosen(Sex));
+            StartCoroutine(UpdateTask(ChangeInformation(UpdateURL, UserId, OrDefault(sent.First, FirstNameDefault),
+                OrDefault(sent.Last, LastNameDefault), OrDefault(sent.Country, CountryDefault), sent.Age,
+                sent.Sex, sent.Email, securePassword, Session), "Information is updated", bomAllowed: false, onSaved: () =>
             {
                 // The page fills itself from these when it opens: left as they were, it would show the old details,
                 // and saving it again would put them back on the service.
@@ -91,6 +101,7 @@ public sealed class AccountSystem : AccountScreen
                 PlayerPrefs.SetString(CountryKey, sent.Country.Trim());
                 if (int.TryParse(sent.Age.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var age)) PlayerPrefs.SetInt(AgeKey, age);
                 PlayerPrefs.SetString(EmailKey, sent.Email.Trim());
+                PlayerPrefs.SetInt(SexKey, sent.Sex);
             }));
         }
     }

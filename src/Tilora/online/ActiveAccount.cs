@@ -8,6 +8,9 @@ public sealed class ActiveAccount : AccountScreen
 {
     public InputField? Code;
     public Text? WarningMSG;
+
+    /// <summary>The words over the code field; with the game's own service they give the code itself.</summary>
+    public Text? txtActivate;
     public string activeURL = "";
     public string resendURL = "";
     public string securePassword = "";
@@ -22,6 +25,10 @@ public sealed class ActiveAccount : AccountScreen
         GetLoginCanvas?.BackToMain();
     }
 
+    /// <summary>With the service inside the game, which mails nothing out, the page gives the code it mailed.</summary>
+    public void ShowMailedCode() =>
+        ShowCodeIn(txtActivate, activeURL, PlayerPrefs.GetString(TempEmailKey, ""), reset: false, "Enter the code from the e-mail we have sent you.");
+
     IEnumerator ActiveTask()
     {
         var request = Send(Activate(activeURL, Typed(Code), securePassword));
@@ -29,7 +36,7 @@ public sealed class ActiveAccount : AccountScreen
         var answer = AnswerOf(request);
         if (!Is(answer, "1")) { Say(WarningMSG, answer); Debug.Log("account: activation refused"); yield break; }
         Debug.Log("account: activated");
-        MainCameraController.instance?.ShowInstantMessage("Thank you for registration");
+        MainCameraController.instance?.ShowInstantMessage(GameText.Get("Thank you for registration"));
         Qipan.SetSwitchValue(Switch_Key._iSwitch_Acount_Activated, 1);
         GetLoginCanvas?.BackToMain();
     }
@@ -43,6 +50,7 @@ public sealed class ActiveAccount : AccountScreen
         {
             Paint(WarningMSG, Color.Green);
             Say(WarningMSG, "Code has been sent to your Email");
+            ShowMailedCode();
         }
         else
         {

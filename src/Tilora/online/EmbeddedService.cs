@@ -21,6 +21,8 @@ public sealed class EmbeddedService
     readonly string dataFolder;
     readonly Lazy<string> secret;
     readonly object serviceGate = new();
+    // The last code mailed to each address, activation and reset apart; written from the worker thread.
+    readonly Dictionary<(string To, bool Reset), string> mailedCodes = new();
     EmbeddedServiceHost? host;
     int inFlight;
     bool retired;
@@ -117,7 +119,7 @@ public sealed class EmbeddedService
         }
         try
         {
-            lock (serviceGate) service = host ??= EmbeddedServiceHost.Open(DatabasePath, ServiceSecret(), Settings.Current);
+            lock (serviceGate) service = host ??= EmbeddedServiceHost.Open(DatabasePath, ServiceSecret(), Settings.Current, KeepMailedCode);
             return service.Handle(script, query);
         }
         finally
@@ -129,6 +131,24 @@ public sealed class EmbeddedService
             }
             Interlocked.Decrement(ref answering);
         }
+    }
+
+    void KeepMailedCode(string to, bool reset, string code)
+    {
+        lock (mailedCodes) mailedCodes[(to.Trim().ToLowerInvariant(), reset)] = code;
+    }
+
+    /// <summary>
+    /// The last code this run's service mailed to an address (an activation code, or a reset code), or null. This
+    /// computer has no mail server: the mail only lands in the outbox folder, so the page shows the code itself.
+    /// </summary>
+    public static string? CodeMailedTo(string email, bool reset)
+    {
+        EmbeddedService? service;
+        lock (gate) service = current;
+        if (service == null) return null;
+        lock (service.mailedCodes)
+            return service.mailedCodes.GetValueOrDefault((email.Trim().ToLowerInvariant(), reset));
     }
 
     void Retire()

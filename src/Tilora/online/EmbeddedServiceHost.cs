@@ -12,7 +12,8 @@ sealed class EmbeddedServiceHost : IDisposable
 
     EmbeddedServiceHost(TiloraService service) => this.service = service;
 
-    public static EmbeddedServiceHost Open(string databasePath, string signingSecret, Settings settings) =>
+    public static EmbeddedServiceHost Open(string databasePath, string signingSecret, Settings settings,
+        Action<string, bool, string> codeMailed) =>
         new(TiloraService.Open(new ServiceOptions
         {
             DatabasePath = databasePath,
@@ -22,6 +23,7 @@ sealed class EmbeddedServiceHost : IDisposable
             // Never the query: it may carry a password or a code.
             // Lines come from the worker thread; the log's listeners live on the main thread.
             Log = line => EngineRuntime.RunOnMainThread(() => Write(line)),
+            CodeMailed = mailed => codeMailed(mailed.To, mailed.Purpose == Tilora.Services.Store.CodePurpose.PasswordReset, mailed.Code),
         }));
 
     // The service's log has one level. Its line for a request whose handler threw ("script: error: type") is an

@@ -18,7 +18,11 @@ public sealed class forgetPassword : AccountScreen
         var request = Send(SendResetCode(UrlSendCode, Typed(email), securePassword));
         yield return request;
         var answer = AnswerOf(request);
-        if (Is(answer, "1")) GetLoginCanvas?.ToggleCanvas("reset");
+        if (Is(answer, "1"))
+        {
+            if (GetComponent<ResetPassword>() is { } reset) reset.strMailedTo = Typed(email);
+            GetLoginCanvas?.ToggleCanvas("reset");
+        }
         else Say(WarningMsg, answer);
     }
 }
@@ -31,6 +35,15 @@ public sealed class ResetPassword : AccountScreen
     public Text? WarningMsg;
     public string ResetUrl = "";
     public string securePassword = "";
+
+    /// <summary>The words over the fields; with the game's own service they give the code itself.</summary>
+    public Text? txtReset;
+
+    /// <summary>Where the forgotten-password page had the code sent.</summary>
+    public string strMailedTo = "";
+
+    public void ShowMailedCode() =>
+        ShowCodeIn(txtReset, ResetUrl, strMailedTo, reset: true, "Enter the code from the e-mail and your new password.");
 
     public void Reset() => StartCoroutine(ResetTask());
 

@@ -81,6 +81,7 @@ public sealed class LoginSystem : AccountScreen
         // A service without sessions sends none; a session of an earlier login must not outlive it.
         if (Field(fields, SessionField) is { Length: > 0 } session) PlayerPrefs.SetString(SessionKey, session);
         else PlayerPrefs.DeleteKey(SessionKey);
+        KeepSex(fields);
         return true;
     }
 }

@@ -15,18 +15,10 @@ public sealed class RegisterSystem : AccountScreen
     public int minAge, maxAge = 120, minPassword = 6;
     public bool nameRequierd, ageRequierd, countryRequierd, ActiveFromEmail;
 
-    public const string FirstNameDefault = "firstName_def";
-    public const string LastNameDefault = "lastName_def";
-    public const string AgeDefault = "50";
-    public const string CountryDefault = "Country_def";
-
+    // The fields start empty under their grey hints: a filled-in example would be registered as it stood.
     protected override void Start()
     {
         base.Start();
-        firstName?.SetTextWithoutNotify(FirstNameDefault);
-        lastName?.SetTextWithoutNotify(LastNameDefault);
-        Age?.SetTextWithoutNotify(AgeDefault);
-        Country?.SetTextWithoutNotify(CountryDefault);
         if (Sex != null) FillSexOptions(Sex);
     }
 
@@ -46,8 +38,9 @@ public sealed class RegisterSystem : AccountScreen
         if (Typed(Password).Length < minPassword) { Say(WarningMSG, "Password is too short", minPassword); yield break; }
 
         PlayerPrefs.SetString(TempEmailKey, Typed(Email).Trim());
-        var register = Send(AccountProtocol.Register(RegisterUrl, Typed(firstName), Typed(lastName), Typed(Age), Chosen(Sex),
-            Typed(Country), Typed(userName), Typed(Email), Typed(Password), securePassword, MyAnqi.GetThisAppNameNoBlank(), ActiveFromEmail));
+        var register = Send(AccountProtocol.Register(RegisterUrl, OrDefault(Typed(firstName), FirstNameDefault),
+            OrDefault(Typed(lastName), LastNameDefault), Typed(Age), Chosen(Sex), OrDefault(Typed(Country), CountryDefault),
+            Typed(userName), Typed(Email), Typed(Password), securePassword, MyAnqi.GetThisAppNameNoBlank(), ActiveFromEmail));
         yield return register;
         answer = AnswerOf(register);
         if (!Is(answer, "1")) { Say(WarningMSG, answer); Debug.Log("account: registration refused"); yield break; }
@@ -72,5 +65,6 @@ public sealed class RegisterSystem : AccountScreen
             PlayerPrefs.SetInt(AgeKey, age);
         else PlayerPrefs.DeleteKey(AgeKey);
         PlayerPrefs.SetString(EmailKey, Typed(Email).Trim());
+        PlayerPrefs.SetInt(SexKey, Chosen(Sex));
     }
 }

@@ -64,6 +64,8 @@ public class ScoreSceneController : MonoBehaviour
             dropTime?.GameObject.SetActive(false);
             panelMyScoreCenterBestTime?.SetActive(false);
             panelMyScoreCenterCompletion?.SetActive(false);
+            // The game service of the desktop keeps leaderboards only; an achievements button would do nothing.
+            buttonGooglePlayGamesAchievement?.GameObject.SetActive(false);
         }
         else
         {

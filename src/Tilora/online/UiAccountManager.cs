@@ -36,7 +36,10 @@ public sealed class UiAccountManager : MonoBehaviour
             "active" => ActiveCanvas,
             _ => null,
         };
-        if (canvas != null) Enable(canvas);
+        if (canvas == null) return;
+        Enable(canvas);
+        if (canvas == ActiveCanvas) GetComponent<ActiveAccount>()?.ShowMailedCode();
+        if (canvas == ResetCanvas) GetComponent<ResetPassword>()?.ShowMailedCode();
     }
 
     public void ShowAccountDetails() => Enable(AccountCanvas);
@@ -99,11 +102,49 @@ public abstract class AccountScreen : MonoBehaviour
 
     protected static int Chosen(Dropdown? dropdown) => dropdown?.Value ?? 0;
 
+    /// <summary>
+    /// The sex option the record brought; a record without one (a service that does not keep it) leaves none, so an
+    /// earlier account's choice is never shown as this one's.
+    /// </summary>
+    protected static void KeepSex(string[] fields)
+    {
+        if (AccountProtocol.SexOf(fields) is { } sex) PlayerPrefs.SetInt(AccountProtocol.SexKey, sex);
+        else PlayerPrefs.DeleteKey(AccountProtocol.SexKey);
+    }
+
+    /// <summary>
+    /// The words over a code field: with the service inside the game (which has no mail server, so the mail only
+    /// lands in the outbox folder) the code it mailed to that address; otherwise, or with none mailed, the usual words.
+    /// </summary>
+    protected static void ShowCodeIn(Text? words, string scriptUrl, string email, bool reset, string usual)
+    {
+        if (words == null) return;
+        string? code = scriptUrl.StartsWith(ServiceAddresses.EmbeddedBaseAddress, StringComparison.Ordinal)
+            ? EmbeddedService.CodeMailedTo(email, reset) : null;
+        words.Value = code == null ? GameText.Get(usual)
+            : GameText.Format("This computer sends no e-mail (the mail is in the outbox folder). Your code: {0}", code);
+    }
+
     /// <summary>Starts one request; its answer is read with <see cref="AnswerOf"/> once it is done.</summary>
     protected static WebRequest Send(string url) => WebRequest.Get(url).SendWebRequest();
 
-    /// <summary>The answer's text, or what went wrong when there was no answer: never "1", so it is shown as an error.</summary>
-    protected static string AnswerOf(WebRequest request) => request.Error ?? request.Text;
+    /// <summary>
+    /// The answer's text, or, when there was no answer, a sentence for the player that says so: never "1", so it
+    /// is shown as an error, and never the transport's own words, which are English and name addresses. Those go
+    /// to the log.
+    /// </summary>
+    protected static string AnswerOf(WebRequest request)
+    {
+        if (request.Error == null) return request.Text;
+        Debug.Log("account: no answer from the service (" + request.Error + ")");
+        return TransportFailure(request);
+    }
+
+    /// <summary>The table key that tells the player why a request got no answer.</summary>
+    public static string TransportFailure(WebRequest request) =>
+        request.ResponseCode > 0 ? "The account service had a problem. Please try again later."
+        : request.Error == "Request timeout" ? "The account service did not answer in time. Please try again."
+        : "The account service cannot be reached. Check the connection and try again.";
 
     /// <summary>
     /// The registration and information checks, in their order: the first that fails sets its message and the

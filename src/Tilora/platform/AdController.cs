@@ -64,10 +64,19 @@ public sealed class AdController : MonoBehaviour
     // Registered as this component's own method, so that the action goes when the adverts do.
     void OnViewCoinAds() => MyAnqi.instance?.onClickRewardVideo();
 
+    /// <summary>
+    /// The player's choice in the options, on unless turned off: without it no banner and no interstitial show. The
+    /// rewarded video is the player's own asking, so it stays.
+    /// </summary>
+    public static bool HouseAdvertsShown => Qipan.GetSwitchValue(Switch_Key._iSwitchHouseAdverts, 1) == 1;
+
+    /// <summary>An interstitial fell due as a game ended; it waits for the next New, where it covers nothing the player looks at.</summary>
+    public bool bInterstitialDue;
+
     protected override void Start()
     {
         Sdk.Initialize("", _ => { });
-        RequestBanner();
+        if (HouseAdvertsShown) RequestBanner();
         RequestInterstitial();
         RequestReward();
         timeLastInterPlayed = App.GetAbsoluteTimeInterval1970();
@@ -168,20 +177,64 @@ public sealed class AdController : MonoBehaviour
         return since > period;
     }
 
-    /// <summary>Offers an interstitial: when one may show and is ready, a word of warning, then the advert 3 s later.</summary>
+    /// <summary>
+    /// A game has ended: an interstitial falls due when one may show now. It is not shown over the certificate, the
+    /// end display or the ended board, but waits for the next New (<see cref="OfferDueInterstitial"/>).
+    /// </summary>
     public void PlayExtraAd()
     {
+        if (!HouseAdvertsShown || bInterstitialDue || !CanPlayInterAd()) return;
+        bInterstitialDue = true;
+        Debug.Log("interstitial due: it waits for the next New");
+    }
+
+    Coroutine? warning;
+
+    /// <summary>
+    /// New has been pressed: a due interstitial that is ready gets its word of warning, and shows 3 s later if
+    /// <paramref name="boardIsFree"/> still holds then (the player may have pressed Start meanwhile; it then waits
+    /// for the New after).
+    /// </summary>
+    public void OfferDueInterstitial(Func<bool> boardIsFree)
+    {
+        if (!bInterstitialDue || warning is { IsFinished: false }) return;
+        if (!HouseAdvertsShown)
+        {
+            bInterstitialDue = false;
+            return;
+        }
         if (!CanPlayInterAd() || interstitial == null || !interstitial.IsLoaded()) return;
         // The table's own text: this message is not passed through the usual conversions.
         const string key = "Ad time. Please wait ...";
         MainCameraController.instance?.ShowInstantMessage(Localization.Instance.GetText(key) ?? key);
-        StartCoroutine(ShowInterstitialAfterWarning());
+        warning = StartCoroutine(ShowInterstitialAfterWarning(boardIsFree));
     }
 
-    IEnumerator ShowInterstitialAfterWarning()
+    IEnumerator ShowInterstitialAfterWarning(Func<bool> boardIsFree)
     {
         yield return new WaitForSeconds(InterstitialWarningSeconds);
-        if (interstitial != null && interstitial.IsLoaded()) interstitial.Show();
+        if (!HouseAdvertsShown || interstitial == null || !interstitial.IsLoaded()) yield break;
+        if (!boardIsFree())
+        {
+            Debug.Log("interstitial held back: the board is in use; it waits for the next New");
+            yield break;
+        }
+        bInterstitialDue = false;
+        interstitial.Show();
+    }
+
+    /// <summary>The options' switch: the banner goes or comes back at once, and a due interstitial is dropped.</summary>
+    public void ShowHouseAdverts(bool shown)
+    {
+        Qipan.SetSwitchValue(Switch_Key._iSwitchHouseAdverts, shown ? 1 : 0);
+        if (shown)
+        {
+            if (bannerView == null) RequestBanner();
+            return;
+        }
+        bInterstitialDue = false;
+        bannerView?.Destroy();
+        bannerView = null;
     }
 
     // ---- rewarded video ----
@@ -217,7 +270,8 @@ public sealed class AdController : MonoBehaviour
     public void HandleOnBannerAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
     {
         Debug.Log(sender + "=Bannerad Failed to load: " + args.Message);
-        RequestBanner();
+        // Turned off meanwhile in the options: no banner comes back.
+        if (HouseAdvertsShown) RequestBanner();
     }
 
     public void HandleOnBannerAdOpened(object? sender, EventArgs args)

@@ -11,8 +11,20 @@ public partial class MyAnqi
     /// <summary>An advert covers the whole window, as a dialog would: the game waits underneath.</summary>
     public bool IsAdvertCoveringGame() => Adverts?.IsFullScreenAdvertShowing == true;
 
-    /// <summary>Offers an interstitial advert; it shows only when enough time has passed since the last one.</summary>
+    /// <summary>A game has ended: an interstitial may fall due, to show at the next New when enough time has passed since the last one.</summary>
     public void PlayExtraAd() => Adverts?.PlayExtraAd();
+
+    /// <summary>A due interstitial shows as a new deal waits, never over a game in play, a certificate or an end display.</summary>
+    void OfferDueInterstitial() => Adverts?.OfferDueInterstitial(() =>
+        _GameStage == GameStage._ChangingLayout && !bStartingRealGame && !bDemoStarted && !bDisplayingZhongzi
+        && boardScore is not { ActiveSelf: true });
+
+    /// <summary>The options' switch of the house banner and interstitials, kept in the preferences.</summary>
+    public static void ShowHouseAdverts(bool shown)
+    {
+        if (instance?.Adverts is { } adverts) adverts.ShowHouseAdverts(shown);
+        else Qipan.SetSwitchValue(Switch_Key._iSwitchHouseAdverts, shown ? 1 : 0);
+    }
 
     /// <summary>Plays a rewarded advert; the coins follow when it closes (<see cref="ShowRewardedMessage"/>).</summary>
     public void onClickRewardVideo()

@@ -110,19 +110,21 @@ public static class LoginScene
         float height = 112 + 6 * FieldRow + 70 + 84 + 128;
         var card = Card("Register", height, out var canvas);
         float y = 112;
-        register.firstName = Field(card, "firstName", "First name", Pad, y, Half, InputContentType.Standard, NameLimit);
-        register.lastName = Field(card, "lastName", "Last name", Pad + Half + 20, y, Half, InputContentType.Standard, NameLimit);
+        register.firstName = Field(card, "firstName", "First name", Pad, y, Half, InputContentType.Standard, NameLimit, Optional);
+        register.lastName = Field(card, "lastName", "Last name", Pad + Half + 20, y, Half, InputContentType.Standard, NameLimit, Optional);
         y += FieldRow;
-        register.Age = Field(card, "Age", "Age", Pad, y, Half, InputContentType.IntegerNumber, AgeLimit);
+        register.Age = Field(card, "Age", "Age", Pad, y, Half, InputContentType.IntegerNumber, AgeLimit, Optional);
         register.Sex = SexChoice(card, "Sex", Pad + Half + 20, y, Half);
         y += FieldRow;
-        register.Country = Field(card, "Country", "Country", Pad, y, Inner, InputContentType.Standard, NameLimit);
+        register.Country = Field(card, "Country", "Country", Pad, y, Inner, InputContentType.Standard, NameLimit, Optional);
         y += FieldRow;
-        register.userName = Field(card, "userName", "Account name", Pad, y, Inner, InputContentType.Standard, NameLimit);
+        register.userName = Field(card, "userName", "Account name", Pad, y, Inner, InputContentType.Standard, NameLimit,
+            GameText.Get("Shown in the score tables"));
         y += FieldRow;
-        register.Email = Field(card, "Email", "E-mail", Pad, y, Inner, InputContentType.EmailAddress, EmailLimit);
+        register.Email = Field(card, "Email", "E-mail", Pad, y, Inner, InputContentType.EmailAddress, EmailLimit,
+            GameText.Get("For the activation code"));
         y += FieldRow;
-        register.Password = Field(card, "Password", "Password", Pad, y, Inner, InputContentType.Password, PasswordLimit);
+        register.Password = Field(card, "Password", "Password", Pad, y, Inner, InputContentType.Password, PasswordLimit, PasswordHint);
         y += FieldRow;
         register.WarningMSG = Message(card, "WarningMSG", y);
         y += 70;
@@ -137,7 +139,7 @@ public static class LoginScene
         float height = 112 + 64 + FieldRow + 70 + 84 + 78 + 128;
         var card = Card("Activate your account", height, out var canvas);
         float y = 112;
-        Words(card, "txtActivate", "Enter the code from the e-mail we have sent you.", y);
+        active.txtActivate = Words(card, "txtActivate", "Enter the code from the e-mail we have sent you.", y);
         y += 64;
         active.Code = Field(card, "Code", "Activation code", Pad, y, Inner, InputContentType.Standard, CodeLimit);
         y += FieldRow;
@@ -173,11 +175,11 @@ public static class LoginScene
         float height = 112 + 64 + 2 * FieldRow + 70 + 84 + 128;
         var card = Card("New password", height, out var canvas);
         float y = 112;
-        Words(card, "txtReset", "Enter the code from the e-mail and your new password.", y);
+        reset.txtReset = Words(card, "txtReset", "Enter the code from the e-mail and your new password.", y);
         y += 64;
         reset.Code = Field(card, "Code", "Reset code", Pad, y, Inner, InputContentType.Standard, CodeLimit);
         y += FieldRow;
-        reset.Password = Field(card, "Password", "New password", Pad, y, Inner, InputContentType.Password, PasswordLimit);
+        reset.Password = Field(card, "Password", "New password", Pad, y, Inner, InputContentType.Password, PasswordLimit, PasswordHint);
         y += FieldRow;
         reset.WarningMsg = Message(card, "WarningMsg", y);
         y += 70;
@@ -197,20 +199,20 @@ public static class LoginScene
         summary.id = SecondaryScene.Label(card, "txtId", "", SecondaryScene.SmallSize, MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleRight);
         summary.id.RectTransform.SetTopLeft(Pad + Inner * 0.6f, y, Inner * 0.4f, 40);
         y += 56;
-        account.firstName = Field(card, "firstName", "First name", Pad, y, Half, InputContentType.Standard, NameLimit);
-        account.lastName = Field(card, "lastName", "Last name", Pad + Half + 20, y, Half, InputContentType.Standard, NameLimit);
+        account.firstName = Field(card, "firstName", "First name", Pad, y, Half, InputContentType.Standard, NameLimit, Optional);
+        account.lastName = Field(card, "lastName", "Last name", Pad + Half + 20, y, Half, InputContentType.Standard, NameLimit, Optional);
         y += FieldRow;
-        account.Age = Field(card, "Age", "Age", Pad, y, Half, InputContentType.IntegerNumber, AgeLimit);
+        account.Age = Field(card, "Age", "Age", Pad, y, Half, InputContentType.IntegerNumber, AgeLimit, Optional);
         account.Sex = SexChoice(card, "Sex", Pad + Half + 20, y, Half);
         y += FieldRow;
-        account.Country = Field(card, "Country", "Country", Pad, y, Inner, InputContentType.Standard, NameLimit);
+        account.Country = Field(card, "Country", "Country", Pad, y, Inner, InputContentType.Standard, NameLimit, Optional);
         y += FieldRow;
         account.email = Field(card, "email", "E-mail", Pad, y, Inner, InputContentType.EmailAddress, EmailLimit);
         y += FieldRow;
         var saveDetails = SideButton(card, "buttonInformation", "Save the details", Pad, y, Inner, () => account.UpdateAccount("information"));
         Submit(saveDetails, account.firstName, account.lastName, account.Age, account.Country, account.email);
         y += 78;
-        account.Password = Field(card, "Password", "New password", Pad, y, Inner, InputContentType.Password, PasswordLimit);
+        account.Password = Field(card, "Password", "New password", Pad, y, Inner, InputContentType.Password, PasswordLimit, PasswordHint);
         y += FieldRow;
         var savePassword = SideButton(card, "buttonPassword", "Change the password", Pad, y, Inner, () => account.UpdateAccount("password"));
         Submit(savePassword, account.Password);
@@ -264,7 +266,8 @@ public static class LoginScene
     }
 
     /// <summary>A caption over a text field in the light field skin; the field is the caption's box.</summary>
-    static InputField Field(RectTransform card, string name, string captionKey, float x, float y, float width, InputContentType type, int limit)
+    static InputField Field(RectTransform card, string name, string captionKey, float x, float y, float width, InputContentType type, int limit,
+        string hint = "")
     {
         var caption = SecondaryScene.Label(card, name + "Caption", GameText.Get(captionKey), SecondaryScene.SmallSize,
             MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleLeft);
@@ -287,8 +290,24 @@ public static class LoginScene
         text.Overflow = TextOverflow.Overflow;
         text.RectTransform.Stretch(16, 6, 16, 6);
         field.TextComponent = text;
+
+        if (hint.Length > 0)
+        {
+            var shown = SecondaryScene.Label(go.GetComponent<RectTransform>()!, "Placeholder", hint, SecondaryScene.SmallSize, HintInk,
+                FontStyle.Normal, TextAnchor.MiddleLeft);
+            shown.RaycastTarget = false;
+            shown.RectTransform.Stretch(16, 6, 16, 6);
+            field.Placeholder = shown;
+        }
         return field;
     }
+
+    /// <summary>Grey for a field's hint, still 4.5:1 on the field.</summary>
+    public static readonly Color HintInk = new(0.40f, 0.43f, 0.43f);
+
+    static string Optional => GameText.Get("Optional");
+
+    static string PasswordHint => GameText.Format("At least {0} characters", MinPassword);
 
     static Dropdown SexChoice(RectTransform card, string name, float x, float y, float width)
     {
@@ -326,11 +345,12 @@ public static class LoginScene
         return text;
     }
 
-    static void Words(RectTransform card, string name, string key, float y)
+    static Text Words(RectTransform card, string name, string key, float y)
     {
         var words = SecondaryScene.Label(card, name, GameText.Get(key), SecondaryScene.SmallSize, MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleLeft);
         words.Overflow = TextOverflow.Wrap;
         words.RectTransform.SetTopLeft(Pad, y, Inner, 56);
+        return words;
     }
 
     static Button MainButton(RectTransform card, string name, string captionKey, float y, Action onClick)

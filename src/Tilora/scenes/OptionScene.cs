@@ -2,7 +2,7 @@ namespace Tilora;
 
 /// <summary>
 /// The options page, over the board and under the toolbar: the volume, asking before coins are spent, dealing only
-/// layouts that can be cleared, the player's name, the language, and the keys of the keyboard. The two choices of where scores go are built but hidden by the controller.
+/// layouts that can be cleared, showing the house adverts, the player's name, the language, and the keys of the keyboard. The two choices of where scores go are built but hidden by the controller.
 /// </summary>
 public static class OptionScene
 {
@@ -36,20 +36,24 @@ public static class OptionScene
 
         controller.toggleCoinConfirmation = ToggleRow(card, "toggleCoinConfirmation", "Ask before using coins", 226);
         controller.toggleCoinConfirmation.OnValueChanged.AddListener(_ => controller.onToggleCoinConfirmation());
-        controller.toggleOnlyClearableDeals = ToggleRow(card, "toggleOnlyClearableDeals", "Only deals that can be cleared", 292);
+        controller.toggleOnlyClearableDeals = ToggleRow(card, "toggleOnlyClearableDeals", "Only deals that can be cleared", 286);
         controller.toggleOnlyClearableDeals.OnValueChanged.AddListener(_ => controller.onToggleOnlyClearableDeals());
-        // The rows below make room for it.
+        controller.toggleHouseAdverts = ToggleRow(card, "toggleHouseAdverts", "Show house adverts", 346);
+        controller.toggleHouseAdverts.OnValueChanged.AddListener(_ => controller.onToggleHouseAdverts());
+        // The rows below make room for them.
         const float below = 66;
-        controller.toggleSubmitScoreToGooglePlay = ToggleRow(card, "toggleSubmitScoreToGooglePlay", "Submit scores to the game service", 292 + below);
+        controller.toggleSubmitScoreToGooglePlay = ToggleRow(card, "toggleSubmitScoreToGooglePlay", "Submit scores to the game service", 346);
         controller.toggleSubmitScoreToGooglePlay.OnValueChanged.AddListener(_ => controller.onToggleToGooglePlay());
-        controller.toggleSubmitScoreToOrbScoreCenter = ToggleRow(card, "toggleSubmitScoreToOrbScoreCenter", "Submit scores to Orb Score Center", 292 + below);
+        controller.toggleSubmitScoreToOrbScoreCenter = ToggleRow(card, "toggleSubmitScoreToOrbScoreCenter", "Submit scores to Orb Score Center", 346);
         controller.toggleSubmitScoreToOrbScoreCenter.OnValueChanged.AddListener(_ => controller.onToggleToOrbScoreCener());
 
+        // The name and the language side by side, each under its label, so the toggles above leave the list of
+        // keys its room.
         var userLabel = SecondaryScene.Label(card, "txtUserNameLabel", GameText.Get("User name"), SecondaryScene.SmallSize, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
-        userLabel.RectTransform.SetTopLeft(Pad, 300 + below, HalfRow, 30);
+        userLabel.RectTransform.SetTopLeft(Pad, NameRowTop, HalfRow, 22);
         controller.txtGuestUserName = SecondaryScene.Label(card, "txtGuestUserName", MyScoreCenter.NoUserName, 30, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
-        controller.txtGuestUserName.RectTransform.SetTopLeft(Pad, 332 + below, HalfRow, 42);
-        controller.dropdownLanguage = LanguageChoice(card, 300 + below);
+        controller.txtGuestUserName.RectTransform.SetTopLeft(Pad, NameRowTop + 22, HalfRow, 40);
+        controller.dropdownLanguage = LanguageChoice(card, NameRowTop);
         controller.dropdownLanguage.OnValueChanged.AddListener(_ => controller.onLanguageChanged());
         SecondaryScene.Rule(card, 392 + below);
 
@@ -74,25 +78,28 @@ public static class OptionScene
     /// <summary>Half the card's width less a gap: the player's name on the left, the language on the right.</summary>
     const float HalfRow = (Inner - 16) / 2;
 
+    /// <summary>The labels of the name and the language, just under the last toggle; their values reach the rule.</summary>
+    const float NameRowTop = 394;
+
     /// <summary>The language, captioned like the player's name beside it, as a list of each language's own name.</summary>
     static Dropdown LanguageChoice(RectTransform card, float y)
     {
         float x = Pad + Inner - HalfRow;
         var caption = SecondaryScene.Label(card, "txtLanguageLabel", GameText.Get("Language"), SecondaryScene.SmallSize,
             MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleLeft);
-        caption.RectTransform.SetTopLeft(x + 4, y, HalfRow - 8, 30);
+        caption.RectTransform.SetTopLeft(x + 4, y, HalfRow - 8, 22);
         var go = SecondaryScene.Element("dropdownLanguage", card.Transform);
-        go.GetComponent<RectTransform>()!.SetTopLeft(x, y + 30, HalfRow, 50);
+        go.GetComponent<RectTransform>()!.SetTopLeft(x, y + 22, HalfRow, 40);
         var box = go.AddComponent<Image>();
         MahjongScene.Skin(box, "MySprites/qelprobutton", SecondaryScene.Field);
         var dropdown = go.AddComponent<Dropdown>();
         dropdown.TargetGraphic = box;
         dropdown.ListSprite = Resources.LoadSprite("MySprites/qelfield");
         var text = SecondaryScene.Label(go.GetComponent<RectTransform>()!, "Label", "", SecondaryScene.BodySize, MahjongScene.DialogInk, FontStyle.Normal, TextAnchor.MiddleLeft);
-        text.RectTransform.Stretch(14, 6, 40, 6);
+        text.RectTransform.Stretch(14, 4, 40, 4);
         dropdown.CaptionText = text;
         var arrow = SecondaryScene.Label(go.GetComponent<RectTransform>()!, "Arrow", "▾", SecondaryScene.BodySize, MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleRight);
-        arrow.RectTransform.Stretch(14, 6, 14, 6);
+        arrow.RectTransform.Stretch(14, 4, 14, 4);
         return dropdown;
     }
 

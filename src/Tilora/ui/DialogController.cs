@@ -63,6 +63,9 @@ public partial class DialogController : MonoBehaviour
     /// </summary>
     internal bool bCounted;
 
+    /// <summary>A page to read rather than a question (the list of keys): while it is open the game's clock stands.</summary>
+    public bool bCoversBoard;
+
     protected override void Awake()
     {
         arrayDialogMessages = new List<structDialogMessage>();

@@ -22,8 +22,13 @@ public static class KeyList
     ];
 
     /// <summary>The list of keys, in a notice (F1).</summary>
-    public static void Show() =>
-        MainCameraController.instance?.ShowDialog("Keys", HelpText(), "OK", null);
+    public static void Show()
+    {
+        if (MainCameraController.instance is not { } camera) return;
+        camera.ShowDialog("Keys", HelpText(), "OK", null);
+        // A list to read, not a question: like the pages, it stops the clock while it covers the board.
+        if (ModalStack.Top is DialogController keys) keys.bCoversBoard = true;
+    }
 
     public static string HelpText() =>
         string.Join("\n", All.Select(k => k.Keys + ":  " + GameText.Get(k.Action)));

@@ -215,7 +215,7 @@ public sealed class KeyboardCursor(MyAnqi owner)
     /// <summary>Puts the frame where the cursor is, or hides it; once per frame.</summary>
     public void Draw()
     {
-        bool show = Shown && owner.bSceneActive && !MyAnqi.IsSecondarySceneOpen() && OnBoard;
+        bool show = Shown && OnBoard && !IsBoardCovered();
         if (!show)
         {
             if (frame is { ActiveSelf: true }) frame.SetActive(false);
@@ -237,6 +237,14 @@ public sealed class KeyboardCursor(MyAnqi owner)
         float k = owner.TileSwell(under);
         if (frame.Transform.LocalScale.X != k) frame.Transform.LocalScale = new Vector3(k, k, 1);
     }
+
+    /// <summary>
+    /// Something lies over the board: a page, the certificate, the pause's cover, an advert or the leaderboards. The
+    /// frame is drawn over the tiles, so it would show through whatever covers them.
+    /// </summary>
+    bool IsBoardCovered() =>
+        !owner.bSceneActive || MyAnqi.IsSecondarySceneOpen() || owner.boardScore is { ActiveSelf: true }
+        || owner.bGamePaused || owner.IsAdvertCoveringGame() || GameServiceLeaderboardPanel.Current != null;
 
     /// <summary>The tiles changed size: the frame is made again at the new size when it is next drawn.</summary>
     public void DropFrame()

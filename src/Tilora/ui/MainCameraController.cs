@@ -42,12 +42,25 @@ public partial class MainCameraController : MonoBehaviour
     /// Opens a dialog. <paramref name="strTitle"/>, <paramref name="strCancel"/> and the button captions are
     /// localisation keys; <paramref name="strMessage"/> is shown as given. The answer comes through the dispatcher.
     /// </summary>
-    public void ShowDialog(string strTitle, string strMessage, string strCancel, IReadOnlyList<structDialogMessage>? arrayMessages)
+    public void ShowDialog(string strTitle, string strMessage, string strCancel, IReadOnlyList<structDialogMessage>? arrayMessages) =>
+        OpenDialog(strTitle, strMessage, strCancel, arrayMessages);
+
+    /// <summary>
+    /// A question whose answer leaves, ends or spends something: it opens with the keyboard on the cancel button,
+    /// so Enter pressed without reading changes nothing.
+    /// </summary>
+    public void ShowQuestion(string strTitle, string strMessage, string strCancel, IReadOnlyList<structDialogMessage> arrayMessages)
+    {
+        if (OpenDialog(strTitle, strMessage, strCancel, arrayMessages) is { } dialog && dialog.GetComponent<FocusScope>() is { } scope)
+            scope.FirstFocus = dialog.buttonCancel;
+    }
+
+    DialogController? OpenDialog(string strTitle, string strMessage, string strCancel, IReadOnlyList<structDialogMessage>? arrayMessages)
     {
         if (prefabPanelDialog == null)
         {
             Debug.LogError("dialog not shown: the controller has no dialog template");
-            return;
+            return null;
         }
         var obj = GameObject.Instantiate(prefabPanelDialog);
         var dialog = obj.GetComponent<DialogController>();
@@ -55,7 +68,7 @@ public partial class MainCameraController : MonoBehaviour
         {
             Debug.LogError("dialog not shown: the template has no dialog component");
             GameObject.Destroy(obj);
-            return;
+            return null;
         }
         obj.SetActive(true);
         dialog.ShowDialog(strTitle, strMessage, strCancel, arrayMessages);
@@ -73,6 +86,7 @@ public partial class MainCameraController : MonoBehaviour
         obj.Transform.SetParent(canvasObject.Transform, false);
         dialog.canvas = canvas;
         dialog.LayoutDialog();
+        return dialog;
     }
 
     /// <summary>
@@ -97,7 +111,7 @@ public partial class MainCameraController : MonoBehaviour
     public void _ShowMessage(string strMsg) => ShowDialog("", strMsg, "OK", null);
 
     public void AskToExitGame() =>
-        ShowDialog("Do you want to exit game?", "", "Cancel",
+        ShowQuestion("Do you want to exit game?", "", "Cancel",
             [new structDialogMessage("Yes", "", true, DialogMessageType.iDialog_AskExitGame)]);
 
     /// <summary>

@@ -59,7 +59,7 @@ public partial class MyAnqi
         return NSLocalizedString("Login") + " (" + NSLocalizedString("Orb Score Center") + ")";
     }
 
-    /// <summary>The info menu: the statistics and the two ways to the rankings.</summary>
+    /// <summary>The info menu: the statistics, the score page, and the leaderboards kept on this computer.</summary>
     public void OnClickShowInfo()
     {
         qipan.PlaySound("click2.wav");
@@ -67,12 +67,16 @@ public partial class MyAnqi
         MainCameraController.instance?.ShowDialog("", "", "Cancel", GetInfoMenuEntries());
     }
 
+    // The platform's game centre is called by our score centre's name here, so an entry of its own would read as a
+    // second "Orb Score Center"; what it stands for on the desktop is the leaderboards this computer keeps.
     public static structDialogMessage[] GetInfoMenuEntries() =>
     [
         new("Info", "", true, DialogMessageType.iDialog_Info),
         new(NSLocalizedString("Orb Score Center"), "", true, DialogMessageType.iDialog_Score_Orb_Center),
-        new(App.ChangeGameCenterToGameCircle(NSLocalizedString("Game Center")), "", true, DialogMessageType.iDialog_Score_Game_Center),
+        new(LocalLeaderboardsCaption, "", true, DialogMessageType.iDialog_ShowLeaderboard),
     ];
+
+    public const string LocalLeaderboardsCaption = "Leaderboards on this computer";
 
     /// <summary>The statistics dialog: the statistics are its title, with only an "Ok" to close it.</summary>
     public void OnClickInfo()
@@ -91,8 +95,22 @@ public partial class MyAnqi
             wins.ToString(System.Globalization.CultureInfo.InvariantCulture), GetCurrentTimeString());
     }
 
-    /// <summary>The platform's own leaderboard screen is not offered on the desktop.</summary>
-    public void onClickShowLeaderboard() { }
+    /// <summary>The leaderboards the game service keeps on this computer, over the game.</summary>
+    public void onClickShowLeaderboard()
+    {
+        HideOptionButton();
+        // They live in the data folder: no network is needed, only the system's user, who is their player.
+        if (!GameCenterController.IsSignedIn())
+        {
+            MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("The system gives no user name, so this computer keeps no leaderboards"));
+            return;
+        }
+        GameService.Active.ShowLeaderboardUI();
+    }
 
-    public void ShowGoogleLeaderboard(int index0) { }
+    /// <summary>The score page's game-service button: the leaderboards (0); there are no achievements to show.</summary>
+    public void ShowGoogleLeaderboard(int index0)
+    {
+        if (index0 == 0) onClickShowLeaderboard();
+    }
 }

@@ -68,7 +68,7 @@ public partial class MyAnqi
         return false;
     }
 
-    void OpenSecondaryScene(string name)
+    internal void OpenSecondaryScene(string name)
     {
         qipan.PlaySound("click2.wav");
         // Another page still open underneath would be left behind the new one with no way back to it.

@@ -100,7 +100,8 @@ public partial class MyAnqi
 
     public bool CanEnableEndButton() => _GameStage == GameStage._PlayingGame && !bDisplayingZhongzi && !IsPanelIsOn();
 
-    public bool CanEnableDemoButton() => !bDemo && !bDisplayingZhongzi;
+    // A running demonstration is stopped by the same button; a stopped or finished one waits for New.
+    public bool CanEnableDemoButton() => (bDemoStarted || !bDemo) && !bDisplayingZhongzi;
 
     public bool CanEnableOptionButton() => !IsPanelIsOn();
 

@@ -11,6 +11,9 @@ public class OptionSceneController : MonoBehaviour
 
     /// <summary>Start deals only layouts the solver can clear.</summary>
     public Toggle? toggleOnlyClearableDeals;
+
+    /// <summary>The house banner and interstitials; the rewarded video stays either way.</summary>
+    public Toggle? toggleHouseAdverts;
     public Toggle? toggleSubmitScoreToGooglePlay;
     public Toggle? toggleSubmitScoreToOrbScoreCenter;
     public Text? txtGuestUserName;
@@ -30,6 +33,7 @@ public class OptionSceneController : MonoBehaviour
         sliderSound?.SetValueWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitchSoundVolumn, 50) / 100f);
         toggleCoinConfirmation?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitchCoinConfirmation, 1) == 1);
         toggleOnlyClearableDeals?.SetIsOnWithoutNotify(Qipan.IsOnlyClearableDealsOn());
+        toggleHouseAdverts?.SetIsOnWithoutNotify(AdController.HouseAdvertsShown);
         toggleSubmitScoreToOrbScoreCenter?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToOrbCener, 1) == 1);
         SetTextUserNameVisible();
         toggleSubmitScoreToGooglePlay?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToGooglePlay, 0) == 1);
@@ -90,6 +94,8 @@ public class OptionSceneController : MonoBehaviour
 
     public void onToggleOnlyClearableDeals() =>
         Qipan.SetSwitchValue(Switch_Key._iSwitchOnlyClearableDeals, toggleOnlyClearableDeals?.IsOn == true ? 1 : 0);
+
+    public void onToggleHouseAdverts() => MyAnqi.ShowHouseAdverts(toggleHouseAdverts?.IsOn == true);
 
     public void onToggleToGooglePlay()
     {

@@ -40,6 +40,8 @@ sealed class GameProcess : IDisposable
         info.ArgumentList.Add(GameDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["TILORA_DATA_DIR"] = dataDir;
+        // The tests wait for the game's own lines, which a plain start keeps off the console.
+        info.Environment[Tilora.Engine.Debug.LevelVariable] = "debug";
         foreach (var (name, value) in environment) info.Environment[name] = value;
         var game = new GameProcess(new Process { StartInfo = info, EnableRaisingEvents = true }, dataDir);
         game.process.ErrorDataReceived += (_, e) => game.Add(e.Data);

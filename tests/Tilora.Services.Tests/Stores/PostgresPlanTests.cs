@@ -23,6 +23,11 @@ public sealed class PostgresPlanTests : IDisposable, INeedsPostgres
                 SELECT 1, 0, 0, g, 100 + g % 900, 100 + g % 900, g FROM generate_series(1, {Players}) g;
             INSERT INTO score_counts (board, range, period, rank_key, players)
                 SELECT 1, 0, 0, rank_key, count(*) FROM scores GROUP BY rank_key;
+            INSERT INTO score_blocks (board, range, period, block, players)
+                SELECT 1, 0, 0, rank_key >> 6, sum(players) FROM score_counts GROUP BY rank_key >> 6;
+            INSERT INTO score_totals (board, range, period, total) SELECT 1, 0, 0, count(*) FROM scores;
+            INSERT INTO score_ties (board, range, period, rank_key, moment, players)
+                SELECT 1, 0, 0, rank_key, reached_at >> 16, count(*) FROM scores GROUP BY rank_key, reached_at >> 16;
             """);
         // As the server's autovacuum leaves a table in use: its visibility map set, so index-only scans stay in the index.
         db.Exec("VACUUM ANALYZE");

@@ -55,10 +55,18 @@ public abstract class StoreContractTests : IDisposable
             {
                 var counts = Enumerable.Range(1, 24).ToArray();
                 new Random(seed++).Shuffle(counts);
+                // One instance reports as the host does (awaiting), the other as a caller that waits.
+                bool awaiting = store == b;
                 work.Add(() =>
                 {
                     foreach (int n in counts)
                     {
+                        if (awaiting)
+                        {
+                            store.ReportBestTimeAsync(name, best + 10 * (n % 5), Noon).AsTask().GetAwaiter().GetResult();
+                            store.ReportCompletionCountAsync(name, n, Noon).AsTask().GetAwaiter().GetResult();
+                            continue;
+                        }
                         store.ReportBestTime(name, best + 10 * (n % 5), Noon);
                         store.ReportCompletionCount(name, n, Noon);
                     }
@@ -79,6 +87,10 @@ public abstract class StoreContractTests : IDisposable
             Assert.Equal(players, times.Rows.Select(r => r.Name));
             Assert.Equal((4, 103L, 4), (times.OwnRank, times.OwnScore, times.Total));
             Assert.Equal(4, reader.GetPage(ScoreBoard.Completion, range, 0, 10, "ann", Noon).Total);
+            // The counts that ranks are read from agree with the scores: each player has a place of its own.
+            Assert.Equal([1, 2, 3, 4], players.Select(p => reader.GetPage(ScoreBoard.BestTime, range, 0, 10, p, Noon).OwnRank));
+            Assert.Equal([1, 2, 3, 4],
+                players.Select(p => reader.GetPage(ScoreBoard.Completion, range, 0, 10, p, Noon).OwnRank).Order());
         }
     }
 

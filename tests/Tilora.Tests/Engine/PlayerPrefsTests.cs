@@ -89,6 +89,19 @@ public sealed class PlayerPrefsTests : EngineTest
     }
 
     [Fact]
+    public void TheStoreHoldsTheSessionSoOnlyItsOwnerMayReadItEvenAfterAWiderFileWasThere()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(PlayerPrefs.FilePath, "{}");
+        File.SetUnixFileMode(PlayerPrefs.FilePath, (UnixFileMode)0b110_100_100);
+        PlayerPrefs.SetString("session", "s3cret");
+        Host.Step();
+        Assert.True(BackgroundWrites.WaitUntilWritten(TimeSpan.FromSeconds(5)));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(PlayerPrefs.FilePath));
+        Assert.Contains("s3cret", File.ReadAllText(PlayerPrefs.FilePath));
+    }
+
+    [Fact]
     public void AWriteLeavesNoTemporaryFileBehind()
     {
         PlayerPrefs.SetString("k", "v");

@@ -81,7 +81,7 @@ public class CoinsMenuTests
             (T("Undo"), false, DialogMessageType.iDialog_NotUseCoinByUndo),
             (T("Info"), true, DialogMessageType.iDialog_Info),
             (T("Orb Score Center"), true, DialogMessageType.iDialog_Score_Orb_Center),
-            (App.ChangeGameCenterToGameCircle(T("Game Center")), true, DialogMessageType.iDialog_Score_Game_Center),
+            (T(MyAnqi.LocalLeaderboardsCaption), true, DialogMessageType.iDialog_ShowLeaderboard),
         ], Entries(d));
 
         g.Cancel(d);
@@ -99,12 +99,12 @@ public class CoinsMenuTests
 
         var d = g.TheDialog();
         Assert.Equal(T("Coin Center"), d.txtDialogTitle.Value);
-        Assert.Equal(F("You have total {0} coins.", 4), d.txtDialogMessage.Value);
+        // Winning is told, not offered: a "Win games" button would do nothing.
+        Assert.Equal(F("You have total {0} coins.", 4) + "\n" + T("Each game you clear earns a coin."), d.txtDialogMessage.Value);
         Assert.Equal(
         [
             (T("Buy coins"), true, DialogMessageType.iDialog_GetCoinByBuy),
             (T("View coin ads"), true, DialogMessageType.iDialog_GetCoinByViewCoinAds),
-            (T("Win games"), true, DialogMessageType.iDialog_GetCoinByWinGame),
         ], Entries(d));
     }
 

@@ -155,25 +155,24 @@ public sealed class DemoTests : IDisposable
         else Host.Step(Frame);
 
         Assert.Equal(Caption("Stop Demo"), Anqi.GetDemoName(Anqi.bDemoStarted));
-        if (byEnd)
-        {
-            Anqi.onClickEnd();
-            Host.RunFor(0.3f, Frame);
-            var dialog = EngineRuntime.FindObjectsOfType<DialogController>().Last(d => !d.IsDestroyed);
-            Host.Click(dialog.button1);
-        }
+        // End stops it at once, without the question a real game gets.
+        if (byEnd) Anqi.onClickEnd();
         else Assert.True(DialogActions.Run(DialogMessageType.iDialog_Demo));
 
+        Assert.Equal(0, MainCameraController.iTotalNumOfDialogShowing);
         Assert.Equal(GameStage._FinishedGame, MyAnqi._GameStage);
         Assert.False(Anqi.bDemoStarted);
         Assert.True(Shown(GameText.Get("_AUTO_CANCEL")));
         int removed = Anqi.iCurrStepNumber;
         var cells = Board.arrayQizi.Select(t => t.iPosition).ToList();
-        var selected = Board.arrayQizi.Where(t => t.bSelected).ToList();
 
         // Whatever was pending does nothing: no further removal, move or mark, and the reveal does not bring play back.
+        // Nothing of the demonstration stays on the board either: no tile selected, tinted or pulsing.
         Host.RunFor(5, Frame);
-        Assert.Equal(selected, Board.arrayQizi.Where(t => t.bSelected).ToList());
+        Assert.All(Board.arrayQizi, t => Assert.False(t.bSelected || t.bMatched, $"tile {t.iArrayIndex} still marked"));
+        var red = CCQizi.GetHighlightColor(Board.GetCurrentTextColorIndex());
+        Assert.All(Board.arrayQizi.Where(t => t.bActive), t => Assert.NotEqual(red, t.qiziFaceSprite.GetComponent<SpriteRenderer>()!.Color));
+        Assert.Null(Anqi.selectedQizi);
         Assert.Equal(GameStage._FinishedGame, MyAnqi._GameStage);
         Assert.Equal(removed, Anqi.iCurrStepNumber);
         Assert.Equal(cells, Board.arrayQizi.Select(t => t.iPosition).ToList());
@@ -209,11 +208,8 @@ public sealed class DemoTests : IDisposable
         string atStop;
         if (byEnd)
         {
-            Anqi.onClickEnd();
-            Host.RunFor(0.3f, Frame);
-            var dialog = EngineRuntime.FindObjectsOfType<DialogController>().Last(d => !d.IsDestroyed);
             atStop = Anqi.GetCurrentTimeString();
-            Host.Click(dialog.button1);
+            Anqi.onClickEnd();
         }
         else
         {
@@ -299,7 +295,8 @@ public sealed class DemoTests : IDisposable
         Host.Click(Anqi.buttonDemo);
         Assert.True(Anqi.bDemoStarted);
         Host.RunFor(0.6f, Frame);
-        Assert.False(Anqi.buttonDemo.Interactable);
+        // The button stays pressable: pressing it again stops the demonstration.
+        Assert.True(Anqi.buttonDemo.Interactable);
         Assert.False(Anqi.buttonStart!.Interactable);
         Assert.True(Anqi.buttonEnd!.Interactable);
 
@@ -314,6 +311,37 @@ public sealed class DemoTests : IDisposable
         // A demonstration game stays one until New: the button waits for it.
         Assert.False(Anqi.buttonDemo.Interactable);
         Assert.Equal(Caption("Demo"), OpenMoreMenuDemoEntry().Caption);
+    }
+
+    public static TheoryData<string> StopWays => new() { "Demo button", "D key", "End button", "E key" };
+
+    [Theory]
+    [MemberData(nameof(StopWays))]
+    public void Demo_D_End_and_E_stop_a_running_demonstration_at_once(string way)
+    {
+        StartDemo();
+        RunUntilRemoved(1);
+        // Just after a marker: the tile about to move is selected and tinted.
+        Assert.True(Host.RunUntil(() => Board.arrayQizi.Any(t => t.bSelected), 3, Frame));
+        Host.RunFor(0.6f, Frame);
+        switch (way)
+        {
+            case "Demo button": Host.Click(Anqi.buttonDemo!); break;
+            case "End button": Host.Click(Anqi.buttonEnd!); break;
+            case "D key": Host.Key(KeyCode.D); break;
+            case "E key": Host.Key(KeyCode.E); break;
+        }
+        Host.Step(Frame);
+
+        Assert.False(Anqi.bDemoStarted, way);
+        Assert.Equal(GameStage._FinishedGame, MyAnqi._GameStage);
+        Assert.Equal(0, MainCameraController.iTotalNumOfDialogShowing);
+        Host.RunFor(2, Frame);
+        Assert.All(Board.arrayQizi, t => Assert.False(t.bSelected || t.bMatched));
+        var red = CCQizi.GetHighlightColor(Board.GetCurrentTextColorIndex());
+        Assert.All(Board.arrayQizi.Where(t => t.bActive), t => Assert.NotEqual(red, t.qiziFaceSprite.GetComponent<SpriteRenderer>()!.Color));
+        Assert.Equal(1, Anqi.iCurrStepNumber);
+        Assert.Empty(Errors());
     }
 
     [Fact]

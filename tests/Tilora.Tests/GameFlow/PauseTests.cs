@@ -65,6 +65,8 @@ public sealed class PauseTests : IDisposable
     {
         Host.Key(KeyCode.E);
         Host.RunFor(0.3f);
+        // The question opens on Cancel; End stands above it.
+        Host.Key(KeyCode.UpArrow);
         Host.Key(KeyCode.Return);
         Host.RunFor(0.3f);
         Assert.Equal(GameStage._FinishedGame, MyAnqi._GameStage);
@@ -141,7 +143,8 @@ public sealed class PauseTests : IDisposable
             Host.KeyUp(KeyCode.LeftControl);
         }
         Host.RunFor(0.3f);
-        // The price question stands over the cover; its answer is where the help is carried out.
+        // The price question stands over the cover, on Cancel; its answer above is where the help is carried out.
+        Host.Key(KeyCode.UpArrow);
         Host.Key(KeyCode.Return);
         Host.RunFor(0.3f);
         Assert.True(Anqi.iCoinsTotal < 5, $"{how}: the help was not bought");
@@ -216,5 +219,84 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(steps, Anqi.iCurrStepNumber);
         Host.Key(KeyCode.P);
         Assert.True(Host.RunUntil(() => Anqi.iCurrStepNumber > steps, 10), "the demonstration did not go on");
+    }
+
+    // What lies over the board for a while, and whether it stops the clock: pages to read do, short menus and
+    // questions do not.
+    public static TheoryData<string, bool> Covers => new()
+    {
+        { "help page", true },
+        { "list of keys", true },
+        { "options page", true },
+        { "store", true },
+        { "score page", true },
+        { "account page", true },
+        { "rewarded video", true },
+        { "game menu", false },
+        { "option panel", false },
+        { "end question", false },
+    };
+
+    void Open(string what)
+    {
+        switch (what)
+        {
+            case "help page": Anqi.onClickHelp(); break;
+            case "list of keys": Host.Key(KeyCode.F1); break;
+            case "options page": Anqi.onClickOption(); break;
+            case "store": Anqi.onClickStore(); break;
+            case "score page": Anqi.onClickScore(0); break;
+            case "account page": Anqi.onClickLogin(); break;
+            case "rewarded video":
+                Assert.True(Host.RunUntil(() => Anqi.adMob!.GetComponent<AdController>()!.rewardBasedVideo?.IsLoaded() == true, 5));
+                Anqi.onClickRewardVideo();
+                break;
+            case "game menu": Host.Key(KeyCode.G); break;
+            case "option panel": Host.Key(KeyCode.O); break;
+            case "end question": Anqi.onClickEnd(); break;
+        }
+        Host.RunFor(0.3f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void A_page_over_the_board_stops_the_clock_as_a_pause_does_and_a_short_menu_does_not(string what, bool stops)
+    {
+        StartPlaying();
+        Wait(10);
+        Open(what);
+        Assert.Equal(stops, Anqi.IsBoardCoveredByPage() || Anqi.IsAdvertCoveringGame());
+
+        Wait(60);
+        Assert.Equal(stops ? "0:10" : "1:10", Anqi.txtTime!.Value);
+        // The advert's close button comes once its video has run.
+        if (what == "rewarded video") Host.RunFor(HouseAdvertSdk.RewardedSeconds + 0.5f);
+        Host.Key(KeyCode.Escape);
+        Host.RunFor(0.5f);
+        Assert.False(Anqi.IsBoardCoveredByPage() || Anqi.IsAdvertCoveringGame() || MainCameraController.iTotalNumOfDialogShowing > 0, what + " still open");
+
+        Wait(5);
+        Assert.Equal(stops ? "0:15" : "1:15", Anqi.txtTime!.Value);
+        Assert.Equal(stops ? 15 : 75, (int)(EndAndScore() / MyAnqi._time_factor));
+    }
+
+    [Fact]
+    public void A_page_opened_during_a_pause_and_closed_after_it_leaves_out_the_whole_stop_once()
+    {
+        StartPlaying();
+        Wait(10);
+        Host.Key(KeyCode.P);
+        Wait(20);
+        Anqi.onClickHelp();
+        Host.RunFor(0.3f);
+        Wait(20);
+        // Going on from the pause under the page: the clock still stands for the page.
+        Anqi.GoOnFromPause();
+        Wait(20);
+        Assert.Equal("0:10", Anqi.txtTime!.Value);
+        Host.Key(KeyCode.Escape);
+        Host.RunFor(0.5f);
+        Wait(5);
+        Assert.Equal("0:15", Anqi.txtTime.Value);
     }
 }

@@ -65,6 +65,19 @@ public sealed class SavedGameFlowTests : IDisposable
             string.Join(",", a.qipan.iRandomToNatural), tiles, rows.ToString());
     }
 
+    /// <summary>The seconds the clock shows, with fractions.</summary>
+    static double Played(MyAnqi a) => App.GetAbsoluteTimeInterval1970() - a._tPuzzleStartTime;
+
+    /// <summary>
+    /// The game came back as it was kept, its clock going on from the time it showed then: only the few
+    /// milliseconds of the restart itself pass on it, not the time the game was away.
+    /// </summary>
+    static void AssertResumed(GameState before, double playedBefore, MyAnqi b)
+    {
+        Assert.Equal(before with { Start = 0 }, Snapshot(b) with { Start = 0 });
+        Assert.InRange(Played(b) - playedBefore, -0.05, 0.5);
+    }
+
     static bool Noticed(HeadlessHost host, string key) => host.Log.Contains("saved game notice: " + key);
 
     /// <summary>The message of the dialog on show.</summary>
@@ -80,6 +93,7 @@ public sealed class SavedGameFlowTests : IDisposable
         a.iCoinsTotal = 5;
         a.iGameHintOne = 0;
         var before = Snapshot(a);
+        double played = Played(a);
         var removed = a.qipan.arrayQizi.Where(t => !t.bActive).Select(t => t.iArrayIndex).ToArray();
         Assert.Equal(6, removed.Length);
 
@@ -89,10 +103,11 @@ public sealed class SavedGameFlowTests : IDisposable
 
         using var host = Restart(game);
         var b = Anqi;
-        Assert.Equal(before, Snapshot(b));
+        AssertResumed(before, played, b);
         Assert.False(b.bDomigonGameSaved);
-        // Resuming keeps the file: a kill now must still find this game.
-        Assert.Equal(b.GetGameString_Body_Normal(), b.GetSavedGameString());
+        // Resuming keeps the file: a kill now must still find this game. Its start is the one it was kept with,
+        // which with the file's time gives the same clock.
+        Assert.Equal(WithField(b.GetGameString_Body_Normal(), 2, ""), WithField(b.GetSavedGameString()!, 2, ""));
         Assert.Equal(b.TOTALUNDO, b.iGameUndo);
         Assert.All(removed, k => Assert.False(b.qipan.arrayQizi[k].gameObjectQizi.ActiveSelf));
 
@@ -107,11 +122,39 @@ public sealed class SavedGameFlowTests : IDisposable
         using var game = new TestGame();
         var a = StartPlaying(game.Host);
         var before = Snapshot(a);
+        double played = Played(a);
         game.Host.Pause(true);
         Assert.Equal(313, a.GetGameString_Body_Normal().Split('\t').Length - 1);
         using var host = Restart(game);
-        Assert.Equal(before, Snapshot(Anqi));
+        AssertResumed(before, played, Anqi);
         Assert.NotEqual(string.Join(",", Enumerable.Range(0, 144)), before.Deal);
+    }
+
+    // Seconds before now at which the game began and at which its file was last kept (negative: after now, on a
+    // clock ahead of this one), and the clock the next start shows.
+    public static TheoryData<string, double, double, int> TimeAway => new()
+    {
+        { "closed for a minute", 100, 60, 40 },
+        { "killed just after a save", 100, 0, 100 },
+        { "kept on a machine whose clock is two hours ahead", 100 - 7200, 60 - 7200, 40 },
+        { "left closed for more than a year", 400 * 86400.0 + 100, 400 * 86400.0 + 60, 40 },
+        { "copied without its time: kept before it began", 100, 200, 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimeAway))]
+    public void Time_away_from_a_saved_game_is_not_play_its_clock_goes_on_from_the_last_save(string why, double startedAgo, double keptAgo, int shows)
+    {
+        using var game = new TestGame();
+        var text = GoodText(game);
+        double now = App.GetAbsoluteTimeInterval1970();
+        File.WriteAllBytes(SavedPath(game), new SaveData(WithField(text, 2, (now - startedAgo).ToString("R", CultureInfo.CurrentCulture))).ToNrbf());
+        File.SetLastWriteTimeUtc(SavedPath(game), DateTime.UnixEpoch.AddSeconds(now - keptAgo));
+
+        using var host = Restart(game);
+        Assert.True(MyAnqi._GameStage == GameStage._PlayingGame, why);
+        Assert.InRange(Played(Anqi), shows, shows + 1.0);
+        Assert.Equal(MyAnqi.GetTimeScore((int)(shows * MyAnqi._time_factor)), Anqi.GetCurrentTimeString());
     }
 
     [Fact]

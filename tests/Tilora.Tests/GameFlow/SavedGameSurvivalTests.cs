@@ -42,8 +42,16 @@ public sealed class SavedGameSurvivalTests : IDisposable
 
     /// <summary>The board and everything the file carries, as a text to compare.</summary>
     static string State(MyAnqi a) =>
-        $"{MyAnqi._GameStage} steps={a.iCurrStepNumber} coins={a.iCoinsTotal} start={a._tPuzzleStartTime.ToString("R", CultureInfo.InvariantCulture)} "
+        $"{MyAnqi._GameStage} steps={a.iCurrStepNumber} coins={a.iCoinsTotal} "
         + string.Join(",", a.qipan.arrayQizi.Select(t => t.bActive ? t.iPosition : -1));
+
+    static double Played(MyAnqi a) => App.GetAbsoluteTimeInterval1970() - a._tPuzzleStartTime;
+
+    /// <summary>
+    /// The kill and the restart take a few milliseconds of the clock; the time between them is not play. The save
+    /// took its moment just before the test read the clock, hence the little room below.
+    /// </summary>
+    static void AssertClockGoesOn(double playedBefore) => Assert.InRange(Played(Anqi) - playedBefore, -0.05, 0.5);
 
     /// <summary>The process is killed: no focus change, no quit, nothing more of it runs. Then it starts again.</summary>
     static HeadlessHost KillAndRestart(HeadlessHost host, TestGame game)
@@ -63,8 +71,10 @@ public sealed class SavedGameSurvivalTests : IDisposable
         using var game = new TestGame();
         var host = game.Host;
         var deal = State(StartPlaying(host));
+        double played = Played(Anqi);
         host = KillAndRestart(host, game);
         Assert.Equal(deal, State(Anqi));             // no removal yet: the deal, as play began
+        AssertClockGoesOn(played);
 
         try
         {
@@ -72,8 +82,10 @@ public sealed class SavedGameSurvivalTests : IDisposable
             {
                 RemoveAPair(Anqi);
                 var afterRemoval = State(Anqi);
+                played = Played(Anqi);
                 host = KillAndRestart(host, game);
                 Assert.Equal(afterRemoval, State(Anqi));
+                AssertClockGoesOn(played);
                 Assert.False(Anqi.bDomigonGameSaved);     // resumed and free to play on
             }
 
@@ -103,7 +115,7 @@ public sealed class SavedGameSurvivalTests : IDisposable
 
     public static TheoryData<string, string> Faults => new()
     {
-        { "disk full", "Your game could not be saved: the disk is full." },
+        { "disk full", "The disk is full: progress cannot be kept until space is freed. Tilora keeps trying." },
         { "read-only", "Your game could not be saved: the folder is read-only." },
         { "permission", "Your game could not be saved: there is no permission to write there." },
     };
@@ -150,6 +162,56 @@ public sealed class SavedGameSurvivalTests : IDisposable
         RemoveAPair(a);
         game.Host.Step().Step();
         Assert.Equal([message], TestGame.InstantMessages());
+    }
+
+    static int Notices(HeadlessHost host, string text) => host.Log.Count(l => l == "file notice: " + text);
+
+    const string DiskFull = "The disk is full: progress cannot be kept until space is freed. Tilora keeps trying.";
+    const string WorksAgain = "Saving works again: your progress is kept.";
+
+    [Fact]
+    public void On_a_full_disk_the_saved_game_resumes_the_player_is_told_once_and_hears_when_a_save_goes_through_again()
+    {
+        using var game = new TestGame(scoreService: TestGame.SilentService);
+        var host = game.Host;
+        var a = StartPlaying(host);
+        RemoveAPair(a);
+        host.Step();
+        var kept = State(a);
+        var keptFile = File.ReadAllBytes(game.Data.File(MyAnqi.SavedGameFileName));
+
+        // The disk fills up while the game is away; every write is refused from now on.
+        AtomicFile.AtStep = (step, _) => { if (step == AtomicWriteStep.TemporaryWritten) throw FileFailures.DiskFullError(); };
+        host = KillAndRestart(host, game);
+        try
+        {
+            host.ExpectError("preferences not saved");
+            Assert.Equal(kept, State(Anqi));
+            RemoveAPair(Anqi);
+            RemoveAPair(Anqi);
+            host.Step().Step();
+            Assert.Equal(1, Notices(host, DiskFull));
+
+            // It keeps trying, and says so only once; the file keeps the last game it took.
+            host.RunFor(3 * FileNotices.RetrySeconds + 1, 0.1f);
+            Assert.True(host.Log.Count(l => l == "trying again to save your game") >= 3);
+            Assert.Equal(1, Notices(host, DiskFull));
+            Assert.Equal(keptFile, File.ReadAllBytes(game.Data.File(MyAnqi.SavedGameFileName)));
+            Assert.Equal(0, Notices(host, WorksAgain));
+
+            // Space is freed: the next try takes the game as it stands, and the player hears it.
+            AtomicFile.AtStep = null;
+            host.RunFor(FileNotices.RetrySeconds + 1, 0.1f);
+            Assert.Equal(1, Notices(host, WorksAgain));
+            Assert.Equal(3, Anqi.iCurrStepNumber);
+            Assert.Equal(Anqi.GetGameString_Body_Normal(), Anqi.GetSavedGameString());
+            host.RunFor(2 * FileNotices.RetrySeconds, 0.1f);
+            // Nothing is left to try.
+            int told = host.Log.IndexOf("file notice: " + WorksAgain);
+            Assert.DoesNotContain(host.Log.Skip(told), l => l.StartsWith("trying again", StringComparison.Ordinal));
+            Assert.Empty(host.UnexpectedErrors());
+        }
+        finally { host.Dispose(); }
     }
 
     static string WithField(string text, int index, string value)
@@ -277,3 +339,4 @@ public sealed class SavedGameSurvivalTests : IDisposable
         Assert.Contains("Tilora is already running.", TestGame.InstantMessages());
     }
 }
+

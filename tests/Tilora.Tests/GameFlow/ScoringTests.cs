@@ -211,9 +211,14 @@ public class ScoringTests
         // Long enough since the last one for the pacing to allow another.
         adverts.timeLastInterPlayed = 0;
         g.FinishGame(120);
+        g.RunFor(5);
+        // It falls due with the certificate, which it does not cover: it waits for the next deal.
+        Assert.Contains("Your time: 2:00", g.Messages);
+        Assert.DoesNotContain(g.Messages, m => m.StartsWith("Ad time", StringComparison.Ordinal));
+        Assert.True(adverts.bInterstitialDue);
+        Anqi.onClickNew();
         g.RunFor(0.1f);
         Assert.Contains(g.Messages, m => m.StartsWith("Ad time", StringComparison.Ordinal));
-        Assert.True(g.Messages.IndexOf("Your time: 2:00") > g.Messages.FindIndex(m => m.StartsWith("Ad time", StringComparison.Ordinal)));
     }
 
     [Fact]

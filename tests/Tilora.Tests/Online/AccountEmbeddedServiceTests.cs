@@ -44,7 +44,10 @@ public sealed partial class AccountEmbeddedServiceTests : IDisposable
 
         var mail = Directory.EnumerateFiles(Path.Combine(game.Data.Path, "outbox"), "*.eml").Single();
         var active = manager.GameObject.GetComponent<ActiveAccount>()!;
-        active.Code!.Value = CodeInMail().Match(File.ReadAllText(mail)).Groups[1].Value;
+        string code = CodeInMail().Match(File.ReadAllText(mail)).Groups[1].Value;
+        // No mail leaves this computer: the page itself gives the code the outbox holds.
+        Assert.Contains(code, active.txtActivate!.Value, StringComparison.Ordinal);
+        active.Code!.Value = code;
         active.Active();
         WaitFor(() => SceneManager.GetSceneByName(LoginScene.Name) == null, "the page to close");
 
@@ -59,5 +62,37 @@ public sealed partial class AccountEmbeddedServiceTests : IDisposable
         WaitFor(() => SceneManager.GetSceneByName(LoginScene.Name) == null, "the login");
         Assert.Equal("Hana", MyScoreCenter.instance!.GetUserName());
         Assert.Equal(1, Qipan.GetSwitchValue(Switch_Key._iSwitch_Acount_Activated, -1));
+    }
+
+    [Fact]
+    public void A_forgotten_password_s_code_is_on_the_new_password_page_and_sets_the_password()
+    {
+        MyAnqi.instance!.onClickGroup();
+        game.Host.Step();
+        var manager = EngineRuntime.FindObjectOfType<UiAccountManager>()!;
+        manager.ToggleCanvas("register");
+        var register = manager.GameObject.GetComponent<RegisterSystem>()!;
+        register.userName!.Value = "Hana";
+        register.Email!.Value = "hana@example.com";
+        register.Password!.Value = "matcha-and-tiles";
+        register.Register();
+        WaitFor(() => manager.OpenScreen == "active", "the activation screen");
+
+        manager.ToggleCanvas("forget");
+        var forget = manager.GameObject.GetComponent<forgetPassword>()!;
+        forget.email!.Value = "HANA@example.com";
+        forget.sendCode();
+        WaitFor(() => manager.OpenScreen == "reset", "the new-password screen");
+
+        var reset = manager.GameObject.GetComponent<ResetPassword>()!;
+        var newest = Directory.EnumerateFiles(Path.Combine(game.Data.Path, "outbox"), "*.eml").Order().Last();
+        string code = CodeInMail().Match(File.ReadAllText(newest)).Groups[1].Value;
+        Assert.Contains(code, reset.txtReset!.Value, StringComparison.Ordinal);
+        Assert.DoesNotContain(code, manager.GameObject.GetComponent<ActiveAccount>()!.txtActivate!.Value, StringComparison.Ordinal);
+
+        reset.Code!.Value = code;
+        reset.Password!.Value = "tiles-and-matcha";
+        reset.Reset();
+        WaitFor(() => manager.OpenScreen == "login", "the login screen");
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tilora.Engine;
 using Tilora.Tests.Support;
 using static Tilora.AccountProtocol;
@@ -111,8 +112,33 @@ public sealed class AccountScreensTests : IDisposable
         WebRequest.Transport = (_, _) => Task.FromException<(int, string)>(new HttpRequestException("Connection refused (acc.example:80)"));
         var login = OpenLogin();
         t.Do(login.Login);
-        Assert.Equal("Connection refused (acc.example:80)", login.WarningMsg!.Value);
+        Assert.Equal(GameText.Get("The account service cannot be reached. Check the connection and try again."), login.WarningMsg!.Value);
         Assert.Equal("", PlayerPrefs.GetString(UserNameKey));
+    }
+
+    public static TheoryData<string, Func<Task<(int, string)>>, string> TransportFailures => new()
+    {
+        { "refused", () => Task.FromException<(int, string)>(new HttpRequestException("Connection refused (127.0.0.1:46243)")),
+            "The account service cannot be reached. Check the connection and try again." },
+        { "timeout", () => Task.FromCanceled<(int, string)>(new CancellationToken(true)),
+            "The account service did not answer in time. Please try again." },
+        { "server error", () => Task.FromResult((500, "Internal Server Error")),
+            "The account service had a problem. Please try again later." },
+    };
+
+    [Theory, MemberData(nameof(TransportFailures))]
+    public void A_request_without_an_answer_says_why_in_the_player_s_words_and_the_transport_s_go_to_the_log(
+        string why, Func<Task<(int, string)>> failure, string key)
+    {
+        var login = OpenLogin();
+        WebRequest.Transport = (_, _) => failure();
+        t.Do(login.Login);
+
+        Assert.True(GameText.Get(key) == login.WarningMsg!.Value, why + ": " + login.WarningMsg.Value);
+        Assert.DoesNotContain("refused", login.WarningMsg.Value, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("HTTP", login.WarningMsg.Value, StringComparison.Ordinal);
+        Assert.True(t.SceneOpen);
+        if (why == "refused") Assert.NotEmpty(t.LogLinesWith("Connection refused (127.0.0.1:46243)"));
     }
 
     // ---- registration ----
@@ -169,6 +195,76 @@ public sealed class AccountScreensTests : IDisposable
         Assert.Equal(sent, Service.Last(RegisterScript).Query["age"]);
     }
 
+    [Fact]
+    public void The_register_page_opens_empty_under_grey_hints_and_empty_optional_details_go_as_their_defaults()
+    {
+        Service.Reply(CheckBannedScript, "1");
+        Service.Reply(RegisterScript, "1");
+        t.Open();
+        t.Manager!.ToggleCanvas("register");
+        t.Host.Step();
+        var register = t.Screen<RegisterSystem>();
+        var fields = new[] { register.firstName!, register.lastName!, register.Age!, register.Country!, register.userName!, register.Email!, register.Password! };
+        Assert.All(fields, f => Assert.Equal("", f.Value));
+        Assert.All(fields, f => Assert.True(f.Placeholder is { Value.Length: > 0 } hint && hint.GameObject.ActiveInHierarchy, f.Name + " has no hint"));
+        Assert.Equal(0, register.Sex!.Value);
+
+        register.userName!.Value = "MeiLin";
+        register.Email!.Value = "mei@example.com";
+        register.Password!.Value = "long-enough";
+        register.lastName!.Value = " Lin ";
+        t.Do(register.Register);
+
+        var sent = Service.Last(RegisterScript).Query;
+        Assert.Equal(("firstName_def", "Lin", "0", "Country_def", "0"),
+            (sent["firstname"], sent["lastname"], sent["age"], sent["country"], sent["sex"]));
+    }
+
+    [Theory]
+    [InlineData("firstName_def", "lastName_def", "Country_def", 0, 0, "", "", "", "", 0)]
+    [InlineData("Mei", "Lin", "Japan", 34, 2, "Mei", "Lin", "Japan", "34", 2)]
+    [InlineData("Mei", "", "Country_def", 0, 1, "Mei", "", "", "", 1)]
+    public void The_details_page_shows_stored_defaults_as_empty_and_opens_on_the_stored_sex(
+        string first, string last, string country, int age, int sex,
+        string firstShown, string lastShown, string countryShown, string ageShown, int sexShown)
+    {
+        PlayerPrefs.SetString(FirstNameKey, first);
+        PlayerPrefs.SetString(LastNameKey, last);
+        PlayerPrefs.SetString(CountryKey, country);
+        PlayerPrefs.SetInt(SexKey, sex);
+        PlayerPrefs.SetString(UserNameKey, "MeiLin");
+        PlayerPrefs.SetInt(UserIdKey, 42);
+        PlayerPrefs.SetInt(AgeKey, age);
+        t.Open();
+        t.Host.Step();
+        var account = t.Screen<AccountSystem>();
+
+        Assert.Equal((firstShown, lastShown, countryShown, ageShown, sexShown),
+            (account.firstName!.Value, account.lastName!.Value, account.Country!.Value, account.Age!.Value, account.Sex!.Value));
+
+        // Saved as it stands, the page sends back what the account has.
+        Service.Reply(UpdateScript, "1");
+        account.email!.Value = "mei@example.com";
+        t.Do(() => account.UpdateAccount("information"));
+        var sent = Service.Last(UpdateScript).Query;
+        Assert.Equal((first.Length == 0 ? "firstName_def" : first, last.Length == 0 ? "lastName_def" : last, country, sex.ToString(CultureInfo.InvariantCulture)),
+            (sent["firstname"], sent["lastname"], sent["country"], sent["sex"]));
+    }
+
+    [Theory]
+    [InlineData("1,42,Mei,Lin,Japan,MeiLin,34,mei@example.com,tok,2", 2)]
+    [InlineData("1,42,Mei,Lin,Japan,MeiLin,34,mei@example.com,tok", null)]
+    [InlineData("1,42,Mei,Lin,Japan,MeiLin,34,mei@example.com,tok,7", null)]
+    public void A_login_keeps_the_sex_the_record_brings_and_none_from_a_service_that_keeps_none(string record, int? kept)
+    {
+        PlayerPrefs.SetInt(SexKey, 1);
+        Service.Reply(CheckBannedScript, "1");
+        Service.Reply(LoginScript, record);
+        t.Do(OpenLogin().Login);
+        Assert.Equal(kept, PlayerPrefs.HasKey(SexKey) ? PlayerPrefs.GetInt(SexKey) : null);
+        Assert.Equal("MeiLin", PlayerPrefs.GetString(UserNameKey));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -177,7 +273,6 @@ public sealed class AccountScreensTests : IDisposable
         Service.Reply(CheckBannedScript, "1");
         Service.Reply(RegisterScript, "\uFEFF1\n");
         var register = OpenRegister();
-        Assert.Equal("firstName_def", register.firstName!.Value);
         Assert.Equal(["Gender", "Female", "Male"], register.Sex!.Options);
         register.Sex.Value = 2;
         register.ActiveFromEmail = fromEmail;
@@ -186,7 +281,7 @@ public sealed class AccountScreensTests : IDisposable
         var sent = Service.Last(RegisterScript).Query;
         Assert.Equal("MeiLin", sent["username"]);
         Assert.Equal("2", sent["sex"]);
-        Assert.Equal("50", sent["age"]);
+        Assert.Equal(2, PlayerPrefs.GetInt(SexKey));
         Assert.Equal(OtherKey(), sent["secure"]);
         Assert.Equal(fromEmail, sent.ContainsKey("activate"));
         Assert.Equal("mei@example.com", PlayerPrefs.GetString(TempEmailKey));
@@ -212,7 +307,7 @@ public sealed class AccountScreensTests : IDisposable
 
         Assert.Equal("active", t.Manager!.OpenScreen);
         Assert.False(PlayerPrefs.HasKey(UserIdKey) || PlayerPrefs.HasKey(SessionKey));
-        Assert.Equal(("Mei", "lastName_def", "Japan", "mei@example.com", 50),
+        Assert.Equal(("Mei", "", "Japan", "mei@example.com", 0),
             (PlayerPrefs.GetString(FirstNameKey), PlayerPrefs.GetString(LastNameKey), PlayerPrefs.GetString(CountryKey),
                 PlayerPrefs.GetString(EmailKey), PlayerPrefs.GetInt(AgeKey)));
     }
@@ -235,7 +330,7 @@ public sealed class AccountScreensTests : IDisposable
         t.Do(active.Active);
         Assert.Equal("AB12", Service.Last(ActivateScript).Query["code"]);
         Assert.Equal(1, AccountTestGame.Activated());
-        Assert.Contains("Thank you for registration", TestGame.InstantMessages());
+        Assert.Contains(GameText.Get("Thank you for registration"), TestGame.InstantMessages());
         Assert.False(t.SceneOpen);
     }
 

@@ -216,7 +216,7 @@ public sealed class ScoreSceneLoadingTests : IDisposable
     }
 
     [Fact]
-    public void Opened_for_the_game_service_it_shows_the_local_list_and_that_services_buttons_without_the_choices()
+    public void Opened_for_the_game_service_it_shows_the_local_list_and_the_leaderboard_button_without_the_choices()
     {
         DialogActions.Run(DialogMessageType.iDialog_Score_Game_Center);
         Host.Step();
@@ -227,8 +227,13 @@ public sealed class ScoreSceneLoadingTests : IDisposable
         Assert.False(scene.panelMyScoreCenterBestTime!.ActiveSelf);
         Assert.False(scene.panelMyScoreCenterCompletion!.ActiveSelf);
         Assert.True(scene.buttonGooglePlayGamesLeaderboard!.GameObject.ActiveInHierarchy);
-        Assert.True(scene.buttonGooglePlayGamesAchievement!.GameObject.ActiveInHierarchy);
+        // The desktop's game service keeps no achievements: a button for them would do nothing.
+        Assert.False(scene.buttonGooglePlayGamesAchievement!.GameObject.ActiveInHierarchy);
         Assert.Equal(App.ChangeGameCenterToGameCircle(GameText.Get("Game Center")), scene.txtTitle!.Value);
+
+        Host.Click(scene.buttonGooglePlayGamesLeaderboard);
+        Host.Frames(2);
+        Assert.NotNull(GameServiceLeaderboardPanel.Current);
     }
 
     /// <summary>

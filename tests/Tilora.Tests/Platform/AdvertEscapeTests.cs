@@ -13,7 +13,7 @@ public sealed class AdvertEscapeTests
         GameRun.Current.TotalWinCountToReport = () => 10;
         t.RunUntilAdvertsLoaded();
         t.Host.RunFor(61, 0.5f);
-        MyAnqi.instance.PlayExtraAd();
+        t.GameEndsAndNewIsPressed();
         t.Host.RunFor(3.2f, 0.1f);
         Assert.True(t.Overlay.IsOpen);
         return t;

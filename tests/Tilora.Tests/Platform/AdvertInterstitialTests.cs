@@ -20,12 +20,12 @@ public sealed class AdvertInterstitialTests
         t.RunUntilAdvertsLoaded();
 
         t.Host.RunFor(period - 2, 0.25f);
-        MyAnqi.instance.PlayExtraAd();
+        t.GameEndsAndNewIsPressed();
         t.Host.RunFor(4, 0.25f);
         Assert.DoesNotContain(AdTime, t.InstantMessages);
         Assert.False(t.Overlay.IsOpen);
 
-        MyAnqi.instance.PlayExtraAd();
+        t.GameEndsAndNewIsPressed();
         Assert.Contains(AdTime, t.InstantMessages);
         t.Host.RunFor(2.9f, 0.1f);
         Assert.False(t.Overlay.IsOpen);
@@ -42,7 +42,7 @@ public sealed class AdvertInterstitialTests
         t.RunUntilAdvertsLoaded();
         t.Host.RunFor(61, 0.5f);
 
-        MyAnqi.instance.PlayExtraAd();
+        t.GameEndsAndNewIsPressed();
         t.Host.RunFor(3.1f, 0.1f);
         Assert.True(t.Overlay.IsOpen);
         double opened = t.Adverts.timeLastInterPlayed;
@@ -54,11 +54,11 @@ public sealed class AdvertInterstitialTests
 
         // Two more games end: 40 s after the opening (too soon), then 61 s after it.
         t.Host.RunFor(10, 0.5f);
-        MyAnqi.instance.PlayExtraAd();
+        t.GameEndsAndNewIsPressed();
         t.Host.RunFor(3.5f, 0.1f);
         Assert.False(t.Overlay.IsOpen);
         t.Host.RunFor(61 - (float)(App.GetAbsoluteTimeInterval1970() - opened), 0.1f);
-        MyAnqi.instance.PlayExtraAd();
+        t.GameEndsAndNewIsPressed();
         t.Host.RunFor(3.1f, 0.1f);
         Assert.True(t.Overlay.IsOpen);
     }

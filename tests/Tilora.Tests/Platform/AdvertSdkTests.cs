@@ -97,7 +97,7 @@ public sealed class AdvertSdkTests
         Assert.Equal(1, t.LogCount("=ad Failed to load: No fill"));
 
         t.Host.RunFor(100, 0.5f);
-        MyAnqi.instance.PlayExtraAd();
+        t.GameEndsAndNewIsPressed();
         t.Host.RunFor(4, 0.25f);
 
         Assert.False(t.Overlay.IsOpen);

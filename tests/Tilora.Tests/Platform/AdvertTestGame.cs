@@ -38,6 +38,13 @@ public sealed class AdvertTestGame : IDisposable
             Adverts.interstitial?.IsLoaded() == true && Adverts.rewardBasedVideo?.IsLoaded() == true && Banner?.Creative != null));
     }
 
+    /// <summary>A game ends (an interstitial may fall due) and the player deals the next one, where a due one shows.</summary>
+    public void GameEndsAndNewIsPressed()
+    {
+        MyAnqi.instance.PlayExtraAd();
+        MyAnqi.instance.onClickNew();
+    }
+
     public int LogCount(string text) => Host.Log.Count(l => l.Contains(text, StringComparison.Ordinal));
 
     /// <summary>The instant message on screen now and those waiting behind it.</summary>

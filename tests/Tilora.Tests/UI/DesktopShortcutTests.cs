@@ -42,6 +42,7 @@ public sealed class DesktopShortcutTests : IDisposable
         var price = t.TopDialog();
         Assert.StartsWith(GameText.Get("Required number of coins"), price.txtDialogTitle.Value);
         Assert.Equal(1, Anqi.iCurrStepNumber);
+        Host.Key(KeyCode.UpArrow);
         Host.Key(KeyCode.Return);
         Assert.Equal(0, Anqi.iCurrStepNumber);
         Assert.Equal(4, Anqi.iCoinsTotal);

@@ -52,24 +52,33 @@ public sealed class KeyboardDialogTests : IDisposable
     }
 
     [Fact]
-    public void A_dialog_opens_with_its_first_pressable_action_under_the_ring_and_the_keys_go_round_it()
+    public void A_question_opens_with_the_ring_on_the_choice_that_changes_nothing_and_the_keys_go_round_it()
     {
         StartWithKeys();
         Host.Key(KeyCode.E);
         var d = t.TopDialog();
-        Assert.Same(d.button1, Ring);
+        Assert.Same(d.buttonCancel, Ring);
+        // Enter pressed without reading leaves the game in play.
+        Host.Key(KeyCode.Return);
+        Host.RunFor(0.2f);
+        Assert.Equal(GameStage._PlayingGame, MyAnqi._GameStage);
+        Assert.Empty(ToolbarTestGame.Dialogs());
 
+        Host.Key(KeyCode.E);
+        d = t.TopDialog();
+        Host.Key(KeyCode.Tab);
+        Assert.Same(d.button1, Ring);
         Host.Key(KeyCode.Tab);
         Assert.Same(d.buttonCancel, Ring);
-        Host.Key(KeyCode.Tab);
-        Assert.Same(d.button1, Ring);
         Host.KeyDown(KeyCode.LeftShift);
         Host.Key(KeyCode.Tab);
         Host.KeyUp(KeyCode.LeftShift);
+        Assert.Same(d.button1, Ring);
+        Host.Key(KeyCode.DownArrow);
         Assert.Same(d.buttonCancel, Ring);
         Host.Key(KeyCode.UpArrow);
         Assert.Same(d.button1, Ring);
-        // Nothing lies below the cancel button or beside the action: the ring stays.
+        // Nothing lies beside the action: the ring stays.
         Host.Key(KeyCode.LeftArrow);
         Assert.Same(d.button1, Ring);
 
@@ -77,6 +86,15 @@ public sealed class KeyboardDialogTests : IDisposable
         Host.RunFor(0.2f);
         Assert.Equal(GameStage._FinishedGame, MyAnqi._GameStage);
         Assert.Empty(ToolbarTestGame.Dialogs());
+    }
+
+    [Fact]
+    public void A_menu_opens_with_its_first_pressable_entry_under_the_ring()
+    {
+        StartWithKeys();
+        Host.Key(KeyCode.G);
+        var d = t.TopDialog();
+        Assert.Same(d.button1, Ring);
     }
 
     [Fact]
@@ -162,9 +180,11 @@ public sealed class KeyboardDialogTests : IDisposable
         for (int i = 0; i < entry; i++) Host.Key(KeyCode.DownArrow);
         Assert.Same(menu.buttonsDialog[entry], Ring);
         Host.Key(KeyCode.Return);
-        // The price is asked first; its own first button pays.
+        // The price is asked first, with the ring on Cancel; the button above it pays.
         var price = t.TopDialog();
         Assert.NotSame(menu, price);
+        Assert.Same(price.buttonCancel, Ring);
+        Host.Key(KeyCode.UpArrow);
         Assert.Same(price.button1, Ring);
         Host.Key(KeyCode.Return);
         Host.RunFor(0.3f);
@@ -200,6 +220,8 @@ public sealed class KeyboardDialogTests : IDisposable
         Host.Key(KeyCode.Escape);
         var question = t.TopDialog();
         Assert.Equal(GameText.Get("Do you want to exit game?"), question.txtDialogTitle.Value);
+        Assert.Same(question.buttonCancel, Ring);
+        Host.Key(KeyCode.UpArrow);
         Assert.Same(question.button1, Ring);
         Host.Key(KeyCode.Return);
         Host.Step();
@@ -234,6 +256,7 @@ public sealed class KeyboardDialogTests : IDisposable
         RemoveFirstPairWithKeys();
         Host.Key(KeyCode.E);
         t.TopDialog();
+        Host.Key(KeyCode.UpArrow);
         Host.Key(KeyCode.Return);
         Host.RunFor(0.5f);
         Assert.Equal(GameStage._FinishedGame, MyAnqi._GameStage);

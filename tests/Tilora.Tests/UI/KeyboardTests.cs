@@ -58,6 +58,36 @@ public sealed class KeyboardTests : IDisposable
 
     GameObject Cursor() => Anqi.GameObject.Find("keyboardCursor")!;
 
+    [Theory]
+    [InlineData("certificate")]
+    [InlineData("pause")]
+    [InlineData(MyAnqi.HelpSceneName)]
+    [InlineData(MyAnqi.StoreSceneName)]
+    [InlineData(MyAnqi.OptionSceneName)]
+    [InlineData(MyAnqi.ScoreSceneName)]
+    [InlineData(MyAnqi.LoginSceneName)]
+    public void The_cursor_frame_hides_under_whatever_covers_the_board_and_comes_back_after(string cover)
+    {
+        Anqi.onClickStart();
+        Assert.True(Host.RunUntil(() => MyAnqi._GameStage == GameStage._PlayingGame, 3));
+        Host.Key(KeyCode.LeftArrow);
+        Assert.True(Cursor().ActiveSelf);
+
+        Action uncover;
+        switch (cover)
+        {
+            case "certificate": Anqi.ShowCertification(true); uncover = () => Anqi.ShowCertification(false); break;
+            case "pause": Anqi.onClickPause(); uncover = Anqi.onClickPause; break;
+            default: Anqi.OpenSecondaryScene(cover); uncover = () => MyAnqi.CloseOpenSecondaryScene(); break;
+        }
+        Host.Frames(3);
+        Assert.False(Cursor().ActiveSelf, $"the cursor frame shows over the {cover}");
+
+        uncover();
+        Host.Frames(3);
+        Assert.True(Cursor().ActiveSelf, $"the cursor frame did not come back after the {cover}");
+    }
+
     [Fact]
     public void The_first_arrow_shows_the_cursor_in_the_middle_and_the_next_move_it_up_to_the_edge()
     {

@@ -13,7 +13,7 @@ public sealed partial class LocalisationCoverageTests
     private static partial Regex LookedUp();
 
     // Dialog titles, cancel captions and button captions are keys that the dialog looks up itself.
-    [GeneratedRegex(@"ShowDialog\(\s*""((?:[^""\\]|\\.)+)""\s*,[^,]*,\s*""((?:[^""\\]|\\.)+)""")]
+    [GeneratedRegex(@"(?:ShowDialog|ShowQuestion)\(\s*""((?:[^""\\]|\\.)+)""\s*,[^,]*,\s*""((?:[^""\\]|\\.)+)""")]
     private static partial Regex DialogKeys();
 
     [GeneratedRegex(@"new structDialogMessage\(\s*""((?:[^""\\]|\\.)+)""")]
@@ -49,6 +49,14 @@ public sealed partial class LocalisationCoverageTests
             File.ReadAllText(Path.Combine(RepoRoot(), "src", "Tilora", "assets", "lang", "en.json")))!;
         var missing = KeysInCode().Distinct().Where(k => k.Length > 0 && !en.ContainsKey(k)).Order().ToList();
         Assert.True(missing.Count == 0, "keys missing from en.json:\n" + string.Join("\n", missing));
+    }
+
+    [Fact]
+    public void Every_help_on_sale_is_named_in_words_of_the_English_table()
+    {
+        var en = JsonSerializer.Deserialize<Dictionary<string, string>>(
+            File.ReadAllText(Path.Combine(RepoRoot(), "src", "Tilora", "assets", "lang", "en.json")))!;
+        Assert.All(HelpCatalogue.Helps, h => Assert.True(en.ContainsKey(h.Caption), h.Caption));
     }
 
     [Fact]

@@ -52,11 +52,25 @@ public sealed class MenuTests : IDisposable
     [Theory]
     [InlineData(0, DialogMessageType.iDialog_Info)]
     [InlineData(1, DialogMessageType.iDialog_Score_Orb_Center)]
-    [InlineData(2, DialogMessageType.iDialog_Score_Game_Center)]
+    [InlineData(2, DialogMessageType.iDialog_ShowLeaderboard)]
     public void Each_entry_of_the_info_menu_dispatches_its_code(int entry, DialogMessageType code)
     {
         Anqi.OnClickShowInfo();
         PressEntry(entry, code);
+    }
+
+    [Fact]
+    public void The_info_menu_names_each_way_once_and_its_leaderboards_entry_opens_those_kept_on_this_computer()
+    {
+        Anqi.OnClickShowInfo();
+        var menu = t.TopDialog();
+        var captions = ToolbarTestGame.ActionButtons(menu).Select(b => b.GetComponentInChildren<Text>()!.Value).ToList();
+        Assert.Equal(captions.Distinct(), captions);
+        Assert.Equal(GameText.Get(MyAnqi.LocalLeaderboardsCaption), captions[2]);
+
+        Host.Click(ToolbarTestGame.ActionButtons(menu)[2]);
+        Host.Frames(3);
+        Assert.NotNull(GameServiceLeaderboardPanel.Current);
     }
 
     [Fact]

@@ -20,7 +20,8 @@ public sealed class ToolbarTests : IDisposable
         { GameStage._ChangingLayout, true, false, false, false, "Game Option" },
         { GameStage._PlayingGame, false, false, false, false, "End Demo Game Option" },
         { GameStage._PlayingGame, false, false, true, false, "Game Option" },
-        { GameStage._PlayingGame, true, true, false, false, "End Game Option" },
+        { GameStage._PlayingGame, true, true, false, false, "End Demo Game Option" },
+        { GameStage._FinishedGame, true, false, false, false, "New Game Option" },
         { GameStage._PlayingGame, false, false, false, true, "Demo" },
         { GameStage._FinishedGame, false, false, false, false, "New Demo Game Option" },
         { GameStage._FinishedGame, false, false, true, false, "Game Option" },
@@ -160,7 +161,7 @@ public sealed class ToolbarTests : IDisposable
         t.ClickPanelButton(Anqi.buttonTime!);
         Host.Click(Anqi.panelTime!.GetComponent<Button>()!);
         var menu = t.TopDialog();
-        Assert.Equal([DialogMessageType.iDialog_Info, DialogMessageType.iDialog_Score_Orb_Center, DialogMessageType.iDialog_Score_Game_Center],
+        Assert.Equal([DialogMessageType.iDialog_Info, DialogMessageType.iDialog_Score_Orb_Center, DialogMessageType.iDialog_ShowLeaderboard],
             DialogController.arrayDialogMessages.Select(m => (DialogMessageType)m.iMessageIndex));
         Assert.Equal(3, ToolbarTestGame.ActionButtons(menu).Count);
         Assert.False(Anqi.panelTime.ActiveSelf);
