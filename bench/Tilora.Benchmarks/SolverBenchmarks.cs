@@ -16,7 +16,7 @@ namespace Tilora.Benchmarks;
 [MemoryDiagnoser]
 public class SolverBenchmarks
 {
-    sealed class Percentiles : ManualConfig
+    internal sealed class Percentiles : ManualConfig
     {
         public Percentiles() => AddColumn(StatisticColumn.Median, StatisticColumn.P95, new P99Column(), StatisticColumn.Max);
     }

@@ -62,6 +62,9 @@ public sealed class GameRun
     public readonly List<HighScoreRecord> HighScores = new();
     public HighScoreRecord? PendingHighScore;
 
+    // The player's numbers over all games, read from their file when first asked for.
+    public PlayStatistics? Statistics;
+
     /// <summary>Results on their way to a leaderboard service, and what it last confirmed; 0 = none.</summary>
     public sealed class ScoreReports
     {

@@ -37,5 +37,7 @@ public static class GameSetup
         SceneManager.Register(ScoreScene.Name, ScoreScene.Build);
         SceneManager.Register(LoginScene.Name, LoginScene.Build);
         SceneManager.Register(HelpScene.Name, HelpScene.Build);
+        SceneManager.Register(DealCodeScene.Name, DealCodeScene.Build);
+        SceneManager.Register(StatisticsScene.Name, StatisticsScene.Build);
     }
 }

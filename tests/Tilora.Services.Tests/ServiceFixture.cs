@@ -54,7 +54,7 @@ public sealed class ServiceFixture : IDisposable
     {
         if (postgres is not null)
         {
-            postgres.Exec("DROP TABLE score_ties, score_totals, score_blocks, score_counts, login_failures, sessions," +
+            postgres.Exec("DROP TABLE daily_scores, score_ties, score_totals, score_blocks, score_counts, login_failures, sessions," +
                           " account_codes, accounts;" +
                           " ALTER TABLE scores DROP CONSTRAINT scores_pkey, ADD PRIMARY KEY (board, range, period, player_id);" +
                           " UPDATE schema_version SET version = 1;");
@@ -63,7 +63,7 @@ public sealed class ServiceFixture : IDisposable
         using var c = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
         c.Open();
         using var cmd = c.CreateCommand();
-        cmd.CommandText = "DROP TABLE score_ties; DROP TABLE score_blocks; DROP TABLE score_counts; DROP TABLE login_failures;" +
+        cmd.CommandText = "DROP TABLE daily_scores; DROP TABLE score_ties; DROP TABLE score_blocks; DROP TABLE score_counts; DROP TABLE login_failures;" +
                           " DROP TABLE sessions; DROP TABLE account_codes;" +
                           " DROP TABLE accounts;" +
                           " PRAGMA user_version = 1;";

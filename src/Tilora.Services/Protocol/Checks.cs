@@ -11,14 +11,23 @@ internal static class Checks
     public const int MaxScore = int.MaxValue;
     public const int TileCount = 144;
 
-    /// <summary>The table kind of a table name from the fixed set (1, 2 or 3), or 0 for anything else.</summary>
+    /// <summary>The daily deal's table: one ranking per date, of each player's first finish of that date's deal.</summary>
+    public const int DailyTable = 4;
+
+    /// <summary>The table kind of a table name from the fixed set (1 to 4), or 0 for anything else.</summary>
     public static int TableKind(string? tb) => tb switch
     {
         TablePrefix + "_TB_1" => 1,
         TablePrefix + "_TB_2" => 2,
         TablePrefix + "_TB_3" => 3,
+        TablePrefix + "_TB_4" => DailyTable,
         _ => 0,
     };
+
+    /// <summary>A daily deal's date as the game writes it, "yyyyMMdd"; a date that does not exist is refused.</summary>
+    public static bool TryDay(string? s, out DateOnly day) =>
+        DateOnly.TryParseExact(s ?? "", "yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.None, out day);
 
     /// <summary>A decimal integer as the game writes it: digits only, no sign, no leading zero, no blanks.</summary>
     public static bool TryNumber(string? s, long min, long max, out long value)
@@ -76,6 +85,13 @@ internal static class Checks
         catch (FormatException) { return false; }
         return CryptographicOperations.FixedTimeEquals(expected, given);
     }
+
+    /// <summary>
+    /// A daily time's signature also covers its date, so a signed request cannot be sent again to rank the same
+    /// time on another day.
+    /// </summary>
+    public static bool DailySignatureMatches(string name, string scoreText, string dayText, string? hash, string secret) =>
+        SignatureMatches(name, scoreText + dayText, hash, secret);
 
     /// <summary>An access value compared in constant time; a missing key never matches.</summary>
     public static bool AccessMatches(string? given, string expected)

@@ -9,6 +9,16 @@ internal static class ScoreRequest
 {
     public static string OrderOf(int kind) => kind == 2 ? "DESC" : "ASC";
 
+    /// <summary>
+    /// A daily time may come from the day before or after the service's own (a deal begun before midnight, a clock a
+    /// little off), never from further away.
+    /// </summary>
+    public static bool IsDayToRank(DateOnly day, DateTimeOffset now)
+    {
+        var today = DateOnly.FromDateTime(now.UtcDateTime);
+        return Math.Abs(day.DayNumber - today.DayNumber) <= 1;
+    }
+
     public static bool TryTimeRange(string? flag, out TimeRange range)
     {
         range = flag switch { "alltime" => TimeRange.AllTime, "weekly" => TimeRange.Weekly, "daily" => TimeRange.Daily, _ => (TimeRange)(-1) };
@@ -24,6 +34,7 @@ internal sealed class AddScoreHandler(ServiceContext context) : AsyncScriptHandl
     public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         int kind = Checks.TableKind(q["tb"]);
+        if (kind == Checks.DailyTable) return await AddDaily(q);
         if (kind is not (1 or 2)) return Refuse("unknown table");
         if (q["order"] != ScoreRequest.OrderOf(kind)) return Refuse("wrong order");
         string? name = q["name"];
@@ -37,6 +48,28 @@ internal sealed class AddScoreHandler(ServiceContext context) : AsyncScriptHandl
 
         if (kind == 1) await Store.ReportBestTimeAsync(name, score, Context.Now);
         else await Store.ReportCompletionCountAsync(name, score, Context.Now);
+        return Answers.Ok(Answers.Succeeded);
+    }
+
+    /// <summary>
+    /// A first finish of a daily deal, with its date in "day". A second report of the same day is answered as taken
+    /// and changes nothing: the first finish is the one ranked.
+    /// </summary>
+    async ValueTask<ServiceAnswer> AddDaily(Query q)
+    {
+        if (q["order"] != "ASC") return Refuse("wrong order");
+        string? name = q["name"];
+        if (!Checks.IsShowableName(name) || name!.Length < 2) return Refuse("bad name");
+        string? scoreText = q["score"];
+        if (!Checks.TryNumber(scoreText, 1, Checks.MaxScore, out long score)) return Refuse("bad score");
+        if (q["allowdupliatedscore"] != "no") return Refuse("bad duplicate flag");
+        if (!Checks.IsWord(q["app"])) return Refuse("bad app");
+        string? dayText = q["day"];
+        if (!Checks.TryDay(dayText, out var day)) return Refuse("bad day");
+        if (!Checks.DailySignatureMatches(name, scoreText!, dayText!, q["hash"], Context.Options.SigningSecret)) return Refuse("bad signature");
+        if (!ScoreRequest.IsDayToRank(day, Context.Now)) return Refuse("day out of range");
+
+        await Store.ReportDailyTimeAsync(name, day, score, Context.Now);
         return Answers.Ok(Answers.Succeeded);
     }
 }
@@ -72,10 +105,15 @@ internal sealed class GetScoreHandler(ServiceContext context) : AsyncScriptHandl
     public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         int kind = Checks.TableKind(q["tb"]);
-        if (kind is not (1 or 2)) return Refuse("unknown table");
+        if (kind is not (1 or 2 or Checks.DailyTable)) return Refuse("unknown table");
         string? name = q["name"];
         if (!Checks.IsShowableName(name)) return Refuse("bad name");
         if (!ScoreRequest.TryTimeRange(q["timeflag"], out var range)) return Refuse("bad time flag");
+        if (kind == Checks.DailyTable)
+        {
+            if (!Checks.TryDay(q["day"], out var day)) return Refuse("bad day");
+            return Answers.Ok((await Store.GetDailyScoreAsync(day, name!)).ToString(CultureInfo.InvariantCulture) + Answers.Succeeded);
+        }
 
         long score = await Store.GetScoreAsync((ScoreBoard)kind, range, name!, Context.Now);
         return Answers.Ok(score.ToString(CultureInfo.InvariantCulture) + Answers.Succeeded);
@@ -93,14 +131,18 @@ internal sealed class GetTopScoresHandler(ServiceContext context) : AsyncScriptH
     public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         int kind = Checks.TableKind(q["tb"]);
-        if (kind is not (1 or 2)) return Refuse("unknown table");
+        if (kind is not (1 or 2 or Checks.DailyTable)) return Refuse("unknown table");
         if (q["order"] != ScoreRequest.OrderOf(kind)) return Refuse("wrong order");
         if (!Checks.TryNumber(q["fromindex"], 0, int.MaxValue, out long from)) return Refuse("bad index");
         if (!ScoreRequest.TryTimeRange(q["timeflag"], out var range)) return Refuse("bad time flag");
         string? name = q["name"];
         if (!Checks.IsShowableName(name)) return Refuse("bad name");
+        DateOnly day = default;
+        if (kind == Checks.DailyTable && !Checks.TryDay(q["day"], out day)) return Refuse("bad day");
 
-        var page = await Store.GetPageAsync((ScoreBoard)kind, range, (int)from, Context.Options.PageSize, name!, Context.Now);
+        var page = kind == Checks.DailyTable
+            ? await Store.GetDailyPageAsync(day, (int)from, Context.Options.PageSize, name!)
+            : await Store.GetPageAsync((ScoreBoard)kind, range, (int)from, Context.Options.PageSize, name!, Context.Now);
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.Append("rows\t").Append(page.Rows.Count.ToString(inv)).Append('\n');

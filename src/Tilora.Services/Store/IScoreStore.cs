@@ -59,6 +59,18 @@ public interface IScoreStore
     /// <summary>Takes a new guest name; false when the name is already taken by anyone.</summary>
     bool TryAddGuest(string name, string platform, DateTimeOffset at);
 
+    /// <summary>
+    /// Ranks a player's time on the daily deal of <paramref name="day"/>. Only the first finish of a day is ranked:
+    /// a later report of the same player and day changes nothing (a replay knows the deal). False when it was not the first.
+    /// </summary>
+    bool ReportDailyTime(string player, DateOnly day, long seconds, DateTimeOffset at);
+
+    /// <summary>The player's ranked time on the daily deal of that day; 0 when there is none.</summary>
+    long GetDailyScore(DateOnly day, string player);
+
+    /// <summary>A page of the daily deal's ranking of that day (lowest time first, then who finished first).</summary>
+    RankedPage GetDailyPage(DateOnly day, int fromIndex, int count, string player);
+
     // The same calls for a host that awaits. A store whose calls never wait on the network (SQLite, in process)
     // keeps these: they run the call at once and return it finished.
 
@@ -87,6 +99,14 @@ public interface IScoreStore
     }
 
     ValueTask<StoredGame?> PickGameAsync(double pick) => ValueTask.FromResult(PickGame(pick));
+
+    ValueTask<bool> ReportDailyTimeAsync(string player, DateOnly day, long seconds, DateTimeOffset at) =>
+        ValueTask.FromResult(ReportDailyTime(player, day, seconds, at));
+
+    ValueTask<long> GetDailyScoreAsync(DateOnly day, string player) => ValueTask.FromResult(GetDailyScore(day, player));
+
+    ValueTask<RankedPage> GetDailyPageAsync(DateOnly day, int fromIndex, int count, string player) =>
+        ValueTask.FromResult(GetDailyPage(day, fromIndex, count, player));
 }
 
 /// <summary>What every store keeps. A store that is also an <see cref="IAccountStore"/> serves the account scripts too.</summary>
@@ -110,4 +130,10 @@ public static class TimeRanges
     }
 
     public static readonly TimeRange[] All = [TimeRange.AllTime, TimeRange.Weekly, TimeRange.Daily];
+}
+
+/// <summary>A daily deal's date as the stores keep it: whole days since 1970-01-01.</summary>
+public static class DailyDays
+{
+    public static long Of(DateOnly day) => day.DayNumber - DateOnly.FromDateTime(DateTime.UnixEpoch).DayNumber;
 }

@@ -51,7 +51,7 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
     }
 
     /// <summary>The schema version this build writes; a database from a newer build is refused rather than damaged.</summary>
-    public const int SchemaVersion = 5;
+    public const int SchemaVersion = 6;
 
     // Taken while migrating, so that instances started together bring the schema up once, one after the other.
     private const long MigrationLock = 0x54696C6F7261; // "Tilora"
@@ -193,6 +193,17 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         INSERT INTO score_ties (board, range, period, rank_key, moment, players)
             SELECT board, range, period, rank_key, reached_at >> 16, count(*) FROM scores
             GROUP BY board, range, period, rank_key, reached_at >> 16;
+        """,
+        // 5 -> 6: the daily deal's ranking, one first finish per player and day (the day as days since 1970, UTC).
+        """
+        CREATE TABLE daily_scores (
+            day bigint NOT NULL,
+            player_id bigint NOT NULL REFERENCES players(id),
+            score bigint NOT NULL,
+            reached_at bigint NOT NULL,
+            PRIMARY KEY (day, player_id)
+        );
+        CREATE INDEX daily_scores_by_rank ON daily_scores (day, score, reached_at, player_id);
         """,
     ];
 
@@ -531,6 +542,81 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
             ("name", name), ("at", at.ToUnixTimeSeconds()));
         // Nothing returned: another instance committed the name between the two statements; this one sees it now.
         return id ?? await Scalar<long>(async, c, "SELECT id FROM players WHERE name = @name", ("name", name));
+    }
+
+    // ---- the daily deal ----------------------------------------------------------------------------------------
+
+    // The first finish stands: of two reports of one player and day racing on two instances, the key lets one in.
+    public bool ReportDailyTime(string player, DateOnly day, long seconds, DateTimeOffset at) =>
+        Wait(WriteDaily(false, player, day, seconds, at));
+
+    public ValueTask<bool> ReportDailyTimeAsync(string player, DateOnly day, long seconds, DateTimeOffset at) =>
+        WriteDaily(true, player, day, seconds, at);
+
+    private async ValueTask<bool> WriteDaily(bool async, string player, DateOnly day, long seconds, DateTimeOffset at)
+    {
+        bool added = false;
+        await Retry(async, async () =>
+        {
+            await using var c = await Open(async);
+            long pid = await PlayerId(async, c, player, at);
+            added = await Exec(async, c,
+                """
+                INSERT INTO daily_scores (day, player_id, score, reached_at) VALUES (@day, @pid, @score, @at)
+                ON CONFLICT (day, player_id) DO NOTHING
+                """, ("day", DailyDays.Of(day)), ("pid", pid), ("score", seconds), ("at", at.ToUnixTimeSeconds())) == 1;
+        });
+        return added;
+    }
+
+    public long GetDailyScore(DateOnly day, string player) => Wait(ReadDailyScore(false, day, player));
+
+    public ValueTask<long> GetDailyScoreAsync(DateOnly day, string player) => ReadDailyScore(true, day, player);
+
+    private async ValueTask<long> ReadDailyScore(bool async, DateOnly day, string player)
+    {
+        await using var c = await Open(async);
+        return await Scalar<long?>(async, c,
+            "SELECT score FROM daily_scores WHERE day = @day AND player_id = (SELECT id FROM players WHERE name = @name)",
+            ("day", DailyDays.Of(day)), ("name", player)) ?? 0;
+    }
+
+    public RankedPage GetDailyPage(DateOnly day, int fromIndex, int count, string player) =>
+        Wait(ReadDailyPage(false, day, fromIndex, count, player));
+
+    public ValueTask<RankedPage> GetDailyPageAsync(DateOnly day, int fromIndex, int count, string player) =>
+        ReadDailyPage(true, day, fromIndex, count, player);
+
+    // A day's list is one day's players: its rows, the player's rank and the length are counted on the index.
+    private async ValueTask<RankedPage> ReadDailyPage(bool async, DateOnly day, int fromIndex, int count, string player)
+    {
+        await using var c = await Open(async);
+        var rows = new List<RankedRow>();
+        int rank = fromIndex;
+        await using (var cmd = Statement(c,
+            """
+            SELECT (SELECT name FROM players WHERE id = d.player_id), d.score, d.reached_at FROM daily_scores d
+            WHERE d.day = @day ORDER BY d.score, d.reached_at, d.player_id LIMIT @count OFFSET @from
+            """, ("day", DailyDays.Of(day)), ("count", (long)Math.Max(count, 0)), ("from", (long)Math.Max(fromIndex, 0))))
+        await using (var r = async ? await cmd.ExecuteReaderAsync() : cmd.ExecuteReader())
+            while (async ? await r.ReadAsync() : r.Read())
+                rows.Add(new RankedRow(++rank, r.GetString(0), r.GetInt64(1), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(2))));
+        await using (var own = Statement(c,
+            """
+            SELECT me.score,
+                   CASE WHEN me.score IS NULL THEN 0 ELSE 1 + (SELECT count(*) FROM daily_scores x
+                       WHERE x.day = @day AND (x.score, x.reached_at, x.player_id) < (me.score, me.reached_at, me.player_id)) END,
+                   (SELECT count(*) FROM daily_scores WHERE day = @day)
+            FROM (SELECT 1) AS one
+            LEFT JOIN (SELECT score, reached_at, player_id FROM daily_scores
+                       WHERE day = @day AND player_id = (SELECT id FROM players WHERE name = @name)) AS me ON true
+            """, ("day", DailyDays.Of(day)), ("name", player)))
+        await using (var r = async ? await own.ExecuteReaderAsync() : own.ExecuteReader())
+        {
+            if (async) await r.ReadAsync(); else r.Read();
+            long ownScore = r.IsDBNull(0) ? 0 : r.GetInt64(0);
+            return new RankedPage(rows, (int)r.GetInt64(1), ownScore, (int)r.GetInt64(2));
+        }
     }
 
     // ---- layouts -----------------------------------------------------------------------------------------------

@@ -112,7 +112,7 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
     }
 
     /// <summary>The schema version this build writes; a file from a newer build is refused rather than damaged.</summary>
-    public const int SchemaVersion = 6;
+    public const int SchemaVersion = 7;
 
     private static readonly string[] Migrations =
     [
@@ -249,6 +249,17 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         INSERT INTO score_ties (board, range, period, rank_key, moment, players)
             SELECT board, range, period, rank_key, reached_at >> 16, count(*) FROM scores
             GROUP BY board, range, period, rank_key, reached_at >> 16;
+        """,
+        // 6 -> 7: the daily deal's ranking, one first finish per player and day (the day as days since 1970, UTC).
+        """
+        CREATE TABLE daily_scores (
+            day INTEGER NOT NULL,
+            player_id INTEGER NOT NULL REFERENCES players(id),
+            score INTEGER NOT NULL,
+            reached_at INTEGER NOT NULL,
+            PRIMARY KEY (day, player_id)
+        ) WITHOUT ROWID;
+        CREATE INDEX daily_scores_by_rank ON daily_scores (day, score, reached_at, player_id);
         """,
     ];
 
@@ -571,6 +582,67 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
         Exec(tx.Connection!, "INSERT OR IGNORE INTO players (name, created_at) VALUES ($name, $at)", tx,
             ("$name", name), ("$at", at.ToUnixTimeSeconds()));
         return Scalar<long>(tx.Connection!, tx, "SELECT id FROM players WHERE name = $name", ("$name", name));
+    }
+
+    // ---- the daily deal ----------------------------------------------------------------------------------------
+
+    public bool ReportDailyTime(string player, DateOnly day, long seconds, DateTimeOffset at)
+    {
+        bool added = false;
+        Write(tx =>
+        {
+            long pid = PlayerId(tx, player, at);
+            added = Exec(tx.Connection!,
+                "INSERT OR IGNORE INTO daily_scores (day, player_id, score, reached_at) VALUES ($day, $pid, $score, $at)", tx,
+                ("$day", DailyDays.Of(day)), ("$pid", pid), ("$score", seconds), ("$at", at.ToUnixTimeSeconds())) == 1;
+        });
+        return added;
+    }
+
+    public long GetDailyScore(DateOnly day, string player)
+    {
+        using var lease = OpenReader();
+        return Scalar<long?>(lease.Connection, null,
+            """
+            SELECT d.score FROM daily_scores d JOIN players p ON p.id = d.player_id
+            WHERE d.day = $day AND p.name = $name
+            """, ("$day", DailyDays.Of(day)), ("$name", player)) ?? 0;
+    }
+
+    public RankedPage GetDailyPage(DateOnly day, int fromIndex, int count, string player)
+    {
+        using var lease = OpenReader();
+        var c = lease.Connection;
+        using var tx = c.BeginTransaction(deferred: true);
+        var key = ("$day", (object?)DailyDays.Of(day));
+        int total = (int)Scalar<long>(c, tx, "SELECT count(*) FROM daily_scores WHERE day = $day", key);
+        var rows = new List<RankedRow>();
+        int rank = fromIndex;
+        if (fromIndex < total)
+            Each(c, tx,
+                """
+                SELECT p.name, d.score, d.reached_at FROM daily_scores d JOIN players p ON p.id = d.player_id
+                WHERE d.day = $day ORDER BY d.score, d.reached_at, d.player_id LIMIT $count OFFSET $from
+                """, [key, ("$count", count), ("$from", fromIndex)],
+                r => rows.Add(new RankedRow(++rank, r.GetString(0), r.GetInt64(1), DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(2)))));
+        int ownRank = 0;
+        long ownScore = 0;
+        (string, object?)[]? own = null;
+        Each(c, tx,
+            """
+            SELECT d.score, d.reached_at, d.player_id FROM daily_scores d JOIN players p ON p.id = d.player_id
+            WHERE d.day = $day AND p.name = $name
+            """, [key, ("$name", player)],
+            r =>
+            {
+                ownScore = r.GetInt64(0);
+                own = [key, ("$score", r.GetInt64(0)), ("$at", r.GetInt64(1)), ("$pid", r.GetInt64(2))];
+            });
+        if (own is not null)
+            ownRank = 1 + (int)Scalar<long>(c, tx,
+                "SELECT count(*) FROM daily_scores WHERE day = $day AND (score, reached_at, player_id) < ($score, $at, $pid)", own);
+        tx.Commit();
+        return new RankedPage(rows, ownRank, ownScore, total);
     }
 
     // ---- layouts -----------------------------------------------------------------------------------------------

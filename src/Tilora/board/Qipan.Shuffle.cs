@@ -45,27 +45,34 @@ public partial class Qipan
     /// </summary>
     public bool XiPai_FromStringGame(string? strGameChallenge)
     {
+        if (ReadChallengeLayout(strGameChallenge, TNUM) is not { } values) return false;
+        for (int p = 0; p < TNUM; p++) SetNaturalIndexFromRandomPosition(p, values[p]);
+        return true;
+    }
+
+    /// <summary>The natural index by cell that a challenge string holds; null when it is short or not a permutation.</summary>
+    public static int[]? ReadChallengeLayout(string? strGameChallenge, int tnum)
+    {
         var fields = (strGameChallenge ?? "").Split('\t');
-        if (fields.Length < TNUM)
+        if (fields.Length < tnum)
         {
-            Debug.Log($"XiPai_FromStringGame: challenge has {fields.Length} fields, needs {TNUM}; layout unchanged");
-            return false;
+            Debug.Log($"XiPai_FromStringGame: challenge has {fields.Length} fields, needs {tnum}; layout unchanged");
+            return null;
         }
-        var values = new int[TNUM];
-        var seen = new bool[TNUM];
-        for (int p = 0; p < TNUM; p++)
+        var values = new int[tnum];
+        var seen = new bool[tnum];
+        for (int p = 0; p < tnum; p++)
         {
             if (!int.TryParse(fields[p], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)
-                || v < 0 || v >= TNUM || seen[v])
+                || v < 0 || v >= tnum || seen[v])
             {
-                Debug.Log($"XiPai_FromStringGame: field {p} is not an unused tile index 0..{TNUM - 1}; layout unchanged");
-                return false;
+                Debug.Log($"XiPai_FromStringGame: field {p} is not an unused tile index 0..{tnum - 1}; layout unchanged");
+                return null;
             }
             seen[v] = true;
             values[p] = v;
         }
-        for (int p = 0; p < TNUM; p++) SetNaturalIndexFromRandomPosition(p, values[p]);
-        return true;
+        return values;
     }
 
     /// <summary>The fixed layout the demonstration script is written for: natural index by cell, row by row.</summary>

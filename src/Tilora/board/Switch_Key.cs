@@ -20,4 +20,5 @@ public enum Switch_Key
     _iSwitch_Acount_Activated = 1075,
     _iSwitchOnlyClearableDeals = 1076,
     _iSwitchHouseAdverts = 1077,
+    _iSwitchRelaxedPlay = 1078,
 }

@@ -5,8 +5,8 @@ namespace Tilora;
 /// <summary>
 /// Puts the certificate up a moment after start, for looking at it in a screenshot (see
 /// <see cref="MahjongScene.ShowCertificateVariable"/>): "game" a finished game's, "demo" the demonstration's,
-/// "medal" a game's with the medal. Only the tiles where the end figure stands stay in sight. Nothing is
-/// reported or saved. Added only when asked for.
+/// "medal" a game's with the medal, "daily" today's daily deal ranked 3rd of 41 on a fourth day in a row. Only the
+/// tiles where the end figure stands stay in sight. Nothing is reported or saved. Added only when asked for.
 /// </summary>
 public sealed class CertificateShowcase : MonoBehaviour
 {
@@ -29,9 +29,9 @@ public sealed class CertificateShowcase : MonoBehaviour
     IEnumerator Show()
     {
         var mode = What.Trim().ToLowerInvariant();
-        if (mode is not ("game" or "demo" or "medal"))
+        if (mode is not ("game" or "demo" or "medal" or "daily"))
         {
-            Debug.LogWarning($"{MahjongScene.ShowCertificateVariable}={What} names no certificate (game, demo or medal)");
+            Debug.LogWarning($"{MahjongScene.ShowCertificateVariable}={What} names no certificate (game, demo, medal or daily)");
             yield break;
         }
         var anqi = MyAnqi.instance;
@@ -43,8 +43,21 @@ public sealed class CertificateShowcase : MonoBehaviour
             if (Array.IndexOf(FigureCells, tile.iPosition) < 0) anqi.qipan.RemoveQizi(tile);
         anqi.bDemo = mode == "demo";
         anqi.iPuzzleScore = iScore;
+        if (mode == "daily") ShowAsDaily(anqi);
         MyAnqi._GameStage = GameStage._FinishedGame;
         anqi.ShowCertification(true);
         if (mode == "medal") anqi.SetMedalVisible(true, 0);
+    }
+
+    // Numbers of the run's own, never written: the three days before today and today finished.
+    void ShowAsDaily(MyAnqi anqi)
+    {
+        var today = MyAnqi.TodayUtc();
+        var stats = new PlayStatistics();
+        for (int d = 3; d >= 0; d--) stats.RecordFinish(iScore + 20 * d, relaxed: false, today.AddDays(-d));
+        GameRun.Current.Statistics = stats;
+        anqi.dailyDateOfGame = today;
+        anqi.eDailyRank = MyAnqi.DailyRankState.Ranked;
+        (anqi.iDailyRank, anqi.iDailyRankTotal) = (3, 41);
     }
 }

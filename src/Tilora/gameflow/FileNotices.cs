@@ -12,6 +12,7 @@ public static class FileNotices
     public const string YourGame = "Your game";
     public const string YourBestTimes = "Your best times";
     public const string YourPreferences = "Your preferences";
+    public const string YourStatistics = "Your statistics";
 
     /// <summary>The data folder itself: its lock could not be written at start.</summary>
     public const string YourProgress = "Your progress";

@@ -17,7 +17,13 @@ public sealed class HelpActions(MyAnqi owner)
     public void SetCap(HelpId id, int n) => caps[(int)id] = n;
 
     /// <summary>What a help charges when it is carried out: the one place an action's price is read.</summary>
-    public int Price(HelpId id) => HelpCatalogue.Get(id).Price;
+    public int Price(HelpId id) => IsFree(id) ? 0 : HelpCatalogue.Get(id).Price;
+
+    /// <summary>
+    /// In relaxed play the hints, the count and undo cost nothing and have no cap; going back to a position that can
+    /// be cleared keeps its price, as it is no single step.
+    /// </summary>
+    public bool IsFree(HelpId id) => id != HelpId.BackToClearable && owner.IsHelpFree();
 
     public int iGameHintOne { get => UsesLeft(HelpId.OneHint); set => SetUsesLeft(HelpId.OneHint, value); }
     public int iGameHints { get => UsesLeft(HelpId.AllHints); set => SetUsesLeft(HelpId.AllHints, value); }
@@ -46,7 +52,7 @@ public sealed class HelpActions(MyAnqi owner)
     public bool CanShowRemainingRemovablePairs() => iRemaingNotice > 0 && MyAnqi._GameStage == GameStage._PlayingGame;
 
     /// <summary>Whether the help could be had now, coins aside: the rule that also greys its menu entry.</summary>
-    public bool CanUse(HelpId id) => id switch
+    public bool CanUse(HelpId id) => IsFree(id) ? (id != HelpId.Undo || owner.Relaxed.CanUndo) : id switch
     {
         HelpId.OneHint => CanHintOne(),
         HelpId.AllHints => CanHintsAll(),
@@ -57,7 +63,7 @@ public sealed class HelpActions(MyAnqi owner)
     };
 
     /// <summary>Carries the help out; the coins to charge, 0 when nothing was done.</summary>
-    public int Run(HelpId id) => id switch
+    public int Run(HelpId id) => IsFree(id) && id == HelpId.Undo ? owner.Relaxed.Undo() : id switch
     {
         HelpId.OneHint => onClickOneHint(),
         HelpId.AllHints => onClickAllHints(),

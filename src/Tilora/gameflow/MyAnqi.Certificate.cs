@@ -39,6 +39,9 @@ public partial class MyAnqi
     public float fCertTitleSize = 0.70f, fCertNameSize = 0.50f, fCertScoreSize = 0.80f;
     public float fCertDetailSize = 0.44f, fCertDateSize = 0.40f, fCertAppSize = 0.50f;
 
+    /// <summary>The lines of the daily rank and streak, or of the deal code, under the count of completed games.</summary>
+    public float fCertDealLineColumns = 4.6f, fCertDealLineSize = 0.34f;
+
     /// <summary>The parchment reaches this far beyond the board (in tiles), less where the screen edge is nearer.</summary>
     public float fCertMarginTilesX = 0.25f, fCertMarginTilesY = 0.5f;
 
@@ -54,9 +57,7 @@ public partial class MyAnqi
         boardScore.SetActive(bShow);
         if (!bShow) return;
 
-        SetCertText(text_iCert1Title, bDemo
-            ? string.Format(CultureInfo.CurrentCulture, NSLocalizedString("Certificate ({0})"), NSLocalizedString("Demo"))
-            : NSLocalizedString("Certificate"));
+        SetCertText(text_iCert1Title, GetCertificateTitle());
         SetCertText(text_iCert2UserName, MyScoreCenter.instance?.GetUserName() ?? MyScoreCenter.NoUserName);
         SetCertText(text_iCert3BestScore, string.Format(CultureInfo.CurrentCulture, "{0}: {1}",
             NSLocalizedString("Best"), GetTimeScore(MyScoreCenter.instance?.GetBestScorePast() ?? 0)));
@@ -64,7 +65,8 @@ public partial class MyAnqi
         SetCertText(text_iCert5Completion, string.Format(CultureInfo.CurrentCulture, "{0}: {1}",
             NSLocalizedString("Completion"), MyScoreCenter.instance?.GetTotalWinCountToReport() ?? 0));
         SetCertText(text_iCert7App, NSLocalizedString("Tilora"));
-        SetCertText(text_iCert6Time, DateTime.Now.ToString(DateFormatCertificate, CultureInfo.InvariantCulture));
+        SetCertText(text_iCert6Time, GetCertificateDate());
+        SetCertText(text_iCert8RelayScore, GetCertificateDealLine());
         PlaceCertificate();
     }
 
@@ -83,6 +85,8 @@ public partial class MyAnqi
         PlaceCertText(text_iCert4LastScore, 3, 10, fCertSideTextColumns, fCertScoreSize);
         PlaceCertText(text_iCert5Completion, 10, 10, fCertSideTextColumns, fCertDetailSize);
         PlaceCertText(text_iCert7App, (XNUM + 1) * 0.5f, YNUM - fCertEdgeRowShift, fCertAppTextColumns, fCertAppSize);
+        // Under the count, where the end figure leaves the board's right side free.
+        PlaceCertText(text_iCert8RelayScore, 10, YNUM - 0.9f - fCertEdgeRowShift, fCertDealLineColumns, fCertDealLineSize, 1.5f);
         PlaceOrnaments();
         if (objMedal is { GameObject.ActiveSelf: true }) PlaceMedal();
         Debug.Log("certificate shown");

@@ -68,7 +68,8 @@ public partial class MyAnqi
     /// <summary>The entry of every priced action: asks for the price first unless the player has already agreed.</summary>
     public void onClickUseHint(DialogMessageType iType)
     {
-        if (!IsUserPermittedToUseCoin())
+        // In relaxed play the board's help is free: there is no price to ask about.
+        if (!IsUserPermittedToUseCoin() && !(HelpCatalogue.For(iType) is { } help && Help.IsFree(help.Id)))
         {
             AskIsUserPermittedToUseCoin(iType);
             return;
@@ -152,7 +153,8 @@ public partial class MyAnqi
     /// </summary>
     void AwardFinishCoin(bool bByEnd)
     {
-        if (bByEnd || bDemo) return;
+        // Help is free in a relaxed game: coins won by it would buy help for the games that count.
+        if (bByEnd || bDemo || bRelaxedGame) return;
         AddCoins(iCoinsForCompletedGame);
         MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Rewarded number of coins") + ": " + iCoinsForCompletedGame);
     }

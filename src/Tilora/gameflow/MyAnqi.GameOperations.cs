@@ -19,6 +19,12 @@ public partial class MyAnqi
         // A real game left for a new one is over: it is not offered again at the next start.
         if (IsPlayingRealGame()) DropSavedGame();
         strGameChallenge = strGame;
+        pendingDealCode = null;
+        pendingDailyDate = null;
+        dailyDateOfGame = null;
+        bDailyReplay = false;
+        bRelaxedGame = false;
+        Relaxed.ForgetRedo();
         bStartingRealGame = false;
         qipan.PlaySound("click2.wav");
         bDemoStarted = false;
@@ -61,9 +67,13 @@ public partial class MyAnqi
         }
     }
 
+    /// <summary>New's wave is sweeping the board.</summary>
+    public bool bRevealWaveRunning;
+
     /// <summary>A band two diagonals wide of face-down tiles sweeps from the top-left to the bottom-right corner.</summary>
     IEnumerator RevealWave(float dt)
     {
+        bRevealWaveRunning = true;
         while (true)
         {
             int k = iFanQiziIndex + 1;
@@ -78,6 +88,7 @@ public partial class MyAnqi
             if (k >= XNUM + YNUM + 1)
             {
                 iFanQiziIndex = 0;
+                bRevealWaveRunning = false;
                 yield break;
             }
             yield return new WaitForSeconds(dt);
@@ -106,9 +117,7 @@ public partial class MyAnqi
     public void onClickStart()
     {
         qipan.PlaySound("click2.wav");
-        if (strGameChallenge != null) qipan.XiPai_FromStringGame(strGameChallenge);
-        else if (Settings.Switches.DealsDemoLayout) qipan.SetDemoLayoutForMajiang1();
-        else qipan.XiPaiForStart();
+        DealForStart();
         qipan.SetAllQiziToBackDirectly();
         ResetQiziFace();
         iFanQiziIndex = 0;
@@ -141,6 +150,11 @@ public partial class MyAnqi
             gamePause.CountFrom(_tPuzzleStartTime);
             // From its first second the game is on disk: a kill before the first removal resumes this deal.
             KeepRunningGame();
+            if (!bDemo)
+            {
+                KeepDealRecord();
+                PlayStatistics.Current.RecordStart();
+            }
             NoticeEnd();
             if (bDemoStarted) Demonstration.StartScript();
             yield break;
@@ -206,6 +220,7 @@ public partial class MyAnqi
     {
         if (!bByEnd)
         {
+            RecordFinishedGame();
             ReportToLeaderBoard();
             KeepResultInLocalList();
             DisplayZhongzi();

@@ -44,7 +44,11 @@ public partial class MyAnqi
         onClickNew_Do(null);
         RestoreCoinBalance();
         // The resumed game's balance is the player's now: it stays theirs after the game ends and its file goes.
-        if (File.Exists(GetSavedFileName()) && LoadGameFromFileName(GetSavedFileName())) KeepCoinBalance();
+        if (File.Exists(GetSavedFileName()) && LoadGameFromFileName(GetSavedFileName()))
+        {
+            KeepCoinBalance();
+            RestoreDealRecord();
+        }
 
         StartCoroutine(EnableButtons(ButtonEnablePeriod));
         SetSoundButtonColor();

@@ -13,6 +13,12 @@ public partial class MyAnqi
     public void ReportToLeaderBoard()
     {
         if (bDemo) return;
+        // A relaxed game had its help for free, and a replayed daily deal was known before it began: neither is ranked.
+        if (bRelaxedGame || bDailyReplay)
+        {
+            Debug.Log(bRelaxedGame ? "relaxed game: not reported" : "daily deal replayed: not reported");
+            return;
+        }
         var center = MyScoreCenter.instance;
         if (center == null)
         {
@@ -30,7 +36,7 @@ public partial class MyAnqi
     /// </summary>
     void KeepResultInLocalList()
     {
-        if (bDemo) return;
+        if (bDemo || bRelaxedGame) return;
         HighScoreRecord.current = new HighScoreRecord(iPuzzleScore);
         HighScores.Save();
     }

@@ -152,6 +152,9 @@ public class ScoreSceneController : MonoBehaviour
         MyAnqi.CloseSecondaryScene(ScoreScene.Name);
     }
 
+    /// <summary>From the rankings to the player's own numbers: the statistics page takes the score page's place.</summary>
+    public void onClickStatistics() => MyAnqi.instance?.onClickStatistics();
+
     public void onClickGooglePlayGames()
     {
         PlayClick();

@@ -39,8 +39,12 @@ public partial class MyAnqi
             ShowBadWebSiteAddress();
             yield break;
         }
-        ShareText(Settings.Current.WebSiteName, GetTwitterMessage(true, true) + "\n" + link);
+        ShareText(Settings.Current.WebSiteName, GetTwitterMessage(true, true) + GetShareDealLine() + "\n" + link);
     }
+
+    /// <summary>The deal on the board by its code, on a line of its own, so a friend can play the same game; empty when it has none.</summary>
+    string GetShareDealLine() =>
+        qipan.currentDealCode is { } code ? "\n" + GameText.Format("Deal code: %@", code.ToString()) : "";
 
     /// <summary>The desktop's share: the clipboard for pasting anywhere, and a mail ready to send.</summary>
     static void ShareText(string strSubject, string strText)

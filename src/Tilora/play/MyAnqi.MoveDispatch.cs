@@ -98,6 +98,7 @@ public partial class MyAnqi
 
         bQelUndoed = false;
         bQelHinted = false;
+        Relaxed.ForgetRedo();
         iCurrStepNumber += 1;
         RecordStepQiziStatusAsStepNumber(iCurrStepNumber);
 

@@ -62,6 +62,9 @@ public sealed class HelpPage : MonoBehaviour, ITableViewDataSource
     public TableView? tableHelp;
     public Button? buttonWebSite;
 
+    /// <summary>Only the keys, as the options page lists them; there the arrows belong to the page's controls.</summary>
+    public bool bKeysOnly;
+
     public List<Row> Rows { get; } = new();
 
     /// <summary>The rows in the player's language.</summary>
@@ -77,6 +80,8 @@ public sealed class HelpPage : MonoBehaviour, ITableViewDataSource
         Paragraph("help_clock");
         Heading("Coins and help");
         Paragraph("help_coins");
+        Heading("Daily deal");
+        Paragraph("help_daily");
         Heading("Keys");
         foreach (var (keys, action) in KeyList.All) rows.Add(new Row(RowKind.Key, keys, GameText.Get(action)));
         return rows;
@@ -85,13 +90,13 @@ public sealed class HelpPage : MonoBehaviour, ITableViewDataSource
     protected override void Awake()
     {
         Rows.Clear();
-        Rows.AddRange(BuildRows());
+        Rows.AddRange(bKeysOnly ? BuildRows().Where(r => r.Kind == RowKind.Key) : BuildRows());
     }
 
     // The arrows and the page keys scroll the rules; the ring keeps to the buttons below them.
     protected override void Update()
     {
-        if (tableHelp == null) return;
+        if (tableHelp == null || bKeysOnly) return;
         float step = 0;
         if (Input.GetKeyDown(KeyCode.DownArrow)) step = 60;
         else if (Input.GetKeyDown(KeyCode.UpArrow)) step = -60;

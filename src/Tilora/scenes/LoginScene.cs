@@ -266,7 +266,7 @@ public static class LoginScene
     }
 
     /// <summary>A caption over a text field in the light field skin; the field is the caption's box.</summary>
-    static InputField Field(RectTransform card, string name, string captionKey, float x, float y, float width, InputContentType type, int limit,
+    internal static InputField Field(RectTransform card, string name, string captionKey, float x, float y, float width, InputContentType type, int limit,
         string hint = "")
     {
         var caption = SecondaryScene.Label(card, name + "Caption", GameText.Get(captionKey), SecondaryScene.SmallSize,

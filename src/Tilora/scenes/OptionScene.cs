@@ -2,7 +2,7 @@ namespace Tilora;
 
 /// <summary>
 /// The options page, over the board and under the toolbar: the volume, asking before coins are spent, dealing only
-/// layouts that can be cleared, showing the house adverts, the player's name, the language, and the keys of the keyboard. The two choices of where scores go are built but hidden by the controller.
+/// layouts that can be cleared, showing the house adverts, relaxed play, the player's name, the language, and the keys of the keyboard. The two choices of where scores go are built but hidden by the controller.
 /// </summary>
 public static class OptionScene
 {
@@ -10,7 +10,6 @@ public static class OptionScene
 
     const float Pad = SecondaryScene.CardPadding;
     const float Inner = SecondaryScene.InnerWidth;
-    const float KeyRowHeight = 30;
     const float KeyColumn = 178;
 
     /// <summary>From the list's first row to just above the Back button, on the card of the reference screen.</summary>
@@ -40,56 +39,48 @@ public static class OptionScene
         controller.toggleOnlyClearableDeals.OnValueChanged.AddListener(_ => controller.onToggleOnlyClearableDeals());
         controller.toggleHouseAdverts = ToggleRow(card, "toggleHouseAdverts", "Show house adverts", 346);
         controller.toggleHouseAdverts.OnValueChanged.AddListener(_ => controller.onToggleHouseAdverts());
+        controller.toggleRelaxedPlay = ToggleRow(card, "toggleRelaxedPlay", "Relaxed play: free undo, redo and hints, not ranked", 406);
+        controller.toggleRelaxedPlay.OnValueChanged.AddListener(_ => controller.onToggleRelaxedPlay());
         // The rows below make room for them.
-        const float below = 66;
+        const float below = 174;
         controller.toggleSubmitScoreToGooglePlay = ToggleRow(card, "toggleSubmitScoreToGooglePlay", "Submit scores to the game service", 346);
         controller.toggleSubmitScoreToGooglePlay.OnValueChanged.AddListener(_ => controller.onToggleToGooglePlay());
         controller.toggleSubmitScoreToOrbScoreCenter = ToggleRow(card, "toggleSubmitScoreToOrbScoreCenter", "Submit scores to Orb Score Center", 346);
         controller.toggleSubmitScoreToOrbScoreCenter.OnValueChanged.AddListener(_ => controller.onToggleToOrbScoreCener());
 
-        // The name and the language side by side, each under its label, so the toggles above leave the list of
-        // keys its room.
+        // The name and the language each on the line of its label, so the toggles above leave the list of keys its room.
         var userLabel = SecondaryScene.Label(card, "txtUserNameLabel", GameText.Get("User name"), SecondaryScene.SmallSize, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
-        userLabel.RectTransform.SetTopLeft(Pad, NameRowTop, HalfRow, 22);
+        userLabel.RectTransform.SetTopLeft(Pad, 470, KeyColumn - 8, 42);
         controller.txtGuestUserName = SecondaryScene.Label(card, "txtGuestUserName", MyScoreCenter.NoUserName, 30, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
-        controller.txtGuestUserName.RectTransform.SetTopLeft(Pad, NameRowTop + 22, HalfRow, 40);
-        controller.dropdownLanguage = LanguageChoice(card, NameRowTop);
+        controller.txtGuestUserName.RectTransform.SetTopLeft(Pad + KeyColumn, 470, Inner - KeyColumn, 42);
+        controller.dropdownLanguage = LanguageChoice(card, 516);
         controller.dropdownLanguage.OnValueChanged.AddListener(_ => controller.onLanguageChanged());
         SecondaryScene.Rule(card, 392 + below);
 
         var keys = SecondaryScene.Label(card, "txtKeys", GameText.Get("Keys"), SecondaryScene.BodySize, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
         keys.RectTransform.SetTopLeft(Pad, 408 + below, Inner, 40);
-        float y = 452 + below;
-        // The list shares the card with the Back button at its foot: the rows close up as keys are added.
-        float rowHeight = MathF.Min(KeyRowHeight, (KeyListRoom - below) / KeyList.All.Length);
-        foreach (var (keyNames, action) in KeyList.All)
-        {
-            var k = SecondaryScene.Label(card, "txtKey", keyNames, 21, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
-            k.RectTransform.SetTopLeft(Pad, y, KeyColumn - 8, rowHeight);
-            var a = SecondaryScene.Label(card, "txtKeyAction", GameText.Get(action), 21, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
-            a.RectTransform.SetTopLeft(Pad + KeyColumn, y, Inner - KeyColumn, rowHeight);
-            y += rowHeight;
-        }
+        // The keys scroll in the room left above Back, in the help page's rows, however many options stand above them.
+        var listObject = SecondaryScene.Element("tableKeys", card.Transform);
+        listObject.GetComponent<RectTransform>()!.SetTopLeft(Pad, 452 + below, Inner, KeyListRoom - below);
+        listObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
+        var keyTable = listObject.AddComponent<TableView>();
+        var keyRows = controllerObject.AddComponent<HelpPage>();
+        keyRows.bKeysOnly = true;
+        keyRows.tableHelp = keyTable;
+        keyTable.DataSource = keyRows;
 
         SecondaryScene.BackButton(card, controller.OnClickBack);
         controllerObject.SetActive(true);
     }
 
-    /// <summary>Half the card's width less a gap: the player's name on the left, the language on the right.</summary>
-    const float HalfRow = (Inner - 16) / 2;
-
-    /// <summary>The labels of the name and the language, just under the last toggle; their values reach the rule.</summary>
-    const float NameRowTop = 394;
-
-    /// <summary>The language, captioned like the player's name beside it, as a list of each language's own name.</summary>
+    /// <summary>The language, on the line of its label like the name above it, as a list of each language's own name.</summary>
     static Dropdown LanguageChoice(RectTransform card, float y)
     {
-        float x = Pad + Inner - HalfRow;
         var caption = SecondaryScene.Label(card, "txtLanguageLabel", GameText.Get("Language"), SecondaryScene.SmallSize,
             MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleLeft);
-        caption.RectTransform.SetTopLeft(x + 4, y, HalfRow - 8, 22);
+        caption.RectTransform.SetTopLeft(Pad, y, KeyColumn - 8, 44);
         var go = SecondaryScene.Element("dropdownLanguage", card.Transform);
-        go.GetComponent<RectTransform>()!.SetTopLeft(x, y + 22, HalfRow, 40);
+        go.GetComponent<RectTransform>()!.SetTopLeft(Pad + KeyColumn, y, Inner - KeyColumn, 44);
         var box = go.AddComponent<Image>();
         MahjongScene.Skin(box, "MySprites/qelprobutton", SecondaryScene.Field);
         var dropdown = go.AddComponent<Dropdown>();

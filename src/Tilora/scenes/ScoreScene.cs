@@ -61,8 +61,21 @@ public static class ScoreScene
         (controller.panelMyScoreCenterBestTime, online.m_tableViewBestTime) = TablePanel(card, "panelMyScoreCenterBestTime");
         (controller.panelMyScoreCenterCompletion, online.m_tableViewCompletion) = TablePanel(card, "panelMyScoreCenterCompletion");
 
-        var back = SecondaryScene.BackButton(card, controller.backToMain);
+        var back = SecondaryScene.BackButton(card, controller.backToMain, only: false);
         controller.textBack = back.GameObject.GetComponentsInChildren<Text>().First();
+        // Back shares the foot with the way on to the player's own statistics.
+        var backRect = back.GetComponent<RectTransform>()!;
+        backRect.AnchorMax = new Vector2(0.5f, 0);
+        backRect.SizeDelta = new Vector2(-Pad - ChoiceGap / 2, 68);
+        backRect.AnchoredPosition = new Vector2((Pad - ChoiceGap / 2) / 2, 30);
+        var statistics = SecondaryScene.ActionButton(card, "buttonStatistics", GameText.Get("Statistics"), MahjongScene.DialogAction,
+            App.colorButtonEnabled, controller.onClickStatistics);
+        var statisticsRect = statistics.GetComponent<RectTransform>()!;
+        statisticsRect.AnchorMin = new Vector2(0.5f, 0);
+        statisticsRect.AnchorMax = new Vector2(1, 0);
+        statisticsRect.Pivot = new Vector2(0.5f, 0);
+        statisticsRect.SizeDelta = new Vector2(-Pad - ChoiceGap / 2, 68);
+        statisticsRect.AnchoredPosition = new Vector2(-(Pad - ChoiceGap / 2) / 2, 30);
         controllerObject.SetActive(true);
     }
 

@@ -42,4 +42,7 @@ public enum DialogMessageType
     iDialog_NotUseCoinByUndo = 33,
     iDialog_NotUseCoinByAskAllHint = 34,
     iDialog_UseCoinByBackToClearable = 35,
+    iDialog_Statistics = 36,
+    iDialog_DailyDeal = 37,
+    iDialog_PlayDealByCode = 38,
 }

@@ -13,6 +13,8 @@ public static class KeyList
         ("G  O", "Game menu, Option panel"),
         ("H  U", "One hint, Undo"),
         ("Ctrl+Z  Ctrl+N  Ctrl+Q", "Undo, New, Leave the game"),
+        ("Ctrl+Y  Ctrl+Shift+Z", "Redo in relaxed play"),
+        ("Y  C  T", "Daily deal, Play a deal by code, Statistics"),
         ("Tab", "Move the ring over the buttons"),
         ("P", "Pause"),
         ("F1", "This list of keys"),

@@ -14,12 +14,14 @@ public partial class MyAnqi
     }
 
     /// <summary>The entries of the game menu, in order: every help on sale (each following its rule), then earning
-    /// coins and the scores.</summary>
+    /// coins, the two ways to a deal of the player's choice (once no game is in play), the statistics and the scores.</summary>
     public structDialogMessage[] GetGameMenuEntries() =>
     [
         .. HelpCatalogue.Helps.Select(h => new structDialogMessage(h.Caption, "", Help.CanUse(h.Id), h.Code)),
         new("View coin ads", "", true, DialogMessageType.iDialog_GetCoinByViewCoinAds),
-        new("Info", "", true, DialogMessageType.iDialog_Info),
+        new("Daily deal", "", CanChooseDeal(), DialogMessageType.iDialog_DailyDeal),
+        new("Play a deal by code", "", CanChooseDeal(), DialogMessageType.iDialog_PlayDealByCode),
+        new("Statistics", "", true, DialogMessageType.iDialog_Statistics),
         new(NSLocalizedString("Orb Score Center"), "", true, DialogMessageType.iDialog_Score_Orb_Center),
     ];
 }

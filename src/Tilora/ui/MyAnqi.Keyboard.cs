@@ -53,6 +53,9 @@ public partial class MyAnqi
         else if (Input.GetKeyDown(KeyCode.D) && CanEnableDemoButton()) PressKeyButton(buttonDemo);
         else if (HelpCatalogue.Helps.FirstOrDefault(h => h.Key != KeyCode.None && Input.GetKeyDown(h.Key)) is { } help)
             UseHelpFromKey(help);
+        else if (Input.GetKeyDown(KeyCode.Y)) onClickDailyDeal();
+        else if (Input.GetKeyDown(KeyCode.C)) onClickPlayDealByCode();
+        else if (Input.GetKeyDown(KeyCode.T)) onClickStatistics();
 
         KeyboardCursor.ReadBoardKeys();
     }
@@ -60,7 +63,9 @@ public partial class MyAnqi
     /// <summary>The shortcuts a desktop player tries first: Ctrl+Z takes back a pair as the menu's Undo does, Ctrl+N deals anew.</summary>
     void ReadControlKeys()
     {
-        if (Input.GetKeyDown(KeyCode.Z)) UseHelpFromKey(HelpCatalogue.Get(HelpId.Undo));
+        // Ctrl+Shift+Z and Ctrl+Y put back what an undo took; Ctrl+Z alone undoes.
+        if (Input.GetKeyDown(KeyCode.Y) || (Input.Shift && Input.GetKeyDown(KeyCode.Z))) RedoFromKey();
+        else if (Input.GetKeyDown(KeyCode.Z)) UseHelpFromKey(HelpCatalogue.Get(HelpId.Undo));
         else if (Input.GetKeyDown(KeyCode.N) && CanEnableNewButton()) PressKeyButton(buttonNew);
     }
 

@@ -18,6 +18,9 @@ public partial class MyAnqi
         DialogActions.Register(DialogMessageType.iDialog_Score_Game_Center, () => onClickScore(1));
         DialogActions.Register(DialogMessageType.iDialog_Login, onClickLogin);
         DialogActions.Register(DialogMessageType.iDialog_Help, onClickHelp);
+        DialogActions.Register(DialogMessageType.iDialog_Statistics, onClickStatistics);
+        DialogActions.Register(DialogMessageType.iDialog_DailyDeal, onClickDailyDeal);
+        DialogActions.Register(DialogMessageType.iDialog_PlayDealByCode, onClickPlayDealByCode);
         DialogActions.Register(DialogMessageType.iDialog_GetCoinByBuy, onClickStore);
         DialogActions.Register(DialogMessageType.iDialog_ShowLeaderboard, onClickShowLeaderboard);
         DialogActions.Register(DialogMessageType.iDialog_ChangeBackground, () => Qipan.instance?.OnClickChangeBackgroundColor());

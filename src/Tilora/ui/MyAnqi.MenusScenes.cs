@@ -11,8 +11,11 @@ public partial class MyAnqi
     public const string ScoreSceneName = "ScoreScene";
     public const string LoginSceneName = "LoginScene";
     public const string HelpSceneName = "HelpScene";
+    public const string StatisticsSceneName = "StatisticsScene";
+    public const string DealCodeSceneName = "DealCodeScene";
 
-    static readonly string[] SecondarySceneNames = [OptionSceneName, StoreSceneName, ScoreSceneName, LoginSceneName, HelpSceneName];
+    static readonly string[] SecondarySceneNames =
+        [OptionSceneName, StoreSceneName, ScoreSceneName, LoginSceneName, HelpSceneName, StatisticsSceneName, DealCodeSceneName];
 
     public void onClickOption() => OpenSecondaryScene(OptionSceneName);
 
@@ -43,6 +46,16 @@ public partial class MyAnqi
 
     /// <summary>The help page inside the game; it leads on to the web site's help when a site is configured.</summary>
     public void onClickHelp() => OpenSecondaryScene(HelpSceneName);
+
+    /// <summary>The statistics page: the player's numbers over all games, the streaks, a chart and a calendar.</summary>
+    public void onClickStatistics() => OpenSecondaryScene(StatisticsSceneName);
+
+    /// <summary>The page that takes a typed or pasted code; only while no game is in play, else one line says why.</summary>
+    public void onClickPlayDealByCode()
+    {
+        HideOptionButton();
+        if (CheckCanChooseDeal()) OpenSecondaryScene(DealCodeSceneName);
+    }
 
     /// <summary>The help page; null when the web-site address setting is not a plain web address.</summary>
     public static string? HelpPageAddress() => GetHelpPageAddress();

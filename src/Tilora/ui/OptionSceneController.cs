@@ -14,6 +14,9 @@ public class OptionSceneController : MonoBehaviour
 
     /// <summary>The house banner and interstitials; the rewarded video stays either way.</summary>
     public Toggle? toggleHouseAdverts;
+
+    /// <summary>Relaxed play: free undo, redo and hints; a game played so is not ranked.</summary>
+    public Toggle? toggleRelaxedPlay;
     public Toggle? toggleSubmitScoreToGooglePlay;
     public Toggle? toggleSubmitScoreToOrbScoreCenter;
     public Text? txtGuestUserName;
@@ -34,6 +37,7 @@ public class OptionSceneController : MonoBehaviour
         toggleCoinConfirmation?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitchCoinConfirmation, 1) == 1);
         toggleOnlyClearableDeals?.SetIsOnWithoutNotify(Qipan.IsOnlyClearableDealsOn());
         toggleHouseAdverts?.SetIsOnWithoutNotify(AdController.HouseAdvertsShown);
+        toggleRelaxedPlay?.SetIsOnWithoutNotify(MyAnqi.IsRelaxedPlayOn());
         toggleSubmitScoreToOrbScoreCenter?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToOrbCener, 1) == 1);
         SetTextUserNameVisible();
         toggleSubmitScoreToGooglePlay?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToGooglePlay, 0) == 1);
@@ -96,6 +100,13 @@ public class OptionSceneController : MonoBehaviour
         Qipan.SetSwitchValue(Switch_Key._iSwitchOnlyClearableDeals, toggleOnlyClearableDeals?.IsOn == true ? 1 : 0);
 
     public void onToggleHouseAdverts() => MyAnqi.ShowHouseAdverts(toggleHouseAdverts?.IsOn == true);
+
+    public void onToggleRelaxedPlay()
+    {
+        bool on = toggleRelaxedPlay?.IsOn == true;
+        if (MyAnqi.instance is { } anqi) anqi.SetRelaxedPlay(on);
+        else Qipan.SetSwitchValue(Switch_Key._iSwitchRelaxedPlay, on ? 1 : 0);
+    }
 
     public void onToggleToGooglePlay()
     {

@@ -6,7 +6,7 @@ namespace Tilora.Tests.GameFlow;
 public class CoinsMenuTests
 {
     [Fact]
-    public void The_game_menu_shows_the_balance_and_its_eight_entries_in_play()
+    public void The_game_menu_shows_the_balance_and_its_ten_entries_in_play()
     {
         using var g = new CoinsTestGame(coins: 7);
         g.RemoveAPair();
@@ -25,19 +25,21 @@ public class CoinsMenuTests
             (T("Back to a position that can be cleared"), true, DialogMessageType.iDialog_UseCoinByBackToClearable),
             (T("How many removable"), true, DialogMessageType.iDialog_UseCoinByAskRemainingPairs),
             (T("View coin ads"), true, DialogMessageType.iDialog_GetCoinByViewCoinAds),
-            (T("Info"), true, DialogMessageType.iDialog_Info),
+            (T("Daily deal"), false, DialogMessageType.iDialog_DailyDeal),
+            (T("Play a deal by code"), false, DialogMessageType.iDialog_PlayDealByCode),
+            (T("Statistics"), true, DialogMessageType.iDialog_Statistics),
             (T("Orb Score Center"), true, DialogMessageType.iDialog_Score_Orb_Center),
         ], Entries(d));
     }
 
     [Fact]
-    public void Outside_play_the_five_coin_entries_of_the_game_menu_cannot_be_pressed()
+    public void Outside_play_the_five_coin_entries_of_the_game_menu_cannot_be_pressed_and_the_two_deals_can()
     {
         using var g = new CoinsTestGame(coins: 7, playing: false);
         g.A.onClickGame();
 
         var enabled = Entries(g.TheDialog()).Select(e => e.Enabled);
-        Assert.Equal([false, false, false, false, false, true, true, true], enabled);
+        Assert.Equal([false, false, false, false, false, true, true, true, true, true], enabled);
     }
 
     [Fact]

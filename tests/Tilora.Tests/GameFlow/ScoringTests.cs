@@ -93,7 +93,8 @@ public class ScoringTests
         Assert.Equal("Completed: 7", Anqi.text_iCert5Completion!.Value);
         Assert.Equal(DateTime.Now.ToString("yyyy/MM/dd", CultureInfo.InvariantCulture), Anqi.text_iCert6Time!.Value);
         Assert.Equal("Tilora", Anqi.text_iCert7App!.Value);
-        Assert.Equal("", Anqi.text_iCert8RelayScore!.Value);
+        // The line under the count names the deal, so it can be played again.
+        Assert.Equal("Deal code: " + Anqi.GetCurrentDealCode(), Anqi.text_iCert8RelayScore!.Value);
         Assert.False(Anqi.objMedal!.GameObject.ActiveSelf);
     }
 

@@ -53,14 +53,11 @@ public sealed class OptionSceneTests : IDisposable
 
         page.toggleOnlyClearableDeals.IsOn = false;
         Assert.Equal(0, Qipan.GetSwitchValue(Switch_Key._iSwitchOnlyClearableDeals, -1));
-        // Off, Start's shuffle is the plain draw: the same deal as a plain shuffle from the same seed.
+        // Off, Start's shuffle is one draw, unproven: the deal its code stands for, and no clearing of it.
         var board = Qipan.instance;
         Tilora.Engine.Random.InitState(4);
-        board.XiPai();
-        var plain = board.iRandomToNatural.ToArray();
-        Tilora.Engine.Random.InitState(4);
         board.XiPaiForStart();
-        Assert.Equal(plain, board.iRandomToNatural);
+        Assert.Equal(DealGenerator.Layout(board.currentDealCode!.Value.Seed, 144), board.iRandomToNatural);
         Assert.Empty(board.arraySolverStepsOfDeal);
 
         page.toggleOnlyClearableDeals.IsOn = true;

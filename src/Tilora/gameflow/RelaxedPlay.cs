@@ -1,0 +1,80 @@
+namespace Tilora;
+
+/// <summary>
+/// Undo and redo of relaxed play: undo back to the first removal, free and without a cap, and redo of what was
+/// undone until the next removal. The list of helps makes them free (see <see cref="HelpActions.IsFree"/>); while
+/// relaxed play is off the priced help works as in every other game.
+/// </summary>
+public sealed class RelaxedPlay(MyAnqi owner)
+{
+    // The board as it stood before each undo, latest on top: redo puts it back. A removal begins a new future.
+    readonly Stack<int[]> redo = new();
+
+    public bool CanRedo => redo.Count > 0 && owner.IsHelpFree();
+
+    public bool CanUndo => owner.IsHelpFree() && owner.iCurrStepNumber >= 1;
+
+    public void ForgetRedo() => redo.Clear();
+
+    /// <summary>One removal taken back, free and without limit; what it took back can be redone. Charges nothing: 0.</summary>
+    public int Undo()
+    {
+        owner.qipan.PlaySound("click2.wav");
+        if (!CanUndo)
+        {
+            MainCameraController.instance?.ShowInstantMessage(GameText.Get("Nothing to undo yet"));
+            return 0;
+        }
+        redo.Push(Cells());
+        // A run waiting for its partner was measured on the board being taken back: it goes back to its cells first.
+        owner.ResetArrayOfMovingQizi();
+        owner.RecoverStepQiziStatusTo(owner.iCurrStepNumber);
+        owner.iCurrStepNumber -= 1;
+        MyAnqi.bWaitingForUserRemvoingAfterHint = true;
+        owner.KeepRunningGame();
+        return 0;
+    }
+
+    /// <summary>The last undo undone: the pair goes again and the tiles stand where they stood.</summary>
+    public void Redo()
+    {
+        owner.qipan.PlaySound("click2.wav");
+        if (!CanRedo)
+        {
+            MainCameraController.instance?.ShowInstantMessage(GameText.Get("Nothing to redo"));
+            return;
+        }
+        var cells = redo.Pop();
+        owner.ResetArrayOfMovingQizi();
+        owner.qipan.ResetAllQiziHinted();
+        MyAnqi.bWaitingForUserRemvoingAfterHint = false;
+        var tiles = owner.qipan.arrayQizi;
+        for (int k = 0; k < tiles.Count && k < cells.Length; k++)
+        {
+            var tile = tiles[k];
+            tile.bMatched = false;
+            tile.SetToSelectedColor(false);
+            int p = cells[k];
+            if (p < 1)
+            {
+                if (tile.bActive) owner.qipan.RemoveQizi(tile);
+                tile.iPosition = -Math.Abs(p);
+                continue;
+            }
+            tile.iPosition = p;
+            tile.setPosition(owner.qipan.GetPositionFromiPos(p));
+        }
+        // The step table still holds the board before that removal: it is the undo of the redo.
+        owner.iCurrStepNumber += 1;
+        owner.qipan.PlaySound("winpoint.wav");
+        owner.KeepRunningGame();
+    }
+
+    int[] Cells()
+    {
+        var tiles = owner.qipan.arrayQizi;
+        var cells = new int[tiles.Count];
+        for (int k = 0; k < tiles.Count; k++) cells[k] = tiles[k].bActive ? tiles[k].iPosition : -Math.Abs(tiles[k].iPosition);
+        return cells;
+    }
+}
