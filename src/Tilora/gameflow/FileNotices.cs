@@ -46,7 +46,10 @@ public static class FileNotices
             }
             return;
         }
-        Debug.LogWarning($"{subject.ToLowerInvariant()} not saved: {error.Message}");
+        // A warning the first time; the tries after it only go to the log, or a full disk would fill the console.
+        var line = $"{subject.ToLowerInvariant()} not saved: {error.Message}";
+        if (failing.Contains(subject)) Debug.Log(line);
+        else Debug.LogWarning(line);
         if (retry != null) retries[subject] = retry;
         var kind = FileFailures.Classify(error);
         if (kind == FileFailure.DiskFull)

@@ -18,6 +18,7 @@ public partial class MyAnqi
         GoOnBeforeLeavingTheGame();
         // A real game left for a new one is over: it is not offered again at the next start.
         if (IsPlayingRealGame()) DropSavedGame();
+        Debug.Log("new deal");
         strGameChallenge = strGame;
         pendingDealCode = null;
         pendingDailyDate = null;
@@ -204,6 +205,7 @@ public partial class MyAnqi
         // A finished game is not offered again at the next start.
         if (realGame) DropSavedGame();
         iPuzzleScore = ElapsedScore();
+        Debug.Log($"game finished {(bByEnd ? "with End" : "with the board emptied")} at {GetTimeScore(iPuzzleScore)}");
         strDateFinished = DateTime.Now.ToString(DateFormat, System.Globalization.CultureInfo.InvariantCulture);
         AwardFinishCoin(bByEnd);
         FinishGame_Pattern2_majiang(bByEnd, pairsLeft);

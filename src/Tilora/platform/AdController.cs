@@ -207,6 +207,7 @@ public sealed class AdController : MonoBehaviour
         // The table's own text: this message is not passed through the usual conversions.
         const string key = "Ad time. Please wait ...";
         MainCameraController.instance?.ShowInstantMessage(Localization.Instance.GetText(key) ?? key);
+        Debug.Log($"interstitial in {InterstitialWarningSeconds} s, after its word of warning");
         warning = StartCoroutine(ShowInterstitialAfterWarning(boardIsFree));
     }
 
