@@ -19,7 +19,7 @@ namespace Tilora.Engine.Desktop;
 sealed partial class DesktopGame : Game
 {
     const double ActiveTick = 1 / 60.0, OrnamentTick = 1 / 30.0, QuietTick = 1 / 20.0, BackgroundTick = 1 / 10.0, QuietAfterInput = 1.0;
-    const double LongestFrame = 0.25;
+    const double LongestFrame = 0.25, SettleAfterFirstFrame = 5;
     const float FramesPerWindowHeight = 0.9f, ReferenceWidth = Screen.ReferenceWidth, ReferenceHeight = Screen.ReferenceHeight;
 
     readonly GraphicsDeviceManager graphics;
@@ -34,13 +34,12 @@ sealed partial class DesktopGame : Game
     readonly Task<GameFonts> fontsLoading = Task.Run(() => new GameFonts(Path.Combine(Resources.AssetRoot, "fonts")));
     readonly Task<DesktopAudio> audioStart = Task.Run(() => new DesktopAudio());
     readonly Task preparation;
-    List<DrawCommand> building = new(), shown = new();
-    Engine.Color background, shownBackground;
+    readonly ShownFrame frame = new();
     FrameRenderer? renderer;
     DesktopPlatformServices? services;
     int frameWidth, frameHeight;
     (int Width, int Height) portraitFrame;
-    double lastUpdate, lastInput;
+    double lastUpdate, lastInput, settledAt;
     int lastMouseX, lastMouseY;
     ButtonState lastButton;
     bool drawNext = true, minimised, quitNotified, firstFrameLogged, iconSet, nativeWindowCalls = true;
@@ -87,9 +86,9 @@ sealed partial class DesktopGame : Game
 
         // The first frame too, so that its components have started and its pictures are decoded when the window is up.
         EngineRuntime.Update(1 / 60f);
-        FrameBuilder.Build(building);
+        frame.Next(mustDraw: true);
         EngineRuntime.EndFrame();
-        DecodedImage.DecodeAhead(building, decodedImages);
+        DecodedImage.DecodeAhead(frame.Commands, decodedImages);
     }
 
     protected override void Initialize()
@@ -157,22 +156,9 @@ sealed partial class DesktopGame : Game
         }
         if (options.ScreenshotPath != null && !timedScreenshotDone && now >= options.ScreenshotAfter) saveScreenshot = true;
         bool busy = services?.BusyIndicatorVisible == true;
-        bool draw = drawNext || busy || saveScreenshot;
-
-        // Building the list is most of a quiet frame's cost, so it is skipped while the scene reports no change;
-        // immediate labels report theirs like everything else.
-        if (draw || EngineRuntime.Changed)
-        {
-            var built = FrameBuilder.Build(building);
-            EngineRuntime.ClearChanged();
-            if (draw || built != shownBackground || !SameCommands(building, shown))
-            {
-                (building, shown) = (shown, building);
-                background = shownBackground = built;
-                drawNext = false;
-                draw = true;
-            }
-        }
+        // Building the list is most of a quiet frame's cost, so it is skipped while the scene reports no change.
+        bool draw = frame.Next(drawNext || busy || saveScreenshot);
+        drawNext = false;
         EngineRuntime.EndFrame();
         if (!draw) SuppressDraw();
 
@@ -180,17 +166,16 @@ sealed partial class DesktopGame : Game
         {
             SetIcon();
             ReleaseStartupGarbage();
+            settledAt = now + SettleAfterFirstFrame;
+        }
+        // Once more when the first requests have been answered and the database opened, in a frame that draws nothing.
+        else if (settledAt > 0 && now >= settledAt && !draw)
+        {
+            settledAt = 0;
+            ReleaseStartupGarbage();
         }
         base.Update(gameTime);
         if (firstFrameLogged) SleepToNextTick(draw);
-    }
-
-    static bool SameCommands(List<DrawCommand> a, List<DrawCommand> b)
-    {
-        if (a.Count != b.Count) return false;
-        for (int i = 0; i < a.Count; i++)
-            if (!a[i].Equals(b[i])) return false;
-        return true;
     }
 
     // A quiet window (nothing drawn this frame, no input for a while) ticks less often, but waits for SDL's next
@@ -365,7 +350,7 @@ sealed partial class DesktopGame : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         var box = Letterbox.Fit(frameWidth, frameHeight, pp.BackBufferWidth, pp.BackBufferHeight);
-        renderer!.Draw(shown, background, box, services?.BusyIndicatorVisible == true, clock.Elapsed.TotalSeconds);
+        renderer!.Draw(frame.Commands, frame.Background, box, services?.BusyIndicatorVisible == true, clock.Elapsed.TotalSeconds);
         if (saveScreenshot) TakeScreenshot();
         base.Draw(gameTime);
     }
@@ -436,12 +421,14 @@ sealed partial class DesktopGame : Game
         }
     }
 
-    // Start-up leaves large buffers behind (font files read, pictures decoded and uploaded); one compacting collection
-    // now returns them, where the collector would otherwise keep them until memory runs short.
+    // Start-up leaves large buffers behind (font files read, pictures decoded and uploaded, the driver's shader
+    // compiler's working memory); one compacting collection and a trim of the native heap return them, where both
+    // would otherwise keep them until memory runs short.
     static void ReleaseStartupGarbage()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        NativeHeap.ReturnFreePages();
     }
 
     // Logging out or Ctrl+C in a terminal stops the process with a signal; it is taken as closing the window, so the

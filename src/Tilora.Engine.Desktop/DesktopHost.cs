@@ -29,6 +29,7 @@ public static class DesktopHost
 
         // Only a start that holds the folder writes its log there: a second one would cut the first one's short.
         Debug.OpenLogFile(Path.Combine(Application.PersistentDataPath, LogFileName));
+        SoftwareRenderer.UseFewThreads();
         try
         {
             using var game = new DesktopGame(setup, options);

@@ -80,7 +80,7 @@ public sealed class FrameRenderer : IDisposable
     /// a small change (the clock's digits) so costs a fraction of a full one, which matters where drawing is in
     /// software, as under a virtual display.
     /// </summary>
-    public void Draw(List<DrawCommand> commands, Color background, Letterbox letterbox, bool busy, double time)
+    public void Draw(IReadOnlyList<DrawCommand> commands, Color background, Letterbox letterbox, bool busy, double time)
     {
         box = letterbox;
         sx = (float)box.ViewWidth / box.FrameWidth;
@@ -119,7 +119,9 @@ public sealed class FrameRenderer : IDisposable
         var pp = device.PresentationParameters;
         device.SetRenderTarget(null);
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        device.Clear(BarColor);
+        // The scene covers the whole window unless it is letterboxed: then only the bars need their colour.
+        if (box.OffsetX != 0 || box.OffsetY != 0 || box.ViewWidth != pp.BackBufferWidth || box.ViewHeight != pp.BackBufferHeight)
+            device.Clear(BarColor);
         batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         batch.Draw(scene, new XVector2(box.OffsetX, box.OffsetY), XColor.White);
         batch.End();
@@ -132,7 +134,7 @@ public sealed class FrameRenderer : IDisposable
         }
     }
 
-    void DrawScene(List<DrawCommand> commands, Color background, Rect? damage)
+    void DrawScene(IReadOnlyList<DrawCommand> commands, Color background, Rect? damage)
     {
         device.SetRenderTarget(scene);
         var whole = new XRectangle(0, 0, box.ViewWidth, box.ViewHeight);
@@ -146,12 +148,12 @@ public sealed class FrameRenderer : IDisposable
         batch.Draw(white, new XVector2(area.X, area.Y), null, Premultiplied(background with { A = 1 }), 0, XVector2.Zero,
             new XVector2(area.Width, area.Height), SpriteEffects.None, 0);
 
-        foreach (var c in commands) DrawCommand(c, damage);
+        for (int i = 0; i < commands.Count; i++) DrawCommand(commands[i], damage);
         while (clips.Count > 1) PopClip();
         batch.End();
     }
 
-    static int FirstChange(List<DrawCommand> before, List<DrawCommand> after)
+    static int FirstChange(List<DrawCommand> before, IReadOnlyList<DrawCommand> after)
     {
         int n = Math.Min(before.Count, after.Count);
         for (int i = 0; i < n; i++)
@@ -160,7 +162,7 @@ public sealed class FrameRenderer : IDisposable
     }
 
     // The clips still open after the first count commands: the cached start must close all it opens.
-    static int ClipDepth(List<DrawCommand> commands, int count)
+    static int ClipDepth(IReadOnlyList<DrawCommand> commands, int count)
     {
         int depth = 0;
         for (int i = 0; i < count; i++)
@@ -171,7 +173,7 @@ public sealed class FrameRenderer : IDisposable
         return depth;
     }
 
-    void DrawUnder(List<DrawCommand> commands, int count, Color background)
+    void DrawUnder(IReadOnlyList<DrawCommand> commands, int count, Color background)
     {
         if (under == null || under.Width != box.ViewWidth || under.Height != box.ViewHeight)
         {
@@ -193,7 +195,7 @@ public sealed class FrameRenderer : IDisposable
     }
 
     // The still start copied back under the moving area, and only the rest of the list drawn over it there.
-    void DrawOverUnder(List<DrawCommand> commands, Rect damage)
+    void DrawOverUnder(IReadOnlyList<DrawCommand> commands, Rect damage)
     {
         device.SetRenderTarget(scene);
         var scissor = XRectangle.Intersect(new XRectangle(0, 0, box.ViewWidth, box.ViewHeight), ToScene(damage));

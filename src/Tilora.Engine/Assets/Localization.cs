@@ -37,11 +37,30 @@ public sealed class Localization
 
     public static void Use(Localization loc) => Instance = loc;
 
-    public void AddTable(string code, string json)
+    /// <summary>A table is one JSON object of texts by key; anything else is refused whole and changes nothing.</summary>
+    public void AddTable(string code, string json) => tables[code] = ReadTable(json);
+
+    // Read with the plain reader rather than the serializer, whose reflection (and the code it generates at run
+    // time) costs megabytes to bring in for what is a flat list of strings.
+    static Dictionary<string, string> ReadTable(string json)
     {
-        var table = JsonSerializer.Deserialize<Dictionary<string, string>>(json)
-            ?? throw new InvalidOperationException("empty table");
-        tables[code] = table;
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(json));
+        if (!reader.Read() || reader.TokenType == JsonTokenType.Null) throw new InvalidOperationException("empty table");
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("a language table is one object of texts");
+        var table = new Dictionary<string, string>();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var key = reader.GetString()!;
+            reader.Read();
+            table[key] = reader.TokenType switch
+            {
+                JsonTokenType.String => reader.GetString()!,
+                JsonTokenType.Null => null!,
+                _ => throw new JsonException($"the text of \"{key}\" is not a string"),
+            };
+        }
+        if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) throw new JsonException("a language table is one object of texts");
+        return table;
     }
 
     public void AddTable(string code, Dictionary<string, string> table) => tables[code] = table;

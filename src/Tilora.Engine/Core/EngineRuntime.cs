@@ -66,6 +66,8 @@ public static class EngineRuntime
         unregisteredCount++;
         snapshotsStale = true;
         foreach (var cache in typeCaches) cache.Touch(c);
+        // A renderer, text or canvas destroyed on its own leaves the picture.
+        MarkChanged();
     }
 
     internal static void ScheduleDestroy(GameObject go, float delay) =>

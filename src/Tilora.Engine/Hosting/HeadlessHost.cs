@@ -58,10 +58,14 @@ public sealed class HeadlessHost : IDisposable
     public List<string> UnexpectedErrors() =>
         errors.Where(l => !expectedErrors.Any(f => l.Contains(f, StringComparison.Ordinal))).ToList();
 
-    readonly List<DrawCommand> frame = new();
+    // The window's own rule for when a new list is built: a change that was not reported never reaches LastFrame.
+    readonly ShownFrame frame = new();
 
     /// <summary>The draw list of the last frame, as the window would have drawn it.</summary>
-    public IReadOnlyList<DrawCommand> LastFrame => frame;
+    public IReadOnlyList<DrawCommand> LastFrame => frame.Commands;
+
+    /// <summary>The colour the last frame was cleared with.</summary>
+    public Color LastFrameBackground => frame.Background;
 
     /// <summary>Whether anything visible changed in the last frame (a window would have skipped drawing it if not).</summary>
     public bool LastFrameChanged { get; private set; }
@@ -74,8 +78,7 @@ public sealed class HeadlessHost : IDisposable
     {
         EngineRuntime.Update(dt);
         LastFrameChanged = EngineRuntime.Changed;
-        FrameBuilder.Build(frame);
-        EngineRuntime.ClearChanged();
+        frame.Next(mustDraw: false);
         EngineRuntime.EndFrame();
         BackgroundWrites.WaitUntilWritten(TimeSpan.FromSeconds(30));
         return this;

@@ -6,7 +6,12 @@ namespace Tilora.Engine;
 /// </summary>
 public sealed class WebRequest : IYieldInstruction
 {
-    static readonly HttpClient sharedClient = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    // Made by the first request that goes out to the network: with only in-process routes in use, the HTTP stack
+    // (a few megabytes of libraries) is never loaded.
+    static class Network
+    {
+        public static readonly HttpClient Client = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    }
 
     /// <summary>
     /// Replaces the network in tests: takes the URL, returns the status code and body or throws. An answer that is
@@ -105,7 +110,7 @@ public sealed class WebRequest : IYieldInstruction
 
     static async Task<(int, string)> Fetch(string url, CancellationToken token)
     {
-        using var response = await sharedClient.GetAsync(url, token).ConfigureAwait(false);
+        using var response = await Network.Client.GetAsync(url, token).ConfigureAwait(false);
         var body = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
         return ((int)response.StatusCode, body);
     }

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Text.RegularExpressions;
 
 namespace Tilora.Engine;
 
@@ -7,7 +6,7 @@ namespace Tilora.Engine;
 public enum AtomicWriteStep { TemporaryCreated, TemporaryWritten, TemporaryFlushed, Replaced, FolderSynced }
 
 /// <summary>Writes a file so that a crash at any moment leaves either the old file or the new one, never half.</summary>
-public static partial class AtomicFile
+public static class AtomicFile
 {
     /// <summary>Called with the finished temporary file just before it replaces the target (tests fail here).</summary>
     internal static Action<string>? BeforeReplace;
@@ -148,8 +147,18 @@ public static partial class AtomicFile
         internal static extern int Close(int fd);
     }
 
-    [GeneratedRegex(@"^\..+\.\d+\.tmp$", RegexOptions.CultureInvariant)]
-    private static partial Regex TemporaryName();
+    /// <summary>".NAME.PID.tmp", as <see cref="TemporaryPathFor"/> makes them. Matched by hand: the regular-expression
+    /// library would be loaded at every start for this one look at the data folder.</summary>
+    internal static bool IsTemporaryName(string name)
+    {
+        if (name.Length < 1 || name[0] != '.' || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var rest = name.AsSpan(0, name.Length - 4);
+        int dot = rest.LastIndexOf('.');
+        if (dot < 2 || dot == rest.Length - 1 || rest[1..dot].Contains('\n')) return false;
+        foreach (var c in rest[(dot + 1)..])
+            if (!char.IsDigit(c)) return false;
+        return true;
+    }
 
     /// <summary>
     /// Removes the temporary files that writes cut short by a crash or a kill left in <paramref name="dir"/>. Only
@@ -165,7 +174,7 @@ public static partial class AtomicFile
             foreach (var file in Directory.EnumerateFiles(dir, ".*.tmp"))
             {
                 var name = Path.GetFileName(file);
-                if (!TemporaryName().IsMatch(name) || name.EndsWith(own, StringComparison.Ordinal)) continue;
+                if (!IsTemporaryName(name) || name.EndsWith(own, StringComparison.Ordinal)) continue;
                 try { File.Delete(file); removed++; }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {

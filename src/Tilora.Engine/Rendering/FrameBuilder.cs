@@ -22,10 +22,6 @@ public static class FrameBuilder
     static List<DrawCommand>? lastList;
     static int lastVersion = -1, lastRetained, lastListCount, lastWidth, lastHeight;
     static Camera? lastCamera;
-    static double lastFullBuild = double.NegativeInfinity;
-
-    /// <summary>Even without a reported change the list is made anew this often, so a change nobody reported shows.</summary>
-    const double RebuildAtLeastEvery = 0.5;
 
     struct WorldSprite
     {
@@ -58,8 +54,7 @@ public static class FrameBuilder
     {
         var camera = Camera.Main;
         if (ReferenceEquals(into, lastList) && lastVersion == EngineRuntime.ChangeVersion && into.Count == lastListCount
-            && lastListCount >= lastRetained && camera == lastCamera && lastWidth == Screen.Width && lastHeight == Screen.Height
-            && Time.Now - lastFullBuild < RebuildAtLeastEvery && Time.Now >= lastFullBuild)
+            && lastListCount >= lastRetained && camera == lastCamera && lastWidth == Screen.Width && lastHeight == Screen.Height)
         {
             into.RemoveRange(lastRetained, into.Count - lastRetained);
         }
@@ -69,7 +64,6 @@ public static class FrameBuilder
             if (camera != null) BuildWorld(into, camera);
             BuildCanvases(into);
             lastRetained = into.Count;
-            lastFullBuild = Time.Now;
         }
         lastVersion = EngineRuntime.ChangeVersion;
         GUI.Target = into;
@@ -310,6 +304,5 @@ public static class FrameBuilder
         lastList = null;
         lastVersion = -1;
         lastCamera = null;
-        lastFullBuild = double.NegativeInfinity;
     }
 }

@@ -50,6 +50,21 @@ public sealed class FileSafetyTests : EngineTest
             Directory.GetFiles(DataDir, ".*.tmp").Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
+    [Theory]
+    [InlineData(".playerprefs.json.4242.tmp", true)]
+    [InlineData(".a.1.tmp", true)]
+    [InlineData(".savedGames.gd1.previous.77.tmp", true)]
+    [InlineData(".notes.tmp", false)]          // no process number
+    [InlineData("..1.tmp", false)]             // no name before it
+    [InlineData(".game..tmp", false)]          // an empty number
+    [InlineData(".game.12a.tmp", false)]
+    [InlineData(".game.12.tmp.bak", false)]
+    [InlineData("game.12.tmp", false)]         // not hidden: a player's own file
+    [InlineData(".game.12.TMP", false)]
+    [InlineData(".line\nbreak.12.tmp", false)]
+    public void OnlyTheNamesThatWritesGiveTheirTemporaryFilesAreTakenForThem(string name, bool temporary) =>
+        Assert.Equal(temporary, AtomicFile.IsTemporaryName(name));
+
     [Fact]
     public void Background_writes_land_in_order_the_newest_winning_and_a_removal_is_not_undone_by_an_earlier_write()
     {

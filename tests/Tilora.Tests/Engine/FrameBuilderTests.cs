@@ -295,16 +295,28 @@ public sealed class FrameBuilderTests : UITest
         var tile = WorldSprite("tile", Vector3.Zero);
         new GameObject("counter").AddComponent<Counter>();
 
-        Assert.Equal("frame 1", Frame()[^1].Text);
-        Assert.Equal("frame 2", Frame()[^1].Text);
-        Assert.Equal(2, Host.LastFrame.Count);
+        Assert.Equal("frame 1", BuildEveryFrame()[^1].Text);
+        Assert.Equal("frame 2", BuildEveryFrame()[^1].Text);
+        Assert.Equal(2, built.Count);
 
         tile.Color = Color.Red;
-        Assert.Equal(Color.Red, Frame()[0].Color);
+        Assert.Equal(Color.Red, BuildEveryFrame()[0].Color);
         tile.Transform.LocalPosition = new Vector3(1, 0, 0);
-        Assert.Equal(320 + 5.67f, Frame()[0].Dest.Center.X, 2);
+        Assert.Equal(320 + 5.67f, BuildEveryFrame()[0].Dest.Center.X, 2);
         tile.GameObject.SetActive(false);
-        Assert.Equal(["frame 5"], Frame().Select(c => c.Text));
+        Assert.Equal(["frame 5"], BuildEveryFrame().Select(c => c.Text));
+    }
+
+    readonly List<DrawCommand> built = new();
+
+    // The builder's own cache, asked every frame into one list, whether or not a change was reported.
+    List<DrawCommand> BuildEveryFrame()
+    {
+        EngineRuntime.Update(HeadlessHost.DefaultFrameTime);
+        FrameBuilder.Build(built);
+        EngineRuntime.ClearChanged();
+        EngineRuntime.EndFrame();
+        return built;
     }
 
     [Fact]

@@ -33,6 +33,35 @@ public sealed class LocalizationTests : EngineTest
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("""["Back"]""")]
+    [InlineData("""{ "Back": 3 }""")]
+    [InlineData("""{ "Back": { "text": "Zurück" } }""")]
+    [InlineData("""{ "Back": "Zurück" """)]
+    [InlineData("""{ "Back": "Zurück" } { "Next": "Weiter" }""")]
+    [InlineData("""{ "Back": "Zurück", }""")]
+    public void AMalformedTableIsRefusedWholeAndTheOneBeforeStays(string json)
+    {
+        var loc = Tables();
+        loc.AddTable("de", """{ "Back": "Zurück", "Next": "Weiter" }""");
+        var refused = Record.Exception(() => loc.AddTable("de", json));
+        Assert.True(refused is System.Text.Json.JsonException or InvalidOperationException, refused?.ToString() ?? "accepted");
+        Assert.True(loc.ChangeLanguage("de"));
+        Assert.Equal("Weiter", loc.GetText("Next"));
+    }
+
+    [Fact]
+    public void ATableKeepsEscapesAndTheLastOfATwiceGivenKey()
+    {
+        var loc = new Localization();
+        loc.AddTable("en", """{ "quote": "say \"hi\"\n", "Back": "first", "Back": "second", "kanji": "\u623b\u308b" }""");
+        Assert.Equal("say \"hi\"\n", loc.GetText("quote"));
+        Assert.Equal("second", loc.GetText("Back"));
+        Assert.Equal("戻る", loc.GetText("kanji"));
+    }
+
+    [Theory]
     [InlineData("ja-JP", "ja")]
     [InlineData("ja", "ja")]
     [InlineData("en-GB", "en")]

@@ -56,7 +56,8 @@ public sealed class TaskTests : EngineTest
         }
         var probe = MakeProbe("p");
         bool started = false;
-        probe.OnUpdate = () => { if (!started) { started = true; probe.StartCoroutine(Task()); } };
+        // Each frame reports a change, so each is drawn: a window draws nothing in a frame where nothing changed.
+        probe.OnUpdate = () => { EngineRuntime.MarkChanged(); if (!started) { started = true; probe.StartCoroutine(Task()); } };
 
         Host.Step();
         Assert.Equal(-1, resumedIn);
@@ -178,7 +179,8 @@ public sealed class TaskTests : EngineTest
             Probe.Heard.Add("end of next frame");
         }
         bool started = false;
-        probe.OnUpdate = () => { if (!started) { started = true; probe.StartCoroutine(Task()); } };
+        // Each frame reports a change, so each is drawn: a window draws nothing in a frame where nothing changed.
+        probe.OnUpdate = () => { EngineRuntime.MarkChanged(); if (!started) { started = true; probe.StartCoroutine(Task()); } };
 
         Host.Step().Step();
 

@@ -50,4 +50,39 @@ public class DrawOnChangeTests
         Assert.False(MainCameraController.bDisplayingMessage);
         Assert.True(moving > 0 && quiet > 0, $"{moving} changed frames, {quiet} quiet ones");
     }
+
+    /// <summary>
+    /// The window's picture is the scene's own in every frame: no timer rebuilds the list, so a change the game made
+    /// without reporting it would show here as a frame whose picture lags behind the scene.
+    /// </summary>
+    [Theory]
+    [InlineData("the game is started and its clock runs")]
+    [InlineData("the demonstration plays")]
+    [InlineData("the options panel and the help page open and close")]
+    public void In_every_frame_the_window_shows_what_the_scene_holds_while(string what)
+    {
+        using var t = new ToolbarTestGame();
+        var anqi = t.Anqi;
+        var steps = what switch
+        {
+            "the game is started and its clock runs" => new (float At, Action Do)[] { (0, () => anqi.buttonStart!.Press()) },
+            "the demonstration plays" => [(0, () => anqi.buttonDemo!.Press())],
+            _ => [
+                (0, () => anqi.buttonOption!.Press()),
+                (1, () => anqi.buttonHelp!.Press()),
+                (2, () => Input.SetKey(KeyCode.Escape, true)),
+                (2.1f, () => Input.SetKey(KeyCode.Escape, false)),
+                (2.5f, () => anqi.buttonOption!.Press()),
+            ],
+        };
+        int next = 0, changed = 0;
+        for (float time = 0; time < 6; time += HeadlessHost.DefaultFrameTime)
+        {
+            while (next < steps.Length && steps[next].At <= time) steps[next++].Do();
+            t.Host.Step();
+            if (t.Host.LastFrameChanged) changed++;
+            Assert.True(t.Host.Draw().SequenceEqual(t.Host.LastFrame), $"{time:0.00} s after it began, the window showed an older picture");
+        }
+        Assert.True(changed > 10, $"only {changed} frames changed");
+    }
 }
