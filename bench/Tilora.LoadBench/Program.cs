@@ -43,6 +43,23 @@ for (int i = 0; i + 1 < args.Length; i += 2)
     }
 }
 
+// With cores of their own for the service processes, this client (and the cluster it starts) keeps to the other
+// cores, as clients and a database on machines of their own would: the run starts itself again pinned there, since a
+// process's threads can only be kept off cores from its start.
+int coresTaken = Math.Max(instances, 1) * instanceCores;
+if (instanceCores > 0 && url is null && coresTaken < Environment.ProcessorCount
+    && Environment.GetEnvironmentVariable("TILORA_LOADBENCH_PINNED") is null && OperatingSystem.IsLinux())
+{
+    var pinned = new ProcessStartInfo("taskset", ["-c", $"{coresTaken}-{Environment.ProcessorCount - 1}", Environment.ProcessPath!]);
+    if (!Environment.ProcessPath!.EndsWith("Tilora.LoadBench", StringComparison.Ordinal))
+        pinned.ArgumentList.Add(typeof(ServiceProcesses).Assembly.Location);
+    foreach (string arg in args) pinned.ArgumentList.Add(arg);
+    pinned.Environment["TILORA_LOADBENCH_PINNED"] = "1";
+    using var again = Process.Start(pinned)!;
+    await again.WaitForExitAsync();
+    return again.ExitCode;
+}
+
 string secret = "load-bench-secret";
 RunningServer? server = null;
 string folder = Path.Combine(Path.GetTempPath(), "tilora-load-" + Guid.NewGuid().ToString("N"));
@@ -56,7 +73,7 @@ string[] urls;
 string? postgres = null;
 if (url is null && (instances > 0 || store == "postgres"))
 {
-    if (store == "postgres") postgres = await services.PostgresAsync(Math.Max(instances, 1));
+    if (store == "postgres") postgres = await services.PostgresAsync();
     urls = await services.StartAsync(Math.Max(instances, 1), postgres, secret);
     url = urls[0];
 }
@@ -151,9 +168,11 @@ using (var warm = new CancellationTokenSource(TimeSpan.FromSeconds(warmup)))
     await Task.WhenAll(Enumerable.Range(1, clients).Select(id => Task.Run(() => Client(id, warm.Token, measured: false))));
 
 using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+var cpuBefore = CpuUse.Now(services);
 var clock = Stopwatch.StartNew();
 await Task.WhenAll(Enumerable.Range(1, clients).Select(c => Task.Run(() => Client(c, stop.Token, measured: true))));
 double elapsed = clock.Elapsed.TotalSeconds;
+var cpuAfter = CpuUse.Now(services);
 
 double Pct(List<double> sorted, double p) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(p * sorted.Count) - 1)];
 int total = latencies.Sum(l => l.Count);
@@ -163,6 +182,7 @@ string setup = server is not null || services.Count > 0
 Console.WriteLine($"{setup}: {clients} clients, {total} requests in {elapsed:0.00} s: {total / elapsed:0} requests/s, {errors.Sum()} errors");
 int reads = latencies[0].Count + latencies[1].Count, writes = latencies[2].Count;
 Console.WriteLine($"reads {reads / elapsed:0}/s, writes {writes / elapsed:0}/s");
+if (total > 0) Console.WriteLine(CpuUse.PerRequest(cpuBefore, cpuAfter, total, elapsed));
 Console.WriteLine($"{"kind",-11} {"count",7} {"req/s",8} {"p50 ms",8} {"p99 ms",8} {"errors",7}");
 for (int k = 0; k < kinds.Length; k++)
 {
@@ -200,22 +220,28 @@ sealed class ServiceProcesses(string folder, int coresEach) : IAsyncDisposable
 
     public int Count => processes.Count;
 
+    /// <summary>The service processes started for the run.</summary>
+    public IReadOnlyList<Process> Processes => processes;
+
+    /// <summary>The throwaway cluster's server process, or 0 when the run has none of its own.</summary>
+    public int ClusterProcess =>
+        cluster is not null && File.Exists(Path.Combine(cluster, "data", "postmaster.pid"))
+        && int.TryParse(File.ReadLines(Path.Combine(cluster, "data", "postmaster.pid")).First(), out int pid)
+            ? pid
+            : 0;
+
     /// <summary>
-    /// The connection string of TILORA_BENCH_POSTGRES, or of a cluster started for this run. With cores of their own
-    /// for the service processes, the cluster is kept to the others, as a database on a machine of its own would be.
+    /// The connection string of TILORA_BENCH_POSTGRES, or of a cluster started for this run (on the cores this
+    /// client keeps to).
     /// </summary>
-    public async Task<string> PostgresAsync(int instances)
+    public async Task<string> PostgresAsync()
     {
         if (Environment.GetEnvironmentVariable("TILORA_BENCH_POSTGRES") is { Length: > 0 } given) return given;
         string script = FindScript();
         cluster = Path.Combine(folder, "postgres");
         Directory.CreateDirectory(folder);
         // Durable: the server writes its log to disk as a real one does, only commits are not waited for (as SQLite's WAL).
-        var info = new ProcessStartInfo("bash", [script, "start", cluster, "--durable"]);
-        int taken = instances * coresEach;
-        if (coresEach > 0 && taken < Environment.ProcessorCount)
-            info = new ProcessStartInfo("taskset", ["-c", $"{taken}-{Environment.ProcessorCount - 1}", "bash", script, "start", cluster, "--durable"]);
-        using var start = Process.Start(info)!;
+        using var start = Process.Start(new ProcessStartInfo("bash", [script, "start", cluster, "--durable"]))!;
         await start.WaitForExitAsync();
         if (start.ExitCode != 0) throw new InvalidOperationException("the PostgreSQL cluster did not start");
         return (await File.ReadAllTextAsync(Path.Combine(cluster, "connection"))).Trim();
@@ -373,5 +399,62 @@ static class Pgbench
             Console.WriteLine("pgbench: not installed (Debian package: postgresql-contrib or postgresql)");
             return null;
         }
+    }
+}
+
+/// <summary>
+/// Processor time the parts of the run used while it was measured: the service processes, the throwaway cluster
+/// (its server and every backend), and this client. Per request it says where the time goes, and it is less swayed
+/// than the rate by whatever else the machine is running.
+/// </summary>
+readonly record struct CpuUse(double Service, double Database, double Client)
+{
+    public static CpuUse Now(ServiceProcesses services)
+    {
+        double service = 0;
+        foreach (var p in services.Processes)
+        {
+            try
+            {
+                p.Refresh();
+                service += p.TotalProcessorTime.TotalSeconds;
+            }
+            catch (InvalidOperationException) { } // already gone
+        }
+        return new CpuUse(service, ClusterSeconds(services.ClusterProcess),
+            Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds);
+    }
+
+    public static string PerRequest(CpuUse before, CpuUse after, int requests, double seconds)
+    {
+        string Part(string name, double used) =>
+            $"{name} {1e6 * used / requests:0} us ({100 * used / seconds:0}% of a core)";
+        var parts = new List<string>();
+        if (after.Service > 0) parts.Add(Part("service", after.Service - before.Service));
+        if (after.Database > 0) parts.Add(Part("database", after.Database - before.Database));
+        parts.Add(Part(after.Service > 0 ? "client" : "client and in-process service", after.Client - before.Client));
+        return "processor time per request: " + string.Join(", ", parts);
+    }
+
+    /// <summary>The server's and its children's processor seconds, from /proc (Linux); 0 elsewhere or without a cluster.</summary>
+    private static double ClusterSeconds(int server)
+    {
+        if (server == 0 || !Directory.Exists("/proc")) return 0;
+        const double ticksPerSecond = 100; // USER_HZ, the unit of /proc/*/stat on Linux
+        double seconds = 0;
+        foreach (string dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
+            string stat;
+            try { stat = File.ReadAllText(Path.Combine(dir, "stat")); }
+            catch (IOException) { continue; }
+            catch (UnauthorizedAccessException) { continue; }
+            // The command name may hold blanks and parentheses: the fields that follow start after the last ')'.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            if (pid != server && fields[1] != server.ToString(System.Globalization.CultureInfo.InvariantCulture)) continue;
+            seconds += (double.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture)
+                        + double.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture)) / ticksPerSecond;
+        }
+        return seconds;
     }
 }

@@ -344,8 +344,14 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
             // is held, reads what the previous report of this player committed.
             await using var batch = new NpgsqlBatch(c);
             batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN ISOLATION LEVEL READ COMMITTED"));
+            // A player already known (the usual case) is not inserted again at all: an insert that meets the name
+            // still takes a new id and goes the slow way round the unique index.
             batch.BatchCommands.Add(BatchCommand(
-                "INSERT INTO players (name, created_at) VALUES (@name, @at) ON CONFLICT (name) DO NOTHING",
+                """
+                INSERT INTO players (name, created_at)
+                SELECT @name, @at WHERE NOT EXISTS (SELECT 1 FROM players WHERE name = @name)
+                ON CONFLICT (name) DO NOTHING
+                """,
                 ("name", player), ("at", at.ToUnixTimeSeconds())));
             batch.BatchCommands.Add(BatchCommand("SELECT 1 FROM players WHERE name = @name FOR NO KEY UPDATE", ("name", player)));
             batch.BatchCommands.Add(BatchCommand(write,
@@ -699,33 +705,21 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
     /// speak PostgreSQL's protocol over several nodes report those under load). Only those two: after them nothing of
     /// the write is kept, so running it again cannot count anything twice.
     /// </summary>
-    private static T Retry<T>(Func<T> work)
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            try
-            {
-                return work();
-            }
-            catch (PostgresException e) when (attempt < 4 && e.SqlState is PostgresErrorCodes.SerializationFailure
-                                                  or PostgresErrorCodes.DeadlockDetected)
-            {
-                Thread.Sleep(Random.Shared.Next(1, 10 * attempt));
-            }
-        }
-    }
+    private static T Retry<T>(Func<T> work) => Wait(Retry(false, () => ValueTask.FromResult(work())));
 
     private static void Retry(Action work) => Retry(() => { work(); return 0; });
 
     /// <summary>As <see cref="Retry{T}(Func{T})"/>, for a write with a synchronous and an asynchronous form.</summary>
-    private static async ValueTask Retry(bool async, Func<ValueTask> work)
+    private static async ValueTask Retry(bool async, Func<ValueTask> work) =>
+        await Retry(async, async () => { await work(); return 0; });
+
+    private static async ValueTask<T> Retry<T>(bool async, Func<ValueTask<T>> work)
     {
         for (int attempt = 1; ; attempt++)
         {
             try
             {
-                await work();
-                return;
+                return await work();
             }
             catch (PostgresException e) when (attempt < 4 && e.SqlState is PostgresErrorCodes.SerializationFailure
                                                   or PostgresErrorCodes.DeadlockDetected)

@@ -55,7 +55,8 @@ public sealed class PostgresPlanTests : IDisposable, INeedsPostgres
         void Walk(JsonElement node)
         {
             nodes.Add(node.GetProperty("Node Type").GetString() + " " +
-                      (node.TryGetProperty("Relation Name", out var r) ? r.GetString() : ""));
+                      (node.TryGetProperty("Relation Name", out var r) ? r.GetString() : "") +
+                      (node.GetProperty("Node Type").GetString() == "Sort" ? "rows=" + node.GetProperty("Actual Rows").GetDouble() : ""));
             if (node.TryGetProperty("Plans", out var children))
                 foreach (var child in children.EnumerateArray()) Walk(child);
         }
@@ -72,6 +73,21 @@ public sealed class PostgresPlanTests : IDisposable, INeedsPostgres
             ("board", 1), ("range", 0), ("period", 0L), ("count", 10L), ("from", from));
         Assert.DoesNotContain(nodes, n => n.StartsWith("Sort") || n.StartsWith("Seq Scan"));
         // A page reads its rows and their players: a few dozen blocks of the several hundred the list takes.
+        Assert.InRange(blocks, 1, ListBlocks() / 8);
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(20_000)]
+    [InlineData(Players - 10)]
+    public void A_page_far_down_the_list_is_found_through_the_counts_not_by_walking_to_it(long from)
+    {
+        var (blocks, nodes) = Explain(PostgresStore.PageSeekSql,
+            ("board", 1), ("range", 0), ("period", 0L), ("count", 10L), ("from", from));
+        // The list is never scanned, and nothing longer than a block of counts is sorted (the server may well sort a
+        // table of a few dozen counts rather than read it through its index).
+        Assert.DoesNotContain(nodes, n => n.StartsWith("Seq Scan scores"));
+        Assert.All(nodes.Where(n => n.StartsWith("Sort")), n => Assert.InRange(double.Parse(n[(n.IndexOf('=') + 1)..]), 0, 64));
         Assert.InRange(blocks, 1, ListBlocks() / 8);
     }
 
