@@ -23,6 +23,7 @@ done
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
 
+case "$rid" in win-*|osx-*) command -v zip >/dev/null || { echo "zip is needed to pack this build (apt-get install zip)" >&2; exit 1; } ;; esac
 version=$(bash tools/version.sh)
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 build="$out/$rid"

@@ -20,7 +20,6 @@ sealed partial class DesktopGame : Game
 {
     const double ActiveTick = 1 / 60.0, OrnamentTick = 1 / 30.0, QuietTick = 1 / 20.0, BackgroundTick = 1 / 10.0, QuietAfterInput = 1.0;
     const double LongestFrame = 0.25, SettleAfterFirstFrame = 5;
-    const float FramesPerWindowHeight = 0.9f, ReferenceWidth = Screen.ReferenceWidth, ReferenceHeight = Screen.ReferenceHeight;
 
     readonly GraphicsDeviceManager graphics;
     readonly Action setup;
