@@ -17,7 +17,9 @@ public class LanguageWindowTests
     static readonly Look[] LeaveQuestion =
         [Screens.Dimmed, Screens.Text("the question", 120, 448, 400, 64, minShare: 0.008), Screens.GreenButton("the Yes button", 567)];
 
-    static readonly Look[] OptionsPage = [.. Screens.Page, Screens.Text("the page's title", 200, 182, 240, 38, minShare: 0.008)];
+    /// <summary>The options page with its language list: the list's shaded light box right of its label (paper is lighter).</summary>
+    static readonly Look[] OptionsPage =
+        [.. Screens.Page, Look.Fill(new Region("the language list", 400, 678, 120, 20), Screens.Field, share: 0.35, tolerance: 12)];
 
     [Theory]
     [MemberData(nameof(Languages))]
