@@ -48,6 +48,10 @@ public class StatisticsPageBenchmarks
         MyAnqi.instance.onClickStatistics();
         host.RunFor(6f);
         if (!MyAnqi.IsSecondarySceneOpen()) throw new InvalidOperationException("the statistics page did not open");
+        // The page itself is measured: its bars and days are in the frame's draw list.
+        int drawn = host.Draw().Count;
+        if (drawn < 100) throw new InvalidOperationException($"the statistics page's frame draws only {drawn} things");
+        Console.WriteLine($"// statistics page frame: {drawn} draw commands");
     }
 
     [GlobalCleanup]

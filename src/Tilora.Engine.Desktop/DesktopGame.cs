@@ -155,6 +155,8 @@ sealed partial class DesktopGame : Game
         }
         if (options.ScreenshotPath != null && !timedScreenshotDone && now >= options.ScreenshotAfter) saveScreenshot = true;
         bool busy = services?.BusyIndicatorVisible == true;
+        // The picture is of the game, not of the word that an earlier picture was taken.
+        Application.ScreenshotThisFrame = saveScreenshot;
         // Building the list is most of a quiet frame's cost, so it is skipped while the scene reports no change.
         bool draw = frame.Next(drawNext || busy || saveScreenshot);
         drawNext = false;
@@ -390,11 +392,13 @@ sealed partial class DesktopGame : Game
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             AtomicFile.WriteAllBytes(path, PngWriter.Encode(rgba, w, h));
             Debug.Log($"screenshot saved to {path}");
+            if (!timed) Application.ScreenshotTaken?.Invoke(Path.GetFileName(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Debug.LogError($"screenshot {path} could not be saved: {e.Message}");
             if (timed) ExitCode = 1;
+            else Application.ScreenshotTaken?.Invoke(null);
         }
         if (timed)
         {

@@ -16,7 +16,6 @@ namespace Tilora.Engine.Desktop;
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
-    static readonly XColor BarColor = new(12, 12, 14);
     static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     readonly GraphicsDevice device;
@@ -119,9 +118,10 @@ public sealed class FrameRenderer : IDisposable
         var pp = device.PresentationParameters;
         device.SetRenderTarget(null);
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        // The scene covers the whole window unless it is letterboxed: then only the bars need their colour.
+        // The scene covers the whole window unless it is letterboxed: then the bars show the scene's own background,
+        // as the frame's edges do, never black.
         if (box.OffsetX != 0 || box.OffsetY != 0 || box.ViewWidth != pp.BackBufferWidth || box.ViewHeight != pp.BackBufferHeight)
-            device.Clear(BarColor);
+            device.Clear(Premultiplied(background with { A = 1 }));
         batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         batch.Draw(scene, new XVector2(box.OffsetX, box.OffsetY), XColor.White);
         batch.End();

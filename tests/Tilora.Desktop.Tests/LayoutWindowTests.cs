@@ -82,4 +82,32 @@ public class LayoutWindowTests
             wide ? Screens.GameMenuAt(WideBoardMiddle) : Screens.GameMenu);
         Assert.NotEqual(played[width / 2, height / 2], menu[width / 2, height / 2]);
     }
+
+    [Theory]
+    [InlineData(900, 900, "square")]
+    [InlineData(760, 960, "tall")]
+    [InlineData(1200, 700, "wide")]
+    public void Every_window_shape_is_table_to_its_edges_with_no_black_bars(int width, int height, string shape)
+    {
+        Display.Require();
+        var shots = GameLaunch.ShotsFolder("shapes");
+        using var game = GameLaunch.Start(new Dictionary<string, string?> { [MyAnqi.DealVariable] = "demo" });
+        var window = GameWindow.Find(game);
+        Xdotool.Run(null, false, "windowsize", "--sync", window.Id, width.ToString(), height.ToString());
+        // The picture is the board in the window's new size, with the table at both of its side edges.
+        window.WaitForPicture(Path.Combine(shots, $"{shape}-{width}x{height}.png"), $"the {shape} window", 20, shot =>
+        {
+            if ((shot.Width, shot.Height) != (width, height)) return $"the picture is {shot.Width}x{shot.Height}";
+            var faults = new List<string>();
+            for (int y = 4; y < height - 4; y += 40)
+                foreach (int x in new[] { 2, width - 3 })
+                {
+                    var p = Rgb.Of(shot[x, y]);
+                    // The edge is the table, or what stands over it at that height (the banner, the toolbar, tiles),
+                    // never the near-black of a bar.
+                    if (p.R < 24 && p.G < 24 && p.B < 24) faults.Add($"dark at ({x},{y})");
+                }
+            return faults.Count == 0 ? null : string.Join(", ", faults.Take(4));
+        });
+    }
 }

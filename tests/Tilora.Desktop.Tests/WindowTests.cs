@@ -52,26 +52,22 @@ public class WindowTests
     }
 
     [Fact]
-    public void A_resized_window_shows_the_whole_frame_scaled_between_dark_bars()
+    public void A_resized_window_shows_the_whole_frame_scaled_with_the_table_beside_it_not_dark_bars()
     {
         Display.Require();
         using var game = GameProcess.Start();
         var window = GameWindow.Find(game);
         int frameW = window.FrameWidth, frameH = window.FrameHeight;
-        // Still taller than wide, so the portrait frame is kept and letterboxed (a wider window is laid out anew).
+        // Still taller than wide, so the portrait frame is kept and scaled (a wider window is laid out anew).
         Xdotool.Run(null, false, "windowsize", "--sync", window.Id, "900", "1000");
 
         var png = window.Screenshot(Path.Combine(GameLaunch.ShotsFolder("window"), "900x1000.png"), (900, 1000));
         int viewW = (int)Math.Round(frameW * 1000.0 / frameH), left = (900 - viewW) / 2;
-        static bool Dark((byte R, byte G, byte B, byte A) p) => p.R < 20 && p.G < 20 && p.B < 20;
         for (int y = 0; y < 1000; y += 50)
         {
-            Assert.True(Dark(png[left / 2, y]), $"no bar at x={left / 2}, y={y}");
-            Assert.True(Dark(png[900 - left / 2, y]), $"no bar at x={900 - left / 2}, y={y}");
+            Assert.True(Rgb.Of(png[left / 2, y]).Distance(Screens.Table) <= 6, $"not the table at x={left / 2}, y={y}");
+            Assert.True(Rgb.Of(png[900 - left / 2, y]).Distance(Screens.Table) <= 6, $"not the table at x={900 - left / 2}, y={y}");
         }
-        // The frame fills the middle from top to bottom: its background is not the bars' colour.
-        Assert.False(Dark(png[left + 4, 4]));
-        Assert.False(Dark(png[left + viewW - 5, 995]));
     }
 
     [Fact]

@@ -23,6 +23,29 @@ public sealed class HashingGateTests
     }
 
     [Fact]
+    public async Task Work_sent_last_runs_after_every_other_and_each_lane_has_its_own_bound()
+    {
+        using var gate = new HashingGate(concurrency: 1, queueLimit: 2, wait: TimeSpan.FromMinutes(1));
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var order = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var first = gate.RunAsync(() => { started.Set(); release.Wait(); });
+        started.Wait();
+        var works = new[]
+        {
+            gate.RunAsync(() => order.Enqueue("guesser 1"), last: true),
+            gate.RunAsync(() => order.Enqueue("guesser 2"), last: true),
+            gate.RunAsync(() => order.Enqueue("player 1")),
+            gate.RunAsync(() => order.Enqueue("player 2")),
+        };
+        Assert.False(await gate.RunAsync(() => order.Enqueue("guesser 3"), last: true));
+        Assert.False(await gate.RunAsync(() => order.Enqueue("player 3")));
+        release.Set();
+        Assert.All(await Task.WhenAll([first, .. works]), Assert.True);
+        Assert.Equal(["player 1", "player 2", "guesser 1", "guesser 2"], order);
+    }
+
+    [Fact]
     public async Task Hashes_run_on_the_gate_s_own_threads_never_more_at_once_than_it_allows()
     {
         using var gate = new HashingGate(concurrency: 3, queueLimit: 64, wait: TimeSpan.FromMinutes(1));
@@ -100,6 +123,29 @@ public class HashingServiceTests : IDisposable
 
         // A refused login is no failed login: the owner is not locked out by the crowd.
         Assert.StartsWith("1,", (await service.HandleAsync("login.php", ServiceFixture.LoginQuery("Kai", "password1"), "198.51.100.1")).Body);
+    }
+
+    [Fact]
+    public async Task A_place_that_has_failed_a_login_waits_behind_one_that_has_not()
+    {
+        using var service = SlowService(queueLimit: 16, wait: TimeSpan.FromMinutes(1));
+        Assert.Equal("1", (await service.HandleAsync("register.php", RegisterQuery("Lux"), null)).Body);
+        const string guesser = "203.0.113.40", owner = "198.51.100.40";
+        Assert.Equal(AccountTexts.WrongLogin, (await service.HandleAsync("login.php", ServiceFixture.LoginQuery("Lux", "guess"), guesser)).Body);
+
+        var done = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        async Task Login(string who, string password, string from)
+        {
+            await service.HandleAsync("login.php", ServiceFixture.LoginQuery("Lux", password), from);
+            done.Enqueue(who);
+        }
+        var busy = Login("first in", "guess", "192.0.2.40");
+        while (service.Hashing.Running == 0) await Task.Delay(1);
+        var guesses = Login("guesser", "guess 2", guesser);
+        while (service.Hashing.Queued == 0) await Task.Delay(1);
+        var player = Login("owner", "password1", owner);
+        await Task.WhenAll(busy, guesses, player);
+        Assert.Equal(["first in", "owner", "guesser"], done);
     }
 
     private static string RegisterQuery(string name) =>

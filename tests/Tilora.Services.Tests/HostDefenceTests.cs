@@ -1,6 +1,9 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
 using Tilora.Server;
 using Tilora.Services.Protocol;
 
@@ -177,5 +180,59 @@ public sealed class HostDefenceTests : IDisposable
         Assert.Contains("tilora_hashing_queued", text);
         using var ready = await http.GetAsync(server.OperatorsAddress + "readyz");
         Assert.Equal(HttpStatusCode.OK, ready.StatusCode);
+    }
+
+    [Fact]
+    public async Task Json_logs_are_one_object_a_line_and_never_hold_a_query_value_even_at_trace_level()
+    {
+        const string Password = "Walrus-Tundra-5512";
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[]
+                 {
+                     Path.Combine(AppContext.BaseDirectory, "Tilora.Server.dll"), "--Urls=http://127.0.0.1:0", "--LogFormat=json",
+                     "--Logging:LogLevel:Default=Trace", "--Logging:LogLevel:Microsoft.AspNetCore=Trace",
+                     "--DatabasePath=" + Path.Combine(paths.Folder, "json", "service.db"), "--SigningSecret=" + ServiceFixture.Secret,
+                     "--SecurePassword=" + ServiceFixture.Access, "--SecureKey=" + ServiceFixture.AccessId,
+                 })
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var lines = new List<string>();
+        var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (lines) lines.Add(e.Data);
+            if (Regex.Match(e.Data, @"listening on (http://127\.0\.0\.1:\d+)") is { Success: true } m) listening.TrySetResult(m.Groups[1].Value + "/");
+        };
+        process.BeginOutputReadLine();
+        var errors = process.StandardError.ReadToEndAsync();
+        try
+        {
+            string url = await listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
+            string Query(string wrongAccess) =>
+                $"usernameToEmail=Lena&password={Password}&secureid={wrongAccess}";
+            Assert.StartsWith("Failed", await http.GetStringAsync(url + "login.php?" + Query("wrong")));
+            Assert.Equal(AccountTexts.WrongLogin, await http.GetStringAsync(url + "login.php?" + Query(ServiceFixture.AccessId)));
+            Assert.Equal("1", await http.GetStringAsync(url + Registration.Replace("password1", Password)));
+            Assert.StartsWith("1,", await http.GetStringAsync(url + "login.php?" + Query(ServiceFixture.AccessId)));
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+        }
+        string[] all;
+        lock (lines) all = lines.Where(l => l.Length > 0).ToArray();
+        Assert.Contains(all, l => l.Contains("login.php: refused: access denied"));
+        Assert.Contains(all, l => l.Contains("login.php: answered: " + AccountTexts.WrongLogin));
+        foreach (var line in all)
+        {
+            using var json = JsonDocument.Parse(line);
+            Assert.True(json.RootElement.TryGetProperty("Category", out _), line);
+            Assert.DoesNotContain(Password, line);
+            Assert.DoesNotContain("secureid", line);
+            Assert.DoesNotContain(ServiceFixture.AccessId, line);
+        }
+        Assert.DoesNotContain(Password, await errors);
     }
 }

@@ -111,4 +111,13 @@ public static class Application
     public static bool OpenURL(string url) => Services.OpenUrl(url);
 
     public static void Quit() => EngineRuntime.RequestQuit();
+
+    /// <summary>
+    /// Told of each picture the player asked for (F12), on the main thread: the file's name, or null when it could
+    /// not be written. The game says so on screen.
+    /// </summary>
+    public static Action<string?>? ScreenshotTaken { get; set; }
+
+    /// <summary>The frame being drawn now is the one a screenshot is taken of.</summary>
+    public static bool ScreenshotThisFrame { get; set; }
 }

@@ -74,6 +74,17 @@ public static class GUI
             style.TextColor * Color, style.WordWrap, bestFit: bestFit, minSize: minSize, lineSpacing: lineSpacing, shadow: false);
     }
 
+    /// <summary>The height a label's text takes at the style's full size in a rectangle of this width, line spacing included.</summary>
+    public static float HeightFor(string text, GUIStyle style, float width)
+    {
+        if (string.IsNullOrEmpty(text)) return 0;
+        const float lineSpacing = 1.15f;
+        float pad = Math.Clamp(style.PaddingX, 0, width / 4);
+        var lines = new List<string>();
+        TextLayout.Break(text, style.FontSize, style.FontStyle, style.WordWrap ? width - 2 * pad : float.PositiveInfinity, FrameBuilder.Measurer, lines);
+        return (lines.Count - 1) * style.FontSize * lineSpacing + style.FontSize;
+    }
+
     public static void DrawSprite(Rect position, Sprite sprite, Color color)
     {
         if (Target == null) return;

@@ -67,12 +67,15 @@ internal abstract class AccountHandler(ServiceContext context) : ScriptHandler(c
     protected virtual ServiceAnswer HandleChecked(Query q, string? remoteAddress) =>
         throw new NotSupportedException($"{Script} answers in {nameof(HandleCheckedAsync)}");
 
-    /// <summary>A new password's hash, made on a hashing thread; none when no thread was free in time.</summary>
-    protected async ValueTask<PasswordHash?> HashAsync(string password)
+    /// <summary>
+    /// A new password's hash, made on a hashing thread; none when no thread was free in time. A caller from a place
+    /// that has lately failed a login waits behind the others.
+    /// </summary>
+    protected async ValueTask<PasswordHash?> HashAsync(string password, string? remoteAddress)
     {
         PasswordHash? hash = null;
-        bool ran = await Context.Hashing.RunAsync(() => hash = Credentials.HashPassword(password, Context.Options.PasswordIterations))
-            .ConfigureAwait(false);
+        bool ran = await Context.Hashing.RunAsync(() => hash = Credentials.HashPassword(password, Context.Options.PasswordIterations),
+            last: Context.FailedPlaces.Has(LoginSource.Of(remoteAddress))).ConfigureAwait(false);
         return ran ? hash : null;
     }
 
@@ -194,7 +197,8 @@ internal sealed class CheckBannedHandler(ServiceContext context) : AccountHandle
 
 /// <summary>
 /// "login.php": the account record with status "1" (active) or "2" (not yet activated), and a ninth field with a
-/// new session token that refresh and update must carry. Repeated failures for one account lock it for a while.
+/// new session token that refresh and update must carry. Repeated failures for one account from one place lock that
+/// place out of the account for a while.
 /// </summary>
 internal sealed class LoginHandler(ServiceContext context) : AccountHandler(context)
 {
@@ -217,19 +221,21 @@ internal sealed class LoginHandler(ServiceContext context) : AccountHandler(cont
 
         var now = Context.Now;
         var account = Store.FindAccount(login);
-        if (account is null) return await NobodyAsync(password.Trim()).ConfigureAwait(false);
-        if (Context.Bans.IsBanned(account.UserName) || Context.Bans.IsBanned(account.Details.Email)) return Say(AccountTexts.Banned);
         // Failures count per source: guesses from one place lock that place out, never the owner elsewhere.
         string source = LoginSource.Of(remoteAddress);
+        bool failedLately = Context.FailedPlaces.Has(source);
+        if (account is null) return await NobodyAsync(password.Trim(), source, failedLately).ConfigureAwait(false);
+        if (Context.Bans.IsBanned(account.UserName) || Context.Bans.IsBanned(account.Details.Email)) return Say(AccountTexts.Banned);
         var failures = Store.FindLoginFailures(account.Id, source);
         if (failures.LockedUntil > now) return Say(AccountTexts.TooManyLogins);
 
         bool right = false;
-        if (!await Context.Hashing.RunAsync(() => right = Credentials.Verify(password.Trim(), account.Password), timed: true)
-                .ConfigureAwait(false))
+        if (!await Context.Hashing.RunAsync(() => right = Credentials.Verify(password.Trim(), account.Password), timed: true,
+                last: failedLately).ConfigureAwait(false))
             return Say(AccountTexts.TooManyLogins);
         if (!right)
         {
+            Context.FailedPlaces.Note(source);
             // Counted in the store, not from the count read above: wrong passwords sent at once (to one instance or
             // to several) each count, so sending them in parallel earns no more tries.
             Store.CountLoginFailure(account.Id, source, n => n < FreeFailures
@@ -240,7 +246,8 @@ internal sealed class LoginHandler(ServiceContext context) : AccountHandler(cont
 
         if (failures.Count > 0) Store.ClearLoginFailures(account.Id, source);
         // A stronger hash when the hashing has room for it; otherwise at a later login.
-        if (account.Password.Iterations < Context.Options.PasswordIterations && await HashAsync(password.Trim()).ConfigureAwait(false) is { } stronger)
+        if (account.Password.Iterations < Context.Options.PasswordIterations
+            && await HashAsync(password.Trim(), remoteAddress).ConfigureAwait(false) is { } stronger)
             Store.SetPassword(account.Id, stronger, keepSession: null);
         string token = Credentials.NewToken();
         Store.AddSession(account.Id, Credentials.TokenDigest(token)!, now, now + Context.Options.SessionLifetime);
@@ -252,14 +259,15 @@ internal sealed class LoginHandler(ServiceContext context) : AccountHandler(cont
     /// exist; but it hashes nothing once a real check has been timed: it waits its turn in the same queue, then as long
     /// as checks lately took. Made-up names then cost no hashing, however many are tried.
     /// </summary>
-    private async Task<ServiceAnswer> NobodyAsync(string password)
+    private async Task<ServiceAnswer> NobodyAsync(string password, string source, bool failedLately)
     {
         var typical = Context.Hashing.TypicalDuration;
         bool ran = typical is null
             ? await Context.Hashing.RunAsync(() => Credentials.Verify(password, Decoy with { Iterations = Context.Options.PasswordIterations }),
-                timed: true).ConfigureAwait(false)
-            : await Context.Hashing.WaitTurnAsync().ConfigureAwait(false);
+                timed: true, last: failedLately).ConfigureAwait(false)
+            : await Context.Hashing.WaitTurnAsync(last: failedLately).ConfigureAwait(false);
         if (!ran) return Say(AccountTexts.TooManyLogins);
+        Context.FailedPlaces.Note(source);
         if (typical is { } wait) await Task.Delay(wait).ConfigureAwait(false);
         return Say(AccountTexts.WrongLogin);
     }
@@ -289,7 +297,7 @@ internal sealed class RegisterHandler(ServiceContext context) : AccountHandler(c
             return Say(AccountTexts.NameTaken);
         if (Store.FindAccountByEmail(details.Email) is not null) return Say(AccountTexts.EmailTaken);
 
-        if (await HashAsync(q["password"]!.Trim()).ConfigureAwait(false) is not { } hash) return Busy();
+        if (await HashAsync(q["password"]!.Trim(), remoteAddress).ConfigureAwait(false) is not { } hash) return Busy();
         var result = Store.CreateAccount(new NewAccount(name, details, hash, platform, app, activate == "1", Context.Now), out long id);
         if (result == CreateResult.NameTaken) return Say(AccountTexts.NameTaken);
         if (result == CreateResult.EmailTaken) return Say(AccountTexts.EmailTaken);
@@ -355,7 +363,7 @@ internal sealed class ResetPasswordHandler(ServiceContext context) : AccountHand
         var digest = Credentials.CodeDigest(q["code"]?.Trim());
         // The code is looked at before the slow hash, so wrong codes cost no hashing; the take below still decides.
         if (digest is null || !Store.HasLiveCode(digest, CodePurpose.PasswordReset, Context.Now)) return Say(AccountTexts.BadCode);
-        if (await HashAsync(q["password"]!.Trim()).ConfigureAwait(false) is not { } hash) return Busy();
+        if (await HashAsync(q["password"]!.Trim(), remoteAddress).ConfigureAwait(false) is not { } hash) return Busy();
         return Store.ResetPasswordWithCode(digest, hash, Context.Now) is null ? Say(AccountTexts.BadCode) : Answers.Ok("1");
     }
 }
@@ -400,7 +408,7 @@ internal sealed class UpdateHandler(ServiceContext context) : SessionHandler(con
         if (password)
         {
             if (PasswordProblem(q["newpassword"]) is { } problem) return Say(problem);
-            if (await HashAsync(q["newpassword"]!.Trim()).ConfigureAwait(false) is not { } hash) return Busy();
+            if (await HashAsync(q["newpassword"]!.Trim(), remoteAddress).ConfigureAwait(false) is not { } hash) return Busy();
             Store.SetPassword(account.Id, hash, session);
             return Answers.Ok("1");
         }

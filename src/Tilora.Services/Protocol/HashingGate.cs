@@ -8,6 +8,8 @@ namespace Tilora.Services.Protocol;
 /// tenth of a second or more, so without a bound a stream of wrong logins takes every core from the score reads, and
 /// on the request threads it takes the threads too. Here hashes wait their turn off the request threads, and one that
 /// cannot start within the wait is answered as busy instead of being left to hang.
+/// The queue has two lanes: callers who have lately failed a login wait behind everyone else, so a crowd of guessers
+/// never makes a player who has not failed wait for all of them.
 /// </summary>
 internal sealed class HashingGate : IDisposable
 {
@@ -19,21 +21,26 @@ internal sealed class HashingGate : IDisposable
         public TaskCompletionSource<bool> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
-    private readonly BlockingCollection<Job> queue;
+    private readonly ConcurrentQueue<Job> ahead = new(), behind = new();
+    private readonly SemaphoreSlim queued = new(0);
     private readonly Thread[] workers;
+    private readonly int queueLimit;
     private readonly long waitTicks;
+    private readonly Lock addLock = new();
+    private int waitingAhead, waitingBehind;
+    private bool closed;
     private long typicalTicks;
     private int running;
     private long refused;
     private long hashed;
 
     /// <param name="concurrency">hashes at once; 0 for half the cores</param>
-    /// <param name="queueLimit">hashes waiting for a thread; more are refused at once</param>
+    /// <param name="queueLimit">hashes waiting for a thread in each lane; more are refused at once</param>
     /// <param name="wait">how long a hash may wait for a thread before it is refused</param>
     public HashingGate(int concurrency, int queueLimit, TimeSpan wait)
     {
         Concurrency = concurrency > 0 ? concurrency : DefaultConcurrency;
-        queue = new BlockingCollection<Job>(new ConcurrentQueue<Job>(), Math.Max(1, queueLimit));
+        this.queueLimit = Math.Max(1, queueLimit);
         waitTicks = (long)(wait.TotalSeconds * Stopwatch.Frequency);
         workers = new Thread[Concurrency];
         for (int i = 0; i < workers.Length; i++)
@@ -47,7 +54,7 @@ internal sealed class HashingGate : IDisposable
 
     public int Concurrency { get; }
 
-    public int Queued => queue.Count;
+    public int Queued => Volatile.Read(ref waitingAhead) + Volatile.Read(ref waitingBehind);
 
     public int Running => Volatile.Read(ref running);
 
@@ -72,56 +79,75 @@ internal sealed class HashingGate : IDisposable
 
     /// <summary>
     /// Runs the work on a hashing thread: true once it has run (its exception, if any, is thrown here), false when
-    /// it was refused. A timed work (a password check) feeds <see cref="TypicalDuration"/>.
+    /// it was refused. A timed work (a password check) feeds <see cref="TypicalDuration"/>. Work sent
+    /// <paramref name="last"/> runs only when no other is waiting.
     /// </summary>
-    public Task<bool> RunAsync(Action work, bool timed = false) => Enqueue(work, timed);
+    public Task<bool> RunAsync(Action work, bool timed = false, bool last = false) => Enqueue(work, timed, last);
 
-    /// <summary>Waits as a work would, in the same queue, and runs nothing: true when a thread took it in time.</summary>
-    public Task<bool> WaitTurnAsync() => Enqueue(null, timed: false);
+    /// <summary>Waits as a work would, in the same lane, and runs nothing: true when a thread took it in time.</summary>
+    public Task<bool> WaitTurnAsync(bool last = false) => Enqueue(null, timed: false, last);
 
-    private Task<bool> Enqueue(Action? work, bool timed)
+    private Task<bool> Enqueue(Action? work, bool timed, bool last)
     {
         var job = new Job(work, Stopwatch.GetTimestamp() + waitTicks, timed);
-        bool added;
-        try { added = queue.TryAdd(job); }
-        catch (InvalidOperationException) { added = false; } // closed: the service is stopping
-        if (added) return job.Done.Task;
-        Interlocked.Increment(ref refused);
-        return Task.FromResult(false);
+        lock (addLock)
+        {
+            ref int waiting = ref last ? ref waitingBehind : ref waitingAhead;
+            if (closed || waiting >= queueLimit)
+            {
+                Interlocked.Increment(ref refused);
+                return Task.FromResult(false);
+            }
+            Interlocked.Increment(ref waiting);
+            (last ? behind : ahead).Enqueue(job);
+        }
+        queued.Release();
+        return job.Done.Task;
     }
 
     private void Work()
     {
-        foreach (var job in queue.GetConsumingEnumerable())
+        while (true)
         {
-            long start = Stopwatch.GetTimestamp();
-            if (start > job.Deadline)
-            {
-                Interlocked.Increment(ref refused);
-                job.Done.SetResult(false);
-                continue;
-            }
-            if (job.Work is null)
-            {
-                job.Done.SetResult(true);
-                continue;
-            }
-            Interlocked.Increment(ref running);
-            try
-            {
-                job.Work();
-                Interlocked.Increment(ref hashed);
-                if (job.Timed) Learn(Stopwatch.GetTimestamp() - start);
-                job.Done.SetResult(true);
-            }
-            catch (Exception e)
-            {
-                job.Done.SetException(e);
-            }
-            finally
-            {
-                Interlocked.Decrement(ref running);
-            }
+            queued.Wait();
+            Job? job;
+            if (ahead.TryDequeue(out job)) Interlocked.Decrement(ref waitingAhead);
+            else if (behind.TryDequeue(out job)) Interlocked.Decrement(ref waitingBehind);
+            else if (Volatile.Read(ref closed)) return; // one count per job, one more per thread when closing: the end
+            else continue;
+            Run(job);
+        }
+    }
+
+    private void Run(Job job)
+    {
+        long start = Stopwatch.GetTimestamp();
+        if (start > job.Deadline)
+        {
+            Interlocked.Increment(ref refused);
+            job.Done.SetResult(false);
+            return;
+        }
+        if (job.Work is null)
+        {
+            job.Done.SetResult(true);
+            return;
+        }
+        Interlocked.Increment(ref running);
+        try
+        {
+            job.Work();
+            Interlocked.Increment(ref hashed);
+            if (job.Timed) Learn(Stopwatch.GetTimestamp() - start);
+            job.Done.SetResult(true);
+        }
+        catch (Exception e)
+        {
+            job.Done.SetException(e);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref running);
         }
     }
 
@@ -138,10 +164,12 @@ internal sealed class HashingGate : IDisposable
     /// <summary>Hashes already queued still run; later ones are refused.</summary>
     public void Dispose()
     {
-        if (Interlocked.Exchange(ref disposed, 1) != 0) return;
-        queue.CompleteAdding();
+        lock (addLock)
+        {
+            if (closed) return;
+            closed = true;
+        }
+        queued.Release(workers.Length);
         foreach (var t in workers) t.Join();
     }
-
-    private int disposed;
 }

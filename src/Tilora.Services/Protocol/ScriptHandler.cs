@@ -8,6 +8,7 @@ internal sealed class ServiceContext(ServiceOptions options, IServiceStore store
     public ServiceOptions Options { get; } = options;
     public IServiceStore Store { get; } = store;
     public HashingGate Hashing { get; } = new(options.HashingConcurrency, options.HashingQueueLimit, options.HashingWait);
+    public RecentFailures FailedPlaces { get; } = new();
     public Mail.IMailer Mailer { get; } = new Mail.Mailer(options.ResolvedOutboxFolder, options.Smtp, options.Time, options.Log);
     public BanList Bans { get; } = new(options.ResolvedBanListPath);
     public DateTimeOffset Now => Options.Time.GetUtcNow();

@@ -27,8 +27,14 @@ public partial class Qipan
 
     public float GetQipanCX() => GetQipanCY_Full() * Screen.Width / Screen.Height;
 
-    /// <summary>130 layout points of banner plus the margin, in world units.</summary>
-    public float GetBannerHeight() => GetQipanCY() * (ANIMALBOARD + 130) / (Screen.Height / iPhoneScale);
+    /// <summary>
+    /// Layout points the banner band takes above a portrait board: 130 by default. A scene whose banner is shorter
+    /// sets its own, so no empty band is left between the banner and the board.
+    /// </summary>
+    public float fBannerBandPoints = 130;
+
+    /// <summary>The banner band's layout points plus the margin, in world units.</summary>
+    public float GetBannerHeight() => GetQipanCY() * (ANIMALBOARD + fBannerBandPoints) / (Screen.Height / iPhoneScale);
 
     public float GetToolBarHeight() =>
         (ToolbarRectHeight() + ANIMALBOARD * 0.5f) * OrthoSize * iPhoneScale / Screen.Height * 1.2f;

@@ -129,7 +129,7 @@ public sealed class HelpActions(MyAnqi owner)
         owner.qipan.PlaySound("bloop5.wav");
         if (Refused(HelpId.RemainingPairs)) return 0;
         int count = owner.GetCountOfSeekMatchableQizi();
-        MainCameraController.instance?.ShowDialog("How many removable", GameText.FormatCount("%d pairs removable", count), "OK", null);
+        MainCameraController.instance?.ShowDialog("How many removable", GameText.Plural("%d pairs removable", count), "OK", null);
         iRemaingNotice -= 1;
         return Price(HelpId.RemainingPairs);
     }

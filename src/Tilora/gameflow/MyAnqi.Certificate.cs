@@ -60,7 +60,7 @@ public partial class MyAnqi
         SetCertText(text_iCert1Title, GetCertificateTitle());
         SetCertText(text_iCert2UserName, MyScoreCenter.instance?.GetUserName() ?? MyScoreCenter.NoUserName);
         SetCertText(text_iCert3BestScore, string.Format(CultureInfo.CurrentCulture, "{0}: {1}",
-            NSLocalizedString("Best"), GetTimeScore(MyScoreCenter.instance?.GetBestScorePast() ?? 0)));
+            NSLocalizedString("Best"), GetBestTimeText(MyScoreCenter.instance?.GetBestScorePast() ?? 0)));
         SetCertText(text_iCert4LastScore, GetTimeScore(iPuzzleScore));
         SetCertText(text_iCert5Completion, string.Format(CultureInfo.CurrentCulture, "{0}: {1}",
             NSLocalizedString("Completion"), MyScoreCenter.instance?.GetTotalWinCountToReport() ?? 0));

@@ -7,6 +7,12 @@ public partial class MyAnqi
 
     public const string DateFormat = "yyyy/MM/dd HH:mm:ss";
 
+    /// <summary>What stands for a best time before any game was finished: a dash, never a time of 0:00.</summary>
+    public const string NoBestTime = "—";
+
+    /// <summary>A best time as the player reads it: the time, or <see cref="NoBestTime"/> when there is none yet.</summary>
+    public static string GetBestTimeText(int best) => best > 0 ? GetTimeScore(best) : NoBestTime;
+
     /// <summary>Time text of a score: m:ss below one hour, h:mm:ss from one hour on.</summary>
     public static string GetTimeScore(int s)
     {

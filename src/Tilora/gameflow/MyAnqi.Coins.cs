@@ -68,6 +68,12 @@ public partial class MyAnqi
     /// <summary>The entry of every priced action: asks for the price first unless the player has already agreed.</summary>
     public void onClickUseHint(DialogMessageType iType)
     {
+        // Too few coins: the first question is how to earn them, not whether to spend what is not there.
+        if (!HaveEnoughCoins(PriceOf(iType)) && CouldBeHadNow(iType))
+        {
+            ShowNeededCoin(PriceOf(iType), iType);
+            return;
+        }
         // In relaxed play the board's help is free: there is no price to ask about.
         if (!IsUserPermittedToUseCoin() && !(HelpCatalogue.For(iType) is { } help && Help.IsFree(help.Id)))
         {
@@ -134,16 +140,52 @@ public partial class MyAnqi
     public bool HaveEnoughCoinToNewGameChallenge() => HaveEnoughCoins(iNeededCoinNumberOfChalengeGame);
 
     /// <summary>The not-enough-coins question, with a way to earn some.</summary>
-    public void ShowNeededCoin(int iCoins)
+    public void ShowNeededCoin(int iCoins) => ShowNeededCoin(iCoins, null);
+
+    /// <summary>
+    /// The same, for a help the player asked for: earning the coins from here gives that help once the reward is in.
+    /// </summary>
+    void ShowNeededCoin(int iCoins, DialogMessageType? forHelp)
     {
+        helpAwaitingCoins = forHelp;
         MainCameraController.instance?.ShowDialog(
             NSLocalizedString("Required number of coins") + ": " + iCoins, GetTotalCoinNumberString(), "Cancel",
-            [new structDialogMessage("Earn coins", "", true, DialogMessageType.iDialog_GetCoinByViewCoinAds)]);
+            [new structDialogMessage("Earn coins", "", true,
+                forHelp == null ? DialogMessageType.iDialog_GetCoinByViewCoinAds : DialogMessageType.iDialog_GetCoinByViewCoinAdsForHelp)]);
+    }
+
+    // The help of the last not-enough-coins question, and the one a rewarded advert now playing was watched for.
+    DialogMessageType? helpAwaitingCoins, helpAfterReward;
+
+    /// <summary>Whether the action of a code could be carried out now but for the coins.</summary>
+    bool CouldBeHadNow(DialogMessageType iType) =>
+        HelpCatalogue.For(iType) is { } help ? Help.CanUse(help.Id)
+        : iType != DialogMessageType.iDialog_UseCoinByAskOfflinePlay || _GameStage == GameStage._PlayingGame;
+
+    /// <summary>"Earn coins" in the question about a help: the advert, and the help after it.</summary>
+    public void onClickEarnCoinsForHelp()
+    {
+        var help = helpAwaitingCoins;
+        onClickRewardVideo();
+        helpAfterReward = help;
+    }
+
+    /// <summary>
+    /// A reward came in: the help it was watched for is given now, without asking the price again, when the coins
+    /// suffice and it can still be had. Called once the reward has been credited.
+    /// </summary>
+    void GiveHelpAfterReward()
+    {
+        if (helpAfterReward is not { } help) return;
+        helpAfterReward = null;
+        if (!HaveEnoughCoins(PriceOf(help)) || !CouldBeHadNow(help)) return;
+        bCoinUsageUserConfirmed = true;
+        onClickUseHint_Do(help);
     }
 
     /// <summary>The feature has been used as often as a game allows, or cannot be used at this stage.</summary>
     public void ShowMaximuUsageNumber(int iCount) =>
-        MainCameraController.instance?.ShowInstantMessage(GameText.FormatCount("You can use this feature only {0} time in one game.", iCount));
+        MainCameraController.instance?.ShowInstantMessage(GameText.Plural("You can use this feature only {0} time in one game.", iCount));
 
     public string GetTotalCoinNumberString() => NSLocalizedString("Your total number of coins") + ": " + iCoinsTotal;
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tilora;
 
 /// <summary>
@@ -47,7 +49,7 @@ public partial class MyAnqi
         iCurrStepNumber = step - 1;
         // The tiles that came back keep the selected colour until the next removal clears the marks.
         bWaitingForUserRemvoingAfterHint = true;
-        ShowBackToClearableMessage(GameText.FormatCount("Back {0} pairs: the board can be cleared from here.", pairs));
+        ShowBackToClearableMessage(GameText.Plural("Back {0} pairs: the board can be cleared from here.", pairs));
         return Help.Price(HelpId.BackToClearable);
     }
 

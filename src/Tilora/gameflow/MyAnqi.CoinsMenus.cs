@@ -8,6 +8,7 @@ public partial class MyAnqi
     {
         DialogActions.Register(onClickUseHint, [.. HelpCatalogue.PricedCodes()]);
         DialogActions.Register(DialogMessageType.iDialog_CoinCenter, onClickCoinInfo);
+        DialogActions.Register(DialogMessageType.iDialog_GetCoinByViewCoinAdsForHelp, onClickEarnCoinsForHelp);
     }
 
     /// <summary>The hint-and-undo menu: all hints, undo, and the ways to the scores.</summary>
@@ -32,7 +33,7 @@ public partial class MyAnqi
     public void onClickCoinInfo()
     {
         MainCameraController.instance?.ShowDialog("Coin Center",
-            GameText.FormatCount("You have total {0} coins.", iCoinsTotal) + "\n" + GameText.Get("Each game you clear earns a coin."), "Cancel",
+            GameText.Plural("You have total {0} coins.", iCoinsTotal) + "\n" + GameText.Get("Each game you clear earns a coin."), "Cancel",
         [
             new structDialogMessage("Buy coins", "", true, DialogMessageType.iDialog_GetCoinByBuy),
             new structDialogMessage("View coin ads", "", true, DialogMessageType.iDialog_GetCoinByViewCoinAds),

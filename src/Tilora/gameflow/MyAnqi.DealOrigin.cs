@@ -119,10 +119,15 @@ public partial class MyAnqi
         }
         else if (pendingDailyDate is { } date)
         {
-            qipan.XiPai_Daily(date);
+            var code = qipan.XiPai_Daily(date);
             dailyDateOfGame = date;
+            Debug.Log($"daily deal of {date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)} dealt: {code}");
         }
-        else if (pendingDealCode is { } code) qipan.XiPai_FromCode(code);
+        else if (pendingDealCode is { } chosen)
+        {
+            qipan.XiPai_FromCode(chosen);
+            Debug.Log($"deal {chosen} dealt");
+        }
         else if (Settings.Switches.DealsDemoLayout) qipan.XiPai_FromCode(DealCode.Demo);
         else qipan.XiPaiForStart();
         pendingDealCode = null;

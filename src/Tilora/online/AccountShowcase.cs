@@ -45,7 +45,7 @@ public sealed class AccountShowcase : MonoBehaviour
                 break;
             case "active" when root.GetComponent<ActiveAccount>() is { } active:
                 active.Code?.SetTextWithoutNotify("K7Q2-9XWD");
-                if (active.WarningMSG != null) active.WarningMSG.Color = Color.Green;
+                if (active.WarningMSG != null) active.WarningMSG.Color = AccountScreen.DoneInk;
                 Say(active.WarningMSG, "Code has been sent to your Email");
                 break;
             case "forget" when root.GetComponent<forgetPassword>() is { } forget:
@@ -66,7 +66,7 @@ public sealed class AccountShowcase : MonoBehaviour
                     name.Value = "MeiLin";
                     id.Value = "#1042";
                 }
-                if (account.WarningMSG != null) account.WarningMSG.Color = Color.Green;
+                if (account.WarningMSG != null) account.WarningMSG.Color = AccountScreen.DoneInk;
                 Say(account.WarningMSG, "Information is updated");
                 break;
         }

@@ -79,7 +79,7 @@ public sealed class AccountSystem : AccountScreen
         {
             if (Typed(Password).Length < minPassword)
             {
-                Paint(WarningMSG, Color.Red);
+                Paint(WarningMSG, ErrorInk);
                 Say(WarningMSG, "Password is too short", minPassword);
                 return;
             }
@@ -114,12 +114,12 @@ public sealed class AccountSystem : AccountScreen
         if (bomAllowed ? Is(answer, "1") : IsTrimmedOnly(answer, "1"))
         {
             onSaved?.Invoke();
-            Paint(WarningMSG, Color.Green);
+            Paint(WarningMSG, DoneInk);
             Say(WarningMSG, done);
         }
         else
         {
-            Paint(WarningMSG, Color.Red);
+            Paint(WarningMSG, ErrorInk);
             Say(WarningMSG, answer);
         }
     }

@@ -48,13 +48,13 @@ public sealed class ActiveAccount : AccountScreen
         var answer = AnswerOf(request);
         if (Is(answer, "1"))
         {
-            Paint(WarningMSG, Color.Green);
+            Paint(WarningMSG, DoneInk);
             Say(WarningMSG, "Code has been sent to your Email");
             ShowMailedCode();
         }
         else
         {
-            Paint(WarningMSG, Color.Red);
+            Paint(WarningMSG, ErrorInk);
             Say(WarningMSG, answer);
         }
     }

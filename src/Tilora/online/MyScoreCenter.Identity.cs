@@ -65,7 +65,8 @@ public partial class MyScoreCenter
             if (!bShownWelcomeMessage)
             {
                 bShownWelcomeMessage = true;
-                MainCameraController.instance?.ShowWelcomeMessage(GetUserName());
+                // On the very first start "Welcome to Tilora" has said it; nobody is back yet.
+                if (bStartedBefore) MainCameraController.instance?.ShowWelcomeMessage(GetUserName());
                 if (!IsLoggedInAsRegisteredName()) MyAnqi.instance?.ShowLoginGameCenterMessage(false);
             }
             if (HaveUnreportedScore()) RecordAndReportScoreLevelForOnline(iUnreportedBestScore, iUnreportedCompletion);

@@ -56,6 +56,12 @@ public partial class MyScoreCenter : MonoBehaviour
     /// <summary>The stored "username" as read when the client started.</summary>
     public string strUserNameAtStart = "";
 
+    /// <summary>Kept once the game has started on this machine: only a later start greets the player as coming back.</summary>
+    public const string StartedBeforeKey = "startedBefore";
+
+    /// <summary>The game had started on this machine before this run.</summary>
+    public bool bStartedBefore;
+
     protected override void Awake()
     {
         if (EngineRuntime.FindObjectsOfType<MyScoreCenter>().Any(c => c != this && !c.IsDestroyed))
@@ -89,6 +95,8 @@ public partial class MyScoreCenter : MonoBehaviour
         strScoreServiceBaseAddress = ServiceAddresses.ScoreServiceBaseAddress;
         strScoreSigningSecret = Settings.Current.ScoreSigningSecret;
         strUserNameAtStart = StoredUserName();
+        bStartedBefore = PlayerPrefs.GetInt(StartedBeforeKey, 0) == 1;
+        PlayerPrefs.SetInt(StartedBeforeKey, 1);
         LoadOfflineBestScores();
         LoadOnlineBestScores();
         StartCoroutine(AllowOwnServiceAfterFirstFrames());

@@ -43,7 +43,11 @@ public class MyScoreCenterTableViewController : MonoBehaviour, ITableViewDataSou
     {
         var center = MyScoreCenter.instance;
         if (center == null) return 0;
-        return center.GetTotalLoadedScoreCount(iTableType) + (center.HaveExtraRowToDisplayUserScore(iTableType) ? 1 : 0) + 1;
+        int held = center.GetTotalLoadedScoreCount(iTableType);
+        // A table the service says is empty has no page to load: no button row that could do nothing.
+        bool empty = held == 0 && iTableType >= 0 && iTableType < center.iTotalScoreCount.Length && center.iTotalScoreCount[iTableType] == 0;
+        if (empty && !center.HaveExtraRowToDisplayUserScore(iTableType)) return 0;
+        return held + (center.HaveExtraRowToDisplayUserScore(iTableType) ? 1 : 0) + 1;
     }
 
     public float GetHeightForRowInTableView(TableView tableView, int row) =>

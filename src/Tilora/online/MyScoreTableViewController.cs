@@ -20,7 +20,8 @@ public class MyScoreTableViewController : MonoBehaviour, ITableViewDataSource
         if (m_tableView != null) m_tableView.DataSource = this;
     }
 
-    public int GetNumberOfRowsForTableView(TableView tableView) => m_numRows;
+    // Without a result the table says so in a line of its own, rather than in rows of dashes.
+    public int GetNumberOfRowsForTableView(TableView tableView) => HighScores.savedGames.Count == 0 ? 0 : m_numRows;
 
     public float GetHeightForRowInTableView(TableView tableView, int row) =>
         fRowHeight >= 0 ? fRowHeight : fRowHeight = VisibleCounterCellTemplate.HeightOf(m_cellPrefab);

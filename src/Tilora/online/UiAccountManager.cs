@@ -93,6 +93,13 @@ public abstract class AccountScreen : MonoBehaviour
         if (message != null) message.Value = GameText.Get(text) + " (" + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
     }
 
+    /// <summary>
+    /// The message line's red and green: the plainest that still read 4.5:1 on its dark band (plain red reads 3.4:1
+    /// there, too faint for small text).
+    /// </summary>
+    public static readonly Color ErrorInk = new(1f, 0.42f, 0.42f);
+    public static readonly Color DoneInk = Color.Green;
+
     protected static void Paint(Text? message, Color color)
     {
         if (message != null) message.Color = color;

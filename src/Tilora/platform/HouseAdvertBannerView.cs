@@ -10,6 +10,9 @@ internal sealed class HouseAdvertBannerView
     public const float MaxStripHeight = 118;
     const float Margin = 8;
 
+    /// <summary>What a strip takes of the frame's height in a portrait frame, margins included, in canvas units.</summary>
+    public const float BandCanvasUnits = MaxStripHeight + 2 * Margin;
+
     readonly Canvas canvas;
     readonly RectTransform strip;
     readonly Image tile;
@@ -100,6 +103,16 @@ internal sealed class HouseAdvertBannerView
         float bottom = 0;
         foreach (var view in Shown)
             if (view.canvas.GameObject.ActiveSelf && view.Position == AdPosition.Top && MahjongScene.SideColumnPixels > 0)
+                bottom = MathF.Max(bottom, Screen.Height - view.strip.ScreenRect.YMin);
+        return bottom;
+    }
+
+    /// <summary>How far down from the top of the frame a strip shown at the top reaches, in pixels; 0 without one.</summary>
+    internal static float TopStripBottomPixels()
+    {
+        float bottom = 0;
+        foreach (var view in Shown)
+            if (view.canvas.GameObject.ActiveSelf && view.Position == AdPosition.Top)
                 bottom = MathF.Max(bottom, Screen.Height - view.strip.ScreenRect.YMin);
         return bottom;
     }

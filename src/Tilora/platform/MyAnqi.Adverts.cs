@@ -29,6 +29,8 @@ public partial class MyAnqi
     /// <summary>Plays a rewarded advert; the coins follow when it closes (<see cref="ShowRewardedMessage"/>).</summary>
     public void onClickRewardVideo()
     {
+        // An advert asked for on its own gives coins only; one asked for a help says so after this call.
+        helpAfterReward = null;
         var adverts = Adverts;
         if (adverts != null)
         {
@@ -46,5 +48,6 @@ public partial class MyAnqi
         // Through the wallet, so the coins are written down at once like any other change of the balance.
         AddCoins(coins);
         MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Rewarded number of coins") + ": " + coins);
+        GiveHelpAfterReward();
     }
 }

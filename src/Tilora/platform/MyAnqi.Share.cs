@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 
 namespace Tilora;
 
@@ -70,7 +71,7 @@ public partial class MyAnqi
         string message;
         if (wins != 0)
         {
-            string line = GameText.FormatCount("Succeeded and best score", wins,
+            string line = GameText.Plural("Succeeded and best score", wins, wins.ToString(CultureInfo.InvariantCulture),
                 best > 0 ? GetTimeScore(best) : "^-^");
             message = line + "\n" + name;
         }

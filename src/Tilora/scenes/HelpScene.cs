@@ -31,6 +31,7 @@ public static class HelpScene
         var table = tableObject.AddComponent<TableView>();
         help.tableHelp = table;
         table.DataSource = help;
+        help.scrollIndicator = ScrollBar(card, table, 104, foot);
 
         if (site)
         {
@@ -47,6 +48,31 @@ public static class HelpScene
         SecondaryScene.BackButton(card, page.OnClickBack, only: !site);
         controllerObject.SetActive(true);
     }
+
+    /// <summary>A thin track in the card's right margin beside the rules, with a thumb that shows how far they go.</summary>
+    static ScrollIndicator ScrollBar(RectTransform card, TableView table, float top, float bottom)
+    {
+        var trackObject = SecondaryScene.Element("scrollTrack", card.Transform);
+        trackObject.GetComponent<RectTransform>()!.Stretch(0, top, 0, bottom);
+        var trackRt = trackObject.GetComponent<RectTransform>()!;
+        trackRt.AnchorMin = new Vector2(1, 0);
+        trackRt.Pivot = new Vector2(1, 0.5f);
+        trackRt.SizeDelta = new Vector2(8, -(top + bottom));
+        trackRt.AnchoredPosition = new Vector2(-(Pad - 8) / 2, (bottom - top) / 2);
+        var track = trackObject.AddComponent<Image>();
+        MahjongScene.Skin(track, "MySprites/qelfield", TrackColour);
+        track.RaycastTarget = false;
+        var thumbObject = SecondaryScene.Element("scrollThumb", trackObject.Transform);
+        var thumb = thumbObject.AddComponent<Image>();
+        MahjongScene.Skin(thumb, "MySprites/qelfield", MahjongScene.DialogAction);
+        thumb.RaycastTarget = false;
+        // On the list, which stays active while the track comes and goes.
+        var indicator = table.GameObject.AddComponent<ScrollIndicator>();
+        (indicator.table, indicator.track, indicator.thumb) = (table, track, thumb);
+        return indicator;
+    }
+
+    static readonly Color TrackColour = new(0.84f, 0.87f, 0.85f);
 }
 
 /// <summary>The help page's rows: headings, paragraphs that wrap, and the keys with what they do.</summary>
@@ -61,6 +87,9 @@ public sealed class HelpPage : MonoBehaviour, ITableViewDataSource
 
     public TableView? tableHelp;
     public Button? buttonWebSite;
+
+    /// <summary>The bar that shows the rules scroll, and how far.</summary>
+    public ScrollIndicator? scrollIndicator;
 
     /// <summary>Only the keys, as the options page lists them; there the arrows belong to the page's controls.</summary>
     public bool bKeysOnly;

@@ -29,7 +29,7 @@ public static class LoginScene
     const float ButtonHeight = 64;
 
     /// <summary>The message line's backing: dark enough that plain red and plain green both read on it.</summary>
-    static readonly Color MessageBand = new(0.16f, 0.19f, 0.19f);
+    public static readonly Color MessageBand = new(0.16f, 0.19f, 0.19f);
 
     public static void Build(Scene scene)
     {
@@ -303,7 +303,7 @@ public static class LoginScene
     }
 
     /// <summary>Grey for a field's hint, still 4.5:1 on the field.</summary>
-    public static readonly Color HintInk = new(0.40f, 0.43f, 0.43f);
+    public static readonly Color HintInk = new(0.34f, 0.37f, 0.37f);
 
     static string Optional => GameText.Get("Optional");
 
@@ -338,7 +338,7 @@ public static class LoginScene
         var band = go.AddComponent<Image>();
         MahjongScene.Skin(band, "MySprites/qelfield", Color.Clear);
         band.RaycastTarget = false;
-        var text = SecondaryScene.Label(go.GetComponent<RectTransform>()!, name, "", SecondaryScene.SmallSize, Color.Red, FontStyle.Bold, TextAnchor.MiddleCenter);
+        var text = SecondaryScene.Label(go.GetComponent<RectTransform>()!, name, "", SecondaryScene.SmallSize, AccountScreen.ErrorInk, FontStyle.Bold, TextAnchor.MiddleCenter);
         text.RectTransform.Stretch(14, 4, 14, 6);
         text.Overflow = TextOverflow.Wrap;
         go.AddComponent<AccountMessageBand>().Bind(band, text, MessageBand);

@@ -11,6 +11,8 @@ public static partial class MahjongScene
         var qipan = boardObject.AddComponent<Qipan>();
         qipan.NTopRows = 0;
         qipan.sizeMove = 0;
+        // The band above the board is as tall as the banner strip with its margins (two canvas units a point).
+        qipan.fBannerBandPoints = HouseAdvertBannerView.BandCanvasUnits / 2 - qipan.ANIMALBOARD;
         qipan.iBackgroundDefaultIndex = 0;
         qipan.iTextColorDefaultIndex = 0;
         qipan.prefQizi2DQel = QiziTemplate.Create();

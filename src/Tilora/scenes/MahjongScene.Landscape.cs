@@ -103,13 +103,19 @@ public static partial class MahjongScene
         pauseCover?.GetComponent<RectTransform>()!.Stretch(right: SideColumnUnits + columnRightUnits + ColumnGapUnits / 2);
     }
 
-    /// <summary>Lays the controls out in rows of four across the width; the block's height.</summary>
+    /// <summary>
+    /// Lays the controls out in rows of four across the width, a shorter last row sharing the whole width, so the
+    /// block has no empty cell; the block's height.
+    /// </summary>
     static float LayoutGrid(List<RectTransform> items, float width)
     {
-        float w = (width - 2 * ToolbarInset - (BlockColumns - 1) * ToolbarGap) / BlockColumns;
         int rows = (items.Count + BlockColumns - 1) / BlockColumns;
         for (int i = 0; i < items.Count; i++)
-            items[i].SetTopLeft(ToolbarInset + i % BlockColumns * (w + ToolbarGap), ToolbarInset + i / BlockColumns * (BlockRowHeight + ToolbarGap), w, BlockRowHeight);
+        {
+            int row = i / BlockColumns, inRow = Math.Min(BlockColumns, items.Count - row * BlockColumns);
+            float w = (width - 2 * ToolbarInset - (inRow - 1) * ToolbarGap) / inRow;
+            items[i].SetTopLeft(ToolbarInset + i % BlockColumns * (w + ToolbarGap), ToolbarInset + row * (BlockRowHeight + ToolbarGap), w, BlockRowHeight);
+        }
         return 2 * ToolbarInset + rows * BlockRowHeight + Math.Max(0, rows - 1) * ToolbarGap;
     }
 

@@ -52,14 +52,17 @@ public static class ScoreScene
             Pad + ChoiceWidth + ChoiceGap, controller.onClickGooglePlayGamesAchivements);
 
         var local = controllerObject.AddComponent<MyScoreTableViewController>();
-        local.m_cellPrefab = CellTemplate("VisibleCounterCellLocal", nameWidth: 124);
+        local.m_cellPrefab = CellTemplate("VisibleCounterCellLocal", LocalNameWidth);
         local.m_numRows = LocalRows;
-        (controller.panelScore, local.m_tableView) = TablePanel(card, "panelScore");
+        (controller.panelScore, local.m_tableView) = TablePanel(card, "panelScore", LocalNameWidth, ("Rank", "Time", "Date"),
+            () => HighScores.savedGames.Count == 0);
 
         var online = controllerObject.AddComponent<MyScoreCenterTableViewController>();
-        online.m_cellPrefab = CellTemplate("VisibleCounterCellOnline", nameWidth: 300);
-        (controller.panelMyScoreCenterBestTime, online.m_tableViewBestTime) = TablePanel(card, "panelMyScoreCenterBestTime");
-        (controller.panelMyScoreCenterCompletion, online.m_tableViewCompletion) = TablePanel(card, "panelMyScoreCenterCompletion");
+        online.m_cellPrefab = CellTemplate("VisibleCounterCellOnline", OnlineNameWidth);
+        (controller.panelMyScoreCenterBestTime, online.m_tableViewBestTime) = TablePanel(card, "panelMyScoreCenterBestTime",
+            OnlineNameWidth, ("Rank", "Player", "Time"), () => OnlineTableEmpty(controller, TableViewType._MyScoreCenterBestTime));
+        (controller.panelMyScoreCenterCompletion, online.m_tableViewCompletion) = TablePanel(card, "panelMyScoreCenterCompletion",
+            OnlineNameWidth, ("Rank", "Player", "Games"), () => OnlineTableEmpty(controller, TableViewType._MyScoreCenterCompletion));
 
         var back = SecondaryScene.BackButton(card, controller.backToMain, only: false);
         controller.textBack = back.GameObject.GetComponentsInChildren<Text>().First();
@@ -125,21 +128,72 @@ public static class ScoreScene
         return button;
     }
 
+    const float LocalNameWidth = 124, OnlineNameWidth = 300;
+
+    /// <summary>The height of the column headings over a table.</summary>
+    public const float HeadingHeight = 40;
+
+    /// <summary>The headings' ink on the dark ground: quieter than the rows, and still 4.5:1 on it.</summary>
+    public static readonly Color HeadingInk = new(0.72f, 0.78f, 0.77f);
+
+    /// <summary>An online table is empty once its answer is in: no rows held and none to load.</summary>
+    static bool OnlineTableEmpty(ScoreSceneController controller, TableViewType kind) =>
+        !controller.IsLoadingPage && MyScoreCenter.instance is { } center
+        && center.GetTotalLoadedScoreCount((int)kind) == 0 && center.iTotalScoreCount[(int)kind] == 0;
+
     /// <summary>
-    /// A table on its dark ground. It is laid out reaching up over the choices; the controller lowers it under
-    /// them when the page opens, whichever of the choices or the game-service buttons it shows.
+    /// A table on its dark ground, under the headings of its three columns, with the line that says it is empty
+    /// when it is. It is laid out reaching up over the choices; the controller lowers it under them when the page
+    /// opens, whichever of the choices or the game-service buttons it shows.
     /// </summary>
-    static (GameObject Panel, TableView View) TablePanel(RectTransform card, string name)
+    static (GameObject Panel, TableView View) TablePanel(RectTransform card, string name, float nameWidth,
+        (string Rank, string Name, string Score) headings, Func<bool> isEmpty)
     {
         var panel = SecondaryScene.Element(name, card.Transform);
         float top = PanelTop - ScoreSceneController.PanelDrop;
         panel.GetComponent<RectTransform>()!.SetTopLeft(PanelSide, top, PanelWidth, CardHeight - PanelBottom - top);
         var ground = panel.AddComponent<Image>();
         MahjongScene.Skin(ground, "MySprites/qelfield", TableGround);
+
+        var head = SecondaryScene.Element("headings", panel.Transform).AddComponent<RectTransform>();
+        head.SetBand(top: true, HeadingHeight, PanelInset);
+        head.SizeDelta = new Vector2(-2 * PanelInset, HeadingHeight);
+        var (rank, label, score) = Columns(nameWidth);
+        Heading(head, "txtHeadingRank", headings.Rank, rank, TextAnchor.MiddleLeft);
+        Heading(head, "txtHeadingName", headings.Name, label, TextAnchor.MiddleLeft);
+        Heading(head, "txtHeadingScore", headings.Score, score, TextAnchor.MiddleRight);
+
         var viewObject = SecondaryScene.Element("tableView", panel.Transform);
-        viewObject.GetComponent<RectTransform>()!.Stretch(PanelInset, PanelInset, PanelInset, PanelInset);
+        viewObject.GetComponent<RectTransform>()!.Stretch(PanelInset, PanelInset + HeadingHeight, PanelInset, PanelInset);
+
+        var note = SecondaryScene.Label(panel.GetComponent<RectTransform>()!, "txtNoResults", GameText.Get("No results yet"),
+            SecondaryScene.BodySize, HeadingInk, FontStyle.Normal, TextAnchor.MiddleCenter);
+        note.RectTransform.SetBand(top: true, RowHeight * 2, PanelInset + HeadingHeight);
+        note.RaycastTarget = false;
+        panel.AddComponent<EmptyTableNote>().Bind(note, isEmpty);
         return (panel, viewObject.AddComponent<TableView>());
     }
+
+    /// <summary>The three columns of a row, left edge and width, as the rows lay them out.</summary>
+    static ((float X, float W) Rank, (float X, float W) Name, (float X, float W) Score) Columns(float nameWidth)
+    {
+        float nameLeft = RankLeft + RankWidth + ColumnGap, scoreLeft = nameLeft + nameWidth + ColumnGap;
+        return ((RankLeft, RankWidth), (nameLeft, nameWidth), (scoreLeft, RowWidth - RightMargin - scoreLeft));
+    }
+
+    static void Heading(RectTransform head, string name, string key, (float X, float W) column, TextAnchor alignment)
+    {
+        var text = SecondaryScene.Label(head, name, GameText.Get(key), SecondaryScene.SmallSize, HeadingInk, FontStyle.Bold, alignment);
+        var rt = text.RectTransform;
+        rt.AnchorMin = new Vector2(0, 0);
+        rt.AnchorMax = new Vector2(0, 1);
+        rt.Pivot = new Vector2(0, 0.5f);
+        rt.AnchoredPosition = new Vector2(column.X, 0);
+        rt.SizeDelta = new Vector2(column.W, 0);
+    }
+
+    // The right margin is wider than the left: a fitted text drawn at whole pixels can come out a little wider.
+    const float RankLeft = 8, RankWidth = 68, ColumnGap = 8, RightMargin = 14;
 
     /// <summary>
     /// A row: rank, name and score (the local list puts a time where the name goes and the date in the score's
@@ -147,8 +201,6 @@ public static class ScoreScene
     /// </summary>
     static Prefab CellTemplate(string name, float nameWidth) => new(name, go =>
     {
-        // The right margin is wider than the left: a fitted text drawn at whole pixels can come out a little wider.
-        const float rankLeft = 8, rankWidth = 68, gap = 8, rightMargin = 14;
         var rt = go.AddComponent<RectTransform>();
         rt.SizeDelta = new Vector2(RowWidth, RowHeight);
         var band = go.AddComponent<Image>();
@@ -158,11 +210,10 @@ public static class ScoreScene
         cell.colorRowEven = RowBand;
         cell.colorRowOdd = Color.Clear;
 
-        float nameLeft = rankLeft + rankWidth + gap;
-        float scoreLeft = nameLeft + nameWidth + gap;
-        cell.m_rowNumberText = RowLabel(rt, "m_rowNumberText", rankLeft, rankWidth, TextAnchor.MiddleLeft);
-        cell.m_NameLabel = RowLabel(rt, "m_NameLabel", nameLeft, nameWidth, TextAnchor.MiddleLeft);
-        cell.m_ScoreLabel = RowLabel(rt, "m_ScoreLabel", scoreLeft, RowWidth - rightMargin - scoreLeft, TextAnchor.MiddleRight);
+        var (rank, name, score) = Columns(nameWidth);
+        cell.m_rowNumberText = RowLabel(rt, "m_rowNumberText", rank.X, rank.W, TextAnchor.MiddleLeft);
+        cell.m_NameLabel = RowLabel(rt, "m_NameLabel", name.X, name.W, TextAnchor.MiddleLeft);
+        cell.m_ScoreLabel = RowLabel(rt, "m_ScoreLabel", score.X, score.W, TextAnchor.MiddleRight);
 
         var button = SecondaryScene.ActionButton(rt, "buttonPressForNext10Scores", "", MahjongScene.DialogAction,
             App.colorButtonEnabled, cell.OnClickPressForNext10Scores);

@@ -45,4 +45,6 @@ public enum DialogMessageType
     iDialog_Statistics = 36,
     iDialog_DailyDeal = 37,
     iDialog_PlayDealByCode = 38,
+    /// <summary>A rewarded advert watched for the help the player asked for, which follows once the coins are in.</summary>
+    iDialog_GetCoinByViewCoinAdsForHelp = 39,
 }

@@ -50,24 +50,32 @@ public static class GameText
     }
 
     /// <summary>
-    /// A counted text: the form that <paramref name="count"/> takes in the current language, filled with the count
-    /// as its first value and <paramref name="more"/> after it.
+    /// A text about a number of things, in the form the current language takes for that number: the table's text
+    /// under the key followed by "|one", "|few" or "|many" when it has one, else the key's own text. The number is
+    /// the first value put in, unless others are given.
     /// </summary>
-    public static string FormatCount(string key, long count, params object[] more)
+    public static string Plural(string key, int n, params object[] args)
     {
-        // The forms are told apart before conversion, which numbers placeholders through the whole text.
-        var loc = Localization.Instance;
-        var text = ConvertTableText(PluralRules.Choose(loc.GetText(key) ?? key, loc.CurrentLanguage, count));
-        object[] args = [count, .. more];
-        try
+        var values = args.Length == 0 ? [n] : args;
+        var form = key + "|" + PluralCategory(Localization.Instance.CurrentLanguage, n);
+        return Localization.Instance.GetText(form) != null ? Format(form, values) : Format(key, values);
+    }
+
+    /// <summary>The plural form a language takes for a whole number ("one", "few", "many" or "other").</summary>
+    public static string PluralCategory(string language, int n)
+    {
+        int abs = Math.Abs(n), ten = abs % 10, hundred = abs % 100;
+        var lang = language.Split('-')[0].ToLowerInvariant();
+        return lang switch
         {
-            return string.Format(CultureInfo.CurrentCulture, text, args);
-        }
-        catch (FormatException)
-        {
-            Debug.LogWarning($"text \"{key}\" does not take {args.Length} value(s)");
-            return text;
-        }
+            "ja" or "zh" or "ko" => "other",
+            // French and Portuguese count 0 with 1.
+            "fr" or "pt" => abs <= 1 ? "one" : "other",
+            "ru" => ten == 1 && hundred != 11 ? "one"
+                : ten is >= 2 and <= 4 && hundred is < 12 or > 14 ? "few"
+                : "many",
+            _ => abs == 1 ? "one" : "other",
+        };
     }
 
     /// <summary>A table text made ready for index formatting.</summary>

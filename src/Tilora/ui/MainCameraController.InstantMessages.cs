@@ -22,7 +22,56 @@ public partial class MainCameraController
     public float fDISP_HEIGHT = 90f;
 
     // A fixed height would stand over the top rows of tiles in a small window, with its scaled text lost inside it.
-    float LabelHeight => fDISP_HEIGHT * Screen.Height / (float)Screen.ReferenceHeight;
+    float BaseLabelHeight => fDISP_HEIGHT * Screen.Height / (float)Screen.ReferenceHeight;
+
+    /// <summary>How many times its usual height the label may grow to for a long text; beyond, the text shrinks.</summary>
+    public const float fMaxGrowth = 2.2f;
+
+    /// <summary>
+    /// The label's height for the text it shows: its usual height, or more for a text of more lines than that
+    /// holds, up to <see cref="fMaxGrowth"/> times, so a notice of three lines is read whole and not cut.
+    /// </summary>
+    float LabelHeight
+    {
+        get
+        {
+            float h = BaseLabelHeight;
+            // Above a portrait board it keeps within the gap under the banner when its text allows.
+            if (PortraitGap() is { } gap) h = MathF.Min(h, MathF.Max(gap.Bottom - gap.Top, 0.6f * h));
+            if (!bDisplayingMessage || strDisplayingMessage.Length == 0) return h;
+            float width = (MahjongScene.SideColumnScreenRect is { Width: > 0 } column ? column.Width : Screen.Width);
+            // Asked several times a frame: measured again only when the text or the window changes.
+            if (measuredFor != (strDisplayingMessage, width, h))
+            {
+                PrepareStyle();
+                measuredFor = (strDisplayingMessage, width, h);
+                measuredHeight = GUI.HeightFor(strDisplayingMessage, guiStyle, width) + guiStyle.FontSize * 0.8f;
+            }
+            return Math.Clamp(measuredHeight, h, BaseLabelHeight * fMaxGrowth);
+        }
+    }
+
+    /// <summary>The gap between the banner's band and a portrait board, in pixels from the top; null beside a wide board.</summary>
+    static (float Top, float Bottom)? PortraitGap()
+    {
+        var qipan = Qipan.instance;
+        if (MahjongScene.IsLandscape || qipan == null || qipan.IsDestroyed) return null;
+        float perUnit = Screen.Height / qipan.GetQipanCY_Full();
+        float band = qipan.GetBannerHeight() * perUnit, board = (qipan.GetQipanCY_Full() * 0.5f - qipan.GetBoardTopLineY()) * perUnit;
+        return (band, MathF.Max(band, board));
+    }
+
+    (string Text, float Width, float Base) measuredFor;
+    float measuredHeight;
+
+    void PrepareStyle()
+    {
+        guiStyle.FontSize = fMessageFontSize * Screen.Height / (float)Screen.ReferenceHeight;
+        // A text too long even for the grown band wraps and shrinks inside it rather than past it.
+        guiStyle.BestFit = true;
+        guiStyle.MinFontSize = guiStyle.FontSize * 0.55f;
+        guiStyle.PaddingX = 16 * Screen.Height / (float)Screen.ReferenceHeight;
+    }
 
     /// <summary>The label's text, in frame pixels on the reference screen height; it scales with the frame.</summary>
     public const float fMessageFontSize = 30;
@@ -54,8 +103,16 @@ public partial class MainCameraController
         EngineRuntime.MarkChanged();
     }
 
+    // Left out of the last picture: the frame after it shows the line again.
+    bool bHiddenForScreenshot;
+
     void UpdateInstantMessage()
     {
+        if (bHiddenForScreenshot)
+        {
+            bHiddenForScreenshot = false;
+            EngineRuntime.MarkChanged();
+        }
         if (!bDisplayingMessage) return;
         // Over a dialog that leaves no room above or below it the line waits, as it does over a full page, rather
         // than lying across the dialog's words.
@@ -117,16 +174,19 @@ public partial class MainCameraController
     float RestTop()
     {
         float top = 0;
-        var qipan = Qipan.instance;
         // Beside a wide board the line stands in the column, under the banner, and keeps off the tiles.
         if (MahjongScene.IsLandscape)
             top = MathF.Max(Screen.Height - MahjongScene.SideColumnScreenRect.YMax, HouseAdvertBannerView.ColumnStripBottomPixels())
                 + 12 * Screen.Height / (float)Screen.ReferenceHeight;
-        else if (qipan != null && !qipan.IsDestroyed)
-            top += qipan.GetBoardTopLineY() * Screen.Height / qipan.GetQipanCY_Full() * 0.5f;
+        else if (PortraitGap() is { } gap)
+        {
+            // In the gap between the banner's band and the board, in its middle; a label grown for a long text goes
+            // on over the board's top edge, never up over the banner.
+            top = gap.Top + MathF.Max(0, (gap.Bottom - gap.Top - LabelHeight) * 0.5f);
+        }
         float safeHeight = Screen.SafeArea.Height;
         if (safeHeight != Screen.Height) top += Screen.Height - safeHeight;
-        return top;
+        return MathF.Max(top, HouseAdvertBannerView.TopStripBottomPixels());
     }
 
     /// <summary>The label's band for a top edge, in pixels with y downwards.</summary>
@@ -160,7 +220,8 @@ public partial class MainCameraController
         }
         if (Clear(top)) return top;
         float above = panels.Min(p => p.YMin) - gap - h, below = panels.Max(p => p.YMax) + gap;
-        float safeTop = Screen.Height - Screen.SafeArea.YMax;
+        // Above a dialog it may stand as high as the banner's foot, never over the banner.
+        float safeTop = MathF.Max(Screen.Height - Screen.SafeArea.YMax, HouseAdvertBannerView.TopStripBottomPixels());
         if (above >= safeTop && Clear(above)) return above;
         if (below + h <= Screen.Height - Screen.SafeArea.Y && Clear(below)) return below;
         return float.NaN;
@@ -169,13 +230,14 @@ public partial class MainCameraController
     protected override void OnGUI()
     {
         if (!bDisplayingMessage || bMessageHeld || IsFullPageOpen()) return;
+        if (Application.ScreenshotThisFrame && IsScreenshotNotice(strDisplayingMessage))
+        {
+            bHiddenForScreenshot = true;
+            return;
+        }
         // The label is drawn after every canvas; over a full-window advert it would sit bright on top of the dimmed game.
         if (AdvertSdk.Made is HouseAdvertSdk { IsOverlayOpen: true }) return;
-        guiStyle.FontSize = fMessageFontSize * Screen.Height / (float)Screen.ReferenceHeight;
-        // A long line, or one in a language without spaces, wraps and shrinks inside its band rather than past it.
-        guiStyle.BestFit = true;
-        guiStyle.MinFontSize = guiStyle.FontSize * 0.55f;
-        guiStyle.PaddingX = 16 * Screen.Height / (float)Screen.ReferenceHeight;
+        PrepareStyle();
         // Away from its place it lies over the banner or the toolbar: solid there, so their words do not show through.
         guiStyle.BackgroundColor = new Color(1, 1, 1, bMessageAway ? 1 : 0.8f);
         float fade = bMessageFades ? MessageFade() : 1;

@@ -22,7 +22,27 @@ public partial class MainCameraController : MonoBehaviour
         GameObject.DontDestroyOnLoad(GameObject);
         instance = this;
         DialogActions.Register(DialogMessageType.iDialog_AskExitGame, ExitGameAndroid);
+        Application.ScreenshotTaken = ShowScreenshotTaken;
     }
+
+    /// <summary>F12 answered on screen: where the picture went, or that it could not be kept.</summary>
+    public static void ShowScreenshotTaken(string? fileName)
+    {
+        var text = fileName == null ? GameText.Get("The screenshot could not be saved") : GameText.Format("Screenshot saved: {0}", fileName);
+        // Pictures taken one after another say so once, on the line already showing, rather than in a queue.
+        arrayMessage?.RemoveAll(IsScreenshotNotice);
+        if (bDisplayingMessage && IsScreenshotNotice(strDisplayingMessage))
+        {
+            strDisplayingMessage = text;
+            EngineRuntime.MarkChanged();
+        }
+        else instance?.ShowInstantMessage(text);
+    }
+
+    /// <summary>The line that tells of a screenshot, which the next picture leaves out.</summary>
+    static bool IsScreenshotNotice(string text) =>
+        text == GameText.Get("The screenshot could not be saved")
+        || text.StartsWith(GameText.Format("Screenshot saved: {0}", ""), StringComparison.Ordinal);
 
     protected override void Start() => SetGUIStyle();
 

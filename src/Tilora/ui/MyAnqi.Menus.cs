@@ -94,7 +94,7 @@ public partial class MyAnqi
         var center = MyScoreCenter.instance;
         int best = center?.GetBestScorePast() ?? 0;
         int wins = center?.GetTotalWinCountToReport() ?? 0;
-        return GameText.Format("History_Score", GetTimeScore(best),
+        return GameText.Format("History_Score", GetBestTimeText(best),
             wins.ToString(System.Globalization.CultureInfo.InvariantCulture), GetCurrentTimeString());
     }
 

@@ -27,7 +27,7 @@ public sealed class TimePanel(MyAnqi owner)
         if (Time != null)
             Time.Value = GameText.Get(stage == GameStage._PlayingGame ? "Time" : "Score") + ": " + owner.GetCurrentTimeString();
         if (BestTime != null)
-            BestTime.Value = GameText.Get("Best Score") + ": " + MyAnqi.GetTimeScore(center?.GetBestScorePast() ?? 0);
+            BestTime.Value = GameText.Get("Best Score") + ": " + MyAnqi.GetBestTimeText(center?.GetBestScorePast() ?? 0);
         if (Wins != null)
             Wins.Value = GameText.Get("Completion") + ": " + (center?.GetTotalWinCountToReport() ?? 0).ToString(c);
         if (Date != null)

@@ -21,6 +21,8 @@ public class GeometryTests
         using var game = new TestGame(640, 1134);
         var qipan = Qipan.instance;
         ToolbarOf(qipan, 110);
+        // The band of the layout's own figure; the game's scene sets its banner strip's (below).
+        qipan.fBannerBandPoints = 130;
 
         Assert.Equal(200f, qipan.GetQipanCY_Full(), 3);
         Assert.Equal(200f, qipan.GetQipanCY(), 3);
@@ -32,6 +34,24 @@ public class GeometryTests
         // Height decides here: (200 - 70.0529 - 4) / 12 / 1.12 against (112.8748 - 4) / 12 / 0.96.
         Assert.Equal(9.37106f, qipan.fScaleQizi, 3);
         Assert.Equal("fScaleQizi=" + qipan.fScaleQizi.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Host.Log[^1]);
+    }
+
+    [Theory]
+    [InlineData(640, 1134)]
+    [InlineData(356, 630)]
+    public void The_band_over_a_portrait_board_is_the_banner_strip_s_and_the_room_left_is_shared_above_and_below(int width, int height)
+    {
+        using var game = new TestGame(width, height);
+        var qipan = Qipan.instance;
+        float perUnit = height / qipan.GetQipanCY_Full();
+        float band = qipan.GetBannerHeight() * perUnit;
+        Assert.True(Math.Abs(HouseAdvertBannerView.BandCanvasUnits * height / 1134f - band) < 1, $"the band is {band:0.0} px");
+
+        float boardTop = (100 - qipan.GetBoardTopLineY()) * perUnit, boardBottom = (100 - qipan.GetBoardBottomLineY()) * perUnit;
+        float toolbarTop = height - qipan.GetToolBarHeight() * perUnit;
+        // No band left empty over the board that is not also left under it.
+        Assert.True(Math.Abs(boardTop - band - (toolbarTop - boardBottom)) < 2, $"{boardTop - band:0.0} px over the board, {toolbarTop - boardBottom:0.0} under it");
+        Assert.True(boardTop - band < 0.1f * height, $"{boardTop - band:0} px between the banner and the board");
     }
 
     [Fact]
@@ -97,6 +117,7 @@ public class GeometryTests
         using var game = new TestGame(640, 1134);
         var qipan = Qipan.instance;
         ToolbarOf(qipan, 110);
+        qipan.fBannerBandPoints = 130;
         qipan.SetQiziScale();
         float fullScale = qipan.fScaleQizi, width = qipan.GetQipanCX();
 

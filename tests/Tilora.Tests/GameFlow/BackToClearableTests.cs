@@ -56,7 +56,7 @@ public class BackToClearableTests
         Assert.Equal(tookBack ? 0 : 1, g.A.iCurrStepNumber);
         Assert.Equal(tookBack ? 2 : 3, g.A.iCoinsTotal);
         Assert.Equal(tookBack ? 0 : 1, g.A.iGameBackToClearable);
-        Assert.Contains(tookBack ? F(message, 1) : T(message), g.Messages());
+        Assert.Contains(tookBack ? GameText.Plural(message, 1) : T(message), g.Messages());
     }
 
     [Fact]

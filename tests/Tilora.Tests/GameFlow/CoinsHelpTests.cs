@@ -108,7 +108,7 @@ public class CoinsHelpTests
 
         Assert.Equal(before, g.Cells());
         Assert.Equal(1, g.A.iCurrStepNumber);
-        Assert.Equal([F("You can use this feature only {0} time in one game.", 1)], g.Messages());
+        Assert.Equal([GameText.Plural("You can use this feature only {0} time in one game.", 1)], g.Messages());
     }
 
     [Fact]

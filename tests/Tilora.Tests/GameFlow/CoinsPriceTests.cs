@@ -116,7 +116,8 @@ public class CoinsPriceTests
         Assert.Equal(T("Required number of coins") + ": " + needed, d.txtDialogTitle.Value);
         Assert.Equal(T("Your total number of coins") + ": " + coins, d.txtDialogMessage.Value);
         Assert.Equal(T("Cancel"), d.txtButtonCancel.Value);
-        Assert.Equal([(T("Earn coins"), true, DialogMessageType.iDialog_GetCoinByViewCoinAds)], Entries(d));
+        // Earned from here, the coins bring the help asked for with them.
+        Assert.Equal([(T("Earn coins"), true, DialogMessageType.iDialog_GetCoinByViewCoinAdsForHelp)], Entries(d));
         Assert.Equal(coins, g.A.iCoinsTotal);
         Assert.Equal(before, (g.Cells(), g.A.iGameHintOne, g.A.iGameHints, g.A.iGameUndo, g.A.iRemaingNotice, g.A.iCurrStepNumber));
         Assert.DoesNotContain(g.Board.arrayQizi, t => t.bHinted);
@@ -145,7 +146,7 @@ public class CoinsPriceTests
 
         Assert.Empty(Dialogs());
         Assert.Equal(20, g.A.iCoinsTotal);
-        Assert.Equal([F("You can use this feature only {0} time in one game.", 1)], g.Messages());
+        Assert.Equal([GameText.Plural("You can use this feature only {0} time in one game.", 1)], g.Messages());
     }
 
     [Fact]

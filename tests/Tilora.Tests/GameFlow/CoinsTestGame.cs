@@ -84,11 +84,8 @@ internal sealed class CoinsTestGame : IDisposable
 
     public static string T(string key) => GameText.Get(key);
 
-    /// <summary>A table text with its placeholders filled, as the player reads it; a counted text in the form its count takes.</summary>
-    public static string F(string key, params object[] args) =>
-        args is [int count, .. var more] && (Localization.Instance.GetText(key) ?? "").Contains(PluralRules.FormSeparator)
-            ? GameText.FormatCount(key, count, more)
-            : string.Format(T(key), args);
+    /// <summary>A table text with its placeholders filled, as the player reads it.</summary>
+    public static string F(string key, params object[] args) => string.Format(T(key), args);
 
     /// <summary>Every pair of tiles that can be removed now (each pair once).</summary>
     public List<(CCQizi P, CCQizi Q)> RemovablePairs()

@@ -347,7 +347,7 @@ public sealed class AccountScreensTests : IDisposable
         t.Do(active.Resend);
         Assert.Equal("mei@example.com", Service.Last(ResendCodeScript).Query["usernameToEmail"]);
         Assert.Equal(message, active.WarningMSG!.Value);
-        Assert.Equal(green ? Color.Green : Color.Red, active.WarningMSG.Color);
+        Assert.Equal(green ? AccountScreen.DoneInk : AccountScreen.ErrorInk, active.WarningMSG.Color);
     }
 
     [Fact]
@@ -432,7 +432,7 @@ public sealed class AccountScreensTests : IDisposable
         t.Host.Frames(3);
         Assert.Empty(Service.Requests);
         Assert.Equal("The password is too short (8)", account.WarningMSG!.Value);
-        Assert.Equal(Color.Red, account.WarningMSG.Color);
+        Assert.Equal(AccountScreen.ErrorInk, account.WarningMSG.Color);
 
         account.UpdateAccount("nonsense");
         t.Host.Frames(3);
@@ -456,7 +456,7 @@ public sealed class AccountScreensTests : IDisposable
         Assert.Equal("42", sent["id"]);
         Assert.Equal("1", sent[query == "password" ? "changePassword" : "changeInformation"]);
         Assert.Equal(message, account.WarningMSG!.Value);
-        Assert.Equal(green ? Color.Green : Color.Red, account.WarningMSG.Color);
+        Assert.Equal(green ? AccountScreen.DoneInk : AccountScreen.ErrorInk, account.WarningMSG.Color);
     }
 
     [Theory]

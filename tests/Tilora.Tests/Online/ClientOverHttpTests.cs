@@ -105,7 +105,8 @@ public sealed class ClientOverHttpTests : IDisposable
         var guest = PlayerPrefs.GetString("guestusername", "");
         Assert.Matches("^guest[0-9]+$", guest);
         Assert.Equal(guest, Center.GetUserName());
-        Assert.Contains("Welcome back " + guest, g.Messages);
+        // The very first start: nobody is back yet.
+        Assert.DoesNotContain(g.Messages, m => m.StartsWith(GameText.Get("Welcome back"), StringComparison.Ordinal));
         Assert.False(MainCameraController.instance.bCreatingGuestName);
     }
 }

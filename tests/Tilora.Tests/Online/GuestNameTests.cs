@@ -44,6 +44,7 @@ public sealed class GuestNameTests : IDisposable
         Assert.True(WaitFor(g, () => !controller.bCreatingGuestName));
         PlayerPrefs.DeleteKey(MainCameraController.GuestUserNameKey);
         Center.bShownWelcomeMessage = false;
+        Center.bStartedBefore = true;
         g.ForgetMessages();
         lock (asked) asked.Clear();
         Assert.Null(controller.GetGuestUserName());

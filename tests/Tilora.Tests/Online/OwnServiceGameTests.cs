@@ -32,7 +32,7 @@ public class OwnServiceGameTests
         Assert.True(WaitFor(g, App.IsInternetConnected));
         Assert.True(WaitFor(g, () => Center.GetUserName().StartsWith("guest", StringComparison.Ordinal)), "no guest name came");
         var guest = Center.GetUserName();
-        Assert.Contains("Welcome back " + guest, g.Messages);
+        Assert.DoesNotContain("Welcome back " + guest, g.Messages);
         Assert.True(WaitFor(g, () => g.Messages.Contains("Orb Score Center is ready")));
 
         g.StartPlaying();

@@ -74,6 +74,7 @@ public class ScoreCenterOfflineTests
         using var g = new ScoringGame(beforeStart: () => Qipan.SetSwitchValue(Switch_Key._iSwitch_iCompletion, 10));
         foreach (var time in new[] { 300, 250, 280 }) Center.ReportScore(time);
         g.ForgetMessages();
+        Center.bStartedBefore = true;
 
         PlayerPrefs.SetString("username", "alice");
         Center.CheckUserLogin();
@@ -167,7 +168,11 @@ public class ScoreCenterOfflineTests
     [Fact]
     public void The_first_login_check_of_a_guest_welcomes_and_hints_once_and_later_checks_stay_quiet()
     {
-        using var g = new ScoringGame(beforeStart: Names(null, "guest1234"));
+        using var g = new ScoringGame(beforeStart: () =>
+        {
+            Names(null, "guest1234")();
+            PlayerPrefs.SetInt(MyScoreCenter.StartedBeforeKey, 1);
+        });
         g.ForgetMessages();
         Center.CheckUserLogin();
         Center.CheckUserLogin();

@@ -134,7 +134,7 @@ public sealed class ScoreSceneLoadingTests : IDisposable
         service.Hold = true;
         Choose(scene.dropTime!, 1);
         // Emptied at once, not showing the rows of the range before while the new page comes.
-        Assert.Equal(["[Total 0]"], ScoreScenePage.AllRows(View(2)));
+        Assert.Empty(ScoreScenePage.AllRows(View(2)));
         Choose(scene.dropTime!, 2);
         Assert.Equal([(2, "alltime", 0, "DESC"), (2, "weekly", 0, "DESC"), (2, "daily", 0, "DESC")], service.PagesAsked);
 

@@ -61,11 +61,40 @@ public sealed class ScoreSceneRowsTests : IDisposable
     [InlineData(300, 0, 300, "[Total 300]")]
     // The player's own row below the rows held does not take one of the rows to come.
     [InlineData(299, 300, 300, "[Next 1 / Total 300]")]
-    [InlineData(0, 0, 0, "[Total 0]")]
     public void The_next_page_row_promises_at_most_a_page_of_the_rows_still_to_come(int loaded, int myRank, int total, string caption)
     {
         Hold(kind: 2, loaded, myRank, myScore: 7, total);
         Assert.Equal(caption, ScoreScenePage.AllRows(Show(2))[^1]);
+    }
+
+    [Theory]
+    [InlineData(0, "Rank", "Time", "Date")]
+    [InlineData(1, "Rank", "Player", "Time")]
+    [InlineData(2, "Rank", "Player", "Games")]
+    public void Each_table_has_column_headings_and_says_no_results_yet_when_empty_rather_than_showing_dashes(
+        int kind, string rank, string name, string score)
+    {
+        Hold(kind: Math.Max(1, kind), loaded: 0, myRank: 0, myScore: 0, total: 0);
+        var view = Show(kind);
+        if (kind == 0) view = Tilora.Engine.EngineRuntime.FindObjectOfType<MyScoreTableViewController>()!.m_tableView!;
+        var panel = view.GameObject.Transform.Parent!.GameObject;
+        Text Named(string n) => panel.GetComponentsInChildren<Text>(includeInactive: true).Single(x => x.Name == n);
+
+        Assert.Equal([GameText.Get(rank), GameText.Get(name), GameText.Get(score)],
+            new[] { Named("txtHeadingRank"), Named("txtHeadingName"), Named("txtHeadingScore") }.Select(x => x.Value));
+        Assert.Empty(ScoreScenePage.AllRows(view));
+        Assert.True(Named("txtNoResults").GameObject.ActiveInHierarchy);
+        Assert.Equal(GameText.Get("No results yet"), Named("txtNoResults").Value);
+    }
+
+    [Fact]
+    public void A_table_with_rows_shows_them_and_not_the_empty_line()
+    {
+        Hold(kind: 1, loaded: 3, myRank: 0, myScore: 0, total: 3);
+        var view = Show(1);
+        var note = view.GameObject.Transform.Parent!.GameObject.GetComponentsInChildren<Text>(includeInactive: true).Single(x => x.Name == "txtNoResults");
+        Assert.Equal(4, ScoreScenePage.AllRows(view).Count);
+        Assert.False(note.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -50,6 +50,63 @@ public sealed class AdvertRewardedTests
         Assert.Equal(HouseAdvertOverlay.Mode.Rewarded, t.Overlay.CurrentMode);
     }
 
+    [Theory]
+    [InlineData(KeyCode.H, true)]
+    [InlineData(KeyCode.H, false)]
+    [InlineData(KeyCode.U, true)]
+    public void With_too_few_coins_the_first_question_earns_them_and_the_help_asked_for_follows_the_reward(KeyCode key, bool confirmation)
+    {
+        using var t = new AdvertTestGame();
+        t.RunUntilAdvertsLoaded();
+        var anqi = MyAnqi.instance;
+        Qipan.SetSwitchValue(Switch_Key._iSwitchCoinConfirmation, confirmation ? 1 : 0);
+        anqi.onClickStart();
+        Assert.True(t.Host.RunUntil(() => MyAnqi._GameStage == GameStage._PlayingGame, 3));
+        var pair = anqi.qipan.arrayQizi.Where(q => q.bActive).SelectMany(p => anqi.qipan.arrayQizi.Where(q => q.bActive && q.iArrayIndex > p.iArrayIndex
+            && q.IsSameKind(p) && anqi.CanRemoveTwoQizi(p, q)).Select(q => (p, q))).First();
+        App.bIsInternetConnected = true;
+        anqi.RemoveTwoQizi(pair.p, pair.q);
+        anqi.iCoinsTotal = 0;
+        Tilora.Tests.Support.TestGame.ClearInstantMessages();
+
+        t.Host.Key(key).RunFor(0.3f);
+
+        // Not "Use coins" for coins that are not there: the way to earn them.
+        var ask = EngineRuntime.FindObjectsOfType<DialogController>().Single(d => !d.IsDestroyed && !d.bAnswered);
+        Assert.Equal(GameText.Get("Earn coins"), ask.textsDialog[0].Value);
+        t.Host.Click(ask.button1).Step();
+        Assert.True(t.Overlay.IsOpen);
+        t.Host.RunFor(HouseAdvertSdk.RewardedSeconds + 0.2f, 0.1f);
+        t.Host.Click(t.Overlay.CollectButton).RunFor(0.3f);
+
+        // The reward came in, and with it the help: no second question, the coin spent on it.
+        Assert.DoesNotContain(EngineRuntime.FindObjectsOfType<DialogController>(), d => !d.IsDestroyed && !d.bAnswered);
+        Assert.Equal((int)HouseAdvertSdk.RewardAmount - 1, anqi.iCoinsTotal);
+        if (key == KeyCode.H) Assert.Equal(2, anqi.qipan.arrayQizi.Count(q => q.bActive && q.bHinted));
+        else Assert.Equal(0, anqi.iCurrStepNumber);
+    }
+
+    [Fact]
+    public void A_video_watched_for_coins_alone_gives_no_help_that_an_earlier_question_had_asked_for()
+    {
+        using var t = new AdvertTestGame();
+        t.RunUntilAdvertsLoaded();
+        var anqi = MyAnqi.instance;
+        anqi.onClickStart();
+        Assert.True(t.Host.RunUntil(() => MyAnqi._GameStage == GameStage._PlayingGame, 3));
+        anqi.iCoinsTotal = 0;
+        t.Host.Key(KeyCode.H).RunFor(0.3f);
+        var ask = EngineRuntime.FindObjectsOfType<DialogController>().Single(d => !d.IsDestroyed && !d.bAnswered);
+        t.Host.Click(ask.buttonCancel).RunFor(0.3f);
+
+        anqi.onClickRewardVideo();
+        t.Host.RunFor(HouseAdvertSdk.RewardedSeconds + 0.5f, 0.1f);
+        t.Host.Click(t.Overlay.CollectButton).RunFor(0.3f);
+
+        Assert.Equal((int)HouseAdvertSdk.RewardAmount, anqi.iCoinsTotal);
+        Assert.DoesNotContain(anqi.qipan.arrayQizi, q => q.bHinted);
+    }
+
     [Fact]
     public void A_video_closed_early_adds_nothing_and_says_nothing()
     {

@@ -82,6 +82,20 @@ public class ShareTests
     }
 
     [Fact]
+    public void The_share_text_of_a_dealt_game_carries_its_deal_code_before_the_link()
+    {
+        using var g = new ShareGame(wins: 4, best: 200);
+        g.Scoring.StartPlaying();
+        var code = MyAnqi.instance.GetCurrentDealCode()!.Value;
+
+        MyAnqi.instance.onClickShare();
+        g.Host.Frames(2);
+
+        Assert.Equal("I have completed 4 games. Best time: 3:20\nTilora\n#corvellapps#\nDeal code: " + code + "\n" + ProductLink,
+            g.Platform.ClipboardText);
+    }
+
+    [Fact]
     public void Share_from_the_more_menu_copies_the_text_opens_a_mail_and_says_so()
     {
         using var g = new ShareGame(wins: 4, best: 200);

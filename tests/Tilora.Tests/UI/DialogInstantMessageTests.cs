@@ -36,6 +36,25 @@ public class DialogInstantMessageTests
         Assert.Empty(MainCameraController.arrayMessage);
     }
 
+    /// <summary>The label's height on a portrait board: its own, or the gap under the banner's band when that is less.</summary>
+    static float LabelHeight(MainCameraController mc)
+    {
+        var q = Qipan.instance;
+        float perUnit = Screen.Height / q.GetQipanCY_Full();
+        float gap = (q.GetQipanCY_Full() * 0.5f - q.GetBoardTopLineY() - q.GetBannerHeight()) * perUnit;
+        float h = mc.fDISP_HEIGHT * Screen.Height / Screen.ReferenceHeight;
+        return MathF.Min(h, MathF.Max(gap, 0.6f * h));
+    }
+
+    /// <summary>Where a one-line label rests: in the middle of the gap between the banner's band and the board.</summary>
+    static float RestTop(MainCameraController mc)
+    {
+        var q = Qipan.instance;
+        float perUnit = Screen.Height / q.GetQipanCY_Full();
+        float band = q.GetBannerHeight() * perUnit, board = (q.GetQipanCY_Full() * 0.5f - q.GetBoardTopLineY()) * perUnit;
+        return band + MathF.Max(0, (board - band - LabelHeight(mc)) * 0.5f);
+    }
+
     [Theory]
     [InlineData(0.25f, -45)] // half-way in
     [InlineData(0.5f, 0)]
@@ -46,13 +65,12 @@ public class DialogInstantMessageTests
         using var game = new TestGame();
         ClearInstantMessages();
         var mc = MainCameraController.instance;
-        var q = Qipan.instance;
-        float rest = q.GetBoardTopLineY() * Screen.Height / q.GetQipanCY_Full() * 0.5f;
+        float rest = RestTop(mc);
 
         mc.ShowInstantMessage("hello");
         game.Host.RunFor(seconds, Dt);
 
-        Assert.Equal(rest + offset, mc.fDisplayTop, 3);
+        Assert.Equal(rest + offset * LabelHeight(mc) / 90, mc.fDisplayTop, 3);
         var label = Assert.Single(game.Host.Draw(), c => c.Kind == DrawKind.Text && c.Text == "hello");
         Assert.InRange(label.Dest.Y, mc.fDisplayTop, mc.fDisplayTop + mc.fDISP_HEIGHT);
     }
@@ -69,9 +87,7 @@ public class DialogInstantMessageTests
         Screen.SafeArea = new Rect(0, 34, Screen.Width, Screen.Height - 34 - 44);
         game.Host.Step(Dt);
 
-        var q = Qipan.instance;
-        float rest = q.GetBoardTopLineY() * Screen.Height / q.GetQipanCY_Full() * 0.5f;
-        Assert.Equal(rest + 78, mc.fDisplayTop, 3);
+        Assert.Equal(RestTop(mc) + 78, mc.fDisplayTop, 3);
     }
 
     [Fact]

@@ -47,6 +47,26 @@ public sealed class HelpPageTests : IDisposable
         Assert.Empty(ToolbarTestGame.Dialogs());
     }
 
+    [Fact]
+    public void The_page_shows_that_it_scrolls_with_a_thumb_that_follows_the_rules_to_their_end()
+    {
+        var page = OpenHelp();
+        var bar = page.scrollIndicator!;
+        var table = page.tableHelp!;
+        Assert.True(table.MaxScroll > 0, "the rules fit the card: nothing to scroll");
+        t.Host.Frames(2);
+        Assert.True(bar.track!.GameObject.ActiveInHierarchy, "no sign that the page scrolls");
+        var track = bar.track.RectTransform.ScreenRect;
+        var top = bar.thumb!.RectTransform.ScreenRect;
+        Assert.True(top.Height < track.Height && top.YMax >= track.YMax - 0.5f, $"thumb {top} in track {track}");
+
+        table.ScrollPosition = table.MaxScroll;
+        t.Host.Frames(2);
+        var end = bar.thumb.RectTransform.ScreenRect;
+        Assert.True(end.YMin <= track.YMin + 0.5f, $"at the end the thumb stands at {end}, the track ends at {track.YMin}");
+        Assert.Equal(top.Height, end.Height, 1);
+    }
+
     [Theory]
     [InlineData("https://tilora.example/")]
     [InlineData("file:///etc/")]

@@ -22,8 +22,10 @@ public class InstantMessageSizeTests
             c => c.Kind is DrawKind.Sprite or DrawKind.Sliced && c.Dest.X == 0 && c.Dest.Width == width && Math.Abs(c.Dest.Y - mc.fDisplayTop) < 0.5f);
         var q = Qipan.instance;
         float boardTop = height - Camera.Main!.WorldToScreenPoint(new System.Numerics.Vector3(0, q.GetBoardTopLineY(), 0)).Y;
-        Assert.True(label.Dest.YMax <= boardTop, $"the message reaches {label.Dest.YMax:0} px, the tiles start at {boardTop:0} px");
-        // Its height follows the frame, as its text does.
-        Assert.Equal(mc.fDISP_HEIGHT * height / 1134f, label.Dest.Height, 2);
+        Assert.True(label.Dest.YMax <= boardTop + 0.5f, $"the message reaches {label.Dest.YMax:0} px, the tiles start at {boardTop:0} px");
+        // It stands in the gap under the banner's band, never over the banner, at most its height on the frame.
+        float band = q.GetBannerHeight() * height / q.GetQipanCY_Full();
+        Assert.True(label.Dest.Y >= band - 0.5f, $"the message starts at {label.Dest.Y:0} px, over the banner's band to {band:0} px");
+        Assert.InRange(label.Dest.Height, 0.6f * mc.fDISP_HEIGHT * height / 1134f, mc.fDISP_HEIGHT * height / 1134f + 0.01f);
     }
 }

@@ -31,6 +31,23 @@ public sealed class LandscapeLayoutTests
 
     [Theory]
     [InlineData(1200, 700)]
+    [InlineData(800, 640)]
+    public void Every_row_of_the_column_s_button_block_reaches_across_it_so_no_cell_stands_empty(int width, int height)
+    {
+        using var t = new AdvertTestGame(width, height);
+        t.RunUntilAdvertsLoaded();
+        var block = Anqi.panelToolbar!.GetComponent<RectTransform>()!.ScreenRect;
+        var rects = MahjongScene.ToolbarButtons.Where(b => b.GameObject.ActiveInHierarchy)
+            .Select(b => b.GetComponent<RectTransform>()!.ScreenRect).ToList();
+        foreach (var row in rects.GroupBy(r => MathF.Round(r.Y)))
+        {
+            float slack = block.XMax - row.Max(r => r.XMax);
+            Assert.True(slack < block.Width * 0.05f, $"the row at y={row.Key} leaves {slack:0} px empty at its end of {block.Width:0}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1200, 700)]
     [InlineData(1920, 1080)]
     [InlineData(800, 640)]
     [InlineData(2400, 700)]

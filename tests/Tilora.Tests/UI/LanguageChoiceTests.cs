@@ -58,7 +58,7 @@ public sealed class LanguageChoiceTests : IDisposable
         // No text on screen is left in English where the new table says otherwise.
         var en = Table("en");
         var chosen = Table(code);
-        var english = en.Where(e => chosen[e.Key] != e.Value).Select(e => GameText.ConvertTableText(e.Value)).ToHashSet();
+        var english = en.Where(e => chosen.GetValueOrDefault(e.Key) != e.Value).Select(e => GameText.ConvertTableText(e.Value)).ToHashSet();
         var left = VisibleTexts().Where(x => english.Contains(x.Value)).Select(x => $"{x.Name}: {x.Value}").ToList();
         Assert.True(left.Count == 0, "still in English:\n" + string.Join("\n", left));
         Assert.Contains(VisibleTexts(), x => x.Value == GameText.Get("New"));

@@ -9,7 +9,7 @@ namespace Tilora.Tests.UI;
 /// </summary>
 public sealed partial class LocalisationCoverageTests
 {
-    [GeneratedRegex(@"(?:NSLocalizedString|GameText\.Get|GameText\.Format|GameText\.FormatCount)\(\s*""((?:[^""\\]|\\.)*)""")]
+    [GeneratedRegex(@"(?:NSLocalizedString|GameText\.Get|GameText\.Format|GameText\.Plural)\(\s*""((?:[^""\\]|\\.)*)""")]
     private static partial Regex LookedUp();
 
     // Dialog titles, cancel captions and button captions are keys that the dialog looks up itself.

@@ -212,42 +212,44 @@ public sealed class LocalisationTests : IDisposable
     {
         var en = ReadTable("en");
         var table = ReadTable(code);
+        // A plural form ("key|one") belongs to its language: Japanese has none, Russian has two more than English.
+        static bool Form(string key) => key.Contains('|');
 
-        Assert.Empty(en.Keys.Except(table.Keys));
-        Assert.Empty(table.Keys.Except(en.Keys));
+        Assert.Empty(en.Keys.Where(k => !Form(k)).Except(table.Keys));
+        Assert.Empty(table.Keys.Where(k => !Form(k)).Except(en.Keys));
         foreach (var (key, text) in table)
         {
             Assert.False(string.IsNullOrWhiteSpace(text), $"{code}: \"{key}\" is empty");
-            // Every form of a counted text fills the same values, written the same way (a count stays a count).
-            var english = Placeholders(en[key].Split(PluralRules.FormSeparator)[^1]);
-            foreach (var form in text.Split(PluralRules.FormSeparator))
-            {
-                Assert.False(string.IsNullOrWhiteSpace(form), $"{code}: \"{key}\" has an empty form");
-                var own = Placeholders(form);
-                Assert.True(Arguments(GameText.ConvertTableText(en[key].Split(PluralRules.FormSeparator)[^1])) == Arguments(GameText.ConvertTableText(form)),
-                    $"{code}: \"{key}\" takes a different number of arguments than in English");
-                Assert.True(english.Keys.SequenceEqual(own.Keys) && english.All(e => own[e.Key] == e.Value || own[e.Key] == '{' || e.Value == '{'),
-                    $"{code}: \"{key}\" form \"{form}\" fills {Describe(own)}, English {Describe(english)}");
-            }
+            // A form fills the same values as its key's English text, written the same way (a count stays a count).
+            var baseKey = Form(key) ? key[..key.LastIndexOf('|')] : key;
+            var englishText = en.TryGetValue(key, out var same) ? same : en[baseKey];
+            var english = Placeholders(englishText);
+            var own = Placeholders(text);
+            Assert.True(Arguments(GameText.ConvertTableText(englishText)) == Arguments(GameText.ConvertTableText(text)),
+                $"{code}: \"{key}\" takes a different number of arguments than in English");
+            Assert.True(english.Keys.SequenceEqual(own.Keys) && english.All(e => own[e.Key] == e.Value || own[e.Key] == '{' || e.Value == '{'),
+                $"{code}: \"{key}\" fills {Describe(own)}, English {Describe(english)}");
         }
     }
 
     public static TheoryData<string> AllTables => new(GameText.LanguageCodesShipped);
 
+    /// <summary>The forms a language's rule names, besides the key's own text for the numbers it leaves out.</summary>
+    static string[] FormsOf(string code) =>
+        Enumerable.Range(0, 200).Select(n => GameText.PluralCategory(code, n)).Where(f => f != "other").Distinct().Order().ToArray();
+
     [Theory]
     [MemberData(nameof(AllTables))]
-    public void A_counted_text_has_as_many_forms_as_its_language_counts_and_only_counted_texts_have_forms(string code)
+    public void Every_counted_text_has_each_form_its_language_counts_and_no_other(string code)
     {
         var en = ReadTable("en");
         var table = ReadTable(code);
-        var counted = en.Where(e => e.Value.Contains(PluralRules.FormSeparator)).Select(e => e.Key).ToHashSet();
+        var counted = en.Keys.Where(k => k.Contains('|')).Select(k => k[..k.LastIndexOf('|')]).ToHashSet();
         Assert.NotEmpty(counted);
-        foreach (var (key, text) in table)
-        {
-            int forms = text.Split(PluralRules.FormSeparator).Length;
-            int expected = counted.Contains(key) ? PluralRules.FormCount(code) : 1;
-            Assert.True(forms == expected, $"{code}: \"{key}\" has {forms} form(s), {expected} expected");
-        }
+        var expected = counted.SelectMany(k => FormsOf(code).Select(f => k + "|" + f)).Order().ToList();
+        // Russian's "many" is the key's own text.
+        expected.RemoveAll(k => k.EndsWith("|many", StringComparison.Ordinal) && !table.ContainsKey(k));
+        Assert.Equal(expected, table.Keys.Where(k => k.Contains('|')).Order().ToList());
     }
 
     [Theory]
@@ -275,7 +277,7 @@ public sealed class LocalisationTests : IDisposable
     {
         var loc = Localization.LoadFromAssets();
         Assert.True(loc.ChangeLanguage(code));
-        Assert.Equal(expected, GameText.FormatCount(key, count));
+        Assert.Equal(expected, GameText.Plural(key, count));
     }
 
     [Fact]
@@ -283,20 +285,21 @@ public sealed class LocalisationTests : IDisposable
     {
         var loc = Localization.LoadFromAssets();
         loc.ChangeLanguage("ru");
-        Assert.Equal("Пройдено 3 партии. Лучшее время: 1:05", GameText.FormatCount("Succeeded and best score", 3, "1:05"));
+        Assert.Equal("Пройдено 3 партии. Лучшее время: 1:05", GameText.Plural("Succeeded and best score", 3, 3, "1:05"));
         // A key with no text keeps working as a single form.
-        Assert.Equal("7 things", GameText.FormatCount("%d things", 7));
+        Assert.Equal("7 things", GameText.Plural("%d things", 7));
     }
 
     [Fact]
     public void English_texts_take_the_arguments_their_keys_promise()
     {
-        foreach (var (key, text) in ReadTable("en"))
+        foreach (var (form, text) in ReadTable("en"))
         {
+            // A plural form promises what its key does.
+            var key = form.Contains('|') ? form[..form.LastIndexOf('|')] : form;
             int promised = Math.Max(Arguments(key), Arguments(GameText.ConvertTableText(key)));
             if (promised == 0) continue;
-            foreach (var form in text.Split(PluralRules.FormSeparator))
-                Assert.True(promised == Arguments(GameText.ConvertTableText(form)), $"\"{key}\" expects {promised} argument(s)");
+            Assert.True(promised == Arguments(GameText.ConvertTableText(text)), $"\"{key}\" expects {promised} argument(s)");
         }
     }
 
