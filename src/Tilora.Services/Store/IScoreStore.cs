@@ -1,13 +1,15 @@
+using Tilora.Protocol;
+
 namespace Tilora.Services.Store;
 
 /// <summary>The two ranked score tables.</summary>
 public enum ScoreBoard
 {
     /// <summary>Lowest game time of each player, in seconds; smaller ranks higher.</summary>
-    BestTime = 1,
+    BestTime = ScoreTables.BestTime,
 
     /// <summary>Completed games of each player; larger ranks higher.</summary>
-    Completion = 2,
+    Completion = ScoreTables.Completion,
 }
 
 /// <summary>The ranges every score is kept for. Weeks start on Monday, days at midnight, both in UTC.</summary>
