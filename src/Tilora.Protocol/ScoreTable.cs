@@ -11,7 +11,7 @@ public enum ScoreTableUse
 /// <summary>
 /// One score table as both sides know it. <see cref="Kind"/> is its number on the wire (the table name ends in it)
 /// and in the game's arrays; <see cref="CaptionKey"/> is the score page's choice for it, null when the page does not
-/// offer it.
+/// offer it. <see cref="ScoresAreTimes"/> says whether a score is shown as the clock shows it or as a count.
 /// </summary>
 public sealed record ScoreTable(
     int Kind,
@@ -20,6 +20,7 @@ public sealed record ScoreTable(
     bool AllowsDuplicates,
     bool HasTimeRanges,
     bool PerDay,
+    bool ScoresAreTimes,
     string? CaptionKey)
 {
     /// <summary>The name the service knows the table by; the local list has none.</summary>

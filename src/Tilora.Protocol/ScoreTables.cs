@@ -18,11 +18,11 @@ public static class ScoreTables
 
     public static readonly IReadOnlyList<ScoreTable> All =
     [
-        new(Local, ScoreTableUse.Local, ScoreProtocol.OrderAscending, AllowsDuplicates: true, HasTimeRanges: false, PerDay: false, "History Scores"),
-        new(BestTime, ScoreTableUse.Ranked, ScoreProtocol.OrderAscending, AllowsDuplicates: true, HasTimeRanges: true, PerDay: false, "Best Score"),
-        new(Completion, ScoreTableUse.Ranked, ScoreProtocol.OrderDescending, AllowsDuplicates: false, HasTimeRanges: true, PerDay: false, "Completion"),
-        new(Game, ScoreTableUse.Layouts, ScoreProtocol.OrderAscending, AllowsDuplicates: true, HasTimeRanges: false, PerDay: false, null),
-        new(Daily, ScoreTableUse.Ranked, ScoreProtocol.OrderAscending, AllowsDuplicates: false, HasTimeRanges: false, PerDay: true, null),
+        new(Local, ScoreTableUse.Local, ScoreProtocol.OrderAscending, AllowsDuplicates: true, HasTimeRanges: false, PerDay: false, ScoresAreTimes: true, "History Scores"),
+        new(BestTime, ScoreTableUse.Ranked, ScoreProtocol.OrderAscending, AllowsDuplicates: true, HasTimeRanges: true, PerDay: false, ScoresAreTimes: true, "Best Score"),
+        new(Completion, ScoreTableUse.Ranked, ScoreProtocol.OrderDescending, AllowsDuplicates: false, HasTimeRanges: true, PerDay: false, ScoresAreTimes: false, "Completion"),
+        new(Game, ScoreTableUse.Layouts, ScoreProtocol.OrderAscending, AllowsDuplicates: true, HasTimeRanges: false, PerDay: false, ScoresAreTimes: true, null),
+        new(Daily, ScoreTableUse.Ranked, ScoreProtocol.OrderAscending, AllowsDuplicates: false, HasTimeRanges: false, PerDay: true, ScoresAreTimes: true, null),
     ];
 
     /// <summary>How many kinds there are: the length of the game's per-table arrays.</summary>

@@ -45,8 +45,8 @@ internal sealed class AddScoreHandler(ServiceContext context) : AsyncScriptHandl
         if (!Checks.IsWord(q["app"])) return Refuse("bad app");
         if (!Checks.SignatureMatches(name, scoreText!, q["hash"], Context.Options.SigningSecret)) return Refuse("bad signature");
 
-        if ((ScoreBoard)table.Kind == ScoreBoard.BestTime) await Store.ReportBestTimeAsync(name, score, Context.Now);
-        else await Store.ReportCompletionCountAsync(name, score, Context.Now);
+        if ((ScoreBoard)table.Kind == ScoreBoard.Completion) await Store.ReportCompletionCountAsync(name, score, Context.Now);
+        else await Store.ReportBestTimeAsync(name, score, Context.Now, (ScoreBoard)table.Kind);
         return Answers.Ok(Answers.Succeeded);
     }
 

@@ -37,8 +37,8 @@ public sealed record StoredGame(long Id, string Code, int Plays, long AverageSco
 /// </summary>
 public interface IScoreStore
 {
-    /// <summary>Keeps the time when it beats the player's best of all time, this week and today.</summary>
-    void ReportBestTime(string player, long seconds, DateTimeOffset at);
+    /// <summary>Keeps the time when it beats the player's best of all time, this week and today, in a table of times.</summary>
+    void ReportBestTime(string player, long seconds, DateTimeOffset at, ScoreBoard board = ScoreBoard.BestTime);
 
     /// <summary>
     /// Sets the player's all-time count of completed games; what it adds over the stored count is added to this
@@ -76,9 +76,9 @@ public interface IScoreStore
     // The same calls for a host that awaits. A store whose calls never wait on the network (SQLite, in process)
     // keeps these: they run the call at once and return it finished.
 
-    ValueTask ReportBestTimeAsync(string player, long seconds, DateTimeOffset at)
+    ValueTask ReportBestTimeAsync(string player, long seconds, DateTimeOffset at, ScoreBoard board = ScoreBoard.BestTime)
     {
-        ReportBestTime(player, seconds, at);
+        ReportBestTime(player, seconds, at, board);
         return ValueTask.CompletedTask;
     }
 
