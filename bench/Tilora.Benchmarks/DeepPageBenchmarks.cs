@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Tilora.Services;
+using Tilora.Services.Store;
 
 namespace Tilora.Benchmarks;
 
@@ -112,7 +113,8 @@ public class DeepPageBenchmarks
     /// <summary>A filled SQLite file kept between runs, since filling a million players takes a while.</summary>
     private static string SqliteTemplate()
     {
-        string path = Path.Combine(Path.GetTempPath(), $"tilora-deep-pages-{Players}-v2.db");
+        // Named by the schema it was filled for: a later schema fills a file of its own.
+        string path = Path.Combine(Path.GetTempPath(), $"tilora-deep-pages-{Players}-schema{SqliteStore.SchemaVersion}.db");
         if (File.Exists(path)) return path;
         string building = path + ".building";
         File.Delete(building);
@@ -152,6 +154,13 @@ internal static class DeepPageCluster
         if (connection is not null) return connection;
         string server = Environment.GetEnvironmentVariable("TILORA_BENCH_POSTGRES") is { Length: > 0 } given ? given : StartCluster();
         const string schema = "tilora_deep_pages";
+        // Stopped (or cleaned) however the run ends, also when filling fails.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            NpgsqlConnection.ClearAllPools();
+            if (cluster is not null) Script("stop", cluster);
+            else using (var c = new NpgsqlConnection(server)) { c.Open(); Exec(c, $"DROP SCHEMA IF EXISTS {schema} CASCADE"); }
+        };
         using (var c = new NpgsqlConnection(server))
         {
             c.Open();
@@ -170,12 +179,6 @@ internal static class DeepPageCluster
             // As autovacuum leaves a table in use: statistics gathered and the visibility map set.
             Exec(c, "VACUUM ANALYZE");
         }
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            NpgsqlConnection.ClearAllPools();
-            if (cluster is not null) Script("stop", cluster);
-            else using (var c = new NpgsqlConnection(server)) { c.Open(); Exec(c, $"DROP SCHEMA IF EXISTS {schema} CASCADE"); }
-        };
         return connection;
     }
 
