@@ -4,6 +4,8 @@
 # core at rest, on the certificate, during the demonstration and on the end display.
 #   bash bench/window-metrics.sh              3 rounds; ROUNDS=5 for more, SCREEN=WxH for another display
 #   NO_PUBLISH=1 bash bench/window-metrics.sh  reuses the builds of the last run
+#   BEFORE=/tmp/old bash bench/window-metrics.sh  also measures, in the same rounds, an earlier run's builds
+#     (WINDOW_METRICS_OUT=/tmp/old for that earlier run keeps them there)
 # Both programs are published as tools/install-desktop.sh does (self-contained, ReadyToRun); `dotnet Tilora.dll`
 # (Release) is started too, for its first paint. The runs are interleaved (bare, game, bare, game...) so that a
 # busy machine slows both alike, and every figure is the median over the rounds.
@@ -74,40 +76,54 @@ run() {
 }
 
 bare="$out/Tilora.BareWindow/Tilora.BareWindow"
-game="$out/Tilora/Tilora"
+# game PREFIX DIR: one start of each kind of the game published in DIR (and its Release build beside it).
+game() {
+  local p=$1 dir=$2
+  run "${p}rest" "$rest" "$span" -- "$dir/Tilora/Tilora"
+  run "${p}dll" 0 3 -- dotnet "$dir/release/Tilora.dll"
+  run "${p}certificate" 4 "$span" TILORA_SHOW_CERTIFICATE=game -- "$dir/Tilora/Tilora"
+  run "${p}demonstration" 4 "$span" TILORA_START_DEMO=1 -- "$dir/Tilora/Tilora"
+  # The figure's tiles fly in from about one second after the first paint to about eleven.
+  run "${p}end" 2 8 TILORA_START_DEMO=1 TILORA_DEMO_FINISH=1 -- "$dir/Tilora/Tilora"
+}
 for round in $(seq "$rounds"); do
   echo "round $round of $rounds" >&2
   run bare "$rest" "$span" -- "$bare"
-  run rest "$rest" "$span" -- "$game"
-  run dll 0 3 -- dotnet "$out/release/Tilora.dll"
-  run certificate 4 "$span" TILORA_SHOW_CERTIFICATE=game -- "$game"
-  run demonstration 4 "$span" TILORA_START_DEMO=1 -- "$game"
-  # The figure's tiles fly in from about one second after the first paint to about eleven.
-  run end 2 8 TILORA_START_DEMO=1 TILORA_DEMO_FINISH=1 -- "$game"
+  game "" "$out"
+  # BEFORE=DIR: the output folder of an earlier run of this script, measured in the same rounds, for a before/after.
+  [ -n "${BEFORE:-}" ] && game before- "$BEFORE"
 done
 
 median() { sort -n | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else printf "%.2f\n", (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 col() { awk -v n="$1" -v c="$2" '$1 == n { print $c }' "$scratch/samples" | median; }
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (b > 0 && a != "-") printf "%.2f", a / b; else print "-" }'; }
+seconds() { awk -v v="$1" 'BEGIN { if (v == "-") print "-"; else printf "%.3f", v / 1000 }'; }
 
-b_paint=$(col bare 2); b_hwm=$(col bare 3); b_anon=$(col bare 4); b_cpu=$(col bare 5)
-g_hwm=$(col rest 3); g_anon=$(col rest 4); g_cpu=$(col rest 5)
-# Every start of the published game counts for its first paint.
-g_paint=$(awk '$1 == "rest" || $1 == "certificate" || $1 == "demonstration" || $1 == "end" { print $2 }' "$scratch/samples" | median)
-d_paint=$(col dll 2)
-ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (b > 0) printf "%.2f", a / b; else print "-" }'; }
-
+# table PREFIX TITLE: the game's medians beside the bare window's, with their ratios.
+table() {
+  local p=$1
+  local b_paint b_hwm b_anon b_cpu g_paint g_hwm g_anon g_cpu d_paint v
+  b_paint=$(col bare 2); b_hwm=$(col bare 3); b_anon=$(col bare 4); b_cpu=$(col bare 5)
+  g_hwm=$(col "${p}rest" 3); g_anon=$(col "${p}rest" 4); g_cpu=$(col "${p}rest" 5)
+  # Every start of the published game counts for its first paint.
+  g_paint=$(awk -v p="$p" '$1 == p"rest" || $1 == p"certificate" || $1 == p"demonstration" || $1 == p"end" { print $2 }' "$scratch/samples" | median)
+  d_paint=$(col "${p}dll" 2)
+  echo
+  echo "$2: medians of $rounds rounds, display $screen, software GL; memory ${rest} s after start with the board at rest"
+  printf '%-36s %12s %12s %8s\n' "" "bare window" "Tilora" "ratio"
+  printf '%-36s %12s %12s %8s\n' "peak RSS (MiB)" "$b_hwm" "$g_hwm" "$(ratio "$g_hwm" "$b_hwm")"
+  printf '%-36s %12s %12s %8s\n' "private, anonymous (MiB)" "$b_anon" "$g_anon" "$(ratio "$g_anon" "$b_anon")"
+  printf '%-36s %12s %12s %8s\n' "first paint, published (s)" "$(seconds "$b_paint")" "$(seconds "$g_paint")" "$(ratio "$g_paint" "$b_paint")"
+  printf '%-36s %12s %12s %8s\n' "first paint, dotnet Tilora.dll (s)" "" "$(seconds "$d_paint")" ""
+  printf '%-36s %12s %12s %8s\n' "CPU at rest (% of a core)" "$b_cpu" "$g_cpu" "$(ratio "$g_cpu" "$b_cpu")"
+  for s in certificate demonstration end; do
+    v=$(col "$p$s" 5)
+    printf '%-36s %12s %12s %8s\n' "CPU, $s (% of a core)" "$b_cpu" "$v" "$(ratio "$v" "$b_cpu")"
+  done
+}
+[ -n "${BEFORE:-}" ] && table before- "before ($BEFORE)"
+table "" "this build"
 echo
-echo "medians of $rounds rounds, display $screen, software GL; memory ${rest} s after start with the board at rest"
-printf '%-34s %12s %12s %8s\n' "" "bare window" "Tilora" "ratio"
-printf '%-34s %12s %12s %8s\n' "peak RSS (MiB)" "$b_hwm" "$g_hwm" "$(ratio "$g_hwm" "$b_hwm")"
-printf '%-34s %12s %12s %8s\n' "private, anonymous (MiB)" "$b_anon" "$g_anon" "$(ratio "$g_anon" "$b_anon")"
-printf '%-34s %12s %12s %8s\n' "first paint, published (s)" "$(awk -v v="$b_paint" 'BEGIN{printf "%.3f", v/1000}')" "$(awk -v v="$g_paint" 'BEGIN{printf "%.3f", v/1000}')" "$(ratio "$g_paint" "$b_paint")"
-printf '%-34s %12s %12s %8s\n' "first paint, dotnet Tilora.dll (s)" "" "$(awk -v v="$d_paint" 'BEGIN{printf "%.3f", v/1000}')" ""
-printf '%-34s %12s %12s %8s\n' "CPU at rest (% of a core)" "$b_cpu" "$g_cpu" "$(ratio "$g_cpu" "$b_cpu")"
-for s in certificate demonstration end; do
-  v=$(col "$s" 5)
-  printf '%-34s %12s %12s %8s\n' "CPU, $s (% of a core)" "$b_cpu" "$v" "$(ratio "$v" "$b_cpu")"
-done
-echo
+echo "(the bare window draws every frame, as MonoGame's template does: its share of a core is a reference, not a floor)"
 echo "every sample (name, first paint ms, peak RSS MiB, anonymous MiB, % of a core):"
 sort "$scratch/samples"

@@ -19,7 +19,7 @@ namespace Tilora.Engine.Desktop;
 sealed partial class DesktopGame : Game
 {
     const double ActiveTick = 1 / 60.0, OrnamentTick = 1 / 30.0, QuietTick = 1 / 20.0, BackgroundTick = 1 / 10.0, QuietAfterInput = 1.0;
-    const double LongestFrame = 0.25, SettleAfterFirstFrame = 5;
+    const double LongestFrame = 0.25, SettleAfterFirstFrame = 5, WholeFrameAtLeastEvery = 5;
 
     readonly GraphicsDeviceManager graphics;
     readonly Action setup;
@@ -38,10 +38,10 @@ sealed partial class DesktopGame : Game
     DesktopPlatformServices? services;
     int frameWidth, frameHeight;
     (int Width, int Height) portraitFrame;
-    double lastUpdate, lastInput, settledAt;
+    double lastUpdate, lastInput, settledAt, lastWholeFrame;
     int lastMouseX, lastMouseY;
     ButtonState lastButton;
-    bool drawNext = true, minimised, quitNotified, firstFrameLogged, iconSet, nativeWindowCalls = true;
+    bool drawNext = true, wholeFrame, minimised, quitNotified, firstFrameLogged, iconSet, nativeWindowCalls = true;
     (int Width, int Height) windowedSize;
     bool f11Held, f12Held, saveScreenshot, timedScreenshotDone;
     int lastWheel;
@@ -96,6 +96,7 @@ sealed partial class DesktopGame : Game
         // While the scene is still being made: the drawing code and the driver's shaders get ready.
         renderer = new FrameRenderer(GraphicsDevice, fontsLoading.GetAwaiter().GetResult(), decodedImages);
         renderer.WarmUp();
+        renderer.Partial = PartialPresent.ForCurrentContext();
         preparation.GetAwaiter().GetResult();
         Audio.Backend = audioStart.GetAwaiter().GetResult();
         var pp = GraphicsDevice.PresentationParameters;
@@ -158,7 +159,11 @@ sealed partial class DesktopGame : Game
         // The picture is of the game, not of the word that an earlier picture was taken.
         Application.ScreenshotThisFrame = saveScreenshot;
         // Building the list is most of a quiet frame's cost, so it is skipped while the scene reports no change.
-        bool draw = frame.Next(drawNext || busy || saveScreenshot);
+        bool forced = drawNext || saveScreenshot;
+        bool draw = frame.Next(forced || busy);
+        // Shown a part at a time, a window that something covered and uncovered meanwhile is made whole again soon.
+        wholeFrame = forced || now - lastWholeFrame >= WholeFrameAtLeastEvery;
+        if (draw && wholeFrame) lastWholeFrame = now;
         drawNext = false;
         EngineRuntime.EndFrame();
         if (!draw) SuppressDraw();
@@ -351,14 +356,16 @@ sealed partial class DesktopGame : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         var box = Letterbox.Fit(frameWidth, frameHeight, pp.BackBufferWidth, pp.BackBufferHeight);
-        renderer!.Draw(frame.Commands, frame.Background, box, services?.BusyIndicatorVisible == true, clock.Elapsed.TotalSeconds);
+        renderer!.Draw(frame.Commands, frame.Background, box, services?.BusyIndicatorVisible == true, clock.Elapsed.TotalSeconds, wholeFrame);
         if (saveScreenshot) TakeScreenshot();
         base.Draw(gameTime);
     }
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        if (renderer?.ShownPart is { } part && renderer.Partial is { } partial)
+            partial.Show(part.X, part.Y, part.Width, part.Height, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        else base.EndDraw();
         if (firstFrameLogged) return;
         firstFrameLogged = true;
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;

@@ -79,7 +79,7 @@ public sealed class FrameRenderer : IDisposable
     /// a small change (the clock's digits) so costs a fraction of a full one, which matters where drawing is in
     /// software, as under a virtual display.
     /// </summary>
-    public void Draw(IReadOnlyList<DrawCommand> commands, Color background, Letterbox letterbox, bool busy, double time)
+    public void Draw(IReadOnlyList<DrawCommand> commands, Color background, Letterbox letterbox, bool busy, double time, bool wholeWindow = false)
     {
         box = letterbox;
         sx = (float)box.ViewWidth / box.FrameWidth;
@@ -118,6 +118,26 @@ public sealed class FrameRenderer : IDisposable
         var pp = device.PresentationParameters;
         device.SetRenderTarget(null);
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        var window = new XRectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        // Only the changed part goes to the window when the back buffer still holds the rest of the last frame;
+        // a swap, the spinner or a frame asked for whole (after a resize, for a screenshot) takes the whole window.
+        bool partial = Partial != null && damage != null && !wholeWindow && !busy && !busyShown;
+        busyShown = busy;
+        if (partial && backBufferHolds)
+        {
+            var part = ToScene(damage!.Value);
+            part.Offset(box.OffsetX, box.OffsetY);
+            part = XRectangle.Intersect(window, part);
+            if (part.Width > 0 && part.Height > 0)
+            {
+                device.ScissorRectangle = part;
+                batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, Scissored);
+                batch.Draw(scene, new XVector2(box.OffsetX, box.OffsetY), XColor.White);
+                batch.End();
+            }
+            ShownPart = part;
+            return;
+        }
         // The scene covers the whole window unless it is letterboxed: then the bars show the scene's own background,
         // as the frame's edges do, never black.
         if (box.OffsetX != 0 || box.OffsetY != 0 || box.ViewWidth != pp.BackBufferWidth || box.ViewHeight != pp.BackBufferHeight)
@@ -125,6 +145,10 @@ public sealed class FrameRenderer : IDisposable
         batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         batch.Draw(scene, new XVector2(box.OffsetX, box.OffsetY), XColor.White);
         batch.End();
+        // The window already shows the last frame: after the whole back buffer is made good again, the changed part
+        // is still all it needs.
+        backBufferHolds = partial;
+        ShownPart = partial ? XRectangle.Intersect(window, Offset(ToScene(damage!.Value))) : null;
         if (busy)
         {
             device.Viewport = new Viewport(box.OffsetX, box.OffsetY, box.ViewWidth, box.ViewHeight);
@@ -133,6 +157,17 @@ public sealed class FrameRenderer : IDisposable
             batch.End();
         }
     }
+
+    XRectangle Offset(XRectangle r) { r.Offset(box.OffsetX, box.OffsetY); return r; }
+
+    /// <summary>Set where the window can be shown a part at a time (<see cref="PartialPresent"/>).</summary>
+    internal PartialPresent? Partial { get; set; }
+
+    /// <summary>After <see cref="Draw"/>: the part of the window (y down) to show, or null when the whole back buffer is to be swapped in.</summary>
+    internal XRectangle? ShownPart { get; private set; }
+
+    // Whether the back buffer holds the frame on screen: only while every frame was shown a part at a time.
+    bool backBufferHolds, busyShown;
 
     void DrawScene(IReadOnlyList<DrawCommand> commands, Color background, Rect? damage)
     {

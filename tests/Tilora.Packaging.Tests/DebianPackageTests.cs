@@ -111,7 +111,7 @@ public class DebianPackageTests(Builds builds)
             .Select(p => new Regex("^" + Regex.Escape(p).Replace(@"\*", ".*") + "$"))
             .ToList();
         var lib = Path.Combine(unpacked, "usr/lib/tilora");
-        var ours = new[] { "Tilora.dll", "Tilora.Engine.dll", "Tilora.Engine.Desktop.dll", "Tilora.Services.dll", "Tilora.deps.json", "Tilora.runtimeconfig.json", "settings.json" };
+        var ours = new[] { "Tilora.dll", "Tilora.Engine.dll", "Tilora.Engine.Desktop.dll", "Tilora.Services.dll", "Tilora.Protocol.dll", "Tilora.deps.json", "Tilora.runtimeconfig.json", "settings.json" };
         var uncovered = Directory.GetFiles(lib).Select(Path.GetFileName).Where(f => !ours.Contains(f))
             .Where(f => !patterns.Any(p => p.IsMatch("usr/lib/tilora/" + f))).ToList();
         Assert.True(uncovered.Count == 0, "no licence named for: " + string.Join(", ", uncovered));

@@ -1,28 +1,25 @@
 using System.Security.Cryptography;
 using System.Text;
+using Tilora.Protocol;
 
 namespace Tilora.Services.Protocol;
 
 /// <summary>The shape rules every value must pass before it reaches the store.</summary>
 internal static class Checks
 {
-    public const string TablePrefix = "OrbPebbleMatch";
+    public const string TablePrefix = ScoreProtocol.TablePrefix;
     public const int MaxNameLength = 64;
     public const int MaxScore = int.MaxValue;
     public const int TileCount = 144;
 
     /// <summary>The daily deal's table: one ranking per date, of each player's first finish of that date's deal.</summary>
-    public const int DailyTable = 4;
+    public const int DailyTable = ScoreTables.Daily;
 
-    /// <summary>The table kind of a table name from the fixed set (1 to 4), or 0 for anything else.</summary>
-    public static int TableKind(string? tb) => tb switch
-    {
-        TablePrefix + "_TB_1" => 1,
-        TablePrefix + "_TB_2" => 2,
-        TablePrefix + "_TB_3" => 3,
-        TablePrefix + "_TB_4" => DailyTable,
-        _ => 0,
-    };
+    /// <summary>The table kind of a table name from the fixed set, or 0 for anything else.</summary>
+    public static int TableKind(string? tb) => ScoreTables.ByName(tb)?.Kind ?? 0;
+
+    /// <summary>The service's table of a name from the fixed set, or null for anything else.</summary>
+    public static ScoreTable? Table(string? tb) => ScoreTables.ByName(tb);
 
     /// <summary>A daily deal's date as the game writes it, "yyyyMMdd"; a date that does not exist is refused.</summary>
     public static bool TryDay(string? s, out DateOnly day) =>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tilora.Protocol;
 using Tilora.Services.Store;
 
 namespace Tilora.Services.Protocol;
@@ -7,8 +8,6 @@ namespace Tilora.Services.Protocol;
 /// <summary>Checks shared by the score scripts.</summary>
 internal static class ScoreRequest
 {
-    public static string OrderOf(int kind) => kind == 2 ? "DESC" : "ASC";
-
     /// <summary>
     /// A daily time may come from the day before or after the service's own (a deal begun before midnight, a clock a
     /// little off), never from further away.
@@ -21,7 +20,7 @@ internal static class ScoreRequest
 
     public static bool TryTimeRange(string? flag, out TimeRange range)
     {
-        range = flag switch { "alltime" => TimeRange.AllTime, "weekly" => TimeRange.Weekly, "daily" => TimeRange.Daily, _ => (TimeRange)(-1) };
+        range = (TimeRange)ScoreProtocol.TimeRangeOf(flag);
         return (int)range >= 0;
     }
 }
@@ -29,25 +28,25 @@ internal static class ScoreRequest
 /// <summary>"uAddScore.php": a best time (table 1) or the completed-games count (table 2) of a player.</summary>
 internal sealed class AddScoreHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
-    public override string Script => "uAddScore.php";
+    public override string Script => ScoreProtocol.AddScoreScript;
 
     public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
-        int kind = Checks.TableKind(q["tb"]);
-        if (kind == Checks.DailyTable) return await AddDaily(q);
-        if (kind is not (1 or 2)) return Refuse("unknown table");
-        if (q["order"] != ScoreRequest.OrderOf(kind)) return Refuse("wrong order");
+        var table = Checks.Table(q["tb"]);
+        if (table is { PerDay: true }) return await AddDaily(q, table);
+        if (table is not { Use: ScoreTableUse.Ranked }) return Refuse("unknown table");
+        if (q["order"] != table.Order) return Refuse("wrong order");
         string? name = q["name"];
         // The game only reports under a registered or guest name; "-" stands for no name at all.
         if (!Checks.IsShowableName(name) || name!.Length < 2) return Refuse("bad name");
         string? scoreText = q["score"];
         if (!Checks.TryNumber(scoreText, 1, Checks.MaxScore, out long score)) return Refuse("bad score");
-        if (q["allowdupliatedscore"] != (kind == 2 ? "no" : "yes")) return Refuse("bad duplicate flag");
+        if (q["allowdupliatedscore"] != table.DuplicateFlag) return Refuse("bad duplicate flag");
         if (!Checks.IsWord(q["app"])) return Refuse("bad app");
         if (!Checks.SignatureMatches(name, scoreText!, q["hash"], Context.Options.SigningSecret)) return Refuse("bad signature");
 
-        if (kind == 1) await Store.ReportBestTimeAsync(name, score, Context.Now);
-        else await Store.ReportCompletionCountAsync(name, score, Context.Now);
+        if ((ScoreBoard)table.Kind == ScoreBoard.Completion) await Store.ReportCompletionCountAsync(name, score, Context.Now);
+        else await Store.ReportBestTimeAsync(name, score, Context.Now, (ScoreBoard)table.Kind);
         return Answers.Ok(Answers.Succeeded);
     }
 
@@ -55,14 +54,14 @@ internal sealed class AddScoreHandler(ServiceContext context) : AsyncScriptHandl
     /// A first finish of a daily deal, with its date in "day". A second report of the same day is answered as taken
     /// and changes nothing: the first finish is the one ranked.
     /// </summary>
-    async ValueTask<ServiceAnswer> AddDaily(Query q)
+    async ValueTask<ServiceAnswer> AddDaily(Query q, ScoreTable table)
     {
-        if (q["order"] != "ASC") return Refuse("wrong order");
+        if (q["order"] != table.Order) return Refuse("wrong order");
         string? name = q["name"];
         if (!Checks.IsShowableName(name) || name!.Length < 2) return Refuse("bad name");
         string? scoreText = q["score"];
         if (!Checks.TryNumber(scoreText, 1, Checks.MaxScore, out long score)) return Refuse("bad score");
-        if (q["allowdupliatedscore"] != "no") return Refuse("bad duplicate flag");
+        if (q["allowdupliatedscore"] != table.DuplicateFlag) return Refuse("bad duplicate flag");
         if (!Checks.IsWord(q["app"])) return Refuse("bad app");
         string? dayText = q["day"];
         if (!Checks.TryDay(dayText, out var day)) return Refuse("bad day");
@@ -77,12 +76,12 @@ internal sealed class AddScoreHandler(ServiceContext context) : AsyncScriptHandl
 /// <summary>"uAddGame.php": a finished layout with its time, kept for challenge games.</summary>
 internal sealed class AddGameHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
-    public override string Script => "uAddGame.php";
+    public override string Script => ScoreProtocol.AddGameScript;
 
     public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
-        if (Checks.TableKind(q["tb"]) != 3) return Refuse("unknown table");
-        if (q["order"] != "ASC") return Refuse("wrong order");
+        if (Checks.Table(q["tb"]) is not { Use: ScoreTableUse.Layouts } table) return Refuse("unknown table");
+        if (q["order"] != table.Order) return Refuse("wrong order");
         string? name = q["name"];
         if (!Checks.IsShowableName(name)) return Refuse("bad name");
         string? scoreText = q["score"];
@@ -100,22 +99,21 @@ internal sealed class AddGameHandler(ServiceContext context) : AsyncScriptHandle
 /// <summary>"uGetScore.php": one player's score in a table and range, 0 when there is none.</summary>
 internal sealed class GetScoreHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
-    public override string Script => "uGetScore.php";
+    public override string Script => ScoreProtocol.GetScoreScript;
 
     public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
-        int kind = Checks.TableKind(q["tb"]);
-        if (kind is not (1 or 2 or Checks.DailyTable)) return Refuse("unknown table");
+        if (Checks.Table(q["tb"]) is not { Use: ScoreTableUse.Ranked } table) return Refuse("unknown table");
         string? name = q["name"];
         if (!Checks.IsShowableName(name)) return Refuse("bad name");
         if (!ScoreRequest.TryTimeRange(q["timeflag"], out var range)) return Refuse("bad time flag");
-        if (kind == Checks.DailyTable)
+        if (table.PerDay)
         {
             if (!Checks.TryDay(q["day"], out var day)) return Refuse("bad day");
             return Answers.Ok((await Store.GetDailyScoreAsync(day, name!)).ToString(CultureInfo.InvariantCulture) + Answers.Succeeded);
         }
 
-        long score = await Store.GetScoreAsync((ScoreBoard)kind, range, name!, Context.Now);
+        long score = await Store.GetScoreAsync((ScoreBoard)table.Kind, range, name!, Context.Now);
         return Answers.Ok(score.ToString(CultureInfo.InvariantCulture) + Answers.Succeeded);
     }
 }
@@ -126,23 +124,22 @@ internal sealed class GetScoreHandler(ServiceContext context) : AsyncScriptHandl
 /// </summary>
 internal sealed class GetTopScoresHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
-    public override string Script => "uGetTopScores.php";
+    public override string Script => ScoreProtocol.GetTopScoresScript;
 
     public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
-        int kind = Checks.TableKind(q["tb"]);
-        if (kind is not (1 or 2 or Checks.DailyTable)) return Refuse("unknown table");
-        if (q["order"] != ScoreRequest.OrderOf(kind)) return Refuse("wrong order");
+        if (Checks.Table(q["tb"]) is not { Use: ScoreTableUse.Ranked } table) return Refuse("unknown table");
+        if (q["order"] != table.Order) return Refuse("wrong order");
         if (!Checks.TryNumber(q["fromindex"], 0, int.MaxValue, out long from)) return Refuse("bad index");
         if (!ScoreRequest.TryTimeRange(q["timeflag"], out var range)) return Refuse("bad time flag");
         string? name = q["name"];
         if (!Checks.IsShowableName(name)) return Refuse("bad name");
         DateOnly day = default;
-        if (kind == Checks.DailyTable && !Checks.TryDay(q["day"], out day)) return Refuse("bad day");
+        if (table.PerDay && !Checks.TryDay(q["day"], out day)) return Refuse("bad day");
 
-        var page = kind == Checks.DailyTable
+        var page = table.PerDay
             ? await Store.GetDailyPageAsync(day, (int)from, Context.Options.PageSize, name!)
-            : await Store.GetPageAsync((ScoreBoard)kind, range, (int)from, Context.Options.PageSize, name!, Context.Now);
+            : await Store.GetPageAsync((ScoreBoard)table.Kind, range, (int)from, Context.Options.PageSize, name!, Context.Now);
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.Append("rows\t").Append(page.Rows.Count.ToString(inv)).Append('\n');
@@ -168,24 +165,24 @@ internal sealed class GetTopScoresHandler(ServiceContext context) : AsyncScriptH
 /// </summary>
 internal sealed class GetGameHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
-    public override string Script => "uGetGame.php";
+    public override string Script => ScoreProtocol.GetGameScript;
 
     public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
-        if (Checks.TableKind(q["tb"]) != 3) return Refuse("unknown table");
+        if (Checks.Table(q["tb"]) is not { Use: ScoreTableUse.Layouts } table) return Refuse("unknown table");
         var game = await Store.PickGameAsync(Random.Shared.NextDouble());
         if (game is null) return Refuse("no game stored yet");
         var inv = CultureInfo.InvariantCulture;
         string[] lines =
         [
-            "table\t" + Checks.TablePrefix + "_TB_3",
+            "table\t" + table.Name,
             "id\t" + game.Id.ToString(inv),
             "plays\t" + game.Plays.ToString(inv),
             "best\t" + game.BestScore.ToString(inv),
             "first\t" + game.FirstAt.ToUnixTimeSeconds().ToString(inv),
             "last\t" + game.LastAt.ToUnixTimeSeconds().ToString(inv),
             "stored\t" + game.StoredCount.ToString(inv),
-            "order\tASC",
+            "order\t" + table.Order,
             "result\t" + Answers.Succeeded,
             "score\t" + game.AverageScore.ToString(inv),
             "game\t" + game.Code,

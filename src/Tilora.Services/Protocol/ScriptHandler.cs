@@ -26,7 +26,7 @@ internal sealed class ServiceContext(ServiceOptions options, IServiceStore store
 internal static class Answers
 {
     /// <summary>The marker the game looks for in a get-score answer; the add answers carry it too.</summary>
-    public const string Succeeded = "_vorn_succeeded_";
+    public const string Succeeded = Tilora.Protocol.ScoreProtocol.SuccessMarker;
 
     public static ServiceAnswer Failed(string reason) => new(200, "Failed: " + reason);
 

@@ -1,13 +1,15 @@
+using Tilora.Protocol;
+
 namespace Tilora.Services.Store;
 
 /// <summary>The two ranked score tables.</summary>
 public enum ScoreBoard
 {
     /// <summary>Lowest game time of each player, in seconds; smaller ranks higher.</summary>
-    BestTime = 1,
+    BestTime = ScoreTables.BestTime,
 
     /// <summary>Completed games of each player; larger ranks higher.</summary>
-    Completion = 2,
+    Completion = ScoreTables.Completion,
 }
 
 /// <summary>The ranges every score is kept for. Weeks start on Monday, days at midnight, both in UTC.</summary>
@@ -35,8 +37,8 @@ public sealed record StoredGame(long Id, string Code, int Plays, long AverageSco
 /// </summary>
 public interface IScoreStore
 {
-    /// <summary>Keeps the time when it beats the player's best of all time, this week and today.</summary>
-    void ReportBestTime(string player, long seconds, DateTimeOffset at);
+    /// <summary>Keeps the time when it beats the player's best of all time, this week and today, in a table of times.</summary>
+    void ReportBestTime(string player, long seconds, DateTimeOffset at, ScoreBoard board = ScoreBoard.BestTime);
 
     /// <summary>
     /// Sets the player's all-time count of completed games; what it adds over the stored count is added to this
@@ -74,9 +76,9 @@ public interface IScoreStore
     // The same calls for a host that awaits. A store whose calls never wait on the network (SQLite, in process)
     // keeps these: they run the call at once and return it finished.
 
-    ValueTask ReportBestTimeAsync(string player, long seconds, DateTimeOffset at)
+    ValueTask ReportBestTimeAsync(string player, long seconds, DateTimeOffset at, ScoreBoard board = ScoreBoard.BestTime)
     {
-        ReportBestTime(player, seconds, at);
+        ReportBestTime(player, seconds, at, board);
         return ValueTask.CompletedTask;
     }
 

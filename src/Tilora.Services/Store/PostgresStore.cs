@@ -323,11 +323,11 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         ON CONFLICT (board, range, period, rank_key) DO UPDATE SET players = k.players + excluded.players
         """;
 
-    public void ReportBestTime(string player, long seconds, DateTimeOffset at) =>
-        Wait(WriteScore(false, player, at, BestTimeWrite, ("board", (int)ScoreBoard.BestTime), ("score", seconds)));
+    public void ReportBestTime(string player, long seconds, DateTimeOffset at, ScoreBoard board = ScoreBoard.BestTime) =>
+        Wait(WriteScore(false, player, at, BestTimeWrite, ("board", (int)board), ("score", seconds)));
 
-    public ValueTask ReportBestTimeAsync(string player, long seconds, DateTimeOffset at) =>
-        WriteScore(true, player, at, BestTimeWrite, ("board", (int)ScoreBoard.BestTime), ("score", seconds));
+    public ValueTask ReportBestTimeAsync(string player, long seconds, DateTimeOffset at, ScoreBoard board = ScoreBoard.BestTime) =>
+        WriteScore(true, player, at, BestTimeWrite, ("board", (int)board), ("score", seconds));
 
     public void ReportCompletionCount(string player, long count, DateTimeOffset at) =>
         Wait(WriteScore(false, player, at, CompletionWrite, ("board", (int)ScoreBoard.Completion), ("count", count)));

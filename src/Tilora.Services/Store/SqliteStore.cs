@@ -292,16 +292,16 @@ public sealed partial class SqliteStore : IServiceStore, IAccountStore
 
     // ---- scores ------------------------------------------------------------------------------------------------
 
-    public void ReportBestTime(string player, long seconds, DateTimeOffset at) =>
+    public void ReportBestTime(string player, long seconds, DateTimeOffset at, ScoreBoard board = ScoreBoard.BestTime) =>
         Write(tx =>
         {
             long pid = PlayerId(tx, player, at);
             foreach (var range in TimeRanges.All)
             {
                 long period = TimeRanges.PeriodOf(range, at);
-                long? old = ScoreOf(tx, ScoreBoard.BestTime, range, period, pid);
-                if (old is null) InsertScore(tx, ScoreBoard.BestTime, range, period, pid, seconds, at);
-                else if (seconds < old) UpdateScore(tx, ScoreBoard.BestTime, range, period, pid, old.Value, seconds, at);
+                long? old = ScoreOf(tx, board, range, period, pid);
+                if (old is null) InsertScore(tx, board, range, period, pid, seconds, at);
+                else if (seconds < old) UpdateScore(tx, board, range, period, pid, old.Value, seconds, at);
             }
         });
 

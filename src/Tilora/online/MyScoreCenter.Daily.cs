@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Tilora.Protocol;
 
 namespace Tilora;
 
@@ -10,7 +11,9 @@ namespace Tilora;
 /// </summary>
 public partial class MyScoreCenter
 {
-    public const string DailyDayFormat = "yyyyMMdd";
+    public const string DailyDayFormat = ScoreProtocol.DailyDayFormat;
+
+    static ScoreTable Table => ScoreTables.All[ScoreTables.Daily];
 
     static string DayText(DateOnly day) => day.ToString(DailyDayFormat, CultureInfo.InvariantCulture);
 
@@ -19,10 +22,10 @@ public partial class MyScoreCenter
         const int kind = (int)TableViewType._MyScoreCenterDaily;
         return strScriptBase + AddScoreScript
             + "tb=" + ServiceQuery.Escape(GetScoreTable(kind))
-            + "&order=" + OrderAscending
+            + "&order=" + Table.Order
             + "&name=" + ServiceQuery.Escape(strName)
             + "&score=" + iScore.ToString(CultureInfo.InvariantCulture)
-            + "&allowdupliatedscore=no"
+            + "&allowdupliatedscore=" + Table.DuplicateFlag
             + "&hash=" + ServiceQuery.Escape(Md5Sum(strName + iScore.ToString(CultureInfo.InvariantCulture) + DayText(day) + strSecret))
             + "&app=" + ServiceQuery.Escape(strApp)
             + "&day=" + DayText(day);
@@ -31,9 +34,9 @@ public partial class MyScoreCenter
     public static string GetDailyTopScoresUrl(string strScriptBase, DateOnly day, int iFromIndex, string strName) =>
         strScriptBase + GetTopScoresScript
         + "tb=" + ServiceQuery.Escape(GetScoreTable((int)TableViewType._MyScoreCenterDaily))
-        + "&order=" + OrderAscending
+        + "&order=" + Table.Order
         + "&fromindex=" + iFromIndex.ToString(CultureInfo.InvariantCulture)
-        + "&timeflag=daily"
+        + "&timeflag=" + ScoreProtocol.TimeRanges[(int)ScoreTimeType._iScore_Daily].Flag
         + "&name=" + ServiceQuery.Escape(strName)
         + "&day=" + DayText(day);
 

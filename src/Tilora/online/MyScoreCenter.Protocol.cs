@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Tilora.Protocol;
 
 namespace Tilora;
 
@@ -10,23 +11,22 @@ namespace Tilora;
 /// </summary>
 public partial class MyScoreCenter
 {
-    public const string AddScoreScript = "uAddScore.php?";
-    public const string AddGameScript = "uAddGame.php?";
-    public const string GetScoreScript = "uGetScore.php?";
-    public const string GetTopScoresScript = "uGetTopScores.php?";
-    public const string GetGameScript = "uGetGame.php?";
+    public const string AddScoreScript = ScoreProtocol.AddScoreScript + "?";
+    public const string AddGameScript = ScoreProtocol.AddGameScript + "?";
+    public const string GetScoreScript = ScoreProtocol.GetScoreScript + "?";
+    public const string GetTopScoresScript = ScoreProtocol.GetTopScoresScript + "?";
+    public const string GetGameScript = ScoreProtocol.GetGameScript + "?";
 
-    public const string ScoreTablePrefix = "OrbPebbleMatch";
-    public const string SuccessMarker = "_vorn_succeeded_";
-    public const string OrderAscending = "ASC";
-    public const string OrderDescending = "DESC";
+    public const string ScoreTablePrefix = ScoreProtocol.TablePrefix;
+    public const string SuccessMarker = ScoreProtocol.SuccessMarker;
+    public const string OrderAscending = ScoreProtocol.OrderAscending;
+    public const string OrderDescending = ScoreProtocol.OrderDescending;
 
     /// <summary>Lower-case hexadecimal MD5 of the text's UTF-8 bytes, 32 characters.</summary>
     public static string Md5Sum(string strToEncrypt) =>
         Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(strToEncrypt ?? "")));
 
-    public static string GetScoreTable(int iTableType) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}_TB_{1}", ScoreTablePrefix, iTableType);
+    public static string GetScoreTable(int iTableType) => ScoreTables.NameOf(iTableType);
 
     /// <summary>An answer counts only when it came, without a transport error, and says nowhere that it failed.</summary>
     public static bool IsWWWResultGood(WebRequest? ScorePost) =>
@@ -46,7 +46,7 @@ public partial class MyScoreCenter
         + "&order=" + Q(strOrder)
         + "&name=" + Q(strName)
         + "&score=" + Decimal(iScore)
-        + "&allowdupliatedscore=" + (iTableType == (int)TableViewType._MyScoreCenterCompletion ? "no" : "yes")
+        + "&allowdupliatedscore=" + (ScoreTables.Of(iTableType)?.DuplicateFlag ?? "yes")
         + "&hash=" + Q(SignScore(strName, iScore, strSecret))
         + "&app=" + Q(strApp);
 
@@ -69,7 +69,7 @@ public partial class MyScoreCenter
     public static string GetTopScoresUrl(string strScriptBase, int iTableType, int iFromIndex, string strTimeFlag, string strName) =>
         strScriptBase + GetTopScoresScript
         + "tb=" + Q(GetScoreTable(iTableType))
-        + "&order=" + (iTableType == (int)TableViewType._MyScoreCenterBestTime ? OrderAscending : OrderDescending)
+        + "&order=" + (ScoreTables.Of(iTableType)?.Order ?? OrderDescending)
         + "&fromindex=" + Decimal(iFromIndex)
         + "&timeflag=" + Q(strTimeFlag)
         + "&name=" + Q(strName);

@@ -1,15 +1,16 @@
 using System.Collections;
+using Tilora.Protocol;
 
 namespace Tilora;
 
 /// <summary>The ranked pages held per table kind, and the player's own rank and score from the last page.</summary>
 public partial class MyScoreCenter
 {
-    static bool IsRankedKind(int iType) => iType >= 0 && iType < 3;
+    bool IsRankedKind(int iType) => iType >= 0 && iType < listLoadedLeaderboardScores.Length;
 
-    // Only the two ranked tables of the service have pages; kind 0 is the local list.
+    // The ranked tables whose pages are asked by time range; the daily table is asked by date instead.
     static bool IsServiceRankedKind(int iType) =>
-        iType is (int)TableViewType._MyScoreCenterBestTime or (int)TableViewType._MyScoreCenterCompletion;
+        ScoreTables.Of(iType) is { Use: ScoreTableUse.Ranked, HasTimeRanges: true };
 
     public void ResetRankScore(int iTableType)
     {

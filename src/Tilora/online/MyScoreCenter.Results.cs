@@ -1,4 +1,5 @@
 using System.Collections;
+using Tilora.Protocol;
 
 namespace Tilora;
 
@@ -33,7 +34,7 @@ public partial class MyScoreCenter
         {
             if (iBestTimePast == 0 || iUnreportedBestScore0 < iBestTimePast) iBestTimePast = iUnreportedBestScore0;
             PlayerPrefs.SetInt(strLeaderboardScore, ToInt32(iBestTimePast));
-            StartCoroutine(AddScoreTask((int)TableViewType._MyScoreCenterBestTime, "ASC", iUnreportedBestScore0));
+            StartCoroutine(AddScoreTask(ScoreTables.BestTime, ScoreTables.All[ScoreTables.BestTime].Order, iUnreportedBestScore0));
         }
         if (iUnreportedCompletion0 > 0)
         {
@@ -64,7 +65,7 @@ public partial class MyScoreCenter
             // still held would show twice, and stay so if the upload is refused.
             iWinCountPast = v;
             bool accepted = false;
-            yield return AddScoreTask((int)TableViewType._MyScoreCenterCompletion, "DESC", iUnreportedCompletion0 + v,
+            yield return AddScoreTask(ScoreTables.Completion, ScoreTables.All[ScoreTables.Completion].Order, iUnreportedCompletion0 + v,
                 iUnreportedCompletion0, ok => accepted = ok);
             if (!accepted || iUnreportedCompletion <= 0 || !IsLoggedIn()) break;
             iUnreportedCompletion0 = iUnreportedCompletion;
@@ -75,7 +76,7 @@ public partial class MyScoreCenter
 
     /// <summary>Sends a finished layout with its time, from which challenge games are drawn; named or not.</summary>
     public void ReportGame(string strGame, long iScore) =>
-        StartCoroutine(AddGameTask((int)TableViewType._MyScoreCenterGame, strGame, "ASC", iScore));
+        StartCoroutine(AddGameTask(ScoreTables.Game, strGame, ScoreTables.All[ScoreTables.Game].Order, iScore));
 
     public bool HaveUnreportedScore() => iUnreportedBestScore > 0 || iUnreportedCompletion > 0;
 

@@ -1,3 +1,5 @@
+using Tilora.Protocol;
+
 namespace Tilora;
 
 /// <summary>
@@ -34,9 +36,9 @@ public partial class MyScoreCenter : MonoBehaviour
     public bool bShownLoginMessage;
 
     /// <summary>The time flags the service knows, by <see cref="ScoreTimeType"/>.</summary>
-    public string[] strTime = new string[3];
+    public string[] strTime = new string[ScoreProtocol.TimeRanges.Count];
 
-    /// <summary>Per table kind (index 0 unused): the ranked rows loaded so far, as the service sent them.</summary>
+    /// <summary>Per table kind (the local list's unused): the ranked rows loaded so far, as the service sent them.</summary>
     public List<string>[] listLoadedLeaderboardScores = [];
     public int[] iMyOwnRankOnLeaderboard = [];
     public int[] iMyOwnScoreOnLeaderboard = [];
@@ -73,10 +75,10 @@ public partial class MyScoreCenter : MonoBehaviour
         GameObject.DontDestroyOnLoad(GameObject);
         instance = this;
 
-        listLoadedLeaderboardScores = [new List<string>(), new List<string>(), new List<string>()];
-        iMyOwnRankOnLeaderboard = new int[3];
-        iMyOwnScoreOnLeaderboard = new int[3];
-        iTotalScoreCount = new int[3];
+        listLoadedLeaderboardScores = Enumerable.Range(0, ScoreTables.Count).Select(_ => new List<string>()).ToArray();
+        iMyOwnRankOnLeaderboard = new int[ScoreTables.Count];
+        iMyOwnScoreOnLeaderboard = new int[ScoreTables.Count];
+        iTotalScoreCount = new int[ScoreTables.Count];
 
         // Our own service answers whatever has no address configured; it opens with the first request.
         EmbeddedService.Attach(Application.PersistentDataPath);
@@ -91,7 +93,7 @@ public partial class MyScoreCenter : MonoBehaviour
 
     protected override void Start()
     {
-        strTime = ["alltime", "weekly", "daily"];
+        strTime = ScoreProtocol.TimeFlags();
         strScoreServiceBaseAddress = ServiceAddresses.ScoreServiceBaseAddress;
         strScoreSigningSecret = Settings.Current.ScoreSigningSecret;
         strUserNameAtStart = StoredUserName();

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tilora.Protocol;
 
 namespace Tilora;
 
@@ -49,8 +50,8 @@ public class ScoreSceneController : MonoBehaviour
         if (Qipan.instance == null || Qipan.instance.IsDestroyed) CreateBareBoard();
 
         bDropdownReady = false;
-        FillDropdown(dropLeaderboard, ["History Scores", "Best Score", "Completion"]);
-        FillDropdown(dropTime, ["All Time", "Weekly", "Daily"]);
+        FillDropdown(dropLeaderboard, ScoreTables.SceneChoices());
+        FillDropdown(dropTime, ScoreProtocol.TimeRanges.Select(r => r.CaptionKey).ToArray());
         SetTimeDropdownInteractable(false);
         bDropdownReady = true;
 

@@ -52,7 +52,7 @@ public class VisibleCounterCell : TableViewCell
     public string GetFormatedScoreString(int iScore)
     {
         int k = GetiTableTypeIndex();
-        return k == (int)TableViewType._LocalUserScore || k == (int)TableViewType._MyScoreCenterBestTime
+        return Tilora.Protocol.ScoreTables.Of(k)?.ScoresAreTimes == true
             ? MyAnqi.GetTimeScore(iScore)
             : iScore.ToString(CultureInfo.InvariantCulture);
     }
