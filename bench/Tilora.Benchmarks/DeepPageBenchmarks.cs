@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Tilora.Services;
+using Tilora.Services.Store;
 
 namespace Tilora.Benchmarks;
 
@@ -112,7 +113,8 @@ public class DeepPageBenchmarks
     /// <summary>A filled SQLite file kept between runs, since filling a million players takes a while.</summary>
     private static string SqliteTemplate()
     {
-        string path = Path.Combine(Path.GetTempPath(), $"tilora-deep-pages-{Players}-v2.db");
+        // Named by the schema it was filled for: a later schema fills a file of its own.
+        string path = Path.Combine(Path.GetTempPath(), $"tilora-deep-pages-{Players}-schema{SqliteStore.SchemaVersion}.db");
         if (File.Exists(path)) return path;
         string building = path + ".building";
         File.Delete(building);

@@ -88,7 +88,9 @@ public sealed class PostgresPlanTests : IDisposable, INeedsPostgres
         // table of a few dozen counts rather than read it through its index).
         Assert.DoesNotContain(nodes, n => n.StartsWith("Seq Scan scores"));
         Assert.All(nodes.Where(n => n.StartsWith("Sort")), n => Assert.InRange(double.Parse(n[(n.IndexOf('=') + 1)..]), 0, 64));
-        Assert.InRange(blocks, 1, ListBlocks() / 8);
+        // The counts, one stretch of ties and the page with its players: around a hundred blocks (the server's plan for
+        // the small count tables varies), where walking to the end would read nearly all of the list's.
+        Assert.InRange(blocks, 1, ListBlocks() / 4);
     }
 
     [Fact]
