@@ -154,6 +154,13 @@ internal static class DeepPageCluster
         if (connection is not null) return connection;
         string server = Environment.GetEnvironmentVariable("TILORA_BENCH_POSTGRES") is { Length: > 0 } given ? given : StartCluster();
         const string schema = "tilora_deep_pages";
+        // Stopped (or cleaned) however the run ends, also when filling fails.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            NpgsqlConnection.ClearAllPools();
+            if (cluster is not null) Script("stop", cluster);
+            else using (var c = new NpgsqlConnection(server)) { c.Open(); Exec(c, $"DROP SCHEMA IF EXISTS {schema} CASCADE"); }
+        };
         using (var c = new NpgsqlConnection(server))
         {
             c.Open();
@@ -172,12 +179,6 @@ internal static class DeepPageCluster
             // As autovacuum leaves a table in use: statistics gathered and the visibility map set.
             Exec(c, "VACUUM ANALYZE");
         }
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            NpgsqlConnection.ClearAllPools();
-            if (cluster is not null) Script("stop", cluster);
-            else using (var c = new NpgsqlConnection(server)) { c.Open(); Exec(c, $"DROP SCHEMA IF EXISTS {schema} CASCADE"); }
-        };
         return connection;
     }
 
