@@ -128,7 +128,8 @@ public static class StatisticsScene
     /// <summary>This month, Monday first, each day a square: green with light ink where the daily deal was finished.</summary>
     static void BuildCalendar(RectTransform card, PlayStatistics stats, DateOnly today, StatisticsPage view)
     {
-        var names = GameText.Get("calendar_weekdays").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // Any blank separates the names, a no-break one too (as French typesetting may put there).
+        var names = GameText.Get("calendar_weekdays").Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         float gap = (Inner - 7 * CalendarCell) / 6;
         for (int d = 0; d < 7; d++)
         {
