@@ -3,6 +3,7 @@ using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Tilora.Services.Protocol;
+using Tilora.Protocol;
 
 namespace Tilora.Server;
 
@@ -15,10 +16,10 @@ internal static class CallerLimits
     /// <summary>The scripts that are limited, and the setting that limits each.</summary>
     private static RateLimit? LimitOf(string script, RateLimitSettings limits) => script switch
     {
-        "login.php" => limits.Login,
-        "register.php" => limits.Register,
-        "sendresetcode.php" or "resetpassword.php" => limits.Reset,
-        "resendcode.php" => limits.Resend,
+        AccountScripts.Login => limits.Login,
+        AccountScripts.Register => limits.Register,
+        AccountScripts.SendResetCode or AccountScripts.ResetPassword => limits.Reset,
+        AccountScripts.ResendCode => limits.Resend,
         _ => null,
     };
 
@@ -53,7 +54,7 @@ internal static class CallerLimits
                 if (LimitOf(script, limits) is not { } limit || limit.Burst <= 0 || limit.PerMinute <= 0)
                     return RateLimitPartition.GetNoLimiter("");
                 // Login failures are counted per the same source, so both keep an IPv6 network together.
-                string key = script switch { "sendresetcode.php" or "resetpassword.php" => "reset", _ => script } + " "
+                string key = script switch { AccountScripts.SendResetCode or AccountScripts.ResetPassword => "reset", _ => script } + " "
                              + LoginSource.Of(context.Connection.RemoteIpAddress?.ToString());
                 return RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
                 {
@@ -73,7 +74,7 @@ internal static class CallerLimits
                 response.ContentType = "text/plain; charset=utf-8";
                 if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after))
                     response.Headers.RetryAfter = ((int)Math.Ceiling(after.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-                bool login = ServerApp.ScriptOf(context.HttpContext.Request.Path.Value) == "login.php";
+                bool login = ServerApp.ScriptOf(context.HttpContext.Request.Path.Value) == AccountScripts.Login;
                 await response.WriteAsync(login ? AccountTexts.TooManyLogins : AccountTexts.TooManyRequests, token);
             };
         });

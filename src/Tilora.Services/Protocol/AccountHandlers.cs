@@ -184,7 +184,7 @@ internal abstract class AccountHandler(ServiceContext context) : ScriptHandler(c
 /// <summary>"checkbanned.php": "2" for a banned caller, else "1".</summary>
 internal sealed class CheckBannedHandler(ServiceContext context) : AccountHandler(context)
 {
-    public override string Script => "checkbanned.php";
+    public override string Script => Tilora.Protocol.AccountScripts.CheckBanned;
     protected override string AccessKey => "secureid";
 
     // The login screen asks with its own value and the registration screen with its own, both under "secureid".
@@ -202,7 +202,7 @@ internal sealed class CheckBannedHandler(ServiceContext context) : AccountHandle
 /// </summary>
 internal sealed class LoginHandler(ServiceContext context) : AccountHandler(context)
 {
-    public override string Script => "login.php";
+    public override string Script => Tilora.Protocol.AccountScripts.Login;
     protected override string AccessKey => "secureid";
 
     public const int FreeFailures = 5;
@@ -276,7 +276,7 @@ internal sealed class LoginHandler(ServiceContext context) : AccountHandler(cont
 /// <summary>"register.php": a new account, "1" when it was made. Its activation code is mailed at once.</summary>
 internal sealed class RegisterHandler(ServiceContext context) : AccountHandler(context)
 {
-    public override string Script => "register.php";
+    public override string Script => Tilora.Protocol.AccountScripts.Register;
 
     protected override async ValueTask<ServiceAnswer> HandleCheckedAsync(Query q, string? remoteAddress)
     {
@@ -310,7 +310,7 @@ internal sealed class RegisterHandler(ServiceContext context) : AccountHandler(c
 /// <summary>"activate.php": uses up an activation code.</summary>
 internal sealed class ActivateHandler(ServiceContext context) : AccountHandler(context)
 {
-    public override string Script => "activate.php";
+    public override string Script => Tilora.Protocol.AccountScripts.Activate;
 
     protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
     {
@@ -323,7 +323,7 @@ internal sealed class ActivateHandler(ServiceContext context) : AccountHandler(c
 /// <summary>"resendcode.php": a new activation code for an account not yet active, by its name or e-mail address.</summary>
 internal sealed class ResendCodeHandler(ServiceContext context) : AccountHandler(context)
 {
-    public override string Script => "resendcode.php";
+    public override string Script => Tilora.Protocol.AccountScripts.ResendCode;
 
     protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
     {
@@ -339,7 +339,7 @@ internal sealed class ResendCodeHandler(ServiceContext context) : AccountHandler
 /// <summary>"sendresetcode.php": mails a password reset code to the account of that e-mail address.</summary>
 internal sealed class SendResetCodeHandler(ServiceContext context) : AccountHandler(context)
 {
-    public override string Script => "sendresetcode.php";
+    public override string Script => Tilora.Protocol.AccountScripts.SendResetCode;
 
     protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
     {
@@ -355,7 +355,7 @@ internal sealed class SendResetCodeHandler(ServiceContext context) : AccountHand
 /// <summary>"resetpassword.php": a reset code and the new password; every session of the account ends.</summary>
 internal sealed class ResetPasswordHandler(ServiceContext context) : AccountHandler(context)
 {
-    public override string Script => "resetpassword.php";
+    public override string Script => Tilora.Protocol.AccountScripts.ResetPassword;
 
     protected override async ValueTask<ServiceAnswer> HandleCheckedAsync(Query q, string? remoteAddress)
     {
@@ -384,7 +384,7 @@ internal abstract class SessionHandler(ServiceContext context) : AccountHandler(
 /// <summary>"refresh.php": the account record of the session's account.</summary>
 internal sealed class RefreshHandler(ServiceContext context) : SessionHandler(context)
 {
-    public override string Script => "refresh.php";
+    public override string Script => Tilora.Protocol.AccountScripts.Refresh;
 
     protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
     {
@@ -396,7 +396,7 @@ internal sealed class RefreshHandler(ServiceContext context) : SessionHandler(co
 /// <summary>"update.php": a new password ("changePassword=1") or new details ("changeInformation=1") for the session's account.</summary>
 internal sealed class UpdateHandler(ServiceContext context) : SessionHandler(context)
 {
-    public override string Script => "update.php";
+    public override string Script => Tilora.Protocol.AccountScripts.Update;
 
     protected override async ValueTask<ServiceAnswer> HandleCheckedAsync(Query q, string? remoteAddress)
     {

@@ -6,7 +6,7 @@ namespace Tilora.Services.Protocol;
 /// <summary>"register_guestuser.php": a fresh guest name, answered as the bare name.</summary>
 internal sealed class GuestHandler(ServiceContext context) : ScriptHandler(context)
 {
-    public override string Script => "register_guestuser.php";
+    public override string Script => Tilora.Protocol.AccountScripts.GuestUser;
 
     public override ServiceAnswer Handle(Query q, string? remoteAddress)
     {

@@ -7,15 +7,15 @@ namespace Tilora;
 /// </summary>
 public static class AccountProtocol
 {
-    public const string CheckBannedScript = "checkbanned.php";
-    public const string LoginScript = "login.php";
-    public const string RegisterScript = "register.php";
-    public const string ActivateScript = "activate.php";
-    public const string ResendCodeScript = "resendcode.php";
-    public const string SendResetCodeScript = "sendresetcode.php";
-    public const string ResetPasswordScript = "resetpassword.php";
-    public const string RefreshScript = "refresh.php";
-    public const string UpdateScript = "update.php";
+    public const string CheckBannedScript = Tilora.Protocol.AccountScripts.CheckBanned;
+    public const string LoginScript = Tilora.Protocol.AccountScripts.Login;
+    public const string RegisterScript = Tilora.Protocol.AccountScripts.Register;
+    public const string ActivateScript = Tilora.Protocol.AccountScripts.Activate;
+    public const string ResendCodeScript = Tilora.Protocol.AccountScripts.ResendCode;
+    public const string SendResetCodeScript = Tilora.Protocol.AccountScripts.SendResetCode;
+    public const string ResetPasswordScript = Tilora.Protocol.AccountScripts.ResetPassword;
+    public const string RefreshScript = Tilora.Protocol.AccountScripts.Refresh;
+    public const string UpdateScript = Tilora.Protocol.AccountScripts.Update;
 
     // Preference keys of the account kept on this machine.
     public const string UserNameKey = MyScoreCenter.UserNameKey;

@@ -12,7 +12,7 @@ public static class ServiceAddresses
     /// </summary>
     public const string EmbeddedBaseAddress = "tilora-embedded://service/";
 
-    public const string GuestUserScript = "register_guestuser.php?";
+    public const string GuestUserScript = Tilora.Protocol.AccountScripts.GuestUser + "?";
 
     public static bool IsScoreServiceEmbedded => string.IsNullOrWhiteSpace(Settings.Current.ScoreServiceBaseAddress);
 
