@@ -4,54 +4,115 @@ using Tilora.Engine.UI;
 namespace Tilora.Engine.Desktop;
 
 /// <summary>
-/// The game's two faces, each backed by the CJK fallback. The Latin font is added first because the first font of
-/// a system sets the line height. Glyphs are rasterised at whole pixel sizes and scaled, so that a text that grows
-/// in an animation does not fill the atlas with a size per frame. Measuring uses the same fonts as drawing.
+/// The game's two faces, each backed by the CJK fallback, and a second pair for Korean text. The Latin font is
+/// added first because the first font of a system sets the line height. Glyphs are rasterised at whole pixel sizes
+/// and scaled, so that a text that grows in an animation does not fill the atlas with a size per frame. Measuring
+/// uses the same fonts as drawing.
 /// </summary>
 public sealed class GameFonts : ITextMeasurer
 {
-    readonly FontSystem? regular, bold;
+    /// <summary>A regular and a bold face with the fallbacks that have joined them so far.</summary>
+    sealed class Faces(FontSystem regular, FontSystem bold)
+    {
+        public readonly FontSystem Regular = regular, Bold = bold;
+        public bool CjkAdded;
 
-    readonly string fallbackFile;
-    bool fallbackAdded;
+        public void Add(byte[] font)
+        {
+            Regular.AddFont(font);
+            if (Bold != Regular) Bold.AddFont(font);
+        }
+    }
+
+    readonly Faces? latin;
+    Faces? hangul;
+    bool hangulTried;
+
+    readonly byte[]? regularBytes, boldBytes;
+    readonly string cjkFile, hangulFile;
+
+    // Read once: Latin and Korean faces alike may come to need it.
+    byte[]? cjkBytes;
 
     public GameFonts(string fontFolder)
     {
-        fallbackFile = Path.Combine(fontFolder, "DroidSansFallbackFull.ttf");
-        regular = Create(Path.Combine(fontFolder, "DejaVuSans.ttf"));
-        bold = Create(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf")) ?? regular;
-        if (regular == null) Debug.LogWarning($"no fonts in {fontFolder}: text is not drawn");
+        cjkFile = Path.Combine(fontFolder, "DroidSansFallbackFull.ttf");
+        hangulFile = Path.Combine(fontFolder, "NanumSquareR.ttf");
+        var regularFile = Path.Combine(fontFolder, "DejaVuSans.ttf");
+        regularBytes = Read(regularFile);
+        boldBytes = Read(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
+        var regular = Create(regularBytes, regularFile);
+        if (regular == null)
+        {
+            Debug.LogWarning($"no fonts in {fontFolder}: text is not drawn");
+            return;
+        }
+        latin = new Faces(regular, Create(boldBytes, "DejaVuSans-Bold.ttf") ?? regular);
     }
 
+    public bool Available => latin != null;
+
     /// <summary>
-    /// The CJK font (several megabytes once loaded) joins both faces the first time a text needs it, which for a
-    /// player of a Latin-script language may be never. Texts are checked before any of their glyphs is looked up.
+    /// The faces for a text and the fallbacks it needs. Korean text has faces of its own, because the Korean font
+    /// also draws some ideographs and kana, which Chinese and Japanese text must take from the CJK font. Each
+    /// fallback (several megabytes once loaded) joins the first time a text needs it, which for a player of a
+    /// Latin-script language may be never.
     /// </summary>
-    void AddFallbackFor(string text)
+    Faces? FacesFor(string text)
     {
-        if (fallbackAdded || regular == null) return;
-        bool needed = false;
+        if (latin == null) return null;
+        bool korean = false, cjk = false;
         foreach (var ch in text)
-            if (ch >= FirstFallbackChar) { needed = true; break; }
-        if (!needed) return;
-        fallbackAdded = true;
-        var bytes = Read(fallbackFile);
-        if (bytes == null) return;
-        try
         {
-            regular.AddFont(bytes);
-            if (bold != null && bold != regular) bold.AddFont(bytes);
+            if (IsHangul(ch)) korean = true;
+            else if (ch >= FirstCjkChar) cjk = true;
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or InvalidDataException)
+        var faces = korean ? HangulFaces() ?? latin : latin;
+        if (cjk && !faces.CjkAdded)
         {
-            Debug.LogWarning($"font {fallbackFile} could not be used: {e.Message}");
+            faces.CjkAdded = true;
+            cjkBytes ??= Read(cjkFile);
+            AddFont(faces, cjkBytes, cjkFile);
         }
+        return faces;
+    }
+
+    Faces? HangulFaces()
+    {
+        if (hangulTried) return hangul;
+        hangulTried = true;
+        var regular = Create(regularBytes, "DejaVuSans.ttf");
+        if (regular == null) return null;
+        var faces = new Faces(regular, Create(boldBytes, "DejaVuSans-Bold.ttf") ?? regular);
+        if (!AddFont(faces, Read(hangulFile), hangulFile))
+        {
+            regular.Dispose();
+            if (faces.Bold != regular) faces.Bold.Dispose();
+            return null;
+        }
+        return hangul = faces;
     }
 
     // Where DejaVu Sans stops and the CJK scripts (radicals, kana, ideographs, full-width forms) begin.
-    const char FirstFallbackChar = '\u2E80';
+    const char FirstCjkChar = '\u2E80';
 
-    public bool Available => regular != null;
+    static bool IsHangul(char c) =>
+        c is >= '\u1100' and <= '\u11FF' or >= '\u3130' and <= '\u318F' or >= '\uA960' and <= '\uA97F' or >= '\uAC00' and <= '\uD7FF';
+
+    static bool AddFont(Faces faces, byte[]? bytes, string file)
+    {
+        if (bytes == null) return false;
+        try
+        {
+            faces.Add(bytes);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or InvalidDataException)
+        {
+            Debug.LogWarning($"font {file} could not be used: {e.Message}");
+            return false;
+        }
+    }
 
     static byte[]? Read(string file)
     {
@@ -64,9 +125,8 @@ public sealed class GameFonts : ITextMeasurer
         }
     }
 
-    static FontSystem? Create(string main)
+    static FontSystem? Create(byte[]? primary, string name)
     {
-        var primary = Read(main);
         if (primary == null) return null;
         // A small atlas to start with: the game uses a handful of sizes, and more pages are added when it fills.
         var system = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 512 });
@@ -77,7 +137,7 @@ public sealed class GameFonts : ITextMeasurer
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or InvalidDataException)
         {
-            Debug.LogWarning($"font {main} could not be used: {e.Message}");
+            Debug.LogWarning($"font {name} could not be used: {e.Message}");
             system.Dispose();
             return null;
         }
@@ -86,8 +146,8 @@ public sealed class GameFonts : ITextMeasurer
     /// <summary>The font to draw with and the scale that takes its whole-pixel size to the size asked for.</summary>
     public (DynamicSpriteFont Font, float Scale)? Get(string text, float fontSize, FontStyle style)
     {
-        AddFallbackFor(text);
-        var system = style == FontStyle.Bold ? bold : regular;
+        var faces = FacesFor(text);
+        var system = style == FontStyle.Bold ? faces?.Bold : faces?.Regular;
         if (system == null || fontSize <= 0 || !float.IsFinite(fontSize)) return null;
         int whole = Math.Clamp((int)MathF.Round(fontSize), 1, 512);
         return (system.GetFont(whole), fontSize / whole);

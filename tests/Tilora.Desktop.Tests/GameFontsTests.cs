@@ -32,6 +32,38 @@ public class GameFontsTests
         Assert.InRange(fonts.Measure("東京", 30, FontStyle.Bold).X, 2 * 30 * 0.6, 2 * 30 * 1.2);
     }
 
+    [Theory]
+    [InlineData("한국어 타일")]
+    [InlineData("게임이 저장되었습니다.")]
+    [InlineData("가나다")]
+    public void Korean_text_is_measured_with_the_korean_font(string text)
+    {
+        var fonts = new GameFonts(Folder);
+        int syllables = text.Count(c => c is >= '\uAC00' and <= '\uD7A3');
+        var width = fonts.Measure(text, 30, FontStyle.Normal).X;
+        // A Hangul syllable is most of a square; one without a glyph would measure next to nothing.
+        Assert.InRange(width, syllables * 30 * 0.7, text.Length * 30 * 1.1);
+        Assert.True(fonts.Measure(text, 30, FontStyle.Bold).X >= syllables * 30 * 0.7, "bold Korean text has no glyphs");
+    }
+
+    [Fact]
+    public void Korean_text_leaves_chinese_and_japanese_to_their_own_font()
+    {
+        // The Korean font draws some ideographs and kana too, in its own style: once it is loaded, Chinese and
+        // Japanese text must still measure as it did before.
+        var fonts = new GameFonts(Folder);
+        var before = fonts.Measure("東京ひらがな 中文", 30, FontStyle.Normal).X;
+        fonts.Measure("한국어", 30, FontStyle.Normal);
+        Assert.Equal(before, fonts.Measure("東京ひらがな 中文", 30, FontStyle.Normal).X);
+
+        // And Korean text keeps its own font when the CJK font came first.
+        var first = new GameFonts(Folder);
+        var alone = first.Measure("가방 한국어", 30, FontStyle.Normal).X;
+        var other = new GameFonts(Folder);
+        other.Measure("中文", 30, FontStyle.Normal);
+        Assert.Equal(alone, other.Measure("가방 한국어", 30, FontStyle.Normal).X);
+    }
+
     [Fact]
     public void Without_font_files_text_measures_empty_and_nothing_fails()
     {

@@ -9,15 +9,15 @@ namespace Tilora.Desktop.Tests;
 /// </summary>
 public class MenuWindowTests
 {
-    const float ToolbarTop = GameWindow.CanvasHeight - 104;
-    const float ToolbarRowY = ToolbarTop + 52;
+    internal const float ToolbarTop = GameWindow.CanvasHeight - 104;
+    internal const float ToolbarRowY = ToolbarTop + 52;
     const float ClockX = 8 + 96 / 2f;
-    static float ToolbarButtonX(int index) => 110 + index * 88 + 41;
+    internal static float ToolbarButtonX(int index) => 110 + index * 88 + 41;
 
     // The option panel stands 8 above the bar, as wide as it less 8 each side, its eight buttons in a row.
-    const float OptionPanelTop = ToolbarTop - 8 - 104;
-    const float OptionPanelRowY = OptionPanelTop + 52;
-    static float OptionPanelButtonX(int index)
+    internal const float OptionPanelTop = ToolbarTop - 8 - 104;
+    internal const float OptionPanelRowY = OptionPanelTop + 52;
+    internal static float OptionPanelButtonX(int index)
     {
         const float w = (608 - 7 * 6) / 8f;
         return 16 + index * (w + 6) + w / 2;
@@ -27,7 +27,7 @@ public class MenuWindowTests
     const float TimePanelX = 8 + 392 / 2f, TimePanelY = ToolbarTop - 8 - 226 / 2f;
 
     /// <summary>The centre of entry <paramref name="index"/> of a menu with no heading: its buttons and Cancel, centred.</summary>
-    static (float X, float Y) MenuEntry(int index, int entries)
+    internal static (float X, float Y) MenuEntry(int index, int entries)
     {
         float height = 2 * DialogController.fPadding + DialogController.fCancelGap
             + (entries + 1) * DialogController.fButtonHeight + (entries - 1) * DialogController.fButtonGap;
@@ -39,7 +39,7 @@ public class MenuWindowTests
     // The middle of the screen, where the dialogs stand.
     static readonly (float X, float Y, float W, float H) DialogArea = (100, 300, 440, 534);
 
-    static Look[] Menu(int entries) =>
+    internal static Look[] Menu(int entries) =>
     [
         Screens.Dimmed,
         .. Enumerable.Range(0, entries).Select(i => Screens.GreenButton($"entry {i + 1} of {entries}", MenuEntry(i, entries).Y)),

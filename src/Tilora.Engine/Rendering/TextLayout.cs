@@ -19,6 +19,10 @@ internal sealed class TextLayout
     public readonly List<float> Widths = new();
     public float FittedSize { get; private set; }
 
+    /// <summary>The text last laid out, and whether at its fitted size it runs past its box (wider, or taller).</summary>
+    public string? Text => text;
+    public bool Overflows { get; private set; }
+
     public bool Matches(string text, float size, FontStyle style, float width, float height, bool wrap, bool bestFit,
         float minSize, float lineSpacing, ITextMeasurer measurer) =>
         ReferenceEquals(measurer, this.measurer) && size == this.size && style == this.style && wrap == this.wrap
@@ -36,23 +40,25 @@ internal sealed class TextLayout
         this.wrap = wrap; this.bestFit = bestFit; this.minSize = minSize; this.lineSpacing = lineSpacing; this.measurer = measurer;
 
         float breakWidth = wrap ? width : float.PositiveInfinity;
+        float widest, drawnHeight;
         while (true)
         {
             Break(text, size, style, breakWidth, measurer, Lines);
             Widths.Clear();
-            float widest = 0;
+            widest = 0;
             foreach (var line in Lines)
             {
                 float w = measurer.Measure(line, size, style).X;
                 Widths.Add(w);
                 widest = MathF.Max(widest, w);
             }
+            drawnHeight = (Lines.Count - 1) * size * lineSpacing + size;
             if (!bestFit || size <= minSize) break;
-            float drawnHeight = (Lines.Count - 1) * size * lineSpacing + size;
             if (drawnHeight <= height + 0.5f && widest <= width + 0.5f) break;
             size = MathF.Max(minSize, size * 0.9f);
         }
         FittedSize = size;
+        Overflows = widest > width + 0.5f || drawnHeight > height + 0.5f;
     }
 
     /// <summary>Breaks at spaces where it can, and between any two characters of a word too long for the line.</summary>

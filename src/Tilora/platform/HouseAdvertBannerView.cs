@@ -84,6 +84,13 @@ internal sealed class HouseAdvertBannerView
 
     public void Hide() => canvas.GameObject.SetActive(false);
 
+    /// <summary>Every strip tells its advert again, in the language now chosen.</summary>
+    public static void RetellAll()
+    {
+        foreach (var view in Shown)
+            if (view.Creative != null) view.Present(view.Creative);
+    }
+
     public void Destroy()
     {
         Shown.Remove(this);

@@ -2,7 +2,7 @@ namespace Tilora;
 
 /// <summary>
 /// The options page, over the board and under the toolbar: the volume, asking before coins are spent, dealing only
-/// layouts that can be cleared, showing the house adverts, relaxed play, the player's name, and the keys of the keyboard. The two choices of where scores go are built but hidden by the controller.
+/// layouts that can be cleared, showing the house adverts, relaxed play, the player's name, the language, and the keys of the keyboard. The two choices of where scores go are built but hidden by the controller.
 /// </summary>
 public static class OptionScene
 {
@@ -42,17 +42,19 @@ public static class OptionScene
         controller.toggleRelaxedPlay = ToggleRow(card, "toggleRelaxedPlay", "Relaxed play: free undo, redo and hints, not ranked", 406);
         controller.toggleRelaxedPlay.OnValueChanged.AddListener(_ => controller.onToggleRelaxedPlay());
         // The rows below make room for them.
-        const float below = 126;
+        const float below = 174;
         controller.toggleSubmitScoreToGooglePlay = ToggleRow(card, "toggleSubmitScoreToGooglePlay", "Submit scores to the game service", 346);
         controller.toggleSubmitScoreToGooglePlay.OnValueChanged.AddListener(_ => controller.onToggleToGooglePlay());
         controller.toggleSubmitScoreToOrbScoreCenter = ToggleRow(card, "toggleSubmitScoreToOrbScoreCenter", "Submit scores to Orb Score Center", 346);
         controller.toggleSubmitScoreToOrbScoreCenter.OnValueChanged.AddListener(_ => controller.onToggleToOrbScoreCener());
 
-        // The name on the line of its label, so the toggles above leave the list of keys its room.
+        // The name and the language each on the line of its label, so the toggles above leave the list of keys its room.
         var userLabel = SecondaryScene.Label(card, "txtUserNameLabel", GameText.Get("User name"), SecondaryScene.SmallSize, muted, FontStyle.Normal, TextAnchor.MiddleLeft);
         userLabel.RectTransform.SetTopLeft(Pad, 470, KeyColumn - 8, 42);
         controller.txtGuestUserName = SecondaryScene.Label(card, "txtGuestUserName", MyScoreCenter.NoUserName, 30, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
         controller.txtGuestUserName.RectTransform.SetTopLeft(Pad + KeyColumn, 470, Inner - KeyColumn, 42);
+        controller.dropdownLanguage = LanguageChoice(card, 516);
+        controller.dropdownLanguage.OnValueChanged.AddListener(_ => controller.onLanguageChanged());
         SecondaryScene.Rule(card, 392 + below);
 
         var keys = SecondaryScene.Label(card, "txtKeys", GameText.Get("Keys"), SecondaryScene.BodySize, ink, FontStyle.Bold, TextAnchor.MiddleLeft);
@@ -69,6 +71,27 @@ public static class OptionScene
 
         SecondaryScene.BackButton(card, controller.OnClickBack);
         controllerObject.SetActive(true);
+    }
+
+    /// <summary>The language, on the line of its label like the name above it, as a list of each language's own name.</summary>
+    static Dropdown LanguageChoice(RectTransform card, float y)
+    {
+        var caption = SecondaryScene.Label(card, "txtLanguageLabel", GameText.Get("Language"), SecondaryScene.SmallSize,
+            MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleLeft);
+        caption.RectTransform.SetTopLeft(Pad, y, KeyColumn - 8, 44);
+        var go = SecondaryScene.Element("dropdownLanguage", card.Transform);
+        go.GetComponent<RectTransform>()!.SetTopLeft(Pad + KeyColumn, y, Inner - KeyColumn, 44);
+        var box = go.AddComponent<Image>();
+        MahjongScene.Skin(box, "MySprites/qelprobutton", SecondaryScene.Field);
+        var dropdown = go.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = box;
+        dropdown.ListSprite = Resources.LoadSprite("MySprites/qelfield");
+        var text = SecondaryScene.Label(go.GetComponent<RectTransform>()!, "Label", "", SecondaryScene.BodySize, MahjongScene.DialogInk, FontStyle.Normal, TextAnchor.MiddleLeft);
+        text.RectTransform.Stretch(14, 4, 40, 4);
+        dropdown.CaptionText = text;
+        var arrow = SecondaryScene.Label(go.GetComponent<RectTransform>()!, "Arrow", "▾", SecondaryScene.BodySize, MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleRight);
+        arrow.RectTransform.Stretch(14, 4, 14, 4);
+        return dropdown;
     }
 
     /// <summary>A thin track filled in the table's green up to a round handle.</summary>

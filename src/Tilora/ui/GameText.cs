@@ -6,7 +6,17 @@ namespace Tilora;
 /// <summary>Every text the player sees goes through this lookup, and the table language is chosen here.</summary>
 public static class GameText
 {
-    public static readonly string[] LanguageCodesShipped = ["en", "zh-CHS", "zh-CHT", "ja"];
+    /// <summary>Every language we ship a table for, each named as its own speakers name it, in the order the options list them.</summary>
+    public static readonly (string Code, string Name)[] LanguagesShipped =
+    [
+        ("en", "English"), ("de", "Deutsch"), ("fr", "Français"), ("es", "Español"), ("pt-BR", "Português (Brasil)"),
+        ("ru", "Русский"), ("ko", "한국어"), ("ja", "日本語"), ("zh-CHS", "简体中文"), ("zh-CHT", "繁體中文"),
+    ];
+
+    public static readonly string[] LanguageCodesShipped = [.. LanguagesShipped.Select(l => l.Code)];
+
+    /// <summary>Where the player's own choice of language from the options is kept.</summary>
+    public const string LanguagePreferenceKey = "language";
 
     /// <summary>
     /// The text of a key in the current language, with backslash-n and backslash-t turned into a line break and a
@@ -93,8 +103,9 @@ public static class GameText
     }
 
     /// <summary>
-    /// Chooses the table language: the player's language setting when a table exists for it, else the system
-    /// language (Chinese by script), else the system culture when we have a table for it, else English.
+    /// Chooses the table language: the language setting when a table exists for it, else the player's choice from
+    /// the options, else the system language (Chinese by script, any Portuguese as Brazil's), else the system
+    /// culture when we have a table for it, else English.
     /// </summary>
     public static void ChooseLanguage()
     {
@@ -110,13 +121,35 @@ public static class GameText
             Debug.LogWarning($"language setting \"{chosen}\" has no table; the system language is used");
         }
 
+        var preferred = PlayerPrefs.GetString(LanguagePreferenceKey).Trim();
+        if (preferred.Length > 0 && loc.ChangeLanguage(preferred))
+        {
+            Debug.Log($"language {loc.CurrentLanguage} (the player's choice)");
+            return;
+        }
+
         string? code = Application.SystemLanguage switch
         {
             SystemLanguage.ChineseSimplified => "zh-CHS",
             SystemLanguage.ChineseTraditional => "zh-CHT",
-            _ => loc.DeviceCultureIfSupported(),
+            _ => loc.DeviceCultureIfSupported()
+                ?? (Application.Culture.TwoLetterISOLanguageName == "pt" && loc.HasLanguage("pt-BR") ? "pt-BR" : null),
         };
         if (code == null || !loc.ChangeLanguage(code)) loc.ChangeLanguage("en");
         Debug.Log($"language {loc.CurrentLanguage}");
+    }
+
+    /// <summary>
+    /// The player's choice from the options: shown at once and kept for the next start. False, with nothing
+    /// changed, for a language without a table.
+    /// </summary>
+    public static bool UseLanguage(string code)
+    {
+        var loc = Localization.Instance;
+        if (!loc.HasLanguage(code)) return false;
+        PlayerPrefs.SetString(LanguagePreferenceKey, code);
+        loc.ChangeLanguage(code);
+        Debug.Log($"language {loc.CurrentLanguage} (chosen in the options)");
+        return true;
     }
 }

@@ -1,8 +1,8 @@
 namespace Tilora;
 
 /// <summary>
-/// The options page: the sound volume, whether coins are spent only after asking, where scores go, and the player's
-/// name. Every value lives in the settings store; the page keeps none of its own.
+/// The options page: the sound volume, whether coins are spent only after asking, where scores go, the player's
+/// name and the language. Every value lives in the settings store; the page keeps none of its own.
 /// </summary>
 public class OptionSceneController : MonoBehaviour
 {
@@ -24,6 +24,12 @@ public class OptionSceneController : MonoBehaviour
     /// <summary>Shows the stored percentage of the volume beside the slider.</summary>
     public Text? txtSoundVolume;
 
+    /// <summary>The language of every text, each listed by its own name.</summary>
+    public Dropdown? dropdownLanguage;
+
+    /// <summary>The languages in the list, in its order: those we ship whose table is there.</summary>
+    readonly List<string> languageCodes = new();
+
     protected override void Start()
     {
         // Loaded without notifying: filling the page must not write the settings back.
@@ -39,6 +45,39 @@ public class OptionSceneController : MonoBehaviour
         toggleSubmitScoreToGooglePlay?.GameObject.SetActive(false);
         toggleSubmitScoreToOrbScoreCenter?.GameObject.SetActive(false);
         ShowVolume();
+        FillLanguages();
+    }
+
+    void FillLanguages()
+    {
+        if (dropdownLanguage == null) return;
+        var loc = Localization.Instance;
+        languageCodes.Clear();
+        dropdownLanguage.Options.Clear();
+        foreach (var (code, name) in GameText.LanguagesShipped)
+        {
+            if (!loc.HasLanguage(code)) continue;
+            languageCodes.Add(code);
+            dropdownLanguage.Options.Add(name);
+        }
+        // A table someone added beside ours is listed by its code.
+        foreach (var code in loc.Languages.Order(StringComparer.Ordinal))
+        {
+            if (languageCodes.Contains(code, StringComparer.OrdinalIgnoreCase)) continue;
+            languageCodes.Add(code);
+            dropdownLanguage.Options.Add(code);
+        }
+        int current = languageCodes.FindIndex(c => string.Equals(c, loc.CurrentLanguage, StringComparison.OrdinalIgnoreCase));
+        dropdownLanguage.SetValueWithoutNotify(Math.Max(0, current));
+        dropdownLanguage.RefreshShownValue();
+    }
+
+    /// <summary>The language chosen in the list: kept, and every text on screen shows in it at once.</summary>
+    public void onLanguageChanged()
+    {
+        int i = dropdownLanguage?.Value ?? -1;
+        if (i < 0 || i >= languageCodes.Count) return;
+        MyAnqi.instance?.UseLanguageFromOptions(languageCodes[i]);
     }
 
     public void OnSoundValueChanged()

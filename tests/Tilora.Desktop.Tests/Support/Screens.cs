@@ -17,6 +17,8 @@ static class Screens
     /// <summary>The time panel's paper, a shade greyer than the dialogs'.</summary>
     public static readonly Rgb PanelPaper = new(0xe8, 0xe5, 0xde);
     public static readonly Rgb TileFace = new(0xf6, 0xf0, 0xdd);
+    /// <summary>The light grey-green of fields and lists on a page, midway through the skin's shading.</summary>
+    public static readonly Rgb Field = new(0xdd, 0xe5, 0xe0);
     /// <summary>The face of a dialog's or a page's acting button.</summary>
     public static readonly Rgb ActionGreen = new(0x28, 0x76, 0x6c);
     /// <summary>A toolbar or option panel button that can be pressed.</summary>

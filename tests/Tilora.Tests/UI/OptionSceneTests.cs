@@ -148,7 +148,8 @@ public sealed class OptionSceneTests : IDisposable
         Open();
         Assert.True(MyAnqi.instance.panelToolbar!.ActiveInHierarchy);
         Assert.Same(SceneManager.GetSceneByName(MahjongScene.Name), SceneManager.ActiveScene);
-        t.TapCell(70);
+        // A cell under the page's paper, clear of its controls (the language list stands over cell 70).
+        t.TapCell(62);
         Assert.Equal(0, Qipan.instance.GetSelectedCardCount());
         // The toolbar is above the page and answers.
         Host.Click(MyAnqi.instance.buttonOption!);
