@@ -47,7 +47,7 @@ public sealed class RegisterSystem : AccountScreen
         Debug.Log("account: registered");
         KeepNewAccount();
         if (!ActiveFromEmail) Qipan.SetSwitchValue(Switch_Key._iSwitch_Acount_Activated, 0);
-        GetLoginCanvas?.ShowWelcomeMessage(Typed(userName).Trim(), false);
+        GetLoginCanvas?.ShowWelcomeToNewAccount(Typed(userName).Trim());
     }
 
     /// <summary>

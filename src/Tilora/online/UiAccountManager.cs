@@ -61,9 +61,15 @@ public sealed class UiAccountManager : MonoBehaviour
     }
 
     /// <summary>Greets the player by the name just registered or logged in, and keeps it as the player's name.</summary>
-    public void ShowWelcomeMessage(string strUserName, bool bBackToMain)
+    public void ShowWelcomeMessage(string strUserName, bool bBackToMain) => Greet(strUserName, bBackToMain, bNewAccount: false);
+
+    /// <summary>The same for an account just made: nobody is back yet, so the greeting is a plain welcome.</summary>
+    public void ShowWelcomeToNewAccount(string strUserName) => Greet(strUserName, bBackToMain: false, bNewAccount: true);
+
+    void Greet(string strUserName, bool bBackToMain, bool bNewAccount)
     {
-        MainCameraController.instance?.ShowWelcomeMessage(strUserName);
+        if (bNewAccount) MainCameraController.instance?.ShowInstantMessage(GameText.Format("Welcome, {0}!", strUserName));
+        else MainCameraController.instance?.ShowWelcomeMessage(strUserName);
         PlayerPrefs.SetString(AccountProtocol.UserNameKey, strUserName);
         if (bBackToMain) BackToMain();
         else ToggleCanvas("active");

@@ -78,7 +78,7 @@ public static class HelpScene
 /// <summary>The help page's rows: headings, paragraphs that wrap, and the keys with what they do.</summary>
 public sealed class HelpPage : MonoBehaviour, ITableViewDataSource
 {
-    public enum RowKind { Heading, Paragraph, Key }
+    public enum RowKind { Heading, Paragraph, Key, Price }
 
     public readonly record struct Row(RowKind Kind, string Text, string Action = "");
 
@@ -109,6 +109,9 @@ public sealed class HelpPage : MonoBehaviour, ITableViewDataSource
         Paragraph("help_clock");
         Heading("Coins and help");
         Paragraph("help_coins");
+        // The helps on sale from the one list of them, so the page never leaves one out.
+        foreach (var help in HelpCatalogue.Helps)
+            rows.Add(new Row(RowKind.Price, GameText.Plural("{0} coins", help.Price), GameText.Get(help.Caption)));
         Heading("Daily deal");
         Paragraph("help_daily");
         Heading("Keys");
@@ -183,7 +186,7 @@ public sealed class HelpRowCell : TableViewCell
 
     public void Show(HelpPage.Row row, float width)
     {
-        txtRight.GameObject.SetActive(row.Kind == HelpPage.RowKind.Key);
+        txtRight.GameObject.SetActive(row.Kind is HelpPage.RowKind.Key or HelpPage.RowKind.Price);
         switch (row.Kind)
         {
             case HelpPage.RowKind.Heading:

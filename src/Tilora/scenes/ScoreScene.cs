@@ -155,7 +155,7 @@ public static class ScoreScene
         var ground = panel.AddComponent<Image>();
         MahjongScene.Skin(ground, "MySprites/qelfield", TableGround);
 
-        var head = SecondaryScene.Element("headings", panel.Transform).AddComponent<RectTransform>();
+        var head = SecondaryScene.Element("headings", panel.Transform).GetComponent<RectTransform>()!;
         head.SetBand(top: true, HeadingHeight, PanelInset);
         head.SizeDelta = new Vector2(-2 * PanelInset, HeadingHeight);
         var (rank, label, score) = Columns(nameWidth);

@@ -288,6 +288,9 @@ public sealed class AccountScreensTests : IDisposable
         Assert.Equal("MeiLin", PlayerPrefs.GetString(UserNameKey));
         Assert.Equal(fromEmail ? -1 : 0, AccountTestGame.Activated());
         Assert.Equal("active", t.Manager!.OpenScreen);
+        // A new account is welcomed, not welcomed back.
+        Assert.Contains(GameText.Format("Welcome, {0}!", "MeiLin"), TestGame.InstantMessages());
+        Assert.DoesNotContain(TestGame.InstantMessages(), m => m.StartsWith(GameText.Get("Welcome back"), StringComparison.Ordinal));
     }
 
     [Fact]

@@ -82,6 +82,12 @@ public sealed class ScoreSceneRowsTests : IDisposable
 
         Assert.Equal([GameText.Get(rank), GameText.Get(name), GameText.Get(score)],
             new[] { Named("txtHeadingRank"), Named("txtHeadingName"), Named("txtHeadingScore") }.Select(x => x.Value));
+        // Over their columns at the head of the table, the rows below them.
+        var panelRect = panel.GetComponent<RectTransform>()!.ScreenRect;
+        var headRect = Named("txtHeadingRank").RectTransform.ScreenRect;
+        Assert.True(panelRect.YMax - headRect.YMax < ScoreScene.HeadingHeight, $"the headings stand at {headRect} in {panelRect}");
+        Assert.True(view.GetComponent<RectTransform>()!.ScreenRect.YMax <= headRect.YMin + 0.5f);
+        Assert.True(Named("txtHeadingScore").RectTransform.ScreenRect.XMax > panelRect.Center.X, "the last heading is not on the right");
         Assert.Empty(ScoreScenePage.AllRows(view));
         Assert.True(Named("txtNoResults").GameObject.ActiveInHierarchy);
         Assert.Equal(GameText.Get("No results yet"), Named("txtNoResults").Value);

@@ -36,6 +36,9 @@ public sealed class HelpPageTests : IDisposable
             Assert.Contains(GameText.Get(key), texts);
         Assert.Equal(KeyList.All.Select(k => (k.Keys, GameText.Get(k.Action))),
             page.Rows.Where(r => r.Kind == HelpPage.RowKind.Key).Select(r => (r.Text, r.Action)));
+        // Every help on sale, with its price, from the one list of them.
+        Assert.Equal(HelpCatalogue.Helps.Select(h => GameText.Get(h.Caption)),
+            page.Rows.Where(r => r.Kind == HelpPage.RowKind.Price).Select(r => r.Action));
         Assert.NotEmpty(page.tableHelp!.VisibleCells);
         // The rules are longer than the card: the arrows scroll them.
         t.Host.Key(KeyCode.DownArrow);

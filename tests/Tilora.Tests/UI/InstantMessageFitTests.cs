@@ -28,4 +28,29 @@ public class InstantMessageFitTests
             Assert.True(l.Dest.Y >= band.Y - 0.5f && l.Dest.YMax <= band.YMax + 0.5f, $"'{l.Text}' runs past the band's edges: {l.Dest} in {band}");
         });
     }
+
+    [Theory]
+    [InlineData(640, 1134)]
+    [InlineData(1200, 700)]
+    public void A_notice_of_three_lines_grows_its_band_to_keep_them_at_full_size(int width, int height)
+    {
+        using var game = new TestGame(width, height, online: false);
+        TestGame.ClearInstantMessages();
+        var mc = MainCameraController.instance;
+        const string text = "The disk is full.\nProgress cannot be kept until space is freed.\nTilora keeps trying.";
+        mc.ShowInstantMessage(text);
+        game.Host.RunFor(2);
+
+        var frame = game.Host.Draw();
+        var band = frame.Where(c => c.Kind is DrawKind.Sprite or DrawKind.Sliced && Math.Abs(c.Dest.Y - mc.fDisplayTop) < 0.5f)
+            .OrderByDescending(c => c.Dest.Width).First().Dest;
+        float usual = mc.fDISP_HEIGHT * height / 1134f;
+        Assert.True(band.Height > usual * 1.2f, $"the band stays {band.Height:0} px high for three lines");
+        var lines = frame.Where(c => c.Kind == DrawKind.Text && c.Dest.Y >= band.Y - 1 && c.Dest.Y < band.YMax).ToList();
+        Assert.True(lines.Count >= 3, $"{lines.Count} lines");
+        Assert.Equal(text.Replace("\n", "").Replace(" ", ""), string.Concat(lines.Select(l => l.Text)).Replace(" ", ""));
+        Assert.All(lines, l => Assert.True(l.Dest.YMax <= band.YMax + 0.5f, $"'{l.Text}' is cut at the band's foot"));
+        // It grew downwards, over the board's top if need be, never up over the banner.
+        Assert.True(band.Y >= HouseAdvertBannerView.TopStripBottomPixels() - 0.5f);
+    }
 }

@@ -5,9 +5,12 @@ namespace Tilora.Tests.UI;
 /// <summary>Texts about a number of things take the form their language gives that number.</summary>
 public sealed class PluralTests : IDisposable
 {
-    readonly string before = Localization.Instance.CurrentLanguage;
+    readonly Localization before = Localization.Instance;
 
-    public void Dispose() => Localization.Instance.ChangeLanguage(before);
+    // The shipped tables, whatever an earlier test left as the lookup.
+    public PluralTests() => Localization.LoadFromAssets();
+
+    public void Dispose() => Localization.Use(before);
 
     [Theory]
     [InlineData("en", 1, "one")]
