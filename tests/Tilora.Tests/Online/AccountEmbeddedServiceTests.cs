@@ -20,8 +20,8 @@ public sealed partial class AccountEmbeddedServiceTests : IDisposable
     [GeneratedRegex(@": ([A-Z0-9]{10})\b")]
     private static partial Regex CodeInMail();
 
-    [Fact]
-    public void A_player_registers_activates_and_logs_in_on_the_game_s_own_service()
+    // Opens the account page, registers one player and waits for the activation screen.
+    UiAccountManager RegisterHana()
     {
         MyAnqi.instance!.onClickGroup();
         game.Host.Step();
@@ -33,6 +33,13 @@ public sealed partial class AccountEmbeddedServiceTests : IDisposable
         register.Password!.Value = "matcha-and-tiles";
         register.Register();
         WaitFor(() => manager.OpenScreen == "active", "the activation screen");
+        return manager;
+    }
+
+    [Fact]
+    public void A_player_registers_activates_and_logs_in_on_the_game_s_own_service()
+    {
+        var manager = RegisterHana();
 
         var mail = Directory.EnumerateFiles(Path.Combine(game.Data.Path, "outbox"), "*.eml").Single();
         var active = manager.GameObject.GetComponent<ActiveAccount>()!;
@@ -43,7 +50,7 @@ public sealed partial class AccountEmbeddedServiceTests : IDisposable
         active.Active();
         WaitFor(() => SceneManager.GetSceneByName(LoginScene.Name) == null, "the page to close");
 
-        MyAnqi.instance.onClickLogin();
+        MyAnqi.instance!.onClickLogin();
         MyAnqi.instance.onClickGroup();
         game.Host.Step();
         manager = EngineRuntime.FindObjectOfType<UiAccountManager>()!;
@@ -59,16 +66,7 @@ public sealed partial class AccountEmbeddedServiceTests : IDisposable
     [Fact]
     public void A_forgotten_password_s_code_is_on_the_new_password_page_and_sets_the_password()
     {
-        MyAnqi.instance!.onClickGroup();
-        game.Host.Step();
-        var manager = EngineRuntime.FindObjectOfType<UiAccountManager>()!;
-        manager.ToggleCanvas("register");
-        var register = manager.GameObject.GetComponent<RegisterSystem>()!;
-        register.userName!.Value = "Hana";
-        register.Email!.Value = "hana@example.com";
-        register.Password!.Value = "matcha-and-tiles";
-        register.Register();
-        WaitFor(() => manager.OpenScreen == "active", "the activation screen");
+        var manager = RegisterHana();
 
         manager.ToggleCanvas("forget");
         var forget = manager.GameObject.GetComponent<forgetPassword>()!;
