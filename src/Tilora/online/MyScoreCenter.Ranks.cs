@@ -58,7 +58,7 @@ public partial class MyScoreCenter
         if (!IsWWWResultGood(request))
         {
             NoteFailure("top scores", iTableType, request);
-            MainCameraController.instance?.ShowInstantMessage(GameText.Get("Communication error"));
+            Screen?.ShowInstantMessage(GameText.Get("Communication error"));
         }
         else
         {
