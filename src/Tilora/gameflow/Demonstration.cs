@@ -87,8 +87,8 @@ public sealed class Demonstration(MyAnqi owner)
         // A finished game may still show its certificate and end figure; the demonstration plays on a clear board.
         owner.ShowCertification(false);
         owner.StartCoroutine(owner.RemoveArrayZhongzi(0));
-        owner.ResetArrayOfMovingQizi();
-        owner.selectedQizi = null;
+        owner.Play.Slide.ResetArrayOfMovingQizi();
+        owner.Play.Selection.selectedQizi = null;
         Board.ResetAllQiziActive();
         Board.SetDemoLayoutForMajiang1();
         owner.ResetQiziFace();
@@ -125,7 +125,7 @@ public sealed class Demonstration(MyAnqi owner)
     // no longer being played.
     void ClearDemoMarks()
     {
-        owner.selectedQizi = null;
+        owner.Play.Selection.selectedQizi = null;
         foreach (var tile in Board.arrayQizi)
         {
             tile.bSelected = false;
@@ -211,7 +211,7 @@ public sealed class Demonstration(MyAnqi owner)
         }
         else owner.StartCoroutine(Select2ndCardForDemo(partner.iArrayIndex, fDemoPartnerDelay, false));
 
-        owner.SelectQiziByIndex(mover.iArrayIndex, true, false);
+        owner.Play.Selection.SelectQiziByIndex(mover.iArrayIndex, true, false);
         owner.StartCoroutine(backSpriteMajiang1(0, slides ? fDemoStepAfterSlide : fDemoStepAfterStill));
         Board.PlaySound("click2.wav");
     }
@@ -224,7 +224,7 @@ public sealed class Demonstration(MyAnqi owner)
             AbandonDemo($"no tile on cell {iPosOld}");
             return;
         }
-        owner.AutoMoveQizi(iPosOld, iPosNew);
+        owner.Play.Slide.AutoMoveQizi(iPosOld, iPosNew);
     }
 
     void RemoveDemoPair(int iPosMoved, int iPosPartner)
@@ -237,7 +237,7 @@ public sealed class Demonstration(MyAnqi owner)
             return;
         }
         Board.PlaySound("winpoint.wav");
-        owner.RemoveTwoQizi(partner, moved);
+        owner.Play.Moves.RemoveTwoQizi(partner, moved);
         owner.StartCoroutine(backSpriteMajiang1(0, fDemoStepAfterRemoval));
     }
 
@@ -245,7 +245,7 @@ public sealed class Demonstration(MyAnqi owner)
     {
         var a = Board.GetPositionFromiPos(iPosFrom);
         var b = Board.GetPositionFromiPos(iPosTo);
-        return (MathF.Abs(b.X - a.X) + MathF.Abs(b.Y - a.Y)) * owner.fMoveSpeed;
+        return (MathF.Abs(b.X - a.X) + MathF.Abs(b.Y - a.Y)) * owner.Play.Slide.fMoveSpeed;
     }
 
     // The script only fits the board it was written for; once they part, later moves would be nonsense.
@@ -261,7 +261,7 @@ public sealed class Demonstration(MyAnqi owner)
         int run = iDemoScriptRun;
         yield return new WaitForSeconds(delay);
         if (run != iDemoScriptRun || !bDemoStarted) yield break;
-        if (owner.TileAt(index) is not { bActive: true } tile) yield break;
+        if (owner.Play.Selection.TileAt(index) is not { bActive: true } tile) yield break;
         tile.bSelected = true;
         tile.SetToSelectedColor(true);
     }
@@ -272,6 +272,6 @@ public sealed class Demonstration(MyAnqi owner)
         int run = iDemoScriptRun;
         yield return new WaitForSeconds(delay);
         if (run != iDemoScriptRun || !bDemoStarted) yield break;
-        if (owner.TileAt(index) is { bActive: true } tile) tile.bMatched = true;
+        if (owner.Play.Selection.TileAt(index) is { bActive: true } tile) tile.bMatched = true;
     }
 }

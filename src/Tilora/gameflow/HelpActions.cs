@@ -114,7 +114,7 @@ public sealed class HelpActions(MyAnqi owner)
     // kept for a board that has one.
     bool MarkHints(bool bOnlyOnePair)
     {
-        if (!owner.SeekMatchableQizi(false, true, bOnlyOnePair))
+        if (!owner.Play.Rules.SeekMatchableQizi(false, true, bOnlyOnePair))
         {
             MainCameraController.instance?.ShowInstantMessage(GameText.Get("No more moves"));
             return false;
@@ -128,7 +128,7 @@ public sealed class HelpActions(MyAnqi owner)
     {
         owner.qipan.PlaySound("bloop5.wav");
         if (Refused(HelpId.RemainingPairs)) return 0;
-        int count = owner.GetCountOfSeekMatchableQizi();
+        int count = owner.Play.Rules.GetCountOfSeekMatchableQizi();
         MainCameraController.instance?.ShowDialog("How many removable", GameText.Plural("%d pairs removable", count), "OK", null);
         iRemaingNotice -= 1;
         return Price(HelpId.RemainingPairs);
@@ -168,8 +168,8 @@ public sealed class HelpActions(MyAnqi owner)
         }
         // A run waiting for its partner was measured on the board being taken back; committed later it would put
         // tiles on cells that are no longer free, so it goes back to its cells first.
-        owner.ResetArrayOfMovingQizi();
-        owner.RecoverStepQiziStatusTo(owner.iCurrStepNumber);
+        owner.Play.Slide.ResetArrayOfMovingQizi();
+        owner.Play.Steps.RecoverStepQiziStatusTo(owner.iCurrStepNumber);
         owner.iCurrStepNumber -= 1;
         owner.KeepRunningGame();
         ShowUndoMessage();

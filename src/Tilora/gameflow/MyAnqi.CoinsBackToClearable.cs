@@ -44,8 +44,8 @@ public partial class MyAnqi
         iGameBackToClearable = Math.Max(0, iGameBackToClearable - 1);
         int pairs = iCurrStepNumber - step + 1;
         // As undo: a run waiting for its partner was measured on the board being left.
-        ResetArrayOfMovingQizi();
-        RecoverStepQiziStatusTo(step);
+        Play.Slide.ResetArrayOfMovingQizi();
+        Play.Steps.RecoverStepQiziStatusTo(step);
         iCurrStepNumber = step - 1;
         // The tiles that came back keep the selected colour until the next removal clears the marks.
         bWaitingForUserRemvoingAfterHint = true;
@@ -56,7 +56,7 @@ public partial class MyAnqi
     /// <summary>The latest step (1..iCurrStepNumber) whose snapshot the solver clears, or 0 when none.</summary>
     public int FindLatestClearableStep()
     {
-        var table = iStepQiziStatus;
+        var table = Play.Steps.iStepQiziStatus;
         int tiles = Math.Min(qipan.arrayQizi.Count, table.GetLength(1));
         Span<int> cells = stackalloc int[tiles];
         Span<int> kinds = stackalloc int[tiles];

@@ -34,8 +34,8 @@ public partial class MyAnqi
         StartCoroutine(RemoveArrayZhongzi(0));
         ShowCertification(false);
         // A run left waiting from the last game must not follow the tiles into the new one.
-        ResetArrayOfMovingQizi();
-        selectedQizi = null;
+        Play.Slide.ResetArrayOfMovingQizi();
+        Play.Selection.selectedQizi = null;
         qipan.ResetAllQiziActive();
         qipan.XiPai_Sort();
         ResetQiziFace();
@@ -188,7 +188,7 @@ public partial class MyAnqi
     public void onHint(int side, bool finish)
     {
         if (!IsPlayingRealGame()) return;
-        bool found = SeekMatchableQizi(false, true, false);
+        bool found = Play.Rules.SeekMatchableQizi(false, true, false);
         bWaitingForUserRemvoingAfterHint = true;
         if (finish) FinishGame(true, found);
     }

@@ -29,13 +29,13 @@ public partial class MyAnqi
         XNUM = App.XNUM0;
         YNUM = App.YNUM0;
         TNUM = XNUM * YNUM;
-        iStepQiziStatus = new int[TNUM / 2, TNUM];
+        Play.Steps.iStepQiziStatus = new int[TNUM / 2, TNUM];
         SetLocalLang();
         biPad = SystemInfo.DeviceModel.Contains("iPad", StringComparison.Ordinal);
-        arrayQiziMoving = new List<CCQizi>();
+        Play.Slide.arrayQiziMoving = new List<CCQizi>();
         arrayQiziSelected = new List<CCQizi>();
-        moveOneTouched = new OneMove();
-        iMovableDistance = new float[5];
+        Play.Moves.moveOneTouched = new OneMove();
+        Play.Rules.iMovableDistance = new float[5];
         AllocateEndDisplayTables();
 
         ArrangeForScreenAtStart();
@@ -64,7 +64,7 @@ public partial class MyAnqi
     {
         FollowScreenSize();
         PollKeyboard();
-        PollPointer();
+        Play.Pointer.PollPointer();
         FollowBoardCover();
     }
 

@@ -31,7 +31,7 @@ public partial class MyAnqi
         HideOptionButton();
         // A drag held as the pause comes glides back: nothing moves on the hidden board.
         KeyboardCursor.EndDrag();
-        if (bMouseDown) LetGoOfPress();
+        if (Play.Pointer.bMouseDown) Play.Pointer.LetGoOfPress();
         gamePause.Begin(App.GetAbsoluteTimeInterval1970());
         if (txtPaused != null) txtPaused.Value = NSLocalizedString("Paused");
         if (txtPauseHowToGoOn != null) txtPauseHowToGoOn.Value = NSLocalizedString("Press P or click to go on");

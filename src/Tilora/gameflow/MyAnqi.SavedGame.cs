@@ -30,8 +30,8 @@ public partial class MyAnqi
     public SavedGameText CaptureSavedGame()
     {
         int t = TNUM;
-        int rows = Math.Min(iStepQiziStatus.GetLength(0), t / 2);
-        int cols = Math.Min(iStepQiziStatus.GetLength(1), t);
+        int rows = Math.Min(Play.Steps.iStepQiziStatus.GetLength(0), t / 2);
+        int cols = Math.Min(Play.Steps.iStepQiziStatus.GetLength(1), t);
         int s = Math.Clamp(iCurrStepNumber, 0, rows);
         var g = new SavedGameText(t, s)
         {
@@ -46,7 +46,7 @@ public partial class MyAnqi
             iGroupIndex = iGroupIndex,
         };
         for (int r = 0; r < s; r++)
-            for (int c = 0; c < cols; c++) g.iStepQiziStatus[r, c] = iStepQiziStatus[r, c];
+            for (int c = 0; c < cols; c++) g.iStepQiziStatus[r, c] = Play.Steps.iStepQiziStatus[r, c];
         for (int k = 0; k < t && k < qipan.iRandomToNatural.Length; k++) g.iRandomToNatural[k] = qipan.iRandomToNatural[k];
         for (int k = 0; k < t; k++)
         {
@@ -145,9 +145,9 @@ public partial class MyAnqi
         iGroupIndex = g.iGroupIndex;
         iCurrStepNumber = g.iCurrStepNumber;
 
-        if (iStepQiziStatus.GetLength(0) < t / 2 || iStepQiziStatus.GetLength(1) < t) iStepQiziStatus = new int[t / 2, t];
+        if (Play.Steps.iStepQiziStatus.GetLength(0) < t / 2 || Play.Steps.iStepQiziStatus.GetLength(1) < t) Play.Steps.iStepQiziStatus = new int[t / 2, t];
         for (int r = 0; r < g.iCurrStepNumber; r++)
-            for (int c = 0; c < t; c++) iStepQiziStatus[r, c] = g.iStepQiziStatus[r, c];
+            for (int c = 0; c < t; c++) Play.Steps.iStepQiziStatus[r, c] = g.iStepQiziStatus[r, c];
 
         if (qipan.iRandomToNatural.Length < t) qipan.iRandomToNatural = new int[t];
         if (qipan.iNaturalToRandom.Length < t) qipan.iNaturalToRandom = new int[t];

@@ -27,8 +27,8 @@ public sealed class RelaxedPlay(MyAnqi owner)
         }
         redo.Push(Cells());
         // A run waiting for its partner was measured on the board being taken back: it goes back to its cells first.
-        owner.ResetArrayOfMovingQizi();
-        owner.RecoverStepQiziStatusTo(owner.iCurrStepNumber);
+        owner.Play.Slide.ResetArrayOfMovingQizi();
+        owner.Play.Steps.RecoverStepQiziStatusTo(owner.iCurrStepNumber);
         owner.iCurrStepNumber -= 1;
         MyAnqi.bWaitingForUserRemvoingAfterHint = true;
         owner.KeepRunningGame();
@@ -45,7 +45,7 @@ public sealed class RelaxedPlay(MyAnqi owner)
             return;
         }
         var cells = redo.Pop();
-        owner.ResetArrayOfMovingQizi();
+        owner.Play.Slide.ResetArrayOfMovingQizi();
         owner.qipan.ResetAllQiziHinted();
         MyAnqi.bWaitingForUserRemvoingAfterHint = false;
         var tiles = owner.qipan.arrayQizi;
