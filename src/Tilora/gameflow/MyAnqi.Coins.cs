@@ -125,14 +125,14 @@ public partial class MyAnqi
 
     public bool HaveEnoughCoins(int n) => Coins.HasEnough(n);
 
-    public bool HaveEnoughCoinToHintOne() => CanHintOne() && HaveEnoughCoins(iNeededCoinNumberOfHintOnce);
+    public bool HaveEnoughCoinToHintOne() => Help.CanHintOne() && HaveEnoughCoins(iNeededCoinNumberOfHintOnce);
 
-    public bool HaveEnoughCoinToHintsAll() => CanHintsAll() && HaveEnoughCoins(iNeededCoinNumberOfHintAll);
+    public bool HaveEnoughCoinToHintsAll() => Help.CanHintsAll() && HaveEnoughCoins(iNeededCoinNumberOfHintAll);
 
-    public bool HaveEnoughCoinToUndo() => CanEnableUndo() && HaveEnoughCoins(iNeededCoinNumberOfUndo);
+    public bool HaveEnoughCoinToUndo() => Help.CanEnableUndo() && HaveEnoughCoins(iNeededCoinNumberOfUndo);
 
     public bool HaveEnoughCoinToShowRemainingRemovablePairs() =>
-        CanShowRemainingRemovablePairs() && HaveEnoughCoins(iNeededCoinNumberOfRemaing);
+        Help.CanShowRemainingRemovablePairs() && HaveEnoughCoins(iNeededCoinNumberOfRemaing);
 
     public bool HaveEnoughCoinToPlayOffline() =>
         _GameStage == GameStage._PlayingGame && HaveEnoughCoins(iNeededCoinNumberOfPlayOffline);
@@ -196,7 +196,7 @@ public partial class MyAnqi
     void AwardFinishCoin(bool bByEnd)
     {
         // Help is free in a relaxed game: coins won by it would buy help for the games that count.
-        if (bByEnd || bDemo || bRelaxedGame) return;
+        if (bByEnd || Demonstration.bDemo || bRelaxedGame) return;
         AddCoins(iCoinsForCompletedGame);
         MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Rewarded number of coins") + ": " + iCoinsForCompletedGame);
     }

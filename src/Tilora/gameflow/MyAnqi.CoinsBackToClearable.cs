@@ -22,7 +22,7 @@ public partial class MyAnqi
 
     /// <summary>A real game with a removal to take back and a use left.</summary>
     public bool CanEnableBackToClearable() =>
-        !bDemo && IsPlayingRealGame() && iCurrStepNumber >= 1 && iGameBackToClearable >= 1;
+        !Demonstration.bDemo && IsPlayingRealGame() && iCurrStepNumber >= 1 && iGameBackToClearable >= 1;
 
     /// <summary>The action behind the menu entry; the coins to charge, 0 when nothing was done.</summary>
     public int onClickBackToClearable()

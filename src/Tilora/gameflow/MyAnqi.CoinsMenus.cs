@@ -18,8 +18,8 @@ public partial class MyAnqi
         string strTitle = IsOfflinePlayBought() ? GetOfflineTimePlayedString() : "";
         MainCameraController.instance?.ShowDialog(strTitle, "", "Cancel",
         [
-            new structDialogMessage("Hint", "", CanHintsAll(), DialogMessageType.iDialog_NotUseCoinByAskAllHint),
-            new structDialogMessage("Undo", "", CanEnableUndo(), DialogMessageType.iDialog_NotUseCoinByUndo),
+            new structDialogMessage("Hint", "", Help.CanHintsAll(), DialogMessageType.iDialog_NotUseCoinByAskAllHint),
+            new structDialogMessage("Undo", "", Help.CanEnableUndo(), DialogMessageType.iDialog_NotUseCoinByUndo),
             new structDialogMessage("Info", "", true, DialogMessageType.iDialog_Info),
             new structDialogMessage(NSLocalizedString("Orb Score Center"), "", true, DialogMessageType.iDialog_Score_Orb_Center),
             new structDialogMessage(LocalLeaderboardsCaption, "", true, DialogMessageType.iDialog_ShowLeaderboard),

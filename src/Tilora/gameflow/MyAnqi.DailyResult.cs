@@ -17,7 +17,7 @@ public partial class MyAnqi
     void RecordFinishedGame()
     {
         eDailyRank = DailyRankState.None;
-        if (bDemo) return;
+        if (Demonstration.bDemo) return;
         var stats = PlayStatistics.Current;
         bDailyReplay = dailyDateOfGame is { } date && stats.HasDailyFinish(date);
         stats.RecordFinish(iPuzzleScore, bRelaxedGame, dailyDateOfGame);
@@ -51,7 +51,7 @@ public partial class MyAnqi
     /// <summary>The certificate's title: the daily deal's, a relaxed game's, the demonstration's or the plain one.</summary>
     string GetCertificateTitle()
     {
-        if (bDemo) return string.Format(CultureInfo.CurrentCulture, NSLocalizedString("Certificate ({0})"), NSLocalizedString("Demo"));
+        if (Demonstration.bDemo) return string.Format(CultureInfo.CurrentCulture, NSLocalizedString("Certificate ({0})"), NSLocalizedString("Demo"));
         if (dailyDateOfGame != null) return NSLocalizedString("Daily deal");
         if (bRelaxedGame) return string.Format(CultureInfo.CurrentCulture, NSLocalizedString("Certificate ({0})"), NSLocalizedString("Relaxed"));
         return NSLocalizedString("Certificate");
@@ -63,7 +63,7 @@ public partial class MyAnqi
     /// </summary>
     public string GetCertificateDealLine()
     {
-        if (bDemo) return "";
+        if (Demonstration.bDemo) return "";
         if (dailyDateOfGame is { } day)
         {
             var stats = PlayStatistics.Current;

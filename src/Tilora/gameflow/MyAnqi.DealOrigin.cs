@@ -36,7 +36,7 @@ public partial class MyAnqi
     /// is finished or ended first, and the demonstration and the end display are let finish.
     /// </summary>
     public bool CanChooseDeal() =>
-        _GameStage != GameStage._PlayingGame && !bStartingRealGame && !bDemoStarted && !bDisplayingZhongzi;
+        _GameStage != GameStage._PlayingGame && !bStartingRealGame && !Demonstration.bDemoStarted && !bDisplayingZhongzi;
 
     /// <summary>Says why a deal cannot be chosen now; false then.</summary>
     bool CheckCanChooseDeal()
@@ -140,7 +140,7 @@ public partial class MyAnqi
     /// <summary>Writes where the game in play came from, for the saved game it goes with.</summary>
     void KeepDealRecord()
     {
-        if (bDemo) return;
+        if (Demonstration.bDemo) return;
         var inv = CultureInfo.InvariantCulture;
         PlayerPrefs.SetString(RunningDealKey, string.Join('\t',
             LayoutHash().ToString("x16", inv),

@@ -28,10 +28,10 @@ public partial class MyAnqi
         Relaxed.ForgetRedo();
         bStartingRealGame = false;
         qipan.PlaySound("click2.wav");
-        bDemoStarted = false;
-        bDemo = false;
+        Demonstration.bDemoStarted = false;
+        Demonstration.bDemo = false;
         HideOptionButton();
-        StartCoroutine(RemoveArrayZhongzi(0));
+        StartCoroutine(EndDisplay.RemoveArrayZhongzi(0));
         ShowCertification(false);
         // A run left waiting from the last game must not follow the tiles into the new one.
         Play.Slide.ResetArrayOfMovingQizi();
@@ -151,13 +151,13 @@ public partial class MyAnqi
             gamePause.CountFrom(_tPuzzleStartTime);
             // From its first second the game is on disk: a kill before the first removal resumes this deal.
             KeepRunningGame();
-            if (!bDemo)
+            if (!Demonstration.bDemo)
             {
                 KeepDealRecord();
                 PlayStatistics.Current.RecordStart();
             }
             NoticeEnd();
-            if (bDemoStarted) Demonstration.StartScript();
+            if (Demonstration.bDemoStarted) Demonstration.StartScript();
             yield break;
         }
     }
@@ -165,7 +165,7 @@ public partial class MyAnqi
     public void onClickEnd()
     {
         // Stopping the demonstration loses nothing of the player's, so it is not asked about.
-        if (bDemoStarted)
+        if (Demonstration.bDemoStarted)
         {
             onClickEndDo();
             return;
@@ -178,7 +178,7 @@ public partial class MyAnqi
     public void onClickEndDo()
     {
         qipan.PlaySound("click2.wav");
-        if (bDemoStarted) StopDemo();
+        if (Demonstration.bDemoStarted) Demonstration.StopDemo();
         else onHint(0, true);
         HideOptionButton();
         PlayExtraAd();
@@ -197,9 +197,9 @@ public partial class MyAnqi
 
     void FinishGame(bool bByEnd, bool pairsLeft)
     {
-        bool realGame = !bDemo && _GameStage == GameStage._PlayingGame;
+        bool realGame = !Demonstration.bDemo && _GameStage == GameStage._PlayingGame;
         GoOnBeforeLeavingTheGame();
-        bDemoStarted = false;
+        Demonstration.bDemoStarted = false;
         if (!bByEnd) qipan.PlaySound("wingame.wav");
         _GameStage = GameStage._FinishedGame;
         // A finished game is not offered again at the next start.
@@ -225,12 +225,12 @@ public partial class MyAnqi
             RecordFinishedGame();
             ReportToLeaderBoard();
             KeepResultInLocalList();
-            DisplayZhongzi();
+            EndDisplay.DisplayZhongzi();
             return;
         }
         if (pairsLeft)
         {
-            if (!bDemo) MainCameraController.instance.ShowInstantMessage(NSLocalizedString("Please try again!"));
+            if (!Demonstration.bDemo) MainCameraController.instance.ShowInstantMessage(NSLocalizedString("Please try again!"));
             qipan.PlaySound("Qel_End_Have_Pair.wav");
         }
         else
@@ -243,7 +243,7 @@ public partial class MyAnqi
     /// <summary>Removing pairs needs the network, except in the demonstration.</summary>
     public bool CanPlayFreeVer()
     {
-        if (bDemoStarted || App.bIsInternetConnected) return true;
+        if (Demonstration.bDemoStarted || App.bIsInternetConnected) return true;
         MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Please connect to internet."));
         return false;
     }

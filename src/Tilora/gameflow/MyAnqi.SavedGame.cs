@@ -40,9 +40,9 @@ public partial class MyAnqi
             _tPuzzleStartTime = PuzzleStartWithoutPause(),
             _timeOfflineStartedTime = _timeOfflineStartedTime,
             iCoinsTotal = iCoinsTotal,
-            iRemaingNotice = iRemaingNotice,
-            iGameHintOne = iGameHintOne,
-            iGameHints = iGameHints,
+            iRemaingNotice = Help.iRemaingNotice,
+            iGameHintOne = Help.iGameHintOne,
+            iGameHints = Help.iGameHints,
             iGroupIndex = iGroupIndex,
         };
         for (int r = 0; r < s; r++)
@@ -139,9 +139,9 @@ public partial class MyAnqi
         _tPuzzleStartTime = g._tPuzzleStartTime;
         _timeOfflineStartedTime = g._timeOfflineStartedTime;
         iCoinsTotal = g.iCoinsTotal;
-        iRemaingNotice = g.iRemaingNotice;
-        iGameHintOne = g.iGameHintOne;
-        iGameHints = g.iGameHints;
+        Help.iRemaingNotice = g.iRemaingNotice;
+        Help.iGameHintOne = g.iGameHintOne;
+        Help.iGameHints = g.iGameHints;
         iGroupIndex = g.iGroupIndex;
         iCurrStepNumber = g.iCurrStepNumber;
 
@@ -192,7 +192,7 @@ public partial class MyAnqi
     /// </summary>
     public bool SaveGameToFile()
     {
-        if ((bDomigonGameSaved && !bGamePaused) || bDemo || _GameStage != GameStage._PlayingGame) return false;
+        if ((bDomigonGameSaved && !bGamePaused) || Demonstration.bDemo || _GameStage != GameStage._PlayingGame) return false;
         WriteRunningGame();
         bDomigonGameSaved = true;
         return true;
@@ -204,7 +204,7 @@ public partial class MyAnqi
     /// </summary>
     public void KeepRunningGame()
     {
-        if (bDemo || _GameStage != GameStage._PlayingGame) return;
+        if (Demonstration.bDemo || _GameStage != GameStage._PlayingGame) return;
         Debug.Log($"game kept at step {iCurrStepNumber}");
         WriteRunningGame();
     }

@@ -101,7 +101,7 @@ public sealed class KeyboardCursor(MyAnqi owner)
     // The refusals of a press of the pointer on the board.
     bool MayTouchBoard()
     {
-        if (owner.bDemoStarted || owner.bDisplayingZhongzi) return false;
+        if (owner.Demonstration.bDemoStarted || owner.bDisplayingZhongzi) return false;
         if (owner.bDomigonGameSaved)
         {
             Board.PlaySound("bloop5.wav");
@@ -118,7 +118,7 @@ public sealed class KeyboardCursor(MyAnqi owner)
         owner.Play.Pointer.bMoved = false;
         var tile = TileUnder();
         if (owner.Play.Pointer.FinishMovingQiziArray()) return;
-        if (!owner.bDemo && owner.Play.Moves.GetOneTouchMoveForNormalGame_ByTouchedQizi(tile)) owner.Play.Moves.DoMoveOnAMessage(owner.Play.Moves.moveOneTouched);
+        if (!owner.Demonstration.bDemo && owner.Play.Moves.GetOneTouchMoveForNormalGame_ByTouchedQizi(tile)) owner.Play.Moves.DoMoveOnAMessage(owner.Play.Moves.moveOneTouched);
     }
 
     /// <summary>

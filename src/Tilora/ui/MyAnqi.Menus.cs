@@ -47,7 +47,7 @@ public partial class MyAnqi
         new("Change Color", "", true, DialogMessageType.iDialog_ChangeBackground),
         new("Text Color", "", true, DialogMessageType.iDialog_ChangeTextColor),
         new("Help", "", true, DialogMessageType.iDialog_Help),
-        new(GetDemoName(bDemoStarted), "", true, DialogMessageType.iDialog_Demo),
+        new(Demonstration.GetDemoName(Demonstration.bDemoStarted), "", true, DialogMessageType.iDialog_Demo),
         new("Share", "", true, DialogMessageType.iDialog_Share),
         new("Review_this_product", "", true, DialogMessageType.iDialog_Review_This_Product),
         new(Settings.Current.WebSiteName, "", true, DialogMessageType.iDialog_GoToHP),
