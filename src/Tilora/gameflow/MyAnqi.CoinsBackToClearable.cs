@@ -32,13 +32,13 @@ public partial class MyAnqi
         if (qipan.solver.Solve(qipan.model, iCurrStepNumber, iBackToClearableBudget))
         {
             // Nothing to take back; nothing is charged and the use is kept.
-            ShowBackToClearableMessage(NSLocalizedString("The board can still be cleared from here."));
+            ShowBackToClearableMessage(GameText.Get("The board can still be cleared from here."));
             return 0;
         }
         int step = FindLatestClearableStep();
         if (step < 1)
         {
-            ShowBackToClearableMessage(NSLocalizedString("This deal cannot be cleared from any earlier position."));
+            ShowBackToClearableMessage(GameText.Get("This deal cannot be cleared from any earlier position."));
             return 0;
         }
         iGameBackToClearable = Math.Max(0, iGameBackToClearable - 1);
@@ -69,5 +69,5 @@ public partial class MyAnqi
         return 0;
     }
 
-    void ShowBackToClearableMessage(string text) => MainCameraController.instance?.ShowInstantMessage(text);
+    void ShowBackToClearableMessage(string text) => Messages.ShowInstantMessage(text);
 }

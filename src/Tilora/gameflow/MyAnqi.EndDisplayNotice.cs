@@ -61,6 +61,6 @@ public partial class MyAnqi
         bEndNoticeAnnounced = true;
         if (bMorePairs) return;
         qipan.PlaySound("ding_dong.wav");
-        MainCameraController.instance?.ShowDialog("Good job!", NSLocalizedString("No more moves"), "OK", null);
+        Messages.ShowDialog("Good job!", GameText.Get("No more moves"), "OK", null);
     }
 }

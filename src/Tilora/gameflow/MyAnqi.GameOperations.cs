@@ -30,7 +30,7 @@ public partial class MyAnqi
         qipan.PlaySound("click2.wav");
         Demonstration.bDemoStarted = false;
         Demonstration.bDemo = false;
-        HideOptionButton();
+        GameScreen.HideOptionButton();
         StartCoroutine(EndDisplay.RemoveArrayZhongzi(0));
         ShowCertification(false);
         // A run left waiting from the last game must not follow the tiles into the new one.
@@ -125,7 +125,7 @@ public partial class MyAnqi
         bStartingRealGame = true;
         StartRowReveal();
         qipan.PlaySound("fanfare.wav");
-        HideOptionButton();
+        GameScreen.HideOptionButton();
     }
 
     /// <summary>Turns the rows face up one after another; play begins after the last.</summary>
@@ -171,7 +171,7 @@ public partial class MyAnqi
             return;
         }
         qipan.PlaySound("click2.wav");
-        MainCameraController.instance.ShowQuestion("Do you want to end the game?", "", "Cancel",
+        Messages.ShowQuestion("Do you want to end the game?", "", "Cancel",
             [new structDialogMessage("End", "", IsPlayingOrDemo(), (int)DialogMessageType.iDialog_EndDo)]);
     }
 
@@ -180,7 +180,7 @@ public partial class MyAnqi
         qipan.PlaySound("click2.wav");
         if (Demonstration.bDemoStarted) Demonstration.StopDemo();
         else onHint(0, true);
-        HideOptionButton();
+        GameScreen.HideOptionButton();
         PlayExtraAd();
     }
 
@@ -230,12 +230,12 @@ public partial class MyAnqi
         }
         if (pairsLeft)
         {
-            if (!Demonstration.bDemo) MainCameraController.instance.ShowInstantMessage(NSLocalizedString("Please try again!"));
+            if (!Demonstration.bDemo) Messages.ShowInstantMessage(GameText.Get("Please try again!"));
             qipan.PlaySound("Qel_End_Have_Pair.wav");
         }
         else
         {
-            MainCameraController.instance.ShowInstantMessage(NSLocalizedString("Good job!"));
+            Messages.ShowInstantMessage(GameText.Get("Good job!"));
             qipan.PlaySound("Qel_End_No_Pair.wav");
         }
     }
@@ -244,7 +244,7 @@ public partial class MyAnqi
     public bool CanPlayFreeVer()
     {
         if (Demonstration.bDemoStarted || App.bIsInternetConnected) return true;
-        MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Please connect to internet."));
+        Messages.ShowInstantMessage(GameText.Get("Please connect to internet."));
         return false;
     }
 }

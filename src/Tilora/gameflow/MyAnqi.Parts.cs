@@ -24,4 +24,10 @@ public partial class MyAnqi
 
     EndDisplay? endDisplay;
     public EndDisplay EndDisplay => endDisplay ??= new EndDisplay(this);
+
+    /// <summary>How the game flow speaks to the player; the scene's message line and dialogs answer it.</summary>
+    IGameMessages Messages => this;
+
+    /// <summary>What the game flow tells the screen around the board.</summary>
+    IGameScreen GameScreen => this;
 }

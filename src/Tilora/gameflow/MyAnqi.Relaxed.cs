@@ -33,6 +33,6 @@ public partial class MyAnqi
     void RedoFromKey()
     {
         if (IsHelpFree()) Relaxed.Redo();
-        else ShowInstantMessageOnce(NSLocalizedString("Redo is part of relaxed play (see the options)"));
+        else Messages.ShowInstantMessageOnce(GameText.Get("Redo is part of relaxed play (see the options)"));
     }
 }

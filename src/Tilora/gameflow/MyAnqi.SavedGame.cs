@@ -342,8 +342,8 @@ public partial class MyAnqi
     void ShowSavedGameNotice(string key, string? keptAs = null)
     {
         Debug.Log("saved game notice: " + key);
-        var text = NSLocalizedString(key);
-        if (keptAs != null) text += " " + string.Format(CultureInfo.CurrentCulture, NSLocalizedString("The file was kept as %@."), keptAs);
-        MainCameraController.instance?._ShowMessage(text);
+        var text = GameText.Get(key);
+        if (keptAs != null) text += " " + string.Format(CultureInfo.CurrentCulture, GameText.Get("The file was kept as %@."), keptAs);
+        Messages.ShowMessage(text);
     }
 }

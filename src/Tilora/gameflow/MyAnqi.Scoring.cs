@@ -52,7 +52,7 @@ public partial class MyAnqi
     public void ShowGameOver()
     {
         ShowCertification(true);
-        string notice = string.Format(CultureInfo.CurrentCulture, NSLocalizedString("Your Score: {0}"), GetTimeScore(iPuzzleScore));
+        string notice = string.Format(CultureInfo.CurrentCulture, GameText.Get("Your Score: {0}"), GetTimeScore(iPuzzleScore));
         qipan.PlaySound("end.wav");
         if (Demonstration.bDemo) return;
 
@@ -61,11 +61,11 @@ public partial class MyAnqi
     }
 
     public void ShowGameOverMessageWithReview(string strMessage) =>
-        MainCameraController.instance?.ShowInstantMessage(strMessage);
+        Messages.ShowInstantMessage(strMessage);
 
     public void ShowTryAgainMessage()
     {
         if (Demonstration.bDemo) return;
-        MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Please try again!"));
+        Messages.ShowInstantMessage(GameText.Get("Please try again!"));
     }
 }

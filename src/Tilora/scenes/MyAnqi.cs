@@ -6,7 +6,8 @@ namespace Tilora;
 /// its parts. The work lives in the parts (play/, gameflow/, ui/); its named members are forwards
 /// (MyAnqi.Front.*.cs).
 /// </summary>
-public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow, IHelpFlow, IRelaxedFlow, IEndDisplayFlow
+public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow, IHelpFlow, IRelaxedFlow, IEndDisplayFlow,
+    IGameMessages, IGameScreen
 {
     public static MyAnqi instance { get => GameRun.Current.Controller!; set => GameRun.Current.Controller = value; }
 
@@ -61,7 +62,8 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
         SetButtonName();
         MainCameraController.instance?.ShowInstantMessage(string.Format(NSLocalizedString("Welcome to %@"), NSLocalizedString("Tilora")));
         MainCameraController.instance?.GetGuestUserName();
-        FileNotices.ShowWaiting();
+        // Notices wait for the message line; without one they keep waiting.
+        if (MainCameraController.instance != null) FileNotices.ShowWaiting(Messages);
     }
 
     protected override void Update()
@@ -146,4 +148,20 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     int IEndDisplayFlow.YNUM => YNUM;
     int IEndDisplayFlow.TNUM => TNUM;
     bool IEndDisplayFlow.bDisplayingZhongzi { set => bDisplayingZhongzi = value; }
+
+    void IGameMessages.ShowInstantMessage(string text) => MainCameraController.instance?.ShowInstantMessage(text);
+    void IGameMessages.ShowInstantMessageOnce(string text) => ShowInstantMessageOnce(text);
+    void IGameMessages.ShowMessage(string text) => MainCameraController.instance?._ShowMessage(text);
+    void IGameMessages.ShowDialog(string strTitle, string strMessage, string strCancel, IReadOnlyList<structDialogMessage>? arrayMessages) =>
+        MainCameraController.instance?.ShowDialog(strTitle, strMessage, strCancel, arrayMessages);
+    void IGameMessages.ShowQuestion(string strTitle, string strMessage, string strCancel, IReadOnlyList<structDialogMessage> arrayMessages) =>
+        MainCameraController.instance?.ShowQuestion(strTitle, strMessage, strCancel, arrayMessages);
+
+    void IGameScreen.HideOptionButton() => HideOptionButton();
+    bool IGameScreen.CanEnableStartButton() => CanEnableStartButton();
+    void IGameScreen.ShowPanelString() => ShowPanelString();
+    void IGameScreen.ShowStateInWindowTitle() => ShowStateInWindowTitle();
+    void IGameScreen.EndKeyboardDrag() => KeyboardCursor.EndDrag();
+    bool IGameScreen.IsBoardCoveredByPage() =>
+        IsSecondarySceneOpen() || IsAdvertCoveringGame() || ModalStack.Count<DialogController>(d => d.bCoversBoard && !d.bAnswered) > 0;
 }

@@ -79,8 +79,6 @@ public partial class MyAnqi
         new(LocalLeaderboardsCaption, "", true, DialogMessageType.iDialog_ShowLeaderboard),
     ];
 
-    public const string LocalLeaderboardsCaption = "Leaderboards on this computer";
-
     /// <summary>The statistics dialog: the statistics are its title, with only an "Ok" to close it.</summary>
     public void OnClickInfo()
     {
