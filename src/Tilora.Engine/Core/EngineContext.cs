@@ -54,7 +54,7 @@ public sealed class EngineContext
 
     // What the layers above keep per line of work (the game's run); see ContextLocal. Never resized, so a worker
     // of the same line of work can never write into an array already replaced.
-    internal const int AboveSlots = 4;
+    internal const int AboveSlots = 16;
     internal readonly object?[] Above = new object?[AboveSlots];
     static int slotsTaken;
 
