@@ -36,8 +36,8 @@ public partial class MyAnqi
         {
             yield return new WaitForSeconds(period);
             if (txtTime != null) txtTime.Value = GetCurrentTimeString();
-            ShowStateInWindowTitle();
-            ShowPanelString();
+            GameScreen.ShowStateInWindowTitle();
+            GameScreen.ShowPanelString();
         }
     }
 }

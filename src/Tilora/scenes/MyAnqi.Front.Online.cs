@@ -71,7 +71,7 @@ public partial class MyAnqi
     sealed class AdvertingGame(MyAnqi controller) : AdvertActions.IGame
     {
         public bool IsBoardFreeForInterstitial() =>
-            _GameStage == GameStage._ChangingLayout && !controller.bStartingRealGame && !controller.bDemoStarted
+            _GameStage == GameStage._ChangingLayout && !controller.bStartingRealGame && !controller.Demonstration.bDemoStarted
             && !controller.bDisplayingZhongzi && controller.boardScore is not { ActiveSelf: true };
 
         public int CoinsTotal => controller.iCoinsTotal;
