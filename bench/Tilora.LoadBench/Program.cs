@@ -22,7 +22,7 @@ int requests = 60_000, clients = 64, seconds = 60, players = 2_000;
 string? url = null;
 string store = "sqlite";
 int instances = 0;
-int warmup = 3, warmupLimit = 60;
+int warmup = 10, warmupLimit = 60;
 int instanceCores = 0;
 int pgbenchSeconds = 5;
 for (int i = 0; i + 1 < args.Length; i += 2)
