@@ -68,17 +68,11 @@ public sealed class GameRun
     // The player's numbers over all games, read from their file when first asked for.
     public PlayStatistics? Statistics;
 
-    /// <summary>Results on their way to a leaderboard service, and what it last confirmed; 0 = none.</summary>
-    public sealed class ScoreReports
-    {
-        public long UnreportedBestScore, BestTimePast, UnreportedCompletion, WinCountPast;
-    }
-
     // What the platform game service has been sent and has confirmed.
-    public readonly ScoreReports GameServiceScores = new();
+    public readonly UnreportedResults GameServiceScores = new();
 
     // What the score client's service has been sent and has confirmed.
-    public readonly ScoreReports ScoreServiceScores = new();
+    public readonly UnreportedResults ScoreServiceScores = new();
 
     // The instant-message line.
     public List<string> MessageQueue = new();
