@@ -11,6 +11,8 @@ public partial class MyAnqi
         GameObject.DontDestroyOnLoad(GameObject);
         instance = this;
         SceneManager.ActiveSceneChanged += OnActiveSceneChanged;
+        // The board and the toolbar's keys lie beneath every dialog, advert and page, and hear what those leave.
+        ModalStack.SetBottom(this);
         This_Product_Index = App.This_Product_Index;
         DialogActions.Register(DialogMessageType.iDialog_EndDo, onClickEndDo);
         DialogActions.Register(DialogMessageType.iDialog_NewDo, () => onClickNew_Do(null));
@@ -60,13 +62,8 @@ public partial class MyAnqi
         FileNotices.ShowWaiting();
     }
 
-    protected override void Update()
-    {
-        FollowScreenSize();
-        PollKeyboard();
-        PollPointer();
-        FollowBoardCover();
-    }
+    // The keys and the pointer come first, from the modal stack (OnKeys, OnPointer), before any object's Update.
+    protected override void Update() => FollowBoardCover();
 
     protected override void OnApplicationFocus(bool hasFocus)
     {

@@ -15,12 +15,10 @@ public partial class MyAnqi
 
     Vector3 PointerWorld() => toWorld(Input.MousePosition);
 
-    static bool IsDialogShowing() => MainCameraController.iTotalNumOfDialogShowing > 0;
-
-    /// <summary>Once per frame.</summary>
-    void PollPointer()
+    /// <summary>Once per frame, as far as the pointer reaches the board.</summary>
+    public void OnPointer(PointerRoute route)
     {
-        if (!bSceneActive || IsDialogShowing())
+        if (!bSceneActive || route == PointerRoute.Layer)
         {
             // What covers the board takes the pointer from it: a press held as a dialog opens ends here without a
             // tap, or the click that answers the dialog would be released onto the tile beneath its button.
@@ -28,7 +26,7 @@ public partial class MyAnqi
             return;
         }
 
-        if (EventSystem.IsPointerOverGameObject() || EventSystem.CurrentSelectedGameObject != null)
+        if (route == PointerRoute.Interface)
         {
             if (bMouseDown) ReleaseStep();
             return;
