@@ -22,7 +22,7 @@ public class NewRunTests
             DialogActions.Register(DialogMessageType.iDialog_GetCoinByWinGame, () => { });
         }
 
-        var fresh = new GameRun();
+        var fresh = new PlatformRun();
         using var second = new TestGame(online: false);
         Assert.Equal(fresh.TimeFactor, MyAnqi._time_factor);
         Assert.False(MyAnqi.bWaitingForUserRemvoingAfterHint);
