@@ -108,8 +108,8 @@ public class EngineRunTests
         "SystemInfo.DeviceModel", "SystemInfo.OperatingSystem",
         // What the file system is found to lack, once for the process.
         "AtomicFile.folderSyncUnavailable",
-        // Which slot of a context each value kept per context has.
-        "EngineContext.slotsTaken",
+        // Which slot of a context each value kept per context has; each thread's copy of its flow's context.
+        "EngineContext.slotsTaken", "EngineContext.onThisThread",
     ];
 
     /// <summary>
