@@ -166,7 +166,7 @@ public partial class MyAnqi
     public void onClickEarnCoinsForHelp()
     {
         var help = helpAwaitingCoins;
-        onClickRewardVideo();
+        Advertising.PlayRewardVideo();
         helpAfterReward = help;
     }
 
