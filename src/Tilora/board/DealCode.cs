@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tilora;
 
 /// <summary>How a deal was made, in the words a code can carry.</summary>
@@ -47,9 +49,14 @@ public readonly record struct DealCode(DealCodeKind Kind, ulong Value)
     /// <summary>The seed of the generator for this deal; the same for a code in every version that reads it.</summary>
     public ulong Seed => Kind switch
     {
-        DealCodeKind.Daily => DailyDeal.CandidateSeed(DailyDate, DailyCandidate),
+        DealCodeKind.Daily => DailyCandidateSeed(DailyDate, DailyCandidate),
         _ => Value,
     };
+
+    /// <summary>The seed of a date's daily candidate: hashed from the date, so every machine draws the same ones.</summary>
+    public static ulong DailyCandidateSeed(DateOnly date, int candidate) =>
+        DealGenerator.Hash("Tilora daily " + date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + " "
+                           + candidate.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The code as a player reads it: two groups of five symbols.</summary>
     public override string ToString()

@@ -34,8 +34,8 @@ public partial class Qipan
         boardMain ??= new GameObject("boardMain", Transform);
         boardMain.Transform.Position = new Vector3(0, 0, -50);
 
-        XNUM = App.XNUM0;
-        YNUM = App.YNUM0;
+        XNUM = BoardSize.XNUM0;
+        YNUM = BoardSize.YNUM0;
         TNUM = XNUM * YNUM;
         if (model.XNUM != XNUM || model.YNUM != YNUM) model.Resize(XNUM, YNUM);
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "000 start XNUM={0},YNUM={1},NTopRows={2}", XNUM, YNUM, NTopRows));

@@ -32,7 +32,7 @@ public partial class Qipan
                 for (int copy = 1; copy <= 4; copy++)
                 {
                     if (iPos > TNUM) return;
-                    var qizi = CreateQiziForMajong(iPos, App.arrayMahjongName[iOrder + iColor * 9 - 10]);
+                    var qizi = CreateQiziForMajong(iPos, BoardSize.arrayMahjongName[iOrder + iColor * 9 - 10]);
                     qizi.gameObjectQizi.Transform.SetParent(boardMain.Transform);
                     qizi.iOrder = iOrder;
                     qizi.iColor = iColor;

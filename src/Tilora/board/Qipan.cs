@@ -12,7 +12,7 @@ public partial class Qipan : MonoBehaviour
     public int XNUM, YNUM, TNUM;
 
     /// <summary>The board itself as plain data; every move of a tile writes it, and the rules read only it.</summary>
-    public QipanModel model = new(App.XNUM0, App.YNUM0);
+    public QipanModel model = new(BoardSize.XNUM0, BoardSize.YNUM0);
     public List<CCQizi> arrayQizi = new();
     public int[] iRandomToNatural = [];
     public int[] iNaturalToRandom = [];

@@ -163,9 +163,10 @@ public partial class MainCameraController
     {
         float rest = RestTop();
         // Beside a wide board the line stands in the column under the banner, and next to a dialog it stands just
-        // clear of it: sliding would carry it over the banner or the dialog, so there it fades in and out instead.
+        // clear of it; under a banner at the top it rests just below the strip: sliding would carry it over the
+        // banner or the dialog, so there it fades in and out instead.
         bMessageAway = !float.IsNaN(away) && away != rest;
-        bMessageFades = MahjongScene.IsLandscape || bMessageAway;
+        bMessageFades = MahjongScene.IsLandscape || bMessageAway || rest - LabelHeight < HouseAdvertBannerView.TopStripBottomPixels();
         if (float.IsNaN(away)) away = rest;
         return bMessageFades ? away : away + offset;
     }

@@ -60,9 +60,10 @@ public class DialogInstantMessageTests
     [InlineData(0.5f, 0)]
     [InlineData(2f, 0)]
     [InlineData(3.75f, -45)] // half-way out
-    public void The_label_slides_in_stays_and_slides_out(float seconds, float offset)
+    public void Without_a_banner_the_label_slides_in_stays_and_slides_out(float seconds, float offset)
     {
-        using var game = new TestGame();
+        // Sliding in from the top is for a window whose top is free: a banner there would be crossed.
+        using var game = new TestGame(beforeStart: () => Qipan.SetSwitchValue(Switch_Key._iSwitchHouseAdverts, 0));
         ClearInstantMessages();
         var mc = MainCameraController.instance;
         float rest = RestTop(mc);

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Tilora;
 
 /// <summary>
@@ -15,9 +13,7 @@ public static class DailyDeal
     /// <summary>The solver's seed for every candidate: part of what decides the deal, so it never changes.</summary>
     public const int SolverSeed = 1;
 
-    public static ulong CandidateSeed(DateOnly date, int candidate) =>
-        DealGenerator.Hash("Tilora daily " + date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + " "
-                           + candidate.ToString(CultureInfo.InvariantCulture));
+    public static ulong CandidateSeed(DateOnly date, int candidate) => DealCode.DailyCandidateSeed(date, candidate);
 
     /// <summary>The UTC date of a moment: every player's day turns at the same instant.</summary>
     public static DateOnly DateOf(DateTime utc) => DateOnly.FromDateTime(utc.Kind == DateTimeKind.Local ? utc.ToUniversalTime() : utc);
