@@ -9,7 +9,7 @@ namespace Tilora;
 public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow, IHelpFlow, IRelaxedFlow, IEndDisplayFlow,
     IGameMessages, IGameScreen
 {
-    public static MyAnqi instance { get => GameRun.Current.Controller!; set => GameRun.Current.Controller = value; }
+    public static MyAnqi instance { get => SceneRun.Current.Controller!; set => SceneRun.Current.Controller = value; }
 
     protected override void Awake()
     {
