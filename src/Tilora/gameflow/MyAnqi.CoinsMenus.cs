@@ -3,7 +3,7 @@ namespace Tilora;
 /// <summary>The menus of the coin economy (hint-and-undo, coin centre) and the dialog actions that spend coins.</summary>
 public partial class MyAnqi
 {
-    public const string LocalLeaderboardsCaption = "Leaderboards on this computer";
+    public const string LocalLeaderboardsCaption = GameServiceLeaderboards.LocalCaption;
 
     /// <summary>Makes this controller the operation of every coin action code.</summary>
     public void RegisterCoinActions()

@@ -10,7 +10,7 @@ public partial class MyAnqi
     /// <summary>The game in play was played relaxed at some moment.</summary>
     public bool bRelaxedGame;
 
-    public static bool IsRelaxedPlayOn() => Qipan.GetSwitchValue(Switch_Key._iSwitchRelaxedPlay, 0) != 0;
+    public static bool IsRelaxedPlayOn() => RelaxedPlay.IsOn();
 
     /// <summary>The option changed: switched on during a game, that game is relaxed from now to its end.</summary>
     public void SetRelaxedPlay(bool on)

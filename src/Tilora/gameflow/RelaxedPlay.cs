@@ -10,6 +10,9 @@ public sealed class RelaxedPlay(IRelaxedFlow game)
     // The board as it stood before each undo, latest on top: redo puts it back. A removal begins a new future.
     readonly Stack<int[]> redo = new();
 
+    /// <summary>The player's setting, as the options page shows and changes it.</summary>
+    public static bool IsOn() => Qipan.GetSwitchValue(Switch_Key._iSwitchRelaxedPlay, 0) != 0;
+
     public bool CanRedo => redo.Count > 0 && game.IsHelpFree();
 
     public bool CanUndo => game.IsHelpFree() && game.iCurrStepNumber >= 1;

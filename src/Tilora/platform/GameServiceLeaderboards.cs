@@ -15,6 +15,9 @@ public static class GameServiceLeaderboards
     public const string TimeScore = "grp.kestrel.leaderboard.totalscore";
     public const string WinCount = "grp.kestrel.leaderboard.wincount";
 
+    /// <summary>The menu entry that opens these boards, in the coin centre and in the "more" menu alike.</summary>
+    public const string LocalCaption = "Leaderboards on this computer";
+
     public static readonly IReadOnlyList<GameServiceLeaderboard> All =
     [
         new(TimeScore, true, "Best Score", v => ScoreTime.Text((int)Math.Clamp(v, 0, int.MaxValue))),

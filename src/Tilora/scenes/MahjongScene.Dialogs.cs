@@ -18,6 +18,7 @@ public static partial class MahjongScene
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<MainCameraController>();
         controller.prefabPanelDialog = new Prefab("PanelDialog", BuildDialogTemplate);
+        controller.view = MyAnqi.UiViews;
         controllerObject.SetActive(true);
         return controller;
     }

@@ -45,12 +45,17 @@ public static partial class MahjongScene
         }
     }
 
+    static readonly Func<Rect> sideColumnScreenRect = () => SideColumnScreenRect;
+    static readonly Func<bool> isLandscape = () => IsLandscape;
+
     static float optionPanelHeight { get => Built.OptionPanelHeight; set => Built.OptionPanelHeight = value; }
 
     /// <summary>Arranges the canvas's controls for the screen's shape; the board follows through its side column.</summary>
     public static void ArrangeForScreen(bool landscape)
     {
         IsLandscape = landscape;
+        UiRun.Current.SideColumnScreenRect = sideColumnScreenRect;
+        UiRun.Current.IsLandscape = isLandscape;
         if (MainCanvas == null || toolbarPanel == null) return;
         // Portrait keeps the reference shape; landscape scales the controls with the height, as the board does.
         MainCanvas.MatchWidthOrHeight = landscape ? 1 : 0.5f;

@@ -347,6 +347,7 @@ public static partial class MahjongScene
         var popups = toolbarPanel!.AddComponent<ToolbarPopups>();
         popups.panelOption = optionPanel;
         popups.panelTime = timePanel;
+        popups.view = MyAnqi.UiViews;
         popups.openers.AddRange([controller.buttonOption, clockButton!]);
 
         controller.toolbarTooltip = BuildToolbarTooltip(controller);

@@ -236,4 +236,31 @@ public partial class MyAnqi : IKeyboardCursorView, IGameMenuView, IToolbarMenusV
         EndDisplay.FollowBoard();
         PlaceCertificate();
     }
+
+    // ---- the views the interface's controllers are built with ----
+
+    /// <summary>
+    /// Given to the dialogs' controller, the options page and the toolbar's pop-ups by the scenes that build them.
+    /// They are built before the controller wakes and may outlive it, so each call asks the controller of the moment.
+    /// </summary>
+    public static readonly InterfaceViews UiViews = new();
+
+    public sealed class InterfaceViews : ISceneControllerView, IOptionsView
+    {
+        public bool AnyPopupShown => instance is { } anqi && (anqi.IsOptionPanelShown() || anqi.panelTime is { ActiveSelf: true });
+        public void HidePopups() => instance?.HideOptionButton();
+        public bool GameSceneLeft => instance is { bSceneActive: false };
+        public void SaveGame() => instance?.SaveGameToFile();
+        public void SayWhyEntryIsGreyed(int iMessageIndex) => instance?.SayWhyEntryIsGreyed(iMessageIndex);
+
+        public void SetRelaxedPlay(bool on)
+        {
+            if (instance is { } anqi) anqi.SetRelaxedPlay(on);
+            else Qipan.SetSwitchValue(Switch_Key._iSwitchRelaxedPlay, on ? 1 : 0);
+        }
+
+        public void UseLanguage(string code) => instance?.UseLanguageFromOptions(code);
+        public void ShowSoundSetting() => instance?.SetSoundButtonColor();
+        public void ShowHouseAdverts(bool shown) => MyAnqi.ShowHouseAdverts(shown);
+    }
 }

@@ -25,6 +25,7 @@ public static class OptionScene
         var controllerObject = new GameObject("OptionSceneController");
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<OptionSceneController>();
+        controller.view = MyAnqi.UiViews;
 
         var volume = SecondaryScene.Label(card, "txtVolume", GameText.Get("Volume"), SecondaryScene.BodySize, ink, FontStyle.Normal, TextAnchor.MiddleLeft);
         volume.RectTransform.SetTopLeft(Pad, 114, Inner - 110, 40);

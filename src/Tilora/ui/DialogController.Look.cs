@@ -75,7 +75,7 @@ public partial class DialogController
     /// </summary>
     static float OverTheBoard(float widthPixels)
     {
-        var column = MahjongScene.SideColumnScreenRect;
+        var column = UiRun.Current.SideColumnScreenRect();
         var board = Qipan.instance;
         // Over a page the dialog belongs to the page, which stands in the middle.
         if (column.Width <= 0 || board == null || board.IsDestroyed || SecondaryPages.IsAnyOpen()) return 0;

@@ -82,7 +82,7 @@ public partial class DialogController : MonoBehaviour
     void onGreyedDialogButton(int iButton)
     {
         if (bAnswered || iButton < 1 || iButton > arrayThisDialogMessages.Count) return;
-        MyAnqi.instance?.SayWhyEntryIsGreyed(arrayThisDialogMessages[iButton - 1].iMessageIndex);
+        MainCameraController.instance?.view?.SayWhyEntryIsGreyed(arrayThisDialogMessages[iButton - 1].iMessageIndex);
     }
 
     // A dialog can go unanswered with the scene it was opened in; it must not leave the board blocked behind it.

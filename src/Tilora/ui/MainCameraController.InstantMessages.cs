@@ -39,7 +39,7 @@ public partial class MainCameraController
             // Above a portrait board it keeps within the gap under the banner when its text allows.
             if (PortraitGap() is { } gap) h = MathF.Min(h, MathF.Max(gap.Bottom - gap.Top, 0.6f * h));
             if (!bDisplayingMessage || strDisplayingMessage.Length == 0) return h;
-            float width = (MahjongScene.SideColumnScreenRect is { Width: > 0 } column ? column.Width : Screen.Width);
+            float width = (UiRun.Current.SideColumnScreenRect() is { Width: > 0 } column ? column.Width : Screen.Width);
             // Asked several times a frame: measured again only when the text or the window changes.
             if (measuredFor != (strDisplayingMessage, width, h))
             {
@@ -55,7 +55,7 @@ public partial class MainCameraController
     static (float Top, float Bottom)? PortraitGap()
     {
         var qipan = Qipan.instance;
-        if (MahjongScene.IsLandscape || qipan == null || qipan.IsDestroyed) return null;
+        if (UiRun.Current.IsLandscape() || qipan == null || qipan.IsDestroyed) return null;
         float perUnit = Screen.Height / qipan.GetQipanCY_Full();
         float band = qipan.GetBannerHeight() * perUnit, board = (qipan.GetQipanCY_Full() * 0.5f - qipan.GetBoardTopLineY()) * perUnit;
         return (band, MathF.Max(band, board));
@@ -166,7 +166,7 @@ public partial class MainCameraController
         // clear of it; under a banner at the top it rests just below the strip: sliding would carry it over the
         // banner or the dialog, so there it fades in and out instead.
         bMessageAway = !float.IsNaN(away) && away != rest;
-        bMessageFades = MahjongScene.IsLandscape || bMessageAway || rest - LabelHeight < HouseAdvertBannerView.TopStripBottomPixels();
+        bMessageFades = UiRun.Current.IsLandscape() || bMessageAway || rest - LabelHeight < HouseAdvertBannerView.TopStripBottomPixels();
         if (float.IsNaN(away)) away = rest;
         return bMessageFades ? away : away + offset;
     }
@@ -176,8 +176,8 @@ public partial class MainCameraController
     {
         float top = 0;
         // Beside a wide board the line stands in the column, under the banner, and keeps off the tiles.
-        if (MahjongScene.IsLandscape)
-            top = MathF.Max(Screen.Height - MahjongScene.SideColumnScreenRect.YMax, HouseAdvertBannerView.ColumnStripBottomPixels())
+        if (UiRun.Current.IsLandscape())
+            top = MathF.Max(Screen.Height - UiRun.Current.SideColumnScreenRect().YMax, HouseAdvertBannerView.ColumnStripBottomPixels())
                 + 12 * Screen.Height / (float)Screen.ReferenceHeight;
         else if (PortraitGap() is { } gap)
         {
@@ -193,7 +193,7 @@ public partial class MainCameraController
     /// <summary>The label's band for a top edge, in pixels with y downwards.</summary>
     Rect LabelRect(float top)
     {
-        var column = MahjongScene.SideColumnScreenRect;
+        var column = UiRun.Current.SideColumnScreenRect();
         return column.Width > 0 ? new Rect(column.X, top, column.Width, LabelHeight) : new Rect(0, top, Screen.Width, LabelHeight);
     }
 

@@ -17,6 +17,9 @@ public partial class MainCameraController : MonoBehaviour
     /// <summary>The dialog template; its object holds a <see cref="DialogController"/>.</summary>
     public Prefab? prefabPanelDialog;
 
+    /// <summary>The game as the scene that builds this controller lends it; none before there is one.</summary>
+    public ISceneControllerView? view;
+
     protected override void Awake()
     {
         GameObject.DontDestroyOnLoad(GameObject);
@@ -115,17 +118,16 @@ public partial class MainCameraController : MonoBehaviour
     /// </summary>
     void EscapeFromTopmost()
     {
-        var anqi = MyAnqi.instance;
-        if (anqi != null && (anqi.IsOptionPanelShown() || anqi.panelTime is { ActiveSelf: true }))
+        if (view is { AnyPopupShown: true })
         {
-            anqi.HideOptionButton();
+            view.HidePopups();
             return;
         }
         if (SecondaryPages.CloseTheOpenOne()) return;
         AskToExitGame();
     }
 
-    static bool IsFullPageOpen() => MyAnqi.instance is { bSceneActive: false } && SecondaryPages.IsAnyOpen();
+    bool IsFullPageOpen() => view is { GameSceneLeft: true } && SecondaryPages.IsAnyOpen();
 
     /// <summary>A notice: the message and an "OK" button.</summary>
     public void _ShowMessage(string strMsg) => ShowDialog("", strMsg, "OK", null);
@@ -141,7 +143,7 @@ public partial class MainCameraController : MonoBehaviour
     public void ExitGameAndroid()
     {
         Debug.Log("leaving the game");
-        MyAnqi.instance?.SaveGameToFile();
+        view?.SaveGame();
         Application.Quit();
     }
 

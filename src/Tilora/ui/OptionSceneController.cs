@@ -6,6 +6,9 @@ namespace Tilora;
 /// </summary>
 public class OptionSceneController : MonoBehaviour
 {
+    /// <summary>Given by the scene that builds the page.</summary>
+    public IOptionsView? view;
+
     public Slider? sliderSound;
     public Toggle? toggleCoinConfirmation;
 
@@ -37,7 +40,7 @@ public class OptionSceneController : MonoBehaviour
         toggleCoinConfirmation?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitchCoinConfirmation, 1) == 1);
         toggleOnlyClearableDeals?.SetIsOnWithoutNotify(Qipan.IsOnlyClearableDealsOn());
         toggleHouseAdverts?.SetIsOnWithoutNotify(AdController.HouseAdvertsShown);
-        toggleRelaxedPlay?.SetIsOnWithoutNotify(MyAnqi.IsRelaxedPlayOn());
+        toggleRelaxedPlay?.SetIsOnWithoutNotify(RelaxedPlay.IsOn());
         toggleSubmitScoreToOrbScoreCenter?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToOrbCener, 1) == 1);
         SetTextUserNameVisible();
         toggleSubmitScoreToGooglePlay?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToGooglePlay, 0) == 1);
@@ -77,7 +80,7 @@ public class OptionSceneController : MonoBehaviour
     {
         int i = dropdownLanguage?.Value ?? -1;
         if (i < 0 || i >= languageCodes.Count) return;
-        MyAnqi.instance?.UseLanguageFromOptions(languageCodes[i]);
+        view?.UseLanguage(languageCodes[i]);
     }
 
     public void OnSoundValueChanged()
@@ -89,7 +92,7 @@ public class OptionSceneController : MonoBehaviour
         // Truncated, but a slider at 0.57 must not store 56 because 0.57 has no exact binary form.
         Qipan.SetSwitchValue(Switch_Key._iSwitchSoundVolumn, (int)MathF.Floor(v * 100 + 1e-3f));
         // The toolbar's sound switch shows the same setting.
-        MyAnqi.instance?.SetSoundButtonColor();
+        view?.ShowSoundSetting();
         ShowVolume();
     }
 
@@ -99,12 +102,12 @@ public class OptionSceneController : MonoBehaviour
     public void onToggleOnlyClearableDeals() =>
         Qipan.SetSwitchValue(Switch_Key._iSwitchOnlyClearableDeals, toggleOnlyClearableDeals?.IsOn == true ? 1 : 0);
 
-    public void onToggleHouseAdverts() => MyAnqi.ShowHouseAdverts(toggleHouseAdverts?.IsOn == true);
+    public void onToggleHouseAdverts() => view?.ShowHouseAdverts(toggleHouseAdverts?.IsOn == true);
 
     public void onToggleRelaxedPlay()
     {
         bool on = toggleRelaxedPlay?.IsOn == true;
-        if (MyAnqi.instance is { } anqi) anqi.SetRelaxedPlay(on);
+        if (view != null) view.SetRelaxedPlay(on);
         else Qipan.SetSwitchValue(Switch_Key._iSwitchRelaxedPlay, on ? 1 : 0);
     }
 

@@ -23,7 +23,7 @@ public interface IToolbarMenusView
 /// </summary>
 public sealed class ToolbarMenus(IToolbarMenusView game, IGameMessages messages)
 {
-    public const string LocalLeaderboardsCaption = "Leaderboards on this computer";
+    public const string LocalLeaderboardsCaption = GameServiceLeaderboards.LocalCaption;
 
     public void OpenMore()
     {

@@ -8,6 +8,9 @@ public sealed class ToolbarPopups : MonoBehaviour
 {
     public GameObject? panelOption, panelTime;
 
+    /// <summary>Given by the scene that builds the toolbar.</summary>
+    public IToolbarPopupsView? view;
+
     /// <summary>The controls that open or close the pop-ups themselves.</summary>
     public List<Component> openers = new();
 
@@ -20,7 +23,7 @@ public sealed class ToolbarPopups : MonoBehaviour
         if (Contains(panelOption, p) || Contains(panelTime, p)) return;
         foreach (var opener in openers)
             if (Contains(opener.GameObject, p)) return;
-        MyAnqi.instance?.HideOptionButton();
+        view?.HidePopups();
     }
 
     static bool Contains(GameObject? go, Vector2 screenPoint) =>

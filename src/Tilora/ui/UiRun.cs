@@ -16,4 +16,9 @@ public sealed class UiRun
 
     // The button records of the dialog shown last.
     public List<structDialogMessage> DialogMessages = new();
+
+    // The game scene's side column in a wide window (frame pixels, y up; empty in portrait), as the scene reports
+    // it once it has arranged itself: the messages and the dialogs keep clear of it.
+    public Func<Rect> SideColumnScreenRect = () => default;
+    public Func<bool> IsLandscape = () => false;
 }
