@@ -4,8 +4,29 @@ namespace Tilora;
 /// The controller's names for the interface's parts (the keyboard's cursor, the hint marks, the pages, the window
 /// title, sound, language, the game menu), and the views it gives them.
 /// </summary>
-public partial class MyAnqi : IKeyboardCursorView, IGameMenuView, IToolbarMenusView, IScreenLayoutView
+public partial class MyAnqi : IBottomLayer, IKeyboardCursorView, IKeyShortcutsView, IGameMenuView, IToolbarMenusView,
+    IScreenLayoutView
 {
+    /// <summary>
+    /// Once per frame, before the pointer, so a press of the pointer first lets go of a keyboard drag. The keys
+    /// reach the game only over the bare game scene: not over a dialog, an advert, a page or a text being typed.
+    /// </summary>
+    public void OnKeys(bool reach)
+    {
+        FollowScreenSize();
+        KeyboardCursor.FollowPointerAndShift();
+
+        // Ctrl+Q leaves from anywhere but a text being typed, keeping the game as the leaving question's Yes does.
+        if (Input.Control && Input.GetKeyDown(KeyCode.Q) && EventSystem.CurrentSelectedGameObject == null)
+        {
+            MainCameraController.instance?.ExitGameAndroid();
+            return;
+        }
+        if (reach && bSceneActive) KeyShortcuts.Read();
+        KeyboardCursor.Draw();
+        HintMarks.Show();
+    }
+
     /// <summary>The pointer that no dialog, page or control took goes to the board.</summary>
     public void OnPointer(PointerRoute route) => Play.Pointer.OnPointer(route);
 
@@ -27,6 +48,43 @@ public partial class MyAnqi : IKeyboardCursorView, IGameMenuView, IToolbarMenusV
         !bSceneActive || IsSecondarySceneOpen() || boardScore is { ActiveSelf: true }
         || bGamePaused || IsAdvertCoveringGame() || GameServiceLeaderboardPanel.Current != null;
     Transform IKeyboardCursorView.FrameParent => GameObject.Transform;
+
+    // ---- the letter keys ----
+
+    KeyShortcuts? keyShortcuts;
+
+    public KeyShortcuts KeyShortcuts => keyShortcuts ??= new KeyShortcuts(this, KeyboardCursor);
+
+    /// <summary>A greyed entry of the game menu pressed: says why its help cannot be had now.</summary>
+    public void SayWhyEntryIsGreyed(int iMessageIndex) => KeyShortcuts.SayWhyEntryIsGreyed(iMessageIndex);
+
+    Button? IKeyShortcutsView.GameButton => buttonCoin;
+    Button? IKeyShortcutsView.OptionButton => buttonOption;
+    Button? IKeyShortcutsView.NewButton => buttonNew;
+    Button? IKeyShortcutsView.StartButton => buttonStart;
+    Button? IKeyShortcutsView.EndButton => buttonEnd;
+    Button? IKeyShortcutsView.DemoButton => buttonDemo;
+    bool IKeyShortcutsView.CanNew => CanEnableNewButton();
+    bool IKeyShortcutsView.CanStart => CanEnableStartButton();
+    bool IKeyShortcutsView.CanEnd => CanEnableEndButton();
+    bool IKeyShortcutsView.CanDemo => CanEnableDemoButton();
+    bool IKeyShortcutsView.Paused => bGamePaused;
+    bool IKeyShortcutsView.CanPause => CanPauseGame();
+    void IKeyShortcutsView.Pause() => onClickPause();
+    bool IKeyShortcutsView.PlayingRealGame => IsPlayingRealGame();
+    int IKeyShortcutsView.Steps => iCurrStepNumber;
+    bool IKeyShortcutsView.CanUseHelp(HelpId id) => Help.CanUse(id);
+
+    void IKeyShortcutsView.UseHelp(DialogMessageType iType)
+    {
+        bCoinUsageUserConfirmed = false;
+        onClickUseHint(iType);
+    }
+
+    void IKeyShortcutsView.Redo() => RedoFromKey();
+    void IKeyShortcutsView.DailyDeal() => onClickDailyDeal();
+    void IKeyShortcutsView.PlayDealByCode() => onClickPlayDealByCode();
+    void IKeyShortcutsView.Statistics() => onClickStatistics();
 
     // ---- the secondary pages ----
 

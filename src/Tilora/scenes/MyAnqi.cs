@@ -146,7 +146,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     bool IEndDisplayFlow.bDisplayingZhongzi { set => bDisplayingZhongzi = value; }
 
     void IGameMessages.ShowInstantMessage(string text) => MainCameraController.instance?.ShowInstantMessage(text);
-    void IGameMessages.ShowInstantMessageOnce(string text) => ShowInstantMessageOnce(text);
+    void IGameMessages.ShowInstantMessageOnce(string text) => MainCameraController.ShowInstantMessageOnce(text);
     void IGameMessages.ShowMessage(string text) => MainCameraController.instance?._ShowMessage(text);
     void IGameMessages.ShowDialog(string strTitle, string strMessage, string strCancel, IReadOnlyList<structDialogMessage>? arrayMessages) =>
         MainCameraController.instance?.ShowDialog(strTitle, strMessage, strCancel, arrayMessages);

@@ -11,6 +11,14 @@ public partial class MainCameraController
     public static bool bDisplayingMessage { get => UiRun.Current.DisplayingMessage; set => UiRun.Current.DisplayingMessage = value; }
     public static float fDisplayingTime { get => UiRun.Current.DisplayedFor; set => UiRun.Current.DisplayedFor = value; }
 
+    /// <summary>A line not already showing or waiting: a key pressed again does not queue the same words twice.</summary>
+    public static void ShowInstantMessageOnce(string text)
+    {
+        if (bDisplayingMessage && strDisplayingMessage == text) return;
+        if (arrayMessage?.Contains(text) == true) return;
+        instance?.ShowInstantMessage(text);
+    }
+
     public GUIStyle guiStyle = new();
 
     /// <summary>Top edge of the label in frame pixels from the top.</summary>
