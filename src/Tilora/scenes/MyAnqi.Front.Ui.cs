@@ -1,11 +1,13 @@
+using System.Collections;
+
 namespace Tilora;
 
 /// <summary>
-/// The controller's names for the interface's parts (the keyboard's cursor, the hint marks, the pages, the window
-/// title, sound, language, the game menu), and the views it gives them.
+/// The controller's names for the interface's parts (the keyboard's cursor and letter keys, the hint marks, the
+/// toolbar, the pages, the window title, sound, language, the game menu), and the views it gives them.
 /// </summary>
-public partial class MyAnqi : IBottomLayer, IKeyboardCursorView, IKeyShortcutsView, IGameMenuView, IToolbarMenusView,
-    IScreenLayoutView
+public partial class MyAnqi : IBottomLayer, IKeyboardCursorView, IKeyShortcutsView, IToolbarView, IGameMenuView,
+    IToolbarMenusView, IScreenLayoutView
 {
     /// <summary>
     /// Once per frame, before the pointer, so a press of the pointer first lets go of a keyboard drag. The keys
@@ -294,6 +296,73 @@ public partial class MyAnqi : IBottomLayer, IKeyboardCursorView, IKeyShortcutsVi
         EndDisplay.FollowBoard();
         PlaceCertificate();
     }
+
+    // ---- the toolbar ----
+
+    Toolbar? toolbar;
+
+    public Toolbar Toolbar => toolbar ??= new Toolbar(this);
+
+    public Button? buttonNew { get => Toolbar.buttonNew; set => Toolbar.buttonNew = value; }
+    public Button? buttonStart { get => Toolbar.buttonStart; set => Toolbar.buttonStart = value; }
+    public Button? buttonEnd { get => Toolbar.buttonEnd; set => Toolbar.buttonEnd = value; }
+    public Button? buttonDemo { get => Toolbar.buttonDemo; set => Toolbar.buttonDemo = value; }
+    public Button? buttonCoin { get => Toolbar.buttonCoin; set => Toolbar.buttonCoin = value; }
+    public Button? buttonOption { get => Toolbar.buttonOption; set => Toolbar.buttonOption = value; }
+    public Button? buttonSound { get => Toolbar.buttonSound; set => Toolbar.buttonSound = value; }
+    public Button? buttonStore { get => Toolbar.buttonStore; set => Toolbar.buttonStore = value; }
+    public Button? buttonTime { get => Toolbar.buttonTime; set => Toolbar.buttonTime = value; }
+    public Button? buttonScore { get => Toolbar.buttonScore; set => Toolbar.buttonScore = value; }
+    public Button? buttonHelp { get => Toolbar.buttonHelp; set => Toolbar.buttonHelp = value; }
+    public Button? buttonGroup { get => Toolbar.buttonGroup; set => Toolbar.buttonGroup = value; }
+    public Button? buttonMore { get => Toolbar.buttonMore; set => Toolbar.buttonMore = value; }
+    public Button? buttonPause { get => Toolbar.buttonPause; set => Toolbar.buttonPause = value; }
+    public GameObject? panelToolbar { get => Toolbar.panelToolbar; set => Toolbar.panelToolbar = value; }
+    public GameObject? panelOption { get => Toolbar.panelOption; set => Toolbar.panelOption = value; }
+    public Text? txtGroup { get => Toolbar.txtGroup; set => Toolbar.txtGroup = value; }
+
+    public ToolbarTooltip? toolbarTooltip;
+    public Toggle? toggleSound;
+
+    public const float ButtonEnablePeriod = Toolbar.ButtonEnablePeriod;
+
+    public void SetButtonName() => Toolbar.SetButtonName();
+    public static void SetOneButtonName(Button? button, string strName) => Toolbar.SetOneButtonName(button, strName);
+    public void SetGroupIndexText() => Toolbar.SetGroupIndexText();
+    public IEnumerator EnableButtons(float delay) => Toolbar.EnableButtons(delay);
+    public void RefreshButtonStates() => Toolbar.RefreshButtonStates();
+    public void SetButtonEnableAndTextColor(Button? button, bool bEnable) => Toolbar.SetButtonEnableAndTextColor(button, bEnable);
+    public bool IsPanelIsOn() => Toolbar.IsPanelIsOn();
+    public bool CanEnableNewButton() => Toolbar.CanEnableNewButton();
+    public bool CanEnableStartButton() => Toolbar.CanEnableStartButton();
+    public bool CanEnableEndButton() => Toolbar.CanEnableEndButton();
+    public bool CanEnableDemoButton() => Toolbar.CanEnableDemoButton();
+    public bool CanEnableOptionButton() => Toolbar.CanEnableOptionButton();
+    public void SetToolbarActive(bool b) => Toolbar.SetToolbarActive(b);
+    public void HideOptionButton() => Toolbar.HideOptionButton();
+    public bool IsOptionPanelShown() => Toolbar.IsOptionPanelShown();
+    public void onClickOptionPanel() => Toolbar.onClickOptionPanel();
+
+    /// <summary>The board takes touches and the toolbar shows only while the game scene is the active one.</summary>
+    public void OnActiveSceneChanged(Scene? scene1, Scene scene2)
+    {
+        bSceneActive = scene2.Name == SecondaryPages.GameSceneName;
+        SetToolbarActive(bSceneActive);
+    }
+
+    GameStage IToolbarView.Stage => _GameStage;
+    bool IToolbarView.DisplayingZhongzi => bDisplayingZhongzi;
+    bool IToolbarView.StartingRealGame => bStartingRealGame;
+    bool IToolbarView.Paused => bGamePaused;
+    bool IToolbarView.CanPause => CanPauseGame();
+    bool IToolbarView.Demo => Demonstration.bDemo;
+    bool IToolbarView.DemoStarted => Demonstration.bDemoStarted;
+    GameObject? IToolbarView.TimePanel => panelTime;
+    void IToolbarView.PlayClick() => qipan.PlaySound("click2.wav");
+    bool IToolbarView.IsToolbarButton(Button button) => MahjongScene.IsToolbarButton(button);
+    void IToolbarView.ShowToolbarButtonEnabled(Button button, bool enabled) => MahjongScene.ShowToolbarButtonEnabled(button, enabled);
+    void IToolbarView.ShowOptionButtonOpen(Button? button, bool open) => MahjongScene.ShowOptionButtonOpen(button, open);
+    void IToolbarView.RaiseTimePanel(GameObject? panel, bool overOptionPanel) => MahjongScene.RaiseTimePanel(panel, overOptionPanel);
 
     // ---- the views the interface's controllers are built with ----
 

@@ -3,25 +3,15 @@ using System.Collections;
 namespace Tilora;
 
 /// <summary>
-/// The toolbar: captions, the half-second enabling pass and its rules, the option panel that holds the secondary
-/// buttons, and showing the whole bar with the game scene.
+/// The toolbar: captions, the half-second enabling pass and its rules, and the option panel that holds the
+/// secondary buttons. The scene that builds the bar hands its controls in through the controller's names.
 /// </summary>
-public partial class MyAnqi
+public sealed class Toolbar(IToolbarView game)
 {
     public Button? buttonNew, buttonStart, buttonEnd, buttonDemo, buttonCoin, buttonOption;
     public Button? buttonSound, buttonStore, buttonTime, buttonScore, buttonHelp, buttonGroup;
-
-    /// <summary>Opens the "more" menu from the option panel.</summary>
-    public Button? buttonMore;
-
-    /// <summary>Pauses the game in play from the option panel.</summary>
-    public Button? buttonPause;
-
-    public ToolbarTooltip? toolbarTooltip;
-
-    public Toggle? toggleSound;
-    public GameObject? panelToolbar;
-    public GameObject? panelOption;
+    public Button? buttonMore, buttonPause;
+    public GameObject? panelToolbar, panelOption;
     public Text? txtGroup;
 
     public const float ButtonEnablePeriod = 0.5f;
@@ -75,45 +65,46 @@ public partial class MyAnqi
         SetButtonEnableAndTextColor(buttonEnd, CanEnableEndButton());
         SetButtonEnableAndTextColor(buttonDemo, CanEnableDemoButton());
         SetButtonEnableAndTextColor(buttonOption, CanEnableOptionButton());
-        SetButtonEnableAndTextColor(buttonPause, CanPauseGame() || bGamePaused);
+        SetButtonEnableAndTextColor(buttonPause, game.CanPause || game.Paused);
     }
 
-    public static void SetButtonEnableAndTextColor(Button? button, bool bEnable)
+    public void SetButtonEnableAndTextColor(Button? button, bool bEnable)
     {
         if (button == null) return;
         button.Interactable = bEnable;
-        if (MahjongScene.IsToolbarButton(button))
+        if (game.IsToolbarButton(button))
         {
-            MahjongScene.ShowToolbarButtonEnabled(button, bEnable);
+            game.ShowToolbarButtonEnabled(button, bEnable);
             return;
         }
         var text = button.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         if (text != null) text.Color = bEnable ? App.colorButtonEnabled : App.colorButtonDisabled;
     }
 
-    public bool IsPanelIsOn() => MainCameraController.iTotalNumOfDialogShowing > 0;
+    public static bool IsPanelIsOn() => MainCameraController.iTotalNumOfDialogShowing > 0;
 
-    public bool CanEnableNewButton() => _GameStage == GameStage._FinishedGame && !bDisplayingZhongzi && !IsPanelIsOn();
+    public bool CanEnableNewButton() => game.Stage == GameStage._FinishedGame && !game.DisplayingZhongzi && !IsPanelIsOn();
 
     // Not again while its own reveal runs: a second shuffle would cut into the rows being turned.
-    public bool CanEnableStartButton() => !Demonstration.bDemo && !Demonstration.bDemoStarted && _GameStage == GameStage._ChangingLayout && !IsPanelIsOn() && !bStartingRealGame;
+    public bool CanEnableStartButton() => !game.Demo && !game.DemoStarted && game.Stage == GameStage._ChangingLayout && !IsPanelIsOn() && !game.StartingRealGame;
 
-    public bool CanEnableEndButton() => _GameStage == GameStage._PlayingGame && !bDisplayingZhongzi && !IsPanelIsOn();
+    public bool CanEnableEndButton() => game.Stage == GameStage._PlayingGame && !game.DisplayingZhongzi && !IsPanelIsOn();
 
     // A running demonstration is stopped by the same button; a stopped or finished one waits for New.
-    public bool CanEnableDemoButton() => (Demonstration.bDemoStarted || !Demonstration.bDemo) && !bDisplayingZhongzi;
+    public bool CanEnableDemoButton() => (game.DemoStarted || !game.Demo) && !game.DisplayingZhongzi;
 
-    public bool CanEnableOptionButton() => !IsPanelIsOn();
+    public static bool CanEnableOptionButton() => !IsPanelIsOn();
 
     public void SetToolbarActive(bool b) => panelToolbar?.SetActive(b);
 
     /// <summary>Closes both pop-ups above the toolbar: every menu action and game operation does.</summary>
     public void HideOptionButton()
     {
+        var panelTime = game.TimePanel;
         panelOption?.SetActive(false);
         panelTime?.SetActive(false);
-        MahjongScene.ShowOptionButtonOpen(buttonOption, false);
-        MahjongScene.RaiseTimePanel(panelTime, false);
+        game.ShowOptionButtonOpen(buttonOption, false);
+        game.RaiseTimePanel(panelTime, false);
     }
 
     public bool IsOptionPanelShown() => panelOption != null && panelOption.ActiveSelf;
@@ -124,17 +115,10 @@ public partial class MyAnqi
     /// </summary>
     public void onClickOptionPanel()
     {
-        qipan.PlaySound("click2.wav");
+        game.PlayClick();
         bool show = !IsOptionPanelShown();
         panelOption?.SetActive(show);
-        MahjongScene.ShowOptionButtonOpen(buttonOption, show);
-        MahjongScene.RaiseTimePanel(panelTime, show);
-    }
-
-    /// <summary>The board takes touches and the toolbar shows only while the game scene is the active one.</summary>
-    public void OnActiveSceneChanged(Scene? scene1, Scene scene2)
-    {
-        bSceneActive = scene2.Name == SecondaryPages.GameSceneName;
-        SetToolbarActive(bSceneActive);
+        game.ShowOptionButtonOpen(buttonOption, show);
+        game.RaiseTimePanel(game.TimePanel, show);
     }
 }
