@@ -60,8 +60,8 @@ public partial class MyAnqi
         SetCertText(text_iCert1Title, GetCertificateTitle());
         SetCertText(text_iCert2UserName, MyScoreCenter.instance?.GetUserName() ?? MyScoreCenter.NoUserName);
         SetCertText(text_iCert3BestScore, string.Format(CultureInfo.CurrentCulture, "{0}: {1}",
-            GameText.Get("Best"), GetBestTimeText(MyScoreCenter.instance?.GetBestScorePast() ?? 0)));
-        SetCertText(text_iCert4LastScore, GetTimeScore(iPuzzleScore));
+            GameText.Get("Best"), GameClock.GetBestTimeText(MyScoreCenter.instance?.GetBestScorePast() ?? 0)));
+        SetCertText(text_iCert4LastScore, GameClock.GetTimeScore(iPuzzleScore));
         SetCertText(text_iCert5Completion, string.Format(CultureInfo.CurrentCulture, "{0}: {1}",
             GameText.Get("Completion"), MyScoreCenter.instance?.GetTotalWinCountToReport() ?? 0));
         SetCertText(text_iCert7App, GameText.Get("Tilora"));

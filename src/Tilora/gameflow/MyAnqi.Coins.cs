@@ -104,7 +104,7 @@ public partial class MyAnqi
         // Help is bought to be seen: behind the pause's cover the marks, or the pair taken back, would be hidden while
         // the coins were gone. Asking for it is playing on, so the game goes on first.
         var help = HelpCatalogue.For(iType);
-        if (help is { ActsOnTheBoard: true }) GoOnFromPause();
+        if (help is { ActsOnTheBoard: true }) Clock.GoOnFromPause();
         int n = help != null ? Help.Run(help.Id) : iType switch
         {
             DialogMessageType.iDialog_NewChallenge => onClickNew_Challenge(),

@@ -34,7 +34,7 @@ public partial class MyAnqi
         }
         onClickNew_Do(strGame);
         Messages.ShowDialog("Challege Game",
-            GameText.Format("Challenging game is ready. Its average score is: {0}", GetTimeScore(iAverageScore)), "OK", null);
+            GameText.Format("Challenging game is ready. Its average score is: {0}", GameClock.GetTimeScore(iAverageScore)), "OK", null);
     }
 
     /// <summary>A deal's text: one natural index per cell, each followed by a tab, together every index once.</summary>

@@ -27,6 +27,6 @@ public partial class MyAnqi
     {
         double seconds = App.GetAbsoluteTimeInterval1970() - _timeOfflineStartedTime;
         int whole = seconds >= int.MaxValue ? int.MaxValue : (int)Math.Max(0, seconds);
-        return GameText.Format("Offline time played: {0}", GetTimeScore(whole));
+        return GameText.Format("Offline time played: {0}", GameClock.GetTimeScore(whole));
     }
 }

@@ -15,7 +15,7 @@ public partial class MyAnqi
 
     public void onClickNew_Do(string? strGame)
     {
-        GoOnBeforeLeavingTheGame();
+        Clock.GoOnBeforeLeavingTheGame();
         // A real game left for a new one is over: it is not offered again at the next start.
         if (IsPlayingRealGame()) DropSavedGame();
         Debug.Log("new deal");
@@ -148,7 +148,7 @@ public partial class MyAnqi
             bStartingRealGame = false;
             _tPuzzleStartTime = App.GetAbsoluteTimeInterval1970();
             // Paused or covered while the rows turned: the stop counts from the start of play, not from before it.
-            gamePause.CountFrom(_tPuzzleStartTime);
+            Clock.gamePause.CountFrom(_tPuzzleStartTime);
             // From its first second the game is on disk: a kill before the first removal resumes this deal.
             KeepRunningGame();
             if (!Demonstration.bDemo)
@@ -198,15 +198,15 @@ public partial class MyAnqi
     void FinishGame(bool bByEnd, bool pairsLeft)
     {
         bool realGame = !Demonstration.bDemo && _GameStage == GameStage._PlayingGame;
-        GoOnBeforeLeavingTheGame();
+        Clock.GoOnBeforeLeavingTheGame();
         Demonstration.bDemoStarted = false;
         if (!bByEnd) qipan.PlaySound("wingame.wav");
         _GameStage = GameStage._FinishedGame;
         // A finished game is not offered again at the next start.
         if (realGame) DropSavedGame();
-        iPuzzleScore = ElapsedScore();
-        Debug.Log($"game finished {(bByEnd ? "with End" : "with the board emptied")} at {GetTimeScore(iPuzzleScore)}");
-        strDateFinished = DateTime.Now.ToString(DateFormat, System.Globalization.CultureInfo.InvariantCulture);
+        iPuzzleScore = Clock.ElapsedScore();
+        Debug.Log($"game finished {(bByEnd ? "with End" : "with the board emptied")} at {GameClock.GetTimeScore(iPuzzleScore)}");
+        strDateFinished = DateTime.Now.ToString(GameClock.DateFormat, System.Globalization.CultureInfo.InvariantCulture);
         AwardFinishCoin(bByEnd);
         FinishGame_Pattern2_majiang(bByEnd, pairsLeft);
     }

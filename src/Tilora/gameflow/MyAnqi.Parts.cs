@@ -30,4 +30,9 @@ public partial class MyAnqi
 
     /// <summary>What the game flow tells the screen around the board.</summary>
     IGameScreen GameScreen => this;
+
+    GameClock? clock;
+
+    /// <summary>The game clock and the pause.</summary>
+    public GameClock Clock => clock ??= new GameClock(this);
 }

@@ -37,7 +37,7 @@ public partial class MyAnqi
         {
             iGameStage = (int)_GameStage,
             // A game saved while paused keeps only the time played before the pause.
-            _tPuzzleStartTime = PuzzleStartWithoutPause(),
+            _tPuzzleStartTime = Clock.PuzzleStartWithoutPause(),
             _timeOfflineStartedTime = _timeOfflineStartedTime,
             iCoinsTotal = iCoinsTotal,
             iRemaingNotice = Help.iRemaingNotice,
@@ -192,7 +192,7 @@ public partial class MyAnqi
     /// </summary>
     public bool SaveGameToFile()
     {
-        if ((bDomigonGameSaved && !bGamePaused) || Demonstration.bDemo || _GameStage != GameStage._PlayingGame) return false;
+        if ((bDomigonGameSaved && !Clock.bGamePaused) || Demonstration.bDemo || _GameStage != GameStage._PlayingGame) return false;
         WriteRunningGame();
         bDomigonGameSaved = true;
         return true;
@@ -294,7 +294,7 @@ public partial class MyAnqi
         if (LoadGameFromString_Body_Normal(text, SavedAt(fileName)))
         {
             Debug.Log($"saved game resumed at step {iCurrStepNumber}");
-            Debug.Log($"the clock goes on from {GetCurrentTimeString()}");
+            Debug.Log($"the clock goes on from {Clock.GetCurrentTimeString()}");
             return true;
         }
         qipan.PlaySound("bloop5.wav");

@@ -72,7 +72,7 @@ public partial class MyAnqi
         if (wins != 0)
         {
             string line = GameText.Plural("Succeeded and best score", wins, wins.ToString(CultureInfo.InvariantCulture),
-                best > 0 ? GetTimeScore(best) : "^-^");
+                best > 0 ? GameClock.GetTimeScore(best) : "^-^");
             message = line + "\n" + name;
         }
         else

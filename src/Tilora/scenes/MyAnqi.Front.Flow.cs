@@ -3,8 +3,9 @@ using System.Collections;
 namespace Tilora;
 
 /// <summary>
-/// The controller's names for the game flow's parts: the demonstration, the help, the end display. The work lives
-/// in <see cref="Demonstration"/>, <see cref="HelpActions"/> and <see cref="EndDisplay"/>.
+/// The controller's names for the game flow's parts: the demonstration, the help, the end display, the clock.
+/// The work lives in <see cref="Demonstration"/>, <see cref="HelpActions"/>, <see cref="EndDisplay"/> and
+/// <see cref="GameClock"/>.
 /// </summary>
 public partial class MyAnqi
 {
@@ -96,4 +97,24 @@ public partial class MyAnqi
     /// <summary>Stops the spin at the next frame, then takes the figure's tiles off for good.</summary>
     public IEnumerator RemoveArrayZhongzi(float delay) => EndDisplay.RemoveArrayZhongzi(delay);
 
+
+    // The clock and the pause.
+    public const string DateFormat = GameClock.DateFormat;
+    public const string NoBestTime = GameClock.NoBestTime;
+    public const int LongestClockSeconds = GameClock.LongestClockSeconds;
+    public Text? txtTime { get => Clock.txtTime; set => Clock.txtTime = value; }
+    public GameObject? panelPause { get => Clock.panelPause; set => Clock.panelPause = value; }
+    public Text? txtPaused { get => Clock.txtPaused; set => Clock.txtPaused = value; }
+    public Text? txtPauseHowToGoOn { get => Clock.txtPauseHowToGoOn; set => Clock.txtPauseHowToGoOn = value; }
+    public GamePause gamePause => Clock.gamePause;
+    public static string GetBestTimeText(int best) => GameClock.GetBestTimeText(best);
+    public static string GetTimeScore(int s) => GameClock.GetTimeScore(s);
+    public string GetCurrentTimeString() => Clock.GetCurrentTimeString();
+    internal int ElapsedScore() => Clock.ElapsedScore();
+    public bool bGamePaused => Clock.bGamePaused;
+    public bool CanPauseGame() => Clock.CanPauseGame();
+    public void onClickPause() => Clock.onClickPause();
+    public void PauseGame() => Clock.PauseGame();
+    public void GoOnFromPause() => Clock.GoOnFromPause();
+    public bool IsBoardCoveredByPage() => ((IGameScreen)this).IsBoardCoveredByPage();
 }

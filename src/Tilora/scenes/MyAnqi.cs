@@ -7,7 +7,7 @@ namespace Tilora;
 /// (MyAnqi.Front.*.cs).
 /// </summary>
 public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow, IHelpFlow, IRelaxedFlow, IEndDisplayFlow,
-    IGameMessages, IGameScreen
+    IGameMessages, IGameScreen, IClockFlow
 {
     public static MyAnqi instance { get => GameRun.Current.Controller!; set => GameRun.Current.Controller = value; }
 
@@ -57,7 +57,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
 
         StartCoroutine(EnableButtons(ButtonEnablePeriod));
         SetSoundButtonColor();
-        StartCoroutine(ClockTask(1f));
+        StartCoroutine(Clock.ClockTask(1f));
         StartCoroutine(KeepTryingFailedSaves());
         SetButtonName();
         MainCameraController.instance?.ShowInstantMessage(string.Format(NSLocalizedString("Welcome to %@"), NSLocalizedString("Tilora")));
@@ -71,7 +71,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
         FollowScreenSize();
         PollKeyboard();
         Play.Pointer.PollPointer();
-        FollowBoardCover();
+        Clock.FollowBoardCover();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -121,10 +121,10 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     int IDemoFlow.iFanQiziIndex { get => iFanQiziIndex; set => iFanQiziIndex = value; }
     bool IDemoFlow.bDisplayingZhongzi => bDisplayingZhongzi;
     bool IDemoFlow.StartingRealGame => bStartingRealGame;
-    bool IDemoFlow.ClockStopped => gamePause.bClockStopped;
-    void IDemoFlow.GoOnBeforeLeavingTheGame() => GoOnBeforeLeavingTheGame();
+    bool IDemoFlow.ClockStopped => Clock.gamePause.bClockStopped;
+    void IDemoFlow.GoOnBeforeLeavingTheGame() => Clock.GoOnBeforeLeavingTheGame();
     void IDemoFlow.StartClockNow() => _tPuzzleStartTime = App.GetAbsoluteTimeInterval1970();
-    void IDemoFlow.KeepElapsedScore() => iPuzzleScore = ElapsedScore();
+    void IDemoFlow.KeepElapsedScore() => iPuzzleScore = Clock.ElapsedScore();
     void IDemoFlow.ClearEndDisplay()
     {
         ShowCertification(false);
@@ -164,4 +164,10 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     void IGameScreen.EndKeyboardDrag() => KeyboardCursor.EndDrag();
     bool IGameScreen.IsBoardCoveredByPage() =>
         IsSecondarySceneOpen() || IsAdvertCoveringGame() || ModalStack.Count<DialogController>(d => d.bCoversBoard && !d.bAnswered) > 0;
+
+    Qipan IClockFlow.Board => qipan;
+    IGameScreen IClockFlow.GameScreen => this;
+    double IClockFlow._tPuzzleStartTime { get => _tPuzzleStartTime; set => _tPuzzleStartTime = value; }
+    int IClockFlow.iPuzzleScore => iPuzzleScore;
+    bool IClockFlow.bDisplayingZhongzi => bDisplayingZhongzi;
 }

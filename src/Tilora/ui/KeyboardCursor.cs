@@ -244,7 +244,7 @@ public sealed class KeyboardCursor(MyAnqi owner)
     /// </summary>
     bool IsBoardCovered() =>
         !owner.bSceneActive || MyAnqi.IsSecondarySceneOpen() || owner.boardScore is { ActiveSelf: true }
-        || owner.bGamePaused || owner.IsAdvertCoveringGame() || GameServiceLeaderboardPanel.Current != null;
+        || owner.Clock.bGamePaused || owner.IsAdvertCoveringGame() || GameServiceLeaderboardPanel.Current != null;
 
     /// <summary>The tiles changed size: the frame is made again at the new size when it is next drawn.</summary>
     public void DropFrame()

@@ -25,7 +25,7 @@ public partial class MyAnqi
     void ShowHintMarks()
     {
         hintedShown.Clear();
-        if (bSceneActive && !IsSecondarySceneOpen() && !bGamePaused)
+        if (bSceneActive && !IsSecondarySceneOpen() && !Clock.bGamePaused)
             foreach (var tile in qipan.arrayQizi)
                 if (tile.bHinted && tile.bActive && tile.gameObjectQizi.ActiveInHierarchy) hintedShown.Add(tile);
 

@@ -37,7 +37,7 @@ public partial class MyAnqi
     void ReadKeys()
     {
         if (Input.GetKeyDown(KeyCode.F1)) { KeyList.Show(); return; }
-        if (Input.GetKeyDown(KeyCode.P) && (bGamePaused || CanPauseGame())) { onClickPause(); return; }
+        if (Input.GetKeyDown(KeyCode.P) && (Clock.bGamePaused || Clock.CanPauseGame())) { Clock.onClickPause(); return; }
         if (Input.Control)
         {
             ReadControlKeys();
@@ -46,7 +46,7 @@ public partial class MyAnqi
         if (Input.GetKeyDown(KeyCode.G)) { PressKeyButton(buttonCoin); return; }
         if (Input.GetKeyDown(KeyCode.O)) { PressKeyButton(buttonOption); return; }
         // Behind the cover the board is out of reach, and so are the keys that act on it.
-        if (bGamePaused) return;
+        if (Clock.bGamePaused) return;
         if (Input.GetKeyDown(KeyCode.N) && CanEnableNewButton()) PressKeyButton(buttonNew);
         else if (Input.GetKeyDown(KeyCode.S) && CanEnableStartButton()) PressKeyButton(buttonStart);
         else if (Input.GetKeyDown(KeyCode.E) && CanEnableEndButton()) PressKeyButton(buttonEnd);

@@ -92,8 +92,8 @@ public partial class MyAnqi
         var center = MyScoreCenter.instance;
         int best = center?.GetBestScorePast() ?? 0;
         int wins = center?.GetTotalWinCountToReport() ?? 0;
-        return GameText.Format("History_Score", GetBestTimeText(best),
-            wins.ToString(System.Globalization.CultureInfo.InvariantCulture), GetCurrentTimeString());
+        return GameText.Format("History_Score", GameClock.GetBestTimeText(best),
+            wins.ToString(System.Globalization.CultureInfo.InvariantCulture), Clock.GetCurrentTimeString());
     }
 
     /// <summary>The leaderboards the game service keeps on this computer, over the game.</summary>

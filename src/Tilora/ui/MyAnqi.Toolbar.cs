@@ -75,7 +75,7 @@ public partial class MyAnqi
         SetButtonEnableAndTextColor(buttonEnd, CanEnableEndButton());
         SetButtonEnableAndTextColor(buttonDemo, CanEnableDemoButton());
         SetButtonEnableAndTextColor(buttonOption, CanEnableOptionButton());
-        SetButtonEnableAndTextColor(buttonPause, CanPauseGame() || bGamePaused);
+        SetButtonEnableAndTextColor(buttonPause, Clock.CanPauseGame() || Clock.bGamePaused);
     }
 
     public static void SetButtonEnableAndTextColor(Button? button, bool bEnable)

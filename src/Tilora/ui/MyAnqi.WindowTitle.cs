@@ -9,9 +9,9 @@ public partial class MyAnqi
     public string GetWindowTitle()
     {
         string name = NSLocalizedString("Tilora");
-        if (bGamePaused) return name + TitleSeparator + NSLocalizedString("Paused");
+        if (Clock.bGamePaused) return name + TitleSeparator + NSLocalizedString("Paused");
         if (_GameStage != GameStage._PlayingGame) return name;
-        return name + TitleSeparator + GetCurrentTimeString() + " · " + GameText.Plural("%d pairs left", Play.Rules.GetRemaingQiziCount() / 2);
+        return name + TitleSeparator + Clock.GetCurrentTimeString() + " · " + GameText.Plural("%d pairs left", Play.Rules.GetRemaingQiziCount() / 2);
     }
 
     void ShowStateInWindowTitle()

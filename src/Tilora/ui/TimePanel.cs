@@ -25,12 +25,12 @@ public sealed class TimePanel(MyAnqi owner)
         var stage = MyAnqi._GameStage;
         if (UserName != null) UserName.Value = center?.GetUserName() ?? MyScoreCenter.NoUserName;
         if (Time != null)
-            Time.Value = GameText.Get(stage == GameStage._PlayingGame ? "Time" : "Score") + ": " + owner.GetCurrentTimeString();
+            Time.Value = GameText.Get(stage == GameStage._PlayingGame ? "Time" : "Score") + ": " + owner.Clock.GetCurrentTimeString();
         if (BestTime != null)
-            BestTime.Value = GameText.Get("Best Score") + ": " + MyAnqi.GetBestTimeText(center?.GetBestScorePast() ?? 0);
+            BestTime.Value = GameText.Get("Best Score") + ": " + GameClock.GetBestTimeText(center?.GetBestScorePast() ?? 0);
         if (Wins != null)
             Wins.Value = GameText.Get("Completion") + ": " + (center?.GetTotalWinCountToReport() ?? 0).ToString(c);
         if (Date != null)
-            Date.Value = stage == GameStage._FinishedGame ? owner.strDateFinished : DateTime.Now.ToString(MyAnqi.DateFormat, c);
+            Date.Value = stage == GameStage._FinishedGame ? owner.strDateFinished : DateTime.Now.ToString(GameClock.DateFormat, c);
     }
 }
