@@ -8,6 +8,8 @@ namespace Tilora;
 /// </summary>
 public partial class MyAnqi
 {
+    public const string DateFormatCertificate = "yyyy/MM/dd";
+
     public enum DailyRankState { None, Waiting, Ranked, Unavailable, Replay, Relaxed }
 
     public DailyRankState eDailyRank;
@@ -41,11 +43,7 @@ public partial class MyAnqi
         }
         else eDailyRank = DailyRankState.Unavailable;
         // The certificate may be up already: its line follows the answer.
-        if (boardScore is { ActiveSelf: true } && dailyDateOfGame != null)
-        {
-            SetCertText(text_iCert8RelayScore, GetCertificateDealLine());
-            PlaceCertificate();
-        }
+        if (dailyDateOfGame != null) GameScreen.RefreshCertificateDealLine();
     }
 
     /// <summary>The certificate's title: the daily deal's, a relaxed game's, the demonstration's or the plain one.</summary>

@@ -32,7 +32,7 @@ public partial class MyAnqi
         Demonstration.bDemo = false;
         GameScreen.HideOptionButton();
         StartCoroutine(EndDisplay.RemoveArrayZhongzi(0));
-        ShowCertification(false);
+        GameScreen.ShowCertification(false);
         // A run left waiting from the last game must not follow the tiles into the new one.
         Play.Slide.ResetArrayOfMovingQizi();
         Play.Selection.selectedQizi = null;

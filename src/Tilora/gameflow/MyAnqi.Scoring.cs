@@ -51,7 +51,7 @@ public partial class MyAnqi
 
     public void ShowGameOver()
     {
-        ShowCertification(true);
+        GameScreen.ShowCertification(true);
         string notice = string.Format(CultureInfo.CurrentCulture, GameText.Get("Your Score: {0}"), GameClock.GetTimeScore(iPuzzleScore));
         qipan.PlaySound("end.wav");
         if (Demonstration.bDemo) return;

@@ -162,6 +162,15 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     void IGameScreen.ShowPanelString() => ShowPanelString();
     void IGameScreen.ShowStateInWindowTitle() => ShowStateInWindowTitle();
     void IGameScreen.EndKeyboardDrag() => KeyboardCursor.EndDrag();
+    void IGameScreen.ShowCertification(bool bShow) => ShowCertification(bShow);
+
+    void IGameScreen.RefreshCertificateDealLine()
+    {
+        if (boardScore is not { ActiveSelf: true }) return;
+        SetCertText(text_iCert8RelayScore, GetCertificateDealLine());
+        PlaceCertificate();
+    }
+
     bool IGameScreen.IsBoardCoveredByPage() =>
         IsSecondarySceneOpen() || IsAdvertCoveringGame() || ModalStack.Count<DialogController>(d => d.bCoversBoard && !d.bAnswered) > 0;
 

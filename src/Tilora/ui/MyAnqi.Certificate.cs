@@ -8,7 +8,6 @@ namespace Tilora;
 /// </summary>
 public partial class MyAnqi
 {
-    public const string DateFormatCertificate = "yyyy/MM/dd";
     public const string MedalSpritePrefix = "MajiangTiles2D/emoji_medal";
 
     /// <summary>The certificate: the parchment in the world (under the end figure) and its texts on a canvas above.</summary>
