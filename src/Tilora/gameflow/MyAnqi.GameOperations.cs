@@ -156,7 +156,7 @@ public partial class MyAnqi
                 KeepDealRecord();
                 PlayStatistics.Current.RecordStart();
             }
-            NoticeEnd();
+            EndNotice.NoticeEnd();
             if (Demonstration.bDemoStarted) Demonstration.StartScript();
             yield break;
         }

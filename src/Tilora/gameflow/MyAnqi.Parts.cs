@@ -35,4 +35,9 @@ public partial class MyAnqi
 
     /// <summary>The game clock and the pause.</summary>
     public GameClock Clock => clock ??= new GameClock(this);
+
+    EndNotice? endNotice;
+
+    /// <summary>The check, a little after each removal, for a board with no move left.</summary>
+    public EndNotice EndNotice => endNotice ??= new EndNotice(this);
 }

@@ -3,9 +3,10 @@ using System.Collections;
 namespace Tilora;
 
 /// <summary>
-/// The controller's names for the game flow's parts: the demonstration, the help, the end display, the clock.
-/// The work lives in <see cref="Demonstration"/>, <see cref="HelpActions"/>, <see cref="EndDisplay"/> and
-/// <see cref="GameClock"/>.
+/// The controller's names for the game flow's parts: the demonstration, the help, the end display, the clock, the
+/// check for a board with no move left.
+/// The work lives in <see cref="Demonstration"/>, <see cref="HelpActions"/>, <see cref="EndDisplay"/>,
+/// <see cref="GameClock"/> and <see cref="EndNotice"/>.
 /// </summary>
 public partial class MyAnqi
 {
@@ -117,4 +118,13 @@ public partial class MyAnqi
     public void PauseGame() => Clock.PauseGame();
     public void GoOnFromPause() => Clock.GoOnFromPause();
     public bool IsBoardCoveredByPage() => ((IGameScreen)this).IsBoardCoveredByPage();
+
+    // The check for a board with no move left.
+    public bool bEndNoticeAnnounced { get => EndNotice.bEndNoticeAnnounced; set => EndNotice.bEndNoticeAnnounced = value; }
+    public int DELAY_NOTICE_TIME_2 { get => EndNotice.DELAY_NOTICE_TIME_2; set => EndNotice.DELAY_NOTICE_TIME_2 = value; }
+    public int iWinCountPast { get => EndNotice.iWinCountPast; set => EndNotice.iWinCountPast = value; }
+    public void NoticeEnd() => EndNotice.NoticeEnd();
+    public float GetEndNoticeDelayTime() => EndNotice.GetEndNoticeDelayTime();
+    public IEnumerator NoticeEndCallback(float delay) => EndNotice.NoticeEndCallback(delay);
+    public void AnnounceEndNoticeResult(bool bMorePairs) => EndNotice.AnnounceEndNoticeResult(bMorePairs);
 }

@@ -7,7 +7,7 @@ namespace Tilora;
 /// (MyAnqi.Front.*.cs).
 /// </summary>
 public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow, IHelpFlow, IRelaxedFlow, IEndDisplayFlow,
-    IGameMessages, IGameScreen, IClockFlow
+    IGameMessages, IGameScreen, IClockFlow, IEndNoticeFlow
 {
     public static MyAnqi instance { get => GameRun.Current.Controller!; set => GameRun.Current.Controller = value; }
 
@@ -107,6 +107,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     }
 
     void IPlayFlow.PairRemoved() => KeepRunningGame();
+    void IPlayFlow.NoticeEnd() => EndNotice.NoticeEnd();
 
     bool IPointerGate.SceneActive => bSceneActive;
     bool IPointerGate.DialogShowing => MainCameraController.iTotalNumOfDialogShowing > 0;
@@ -179,4 +180,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     double IClockFlow._tPuzzleStartTime { get => _tPuzzleStartTime; set => _tPuzzleStartTime = value; }
     int IClockFlow.iPuzzleScore => iPuzzleScore;
     bool IClockFlow.bDisplayingZhongzi => bDisplayingZhongzi;
+
+    Qipan IEndNoticeFlow.Board => qipan;
+    IGameMessages IEndNoticeFlow.Messages => this;
 }
