@@ -24,7 +24,7 @@ public sealed class HelpActions(IHelpFlow game)
     /// In relaxed play the hints, the count and undo cost nothing and have no cap; going back to a position that can
     /// be cleared keeps its price, as it is no single step.
     /// </summary>
-    public bool IsFree(HelpId id) => id != HelpId.BackToClearable && game.IsHelpFree();
+    public bool IsFree(HelpId id) => id != HelpId.BackToClearable && game.Relaxed.IsHelpFree();
 
     public int iGameHintOne { get => UsesLeft(HelpId.OneHint); set => SetUsesLeft(HelpId.OneHint, value); }
     public int iGameHints { get => UsesLeft(HelpId.AllHints); set => SetUsesLeft(HelpId.AllHints, value); }

@@ -10,9 +10,6 @@ public interface IHelpFlow
     bool bDemo { get; }
     bool IsPlayingRealGame();
 
-    /// <summary>In relaxed play the help costs nothing.</summary>
-    bool IsHelpFree();
-
     /// <summary>The removals made so far in this game.</summary>
     int iCurrStepNumber { get; set; }
 

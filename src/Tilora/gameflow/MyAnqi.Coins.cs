@@ -196,7 +196,7 @@ public partial class MyAnqi
     void AwardFinishCoin(bool bByEnd)
     {
         // Help is free in a relaxed game: coins won by it would buy help for the games that count.
-        if (bByEnd || Demonstration.bDemo || bRelaxedGame) return;
+        if (bByEnd || Demonstration.bDemo || Relaxed.bRelaxedGame) return;
         AddCoins(iCoinsForCompletedGame);
         Messages.ShowInstantMessage(GameText.Get("Rewarded number of coins") + ": " + iCoinsForCompletedGame);
     }

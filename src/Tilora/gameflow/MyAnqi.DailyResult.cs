@@ -22,9 +22,9 @@ public partial class MyAnqi
         if (Demonstration.bDemo) return;
         var stats = PlayStatistics.Current;
         bDailyReplay = dailyDateOfGame is { } date && stats.HasDailyFinish(date);
-        stats.RecordFinish(iPuzzleScore, bRelaxedGame, dailyDateOfGame);
+        stats.RecordFinish(iPuzzleScore, Relaxed.bRelaxedGame, dailyDateOfGame);
         if (dailyDateOfGame is not { } day) return;
-        if (bRelaxedGame) eDailyRank = DailyRankState.Relaxed;
+        if (Relaxed.bRelaxedGame) eDailyRank = DailyRankState.Relaxed;
         else if (bDailyReplay) eDailyRank = DailyRankState.Replay;
         else if (MyScoreCenter.instance is { } center && iPuzzleScore > 0)
         {
@@ -51,7 +51,7 @@ public partial class MyAnqi
     {
         if (Demonstration.bDemo) return string.Format(CultureInfo.CurrentCulture, GameText.Get("Certificate ({0})"), GameText.Get("Demo"));
         if (dailyDateOfGame != null) return GameText.Get("Daily deal");
-        if (bRelaxedGame) return string.Format(CultureInfo.CurrentCulture, GameText.Get("Certificate ({0})"), GameText.Get("Relaxed"));
+        if (Relaxed.bRelaxedGame) return string.Format(CultureInfo.CurrentCulture, GameText.Get("Certificate ({0})"), GameText.Get("Relaxed"));
         return GameText.Get("Certificate");
     }
 
@@ -77,7 +77,7 @@ public partial class MyAnqi
                 Decimal(stats.CurrentStreak(day)), Decimal(Math.Max(stats.BestStreak, stats.CurrentStreak(day))));
         }
         string line = qipan.currentDealCode is { } code ? GameText.Format("Deal code: %@", code.ToString()) : "";
-        if (bRelaxedGame) line = GameText.Get("Relaxed: not ranked") + (line.Length > 0 ? "\n" + line : "");
+        if (Relaxed.bRelaxedGame) line = GameText.Get("Relaxed: not ranked") + (line.Length > 0 ? "\n" + line : "");
         return line;
     }
 

@@ -132,7 +132,7 @@ public partial class MyAnqi
         else qipan.XiPaiForStart();
         pendingDealCode = null;
         pendingDailyDate = null;
-        bRelaxedGame = IsRelaxedPlayOn();
+        Relaxed.bRelaxedGame = RelaxedPlay.IsRelaxedPlayOn();
     }
 
     // ---- the record beside the saved game --------------------------------------------------------------------
@@ -146,7 +146,7 @@ public partial class MyAnqi
             LayoutHash().ToString("x16", inv),
             qipan.currentDealCode?.ToString() ?? "",
             dailyDateOfGame?.ToString("yyyyMMdd", inv) ?? "",
-            bRelaxedGame ? "1" : "0"));
+            Relaxed.bRelaxedGame ? "1" : "0"));
     }
 
     /// <summary>After a saved game was resumed: its record, when it belongs to this layout; otherwise a plain game.</summary>
@@ -154,13 +154,13 @@ public partial class MyAnqi
     {
         qipan.currentDealCode = null;
         dailyDateOfGame = null;
-        bRelaxedGame = false;
+        Relaxed.bRelaxedGame = false;
         var fields = PlayerPrefs.GetString(RunningDealKey, "").Split('\t');
         if (fields.Length != 4 || fields[0] != LayoutHash().ToString("x16", CultureInfo.InvariantCulture)) return;
         if (DealCode.TryParse(fields[1], out var code) == DealCode.ParseResult.Ok) qipan.currentDealCode = code;
         if (DateOnly.TryParseExact(fields[2], "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
             dailyDateOfGame = day;
-        bRelaxedGame = fields[3] == "1";
+        Relaxed.bRelaxedGame = fields[3] == "1";
     }
 
     /// <summary>A fixed hash of the layout dealt: what ties the record to its game.</summary>

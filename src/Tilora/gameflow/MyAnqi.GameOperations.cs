@@ -24,7 +24,7 @@ public partial class MyAnqi
         pendingDailyDate = null;
         dailyDateOfGame = null;
         bDailyReplay = false;
-        bRelaxedGame = false;
+        Relaxed.bRelaxedGame = false;
         Relaxed.ForgetRedo();
         bStartingRealGame = false;
         qipan.PlaySound("click2.wav");

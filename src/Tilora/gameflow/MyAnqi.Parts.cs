@@ -40,4 +40,9 @@ public partial class MyAnqi
 
     /// <summary>The check, a little after each removal, for a board with no move left.</summary>
     public EndNotice EndNotice => endNotice ??= new EndNotice(this);
+
+    RelaxedPlay? relaxed;
+
+    /// <summary>Relaxed play: free help, undo and redo without a cap.</summary>
+    public RelaxedPlay Relaxed => relaxed ??= new RelaxedPlay(this);
 }

@@ -14,9 +14,9 @@ public partial class MyAnqi
     {
         if (Demonstration.bDemo) return;
         // A relaxed game had its help for free, and a replayed daily deal was known before it began: neither is ranked.
-        if (bRelaxedGame || bDailyReplay)
+        if (Relaxed.bRelaxedGame || bDailyReplay)
         {
-            Debug.Log(bRelaxedGame ? "relaxed game: not reported" : "daily deal replayed: not reported");
+            Debug.Log(Relaxed.bRelaxedGame ? "relaxed game: not reported" : "daily deal replayed: not reported");
             return;
         }
         var center = MyScoreCenter.instance;
@@ -36,7 +36,7 @@ public partial class MyAnqi
     /// </summary>
     void KeepResultInLocalList()
     {
-        if (Demonstration.bDemo || bRelaxedGame) return;
+        if (Demonstration.bDemo || Relaxed.bRelaxedGame) return;
         HighScoreRecord.current = new HighScoreRecord(iPuzzleScore);
         HighScores.Save();
     }

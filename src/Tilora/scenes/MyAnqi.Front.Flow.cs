@@ -127,4 +127,10 @@ public partial class MyAnqi
     public float GetEndNoticeDelayTime() => EndNotice.GetEndNoticeDelayTime();
     public IEnumerator NoticeEndCallback(float delay) => EndNotice.NoticeEndCallback(delay);
     public void AnnounceEndNoticeResult(bool bMorePairs) => EndNotice.AnnounceEndNoticeResult(bMorePairs);
+
+    // Relaxed play.
+    public bool bRelaxedGame { get => Relaxed.bRelaxedGame; set => Relaxed.bRelaxedGame = value; }
+    public static bool IsRelaxedPlayOn() => RelaxedPlay.IsRelaxedPlayOn();
+    public void SetRelaxedPlay(bool on) => Relaxed.SetRelaxedPlay(on);
+    public bool IsHelpFree() => Relaxed.IsHelpFree();
 }

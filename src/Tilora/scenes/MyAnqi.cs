@@ -143,6 +143,10 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     Qipan IRelaxedFlow.Board => qipan;
     int IRelaxedFlow.iCurrStepNumber { get => iCurrStepNumber; set => iCurrStepNumber = value; }
     void IRelaxedFlow.ShowInstantMessage(string text) => MainCameraController.instance?.ShowInstantMessage(text);
+    void IRelaxedFlow.ShowInstantMessageOnce(string text) => ShowInstantMessageOnce(text);
+    bool IRelaxedFlow.bDemo => Demonstration.bDemo;
+    bool IRelaxedFlow.StartingRealGame => bStartingRealGame;
+    void IRelaxedFlow.KeepDealRecord() => KeepDealRecord();
 
     Qipan IEndDisplayFlow.Board => qipan;
     int IEndDisplayFlow.XNUM => XNUM;

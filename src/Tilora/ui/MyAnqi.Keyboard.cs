@@ -64,7 +64,7 @@ public partial class MyAnqi
     void ReadControlKeys()
     {
         // Ctrl+Shift+Z and Ctrl+Y put back what an undo took; Ctrl+Z alone undoes.
-        if (Input.GetKeyDown(KeyCode.Y) || (Input.Shift && Input.GetKeyDown(KeyCode.Z))) RedoFromKey();
+        if (Input.GetKeyDown(KeyCode.Y) || (Input.Shift && Input.GetKeyDown(KeyCode.Z))) Relaxed.RedoFromKey();
         else if (Input.GetKeyDown(KeyCode.Z)) UseHelpFromKey(HelpCatalogue.Get(HelpId.Undo));
         else if (Input.GetKeyDown(KeyCode.N) && CanEnableNewButton()) PressKeyButton(buttonNew);
     }

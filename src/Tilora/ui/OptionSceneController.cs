@@ -37,7 +37,7 @@ public class OptionSceneController : MonoBehaviour
         toggleCoinConfirmation?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitchCoinConfirmation, 1) == 1);
         toggleOnlyClearableDeals?.SetIsOnWithoutNotify(Qipan.IsOnlyClearableDealsOn());
         toggleHouseAdverts?.SetIsOnWithoutNotify(AdController.HouseAdvertsShown);
-        toggleRelaxedPlay?.SetIsOnWithoutNotify(MyAnqi.IsRelaxedPlayOn());
+        toggleRelaxedPlay?.SetIsOnWithoutNotify(RelaxedPlay.IsRelaxedPlayOn());
         toggleSubmitScoreToOrbScoreCenter?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToOrbCener, 1) == 1);
         SetTextUserNameVisible();
         toggleSubmitScoreToGooglePlay?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToGooglePlay, 0) == 1);
@@ -104,7 +104,7 @@ public class OptionSceneController : MonoBehaviour
     public void onToggleRelaxedPlay()
     {
         bool on = toggleRelaxedPlay?.IsOn == true;
-        if (MyAnqi.instance is { } anqi) anqi.SetRelaxedPlay(on);
+        if (MyAnqi.instance is { } anqi) anqi.Relaxed.SetRelaxedPlay(on);
         else Qipan.SetSwitchValue(Switch_Key._iSwitchRelaxedPlay, on ? 1 : 0);
     }
 
