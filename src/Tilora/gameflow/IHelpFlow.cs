@@ -23,11 +23,6 @@ public interface IHelpFlow
     /// <summary>Tells the player how often a game allows what was asked for.</summary>
     void ShowMaximuUsageNumber(int iCount);
 
-    bool CanEnableBackToClearable();
-
-    /// <summary>Goes back to the last position the solver can clear; the coins to charge, 0 when nothing was done.</summary>
-    int onClickBackToClearable();
-
     void ShowInstantMessage(string text);
 
     /// <summary>A dialog with only its cancel button.</summary>

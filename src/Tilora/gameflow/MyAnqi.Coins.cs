@@ -6,16 +6,16 @@ namespace Tilora;
 /// </summary>
 public partial class MyAnqi
 {
-    public const int iNeededCoinNumberOfRemaing = 1;
-    public const int iNeededCoinNumberOfHintOnce = 1;
-    public const int iNeededCoinNumberOfHintAll = 2;
-    public const int iNeededCoinNumberOfUndo = 1;
-    public const int iNeededCoinNumberOfPlayOffline = 10;
-    public const int iNeededCoinNumberOfChalengeGame = 1;
+    public const int iNeededCoinNumberOfRemaing = HelpCatalogue.iNeededCoinNumberOfRemaing;
+    public const int iNeededCoinNumberOfHintOnce = HelpCatalogue.iNeededCoinNumberOfHintOnce;
+    public const int iNeededCoinNumberOfHintAll = HelpCatalogue.iNeededCoinNumberOfHintAll;
+    public const int iNeededCoinNumberOfUndo = HelpCatalogue.iNeededCoinNumberOfUndo;
+    public const int iNeededCoinNumberOfPlayOffline = HelpCatalogue.iNeededCoinNumberOfPlayOffline;
+    public const int iNeededCoinNumberOfChalengeGame = HelpCatalogue.iNeededCoinNumberOfChalengeGame;
 
     /// <summary>One-hint and remaining-pair uses per game.</summary>
-    public const int TOTALHINTONE = 1;
-    public const int TOTALREMAINING = 1;
+    public const int TOTALHINTONE = HelpCatalogue.TOTALHINTONE;
+    public const int TOTALREMAINING = HelpCatalogue.TOTALREMAINING;
 
     /// <summary>Coins for a real game played until the board is empty.</summary>
     public const int iCoinsForCompletedGame = 1;

@@ -74,6 +74,13 @@ public partial class MyAnqi
 
     public void ShowHintMessage() => Help.ShowHintMessage();
     public void ShowUndoMessage() => Help.ShowUndoMessage();
+    public const int iNeededCoinNumberOfBackToClearable = HelpCatalogue.iNeededCoinNumberOfBackToClearable;
+    public const int iBackToClearableBudget = HelpActions.iBackToClearableBudget;
+    public int TOTALBACKTOCLEARABLE { get => Help.TOTALBACKTOCLEARABLE; set => Help.TOTALBACKTOCLEARABLE = value; }
+    public int iGameBackToClearable { get => Help.iGameBackToClearable; set => Help.iGameBackToClearable = value; }
+    public bool CanEnableBackToClearable() => Help.CanEnableBackToClearable();
+    public int onClickBackToClearable() => Help.onClickBackToClearable();
+    public int FindLatestClearableStep() => Help.FindLatestClearableStep();
 
     // The end display.
     /// <summary>The count of completed games when the display began; it picks the face.</summary>
