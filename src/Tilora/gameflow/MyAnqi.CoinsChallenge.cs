@@ -9,15 +9,15 @@ public partial class MyAnqi
     /// <summary>Sends the layout request; the coins to charge (taken as the request leaves), 0 when refused.</summary>
     public int onClickNew_Challenge()
     {
-        if (!HaveEnoughCoinToNewGameChallenge())
+        if (!CoinShop.HaveEnoughCoinToNewGameChallenge())
         {
-            ShowNeededCoin(iNeededCoinNumberOfChalengeGame);
+            CoinShop.ShowNeededCoin(HelpCatalogue.iNeededCoinNumberOfChalengeGame);
             return 0;
         }
         var request = GameRun.Current.LoadChallengeGame;
         if (request == null) Debug.Log("challenge game: no score client to ask");
         else StartCoroutine(request((int)TableViewType._MyScoreCenterGame, OnChallengeGameLoaded));
-        return iNeededCoinNumberOfChalengeGame;
+        return HelpCatalogue.iNeededCoinNumberOfChalengeGame;
     }
 
     /// <summary>A layout has arrived: a new game is laid out with it and the player is told its average time.</summary>
@@ -28,7 +28,7 @@ public partial class MyAnqi
         {
             // The coin bought a game and none came: it goes back, and the game on the board stays.
             Debug.LogWarning("challenge game: the score service sent a layout that cannot be dealt");
-            AddCoins(iNeededCoinNumberOfChalengeGame);
+            CoinShop.AddCoins(HelpCatalogue.iNeededCoinNumberOfChalengeGame);
             Messages.ShowInstantMessage(GameText.Get("The challenge game could not be read."));
             return;
         }

@@ -6,18 +6,18 @@ public partial class MyAnqi
     /// <summary>Starts the offline clock; the coins to charge, 0 when refused.</summary>
     public int onClickPlayOffline_Do()
     {
-        if (!HaveEnoughCoins(iNeededCoinNumberOfPlayOffline))
+        if (!CoinShop.HaveEnoughCoins(HelpCatalogue.iNeededCoinNumberOfPlayOffline))
         {
-            ShowNeededCoin(iNeededCoinNumberOfPlayOffline);
+            CoinShop.ShowNeededCoin(HelpCatalogue.iNeededCoinNumberOfPlayOffline);
             return 0;
         }
         if (_GameStage != GameStage._PlayingGame)
         {
-            ShowMaximuUsageNumber(1);
+            CoinShop.ShowMaximuUsageNumber(1);
             return 0;
         }
         _timeOfflineStartedTime = App.GetAbsoluteTimeInterval1970();
-        return iNeededCoinNumberOfPlayOffline;
+        return HelpCatalogue.iNeededCoinNumberOfPlayOffline;
     }
 
     public bool IsOfflinePlayBought() => _timeOfflineStartedTime > 0;

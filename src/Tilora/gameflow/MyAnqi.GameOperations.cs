@@ -207,7 +207,7 @@ public partial class MyAnqi
         iPuzzleScore = Clock.ElapsedScore();
         Debug.Log($"game finished {(bByEnd ? "with End" : "with the board emptied")} at {GameClock.GetTimeScore(iPuzzleScore)}");
         strDateFinished = DateTime.Now.ToString(GameClock.DateFormat, System.Globalization.CultureInfo.InvariantCulture);
-        AwardFinishCoin(bByEnd);
+        CoinShop.AwardFinishCoin(bByEnd);
         FinishGame_Pattern2_majiang(bByEnd, pairsLeft);
     }
 

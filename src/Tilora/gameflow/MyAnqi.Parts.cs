@@ -45,4 +45,22 @@ public partial class MyAnqi
 
     /// <summary>Relaxed play: free help, undo and redo without a cap.</summary>
     public RelaxedPlay Relaxed => relaxed ??= new RelaxedPlay(this);
+
+    CoinWallet? coins;
+
+    /// <summary>The coins; help that was paid for is written with the game at once, so a kill never hands them back.</summary>
+    public CoinWallet Coins => coins ??= new CoinWallet(CoinsChanged);
+
+    // The saved game holds the balance only while a game runs; it goes when the game ends, and there is none
+    // between games. The preference store is written at the end of the frame, so a kill then keeps the balance too.
+    void CoinsChanged()
+    {
+        Coins.KeepInPreferences();
+        KeepRunningGame();
+    }
+
+    CoinShop? coinShop;
+
+    /// <summary>What coins buy, and how they are asked for, charged and earned.</summary>
+    public CoinShop CoinShop => coinShop ??= new CoinShop(Coins, this);
 }

@@ -39,7 +39,7 @@ public partial class MyAnqi
             // A game saved while paused keeps only the time played before the pause.
             _tPuzzleStartTime = Clock.PuzzleStartWithoutPause(),
             _timeOfflineStartedTime = _timeOfflineStartedTime,
-            iCoinsTotal = iCoinsTotal,
+            iCoinsTotal = Coins.Balance,
             iRemaingNotice = Help.iRemaingNotice,
             iGameHintOne = Help.iGameHintOne,
             iGameHints = Help.iGameHints,
@@ -138,7 +138,7 @@ public partial class MyAnqi
         _GameStage = (GameStage)g.iGameStage;
         _tPuzzleStartTime = g._tPuzzleStartTime;
         _timeOfflineStartedTime = g._timeOfflineStartedTime;
-        iCoinsTotal = g.iCoinsTotal;
+        Coins.Balance = g.iCoinsTotal;
         Help.iRemaingNotice = g.iRemaingNotice;
         Help.iGameHintOne = g.iGameHintOne;
         Help.iGameHints = g.iGameHints;

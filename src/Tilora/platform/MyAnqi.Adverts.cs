@@ -30,7 +30,7 @@ public partial class MyAnqi
     public void onClickRewardVideo()
     {
         // An advert asked for on its own gives coins only; one asked for a help says so after this call.
-        helpAfterReward = null;
+        CoinShop.helpAfterReward = null;
         var adverts = Adverts;
         if (adverts != null)
         {
@@ -44,10 +44,10 @@ public partial class MyAnqi
     public void ShowRewardedMessage(string type, double amount)
     {
         if (!(amount >= 1)) return;
-        int coins = (int)Math.Min(amount, int.MaxValue - (double)Math.Max(0, iCoinsTotal));
+        int coins = (int)Math.Min(amount, int.MaxValue - (double)Math.Max(0, Coins.Balance));
         // Through the wallet, so the coins are written down at once like any other change of the balance.
-        AddCoins(coins);
+        CoinShop.AddCoins(coins);
         MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Rewarded number of coins") + ": " + coins);
-        GiveHelpAfterReward();
+        CoinShop.GiveHelpAfterReward();
     }
 }

@@ -140,4 +140,43 @@ public partial class MyAnqi
     public static bool IsRelaxedPlayOn() => RelaxedPlay.IsRelaxedPlayOn();
     public void SetRelaxedPlay(bool on) => Relaxed.SetRelaxedPlay(on);
     public bool IsHelpFree() => Relaxed.IsHelpFree();
+
+    // The coins and what they buy.
+    public const int iNeededCoinNumberOfRemaing = HelpCatalogue.iNeededCoinNumberOfRemaing;
+    public const int iNeededCoinNumberOfHintOnce = HelpCatalogue.iNeededCoinNumberOfHintOnce;
+    public const int iNeededCoinNumberOfHintAll = HelpCatalogue.iNeededCoinNumberOfHintAll;
+    public const int iNeededCoinNumberOfUndo = HelpCatalogue.iNeededCoinNumberOfUndo;
+    public const int iNeededCoinNumberOfPlayOffline = HelpCatalogue.iNeededCoinNumberOfPlayOffline;
+    public const int iNeededCoinNumberOfChalengeGame = HelpCatalogue.iNeededCoinNumberOfChalengeGame;
+    public const int TOTALHINTONE = HelpCatalogue.TOTALHINTONE;
+    public const int TOTALREMAINING = HelpCatalogue.TOTALREMAINING;
+    public const int iCoinsForCompletedGame = CoinShop.iCoinsForCompletedGame;
+    public const string CoinBalanceKey = CoinWallet.BalanceKey;
+    public const string LocalLeaderboardsCaption = CoinShop.LocalLeaderboardsCaption;
+    public int iCoinsTotal { get => Coins.Balance; set => Coins.Balance = value; }
+    public bool bCoinUsageUserConfirmed { get => Coins.PriceAgreed; set => Coins.PriceAgreed = value; }
+    public static int GetCoinNumberNeed(DialogMessageType iType) => CoinShop.GetCoinNumberNeed(iType);
+    public static int GetCoinNumberNeed(int iType) => CoinShop.GetCoinNumberNeed(iType);
+    public static bool IsCoinConfirmationOn() => CoinShop.IsCoinConfirmationOn();
+    public bool IsUserPermittedToUseCoin() => CoinShop.IsUserPermittedToUseCoin();
+    public void onClickUseHint(DialogMessageType iType) => CoinShop.onClickUseHint(iType);
+    public void onClickUseHint(int iType) => CoinShop.onClickUseHint(iType);
+    public void AskIsUserPermittedToUseCoin(DialogMessageType iType) => CoinShop.AskIsUserPermittedToUseCoin(iType);
+    public int PriceOf(DialogMessageType iType) => CoinShop.PriceOf(iType);
+    public void onClickUseHint_Do(DialogMessageType iType) => CoinShop.onClickUseHint_Do(iType);
+    public void onClickUseHint_Do(int iType) => CoinShop.onClickUseHint_Do(iType);
+    public void AddCoins(int n) => CoinShop.AddCoins(n);
+    public bool HaveEnoughCoins(int n) => CoinShop.HaveEnoughCoins(n);
+    public bool HaveEnoughCoinToHintOne() => CoinShop.HaveEnoughCoinToHintOne();
+    public bool HaveEnoughCoinToHintsAll() => CoinShop.HaveEnoughCoinToHintsAll();
+    public bool HaveEnoughCoinToUndo() => CoinShop.HaveEnoughCoinToUndo();
+    public bool HaveEnoughCoinToShowRemainingRemovablePairs() => CoinShop.HaveEnoughCoinToShowRemainingRemovablePairs();
+    public bool HaveEnoughCoinToPlayOffline() => CoinShop.HaveEnoughCoinToPlayOffline();
+    public bool HaveEnoughCoinToNewGameChallenge() => CoinShop.HaveEnoughCoinToNewGameChallenge();
+    public void ShowNeededCoin(int iCoins) => CoinShop.ShowNeededCoin(iCoins);
+    public void onClickEarnCoinsForHelp() => CoinShop.onClickEarnCoinsForHelp();
+    public void ShowMaximuUsageNumber(int iCount) => CoinShop.ShowMaximuUsageNumber(iCount);
+    public string GetTotalCoinNumberString() => CoinShop.GetTotalCoinNumberString();
+    public void OnClickGameForHintUndo() => CoinShop.OnClickGameForHintUndo();
+    public void onClickCoinInfo() => CoinShop.onClickCoinInfo();
 }

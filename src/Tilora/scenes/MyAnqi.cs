@@ -7,7 +7,8 @@ namespace Tilora;
 /// (MyAnqi.Front.*.cs).
 /// </summary>
 public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow, IHelpFlow, IRelaxedFlow, IEndDisplayFlow,
-    IGameMessages, IGameScreen, IClockFlow, IEndNoticeFlow
+    IGameMessages, IGameScreen, IClockFlow, IEndNoticeFlow,
+    ICoinShopFlow
 {
     public static MyAnqi instance { get => GameRun.Current.Controller!; set => GameRun.Current.Controller = value; }
 
@@ -19,7 +20,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
         This_Product_Index = App.This_Product_Index;
         DialogActions.Register(DialogMessageType.iDialog_EndDo, onClickEndDo);
         DialogActions.Register(DialogMessageType.iDialog_NewDo, () => onClickNew_Do(null));
-        RegisterCoinActions();
+        CoinShop.RegisterCoinActions();
         Demonstration.Register();
     }
 
@@ -47,11 +48,11 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
         qipan.SetQiziScale();
         qipan.ZhunbeiKongPai();
         onClickNew_Do(null);
-        RestoreCoinBalance();
+        Coins.RestoreFromPreferences();
         // The resumed game's balance is the player's now: it stays theirs after the game ends and its file goes.
         if (File.Exists(GetSavedFileName()) && LoadGameFromFileName(GetSavedFileName()))
         {
-            KeepCoinBalance();
+            Coins.KeepInPreferences();
             RestoreDealRecord();
         }
 
@@ -187,4 +188,14 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
 
     Qipan IEndNoticeFlow.Board => qipan;
     IGameMessages IEndNoticeFlow.Messages => this;
+
+    IGameMessages ICoinShopFlow.Messages => this;
+    bool ICoinShopFlow.bDemo => Demonstration.bDemo;
+
+    /// <summary>Every moment the running game is written is also a moment to keep the balance.</summary>
+    void SaveGameAndCoins()
+    {
+        SaveGameToFile();
+        Coins.KeepInPreferences();
+    }
 }

@@ -7,8 +7,8 @@ public partial class MyAnqi
     public void onClickGame()
     {
         // Each visit to the menu asks for the price again before coins go.
-        bCoinUsageUserConfirmed = false;
-        string strTitle = GetTotalCoinNumberString();
+        Coins.PriceAgreed = false;
+        string strTitle = CoinShop.GetTotalCoinNumberString();
         if (IsOfflinePlayBought()) strTitle += "\n" + GetOfflineTimePlayedString();
         MainCameraController.instance?.ShowDialog(strTitle, "", "Cancel", GetGameMenuEntries());
     }

@@ -110,7 +110,7 @@ public partial class MyAnqi
     /// <summary>Help bought with coins, asked for as from the game menu: the price is confirmed first when the setting says so.</summary>
     void UseCoinsFromKey(DialogMessageType iType)
     {
-        bCoinUsageUserConfirmed = false;
-        onClickUseHint(iType);
+        Coins.PriceAgreed = false;
+        CoinShop.onClickUseHint(iType);
     }
 }

@@ -76,7 +76,7 @@ public partial class MyAnqi
     [
         new("Info", "", true, DialogMessageType.iDialog_Info),
         new(NSLocalizedString("Orb Score Center"), "", true, DialogMessageType.iDialog_Score_Orb_Center),
-        new(LocalLeaderboardsCaption, "", true, DialogMessageType.iDialog_ShowLeaderboard),
+        new(CoinShop.LocalLeaderboardsCaption, "", true, DialogMessageType.iDialog_ShowLeaderboard),
     ];
 
     /// <summary>The statistics dialog: the statistics are its title, with only an "Ok" to close it.</summary>
