@@ -30,13 +30,11 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         // The store keeps no session state (no temporary tables, no session locks, no settings changed), so a pooled
         // connection needs no reset when it is handed out again; the reset is several statements per request.
         settings.NoResetOnClose = true;
-        // The score calls are awaited, but the account calls are synchronous, and Npgsql's synchronous reads wait for
-        // socket completions that the thread pool itself delivers: a burst of requests each holding a pool thread in
-        // a call then starves the pool of the threads that would wake them (seen as seconds-long stalls at 16
-        // concurrent requests). Room for one blocked thread per pooled connection keeps the pool ahead of them.
-        ThreadPool.GetMinThreads(out int workers, out int completions);
-        int wanted = settings.MaxPoolSize + Environment.ProcessorCount;
-        if (workers < wanted) ThreadPool.SetMinThreads(wanted, completions);
+        // A statement prepared on a connection is planned once, not on every call: left to choose, the server planned the
+        // first pages' read again each time (its plan for an unknown LIMIT and OFFSET looks dearer on paper, though it is
+        // the same plan), and the planning cost several times the read. Every statement here reads by its indexes
+        // whatever the values (the plan tests check the kept plans too). Options of the connection string's own stay.
+        if (string.IsNullOrEmpty(settings.Options)) settings.Options = "-c plan_cache_mode=force_generic_plan";
         var store = new PostgresStore(builder.Build());
         try
         {
@@ -227,13 +225,14 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         tx.Commit();
     }
 
-    public int CurrentSchemaVersion
+    public int CurrentSchemaVersion => Wait(ReadSchemaVersion(false));
+
+    public ValueTask<int> CurrentSchemaVersionAsync() => ReadSchemaVersion(true);
+
+    private async ValueTask<int> ReadSchemaVersion(bool async)
     {
-        get
-        {
-            using var c = source.OpenConnection();
-            return (int)(Scalar<long?>(c, null, "SELECT max(version) FROM schema_version") ?? 0);
-        }
+        await using var c = await Open(async);
+        return (int)(await Scalar<long?>(async, c, "SELECT max(version) FROM schema_version") ?? 0);
     }
 
     // ---- scores ------------------------------------------------------------------------------------------------
@@ -369,7 +368,7 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
             {
                 // The statements after the failed one were skipped, and the transaction still stands: end it here
                 // rather than hand a connection in a failed transaction back to the pool.
-                if (c.FullState == ConnectionState.Open) Exec(c, null, "ROLLBACK");
+                if (c.FullState == ConnectionState.Open) await Exec(async, c, "ROLLBACK");
                 throw;
             }
         });
@@ -682,19 +681,23 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
 
     // ---- guests ------------------------------------------------------------------------------------------------
 
-    public bool TryAddGuest(string name, string platform, DateTimeOffset at) =>
-        Retry(() =>
+    public bool TryAddGuest(string name, string platform, DateTimeOffset at) => Wait(AddGuest(false, name, platform, at));
+
+    public ValueTask<bool> TryAddGuestAsync(string name, string platform, DateTimeOffset at) => AddGuest(true, name, platform, at);
+
+    private ValueTask<bool> AddGuest(bool async, string name, string platform, DateTimeOffset at) =>
+        Retry(async, async () =>
         {
-            using var c = source.OpenConnection();
-            using var tx = c.BeginTransaction(IsolationLevel.ReadCommitted);
-            if (Scalar<long>(c, tx, "SELECT count(*) FROM players WHERE name = @name", ("name", name)) > 0) return false;
-            bool added = Exec(c, tx,
+            await using var c = await Open(async);
+            await using var tx = await Begin(async, c);
+            if (await Scalar<long>(async, c, "SELECT count(*) FROM players WHERE name = @name", ("name", name)) > 0) return false;
+            bool added = await Exec(async, c,
                 "INSERT INTO guests (name, platform, created_at) VALUES (@name, @platform, @at) ON CONFLICT (name) DO NOTHING",
                 ("name", name), ("platform", platform), ("at", at.ToUnixTimeSeconds())) == 1;
             if (added)
-                Exec(c, tx, "INSERT INTO players (name, created_at) VALUES (@name, @at) ON CONFLICT (name) DO NOTHING",
+                await Exec(async, c, "INSERT INTO players (name, created_at) VALUES (@name, @at) ON CONFLICT (name) DO NOTHING",
                     ("name", name), ("at", at.ToUnixTimeSeconds()));
-            tx.Commit();
+            await Commit(async, tx);
             return added;
         });
 
@@ -705,14 +708,6 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
     /// speak PostgreSQL's protocol over several nodes report those under load). Only those two: after them nothing of
     /// the write is kept, so running it again cannot count anything twice.
     /// </summary>
-    private static T Retry<T>(Func<T> work) => Wait(Retry(false, () => ValueTask.FromResult(work())));
-
-    private static void Retry(Action work) => Retry(() => { work(); return 0; });
-
-    /// <summary>As <see cref="Retry{T}(Func{T})"/>, for a write with a synchronous and an asynchronous form.</summary>
-    private static async ValueTask Retry(bool async, Func<ValueTask> work) =>
-        await Retry(async, async () => { await work(); return 0; });
-
     private static async ValueTask<T> Retry<T>(bool async, Func<ValueTask<T>> work)
     {
         for (int attempt = 1; ; attempt++)
@@ -730,6 +725,10 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
             }
         }
     }
+
+    /// <summary>As <see cref="Retry{T}(bool, Func{ValueTask{T}})"/>, for a write that returns nothing.</summary>
+    private static async ValueTask Retry(bool async, Func<ValueTask> work) =>
+        await Retry(async, async () => { await work(); return 0; });
 
     /// <summary>The result of a call made with `async` false, which has always finished by the time it returns.</summary>
     private static T Wait<T>(ValueTask<T> done) => done.IsCompleted ? done.GetAwaiter().GetResult() : done.AsTask().GetAwaiter().GetResult();
@@ -761,7 +760,7 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
     /// cost more than sending them; numbered, it hands the text to the server as it stands. Only this class's own
     /// fixed statements come here, so the rewritten forms are few and kept.
     /// </summary>
-    private static (string Text, string[] Names) Positional(string sql) =>
+    internal static (string Text, string[] Names) Positional(string sql) =>
         PositionalForms.GetOrAdd(sql, static text =>
         {
             var names = new List<string>();
