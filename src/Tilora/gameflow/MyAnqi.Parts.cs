@@ -63,4 +63,14 @@ public partial class MyAnqi
 
     /// <summary>What coins buy, and how they are asked for, charged and earned.</summary>
     public CoinShop CoinShop => coinShop ??= new CoinShop(Coins, this);
+
+    OfflinePlay? offlinePlay;
+
+    /// <summary>Offline play bought with coins, and its clock.</summary>
+    public OfflinePlay OfflinePlay => offlinePlay ??= new OfflinePlay(CoinShop);
+
+    ChallengeGame? challengeGame;
+
+    /// <summary>The challenge game: a finished player's layout, bought with a coin.</summary>
+    public ChallengeGame ChallengeGame => challengeGame ??= new ChallengeGame(CoinShop, this);
 }

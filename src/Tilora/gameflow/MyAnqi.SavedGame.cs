@@ -38,7 +38,7 @@ public partial class MyAnqi
             iGameStage = (int)_GameStage,
             // A game saved while paused keeps only the time played before the pause.
             _tPuzzleStartTime = Clock.PuzzleStartWithoutPause(),
-            _timeOfflineStartedTime = _timeOfflineStartedTime,
+            _timeOfflineStartedTime = OfflinePlay._timeOfflineStartedTime,
             iCoinsTotal = Coins.Balance,
             iRemaingNotice = Help.iRemaingNotice,
             iGameHintOne = Help.iGameHintOne,
@@ -137,7 +137,7 @@ public partial class MyAnqi
         int t = TNUM;
         _GameStage = (GameStage)g.iGameStage;
         _tPuzzleStartTime = g._tPuzzleStartTime;
-        _timeOfflineStartedTime = g._timeOfflineStartedTime;
+        OfflinePlay._timeOfflineStartedTime = g._timeOfflineStartedTime;
         Coins.Balance = g.iCoinsTotal;
         Help.iRemaingNotice = g.iRemaingNotice;
         Help.iGameHintOne = g.iGameHintOne;

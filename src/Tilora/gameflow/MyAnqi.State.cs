@@ -29,8 +29,6 @@ public partial class MyAnqi
     /// <summary>Removals so far in this game; row n of the step table holds the board before removal n.</summary>
     public int iCurrStepNumber;
 
-    /// <summary>When offline play was bought (seconds since 1970); 0 when never.</summary>
-    public double _timeOfflineStartedTime;
 
     public bool IsPlayingRealGame() => !Demonstration.bDemo && _GameStage == GameStage._PlayingGame;
 

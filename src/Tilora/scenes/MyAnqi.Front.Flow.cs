@@ -179,4 +179,15 @@ public partial class MyAnqi
     public string GetTotalCoinNumberString() => CoinShop.GetTotalCoinNumberString();
     public void OnClickGameForHintUndo() => CoinShop.OnClickGameForHintUndo();
     public void onClickCoinInfo() => CoinShop.onClickCoinInfo();
+
+    // Offline play.
+    public double _timeOfflineStartedTime { get => OfflinePlay._timeOfflineStartedTime; set => OfflinePlay._timeOfflineStartedTime = value; }
+    public int onClickPlayOffline_Do() => OfflinePlay.onClickPlayOffline_Do();
+    public bool IsOfflinePlayBought() => OfflinePlay.IsOfflinePlayBought();
+    public string GetOfflineTimePlayedString() => OfflinePlay.GetOfflineTimePlayedString();
+
+    // The challenge game.
+    public int onClickNew_Challenge() => ChallengeGame.onClickNew_Challenge();
+    public void OnChallengeGameLoaded(string strGameEncoded, int iAverageScore) => ChallengeGame.OnChallengeGameLoaded(strGameEncoded, iAverageScore);
+    public static bool IsChallengeLayout(string? strGame, int tnum) => ChallengeGame.IsChallengeLayout(strGame, tnum);
 }

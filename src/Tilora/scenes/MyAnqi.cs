@@ -8,7 +8,7 @@ namespace Tilora;
 /// </summary>
 public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow, IHelpFlow, IRelaxedFlow, IEndDisplayFlow,
     IGameMessages, IGameScreen, IClockFlow, IEndNoticeFlow,
-    ICoinShopFlow
+    ICoinShopFlow, IChallengeFlow
 {
     public static MyAnqi instance { get => GameRun.Current.Controller!; set => GameRun.Current.Controller = value; }
 
@@ -198,4 +198,12 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
         SaveGameToFile();
         Coins.KeepInPreferences();
     }
+
+    int ICoinShopFlow.onClickPlayOffline_Do() => OfflinePlay.onClickPlayOffline_Do();
+    bool ICoinShopFlow.IsOfflinePlayBought() => OfflinePlay.IsOfflinePlayBought();
+    string ICoinShopFlow.GetOfflineTimePlayedString() => OfflinePlay.GetOfflineTimePlayedString();
+
+    int ICoinShopFlow.onClickNew_Challenge() => ChallengeGame.onClickNew_Challenge();
+    int IChallengeFlow.TNUM => TNUM;
+    IGameMessages IChallengeFlow.Messages => this;
 }

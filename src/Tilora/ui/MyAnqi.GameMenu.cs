@@ -9,7 +9,7 @@ public partial class MyAnqi
         // Each visit to the menu asks for the price again before coins go.
         Coins.PriceAgreed = false;
         string strTitle = CoinShop.GetTotalCoinNumberString();
-        if (IsOfflinePlayBought()) strTitle += "\n" + GetOfflineTimePlayedString();
+        if (OfflinePlay.IsOfflinePlayBought()) strTitle += "\n" + OfflinePlay.GetOfflineTimePlayedString();
         MainCameraController.instance?.ShowDialog(strTitle, "", "Cancel", GetGameMenuEntries());
     }
 

@@ -1,19 +1,22 @@
 namespace Tilora;
 
 /// <summary>Offline play bought with coins: a clock the menus show from the moment it was bought.</summary>
-public partial class MyAnqi
+public sealed class OfflinePlay(CoinShop shop)
 {
+    /// <summary>When offline play was bought (seconds since 1970); 0 when never.</summary>
+    public double _timeOfflineStartedTime;
+
     /// <summary>Starts the offline clock; the coins to charge, 0 when refused.</summary>
     public int onClickPlayOffline_Do()
     {
-        if (!CoinShop.HaveEnoughCoins(HelpCatalogue.iNeededCoinNumberOfPlayOffline))
+        if (!shop.HaveEnoughCoins(HelpCatalogue.iNeededCoinNumberOfPlayOffline))
         {
-            CoinShop.ShowNeededCoin(HelpCatalogue.iNeededCoinNumberOfPlayOffline);
+            shop.ShowNeededCoin(HelpCatalogue.iNeededCoinNumberOfPlayOffline);
             return 0;
         }
-        if (_GameStage != GameStage._PlayingGame)
+        if (GameRun.Current.Stage != GameStage._PlayingGame)
         {
-            CoinShop.ShowMaximuUsageNumber(1);
+            shop.ShowMaximuUsageNumber(1);
             return 0;
         }
         _timeOfflineStartedTime = App.GetAbsoluteTimeInterval1970();
