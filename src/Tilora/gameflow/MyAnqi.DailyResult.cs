@@ -21,11 +21,11 @@ public partial class MyAnqi
         eDailyRank = DailyRankState.None;
         if (Demonstration.bDemo) return;
         var stats = PlayStatistics.Current;
-        bDailyReplay = dailyDateOfGame is { } date && stats.HasDailyFinish(date);
-        stats.RecordFinish(iPuzzleScore, Relaxed.bRelaxedGame, dailyDateOfGame);
-        if (dailyDateOfGame is not { } day) return;
+        DealOrigin.bDailyReplay = DealOrigin.dailyDateOfGame is { } date && stats.HasDailyFinish(date);
+        stats.RecordFinish(iPuzzleScore, Relaxed.bRelaxedGame, DealOrigin.dailyDateOfGame);
+        if (DealOrigin.dailyDateOfGame is not { } day) return;
         if (Relaxed.bRelaxedGame) eDailyRank = DailyRankState.Relaxed;
-        else if (bDailyReplay) eDailyRank = DailyRankState.Replay;
+        else if (DealOrigin.bDailyReplay) eDailyRank = DailyRankState.Replay;
         else if (MyScoreCenter.instance is { } center && iPuzzleScore > 0)
         {
             eDailyRank = DailyRankState.Waiting;
@@ -43,14 +43,14 @@ public partial class MyAnqi
         }
         else eDailyRank = DailyRankState.Unavailable;
         // The certificate may be up already: its line follows the answer.
-        if (dailyDateOfGame != null) GameScreen.RefreshCertificateDealLine();
+        if (DealOrigin.dailyDateOfGame != null) GameScreen.RefreshCertificateDealLine();
     }
 
     /// <summary>The certificate's title: the daily deal's, a relaxed game's, the demonstration's or the plain one.</summary>
     string GetCertificateTitle()
     {
         if (Demonstration.bDemo) return string.Format(CultureInfo.CurrentCulture, GameText.Get("Certificate ({0})"), GameText.Get("Demo"));
-        if (dailyDateOfGame != null) return GameText.Get("Daily deal");
+        if (DealOrigin.dailyDateOfGame != null) return GameText.Get("Daily deal");
         if (Relaxed.bRelaxedGame) return string.Format(CultureInfo.CurrentCulture, GameText.Get("Certificate ({0})"), GameText.Get("Relaxed"));
         return GameText.Get("Certificate");
     }
@@ -62,7 +62,7 @@ public partial class MyAnqi
     public string GetCertificateDealLine()
     {
         if (Demonstration.bDemo) return "";
-        if (dailyDateOfGame is { } day)
+        if (DealOrigin.dailyDateOfGame is { } day)
         {
             var stats = PlayStatistics.Current;
             string rank = eDailyRank switch
@@ -83,7 +83,7 @@ public partial class MyAnqi
 
     /// <summary>The certificate's date: a daily deal's own date, else today's.</summary>
     string GetCertificateDate() =>
-        dailyDateOfGame is { } day
+        DealOrigin.dailyDateOfGame is { } day
             ? day.ToString(DateFormatCertificate, CultureInfo.InvariantCulture)
             : DateTime.Now.ToString(DateFormatCertificate, CultureInfo.InvariantCulture);
 

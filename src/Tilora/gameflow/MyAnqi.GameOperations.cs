@@ -20,10 +20,10 @@ public partial class MyAnqi
         if (IsPlayingRealGame()) DropSavedGame();
         Debug.Log("new deal");
         strGameChallenge = strGame;
-        pendingDealCode = null;
-        pendingDailyDate = null;
-        dailyDateOfGame = null;
-        bDailyReplay = false;
+        DealOrigin.pendingDealCode = null;
+        DealOrigin.pendingDailyDate = null;
+        DealOrigin.dailyDateOfGame = null;
+        DealOrigin.bDailyReplay = false;
         Relaxed.bRelaxedGame = false;
         Relaxed.ForgetRedo();
         bStartingRealGame = false;
@@ -118,7 +118,7 @@ public partial class MyAnqi
     public void onClickStart()
     {
         qipan.PlaySound("click2.wav");
-        DealForStart();
+        DealOrigin.DealForStart();
         qipan.SetAllQiziToBackDirectly();
         ResetQiziFace();
         iFanQiziIndex = 0;
@@ -153,7 +153,7 @@ public partial class MyAnqi
             KeepRunningGame();
             if (!Demonstration.bDemo)
             {
-                KeepDealRecord();
+                DealOrigin.KeepDealRecord();
                 PlayStatistics.Current.RecordStart();
             }
             EndNotice.NoticeEnd();

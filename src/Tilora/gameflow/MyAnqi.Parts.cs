@@ -73,4 +73,9 @@ public partial class MyAnqi
 
     /// <summary>The challenge game: a finished player's layout, bought with a coin.</summary>
     public ChallengeGame ChallengeGame => challengeGame ??= new ChallengeGame(CoinShop, this);
+
+    DealOrigin? dealOrigin;
+
+    /// <summary>Where the game in play came from: its code, a date's daily deal, a deal asked for by code.</summary>
+    public DealOrigin DealOrigin => dealOrigin ??= new DealOrigin(this);
 }

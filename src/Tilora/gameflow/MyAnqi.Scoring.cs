@@ -14,7 +14,7 @@ public partial class MyAnqi
     {
         if (Demonstration.bDemo) return;
         // A relaxed game had its help for free, and a replayed daily deal was known before it began: neither is ranked.
-        if (Relaxed.bRelaxedGame || bDailyReplay)
+        if (Relaxed.bRelaxedGame || DealOrigin.bDailyReplay)
         {
             Debug.Log(Relaxed.bRelaxedGame ? "relaxed game: not reported" : "daily deal replayed: not reported");
             return;

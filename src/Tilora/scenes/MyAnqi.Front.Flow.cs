@@ -190,4 +190,16 @@ public partial class MyAnqi
     public int onClickNew_Challenge() => ChallengeGame.onClickNew_Challenge();
     public void OnChallengeGameLoaded(string strGameEncoded, int iAverageScore) => ChallengeGame.OnChallengeGameLoaded(strGameEncoded, iAverageScore);
     public static bool IsChallengeLayout(string? strGame, int tnum) => ChallengeGame.IsChallengeLayout(strGame, tnum);
+
+    // Where the game came from.
+    public const string RunningDealKey = DealOrigin.RunningDealKey;
+    public DealCode? pendingDealCode { get => DealOrigin.pendingDealCode; set => DealOrigin.pendingDealCode = value; }
+    public DateOnly? pendingDailyDate { get => DealOrigin.pendingDailyDate; set => DealOrigin.pendingDailyDate = value; }
+    public DateOnly? dailyDateOfGame { get => DealOrigin.dailyDateOfGame; set => DealOrigin.dailyDateOfGame = value; }
+    public bool bDailyReplay { get => DealOrigin.bDailyReplay; set => DealOrigin.bDailyReplay = value; }
+    public DealCode? GetCurrentDealCode() => DealOrigin.GetCurrentDealCode();
+    public static DateOnly TodayUtc() => DealOrigin.TodayUtc();
+    public bool CanChooseDeal() => DealOrigin.CanChooseDeal();
+    public void onClickDailyDeal() => DealOrigin.onClickDailyDeal();
+    public bool PlayDealByCode(string? text, out string why) => DealOrigin.PlayDealByCode(text, out why);
 }

@@ -8,7 +8,7 @@ namespace Tilora;
 /// </summary>
 public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow, IHelpFlow, IRelaxedFlow, IEndDisplayFlow,
     IGameMessages, IGameScreen, IClockFlow, IEndNoticeFlow,
-    ICoinShopFlow, IChallengeFlow
+    ICoinShopFlow, IChallengeFlow, IDealOriginFlow
 {
     public static MyAnqi instance { get => GameRun.Current.Controller!; set => GameRun.Current.Controller = value; }
 
@@ -53,7 +53,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
         if (File.Exists(GetSavedFileName()) && LoadGameFromFileName(GetSavedFileName()))
         {
             Coins.KeepInPreferences();
-            RestoreDealRecord();
+            DealOrigin.RestoreDealRecord();
         }
 
         StartCoroutine(EnableButtons(ButtonEnablePeriod));
@@ -147,7 +147,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     void IRelaxedFlow.ShowInstantMessageOnce(string text) => ShowInstantMessageOnce(text);
     bool IRelaxedFlow.bDemo => Demonstration.bDemo;
     bool IRelaxedFlow.StartingRealGame => bStartingRealGame;
-    void IRelaxedFlow.KeepDealRecord() => KeepDealRecord();
+    void IRelaxedFlow.KeepDealRecord() => DealOrigin.KeepDealRecord();
 
     Qipan IEndDisplayFlow.Board => qipan;
     int IEndDisplayFlow.XNUM => XNUM;
@@ -206,4 +206,15 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     int ICoinShopFlow.onClickNew_Challenge() => ChallengeGame.onClickNew_Challenge();
     int IChallengeFlow.TNUM => TNUM;
     IGameMessages IChallengeFlow.Messages => this;
+
+    Qipan IDealOriginFlow.Board => qipan;
+    IGameMessages IDealOriginFlow.Messages => this;
+    IGameScreen IDealOriginFlow.GameScreen => this;
+    int IDealOriginFlow.TNUM => TNUM;
+    bool IDealOriginFlow.bDemo => Demonstration.bDemo;
+    bool IDealOriginFlow.bDemoStarted => Demonstration.bDemoStarted;
+    bool IDealOriginFlow.bDisplayingZhongzi => bDisplayingZhongzi;
+    bool IDealOriginFlow.bStartingRealGame => bStartingRealGame;
+    bool IDealOriginFlow.bRevealWaveRunning => bRevealWaveRunning;
+    string? IDealOriginFlow.strGameChallenge => strGameChallenge;
 }

@@ -19,8 +19,8 @@ public partial class MyAnqi
     [
         .. HelpCatalogue.Helps.Select(h => new structDialogMessage(h.Caption, "", Help.CanUse(h.Id), h.Code)),
         new("View coin ads", "", true, DialogMessageType.iDialog_GetCoinByViewCoinAds),
-        new("Daily deal", "", CanChooseDeal(), DialogMessageType.iDialog_DailyDeal),
-        new("Play a deal by code", "", CanChooseDeal(), DialogMessageType.iDialog_PlayDealByCode),
+        new("Daily deal", "", DealOrigin.CanChooseDeal(), DialogMessageType.iDialog_DailyDeal),
+        new("Play a deal by code", "", DealOrigin.CanChooseDeal(), DialogMessageType.iDialog_PlayDealByCode),
         new("Statistics", "", true, DialogMessageType.iDialog_Statistics),
         new(NSLocalizedString("Orb Score Center"), "", true, DialogMessageType.iDialog_Score_Orb_Center),
     ];

@@ -53,7 +53,7 @@ public partial class MyAnqi
         else if (Input.GetKeyDown(KeyCode.D) && CanEnableDemoButton()) PressKeyButton(buttonDemo);
         else if (HelpCatalogue.Helps.FirstOrDefault(h => h.Key != KeyCode.None && Input.GetKeyDown(h.Key)) is { } help)
             UseHelpFromKey(help);
-        else if (Input.GetKeyDown(KeyCode.Y)) onClickDailyDeal();
+        else if (Input.GetKeyDown(KeyCode.Y)) DealOrigin.onClickDailyDeal();
         else if (Input.GetKeyDown(KeyCode.C)) onClickPlayDealByCode();
         else if (Input.GetKeyDown(KeyCode.T)) onClickStatistics();
 

@@ -19,7 +19,7 @@ public partial class MyAnqi
         DialogActions.Register(DialogMessageType.iDialog_Login, onClickLogin);
         DialogActions.Register(DialogMessageType.iDialog_Help, onClickHelp);
         DialogActions.Register(DialogMessageType.iDialog_Statistics, onClickStatistics);
-        DialogActions.Register(DialogMessageType.iDialog_DailyDeal, onClickDailyDeal);
+        DialogActions.Register(DialogMessageType.iDialog_DailyDeal, DealOrigin.onClickDailyDeal);
         DialogActions.Register(DialogMessageType.iDialog_PlayDealByCode, onClickPlayDealByCode);
         DialogActions.Register(DialogMessageType.iDialog_GetCoinByBuy, onClickStore);
         DialogActions.Register(DialogMessageType.iDialog_ShowLeaderboard, onClickShowLeaderboard);

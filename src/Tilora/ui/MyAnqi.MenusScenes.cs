@@ -54,7 +54,7 @@ public partial class MyAnqi
     public void onClickPlayDealByCode()
     {
         HideOptionButton();
-        if (CheckCanChooseDeal()) OpenSecondaryScene(DealCodeSceneName);
+        if (DealOrigin.CheckCanChooseDeal()) OpenSecondaryScene(DealCodeSceneName);
     }
 
     /// <summary>The help page; null when the web-site address setting is not a plain web address.</summary>
