@@ -222,7 +222,7 @@ public partial class MyAnqi
     {
         if (!bByEnd)
         {
-            RecordFinishedGame();
+            DailyResult.RecordFinishedGame();
             ReportToLeaderBoard();
             KeepResultInLocalList();
             EndDisplay.DisplayZhongzi();

@@ -78,4 +78,9 @@ public partial class MyAnqi
 
     /// <summary>Where the game in play came from: its code, a date's daily deal, a deal asked for by code.</summary>
     public DealOrigin DealOrigin => dealOrigin ??= new DealOrigin(this);
+
+    DailyResult? dailyResult;
+
+    /// <summary>What a finished game adds to the player's numbers, and a daily deal's rank and streak.</summary>
+    public DailyResult DailyResult => dailyResult ??= new DailyResult(this);
 }

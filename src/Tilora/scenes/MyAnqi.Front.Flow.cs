@@ -202,4 +202,11 @@ public partial class MyAnqi
     public bool CanChooseDeal() => DealOrigin.CanChooseDeal();
     public void onClickDailyDeal() => DealOrigin.onClickDailyDeal();
     public bool PlayDealByCode(string? text, out string why) => DealOrigin.PlayDealByCode(text, out why);
+
+    // A finished game's numbers.
+    public const string DateFormatCertificate = DailyResult.DateFormatCertificate;
+    public DailyRankState eDailyRank { get => DailyResult.eDailyRank; set => DailyResult.eDailyRank = value; }
+    public int iDailyRank { get => DailyResult.iDailyRank; set => DailyResult.iDailyRank = value; }
+    public int iDailyRankTotal { get => DailyResult.iDailyRankTotal; set => DailyResult.iDailyRankTotal = value; }
+    public string GetCertificateDealLine() => DailyResult.GetCertificateDealLine();
 }

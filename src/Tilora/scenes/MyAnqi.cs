@@ -8,7 +8,8 @@ namespace Tilora;
 /// </summary>
 public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow, IHelpFlow, IRelaxedFlow, IEndDisplayFlow,
     IGameMessages, IGameScreen, IClockFlow, IEndNoticeFlow,
-    ICoinShopFlow, IChallengeFlow, IDealOriginFlow
+    ICoinShopFlow, IChallengeFlow, IDealOriginFlow,
+    IDailyResultFlow
 {
     public static MyAnqi instance { get => GameRun.Current.Controller!; set => GameRun.Current.Controller = value; }
 
@@ -173,7 +174,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     void IGameScreen.RefreshCertificateDealLine()
     {
         if (boardScore is not { ActiveSelf: true }) return;
-        SetCertText(text_iCert8RelayScore, GetCertificateDealLine());
+        SetCertText(text_iCert8RelayScore, DailyResult.GetCertificateDealLine());
         PlaceCertificate();
     }
 
@@ -217,4 +218,9 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     bool IDealOriginFlow.bStartingRealGame => bStartingRealGame;
     bool IDealOriginFlow.bRevealWaveRunning => bRevealWaveRunning;
     string? IDealOriginFlow.strGameChallenge => strGameChallenge;
+
+    Qipan IDailyResultFlow.Board => qipan;
+    IGameScreen IDailyResultFlow.GameScreen => this;
+    bool IDailyResultFlow.bDemo => Demonstration.bDemo;
+    int IDailyResultFlow.iPuzzleScore => iPuzzleScore;
 }

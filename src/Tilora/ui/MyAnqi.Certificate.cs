@@ -56,7 +56,7 @@ public partial class MyAnqi
         boardScore.SetActive(bShow);
         if (!bShow) return;
 
-        SetCertText(text_iCert1Title, GetCertificateTitle());
+        SetCertText(text_iCert1Title, DailyResult.GetCertificateTitle());
         SetCertText(text_iCert2UserName, MyScoreCenter.instance?.GetUserName() ?? MyScoreCenter.NoUserName);
         SetCertText(text_iCert3BestScore, string.Format(CultureInfo.CurrentCulture, "{0}: {1}",
             GameText.Get("Best"), GameClock.GetBestTimeText(MyScoreCenter.instance?.GetBestScorePast() ?? 0)));
@@ -64,8 +64,8 @@ public partial class MyAnqi
         SetCertText(text_iCert5Completion, string.Format(CultureInfo.CurrentCulture, "{0}: {1}",
             GameText.Get("Completion"), MyScoreCenter.instance?.GetTotalWinCountToReport() ?? 0));
         SetCertText(text_iCert7App, GameText.Get("Tilora"));
-        SetCertText(text_iCert6Time, GetCertificateDate());
-        SetCertText(text_iCert8RelayScore, GetCertificateDealLine());
+        SetCertText(text_iCert6Time, DailyResult.GetCertificateDate());
+        SetCertText(text_iCert8RelayScore, DailyResult.GetCertificateDealLine());
         PlaceCertificate();
     }
 
