@@ -40,7 +40,7 @@ public sealed class GameRun
     public Func<DateTime> UtcNow = () => DateTime.UtcNow;
     public Func<IGameService> MakeGameService = () => new LocalGameService(Application.PersistentDataPath);
     public IGameService? GameService;
-    public Func<IAdvertSdk> MakeAdvertSdk = () => new HouseAdvertSdk();
+    public Func<IAdvertSdk> MakeAdvertSdk = () => new HouseAdvertSdk(() => MahjongScene.SideColumnScreenRect);
     public IAdvertSdk? AdvertSdk;
 
     // What the score client plugs in when it wakes and takes out when it goes; until then the game does without.

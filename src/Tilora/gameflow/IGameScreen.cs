@@ -25,4 +25,10 @@ public interface IGameScreen
 
     /// <summary>A certificate that is up shows its deal line afresh (the daily rank has come).</summary>
     void RefreshCertificateDealLine();
+
+    /// <summary>A full-window advert after a finished game, when one is due.</summary>
+    void PlayExtraAd();
+
+    /// <summary>A full-window advert between games, when one is due and the board is free for it.</summary>
+    void OfferDueInterstitial();
 }

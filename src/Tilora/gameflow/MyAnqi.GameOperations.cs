@@ -45,7 +45,7 @@ public partial class MyAnqi
         qipan.SetAllQiziToBackDirectly();
         iFanQiziIndex = 0;
         StartCoroutine(RevealWave(RevealWaveStep));
-        OfferDueInterstitial();
+        GameScreen.OfferDueInterstitial();
     }
 
     /// <summary>The per-game caps and the step count start again with each deal.</summary>
@@ -181,7 +181,7 @@ public partial class MyAnqi
         if (Demonstration.bDemoStarted) Demonstration.StopDemo();
         else onHint(0, true);
         GameScreen.HideOptionButton();
-        PlayExtraAd();
+        GameScreen.PlayExtraAd();
     }
 
     /// <summary>Marks every removable pair, then ends the game as the player asked.</summary>

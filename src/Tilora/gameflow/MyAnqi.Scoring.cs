@@ -56,7 +56,7 @@ public partial class MyAnqi
         qipan.PlaySound("end.wav");
         if (Demonstration.bDemo) return;
 
-        PlayExtraAd();
+        GameScreen.PlayExtraAd();
         ShowGameOverMessageWithReview(notice);
     }
 

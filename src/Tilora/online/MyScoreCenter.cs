@@ -32,6 +32,9 @@ public partial class MyScoreCenter : MonoBehaviour
     /// <summary>Shown while a ranked page loads.</summary>
     public ActivityIndicator? myActivityIndicator;
 
+    /// <summary>Where the client's messages go; handed over by the scene that builds it.</summary>
+    public IScoreCenterScreen? Screen;
+
     public bool bShownWelcomeMessage;
     public bool bShownLoginMessage;
 
@@ -83,9 +86,7 @@ public partial class MyScoreCenter : MonoBehaviour
         // Our own service answers whatever has no address configured; it opens with the first request.
         EmbeddedService.Attach(Application.PersistentDataPath);
         var run = GameRun.Current;
-        run.GuestUserNameSource = () => MainCameraController.instance != null
-            ? MainCameraController.instance.GetGuestUserName()
-            : StoredGuestUserName();
+        run.GuestUserNameSource = () => Screen != null ? Screen.GetGuestUserName() : StoredGuestUserName();
         run.LoginCheckRequested = () => instance?.CheckUserLogin();
         run.TotalWinCountToReport = () => instance?.GetTotalWinCountToReport() ?? 0;
         run.LoadChallengeGame = LoadGameFromScoreCenter;

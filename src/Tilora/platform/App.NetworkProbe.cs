@@ -38,7 +38,7 @@ public partial class App
     IEnumerator checkInternetConnection(Action<bool> action)
     {
         bool previous = bIsInternetConnected;
-        if (ServiceAddresses.IsOnlyServiceInProcess)
+        if (Settings.Current.IsScoreServiceEmbedded)
         {
             // The score service runs inside the game: it is there with or without a network, and so is play.
             action(true);

@@ -29,6 +29,9 @@ public partial class GameCenterController : MonoBehaviour
 
     static IGameService Social => GameService.Active;
 
+    /// <summary>Where the controller's messages go, handed over by the scene that builds it; none says nothing.</summary>
+    public Action<string>? Say;
+
     protected override void Awake()
     {
         if (EngineRuntime.FindObjectsOfType<GameCenterController>().Any(c => c != this && !c.IsDestroyed))
@@ -149,8 +152,7 @@ public partial class GameCenterController : MonoBehaviour
     }
 
     // The table's text as written there; the key itself only when the table has none, so the line is never blank.
-    static void ShowTableText(string key) =>
-        MainCameraController.instance?.ShowInstantMessage(Localization.Instance.GetText(key) ?? key);
+    void ShowTableText(string key) => Say?.Invoke(Localization.Instance.GetText(key) ?? key);
 
     static int ToInt32(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
 }

@@ -21,6 +21,9 @@ public sealed record Settings
     /// <summary>The score service's base address; its script names are appended directly.</summary>
     public string ScoreServiceBaseAddress { get; init; } = "";
 
+    /// <summary>No score service address: the game runs its own, in process, and its requests never touch the network.</summary>
+    public bool IsScoreServiceEmbedded => string.IsNullOrWhiteSpace(ScoreServiceBaseAddress);
+
     /// <summary>The secret the score service's writing requests are signed with; never sent, never logged.</summary>
     public string ScoreSigningSecret { get; init; } = "";
 

@@ -175,6 +175,8 @@ public partial class MyAnqi
     public bool HaveEnoughCoinToNewGameChallenge() => CoinShop.HaveEnoughCoinToNewGameChallenge();
     public void ShowNeededCoin(int iCoins) => CoinShop.ShowNeededCoin(iCoins);
     public void onClickEarnCoinsForHelp() => CoinShop.onClickEarnCoinsForHelp();
+    public DialogMessageType? helpAfterReward { get => CoinShop.helpAfterReward; set => CoinShop.helpAfterReward = value; }
+    public void GiveHelpAfterReward() => CoinShop.GiveHelpAfterReward();
     public void ShowMaximuUsageNumber(int iCount) => CoinShop.ShowMaximuUsageNumber(iCount);
     public string GetTotalCoinNumberString() => CoinShop.GetTotalCoinNumberString();
     public void OnClickGameForHintUndo() => CoinShop.OnClickGameForHintUndo();

@@ -169,6 +169,8 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     void IGameScreen.ShowPanelString() => ShowPanelString();
     void IGameScreen.ShowStateInWindowTitle() => ShowStateInWindowTitle();
     void IGameScreen.EndKeyboardDrag() => KeyboardCursor.EndDrag();
+    void IGameScreen.PlayExtraAd() => PlayExtraAd();
+    void IGameScreen.OfferDueInterstitial() => OfferDueInterstitial();
     void IGameScreen.ShowCertification(bool bShow) => ShowCertification(bShow);
 
     void IGameScreen.RefreshCertificateDealLine()

@@ -58,7 +58,7 @@ public partial class MyAnqi
     }
 
     /// <summary>The help page; null when the web-site address setting is not a plain web address.</summary>
-    public static string? HelpPageAddress() => GetHelpPageAddress();
+    public static string? HelpPageAddress() => WebSiteLinks.GetHelpPageAddress();
 
     /// <summary>True while any secondary page is loaded over the game scene.</summary>
     public static bool IsSecondarySceneOpen()

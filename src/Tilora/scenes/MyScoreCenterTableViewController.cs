@@ -21,14 +21,20 @@ public class MyScoreCenterTableViewController : MonoBehaviour, ITableViewDataSou
 
     protected override void Awake() => instance = this;
 
+    // The score client this page listens to for arrived pages.
+    MyScoreCenter? center;
+
     protected override void Start()
     {
         foreach (var view in new[] { m_tableViewBestTime, m_tableViewCompletion })
             if (view != null) view.DataSource = this;
+        center = MyScoreCenter.instance;
+        if (center != null) center.TablePageArrived += center.ReloadTableView;
     }
 
     protected override void OnDestroy()
     {
+        if (center != null) center.TablePageArrived -= center.ReloadTableView;
         if (instance == this) instance = null;
     }
 
