@@ -223,8 +223,8 @@ public partial class MyAnqi
         if (!bByEnd)
         {
             DailyResult.RecordFinishedGame();
-            ReportToLeaderBoard();
-            KeepResultInLocalList();
+            Scoring.ReportToLeaderBoard();
+            Scoring.KeepResultInLocalList();
             EndDisplay.DisplayZhongzi();
             return;
         }

@@ -83,4 +83,9 @@ public partial class MyAnqi
 
     /// <summary>What a finished game adds to the player's numbers, and a daily deal's rank and streak.</summary>
     public DailyResult DailyResult => dailyResult ??= new DailyResult(this);
+
+    Scoring? scoring;
+
+    /// <summary>A finished game's score: reported, kept in the local list, and shown once the end display is over.</summary>
+    public Scoring Scoring => scoring ??= new Scoring(this);
 }

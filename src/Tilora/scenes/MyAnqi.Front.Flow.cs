@@ -211,4 +211,11 @@ public partial class MyAnqi
     public int iDailyRank { get => DailyResult.iDailyRank; set => DailyResult.iDailyRank = value; }
     public int iDailyRankTotal { get => DailyResult.iDailyRankTotal; set => DailyResult.iDailyRankTotal = value; }
     public string GetCertificateDealLine() => DailyResult.GetCertificateDealLine();
+
+    // The score.
+    public void ReportToLeaderBoard() => Scoring.ReportToLeaderBoard();
+    public IEnumerator ShowGameOverCallBack(float delay) => Scoring.ShowGameOverCallBack(delay);
+    public void ShowGameOver() => Scoring.ShowGameOver();
+    public void ShowGameOverMessageWithReview(string strMessage) => Scoring.ShowGameOverMessageWithReview(strMessage);
+    public void ShowTryAgainMessage() => Scoring.ShowTryAgainMessage();
 }

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Tilora;
 
 /// <summary>
@@ -9,7 +11,7 @@ namespace Tilora;
 public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow, IHelpFlow, IRelaxedFlow, IEndDisplayFlow,
     IGameMessages, IGameScreen, IClockFlow, IEndNoticeFlow,
     ICoinShopFlow, IChallengeFlow, IDealOriginFlow,
-    IDailyResultFlow
+    IDailyResultFlow, IScoringFlow
 {
     public static MyAnqi instance { get => GameRun.Current.Controller!; set => GameRun.Current.Controller = value; }
 
@@ -225,4 +227,12 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     IGameScreen IDailyResultFlow.GameScreen => this;
     bool IDailyResultFlow.bDemo => Demonstration.bDemo;
     int IDailyResultFlow.iPuzzleScore => iPuzzleScore;
+
+    Qipan IScoringFlow.Board => qipan;
+    IGameMessages IScoringFlow.Messages => this;
+    IGameScreen IScoringFlow.GameScreen => this;
+    bool IScoringFlow.bDemo => Demonstration.bDemo;
+    int IScoringFlow.iPuzzleScore => iPuzzleScore;
+    bool IScoringFlow.bDisplayingZhongzi { set => bDisplayingZhongzi = value; }
+    IEnumerator IEndDisplayFlow.ShowGameOverCallBack(float delay) => Scoring.ShowGameOverCallBack(delay);
 }
