@@ -88,4 +88,9 @@ public partial class MyAnqi
 
     /// <summary>A finished game's score: reported, kept in the local list, and shown once the end display is over.</summary>
     public Scoring Scoring => scoring ??= new Scoring(this);
+
+    GameRound? round;
+
+    /// <summary>New, Start, End and the finish: the stages of one game.</summary>
+    public GameRound Round => round ??= new GameRound(this);
 }

@@ -218,4 +218,20 @@ public partial class MyAnqi
     public void ShowGameOver() => Scoring.ShowGameOver();
     public void ShowGameOverMessageWithReview(string strMessage) => Scoring.ShowGameOverMessageWithReview(strMessage);
     public void ShowTryAgainMessage() => Scoring.ShowTryAgainMessage();
+
+    // One game's stages.
+    public const string DealVariable = GameRound.DealVariable;
+    public bool bStartingRealGame { get => Round.bStartingRealGame; set => Round.bStartingRealGame = value; }
+    public bool bRevealWaveRunning { get => Round.bRevealWaveRunning; set => Round.bRevealWaveRunning = value; }
+    public void onClickNew() => Round.onClickNew();
+    public void onClickNew_Do(string? strGame) => Round.onClickNew_Do(strGame);
+    public void ResetQiziFace() => Round.ResetQiziFace();
+    public void SetQiziStartFaceForiPos(int iPos, bool bFaceUp) => Round.SetQiziStartFaceForiPos(iPos, bFaceUp);
+    public void onClickStart() => Round.onClickStart();
+    internal Coroutine StartRowReveal() => Round.StartRowReveal();
+    public void onClickEnd() => Round.onClickEnd();
+    public void onClickEndDo() => Round.onClickEndDo();
+    public void onHint(int side, bool finish) => Round.onHint(side, finish);
+    public void FinishGame(bool bByEnd) => Round.FinishGame(bByEnd);
+    public bool CanPlayFreeVer() => Round.CanPlayFreeVer();
 }

@@ -11,7 +11,7 @@ namespace Tilora;
 public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow, IHelpFlow, IRelaxedFlow, IEndDisplayFlow,
     IGameMessages, IGameScreen, IClockFlow, IEndNoticeFlow,
     ICoinShopFlow, IChallengeFlow, IDealOriginFlow,
-    IDailyResultFlow, IScoringFlow
+    IDailyResultFlow, IScoringFlow, IGameRoundFlow
 {
     public static MyAnqi instance { get => GameRun.Current.Controller!; set => GameRun.Current.Controller = value; }
 
@@ -21,8 +21,8 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
         instance = this;
         SceneManager.ActiveSceneChanged += OnActiveSceneChanged;
         This_Product_Index = App.This_Product_Index;
-        DialogActions.Register(DialogMessageType.iDialog_EndDo, onClickEndDo);
-        DialogActions.Register(DialogMessageType.iDialog_NewDo, () => onClickNew_Do(null));
+        DialogActions.Register(DialogMessageType.iDialog_EndDo, Round.onClickEndDo);
+        DialogActions.Register(DialogMessageType.iDialog_NewDo, () => Round.onClickNew_Do(null));
         CoinShop.RegisterCoinActions();
         Demonstration.Register();
     }
@@ -50,7 +50,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
         ArrangeForScreenAtStart();
         qipan.SetQiziScale();
         qipan.ZhunbeiKongPai();
-        onClickNew_Do(null);
+        Round.onClickNew_Do(null);
         Coins.RestoreFromPreferences();
         // The resumed game's balance is the player's now: it stays theirs after the game ends and its file goes.
         if (File.Exists(GetSavedFileName()) && LoadGameFromFileName(GetSavedFileName()))
@@ -112,6 +112,8 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
 
     void IPlayFlow.PairRemoved() => KeepRunningGame();
     void IPlayFlow.NoticeEnd() => EndNotice.NoticeEnd();
+    bool IPlayFlow.CanPlayFreeVer() => Round.CanPlayFreeVer();
+    void IPlayFlow.FinishGame(bool bByEnd) => Round.FinishGame(bByEnd);
 
     bool IPointerGate.SceneActive => bSceneActive;
     bool IPointerGate.DialogShowing => MainCameraController.iTotalNumOfDialogShowing > 0;
@@ -125,7 +127,8 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     int IDemoFlow.Columns => XNUM;
     int IDemoFlow.iFanQiziIndex { get => iFanQiziIndex; set => iFanQiziIndex = value; }
     bool IDemoFlow.bDisplayingZhongzi => bDisplayingZhongzi;
-    bool IDemoFlow.StartingRealGame => bStartingRealGame;
+    bool IDemoFlow.StartingRealGame => Round.bStartingRealGame;
+    void IDemoFlow.ResetQiziFace() => Round.ResetQiziFace();
     bool IDemoFlow.ClockStopped => Clock.gamePause.bClockStopped;
     void IDemoFlow.GoOnBeforeLeavingTheGame() => Clock.GoOnBeforeLeavingTheGame();
     void IDemoFlow.StartClockNow() => _tPuzzleStartTime = App.GetAbsoluteTimeInterval1970();
@@ -135,7 +138,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
         ShowCertification(false);
         StartCoroutine(RemoveArrayZhongzi(0));
     }
-    Coroutine IDemoFlow.StartRowReveal() => StartRowReveal();
+    Coroutine IDemoFlow.StartRowReveal() => Round.StartRowReveal();
     void IDemoFlow.ShowInstantMessage(string text) => MainCameraController.instance?.ShowInstantMessage(text);
 
     Qipan IHelpFlow.Board => qipan;
@@ -149,7 +152,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     void IRelaxedFlow.ShowInstantMessage(string text) => MainCameraController.instance?.ShowInstantMessage(text);
     void IRelaxedFlow.ShowInstantMessageOnce(string text) => ShowInstantMessageOnce(text);
     bool IRelaxedFlow.bDemo => Demonstration.bDemo;
-    bool IRelaxedFlow.StartingRealGame => bStartingRealGame;
+    bool IRelaxedFlow.StartingRealGame => Round.bStartingRealGame;
     void IRelaxedFlow.KeepDealRecord() => DealOrigin.KeepDealRecord();
 
     Qipan IEndDisplayFlow.Board => qipan;
@@ -219,8 +222,10 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     bool IDealOriginFlow.bDemo => Demonstration.bDemo;
     bool IDealOriginFlow.bDemoStarted => Demonstration.bDemoStarted;
     bool IDealOriginFlow.bDisplayingZhongzi => bDisplayingZhongzi;
-    bool IDealOriginFlow.bStartingRealGame => bStartingRealGame;
-    bool IDealOriginFlow.bRevealWaveRunning => bRevealWaveRunning;
+    bool IDealOriginFlow.bStartingRealGame => Round.bStartingRealGame;
+    bool IDealOriginFlow.bRevealWaveRunning => Round.bRevealWaveRunning;
+    void IDealOriginFlow.onClickNew_Do(string? strGame) => Round.onClickNew_Do(strGame);
+    void IDealOriginFlow.onClickStart() => Round.onClickStart();
     string? IDealOriginFlow.strGameChallenge => strGameChallenge;
 
     Qipan IDailyResultFlow.Board => qipan;
@@ -235,4 +240,18 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     int IScoringFlow.iPuzzleScore => iPuzzleScore;
     bool IScoringFlow.bDisplayingZhongzi { set => bDisplayingZhongzi = value; }
     IEnumerator IEndDisplayFlow.ShowGameOverCallBack(float delay) => Scoring.ShowGameOverCallBack(delay);
+
+    Qipan IGameRoundFlow.Board => qipan;
+    IGameMessages IGameRoundFlow.Messages => this;
+    IGameScreen IGameRoundFlow.GameScreen => this;
+    int IGameRoundFlow.XNUM => XNUM;
+    int IGameRoundFlow.YNUM => YNUM;
+    int IGameRoundFlow.TNUM => TNUM;
+    string? IGameRoundFlow.strGameChallenge { set => strGameChallenge = value; }
+    int IGameRoundFlow.iFanQiziIndex { get => iFanQiziIndex; set => iFanQiziIndex = value; }
+    int IGameRoundFlow.iCurrStepNumber { set => iCurrStepNumber = value; }
+    double IGameRoundFlow._tPuzzleStartTime { get => _tPuzzleStartTime; set => _tPuzzleStartTime = value; }
+    int IGameRoundFlow.iPuzzleScore { get => iPuzzleScore; set => iPuzzleScore = value; }
+    string IGameRoundFlow.strDateFinished { set => strDateFinished = value; }
+    void IGameRoundFlow.DropSavedGame() => DropSavedGame();
 }

@@ -96,7 +96,7 @@ public partial class MyAnqi
     public bool CanEnableNewButton() => _GameStage == GameStage._FinishedGame && !bDisplayingZhongzi && !IsPanelIsOn();
 
     // Not again while its own reveal runs: a second shuffle would cut into the rows being turned.
-    public bool CanEnableStartButton() => !Demonstration.bDemo && !Demonstration.bDemoStarted && _GameStage == GameStage._ChangingLayout && !IsPanelIsOn() && !bStartingRealGame;
+    public bool CanEnableStartButton() => !Demonstration.bDemo && !Demonstration.bDemoStarted && _GameStage == GameStage._ChangingLayout && !IsPanelIsOn() && !Round.bStartingRealGame;
 
     public bool CanEnableEndButton() => _GameStage == GameStage._PlayingGame && !bDisplayingZhongzi && !IsPanelIsOn();
 
