@@ -56,7 +56,7 @@ public partial class MyAnqi
     void CoinsChanged()
     {
         Coins.KeepInPreferences();
-        KeepRunningGame();
+        SavedGame.KeepRunningGame();
     }
 
     CoinShop? coinShop;
@@ -93,4 +93,9 @@ public partial class MyAnqi
 
     /// <summary>New, Start, End and the finish: the stages of one game.</summary>
     public GameRound Round => round ??= new GameRound(this);
+
+    SavedGame? savedGame;
+
+    /// <summary>The saved game: the running game kept in its file, and taken up again at the next start.</summary>
+    public SavedGame SavedGame => savedGame ??= new SavedGame(this);
 }

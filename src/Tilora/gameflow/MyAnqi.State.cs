@@ -21,7 +21,6 @@ public partial class MyAnqi
     public double _tPuzzleStartTime;
     public int iPuzzleScore;
     public string strDateFinished = "";
-    public bool bDomigonGameSaved;
     public bool bSceneActive = true;
     public bool bDisplayingZhongzi;
     public bool biPad;

@@ -234,4 +234,36 @@ public partial class MyAnqi
     public void onHint(int side, bool finish) => Round.onHint(side, finish);
     public void FinishGame(bool bByEnd) => Round.FinishGame(bByEnd);
     public bool CanPlayFreeVer() => Round.CanPlayFreeVer();
+
+    // The saved game.
+    public const string SavedGameFileName = SavedGame.SavedGameFileName;
+    public const double OldestSavedGameSeconds = SavedGame.OldestSavedGameSeconds;
+    public const double ClockSkewSeconds = SavedGame.ClockSkewSeconds;
+    public static int iGroupIndex { get => GameRun.Current.GroupIndex; set => GameRun.Current.GroupIndex = value; }
+    public bool bDomigonGameSaved { get => SavedGame.bDomigonGameSaved; set => SavedGame.bDomigonGameSaved = value; }
+    public bool bResumeGameMessageShowing { get => SavedGame.bResumeGameMessageShowing; set => SavedGame.bResumeGameMessageShowing = value; }
+    public string GetSavedFileName() => SavedGame.GetSavedFileName();
+    public string GetGameString_Body_Normal() => SavedGame.GetGameString_Body_Normal();
+    public SavedGameText CaptureSavedGame() => SavedGame.CaptureSavedGame();
+    public bool LoadGameFromString_Body_Normal(string? strGame) => SavedGame.LoadGameFromString_Body_Normal(strGame);
+    public static double StartAfterTimeAway(double start, double savedAt, double now) => SavedGame.StartAfterTimeAway(start, savedAt, now);
+    public bool LoadGameFromString_Body(string? strGame) => SavedGame.LoadGameFromString_Body(strGame);
+    public bool SaveGameToFile() => SavedGame.SaveGameToFile();
+    public void KeepRunningGame() => SavedGame.KeepRunningGame();
+    public string? GetSavedGameString() => SavedGame.GetSavedGameString();
+    public string? GetSavedGameString(string fileName) => SavedGame.GetSavedGameString(fileName);
+    public bool HasSavedGame() => SavedGame.HasSavedGame();
+    public bool LoadGameFromFileName(string fileName) => SavedGame.LoadGameFromFileName(fileName);
+    public bool LoadGameFromFile() => SavedGame.LoadGameFromFile();
+    public void CheckToRemoveSavedGame() => SavedGame.CheckToRemoveSavedGame();
+    public void RemoveSavedGame() => SavedGame.RemoveSavedGame();
+    public bool RemoveSavedGameDo() => SavedGame.RemoveSavedGameDo();
+    public void DoAfterLoadedAGame() => SavedGame.DoAfterLoadedAGame();
+    public void CheckHasSavedGame() => SavedGame.CheckHasSavedGame();
+    public void ShowResumeGameMessage() => SavedGame.ShowResumeGameMessage();
+
+    // The challenge code of the deal.
+    public string GetGameStringToEncoded() => SavedGameChallengeCode.Encode(SavedGameChallengeCode.DealText(qipan.iRandomToNatural, TNUM));
+    public string GetStringToEncoded(string strText) => SavedGameChallengeCode.Encode(strText);
+    public string GetDecodedStringFromEncoded(string? strEncoded) => SavedGameChallengeCode.Decode(strEncoded);
 }

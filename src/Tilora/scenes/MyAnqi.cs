@@ -11,7 +11,8 @@ namespace Tilora;
 public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow, IHelpFlow, IRelaxedFlow, IEndDisplayFlow,
     IGameMessages, IGameScreen, IClockFlow, IEndNoticeFlow,
     ICoinShopFlow, IChallengeFlow, IDealOriginFlow,
-    IDailyResultFlow, IScoringFlow, IGameRoundFlow
+    IDailyResultFlow, IScoringFlow, IGameRoundFlow,
+    ISavedGameFlow
 {
     public static MyAnqi instance { get => GameRun.Current.Controller!; set => GameRun.Current.Controller = value; }
 
@@ -53,7 +54,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
         Round.onClickNew_Do(null);
         Coins.RestoreFromPreferences();
         // The resumed game's balance is the player's now: it stays theirs after the game ends and its file goes.
-        if (File.Exists(GetSavedFileName()) && LoadGameFromFileName(GetSavedFileName()))
+        if (File.Exists(SavedGame.GetSavedFileName()) && SavedGame.LoadGameFromFileName(SavedGame.GetSavedFileName()))
         {
             Coins.KeepInPreferences();
             DealOrigin.RestoreDealRecord();
@@ -62,7 +63,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
         StartCoroutine(EnableButtons(ButtonEnablePeriod));
         SetSoundButtonColor();
         StartCoroutine(Clock.ClockTask(1f));
-        StartCoroutine(KeepTryingFailedSaves());
+        StartCoroutine(SavedGame.KeepTryingFailedSaves());
         SetButtonName();
         MainCameraController.instance?.ShowInstantMessage(string.Format(NSLocalizedString("Welcome to %@"), NSLocalizedString("Tilora")));
         MainCameraController.instance?.GetGuestUserName();
@@ -81,14 +82,14 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus) SaveGameAndCoins();
-        else if (_GameStage == GameStage._PlayingGame) CheckToRemoveSavedGame();
+        else if (_GameStage == GameStage._PlayingGame) SavedGame.CheckToRemoveSavedGame();
     }
 
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) SaveGameAndCoins();
         // Back from a pause the game goes on, as after regaining focus: the board is free again.
-        else if (_GameStage == GameStage._PlayingGame) CheckToRemoveSavedGame();
+        else if (_GameStage == GameStage._PlayingGame) SavedGame.CheckToRemoveSavedGame();
     }
 
     // Closing the window is leaving the game: the running game is kept, as the exit question's "Yes" does.
@@ -110,7 +111,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
         return iCurrStepNumber;
     }
 
-    void IPlayFlow.PairRemoved() => KeepRunningGame();
+    void IPlayFlow.PairRemoved() => SavedGame.KeepRunningGame();
     void IPlayFlow.NoticeEnd() => EndNotice.NoticeEnd();
     bool IPlayFlow.CanPlayFreeVer() => Round.CanPlayFreeVer();
     void IPlayFlow.FinishGame(bool bByEnd) => Round.FinishGame(bByEnd);
@@ -120,7 +121,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     bool IPointerGate.DemoStarted => bDemoStarted;
     bool IPointerGate.DemoBoard => bDemo;
     bool IPointerGate.DisplayingZhongzi => bDisplayingZhongzi;
-    bool IPointerGate.GameSetAside => bDomigonGameSaved;
+    bool IPointerGate.GameSetAside => SavedGame.bDomigonGameSaved;
     bool IPointerGate.BigScreen => biPad;
 
     Qipan IDemoFlow.Board => qipan;
@@ -203,7 +204,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     /// <summary>Every moment the running game is written is also a moment to keep the balance.</summary>
     void SaveGameAndCoins()
     {
-        SaveGameToFile();
+        SavedGame.SaveGameToFile();
         Coins.KeepInPreferences();
     }
 
@@ -253,5 +254,15 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     double IGameRoundFlow._tPuzzleStartTime { get => _tPuzzleStartTime; set => _tPuzzleStartTime = value; }
     int IGameRoundFlow.iPuzzleScore { get => iPuzzleScore; set => iPuzzleScore = value; }
     string IGameRoundFlow.strDateFinished { set => strDateFinished = value; }
-    void IGameRoundFlow.DropSavedGame() => DropSavedGame();
+    void IGameRoundFlow.DropSavedGame() => SavedGame.DropSavedGame();
+    void IGameRoundFlow.KeepRunningGame() => SavedGame.KeepRunningGame();
+    void IHelpFlow.KeepRunningGame() => SavedGame.KeepRunningGame();
+    void IRelaxedFlow.KeepRunningGame() => SavedGame.KeepRunningGame();
+
+    Qipan ISavedGameFlow.Board => qipan;
+    IGameMessages ISavedGameFlow.Messages => this;
+    bool ISavedGameFlow.bDemo => Demonstration.bDemo;
+    int ISavedGameFlow.TNUM => TNUM;
+    int ISavedGameFlow.iCurrStepNumber { get => iCurrStepNumber; set => iCurrStepNumber = value; }
+    double ISavedGameFlow._tPuzzleStartTime { set => _tPuzzleStartTime = value; }
 }

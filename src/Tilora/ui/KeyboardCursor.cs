@@ -102,7 +102,7 @@ public sealed class KeyboardCursor(MyAnqi owner)
     bool MayTouchBoard()
     {
         if (owner.Demonstration.bDemoStarted || owner.bDisplayingZhongzi) return false;
-        if (owner.bDomigonGameSaved)
+        if (owner.SavedGame.bDomigonGameSaved)
         {
             Board.PlaySound("bloop5.wav");
             return false;

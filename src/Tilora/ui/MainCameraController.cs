@@ -141,7 +141,7 @@ public partial class MainCameraController : MonoBehaviour
     public void ExitGameAndroid()
     {
         Debug.Log("leaving the game");
-        MyAnqi.instance?.SaveGameToFile();
+        MyAnqi.instance?.SavedGame.SaveGameToFile();
         Application.Quit();
     }
 
