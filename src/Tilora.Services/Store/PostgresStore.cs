@@ -30,11 +30,9 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         // The store keeps no session state (no temporary tables, no session locks, no settings changed), so a pooled
         // connection needs no reset when it is handed out again; the reset is several statements per request.
         settings.NoResetOnClose = true;
-        // A statement prepared on a connection is planned once, not on every call: left to choose, the server planned the
-        // first pages' read again each time (its plan for an unknown LIMIT and OFFSET looks dearer on paper, though it is
-        // the same plan), and the planning cost several times the read. Every statement here reads by its indexes
-        // whatever the values (the plan tests check the kept plans too). Options of the connection string's own stay.
-        if (string.IsNullOrEmpty(settings.Options)) settings.Options = "-c plan_cache_mode=force_generic_plan";
+        // The server is left to choose between a kept plan and one made for the values. Keeping every plan would save
+        // planning the first pages' read on each call, but that kept plan, made without knowing the LIMIT, sorts the
+        // whole list once it is long (a million rows: 170 ms a page instead of 0.3).
         var store = new PostgresStore(builder.Build());
         try
         {
@@ -760,7 +758,7 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
     /// cost more than sending them; numbered, it hands the text to the server as it stands. Only this class's own
     /// fixed statements come here, so the rewritten forms are few and kept.
     /// </summary>
-    internal static (string Text, string[] Names) Positional(string sql) =>
+    private static (string Text, string[] Names) Positional(string sql) =>
         PositionalForms.GetOrAdd(sql, static text =>
         {
             var names = new List<string>();

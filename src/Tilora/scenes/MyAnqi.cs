@@ -21,6 +21,8 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
         GameObject.DontDestroyOnLoad(GameObject);
         instance = this;
         SceneManager.ActiveSceneChanged += OnActiveSceneChanged;
+        // The board and the toolbar's keys lie beneath every dialog, advert and page, and hear what those leave.
+        ModalStack.SetBottom(this);
         This_Product_Index = App.This_Product_Index;
         DialogActions.Register(DialogMessageType.iDialog_EndDo, Round.onClickEndDo);
         DialogActions.Register(DialogMessageType.iDialog_NewDo, () => Round.onClickNew_Do(null));
@@ -71,13 +73,8 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
         if (MainCameraController.instance != null) FileNotices.ShowWaiting(Messages);
     }
 
-    protected override void Update()
-    {
-        FollowScreenSize();
-        PollKeyboard();
-        Play.Pointer.PollPointer();
-        Clock.FollowBoardCover();
-    }
+    // The keys and the pointer come first, from the modal stack (OnKeys, OnPointer), before any object's Update.
+    protected override void Update() => Clock.FollowBoardCover();
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
@@ -117,9 +114,8 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     void IPlayFlow.FinishGame(bool bByEnd) => Round.FinishGame(bByEnd);
 
     bool IPointerGate.SceneActive => bSceneActive;
-    bool IPointerGate.DialogShowing => MainCameraController.iTotalNumOfDialogShowing > 0;
-    bool IPointerGate.DemoStarted => bDemoStarted;
-    bool IPointerGate.DemoBoard => bDemo;
+    bool IPointerGate.DemoStarted => Demonstration.bDemoStarted;
+    bool IPointerGate.DemoBoard => Demonstration.bDemo;
     bool IPointerGate.DisplayingZhongzi => bDisplayingZhongzi;
     bool IPointerGate.GameSetAside => SavedGame.bDomigonGameSaved;
     bool IPointerGate.BigScreen => biPad;

@@ -44,44 +44,24 @@ public sealed class PostgresPlanTests : IDisposable, INeedsPostgres
         return (long)cmd.ExecuteScalar()!;
     }
 
-    /// <summary>
-    /// The statement's plan for these values, and the plan a connection keeps for it once prepared (made without the
-    /// values, as the store's connections plan every statement): both must read by the indexes.
-    /// </summary>
-    private IEnumerable<(string Plan, long Blocks, List<string> Nodes)> Explain(string sql, params (string, object)[] args)
+    private (long Blocks, List<string> Nodes) Explain(string sql, params (string, object)[] args)
     {
         using var c = db.Connect();
-        using (var cmd = new NpgsqlCommand("EXPLAIN (ANALYZE, BUFFERS, FORMAT JSON) " + sql, c))
+        using var cmd = new NpgsqlCommand("EXPLAIN (ANALYZE, BUFFERS, FORMAT JSON) " + sql, c);
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value);
+        using var doc = JsonDocument.Parse((string)cmd.ExecuteScalar()!);
+        var plan = doc.RootElement[0].GetProperty("Plan");
+        var nodes = new List<string>();
+        void Walk(JsonElement node)
         {
-            foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value);
-            yield return Read("for the values", (string)cmd.ExecuteScalar()!);
+            nodes.Add(node.GetProperty("Node Type").GetString() + " " +
+                      (node.TryGetProperty("Relation Name", out var r) ? r.GetString() : "") +
+                      (node.GetProperty("Node Type").GetString() == "Sort" ? "rows=" + node.GetProperty("Actual Rows").GetDouble() : ""));
+            if (node.TryGetProperty("Plans", out var children))
+                foreach (var child in children.EnumerateArray()) Walk(child);
         }
-        var (text, names) = PostgresStore.Positional(sql);
-        string Literal(string name) => args.First(a => a.Item1 == name).Item2 switch
-        {
-            string t => "'" + t.Replace("'", "''") + "'",
-            var v => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture)!,
-        };
-        using (var prepare = new NpgsqlCommand($"SET plan_cache_mode = force_generic_plan; PREPARE kept AS {text}", c)) prepare.ExecuteNonQuery();
-        using (var cmd = new NpgsqlCommand($"EXPLAIN (ANALYZE, BUFFERS, FORMAT JSON) EXECUTE kept({string.Join(", ", names.Select(Literal))})", c))
-            yield return Read("kept", (string)cmd.ExecuteScalar()!);
-
-        static (string, long, List<string>) Read(string label, string json)
-        {
-            using var doc = JsonDocument.Parse(json);
-            var plan = doc.RootElement[0].GetProperty("Plan");
-            var nodes = new List<string>();
-            void Walk(JsonElement node)
-            {
-                nodes.Add(node.GetProperty("Node Type").GetString() + " " +
-                          (node.TryGetProperty("Relation Name", out var r) ? r.GetString() : "") +
-                          (node.GetProperty("Node Type").GetString() == "Sort" ? "rows=" + node.GetProperty("Actual Rows").GetDouble() : ""));
-                if (node.TryGetProperty("Plans", out var children))
-                    foreach (var child in children.EnumerateArray()) Walk(child);
-            }
-            Walk(plan);
-            return (label, plan.GetProperty("Shared Hit Blocks").GetInt64() + plan.GetProperty("Shared Read Blocks").GetInt64(), nodes);
-        }
+        Walk(plan);
+        return (plan.GetProperty("Shared Hit Blocks").GetInt64() + plan.GetProperty("Shared Read Blocks").GetInt64(), nodes);
     }
 
     [Theory]
@@ -89,13 +69,11 @@ public sealed class PostgresPlanTests : IDisposable, INeedsPostgres
     [InlineData(30)]
     public void A_page_of_the_list_reads_a_few_blocks_of_the_rank_index(long from)
     {
-        foreach (var (plan, blocks, nodes) in Explain(PostgresStore.PageRowsSql,
-                     ("board", 1), ("range", 0), ("period", 0L), ("count", 10L), ("from", from)))
-        {
-            Assert.False(nodes.Any(n => n.StartsWith("Sort") || n.StartsWith("Seq Scan")), $"{plan}: {string.Join(", ", nodes)}");
-            // A page reads its rows and their players: a few dozen blocks of the several hundred the list takes.
-            Assert.True(blocks >= 1 && blocks <= ListBlocks() / 8, $"{plan}: {blocks} blocks");
-        }
+        var (blocks, nodes) = Explain(PostgresStore.PageRowsSql,
+            ("board", 1), ("range", 0), ("period", 0L), ("count", 10L), ("from", from));
+        Assert.DoesNotContain(nodes, n => n.StartsWith("Sort") || n.StartsWith("Seq Scan"));
+        // A page reads its rows and their players: a few dozen blocks of the several hundred the list takes.
+        Assert.InRange(blocks, 1, ListBlocks() / 8);
     }
 
     [Theory]
@@ -104,27 +82,23 @@ public sealed class PostgresPlanTests : IDisposable, INeedsPostgres
     [InlineData(Players - 10)]
     public void A_page_far_down_the_list_is_found_through_the_counts_not_by_walking_to_it(long from)
     {
-        foreach (var (plan, blocks, nodes) in Explain(PostgresStore.PageSeekSql,
-                     ("board", 1), ("range", 0), ("period", 0L), ("count", 10L), ("from", from)))
-        {
-            // The list is never scanned, and nothing longer than a block of counts is sorted (the server may well sort a
-            // table of a few dozen counts rather than read it through its index).
-            Assert.False(nodes.Any(n => n.StartsWith("Seq Scan scores")), $"{plan}: {string.Join(", ", nodes)}");
-            Assert.All(nodes.Where(n => n.StartsWith("Sort")), n => Assert.InRange(double.Parse(n[(n.IndexOf('=') + 1)..]), 0, 64));
-            // The counts, one stretch of ties and the page with its players: around a hundred blocks (the server's plan for
-            // the small count tables varies), where walking to the end would read nearly all of the list's.
-            Assert.True(blocks >= 1 && blocks <= ListBlocks() / 4, $"{plan}: {blocks} blocks");
-        }
+        var (blocks, nodes) = Explain(PostgresStore.PageSeekSql,
+            ("board", 1), ("range", 0), ("period", 0L), ("count", 10L), ("from", from));
+        // The list is never scanned, and nothing longer than a block of counts is sorted (the server may well sort a
+        // table of a few dozen counts rather than read it through its index).
+        Assert.DoesNotContain(nodes, n => n.StartsWith("Seq Scan scores"));
+        Assert.All(nodes.Where(n => n.StartsWith("Sort")), n => Assert.InRange(double.Parse(n[(n.IndexOf('=') + 1)..]), 0, 64));
+        // The counts, one stretch of ties and the page with its players: around a hundred blocks (the server's plan for
+        // the small count tables varies), where walking to the end would read nearly all of the list's.
+        Assert.InRange(blocks, 1, ListBlocks() / 4);
     }
 
     [Fact]
     public void The_rank_of_a_player_far_down_the_list_reads_the_distinct_scores_not_the_players_ahead()
     {
         // p899 has the worst time, 999 s: some 40,000 players are ahead of it.
-        foreach (var (plan, blocks, nodes) in Explain(PostgresStore.OwnRankSql, ("board", 1), ("range", 0), ("period", 0L), ("name", "p899")))
-        {
-            Assert.False(nodes.Any(n => n.StartsWith("Seq Scan scores") || n.StartsWith("Sort")), $"{plan}: {string.Join(", ", nodes)}");
-            Assert.True(blocks >= 1 && blocks <= ListBlocks() / 8, $"{plan}: {blocks} blocks");
-        }
+        var (blocks, nodes) = Explain(PostgresStore.OwnRankSql, ("board", 1), ("range", 0), ("period", 0L), ("name", "p899"));
+        Assert.DoesNotContain(nodes, n => n.StartsWith("Seq Scan scores") || n.StartsWith("Sort"));
+        Assert.InRange(blocks, 1, ListBlocks() / 8);
     }
 }
