@@ -14,7 +14,7 @@ public sealed class ChallengeGame(CoinShop shop, IChallengeFlow game)
             shop.ShowNeededCoin(HelpCatalogue.iNeededCoinNumberOfChalengeGame);
             return 0;
         }
-        var request = GameRun.Current.LoadChallengeGame;
+        var request = OnlineRun.Current.LoadChallengeGame;
         if (request == null) Debug.Log("challenge game: no score client to ask");
         else game.StartCoroutine(request((int)TableViewType._MyScoreCenterGame, OnChallengeGameLoaded));
         return HelpCatalogue.iNeededCoinNumberOfChalengeGame;

@@ -12,7 +12,7 @@ public sealed class CoinShop(CoinWallet wallet, ICoinShopFlow game)
 
     public const string LocalLeaderboardsCaption = "Leaderboards on this computer";
 
-    static GameStage Stage => GameRun.Current.Stage;
+    static GameStage Stage => FlowRun.Current.Stage;
 
     /// <summary>
     /// The coins an action costs, from the one list of what coins buy. The menu codes of undo and all hints cost

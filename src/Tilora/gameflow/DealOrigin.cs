@@ -31,14 +31,14 @@ public sealed class DealOrigin(IDealOriginFlow game)
     public DealCode? GetCurrentDealCode() => qipan.currentDealCode;
 
     /// <summary>The UTC date of now, on the run's clock.</summary>
-    public static DateOnly TodayUtc() => DailyDeal.DateOf(GameRun.Current.UtcNow());
+    public static DateOnly TodayUtc() => DailyDeal.DateOf(PlatformRun.Current.UtcNow());
 
     /// <summary>
     /// A deal of the player's choice (the daily deal, a code) may be laid only when no game is in play: a real game
     /// is finished or ended first, and the demonstration and the end display are let finish.
     /// </summary>
     public bool CanChooseDeal() =>
-        GameRun.Current.Stage != GameStage._PlayingGame && !game.bStartingRealGame && !game.bDemoStarted && !game.bDisplayingZhongzi;
+        FlowRun.Current.Stage != GameStage._PlayingGame && !game.bStartingRealGame && !game.bDemoStarted && !game.bDisplayingZhongzi;
 
     /// <summary>Says why a deal cannot be chosen now; false then.</summary>
     public bool CheckCanChooseDeal()

@@ -45,7 +45,7 @@ public sealed class EndNotice(IEndNoticeFlow game)
             if (game.IsPlayingRealGame() && !game.Play.Rules.SeekMatchableQizi(false, false, true))
                 AnnounceEndNoticeResult(false);
         }
-        else if (GameRun.Current.Stage == GameStage._PlayingGame && !bEndNoticeAnnounced)
+        else if (FlowRun.Current.Stage == GameStage._PlayingGame && !bEndNoticeAnnounced)
         {
             game.StartCoroutine(NoticeEndCallback(fEndNoticeRetryDelay));
         }

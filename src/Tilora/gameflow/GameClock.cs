@@ -26,10 +26,10 @@ public sealed class GameClock(IClockFlow game)
     public GameObject? panelPause;
     public Text? txtPaused, txtPauseHowToGoOn;
 
-    static GameStage Stage => GameRun.Current.Stage;
+    static GameStage Stage => FlowRun.Current.Stage;
 
     /// <summary>Multiplier from elapsed seconds to score units.</summary>
-    static float TimeFactor => GameRun.Current.TimeFactor;
+    static float TimeFactor => PlatformRun.Current.TimeFactor;
 
     /// <summary>A best time as the player reads it: the time, or <see cref="NoBestTime"/> when there is none yet.</summary>
     public static string GetBestTimeText(int best) => best > 0 ? GetTimeScore(best) : NoBestTime;

@@ -7,7 +7,7 @@ public sealed class GameRound(IGameRoundFlow game)
 {
     Qipan qipan => game.Board;
 
-    static GameStage _GameStage { get => GameRun.Current.Stage; set => GameRun.Current.Stage = value; }
+    static GameStage _GameStage { get => FlowRun.Current.Stage; set => FlowRun.Current.Stage = value; }
 
     const float RevealWaveStep = 0.01f;
     const float RowRevealStep = 0.05f;
@@ -57,7 +57,7 @@ public sealed class GameRound(IGameRoundFlow game)
     {
         game.Help.GiveBackUses();
         game.iCurrStepNumber = 0;
-        GameRun.Current.WaitingForRemovalAfterHint = false;
+        FlowRun.Current.WaitingForRemovalAfterHint = false;
     }
 
     /// <summary>Every tile, in natural order, to the cell the layout gives it, with its matched mark cleared.</summary>
@@ -193,7 +193,7 @@ public sealed class GameRound(IGameRoundFlow game)
     {
         if (!game.IsPlayingRealGame()) return;
         bool found = game.Play.Rules.SeekMatchableQizi(false, true, false);
-        GameRun.Current.WaitingForRemovalAfterHint = true;
+        FlowRun.Current.WaitingForRemovalAfterHint = true;
         if (finish) FinishGame(true, found);
     }
 

@@ -47,7 +47,7 @@ public sealed class HelpActions(IHelpFlow game)
         bQelUndoed = false;
     }
 
-    static bool IsPlaying => GameRun.Current.Stage == GameStage._PlayingGame;
+    static bool IsPlaying => FlowRun.Current.Stage == GameStage._PlayingGame;
 
     public bool CanHintOne() => iGameHintOne > 0 && IsPlaying;
 
@@ -123,7 +123,7 @@ public sealed class HelpActions(IHelpFlow game)
             game.ShowInstantMessage(GameText.Get("No more moves"));
             return false;
         }
-        GameRun.Current.WaitingForRemovalAfterHint = true;
+        FlowRun.Current.WaitingForRemovalAfterHint = true;
         return true;
     }
 
@@ -156,7 +156,7 @@ public sealed class HelpActions(IHelpFlow game)
         if (Refused(HelpId.Undo)) return 0;
         Undo();
         // The tiles that came back keep the selected colour until the next removal clears the marks.
-        GameRun.Current.WaitingForRemovalAfterHint = true;
+        FlowRun.Current.WaitingForRemovalAfterHint = true;
         return Price(HelpId.Undo);
     }
 
@@ -215,7 +215,7 @@ public sealed class HelpActions(IHelpFlow game)
         game.Play.Steps.RecoverStepQiziStatusTo(step);
         game.iCurrStepNumber = step - 1;
         // The tiles that came back keep the selected colour until the next removal clears the marks.
-        GameRun.Current.WaitingForRemovalAfterHint = true;
+        FlowRun.Current.WaitingForRemovalAfterHint = true;
         ShowBackToClearableMessage(GameText.Plural("Back {0} pairs: the board can be cleared from here.", pairs));
         return Price(HelpId.BackToClearable);
     }

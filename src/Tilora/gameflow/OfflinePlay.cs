@@ -14,7 +14,7 @@ public sealed class OfflinePlay(CoinShop shop)
             shop.ShowNeededCoin(HelpCatalogue.iNeededCoinNumberOfPlayOffline);
             return 0;
         }
-        if (GameRun.Current.Stage != GameStage._PlayingGame)
+        if (FlowRun.Current.Stage != GameStage._PlayingGame)
         {
             shop.ShowMaximuUsageNumber(1);
             return 0;

@@ -18,7 +18,7 @@ public sealed class RelaxedPlay(IRelaxedFlow game)
     public void SetRelaxedPlay(bool on)
     {
         Qipan.SetSwitchValue(Switch_Key._iSwitchRelaxedPlay, on ? 1 : 0);
-        if (!on || bRelaxedGame || game.bDemo || (GameRun.Current.Stage != GameStage._PlayingGame && !game.StartingRealGame)) return;
+        if (!on || bRelaxedGame || game.bDemo || (FlowRun.Current.Stage != GameStage._PlayingGame && !game.StartingRealGame)) return;
         bRelaxedGame = true;
         game.KeepDealRecord();
         Debug.Log("relaxed play switched on: this game is not ranked");
@@ -57,7 +57,7 @@ public sealed class RelaxedPlay(IRelaxedFlow game)
         game.Play.Slide.ResetArrayOfMovingQizi();
         game.Play.Steps.RecoverStepQiziStatusTo(game.iCurrStepNumber);
         game.iCurrStepNumber -= 1;
-        GameRun.Current.WaitingForRemovalAfterHint = true;
+        FlowRun.Current.WaitingForRemovalAfterHint = true;
         game.KeepRunningGame();
         return 0;
     }
@@ -74,7 +74,7 @@ public sealed class RelaxedPlay(IRelaxedFlow game)
         var cells = redo.Pop();
         game.Play.Slide.ResetArrayOfMovingQizi();
         game.Board.ResetAllQiziHinted();
-        GameRun.Current.WaitingForRemovalAfterHint = false;
+        FlowRun.Current.WaitingForRemovalAfterHint = false;
         var tiles = game.Board.arrayQizi;
         for (int k = 0; k < tiles.Count && k < cells.Length; k++)
         {

@@ -13,7 +13,7 @@ public sealed class SavedGame(ISavedGameFlow game)
 {
     Qipan qipan => game.Board;
 
-    static GameStage _GameStage { get => GameRun.Current.Stage; set => GameRun.Current.Stage = value; }
+    static GameStage _GameStage { get => FlowRun.Current.Stage; set => FlowRun.Current.Stage = value; }
 
     /// <summary>The running game has been written at a save point and the board waits until the game goes on.</summary>
     public bool bDomigonGameSaved;
@@ -21,7 +21,7 @@ public sealed class SavedGame(ISavedGameFlow game)
     public const string SavedGameFileName = "savedGames.game";
 
     /// <summary>Written to the saved game and read back; the game itself has no other use for it.</summary>
-    static int iGroupIndex { get => GameRun.Current.GroupIndex; set => GameRun.Current.GroupIndex = value; }
+    static int iGroupIndex { get => FlowRun.Current.GroupIndex; set => FlowRun.Current.GroupIndex = value; }
 
     /// <summary>The "Game Saved" notice has been shown in this process; it is shown once at most.</summary>
     public bool bResumeGameMessageShowing;

@@ -27,7 +27,7 @@ public partial class MyScoreCenter
         string? guest;
         // The scene controller's guest-name service once the client has woken (it also starts obtaining a name when
         // there is none); until then the stored guest name is all there is.
-        try { guest = GameRun.Current.GuestUserNameSource(); }
+        try { guest = OnlineRun.Current.GuestUserNameSource(); }
         catch (Exception e)
         {
             // A fault in the guest-name service leaves the player nameless for now, never without a certificate.

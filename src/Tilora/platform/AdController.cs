@@ -30,7 +30,7 @@ public sealed class AdController : MonoBehaviour
     /// The player's total wins as the score client counts them for reporting. The score client plugs this in when
     /// it wakes; until then every player paces as a beginner.
     /// </summary>
-    public static Func<int> TotalWinCountToReport => GameRun.Current.TotalWinCountToReport;
+    public static Func<int> TotalWinCountToReport => PlatformRun.Current.TotalWinCountToReport;
 
     /// <summary>When the last interstitial opened (seconds since 1970); the start time until one has.</summary>
     public double timeLastInterPlayed;

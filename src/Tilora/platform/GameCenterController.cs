@@ -8,7 +8,7 @@ namespace Tilora;
 /// </summary>
 public partial class GameCenterController : MonoBehaviour
 {
-    public static GameCenterController? instance { get => GameRun.Current.GameCenter; private set => GameRun.Current.GameCenter = value; }
+    public static GameCenterController? instance { get => PlatformRun.Current.GameCenter; private set => PlatformRun.Current.GameCenter = value; }
 
     /// <summary>Best time not yet confirmed by the service; 0 = none.</summary>
     public static long iUnreportedBestScore { get => Run.UnreportedBestScore; set => Run.UnreportedBestScore = value; }
@@ -22,7 +22,7 @@ public partial class GameCenterController : MonoBehaviour
     /// <summary>Completed games known to the service.</summary>
     public static long iWinCountPast { get => Run.WinCountPast; set => Run.WinCountPast = value; }
 
-    static GameRun.ScoreReports Run => GameRun.Current.GameServiceScores;
+    static PlatformRun.ScoreReports Run => PlatformRun.Current.GameServiceScores;
 
     public string strLeaderboardScore = GameServiceLeaderboards.TimeScore;
     public string strLeaderboardWinCount = GameServiceLeaderboards.WinCount;

@@ -23,7 +23,7 @@ internal sealed class HouseAdvertBannerView
     readonly Image tagBack;
 
     /// <summary>The strips made and not destroyed, so a change of the window's shape can lay them out again.</summary>
-    internal static List<HouseAdvertBannerView> Shown => GameRun.Current.ShownBanners;
+    internal static List<HouseAdvertBannerView> Shown => PlatformRun.Current.ShownBanners;
 
     readonly Func<Rect> sideColumn;
 

@@ -67,10 +67,10 @@ public sealed record Settings
     public string Language { get; init; } = "";
 
     /// <summary>The settings in force in this run; defaults until <see cref="Load()"/> has run.</summary>
-    public static Settings Current { get => GameRun.Current.Settings; private set => GameRun.Current.Settings = value; }
+    public static Settings Current { get => PlatformRun.Current.Settings; private set => PlatformRun.Current.Settings = value; }
 
     /// <summary>The launch switches read with the settings; none set until <see cref="Load()"/> has run.</summary>
-    public static StartupSwitches Switches { get => GameRun.Current.Switches; private set => GameRun.Current.Switches = value; }
+    public static StartupSwitches Switches { get => PlatformRun.Current.Switches; private set => PlatformRun.Current.Switches = value; }
 
     /// <summary>Reads the three layers of this machine and makes the result current.</summary>
     public static Settings Load() =>

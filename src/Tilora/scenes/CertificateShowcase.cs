@@ -55,7 +55,7 @@ public sealed class CertificateShowcase : MonoBehaviour
         var today = DealOrigin.TodayUtc();
         var stats = new PlayStatistics();
         for (int d = 3; d >= 0; d--) stats.RecordFinish(iScore + 20 * d, relaxed: false, today.AddDays(-d));
-        GameRun.Current.Statistics = stats;
+        FlowRun.Current.Statistics = stats;
         anqi.DealOrigin.dailyDateOfGame = today;
         anqi.DailyResult.eDailyRank = DailyRankState.Ranked;
         (anqi.DailyResult.iDailyRank, anqi.DailyResult.iDailyRankTotal) = (3, 41);

@@ -239,7 +239,7 @@ public partial class MyAnqi
     public const string SavedGameFileName = SavedGame.SavedGameFileName;
     public const double OldestSavedGameSeconds = SavedGame.OldestSavedGameSeconds;
     public const double ClockSkewSeconds = SavedGame.ClockSkewSeconds;
-    public static int iGroupIndex { get => GameRun.Current.GroupIndex; set => GameRun.Current.GroupIndex = value; }
+    public static int iGroupIndex { get => FlowRun.Current.GroupIndex; set => FlowRun.Current.GroupIndex = value; }
     public bool bDomigonGameSaved { get => SavedGame.bDomigonGameSaved; set => SavedGame.bDomigonGameSaved = value; }
     public bool bResumeGameMessageShowing { get => SavedGame.bResumeGameMessageShowing; set => SavedGame.bResumeGameMessageShowing = value; }
     public string GetSavedFileName() => SavedGame.GetSavedFileName();

@@ -14,7 +14,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     IDailyResultFlow, IScoringFlow, IGameRoundFlow,
     ISavedGameFlow
 {
-    public static MyAnqi instance { get => GameRun.Current.Controller!; set => GameRun.Current.Controller = value; }
+    public static MyAnqi instance { get => SceneRun.Current.Controller!; set => SceneRun.Current.Controller = value; }
 
     protected override void Awake()
     {

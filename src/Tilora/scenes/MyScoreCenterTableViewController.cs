@@ -6,7 +6,7 @@ namespace Tilora;
 /// </summary>
 public class MyScoreCenterTableViewController : MonoBehaviour, ITableViewDataSource
 {
-    public static MyScoreCenterTableViewController? instance { get => GameRun.Current.ScoreTables; private set => GameRun.Current.ScoreTables = value; }
+    public static MyScoreCenterTableViewController? instance { get => SceneRun.Current.ScoreTables; private set => SceneRun.Current.ScoreTables = value; }
 
     public Prefab? m_cellPrefab;
     public TableView? m_tableViewBestTime;

@@ -22,7 +22,7 @@ public class NewRunTests
             DialogActions.Register(DialogMessageType.iDialog_GetCoinByWinGame, () => { });
         }
 
-        var fresh = new GameRun();
+        var fresh = new PlatformRun();
         using var second = new TestGame(online: false);
         Assert.Equal(fresh.TimeFactor, MyAnqi._time_factor);
         Assert.False(MyAnqi.bWaitingForUserRemvoingAfterHint);
@@ -145,6 +145,8 @@ public class NewRunTests
         "Qipan.keyNames",
         // The settings' properties, found once by the type's initializer and only read after.
         "Settings.Properties",
+        // How many kinds of share a run has slots for; only counted up, under Interlocked, as each kind is first used.
+        "GameRun.kinds",
     ];
 
     [Fact]
