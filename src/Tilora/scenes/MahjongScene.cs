@@ -7,7 +7,7 @@ namespace Tilora;
 /// </summary>
 public static partial class MahjongScene
 {
-    public const string Name = "MahjongScene";
+    public const string Name = SecondaryPages.GameSceneName;
 
     /// <summary>
     /// The objects of one build of the game scene that its layout goes back to when the screen turns, and how it

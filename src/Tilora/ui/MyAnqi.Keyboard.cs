@@ -7,9 +7,6 @@ namespace Tilora;
 /// </summary>
 public partial class MyAnqi : IBottomLayer
 {
-    KeyboardCursor? keyboardCursor;
-
-    public KeyboardCursor KeyboardCursor => keyboardCursor ??= new KeyboardCursor(this);
 
     /// <summary>
     /// Once per frame, before the pointer, so a press of the pointer first lets go of a keyboard drag. The keys
@@ -28,7 +25,7 @@ public partial class MyAnqi : IBottomLayer
         }
         if (reach && bSceneActive) ReadKeys();
         KeyboardCursor.Draw();
-        ShowHintMarks();
+        HintMarks.Show();
     }
 
     void ReadKeys()

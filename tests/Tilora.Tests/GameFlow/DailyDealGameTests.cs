@@ -91,7 +91,8 @@ public sealed class DailyDealGameTests : IDisposable
         Assert.True(g.WaitFor(() => a.eDailyRank == DailyRankState.Unavailable));
 
         Assert.StartsWith("The daily rank is unavailable\n", a.text_iCert8RelayScore!.Value);
-        Assert.Contains(Sent("uAddScore.php"), s => s.Contains("TB_1", StringComparison.Ordinal) && s.Contains("score=120", StringComparison.Ordinal));
+        // The two reports leave one after the other: the daily table's answer can come back before the other has gone.
+        Assert.True(g.WaitFor(() => Sent("uAddScore.php").Any(s => s.Contains("TB_1", StringComparison.Ordinal) && s.Contains("score=120", StringComparison.Ordinal))));
     }
 
     [Fact]
