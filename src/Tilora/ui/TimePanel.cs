@@ -4,7 +4,9 @@ namespace Tilora;
 /// The time panel above the toolbar: who is playing, this game's time, the best time, completions, the date. It
 /// is filled when it opens and then every second while it shows; hidden, it is left as it was.
 /// </summary>
-public sealed class TimePanel(MyAnqi owner)
+/// <param name="stage">Where the game stands: in play the panel shows the time so far, at the finish the score.</param>
+/// <param name="dateFinished">When the last game finished, as the panel shows it.</param>
+public sealed class TimePanel(Func<GameStage> stage, Func<string> clock, Func<int, string> bestTimeText, Func<string> dateFinished)
 {
     public GameObject? Panel;
     public Text? UserName, Time, BestTime, Wins, Date;
@@ -22,15 +24,15 @@ public sealed class TimePanel(MyAnqi owner)
         if (!IsShown) return;
         var center = MyScoreCenter.instance;
         var c = System.Globalization.CultureInfo.InvariantCulture;
-        var stage = MyAnqi._GameStage;
+        var now = stage();
         if (UserName != null) UserName.Value = center?.GetUserName() ?? MyScoreCenter.NoUserName;
         if (Time != null)
-            Time.Value = GameText.Get(stage == GameStage._PlayingGame ? "Time" : "Score") + ": " + owner.Clock.GetCurrentTimeString();
+            Time.Value = GameText.Get(now == GameStage._PlayingGame ? "Time" : "Score") + ": " + clock();
         if (BestTime != null)
-            BestTime.Value = GameText.Get("Best Score") + ": " + GameClock.GetBestTimeText(center?.GetBestScorePast() ?? 0);
+            BestTime.Value = GameText.Get("Best Score") + ": " + bestTimeText(center?.GetBestScorePast() ?? 0);
         if (Wins != null)
             Wins.Value = GameText.Get("Completion") + ": " + (center?.GetTotalWinCountToReport() ?? 0).ToString(c);
         if (Date != null)
-            Date.Value = stage == GameStage._FinishedGame ? owner.strDateFinished : DateTime.Now.ToString(GameClock.DateFormat, c);
+            Date.Value = now == GameStage._FinishedGame ? dateFinished() : DateTime.Now.ToString(HighScoreRecord.DateFormat, c);
     }
 }
