@@ -10,7 +10,8 @@ namespace Tilora;
 /// </summary>
 public sealed class GameClock(IClockFlow game)
 {
-    public const string DateFormat = "yyyy/MM/dd HH:mm:ss";
+    /// <summary>How a finish is dated: the same form as the local list of best results.</summary>
+    public const string DateFormat = HighScoreRecord.DateFormat;
 
     /// <summary>What stands for a best time before any game was finished: a dash, never a time of 0:00.</summary>
     public const string NoBestTime = "—";
