@@ -42,7 +42,9 @@ public static class ScoreTables
         return null;
     }
 
-    /// <summary>The score page's table choices, in order; a choice's position is its kind.</summary>
-    public static string[] SceneChoices() =>
-        All.TakeWhile(t => t.CaptionKey != null).Select(t => t.CaptionKey!).ToArray();
+    /// <summary>The tables the score page offers, in the order of its choices: those with a caption.</summary>
+    public static readonly IReadOnlyList<ScoreTable> PageTables = All.Where(t => t.CaptionKey != null).ToArray();
+
+    /// <summary>The score page's table choices, in order; the choice at a position is <see cref="PageTables"/>' table there.</summary>
+    public static string[] SceneChoices() => PageTables.Select(t => t.CaptionKey!).ToArray();
 }

@@ -22,6 +22,11 @@ public partial class MyAnqi
     HelpActions? helpActions;
     public HelpActions Help => helpActions ??= new HelpActions(this);
 
+    AdvertActions? advertising;
+
+    /// <summary>The game's side of the adverts: interstitials offered between games, rewarded videos credited.</summary>
+    public AdvertActions Advertising => advertising ??= new AdvertActions(this);
+
     EndDisplay? endDisplay;
     public EndDisplay EndDisplay => endDisplay ??= new EndDisplay(this);
 

@@ -104,15 +104,8 @@ public partial class MyScoreCenter
     /// </remarks>
     internal void OnScoreAdded(int iTableType, long iScore, long iGamesCounted)
     {
-        if (iTableType == (int)TableViewType._MyScoreCenterCompletion)
-        {
-            iWinCountPast = iScore;
-            iUnreportedCompletion = Math.Max(0, iUnreportedCompletion - iGamesCounted);
-        }
-        else if (iTableType == (int)TableViewType._MyScoreCenterBestTime)
-        {
-            if (iUnreportedBestScore >= iScore) iUnreportedBestScore = 0;
-        }
+        if (iTableType == (int)TableViewType._MyScoreCenterCompletion) Run.CompletionsConfirmed(iScore, iGamesCounted);
+        else if (iTableType == (int)TableViewType._MyScoreCenterBestTime) Run.TimeConfirmed(iScore);
         if (!HaveUnreportedScore()) Screen?.ShowScoreSubmitted();
     }
 

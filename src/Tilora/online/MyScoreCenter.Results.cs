@@ -10,11 +10,15 @@ namespace Tilora;
 public partial class MyScoreCenter
 {
     /// <summary>Keeps a finished game's time and counts it, then sends both when the player has a name.</summary>
-    public void ReportScore(long score)
+    public void ReportScore(long score) => ResultReporter.ReportFinishedGame(score, this);
+
+    public UnreportedResults Results => Run;
+
+    public bool TakesResults => true;
+
+    /// <summary>Sends the held results when the player has a name; without one, says how to get one.</summary>
+    public void SendUnreported()
     {
-        // A time of 0 or less (a clock set back during play) is no time: it must not push out a real best.
-        if (score > 0 && (score < iUnreportedBestScore || iUnreportedBestScore == 0)) iUnreportedBestScore = score;
-        iUnreportedCompletion += 1;
         if (!IsLoggedIn())
         {
             Screen?.ShowLoginHint(true);
@@ -32,7 +36,7 @@ public partial class MyScoreCenter
         // A time of 0 is no time: it would beat every real one.
         if (iUnreportedBestScore0 > 0)
         {
-            if (iBestTimePast == 0 || iUnreportedBestScore0 < iBestTimePast) iBestTimePast = iUnreportedBestScore0;
+            Run.KeepBestKnown(iUnreportedBestScore0);
             PlayerPrefs.SetInt(strLeaderboardScore, ToInt32(iBestTimePast));
             StartCoroutine(AddScoreTask(ScoreTables.BestTime, ScoreTables.All[ScoreTables.BestTime].Order, iUnreportedBestScore0));
         }
@@ -78,13 +82,13 @@ public partial class MyScoreCenter
     public void ReportGame(string strGame, long iScore) =>
         StartCoroutine(AddGameTask(ScoreTables.Game, strGame, ScoreTables.All[ScoreTables.Game].Order, iScore));
 
-    public bool HaveUnreportedScore() => iUnreportedBestScore > 0 || iUnreportedCompletion > 0;
+    public bool HaveUnreportedScore() => Run.HaveUnreported;
 
     /// <summary>The best time as last known; 0 when there is none.</summary>
-    public int GetBestScorePast() => ToInt32(iBestTimePast);
+    public int GetBestScorePast() => Run.BestTime;
 
     /// <summary>Completed games: the service's count plus the games it has not been told about yet.</summary>
-    public int GetTotalWinCountToReport() => ToInt32(iWinCountPast + iUnreportedCompletion);
+    public int GetTotalWinCountToReport() => Run.TotalWinCount;
 
     static int ToInt32(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
 }

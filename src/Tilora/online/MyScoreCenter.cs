@@ -8,7 +8,7 @@ namespace Tilora;
 /// going up and challenge layouts coming down. One per process, kept alive across scene loads. Its concerns live
 /// in MyScoreCenter.*.cs beside this file.
 /// </summary>
-public partial class MyScoreCenter : MonoBehaviour
+public partial class MyScoreCenter : MonoBehaviour, IResultDestination
 {
     public const string UserNameKey = "username";
 
@@ -27,7 +27,7 @@ public partial class MyScoreCenter : MonoBehaviour
     public static long iWinCountPast { get => Run.WinCountPast; set => Run.WinCountPast = value; }
 
     // These live only as long as the run: a new one starts with nothing unreported.
-    static PlatformRun.ScoreReports Run => OnlineRun.Current.ScoreServiceScores;
+    static UnreportedResults Run => OnlineRun.Current.ScoreServiceScores;
 
     /// <summary>Shown while a ranked page loads.</summary>
     public ActivityIndicator? myActivityIndicator;

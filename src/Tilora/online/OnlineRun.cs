@@ -9,7 +9,7 @@ public sealed class OnlineRun
     public MyScoreCenter? ScoreClient;
 
     // What the score client's service has been sent and has confirmed.
-    public readonly PlatformRun.ScoreReports ScoreServiceScores = new();
+    public readonly UnreportedResults ScoreServiceScores = new();
 
     public Func<string?> GuestUserNameSource = MyScoreCenter.StoredGuestUserName;
 

@@ -10,19 +10,29 @@ public partial class GameCenterController
     public const string ScoreReportedMessage = "Score reported";
 
     /// <summary>A finished game's time and one more completion, when scores are to go to the game service.</summary>
-    public void ReportFinishedGame(long score)
+    public void ReportFinishedGame(long score) => ResultReporter.ReportFinishedGame(score, this);
+
+    public UnreportedResults Results => Run;
+
+    public bool TakesResults => Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToGooglePlay, 0) == 1;
+
+    public void SendUnreported()
     {
-        if (Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToGooglePlay, 0) != 1) return;
-        ReportTimeScoreDirectly(score);
-        ReportCountScore(1);
+        SendHeldTime();
+        SendHeldCompletions();
     }
 
     /// <summary>A new time: kept as unreported and as the best when it is better, and sent when signed in.</summary>
     public void ReportTimeScoreDirectly(long score)
     {
-        if (score < iUnreportedBestScore || iUnreportedBestScore == 0) iUnreportedBestScore = score;
+        Run.KeepTime(score);
+        SendHeldTime();
+    }
+
+    void SendHeldTime()
+    {
         if (iUnreportedBestScore <= 0) return;
-        if (iBestTimePast == 0 || iBestTimePast > iUnreportedBestScore) iBestTimePast = iUnreportedBestScore;
+        Run.KeepBestKnown(iUnreportedBestScore);
         if (IsSignedIn()) ReportScore(iUnreportedBestScore, strLeaderboardScore);
         Qipan.SetSwitchValue(Switch_Key._iSwitch_iBestTimePas, ToInt32(iBestTimePast));
     }
@@ -35,6 +45,11 @@ public partial class GameCenterController
     public void ReportCountScore(long score)
     {
         iUnreportedCompletion += score;
+        SendHeldCompletions();
+    }
+
+    void SendHeldCompletions()
+    {
         if (iUnreportedCompletion <= 0) return;
         Qipan.SetSwitchValue(Switch_Key._iSwitch_iCompletion, ToInt32(iWinCountPast + iUnreportedCompletion));
         Social.LoadScores(strLeaderboardWinCount, scores =>
@@ -81,15 +96,14 @@ public partial class GameCenterController
             Debug.Log("Reported score successfully");
             if (leaderboardID == strLeaderboardWinCount)
             {
-                iWinCountPast = score;
+                Run.CompletionsConfirmed(score, iCompletionsCovered);
                 Qipan.SetSwitchValue(Switch_Key._iSwitch_iCompletion, ToInt32(iWinCountPast));
-                iUnreportedCompletion = Math.Max(0, iUnreportedCompletion - iCompletionsCovered);
             }
             else if (leaderboardID == strLeaderboardScore)
             {
-                if (iBestTimePast == 0 || iBestTimePast > score) iBestTimePast = score;
+                Run.KeepBestKnown(score);
                 Qipan.SetSwitchValue(Switch_Key._iSwitch_iBestTimePas, ToInt32(iBestTimePast));
-                if (iUnreportedBestScore >= score) iUnreportedBestScore = 0;
+                Run.TimeConfirmed(score);
             }
             if (!HaveUnreportedScore()) Say?.Invoke(GameText.Get(ScoreReportedMessage));
         });

@@ -6,7 +6,7 @@ namespace Tilora;
 /// screen. One per process, kept alive across scene loads. The score service of the score client keeps its own
 /// copy of these figures, and that is the copy the rest of the game shows.
 /// </summary>
-public partial class GameCenterController : MonoBehaviour
+public partial class GameCenterController : MonoBehaviour, IResultDestination
 {
     public static GameCenterController? instance { get => PlatformRun.Current.GameCenter; private set => PlatformRun.Current.GameCenter = value; }
 
@@ -22,7 +22,7 @@ public partial class GameCenterController : MonoBehaviour
     /// <summary>Completed games known to the service.</summary>
     public static long iWinCountPast { get => Run.WinCountPast; set => Run.WinCountPast = value; }
 
-    static PlatformRun.ScoreReports Run => PlatformRun.Current.GameServiceScores;
+    static UnreportedResults Run => PlatformRun.Current.GameServiceScores;
 
     public string strLeaderboardScore = GameServiceLeaderboards.TimeScore;
     public string strLeaderboardWinCount = GameServiceLeaderboards.WinCount;
@@ -129,11 +129,11 @@ public partial class GameCenterController : MonoBehaviour
         return null;
     }
 
-    public int GetTotalWinCountToReport() => ToInt32(iWinCountPast + iUnreportedCompletion);
+    public int GetTotalWinCountToReport() => Run.TotalWinCount;
 
-    public int GetBestScorePast() => ToInt32(iBestTimePast);
+    public int GetBestScorePast() => Run.BestTime;
 
-    public bool HaveUnreportedScore() => iUnreportedBestScore > 0 || iUnreportedCompletion > 0;
+    public bool HaveUnreportedScore() => Run.HaveUnreported;
 
     /// <summary>The service's leaderboard screen, for a player who is online and signed in.</summary>
     public void onClickLeaderboardButton()

@@ -33,14 +33,8 @@ public sealed class PlatformRun
     // The network probe's last answer.
     public bool InternetConnected;
 
-    /// <summary>Results on their way to a leaderboard service, and what it last confirmed; 0 = none.</summary>
-    public sealed class ScoreReports
-    {
-        public long UnreportedBestScore, BestTimePast, UnreportedCompletion, WinCountPast;
-    }
-
     // What the platform game service has been sent and has confirmed.
-    public readonly ScoreReports GameServiceScores = new();
+    public readonly UnreportedResults GameServiceScores = new();
 
     // The operations behind dialog buttons; the owner is the handler's target, so that a handler left behind by
     // a destroyed component is dropped.

@@ -4,7 +4,7 @@ namespace Tilora;
 /// The controller's names for the score client, the web site and sharing, forwarding to the parts in online/ and
 /// platform/; and the adapters through which those parts reach the screen.
 /// </summary>
-public partial class MyAnqi
+public partial class MyAnqi : AdvertActions.IGame
 {
     // The web site's addresses.
     public static string GetThisAppNameNoBlank() => WebSiteLinks.AppNameNoBlank();
@@ -54,32 +54,26 @@ public partial class MyAnqi
         public void StartTask(System.Collections.IEnumerator task) => controller.StartCoroutine(task);
     }
 
-    // The adverts.
-    AdvertActions? advertising;
-    public AdvertActions Advertising => advertising ??= new AdvertActions(new AdvertingGame(this));
-
+    // The adverts (the part itself is among the controller's parts).
     /// <summary>The scene object that carries the advert controller.</summary>
     public GameObject? adMob { get => Advertising.AdvertObject; set => Advertising.AdvertObject = value; }
 
     public bool IsAdvertCoveringGame() => Advertising.IsAdvertCoveringGame();
     public void PlayExtraAd() => Advertising.PlayExtraAd();
-    void OfferDueInterstitial() => Advertising.OfferDueInterstitial();
     public static void ShowHouseAdverts(bool shown) => AdvertActions.ShowHouseAdverts(instance?.Advertising.Adverts, shown);
     public void onClickRewardVideo() => Advertising.PlayRewardVideo();
     public void ShowRewardedMessage(string type, double amount) => Advertising.CreditReward(type, amount);
 
-    sealed class AdvertingGame(MyAnqi controller) : AdvertActions.IGame
-    {
-        public bool IsBoardFreeForInterstitial() =>
-            _GameStage == GameStage._ChangingLayout && !controller.bStartingRealGame && !controller.Demonstration.bDemoStarted
-            && !controller.bDisplayingZhongzi && controller.boardScore is not { ActiveSelf: true };
+    // What the adverts' part needs of the game.
+    bool AdvertActions.IGame.IsBoardFreeForInterstitial() =>
+        _GameStage == GameStage._ChangingLayout && !bStartingRealGame && !Demonstration.bDemoStarted
+        && !bDisplayingZhongzi && boardScore is not { ActiveSelf: true };
 
-        public int CoinsTotal => controller.iCoinsTotal;
-        public void AddCoins(int coins) => controller.AddCoins(coins);
-        public void ForgetHelpAfterReward() => controller.helpAfterReward = null;
-        public void GiveHelpAfterReward() => controller.GiveHelpAfterReward();
-        public void Say(string text) => SayInstantly(text);
-    }
+    int AdvertActions.IGame.CoinsTotal => iCoinsTotal;
+    void AdvertActions.IGame.AddCoins(int coins) => AddCoins(coins);
+    void AdvertActions.IGame.ForgetHelpAfterReward() => helpAfterReward = null;
+    void AdvertActions.IGame.GiveHelpAfterReward() => GiveHelpAfterReward();
+    void AdvertActions.IGame.Say(string text) => SayInstantly(text);
 
     /// <summary>What the advert controller tells the game: through the controller of the run at the time.</summary>
     public sealed class AdvertGame : AdController.IGame

@@ -172,7 +172,7 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     void IGameScreen.ShowStateInWindowTitle() => ShowStateInWindowTitle();
     void IGameScreen.EndKeyboardDrag() => KeyboardCursor.EndDrag();
     void IGameScreen.PlayExtraAd() => PlayExtraAd();
-    void IGameScreen.OfferDueInterstitial() => OfferDueInterstitial();
+    void IGameScreen.OfferDueInterstitial() => Advertising.OfferDueInterstitial();
     void IGameScreen.ShowCertification(bool bShow) => ShowCertification(bShow);
 
     void IGameScreen.RefreshCertificateDealLine()

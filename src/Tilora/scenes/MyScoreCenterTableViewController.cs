@@ -1,16 +1,21 @@
+using Tilora.Protocol;
+
 namespace Tilora;
 
 /// <summary>
-/// The rows of the two online tables: the ranked rows the score client holds, the player's own row when it lies
-/// below them, and the next-page button. Which table a view shows follows from the view itself.
+/// The rows of the online tables: the ranked rows the score client holds, the player's own row when it lies below
+/// them, and the next-page button. Which table a view shows follows from the view itself.
 /// </summary>
 public class MyScoreCenterTableViewController : MonoBehaviour, ITableViewDataSource
 {
     public static MyScoreCenterTableViewController? instance { get => SceneRun.Current.ScoreTables; private set => SceneRun.Current.ScoreTables = value; }
 
     public Prefab? m_cellPrefab;
-    public TableView? m_tableViewBestTime;
-    public TableView? m_tableViewCompletion;
+    /// <summary>The view of each table kind the page shows; none for the others.</summary>
+    public readonly TableView?[] m_tableViews = new TableView?[ScoreTables.Count];
+
+    public TableView? m_tableViewBestTime { get => m_tableViews[ScoreTables.BestTime]; set => m_tableViews[ScoreTables.BestTime] = value; }
+    public TableView? m_tableViewCompletion { get => m_tableViews[ScoreTables.Completion]; set => m_tableViews[ScoreTables.Completion] = value; }
     public int m_numInstancesCreated;
 
     /// <summary>The table and time range being shown, set by the scene controller.</summary>
@@ -26,7 +31,7 @@ public class MyScoreCenterTableViewController : MonoBehaviour, ITableViewDataSou
 
     protected override void Start()
     {
-        foreach (var view in new[] { m_tableViewBestTime, m_tableViewCompletion })
+        foreach (var view in m_tableViews)
             if (view != null) view.DataSource = this;
         center = MyScoreCenter.instance;
         if (center != null) center.TablePageArrived += center.ReloadTableView;
@@ -38,9 +43,8 @@ public class MyScoreCenterTableViewController : MonoBehaviour, ITableViewDataSou
         if (instance == this) instance = null;
     }
 
-    /// <summary>The table a view shows: the best times in one, the completions in the other.</summary>
-    public int TableTypeOf(TableView tableView) =>
-        tableView == m_tableViewBestTime ? (int)TableViewType._MyScoreCenterBestTime : (int)TableViewType._MyScoreCenterCompletion;
+    /// <summary>The table kind a view shows.</summary>
+    public int TableTypeOf(TableView tableView) => Array.IndexOf(m_tableViews, tableView);
 
     public int GetNumberOfRowsForTableView(TableView tableView) => GetTotalRowsToShow(TableTypeOf(tableView));
 

@@ -1,3 +1,5 @@
+using Tilora.Protocol;
+
 namespace Tilora;
 
 /// <summary>
@@ -54,15 +56,22 @@ public static class ScoreScene
         var local = controllerObject.AddComponent<MyScoreTableViewController>();
         local.m_cellPrefab = CellTemplate("VisibleCounterCellLocal", LocalNameWidth);
         local.m_numRows = LocalRows;
-        (controller.panelScore, local.m_tableView) = TablePanel(card, "panelScore", LocalNameWidth, ("Rank", "Time", "Date"),
-            () => HighScores.savedGames.Count == 0);
-
         var online = controllerObject.AddComponent<MyScoreCenterTableViewController>();
         online.m_cellPrefab = CellTemplate("VisibleCounterCellOnline", OnlineNameWidth);
-        (controller.panelMyScoreCenterBestTime, online.m_tableViewBestTime) = TablePanel(card, "panelMyScoreCenterBestTime",
-            OnlineNameWidth, ("Rank", "Player", "Time"), () => OnlineTableEmpty(controller, TableViewType._MyScoreCenterBestTime));
-        (controller.panelMyScoreCenterCompletion, online.m_tableViewCompletion) = TablePanel(card, "panelMyScoreCenterCompletion",
-            OnlineNameWidth, ("Rank", "Player", "Games"), () => OnlineTableEmpty(controller, TableViewType._MyScoreCenterCompletion));
+
+        // A panel for each table the page offers, in the order of its choices.
+        foreach (var table in ScoreTables.PageTables)
+        {
+            int kind = table.Kind;
+            if (table.Use == ScoreTableUse.Local)
+            {
+                (controller.panels[kind], local.m_tableView) = TablePanel(card, PanelName(kind), LocalNameWidth,
+                    ("Rank", "Time", "Date"), () => HighScores.savedGames.Count == 0);
+                continue;
+            }
+            (controller.panels[kind], online.m_tableViews[kind]) = TablePanel(card, PanelName(kind), OnlineNameWidth,
+                ("Rank", "Player", table.ScoresAreTimes ? "Time" : "Games"), () => OnlineTableEmpty(controller, kind));
+        }
 
         var back = SecondaryScene.BackButton(card, controller.backToMain, only: false);
         controller.textBack = back.GameObject.GetComponentsInChildren<Text>().First();
@@ -137,9 +146,18 @@ public static class ScoreScene
     public static readonly Color HeadingInk = new(0.72f, 0.78f, 0.77f);
 
     /// <summary>An online table is empty once its answer is in: no rows held and none to load.</summary>
-    static bool OnlineTableEmpty(ScoreSceneController controller, TableViewType kind) =>
+    static bool OnlineTableEmpty(ScoreSceneController controller, int kind) =>
         !controller.IsLoadingPage && MyScoreCenter.instance is { } center
-        && center.GetTotalLoadedScoreCount((int)kind) == 0 && center.iTotalScoreCount[(int)kind] == 0;
+        && center.GetTotalLoadedScoreCount(kind) == 0 && center.iTotalScoreCount[kind] == 0;
+
+    /// <summary>A table's panel by the name the page has always given it; a table added later by its kind.</summary>
+    static string PanelName(int kind) => kind switch
+    {
+        ScoreTables.Local => "panelScore",
+        ScoreTables.BestTime => "panelMyScoreCenterBestTime",
+        ScoreTables.Completion => "panelMyScoreCenterCompletion",
+        _ => "panelMyScoreCenter" + kind.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
 
     /// <summary>
     /// A table on its dark ground, under the headings of its three columns, with the line that says it is empty

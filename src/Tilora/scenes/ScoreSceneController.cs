@@ -4,7 +4,7 @@ using Tilora.Protocol;
 namespace Tilora;
 
 /// <summary>
-/// The score page: the choice of table (the local list, best times, completions) and of time range, the panel of
+/// The score page: the choice of table (those the table list offers to the page) and of time range, the panel of
 /// the table chosen, the next pages on demand, and Back. Opened for the platform game service instead, it shows
 /// the local list and that service's two buttons.
 /// </summary>
@@ -17,9 +17,12 @@ public class ScoreSceneController : MonoBehaviour
 
     public Dropdown? dropLeaderboard;
     public Dropdown? dropTime;
-    public GameObject? panelScore;
-    public GameObject? panelMyScoreCenterBestTime;
-    public GameObject? panelMyScoreCenterCompletion;
+    /// <summary>The panel of each table kind the page shows; none for the others.</summary>
+    public readonly GameObject?[] panels = new GameObject?[ScoreTables.Count];
+
+    public GameObject? panelScore { get => panels[ScoreTables.Local]; set => panels[ScoreTables.Local] = value; }
+    public GameObject? panelMyScoreCenterBestTime { get => panels[ScoreTables.BestTime]; set => panels[ScoreTables.BestTime] = value; }
+    public GameObject? panelMyScoreCenterCompletion { get => panels[ScoreTables.Completion]; set => panels[ScoreTables.Completion] = value; }
     public Button? buttonGooglePlayGamesLeaderboard;
     public Button? buttonGooglePlayGamesAchievement;
     public Text? textBack;
@@ -63,8 +66,8 @@ public class ScoreSceneController : MonoBehaviour
         {
             dropLeaderboard?.GameObject.SetActive(false);
             dropTime?.GameObject.SetActive(false);
-            panelMyScoreCenterBestTime?.SetActive(false);
-            panelMyScoreCenterCompletion?.SetActive(false);
+            for (int kind = 0; kind < panels.Length; kind++)
+                if (kind != ScoreTables.Local) panels[kind]?.SetActive(false);
             // The game service of the desktop keeps leaderboards only; an achievements button would do nothing.
             buttonGooglePlayGamesAchievement?.GameObject.SetActive(false);
         }
@@ -78,7 +81,7 @@ public class ScoreSceneController : MonoBehaviour
                 ? App.ChangeGameCenterToGameCircle(GameText.Get("Game Center"))
                 : GameText.Get("Orb Score Center");
 
-        foreach (var panel in new[] { panelScore, panelMyScoreCenterBestTime, panelMyScoreCenterCompletion })
+        foreach (var panel in panels)
         {
             var rt = panel?.GetComponent<RectTransform>();
             if (rt == null) continue;
@@ -127,8 +130,10 @@ public class ScoreSceneController : MonoBehaviour
     {
         PlayClick();
         if (!bDropdownReady || dropLeaderboard == null) return;
-        iTableViewType = dropLeaderboard.Value;
-        SetTimeDropdownInteractable(iTableViewType != (int)TableViewType._LocalUserScore);
+        if (dropLeaderboard.Value < 0 || dropLeaderboard.Value >= ScoreTables.PageTables.Count) return;
+        var table = ScoreTables.PageTables[dropLeaderboard.Value];
+        iTableViewType = table.Kind;
+        SetTimeDropdownInteractable(table.HasTimeRanges);
         if (iTableViewType == (int)TableViewType._LocalUserScore) TogglePanelAndButton(iTableViewType);
         else OnClickGetMoreLeaderboardData(iTableViewType, iScoreTimeType, true);
     }
@@ -218,8 +223,6 @@ public class ScoreSceneController : MonoBehaviour
 
     public void TogglePanelAndButton(int iType)
     {
-        panelScore?.SetActive(iType == (int)TableViewType._LocalUserScore);
-        panelMyScoreCenterBestTime?.SetActive(iType == (int)TableViewType._MyScoreCenterBestTime);
-        panelMyScoreCenterCompletion?.SetActive(iType == (int)TableViewType._MyScoreCenterCompletion);
+        for (int kind = 0; kind < panels.Length; kind++) panels[kind]?.SetActive(kind == iType);
     }
 }

@@ -167,6 +167,21 @@ public class GameServiceTests
         Assert.DoesNotContain(g.Host.Log, l => l.StartsWith("Reporting score", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-40)]
+    public void A_finished_game_with_no_time_leaves_the_held_best_time_and_counts_as_a_game(long clockedBack)
+    {
+        // A clock set back during play ends a game at 0 or less: no time, and no reason to lose the real one held.
+        using var g = new GameServiceTestGame(null, Prepared(storedBest: 0, storedWins: 0, submit: 1));
+        foreach (var time in new[] { 300, clockedBack, 320 }) Controller.ReportFinishedGame(time);
+        g.Settle();
+
+        Assert.Equal(300, GameCenterController.iUnreportedBestScore);
+        Assert.Equal(300, GameCenterController.iBestTimePast);
+        Assert.Equal(3, GameCenterController.iUnreportedCompletion);
+    }
+
     [Fact]
     public void A_confirmed_time_worse_than_the_best_leaves_the_best()
     {
