@@ -2,7 +2,8 @@ namespace Tilora;
 
 /// <summary>
 /// The help a game allows, each kind a few times per game and paid in coins: one hint, all hints, how many pairs
-/// can be removed, and taking removals back (one undo run per game, however many steps it walks back without a
+/// can be removed, going back to the latest position the solver still clears (for a player who has played into a
+/// corner), and taking removals back (one undo run per game, however many steps it walks back without a
 /// removal between). It keeps what is left of each, and a new game gives the uses back; it reaches the game only
 /// through <see cref="IHelpFlow"/>.
 /// </summary>
@@ -24,7 +25,7 @@ public sealed class HelpActions(IHelpFlow game)
     /// In relaxed play the hints, the count and undo cost nothing and have no cap; going back to a position that can
     /// be cleared keeps its price, as it is no single step.
     /// </summary>
-    public bool IsFree(HelpId id) => id != HelpId.BackToClearable && game.IsHelpFree();
+    public bool IsFree(HelpId id) => id != HelpId.BackToClearable && game.Relaxed.IsHelpFree();
 
     public int iGameHintOne { get => UsesLeft(HelpId.OneHint); set => SetUsesLeft(HelpId.OneHint, value); }
     public int iGameHints { get => UsesLeft(HelpId.AllHints); set => SetUsesLeft(HelpId.AllHints, value); }
@@ -60,7 +61,7 @@ public sealed class HelpActions(IHelpFlow game)
         HelpId.OneHint => CanHintOne(),
         HelpId.AllHints => CanHintsAll(),
         HelpId.Undo => CanEnableUndo(),
-        HelpId.BackToClearable => game.CanEnableBackToClearable(),
+        HelpId.BackToClearable => CanEnableBackToClearable(),
         HelpId.RemainingPairs => CanShowRemainingRemovablePairs(),
         _ => false,
     };
@@ -71,7 +72,7 @@ public sealed class HelpActions(IHelpFlow game)
         HelpId.OneHint => onClickOneHint(),
         HelpId.AllHints => onClickAllHints(),
         HelpId.Undo => onClickUndo(),
-        HelpId.BackToClearable => game.onClickBackToClearable(),
+        HelpId.BackToClearable => onClickBackToClearable(),
         HelpId.RemainingPairs => OnClickAskRemainingRemovablePairs(),
         _ => 0,
     };
@@ -182,4 +183,58 @@ public sealed class HelpActions(IHelpFlow game)
     public void ShowUndoMessage() =>
         game.ShowInstantMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture,
             "{0}: {1}/{2}", GameText.Get("Undo"), TOTALUNDO - iGameUndo, TOTALUNDO));
+
+    /// <summary>Removals each step's search may try; a step not proven within it counts as one that cannot be cleared.</summary>
+    public const int iBackToClearableBudget = QiziSolver.DefaultBudget;
+
+    /// <summary>A real game with a removal to take back and a use left.</summary>
+    public bool CanEnableBackToClearable() =>
+        !game.bDemo && game.IsPlayingRealGame() && game.iCurrStepNumber >= 1 && iGameBackToClearable >= 1;
+
+    /// <summary>The action behind the menu entry; the coins to charge, 0 when nothing was done.</summary>
+    public int onClickBackToClearable()
+    {
+        if (Refused(HelpId.BackToClearable)) return 0;
+        game.Board.PlaySound("click2.wav");
+        if (game.Board.solver.Solve(game.Board.model, game.iCurrStepNumber, iBackToClearableBudget))
+        {
+            // Nothing to take back; nothing is charged and the use is kept.
+            ShowBackToClearableMessage(GameText.Get("The board can still be cleared from here."));
+            return 0;
+        }
+        int step = FindLatestClearableStep();
+        if (step < 1)
+        {
+            ShowBackToClearableMessage(GameText.Get("This deal cannot be cleared from any earlier position."));
+            return 0;
+        }
+        iGameBackToClearable = Math.Max(0, iGameBackToClearable - 1);
+        int pairs = game.iCurrStepNumber - step + 1;
+        // As undo: a run waiting for its partner was measured on the board being left.
+        game.Play.Slide.ResetArrayOfMovingQizi();
+        game.Play.Steps.RecoverStepQiziStatusTo(step);
+        game.iCurrStepNumber = step - 1;
+        // The tiles that came back keep the selected colour until the next removal clears the marks.
+        FlowRun.Current.WaitingForRemovalAfterHint = true;
+        ShowBackToClearableMessage(GameText.Plural("Back {0} pairs: the board can be cleared from here.", pairs));
+        return Price(HelpId.BackToClearable);
+    }
+
+    /// <summary>The latest step (1 to the current one) whose snapshot the solver clears, or 0 when none.</summary>
+    public int FindLatestClearableStep()
+    {
+        var table = game.Play.Steps.iStepQiziStatus;
+        int tiles = Math.Min(game.Board.arrayQizi.Count, table.GetLength(1));
+        Span<int> cells = stackalloc int[tiles];
+        Span<int> kinds = stackalloc int[tiles];
+        for (int k = 0; k < tiles; k++) kinds[k] = game.Board.model.KindOf(k);
+        for (int step = Math.Min(game.iCurrStepNumber, table.GetLength(0)); step >= 1; step--)
+        {
+            for (int k = 0; k < tiles; k++) cells[k] = table[step - 1, k];
+            if (game.Board.solver.Solve(game.Board.model.XNUM, game.Board.model.YNUM, cells, kinds, step, iBackToClearableBudget)) return step;
+        }
+        return 0;
+    }
+
+    void ShowBackToClearableMessage(string text) => game.ShowInstantMessage(text);
 }

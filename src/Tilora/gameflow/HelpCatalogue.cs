@@ -34,20 +34,32 @@ public sealed record HelpKind(
 /// </summary>
 public static class HelpCatalogue
 {
+    public const int iNeededCoinNumberOfRemaing = 1;
+    public const int iNeededCoinNumberOfHintOnce = 1;
+    public const int iNeededCoinNumberOfHintAll = 2;
+    public const int iNeededCoinNumberOfUndo = 1;
+    public const int iNeededCoinNumberOfBackToClearable = 1;
+    public const int iNeededCoinNumberOfPlayOffline = 10;
+    public const int iNeededCoinNumberOfChalengeGame = 1;
+
+    /// <summary>One-hint and remaining-pair uses per game.</summary>
+    public const int TOTALHINTONE = 1;
+    public const int TOTALREMAINING = 1;
+
     public static readonly HelpKind[] Helps =
     [
         new(HelpId.OneHint, DialogMessageType.iDialog_UseCoinByAskOnePairHint, "One hint",
-            MyAnqi.iNeededCoinNumberOfHintOnce, MyAnqi.TOTALHINTONE, ActsOnTheBoard: true, KeyCode.H),
+            iNeededCoinNumberOfHintOnce, TOTALHINTONE, ActsOnTheBoard: true, KeyCode.H),
         new(HelpId.AllHints, DialogMessageType.iDialog_UseCoinByAskAllHint, "All hints",
-            MyAnqi.iNeededCoinNumberOfHintAll, Cap: 1, ActsOnTheBoard: true, KeyCode.None,
+            iNeededCoinNumberOfHintAll, Cap: 1, ActsOnTheBoard: true, KeyCode.None,
             DialogMessageType.iDialog_NotUseCoinByAskAllHint),
         new(HelpId.Undo, DialogMessageType.iDialog_UseCoinByUndo, "Undo",
-            MyAnqi.iNeededCoinNumberOfUndo, Cap: 1, ActsOnTheBoard: true, KeyCode.U,
+            iNeededCoinNumberOfUndo, Cap: 1, ActsOnTheBoard: true, KeyCode.U,
             DialogMessageType.iDialog_NotUseCoinByUndo),
         new(HelpId.BackToClearable, DialogMessageType.iDialog_UseCoinByBackToClearable, "Back to a position that can be cleared",
-            MyAnqi.iNeededCoinNumberOfBackToClearable, Cap: 1, ActsOnTheBoard: true),
+            iNeededCoinNumberOfBackToClearable, Cap: 1, ActsOnTheBoard: true),
         new(HelpId.RemainingPairs, DialogMessageType.iDialog_UseCoinByAskRemainingPairs, "How many removable",
-            MyAnqi.iNeededCoinNumberOfRemaing, MyAnqi.TOTALREMAINING, ActsOnTheBoard: true, KeyCode.None,
+            iNeededCoinNumberOfRemaing, TOTALREMAINING, ActsOnTheBoard: true, KeyCode.None,
             DialogMessageType.iDialog_NotUseCoinByAskRemainingPairs),
     ];
 
@@ -57,8 +69,8 @@ public static class HelpCatalogue
     /// </summary>
     public static readonly (DialogMessageType Code, int Price)[] OtherPrices =
     [
-        (DialogMessageType.iDialog_NewChallenge, MyAnqi.iNeededCoinNumberOfChalengeGame),
-        (DialogMessageType.iDialog_UseCoinByAskOfflinePlay, MyAnqi.iNeededCoinNumberOfPlayOffline),
+        (DialogMessageType.iDialog_NewChallenge, iNeededCoinNumberOfChalengeGame),
+        (DialogMessageType.iDialog_UseCoinByAskOfflinePlay, iNeededCoinNumberOfPlayOffline),
     ];
 
     public static HelpKind Get(HelpId id) => Array.Find(Helps, h => h.Id == id)!;

@@ -19,4 +19,16 @@ public interface IGameScreen
 
     /// <summary>A page (help, the keys, options, store, scores, account, a full-window advert) or a dialog that covers the board lies over it.</summary>
     bool IsBoardCoveredByPage();
+
+    /// <summary>Puts the finished game's certificate up, or takes it down.</summary>
+    void ShowCertification(bool bShow);
+
+    /// <summary>A certificate that is up shows its deal line afresh (the daily rank has come).</summary>
+    void RefreshCertificateDealLine();
+
+    /// <summary>A full-window advert after a finished game, when one is due.</summary>
+    void PlayExtraAd();
+
+    /// <summary>A full-window advert between games, when one is due and the board is free for it.</summary>
+    void OfferDueInterstitial();
 }

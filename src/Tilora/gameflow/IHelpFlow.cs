@@ -10,9 +10,6 @@ public interface IHelpFlow
     bool bDemo { get; }
     bool IsPlayingRealGame();
 
-    /// <summary>In relaxed play the help costs nothing.</summary>
-    bool IsHelpFree();
-
     /// <summary>The removals made so far in this game.</summary>
     int iCurrStepNumber { get; set; }
 
@@ -25,11 +22,6 @@ public interface IHelpFlow
 
     /// <summary>Tells the player how often a game allows what was asked for.</summary>
     void ShowMaximuUsageNumber(int iCount);
-
-    bool CanEnableBackToClearable();
-
-    /// <summary>Goes back to the last position the solver can clear; the coins to charge, 0 when nothing was done.</summary>
-    int onClickBackToClearable();
 
     void ShowInstantMessage(string text);
 

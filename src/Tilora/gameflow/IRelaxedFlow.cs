@@ -1,13 +1,19 @@
 namespace Tilora;
 
-/// <summary>What relaxed play's undo and redo need of the game: the board and play on it, the step count, and its messages.</summary>
+/// <summary>What relaxed play needs of the game: the board and play on it, the step count, how the game was dealt, and its messages.</summary>
 public interface IRelaxedFlow
 {
     Qipan Board { get; }
     BoardPlay Play { get; }
 
-    /// <summary>Relaxed play is on for the game being played.</summary>
-    bool IsHelpFree();
+    bool bDemo { get; }
+    bool IsPlayingRealGame();
+
+    /// <summary>Start's reveal is under way: the game it is about to become can be made relaxed already.</summary>
+    bool StartingRealGame { get; }
+
+    /// <summary>Writes down how the game in play was dealt (and now, that it is relaxed).</summary>
+    void KeepDealRecord();
 
     /// <summary>The removals made so far in this game.</summary>
     int iCurrStepNumber { get; set; }
@@ -15,4 +21,5 @@ public interface IRelaxedFlow
     void KeepRunningGame();
 
     void ShowInstantMessage(string text);
+    void ShowInstantMessageOnce(string text);
 }

@@ -21,7 +21,6 @@ public partial class MyAnqi
     public double _tPuzzleStartTime;
     public int iPuzzleScore;
     public string strDateFinished = "";
-    public bool bDomigonGameSaved;
     public bool bSceneActive = true;
     public bool bDisplayingZhongzi;
     public bool biPad;
@@ -29,8 +28,6 @@ public partial class MyAnqi
     /// <summary>Removals so far in this game; row n of the step table holds the board before removal n.</summary>
     public int iCurrStepNumber;
 
-    /// <summary>When offline play was bought (seconds since 1970); 0 when never.</summary>
-    public double _timeOfflineStartedTime;
 
     public bool IsPlayingRealGame() => !Demonstration.bDemo && _GameStage == GameStage._PlayingGame;
 

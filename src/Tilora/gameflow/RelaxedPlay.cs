@@ -1,21 +1,45 @@
 namespace Tilora;
 
 /// <summary>
-/// Undo and redo of relaxed play: undo back to the first removal, free and without a cap, and redo of what was
-/// undone until the next removal. The list of helps makes them free (see <see cref="HelpActions.IsFree"/>); while
-/// relaxed play is off the priced help works as in every other game.
+/// Relaxed play, an option for playing without the coin economy: while it is on, undo and redo have no limit and
+/// hints cost nothing. A game played relaxed at any moment stays a relaxed game: it is not ranked, its time is not
+/// kept among the best times, and its certificate says so. Every other game keeps its prices and caps. Undo goes
+/// back to the first removal, free and without a cap, and redo brings back what was undone until the next removal.
+/// The list of helps makes them free (see <see cref="HelpActions.IsFree"/>).
 /// </summary>
 public sealed class RelaxedPlay(IRelaxedFlow game)
 {
+    /// <summary>The game in play was played relaxed at some moment.</summary>
+    public bool bRelaxedGame;
+
+    public static bool IsRelaxedPlayOn() => Qipan.GetSwitchValue(Switch_Key._iSwitchRelaxedPlay, 0) != 0;
+
+    /// <summary>The option changed: switched on during a game, that game is relaxed from now to its end.</summary>
+    public void SetRelaxedPlay(bool on)
+    {
+        Qipan.SetSwitchValue(Switch_Key._iSwitchRelaxedPlay, on ? 1 : 0);
+        if (!on || bRelaxedGame || game.bDemo || (FlowRun.Current.Stage != GameStage._PlayingGame && !game.StartingRealGame)) return;
+        bRelaxedGame = true;
+        game.KeepDealRecord();
+        Debug.Log("relaxed play switched on: this game is not ranked");
+    }
+
+    /// <summary>Help is free now: relaxed play is on in a real game.</summary>
+    public bool IsHelpFree() => bRelaxedGame && IsRelaxedPlayOn() && game.IsPlayingRealGame();
+
+    /// <summary>Ctrl+Y and Ctrl+Shift+Z: redo in relaxed play; outside it one line says that redo is relaxed play's.</summary>
+    public void RedoFromKey()
+    {
+        if (IsHelpFree()) Redo();
+        else game.ShowInstantMessageOnce(GameText.Get("Redo is part of relaxed play (see the options)"));
+    }
+
     // The board as it stood before each undo, latest on top: redo puts it back. A removal begins a new future.
     readonly Stack<int[]> redo = new();
 
-    /// <summary>The player's setting, as the options page shows and changes it.</summary>
-    public static bool IsOn() => Qipan.GetSwitchValue(Switch_Key._iSwitchRelaxedPlay, 0) != 0;
+    public bool CanRedo => redo.Count > 0 && IsHelpFree();
 
-    public bool CanRedo => redo.Count > 0 && game.IsHelpFree();
-
-    public bool CanUndo => game.IsHelpFree() && game.iCurrStepNumber >= 1;
+    public bool CanUndo => IsHelpFree() && game.iCurrStepNumber >= 1;
 
     public void ForgetRedo() => redo.Clear();
 

@@ -9,8 +9,8 @@ public sealed class SlideRun(Func<Qipan> board, MatchRules rules, TileSelection 
 {
     Qipan qipan => board();
     QipanModel Board => rules.Board;
-    int XNUM => qipan.XNUM;
-    int YNUM => qipan.YNUM;
+    int XNUM => Board.XNUM;
+    int YNUM => Board.YNUM;
 
     /// <summary>A slide made by <see cref="AutoMoveQiziArray"/> lands after the seconds given.</summary>
     public event Action<float>? AutoMoveLanding;

@@ -52,12 +52,12 @@ public sealed class CertificateShowcase : MonoBehaviour
     // Numbers of the run's own, never written: the three days before today and today finished.
     void ShowAsDaily(MyAnqi anqi)
     {
-        var today = MyAnqi.TodayUtc();
+        var today = DealOrigin.TodayUtc();
         var stats = new PlayStatistics();
         for (int d = 3; d >= 0; d--) stats.RecordFinish(iScore + 20 * d, relaxed: false, today.AddDays(-d));
         FlowRun.Current.Statistics = stats;
-        anqi.dailyDateOfGame = today;
-        anqi.eDailyRank = MyAnqi.DailyRankState.Ranked;
-        (anqi.iDailyRank, anqi.iDailyRankTotal) = (3, 41);
+        anqi.DealOrigin.dailyDateOfGame = today;
+        anqi.DailyResult.eDailyRank = DailyRankState.Ranked;
+        (anqi.DailyResult.iDailyRank, anqi.DailyResult.iDailyRankTotal) = (3, 41);
     }
 }

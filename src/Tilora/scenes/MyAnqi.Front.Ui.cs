@@ -70,21 +70,21 @@ public partial class MyAnqi : IBottomLayer, IKeyboardCursorView, IKeyShortcutsVi
     bool IKeyShortcutsView.CanStart => CanEnableStartButton();
     bool IKeyShortcutsView.CanEnd => CanEnableEndButton();
     bool IKeyShortcutsView.CanDemo => CanEnableDemoButton();
-    bool IKeyShortcutsView.Paused => bGamePaused;
-    bool IKeyShortcutsView.CanPause => CanPauseGame();
-    void IKeyShortcutsView.Pause() => onClickPause();
+    bool IKeyShortcutsView.Paused => Clock.bGamePaused;
+    bool IKeyShortcutsView.CanPause => Clock.CanPauseGame();
+    void IKeyShortcutsView.Pause() => Clock.onClickPause();
     bool IKeyShortcutsView.PlayingRealGame => IsPlayingRealGame();
     int IKeyShortcutsView.Steps => iCurrStepNumber;
     bool IKeyShortcutsView.CanUseHelp(HelpId id) => Help.CanUse(id);
 
     void IKeyShortcutsView.UseHelp(DialogMessageType iType)
     {
-        bCoinUsageUserConfirmed = false;
-        onClickUseHint(iType);
+        Coins.PriceAgreed = false;
+        CoinShop.onClickUseHint(iType);
     }
 
-    void IKeyShortcutsView.Redo() => RedoFromKey();
-    void IKeyShortcutsView.DailyDeal() => onClickDailyDeal();
+    void IKeyShortcutsView.Redo() => Relaxed.RedoFromKey();
+    void IKeyShortcutsView.DailyDeal() => DealOrigin.onClickDailyDeal();
     void IKeyShortcutsView.PlayDealByCode() => onClickPlayDealByCode();
     void IKeyShortcutsView.Statistics() => onClickStatistics();
 
@@ -135,7 +135,7 @@ public partial class MyAnqi : IBottomLayer, IKeyboardCursorView, IKeyShortcutsVi
     public void onClickPlayDealByCode()
     {
         HideOptionButton();
-        if (CheckCanChooseDeal()) OpenSecondaryScene(DealCodeSceneName);
+        if (DealOrigin.CheckCanChooseDeal()) OpenSecondaryScene(DealCodeSceneName);
     }
 
     /// <summary>The help page; null when the web-site address setting is not a plain web address.</summary>
@@ -352,9 +352,9 @@ public partial class MyAnqi : IBottomLayer, IKeyboardCursorView, IKeyShortcutsVi
 
     GameStage IToolbarView.Stage => _GameStage;
     bool IToolbarView.DisplayingZhongzi => bDisplayingZhongzi;
-    bool IToolbarView.StartingRealGame => bStartingRealGame;
-    bool IToolbarView.Paused => bGamePaused;
-    bool IToolbarView.CanPause => CanPauseGame();
+    bool IToolbarView.StartingRealGame => Round.bStartingRealGame;
+    bool IToolbarView.Paused => Clock.bGamePaused;
+    bool IToolbarView.CanPause => Clock.CanPauseGame();
     bool IToolbarView.Demo => Demonstration.bDemo;
     bool IToolbarView.DemoStarted => Demonstration.bDemoStarted;
     GameObject? IToolbarView.TimePanel => panelTime;
@@ -377,12 +377,12 @@ public partial class MyAnqi : IBottomLayer, IKeyboardCursorView, IKeyShortcutsVi
         public bool AnyPopupShown => instance is { } anqi && (anqi.IsOptionPanelShown() || anqi.panelTime is { ActiveSelf: true });
         public void HidePopups() => instance?.HideOptionButton();
         public bool GameSceneLeft => instance is { bSceneActive: false };
-        public void SaveGame() => instance?.SaveGameToFile();
+        public void SaveGame() => instance?.SavedGame.SaveGameToFile();
         public void SayWhyEntryIsGreyed(int iMessageIndex) => instance?.SayWhyEntryIsGreyed(iMessageIndex);
 
         public void SetRelaxedPlay(bool on)
         {
-            if (instance is { } anqi) anqi.SetRelaxedPlay(on);
+            if (instance is { } anqi) anqi.Relaxed.SetRelaxedPlay(on);
             else Qipan.SetSwitchValue(Switch_Key._iSwitchRelaxedPlay, on ? 1 : 0);
         }
 

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Tilora;
 
 /// <summary>
@@ -7,7 +9,10 @@ namespace Tilora;
 /// (MyAnqi.Front.*.cs).
 /// </summary>
 public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow, IHelpFlow, IRelaxedFlow, IEndDisplayFlow,
-    IGameMessages, IGameScreen
+    IGameMessages, IGameScreen, IClockFlow, IEndNoticeFlow,
+    ICoinShopFlow, IChallengeFlow, IDealOriginFlow,
+    IDailyResultFlow, IScoringFlow, IGameRoundFlow,
+    ISavedGameFlow
 {
     public static MyAnqi instance { get => SceneRun.Current.Controller!; set => SceneRun.Current.Controller = value; }
 
@@ -19,9 +24,9 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
         // The board and the toolbar's keys lie beneath every dialog, advert and page, and hear what those leave.
         ModalStack.SetBottom(this);
         This_Product_Index = App.This_Product_Index;
-        DialogActions.Register(DialogMessageType.iDialog_EndDo, onClickEndDo);
-        DialogActions.Register(DialogMessageType.iDialog_NewDo, () => onClickNew_Do(null));
-        RegisterCoinActions();
+        DialogActions.Register(DialogMessageType.iDialog_EndDo, Round.onClickEndDo);
+        DialogActions.Register(DialogMessageType.iDialog_NewDo, () => Round.onClickNew_Do(null));
+        CoinShop.RegisterCoinActions();
         Demonstration.Register();
     }
 
@@ -48,19 +53,19 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
         ArrangeForScreenAtStart();
         qipan.SetQiziScale();
         qipan.ZhunbeiKongPai();
-        onClickNew_Do(null);
-        RestoreCoinBalance();
+        Round.onClickNew_Do(null);
+        Coins.RestoreFromPreferences();
         // The resumed game's balance is the player's now: it stays theirs after the game ends and its file goes.
-        if (File.Exists(GetSavedFileName()) && LoadGameFromFileName(GetSavedFileName()))
+        if (File.Exists(SavedGame.GetSavedFileName()) && SavedGame.LoadGameFromFileName(SavedGame.GetSavedFileName()))
         {
-            KeepCoinBalance();
-            RestoreDealRecord();
+            Coins.KeepInPreferences();
+            DealOrigin.RestoreDealRecord();
         }
 
         StartCoroutine(EnableButtons(ButtonEnablePeriod));
         SetSoundButtonColor();
-        StartCoroutine(ClockTask(1f));
-        StartCoroutine(KeepTryingFailedSaves());
+        StartCoroutine(Clock.ClockTask(1f));
+        StartCoroutine(SavedGame.KeepTryingFailedSaves());
         SetButtonName();
         MainCameraController.instance?.ShowInstantMessage(string.Format(NSLocalizedString("Welcome to %@"), NSLocalizedString("Tilora")));
         MainCameraController.instance?.GetGuestUserName();
@@ -69,19 +74,19 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     }
 
     // The keys and the pointer come first, from the modal stack (OnKeys, OnPointer), before any object's Update.
-    protected override void Update() => FollowBoardCover();
+    protected override void Update() => Clock.FollowBoardCover();
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus) SaveGameAndCoins();
-        else if (_GameStage == GameStage._PlayingGame) CheckToRemoveSavedGame();
+        else if (_GameStage == GameStage._PlayingGame) SavedGame.CheckToRemoveSavedGame();
     }
 
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) SaveGameAndCoins();
         // Back from a pause the game goes on, as after regaining focus: the board is free again.
-        else if (_GameStage == GameStage._PlayingGame) CheckToRemoveSavedGame();
+        else if (_GameStage == GameStage._PlayingGame) SavedGame.CheckToRemoveSavedGame();
     }
 
     // Closing the window is leaving the game: the running game is kept, as the exit question's "Yes" does.
@@ -103,30 +108,34 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
         return iCurrStepNumber;
     }
 
-    void IPlayFlow.PairRemoved() => KeepRunningGame();
+    void IPlayFlow.PairRemoved() => SavedGame.KeepRunningGame();
+    void IPlayFlow.NoticeEnd() => EndNotice.NoticeEnd();
+    bool IPlayFlow.CanPlayFreeVer() => Round.CanPlayFreeVer();
+    void IPlayFlow.FinishGame(bool bByEnd) => Round.FinishGame(bByEnd);
 
     bool IPointerGate.SceneActive => bSceneActive;
-    bool IPointerGate.DemoStarted => bDemoStarted;
-    bool IPointerGate.DemoBoard => bDemo;
+    bool IPointerGate.DemoStarted => Demonstration.bDemoStarted;
+    bool IPointerGate.DemoBoard => Demonstration.bDemo;
     bool IPointerGate.DisplayingZhongzi => bDisplayingZhongzi;
-    bool IPointerGate.GameSetAside => bDomigonGameSaved;
+    bool IPointerGate.GameSetAside => SavedGame.bDomigonGameSaved;
     bool IPointerGate.BigScreen => biPad;
 
     Qipan IDemoFlow.Board => qipan;
     int IDemoFlow.Columns => XNUM;
     int IDemoFlow.iFanQiziIndex { get => iFanQiziIndex; set => iFanQiziIndex = value; }
     bool IDemoFlow.bDisplayingZhongzi => bDisplayingZhongzi;
-    bool IDemoFlow.StartingRealGame => bStartingRealGame;
-    bool IDemoFlow.ClockStopped => gamePause.bClockStopped;
-    void IDemoFlow.GoOnBeforeLeavingTheGame() => GoOnBeforeLeavingTheGame();
+    bool IDemoFlow.StartingRealGame => Round.bStartingRealGame;
+    void IDemoFlow.ResetQiziFace() => Round.ResetQiziFace();
+    bool IDemoFlow.ClockStopped => Clock.gamePause.bClockStopped;
+    void IDemoFlow.GoOnBeforeLeavingTheGame() => Clock.GoOnBeforeLeavingTheGame();
     void IDemoFlow.StartClockNow() => _tPuzzleStartTime = App.GetAbsoluteTimeInterval1970();
-    void IDemoFlow.KeepElapsedScore() => iPuzzleScore = ElapsedScore();
+    void IDemoFlow.KeepElapsedScore() => iPuzzleScore = Clock.ElapsedScore();
     void IDemoFlow.ClearEndDisplay()
     {
         ShowCertification(false);
         StartCoroutine(RemoveArrayZhongzi(0));
     }
-    Coroutine IDemoFlow.StartRowReveal() => StartRowReveal();
+    Coroutine IDemoFlow.StartRowReveal() => Round.StartRowReveal();
     void IDemoFlow.ShowInstantMessage(string text) => MainCameraController.instance?.ShowInstantMessage(text);
 
     Qipan IHelpFlow.Board => qipan;
@@ -138,6 +147,10 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     Qipan IRelaxedFlow.Board => qipan;
     int IRelaxedFlow.iCurrStepNumber { get => iCurrStepNumber; set => iCurrStepNumber = value; }
     void IRelaxedFlow.ShowInstantMessage(string text) => MainCameraController.instance?.ShowInstantMessage(text);
+    void IRelaxedFlow.ShowInstantMessageOnce(string text) => MainCameraController.ShowInstantMessageOnce(text);
+    bool IRelaxedFlow.bDemo => Demonstration.bDemo;
+    bool IRelaxedFlow.StartingRealGame => Round.bStartingRealGame;
+    void IRelaxedFlow.KeepDealRecord() => DealOrigin.KeepDealRecord();
 
     Qipan IEndDisplayFlow.Board => qipan;
     int IEndDisplayFlow.XNUM => XNUM;
@@ -158,6 +171,94 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     void IGameScreen.ShowPanelString() => ShowPanelString();
     void IGameScreen.ShowStateInWindowTitle() => ShowStateInWindowTitle();
     void IGameScreen.EndKeyboardDrag() => KeyboardCursor.EndDrag();
+    void IGameScreen.PlayExtraAd() => PlayExtraAd();
+    void IGameScreen.OfferDueInterstitial() => Advertising.OfferDueInterstitial();
+    void IGameScreen.ShowCertification(bool bShow) => ShowCertification(bShow);
+
+    void IGameScreen.RefreshCertificateDealLine()
+    {
+        if (boardScore is not { ActiveSelf: true }) return;
+        SetCertText(text_iCert8RelayScore, DailyResult.GetCertificateDealLine());
+        PlaceCertificate();
+    }
+
     bool IGameScreen.IsBoardCoveredByPage() =>
         IsSecondarySceneOpen() || IsAdvertCoveringGame() || ModalStack.Count<DialogController>(d => d.bCoversBoard && !d.bAnswered) > 0;
+
+    Qipan IClockFlow.Board => qipan;
+    IGameScreen IClockFlow.GameScreen => this;
+    double IClockFlow._tPuzzleStartTime { get => _tPuzzleStartTime; set => _tPuzzleStartTime = value; }
+    int IClockFlow.iPuzzleScore => iPuzzleScore;
+    bool IClockFlow.bDisplayingZhongzi => bDisplayingZhongzi;
+
+    Qipan IEndNoticeFlow.Board => qipan;
+    IGameMessages IEndNoticeFlow.Messages => this;
+
+    IGameMessages ICoinShopFlow.Messages => this;
+    bool ICoinShopFlow.bDemo => Demonstration.bDemo;
+
+    /// <summary>Every moment the running game is written is also a moment to keep the balance.</summary>
+    void SaveGameAndCoins()
+    {
+        SavedGame.SaveGameToFile();
+        Coins.KeepInPreferences();
+    }
+
+    int ICoinShopFlow.onClickPlayOffline_Do() => OfflinePlay.onClickPlayOffline_Do();
+    bool ICoinShopFlow.IsOfflinePlayBought() => OfflinePlay.IsOfflinePlayBought();
+    string ICoinShopFlow.GetOfflineTimePlayedString() => OfflinePlay.GetOfflineTimePlayedString();
+
+    int ICoinShopFlow.onClickNew_Challenge() => ChallengeGame.onClickNew_Challenge();
+    int IChallengeFlow.TNUM => TNUM;
+    IGameMessages IChallengeFlow.Messages => this;
+
+    Qipan IDealOriginFlow.Board => qipan;
+    IGameMessages IDealOriginFlow.Messages => this;
+    IGameScreen IDealOriginFlow.GameScreen => this;
+    int IDealOriginFlow.TNUM => TNUM;
+    bool IDealOriginFlow.bDemo => Demonstration.bDemo;
+    bool IDealOriginFlow.bDemoStarted => Demonstration.bDemoStarted;
+    bool IDealOriginFlow.bDisplayingZhongzi => bDisplayingZhongzi;
+    bool IDealOriginFlow.bStartingRealGame => Round.bStartingRealGame;
+    bool IDealOriginFlow.bRevealWaveRunning => Round.bRevealWaveRunning;
+    void IDealOriginFlow.onClickNew_Do(string? strGame) => Round.onClickNew_Do(strGame);
+    void IDealOriginFlow.onClickStart() => Round.onClickStart();
+    string? IDealOriginFlow.strGameChallenge => strGameChallenge;
+
+    Qipan IDailyResultFlow.Board => qipan;
+    IGameScreen IDailyResultFlow.GameScreen => this;
+    bool IDailyResultFlow.bDemo => Demonstration.bDemo;
+    int IDailyResultFlow.iPuzzleScore => iPuzzleScore;
+
+    Qipan IScoringFlow.Board => qipan;
+    IGameMessages IScoringFlow.Messages => this;
+    IGameScreen IScoringFlow.GameScreen => this;
+    bool IScoringFlow.bDemo => Demonstration.bDemo;
+    int IScoringFlow.iPuzzleScore => iPuzzleScore;
+    bool IScoringFlow.bDisplayingZhongzi { set => bDisplayingZhongzi = value; }
+    IEnumerator IEndDisplayFlow.ShowGameOverCallBack(float delay) => Scoring.ShowGameOverCallBack(delay);
+
+    Qipan IGameRoundFlow.Board => qipan;
+    IGameMessages IGameRoundFlow.Messages => this;
+    IGameScreen IGameRoundFlow.GameScreen => this;
+    int IGameRoundFlow.XNUM => XNUM;
+    int IGameRoundFlow.YNUM => YNUM;
+    int IGameRoundFlow.TNUM => TNUM;
+    string? IGameRoundFlow.strGameChallenge { set => strGameChallenge = value; }
+    int IGameRoundFlow.iFanQiziIndex { get => iFanQiziIndex; set => iFanQiziIndex = value; }
+    int IGameRoundFlow.iCurrStepNumber { set => iCurrStepNumber = value; }
+    double IGameRoundFlow._tPuzzleStartTime { get => _tPuzzleStartTime; set => _tPuzzleStartTime = value; }
+    int IGameRoundFlow.iPuzzleScore { get => iPuzzleScore; set => iPuzzleScore = value; }
+    string IGameRoundFlow.strDateFinished { set => strDateFinished = value; }
+    void IGameRoundFlow.DropSavedGame() => SavedGame.DropSavedGame();
+    void IGameRoundFlow.KeepRunningGame() => SavedGame.KeepRunningGame();
+    void IHelpFlow.KeepRunningGame() => SavedGame.KeepRunningGame();
+    void IRelaxedFlow.KeepRunningGame() => SavedGame.KeepRunningGame();
+
+    Qipan ISavedGameFlow.Board => qipan;
+    IGameMessages ISavedGameFlow.Messages => this;
+    bool ISavedGameFlow.bDemo => Demonstration.bDemo;
+    int ISavedGameFlow.TNUM => TNUM;
+    int ISavedGameFlow.iCurrStepNumber { get => iCurrStepNumber; set => iCurrStepNumber = value; }
+    double ISavedGameFlow._tPuzzleStartTime { set => _tPuzzleStartTime = value; }
 }

@@ -53,7 +53,7 @@ public class VisibleCounterCell : TableViewCell
     {
         int k = GetiTableTypeIndex();
         return Tilora.Protocol.ScoreTables.Of(k)?.ScoresAreTimes == true
-            ? MyAnqi.GetTimeScore(iScore)
+            ? GameClock.GetTimeScore(iScore)
             : iScore.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -99,7 +99,7 @@ public class VisibleCounterCell : TableViewCell
     void FillLocalRecord(int r)
     {
         var record = HighScores.savedGames[r];
-        SetLabels(FormatRank(r + 1), MyAnqi.GetTimeScore(record.totalScore), record.dateRecorded);
+        SetLabels(FormatRank(r + 1), GameClock.GetTimeScore(record.totalScore), record.dateRecorded);
     }
 
     /// <summary>

@@ -40,7 +40,7 @@ public class OptionSceneController : MonoBehaviour
         toggleCoinConfirmation?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitchCoinConfirmation, 1) == 1);
         toggleOnlyClearableDeals?.SetIsOnWithoutNotify(Qipan.IsOnlyClearableDealsOn());
         toggleHouseAdverts?.SetIsOnWithoutNotify(AdController.HouseAdvertsShown);
-        toggleRelaxedPlay?.SetIsOnWithoutNotify(RelaxedPlay.IsOn());
+        toggleRelaxedPlay?.SetIsOnWithoutNotify(RelaxedPlay.IsRelaxedPlayOn());
         toggleSubmitScoreToOrbScoreCenter?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToOrbCener, 1) == 1);
         SetTextUserNameVisible();
         toggleSubmitScoreToGooglePlay?.SetIsOnWithoutNotify(Qipan.GetSwitchValue(Switch_Key._iSwitch_SubmitToGooglePlay, 0) == 1);

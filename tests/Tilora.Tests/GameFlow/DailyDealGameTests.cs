@@ -59,7 +59,7 @@ public sealed class DailyDealGameTests : IDisposable
         g.EmptyBoard(95);
         Assert.True(g.RunUntil(() => g.CertificateShown));
         // The service answers on another thread: real time, not only frames.
-        Assert.True(g.WaitFor(() => a.eDailyRank == MyAnqi.DailyRankState.Ranked));
+        Assert.True(g.WaitFor(() => a.eDailyRank == DailyRankState.Ranked));
 
         Assert.Equal("Daily deal", a.text_iCert1Title!.Value);
         Assert.Equal("2027/01/04", a.text_iCert6Time!.Value);
@@ -88,10 +88,11 @@ public sealed class DailyDealGameTests : IDisposable
         using var g = Game(hasDailyTable: false);
         var a = MyAnqi.instance;
         PlayDaily(g, 120);
-        Assert.True(g.WaitFor(() => a.eDailyRank == MyAnqi.DailyRankState.Unavailable));
+        Assert.True(g.WaitFor(() => a.eDailyRank == DailyRankState.Unavailable));
 
         Assert.StartsWith("The daily rank is unavailable\n", a.text_iCert8RelayScore!.Value);
-        Assert.Contains(Sent("uAddScore.php"), s => s.Contains("TB_1", StringComparison.Ordinal) && s.Contains("score=120", StringComparison.Ordinal));
+        // The two reports leave one after the other: the daily table's answer can come back before the other has gone.
+        Assert.True(g.WaitFor(() => Sent("uAddScore.php").Any(s => s.Contains("TB_1", StringComparison.Ordinal) && s.Contains("score=120", StringComparison.Ordinal))));
     }
 
     [Fact]

@@ -6,28 +6,28 @@ namespace Tilora;
 /// What a finished game adds to the player's numbers, and for a daily deal its rank among the date's players and
 /// the streak, as the certificate shows them.
 /// </summary>
-public partial class MyAnqi
+public sealed class DailyResult(IDailyResultFlow game)
 {
-    public enum DailyRankState { None, Waiting, Ranked, Unavailable, Replay, Relaxed }
+    public const string DateFormatCertificate = "yyyy/MM/dd";
 
     public DailyRankState eDailyRank;
     public int iDailyRank, iDailyRankTotal;
 
     /// <summary>A real game played to an empty board: counted, and a daily deal's first finish sent to be ranked.</summary>
-    void RecordFinishedGame()
+    public void RecordFinishedGame()
     {
         eDailyRank = DailyRankState.None;
-        if (Demonstration.bDemo) return;
+        if (game.bDemo) return;
         var stats = PlayStatistics.Current;
-        bDailyReplay = dailyDateOfGame is { } date && stats.HasDailyFinish(date);
-        stats.RecordFinish(iPuzzleScore, bRelaxedGame, dailyDateOfGame);
-        if (dailyDateOfGame is not { } day) return;
-        if (bRelaxedGame) eDailyRank = DailyRankState.Relaxed;
-        else if (bDailyReplay) eDailyRank = DailyRankState.Replay;
-        else if (MyScoreCenter.instance is { } center && iPuzzleScore > 0)
+        game.DealOrigin.bDailyReplay = game.DealOrigin.dailyDateOfGame is { } date && stats.HasDailyFinish(date);
+        stats.RecordFinish(game.iPuzzleScore, game.Relaxed.bRelaxedGame, game.DealOrigin.dailyDateOfGame);
+        if (game.DealOrigin.dailyDateOfGame is not { } day) return;
+        if (game.Relaxed.bRelaxedGame) eDailyRank = DailyRankState.Relaxed;
+        else if (game.DealOrigin.bDailyReplay) eDailyRank = DailyRankState.Replay;
+        else if (MyScoreCenter.instance is { } center && game.iPuzzleScore > 0)
         {
             eDailyRank = DailyRankState.Waiting;
-            center.ReportDailyTime(day, iPuzzleScore, OnDailyRanked);
+            center.ReportDailyTime(day, game.iPuzzleScore, OnDailyRanked);
         }
         else eDailyRank = DailyRankState.Unavailable;
     }
@@ -41,19 +41,15 @@ public partial class MyAnqi
         }
         else eDailyRank = DailyRankState.Unavailable;
         // The certificate may be up already: its line follows the answer.
-        if (boardScore is { ActiveSelf: true } && dailyDateOfGame != null)
-        {
-            SetCertText(text_iCert8RelayScore, GetCertificateDealLine());
-            PlaceCertificate();
-        }
+        if (game.DealOrigin.dailyDateOfGame != null) game.GameScreen.RefreshCertificateDealLine();
     }
 
     /// <summary>The certificate's title: the daily deal's, a relaxed game's, the demonstration's or the plain one.</summary>
-    string GetCertificateTitle()
+    public string GetCertificateTitle()
     {
-        if (Demonstration.bDemo) return string.Format(CultureInfo.CurrentCulture, GameText.Get("Certificate ({0})"), GameText.Get("Demo"));
-        if (dailyDateOfGame != null) return GameText.Get("Daily deal");
-        if (bRelaxedGame) return string.Format(CultureInfo.CurrentCulture, GameText.Get("Certificate ({0})"), GameText.Get("Relaxed"));
+        if (game.bDemo) return string.Format(CultureInfo.CurrentCulture, GameText.Get("Certificate ({0})"), GameText.Get("Demo"));
+        if (game.DealOrigin.dailyDateOfGame != null) return GameText.Get("Daily deal");
+        if (game.Relaxed.bRelaxedGame) return string.Format(CultureInfo.CurrentCulture, GameText.Get("Certificate ({0})"), GameText.Get("Relaxed"));
         return GameText.Get("Certificate");
     }
 
@@ -63,8 +59,8 @@ public partial class MyAnqi
     /// </summary>
     public string GetCertificateDealLine()
     {
-        if (Demonstration.bDemo) return "";
-        if (dailyDateOfGame is { } day)
+        if (game.bDemo) return "";
+        if (game.DealOrigin.dailyDateOfGame is { } day)
         {
             var stats = PlayStatistics.Current;
             string rank = eDailyRank switch
@@ -78,14 +74,14 @@ public partial class MyAnqi
             return rank + "\n" + GameText.Format("Days in a row: %@ (best %@)",
                 Decimal(stats.CurrentStreak(day)), Decimal(Math.Max(stats.BestStreak, stats.CurrentStreak(day))));
         }
-        string line = qipan.currentDealCode is { } code ? GameText.Format("Deal code: %@", code.ToString()) : "";
-        if (bRelaxedGame) line = GameText.Get("Relaxed: not ranked") + (line.Length > 0 ? "\n" + line : "");
+        string line = game.Board.currentDealCode is { } code ? GameText.Format("Deal code: %@", code.ToString()) : "";
+        if (game.Relaxed.bRelaxedGame) line = GameText.Get("Relaxed: not ranked") + (line.Length > 0 ? "\n" + line : "");
         return line;
     }
 
     /// <summary>The certificate's date: a daily deal's own date, else today's.</summary>
-    string GetCertificateDate() =>
-        dailyDateOfGame is { } day
+    public string GetCertificateDate() =>
+        game.DealOrigin.dailyDateOfGame is { } day
             ? day.ToString(DateFormatCertificate, CultureInfo.InvariantCulture)
             : DateTime.Now.ToString(DateFormatCertificate, CultureInfo.InvariantCulture);
 

@@ -35,13 +35,3 @@ public static class SavedGameChallengeCode
         }
     }
 }
-
-public partial class MyAnqi
-{
-    /// <summary>The challenge code of the current deal.</summary>
-    public string GetGameStringToEncoded() => GetStringToEncoded(SavedGameChallengeCode.DealText(qipan.iRandomToNatural, TNUM));
-
-    public string GetStringToEncoded(string strText) => SavedGameChallengeCode.Encode(strText);
-
-    public string GetDecodedStringFromEncoded(string? strEncoded) => SavedGameChallengeCode.Decode(strEncoded);
-}

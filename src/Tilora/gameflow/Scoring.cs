@@ -7,16 +7,16 @@ namespace Tilora;
 /// A finished game's score: reported to the score client and kept in the local list of best results as the board
 /// empties, then, once the end display is over, the certificate, an advert and the notice with the time.
 /// </summary>
-public partial class MyAnqi
+public sealed class Scoring(IScoringFlow game)
 {
     /// <summary>Hands a real game's time and layout to the score client; the demonstration is never reported.</summary>
     public void ReportToLeaderBoard()
     {
-        if (Demonstration.bDemo) return;
+        if (game.bDemo) return;
         // A relaxed game had its help for free, and a replayed daily deal was known before it began: neither is ranked.
-        if (bRelaxedGame || bDailyReplay)
+        if (game.Relaxed.bRelaxedGame || game.DealOrigin.bDailyReplay)
         {
-            Debug.Log(bRelaxedGame ? "relaxed game: not reported" : "daily deal replayed: not reported");
+            Debug.Log(game.Relaxed.bRelaxedGame ? "relaxed game: not reported" : "daily deal replayed: not reported");
             return;
         }
         var center = MyScoreCenter.instance;
@@ -25,19 +25,19 @@ public partial class MyAnqi
             Debug.LogWarning("score not reported: no score client");
             return;
         }
-        center.ReportScore(iPuzzleScore);
-        center.ReportGame(GetGameStringToEncoded(), iPuzzleScore);
-        GameCenterController.instance?.ReportFinishedGame(iPuzzleScore);
+        center.ReportScore(game.iPuzzleScore);
+        center.ReportGame(game.GetGameStringToEncoded(), game.iPuzzleScore);
+        GameCenterController.instance?.ReportFinishedGame(game.iPuzzleScore);
     }
 
     /// <summary>
     /// Puts a real game's time in the local list as the board empties. Waiting for the certificate would lose it to a
     /// window closed, or a process ended, during the end display: the saved game is already gone by then.
     /// </summary>
-    void KeepResultInLocalList()
+    public void KeepResultInLocalList()
     {
-        if (Demonstration.bDemo || bRelaxedGame) return;
-        HighScoreRecord.current = new HighScoreRecord(iPuzzleScore);
+        if (game.bDemo || game.Relaxed.bRelaxedGame) return;
+        HighScoreRecord.current = new HighScoreRecord(game.iPuzzleScore);
         HighScores.Save();
     }
 
@@ -45,27 +45,27 @@ public partial class MyAnqi
     public IEnumerator ShowGameOverCallBack(float delay)
     {
         yield return new WaitForSeconds(delay);
-        bDisplayingZhongzi = false;
+        game.bDisplayingZhongzi = false;
         ShowGameOver();
     }
 
     public void ShowGameOver()
     {
-        ShowCertification(true);
-        string notice = string.Format(CultureInfo.CurrentCulture, GameText.Get("Your Score: {0}"), GetTimeScore(iPuzzleScore));
-        qipan.PlaySound("end.wav");
-        if (Demonstration.bDemo) return;
+        game.GameScreen.ShowCertification(true);
+        string notice = string.Format(CultureInfo.CurrentCulture, GameText.Get("Your Score: {0}"), GameClock.GetTimeScore(game.iPuzzleScore));
+        game.Board.PlaySound("end.wav");
+        if (game.bDemo) return;
 
-        Advertising.PlayExtraAd();
+        game.GameScreen.PlayExtraAd();
         ShowGameOverMessageWithReview(notice);
     }
 
     public void ShowGameOverMessageWithReview(string strMessage) =>
-        Messages.ShowInstantMessage(strMessage);
+        game.Messages.ShowInstantMessage(strMessage);
 
     public void ShowTryAgainMessage()
     {
-        if (Demonstration.bDemo) return;
-        Messages.ShowInstantMessage(GameText.Get("Please try again!"));
+        if (game.bDemo) return;
+        game.Messages.ShowInstantMessage(GameText.Get("Please try again!"));
     }
 }

@@ -4,37 +4,37 @@ using System.Globalization;
 namespace Tilora;
 
 /// <summary>The challenge game: for a coin, a layout someone else finished is fetched from the score service and dealt.</summary>
-public partial class MyAnqi
+public sealed class ChallengeGame(CoinShop shop, IChallengeFlow game)
 {
     /// <summary>Sends the layout request; the coins to charge (taken as the request leaves), 0 when refused.</summary>
     public int onClickNew_Challenge()
     {
-        if (!HaveEnoughCoinToNewGameChallenge())
+        if (!shop.HaveEnoughCoinToNewGameChallenge())
         {
-            ShowNeededCoin(iNeededCoinNumberOfChalengeGame);
+            shop.ShowNeededCoin(HelpCatalogue.iNeededCoinNumberOfChalengeGame);
             return 0;
         }
         var request = OnlineRun.Current.LoadChallengeGame;
         if (request == null) Debug.Log("challenge game: no score client to ask");
-        else StartCoroutine(request((int)TableViewType._MyScoreCenterGame, OnChallengeGameLoaded));
-        return iNeededCoinNumberOfChalengeGame;
+        else game.StartCoroutine(request((int)TableViewType._MyScoreCenterGame, OnChallengeGameLoaded));
+        return HelpCatalogue.iNeededCoinNumberOfChalengeGame;
     }
 
     /// <summary>A layout has arrived: a new game is laid out with it and the player is told its average time.</summary>
     public void OnChallengeGameLoaded(string strGameEncoded, int iAverageScore)
     {
-        var strGame = GetDecodedStringFromEncoded(strGameEncoded);
-        if (!IsChallengeLayout(strGame, TNUM))
+        var strGame = SavedGameChallengeCode.Decode(strGameEncoded);
+        if (!IsChallengeLayout(strGame, game.TNUM))
         {
             // The coin bought a game and none came: it goes back, and the game on the board stays.
             Debug.LogWarning("challenge game: the score service sent a layout that cannot be dealt");
-            AddCoins(iNeededCoinNumberOfChalengeGame);
-            Messages.ShowInstantMessage(GameText.Get("The challenge game could not be read."));
+            shop.AddCoins(HelpCatalogue.iNeededCoinNumberOfChalengeGame);
+            game.Messages.ShowInstantMessage(GameText.Get("The challenge game could not be read."));
             return;
         }
-        onClickNew_Do(strGame);
-        Messages.ShowDialog("Challege Game",
-            GameText.Format("Challenging game is ready. Its average score is: {0}", GetTimeScore(iAverageScore)), "OK", null);
+        game.onClickNew_Do(strGame);
+        game.Messages.ShowDialog("Challege Game",
+            GameText.Format("Challenging game is ready. Its average score is: {0}", GameClock.GetTimeScore(iAverageScore)), "OK", null);
     }
 
     /// <summary>A deal's text: one natural index per cell, each followed by a tab, together every index once.</summary>

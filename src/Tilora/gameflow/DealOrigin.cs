@@ -9,8 +9,10 @@ namespace Tilora;
 /// preference record, tied to the layout they belong to, so a resumed game keeps them and another game's record is
 /// never taken for its own.
 /// </summary>
-public partial class MyAnqi
+public sealed class DealOrigin(IDealOriginFlow game)
 {
+    Qipan qipan => game.Board;
+
     public const string RunningDealKey = "runningGameDeal";
 
     /// <summary>What the next Start deals when a daily deal or a code was asked for; null for Start's own shuffle.</summary>
@@ -36,25 +38,25 @@ public partial class MyAnqi
     /// is finished or ended first, and the demonstration and the end display are let finish.
     /// </summary>
     public bool CanChooseDeal() =>
-        _GameStage != GameStage._PlayingGame && !bStartingRealGame && !Demonstration.bDemoStarted && !bDisplayingZhongzi;
+        FlowRun.Current.Stage != GameStage._PlayingGame && !game.bStartingRealGame && !game.bDemoStarted && !game.bDisplayingZhongzi;
 
     /// <summary>Says why a deal cannot be chosen now; false then.</summary>
-    bool CheckCanChooseDeal()
+    public bool CheckCanChooseDeal()
     {
         if (CanChooseDeal()) return true;
-        Messages.ShowInstantMessageOnce(GameText.Get("Please finish the current game first."));
+        game.Messages.ShowInstantMessageOnce(GameText.Get("Please finish the current game first."));
         return false;
     }
 
     /// <summary>Today's daily deal, dealt at once: New, then Start as soon as the deal is on show.</summary>
     public void onClickDailyDeal()
     {
-        GameScreen.HideOptionButton();
+        game.GameScreen.HideOptionButton();
         if (!CheckCanChooseDeal()) return;
         var today = TodayUtc();
         DealChosen(null, today);
         if (PlayStatistics.Current.HasDailyFinish(today))
-            Messages.ShowInstantMessage(GameText.Get("You have finished today's daily deal: this one is played, not ranked."));
+            game.Messages.ShowInstantMessage(GameText.Get("You have finished today's daily deal: this one is played, not ranked."));
     }
 
     /// <summary>
@@ -81,10 +83,10 @@ public partial class MyAnqi
                 return false;
         }
         var layout = SavedGameChallengeCode.Decode(text?.Trim());
-        if (layout.Length > 0 && Qipan.ReadChallengeLayout(layout, TNUM) != null)
+        if (layout.Length > 0 && Qipan.ReadChallengeLayout(layout, game.TNUM) != null)
         {
-            onClickNew_Do(layout);
-            StartCoroutine(StartWhenDealt());
+            game.onClickNew_Do(layout);
+            game.StartCoroutine(StartWhenDealt());
             return true;
         }
         why = GameText.Get("That is not a deal code. Check it and try again.");
@@ -93,28 +95,28 @@ public partial class MyAnqi
 
     void DealChosen(DealCode? code, DateOnly? daily)
     {
-        onClickNew_Do(null);
+        game.onClickNew_Do(null);
         pendingDealCode = code;
         pendingDailyDate = daily;
-        StartCoroutine(StartWhenDealt());
+        game.StartCoroutine(StartWhenDealt());
     }
 
     /// <summary>New's wave runs for a few frames; Start follows once it is over, as a player pressing Start would.</summary>
     IEnumerator StartWhenDealt()
     {
         yield return null;
-        while (bRevealWaveRunning) yield return null;
-        if (GameScreen.CanEnableStartButton()) onClickStart();
+        while (game.bRevealWaveRunning) yield return null;
+        if (game.GameScreen.CanEnableStartButton()) game.onClickStart();
     }
 
     /// <summary>Start's deal: a challenge's layout, a chosen deal, the demonstration's for a window test, or a fresh shuffle.</summary>
-    void DealForStart()
+    public void DealForStart()
     {
         dailyDateOfGame = null;
         bDailyReplay = false;
-        if (strGameChallenge != null)
+        if (game.strGameChallenge != null)
         {
-            qipan.XiPai_FromStringGame(strGameChallenge);
+            qipan.XiPai_FromStringGame(game.strGameChallenge);
             qipan.currentDealCode = null;
         }
         else if (pendingDailyDate is { } date)
@@ -132,37 +134,37 @@ public partial class MyAnqi
         else qipan.XiPaiForStart();
         pendingDealCode = null;
         pendingDailyDate = null;
-        bRelaxedGame = IsRelaxedPlayOn();
+        game.Relaxed.bRelaxedGame = RelaxedPlay.IsRelaxedPlayOn();
     }
 
     // ---- the record beside the saved game --------------------------------------------------------------------
 
     /// <summary>Writes where the game in play came from, for the saved game it goes with.</summary>
-    void KeepDealRecord()
+    public void KeepDealRecord()
     {
-        if (Demonstration.bDemo) return;
+        if (game.bDemo) return;
         var inv = CultureInfo.InvariantCulture;
         PlayerPrefs.SetString(RunningDealKey, string.Join('\t',
             LayoutHash().ToString("x16", inv),
             qipan.currentDealCode?.ToString() ?? "",
             dailyDateOfGame?.ToString("yyyyMMdd", inv) ?? "",
-            bRelaxedGame ? "1" : "0"));
+            game.Relaxed.bRelaxedGame ? "1" : "0"));
     }
 
     /// <summary>After a saved game was resumed: its record, when it belongs to this layout; otherwise a plain game.</summary>
-    void RestoreDealRecord()
+    public void RestoreDealRecord()
     {
         qipan.currentDealCode = null;
         dailyDateOfGame = null;
-        bRelaxedGame = false;
+        game.Relaxed.bRelaxedGame = false;
         var fields = PlayerPrefs.GetString(RunningDealKey, "").Split('\t');
         if (fields.Length != 4 || fields[0] != LayoutHash().ToString("x16", CultureInfo.InvariantCulture)) return;
         if (DealCode.TryParse(fields[1], out var code) == DealCode.ParseResult.Ok) qipan.currentDealCode = code;
         if (DateOnly.TryParseExact(fields[2], "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
             dailyDateOfGame = day;
-        bRelaxedGame = fields[3] == "1";
+        game.Relaxed.bRelaxedGame = fields[3] == "1";
     }
 
     /// <summary>A fixed hash of the layout dealt: what ties the record to its game.</summary>
-    ulong LayoutHash() => DealGenerator.Hash(SavedGameChallengeCode.DealText(qipan.iRandomToNatural, TNUM));
+    ulong LayoutHash() => DealGenerator.Hash(SavedGameChallengeCode.DealText(qipan.iRandomToNatural, game.TNUM));
 }

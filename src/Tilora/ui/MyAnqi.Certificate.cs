@@ -8,7 +8,6 @@ namespace Tilora;
 /// </summary>
 public partial class MyAnqi
 {
-    public const string DateFormatCertificate = "yyyy/MM/dd";
     public const string MedalSpritePrefix = "MajiangTiles2D/emoji_medal";
 
     /// <summary>The certificate: the parchment in the world (under the end figure) and its texts on a canvas above.</summary>
@@ -57,16 +56,16 @@ public partial class MyAnqi
         boardScore.SetActive(bShow);
         if (!bShow) return;
 
-        SetCertText(text_iCert1Title, GetCertificateTitle());
+        SetCertText(text_iCert1Title, DailyResult.GetCertificateTitle());
         SetCertText(text_iCert2UserName, MyScoreCenter.instance?.GetUserName() ?? MyScoreCenter.NoUserName);
         SetCertText(text_iCert3BestScore, string.Format(CultureInfo.CurrentCulture, "{0}: {1}",
-            GameText.Get("Best"), GetBestTimeText(MyScoreCenter.instance?.GetBestScorePast() ?? 0)));
-        SetCertText(text_iCert4LastScore, GetTimeScore(iPuzzleScore));
+            GameText.Get("Best"), GameClock.GetBestTimeText(MyScoreCenter.instance?.GetBestScorePast() ?? 0)));
+        SetCertText(text_iCert4LastScore, GameClock.GetTimeScore(iPuzzleScore));
         SetCertText(text_iCert5Completion, string.Format(CultureInfo.CurrentCulture, "{0}: {1}",
             GameText.Get("Completion"), MyScoreCenter.instance?.GetTotalWinCountToReport() ?? 0));
         SetCertText(text_iCert7App, GameText.Get("Tilora"));
-        SetCertText(text_iCert6Time, GetCertificateDate());
-        SetCertText(text_iCert8RelayScore, GetCertificateDealLine());
+        SetCertText(text_iCert6Time, DailyResult.GetCertificateDate());
+        SetCertText(text_iCert8RelayScore, DailyResult.GetCertificateDealLine());
         PlaceCertificate();
     }
 

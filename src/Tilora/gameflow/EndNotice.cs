@@ -6,7 +6,7 @@ namespace Tilora;
 /// A little after each removal the board is searched once more; when no pair can go, the player hears it and is
 /// told, and ends the game with End. A check that meets a drag waits for the drag to finish.
 /// </summary>
-public partial class MyAnqi
+public sealed class EndNotice(IEndNoticeFlow game)
 {
     /// <summary>The notice has been given for the check now running.</summary>
     public bool bEndNoticeAnnounced;
@@ -14,7 +14,7 @@ public partial class MyAnqi
     /// <summary>Past this many wins the check waits in proportion to the tiles left.</summary>
     public int DELAY_NOTICE_TIME_2 = 2;
 
-    /// <summary>Wins the controller has seen itself; the score client keeps the real count.</summary>
+    /// <summary>Wins the game has seen itself; the score client keeps the real count.</summary>
     public int iWinCountPast;
 
     const float fEndNoticeDelay = 2f;
@@ -28,11 +28,11 @@ public partial class MyAnqi
     {
         bEndNoticeAnnounced = false;
         iEndNoticeGeneration++;
-        StartCoroutine(NoticeEndCallback(GetEndNoticeDelayTime()));
+        game.StartCoroutine(NoticeEndCallback(GetEndNoticeDelayTime()));
     }
 
     public float GetEndNoticeDelayTime() =>
-        iWinCountPast > DELAY_NOTICE_TIME_2 ? Play.Rules.GetRemaingQiziCount() * 0.5f * 0.5f + 1 : fEndNoticeDelay;
+        iWinCountPast > DELAY_NOTICE_TIME_2 ? game.Play.Rules.GetRemaingQiziCount() * 0.5f * 0.5f + 1 : fEndNoticeDelay;
 
     public IEnumerator NoticeEndCallback(float delay)
     {
@@ -40,27 +40,27 @@ public partial class MyAnqi
         yield return new WaitForSeconds(delay);
         if (generation != iEndNoticeGeneration) yield break;
 
-        if (Play.Slide.arrayQiziMoving.Count == 0)
+        if (game.Play.Slide.arrayQiziMoving.Count == 0)
         {
-            if (IsPlayingRealGame() && !Play.Rules.SeekMatchableQizi(false, false, true))
+            if (game.IsPlayingRealGame() && !game.Play.Rules.SeekMatchableQizi(false, false, true))
                 AnnounceEndNoticeResult(false);
         }
-        else if (_GameStage == GameStage._PlayingGame && !bEndNoticeAnnounced)
+        else if (FlowRun.Current.Stage == GameStage._PlayingGame && !bEndNoticeAnnounced)
         {
-            StartCoroutine(NoticeEndCallback(fEndNoticeRetryDelay));
+            game.StartCoroutine(NoticeEndCallback(fEndNoticeRetryDelay));
         }
     }
 
     public void AnnounceEndNoticeResult(bool bMorePairs)
     {
-        if (!IsPlayingRealGame())
+        if (!game.IsPlayingRealGame())
         {
-            qipan.PlaySound("bloop5.wav");
+            game.Board.PlaySound("bloop5.wav");
             return;
         }
         bEndNoticeAnnounced = true;
         if (bMorePairs) return;
-        qipan.PlaySound("ding_dong.wav");
-        Messages.ShowDialog("Good job!", GameText.Get("No more moves"), "OK", null);
+        game.Board.PlaySound("ding_dong.wav");
+        game.Messages.ShowDialog("Good job!", GameText.Get("No more moves"), "OK", null);
     }
 }

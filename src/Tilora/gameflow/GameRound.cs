@@ -3,8 +3,12 @@ using System.Collections;
 namespace Tilora;
 
 /// <summary>New, Start, End and the finish: the stages of one game and the two reveal waves.</summary>
-public partial class MyAnqi
+public sealed class GameRound(IGameRoundFlow game)
 {
+    Qipan qipan => game.Board;
+
+    static GameStage _GameStage { get => FlowRun.Current.Stage; set => FlowRun.Current.Stage = value; }
+
     const float RevealWaveStep = 0.01f;
     const float RowRevealStep = 0.05f;
 
@@ -15,27 +19,27 @@ public partial class MyAnqi
 
     public void onClickNew_Do(string? strGame)
     {
-        GoOnBeforeLeavingTheGame();
+        game.Clock.GoOnBeforeLeavingTheGame();
         // A real game left for a new one is over: it is not offered again at the next start.
-        if (IsPlayingRealGame()) DropSavedGame();
+        if (game.IsPlayingRealGame()) game.DropSavedGame();
         Debug.Log("new deal");
-        strGameChallenge = strGame;
-        pendingDealCode = null;
-        pendingDailyDate = null;
-        dailyDateOfGame = null;
-        bDailyReplay = false;
-        bRelaxedGame = false;
-        Relaxed.ForgetRedo();
+        game.strGameChallenge = strGame;
+        game.DealOrigin.pendingDealCode = null;
+        game.DealOrigin.pendingDailyDate = null;
+        game.DealOrigin.dailyDateOfGame = null;
+        game.DealOrigin.bDailyReplay = false;
+        game.Relaxed.bRelaxedGame = false;
+        game.Relaxed.ForgetRedo();
         bStartingRealGame = false;
         qipan.PlaySound("click2.wav");
-        Demonstration.bDemoStarted = false;
-        Demonstration.bDemo = false;
-        GameScreen.HideOptionButton();
-        StartCoroutine(EndDisplay.RemoveArrayZhongzi(0));
-        ShowCertification(false);
+        game.Demonstration.bDemoStarted = false;
+        game.Demonstration.bDemo = false;
+        game.GameScreen.HideOptionButton();
+        game.StartCoroutine(game.EndDisplay.RemoveArrayZhongzi(0));
+        game.GameScreen.ShowCertification(false);
         // A run left waiting from the last game must not follow the tiles into the new one.
-        Play.Slide.ResetArrayOfMovingQizi();
-        Play.Selection.selectedQizi = null;
+        game.Play.Slide.ResetArrayOfMovingQizi();
+        game.Play.Selection.selectedQizi = null;
         qipan.ResetAllQiziActive();
         qipan.XiPai_Sort();
         ResetQiziFace();
@@ -43,23 +47,23 @@ public partial class MyAnqi
         ResetGameAllowances();
         qipan.PlaySound("ding_dong.wav");
         qipan.SetAllQiziToBackDirectly();
-        iFanQiziIndex = 0;
-        StartCoroutine(RevealWave(RevealWaveStep));
-        Advertising.OfferDueInterstitial();
+        game.iFanQiziIndex = 0;
+        game.StartCoroutine(RevealWave(RevealWaveStep));
+        game.GameScreen.OfferDueInterstitial();
     }
 
     /// <summary>The per-game caps and the step count start again with each deal.</summary>
     void ResetGameAllowances()
     {
-        Help.GiveBackUses();
-        iCurrStepNumber = 0;
-        bWaitingForUserRemvoingAfterHint = false;
+        game.Help.GiveBackUses();
+        game.iCurrStepNumber = 0;
+        FlowRun.Current.WaitingForRemovalAfterHint = false;
     }
 
     /// <summary>Every tile, in natural order, to the cell the layout gives it, with its matched mark cleared.</summary>
     public void ResetQiziFace()
     {
-        for (int k = 0; k < TNUM && k < qipan.arrayQizi.Count; k++)
+        for (int k = 0; k < game.TNUM && k < qipan.arrayQizi.Count; k++)
         {
             var tile = qipan.arrayQizi[k];
             tile.iPosition = qipan.iNaturalToRandom[k] + 1;
@@ -77,18 +81,18 @@ public partial class MyAnqi
         bRevealWaveRunning = true;
         while (true)
         {
-            int k = iFanQiziIndex + 1;
-            iFanQiziIndex = k;
-            for (int y = 1; y <= YNUM; y++)
-                for (int x = 1; x <= XNUM; x++)
+            int k = game.iFanQiziIndex + 1;
+            game.iFanQiziIndex = k;
+            for (int y = 1; y <= game.YNUM; y++)
+                for (int x = 1; x <= game.XNUM; x++)
                 {
-                    int cell = x + XNUM * (y - 1);
-                    if (k <= XNUM + YNUM - 1 && x + y <= k + 1) SetQiziStartFaceForiPos(cell, false);
-                    if (k >= 3 && k <= XNUM + YNUM + 1 && x + y <= k - 1) SetQiziStartFaceForiPos(cell, true);
+                    int cell = x + game.XNUM * (y - 1);
+                    if (k <= game.XNUM + game.YNUM - 1 && x + y <= k + 1) SetQiziStartFaceForiPos(cell, false);
+                    if (k >= 3 && k <= game.XNUM + game.YNUM + 1 && x + y <= k - 1) SetQiziStartFaceForiPos(cell, true);
                 }
-            if (k >= XNUM + YNUM + 1)
+            if (k >= game.XNUM + game.YNUM + 1)
             {
-                iFanQiziIndex = 0;
+                game.iFanQiziIndex = 0;
                 bRevealWaveRunning = false;
                 yield break;
             }
@@ -118,46 +122,46 @@ public partial class MyAnqi
     public void onClickStart()
     {
         qipan.PlaySound("click2.wav");
-        DealForStart();
+        game.DealOrigin.DealForStart();
         qipan.SetAllQiziToBackDirectly();
         ResetQiziFace();
-        iFanQiziIndex = 0;
+        game.iFanQiziIndex = 0;
         bStartingRealGame = true;
         StartRowReveal();
         qipan.PlaySound("fanfare.wav");
-        GameScreen.HideOptionButton();
+        game.GameScreen.HideOptionButton();
     }
 
     /// <summary>Turns the rows face up one after another; play begins after the last.</summary>
-    internal Coroutine StartRowReveal() => StartCoroutine(RowReveal(RowRevealStep));
+    public Coroutine StartRowReveal() => game.StartCoroutine(RowReveal(RowRevealStep));
 
     IEnumerator RowReveal(float dt)
     {
         while (true)
         {
-            int r = iFanQiziIndex;
-            for (int cell = r * XNUM + 1; cell <= r * XNUM + YNUM; cell++)
+            int r = game.iFanQiziIndex;
+            for (int cell = r * game.XNUM + 1; cell <= r * game.XNUM + game.YNUM; cell++)
                 qipan.GetQiziFromPos(cell)?.SetToFrontDirectly();
-            iFanQiziIndex = r + 1;
-            if (r + 1 < YNUM)
+            game.iFanQiziIndex = r + 1;
+            if (r + 1 < game.YNUM)
             {
                 yield return new WaitForSeconds(dt);
                 continue;
             }
             _GameStage = GameStage._PlayingGame;
             bStartingRealGame = false;
-            _tPuzzleStartTime = App.GetAbsoluteTimeInterval1970();
+            game._tPuzzleStartTime = App.GetAbsoluteTimeInterval1970();
             // Paused or covered while the rows turned: the stop counts from the start of play, not from before it.
-            gamePause.CountFrom(_tPuzzleStartTime);
+            game.Clock.gamePause.CountFrom(game._tPuzzleStartTime);
             // From its first second the game is on disk: a kill before the first removal resumes this deal.
-            KeepRunningGame();
-            if (!Demonstration.bDemo)
+            game.KeepRunningGame();
+            if (!game.Demonstration.bDemo)
             {
-                KeepDealRecord();
+                game.DealOrigin.KeepDealRecord();
                 PlayStatistics.Current.RecordStart();
             }
-            NoticeEnd();
-            if (Demonstration.bDemoStarted) Demonstration.StartScript();
+            game.EndNotice.NoticeEnd();
+            if (game.Demonstration.bDemoStarted) game.Demonstration.StartScript();
             yield break;
         }
     }
@@ -165,31 +169,31 @@ public partial class MyAnqi
     public void onClickEnd()
     {
         // Stopping the demonstration loses nothing of the player's, so it is not asked about.
-        if (Demonstration.bDemoStarted)
+        if (game.Demonstration.bDemoStarted)
         {
             onClickEndDo();
             return;
         }
         qipan.PlaySound("click2.wav");
-        Messages.ShowQuestion("Do you want to end the game?", "", "Cancel",
-            [new structDialogMessage("End", "", IsPlayingOrDemo(), (int)DialogMessageType.iDialog_EndDo)]);
+        game.Messages.ShowQuestion("Do you want to end the game?", "", "Cancel",
+            [new structDialogMessage("End", "", game.IsPlayingOrDemo(), (int)DialogMessageType.iDialog_EndDo)]);
     }
 
     public void onClickEndDo()
     {
         qipan.PlaySound("click2.wav");
-        if (Demonstration.bDemoStarted) Demonstration.StopDemo();
+        if (game.Demonstration.bDemoStarted) game.Demonstration.StopDemo();
         else onHint(0, true);
-        GameScreen.HideOptionButton();
-        Advertising.PlayExtraAd();
+        game.GameScreen.HideOptionButton();
+        game.GameScreen.PlayExtraAd();
     }
 
     /// <summary>Marks every removable pair, then ends the game as the player asked.</summary>
     public void onHint(int side, bool finish)
     {
-        if (!IsPlayingRealGame()) return;
-        bool found = Play.Rules.SeekMatchableQizi(false, true, false);
-        bWaitingForUserRemvoingAfterHint = true;
+        if (!game.IsPlayingRealGame()) return;
+        bool found = game.Play.Rules.SeekMatchableQizi(false, true, false);
+        FlowRun.Current.WaitingForRemovalAfterHint = true;
         if (finish) FinishGame(true, found);
     }
 
@@ -197,17 +201,17 @@ public partial class MyAnqi
 
     void FinishGame(bool bByEnd, bool pairsLeft)
     {
-        bool realGame = !Demonstration.bDemo && _GameStage == GameStage._PlayingGame;
-        GoOnBeforeLeavingTheGame();
-        Demonstration.bDemoStarted = false;
+        bool realGame = !game.Demonstration.bDemo && _GameStage == GameStage._PlayingGame;
+        game.Clock.GoOnBeforeLeavingTheGame();
+        game.Demonstration.bDemoStarted = false;
         if (!bByEnd) qipan.PlaySound("wingame.wav");
         _GameStage = GameStage._FinishedGame;
         // A finished game is not offered again at the next start.
-        if (realGame) DropSavedGame();
-        iPuzzleScore = ElapsedScore();
-        Debug.Log($"game finished {(bByEnd ? "with End" : "with the board emptied")} at {GetTimeScore(iPuzzleScore)}");
-        strDateFinished = DateTime.Now.ToString(DateFormat, System.Globalization.CultureInfo.InvariantCulture);
-        AwardFinishCoin(bByEnd);
+        if (realGame) game.DropSavedGame();
+        game.iPuzzleScore = game.Clock.ElapsedScore();
+        Debug.Log($"game finished {(bByEnd ? "with End" : "with the board emptied")} at {GameClock.GetTimeScore(game.iPuzzleScore)}");
+        game.strDateFinished = DateTime.Now.ToString(GameClock.DateFormat, System.Globalization.CultureInfo.InvariantCulture);
+        game.CoinShop.AwardFinishCoin(bByEnd);
         FinishGame_Pattern2_majiang(bByEnd, pairsLeft);
     }
 
@@ -222,20 +226,20 @@ public partial class MyAnqi
     {
         if (!bByEnd)
         {
-            RecordFinishedGame();
-            ReportToLeaderBoard();
-            KeepResultInLocalList();
-            EndDisplay.DisplayZhongzi();
+            game.DailyResult.RecordFinishedGame();
+            game.Scoring.ReportToLeaderBoard();
+            game.Scoring.KeepResultInLocalList();
+            game.EndDisplay.DisplayZhongzi();
             return;
         }
         if (pairsLeft)
         {
-            if (!Demonstration.bDemo) Messages.ShowInstantMessage(GameText.Get("Please try again!"));
+            if (!game.Demonstration.bDemo) game.Messages.ShowInstantMessage(GameText.Get("Please try again!"));
             qipan.PlaySound("Qel_End_Have_Pair.wav");
         }
         else
         {
-            Messages.ShowInstantMessage(GameText.Get("Good job!"));
+            game.Messages.ShowInstantMessage(GameText.Get("Good job!"));
             qipan.PlaySound("Qel_End_No_Pair.wav");
         }
     }
@@ -243,8 +247,8 @@ public partial class MyAnqi
     /// <summary>Removing pairs needs the network, except in the demonstration.</summary>
     public bool CanPlayFreeVer()
     {
-        if (Demonstration.bDemoStarted || App.bIsInternetConnected) return true;
-        Messages.ShowInstantMessage(GameText.Get("Please connect to internet."));
+        if (game.Demonstration.bDemoStarted || App.bIsInternetConnected) return true;
+        game.Messages.ShowInstantMessage(GameText.Get("Please connect to internet."));
         return false;
     }
 }

@@ -9,12 +9,19 @@ namespace Tilora;
 /// at any moment then resumes the last removal) and goes when the game ends. Writes happen off the main thread, in
 /// order, the newest winning.
 /// </summary>
-public partial class MyAnqi
+public sealed class SavedGame(ISavedGameFlow game)
 {
+    Qipan qipan => game.Board;
+
+    static GameStage _GameStage { get => FlowRun.Current.Stage; set => FlowRun.Current.Stage = value; }
+
+    /// <summary>The running game has been written at a save point and the board waits until the game goes on.</summary>
+    public bool bDomigonGameSaved;
+
     public const string SavedGameFileName = "savedGames.game";
 
     /// <summary>Written to the saved game and read back; the game itself has no other use for it.</summary>
-    public static int iGroupIndex { get => FlowRun.Current.GroupIndex; set => FlowRun.Current.GroupIndex = value; }
+    static int iGroupIndex { get => FlowRun.Current.GroupIndex; set => FlowRun.Current.GroupIndex = value; }
 
     /// <summary>The "Game Saved" notice has been shown in this process; it is shown once at most.</summary>
     public bool bResumeGameMessageShowing;
@@ -29,24 +36,24 @@ public partial class MyAnqi
     /// <summary>The running game as a side structure, ready to be written.</summary>
     public SavedGameText CaptureSavedGame()
     {
-        int t = TNUM;
-        int rows = Math.Min(Play.Steps.iStepQiziStatus.GetLength(0), t / 2);
-        int cols = Math.Min(Play.Steps.iStepQiziStatus.GetLength(1), t);
-        int s = Math.Clamp(iCurrStepNumber, 0, rows);
+        int t = game.TNUM;
+        int rows = Math.Min(game.Play.Steps.iStepQiziStatus.GetLength(0), t / 2);
+        int cols = Math.Min(game.Play.Steps.iStepQiziStatus.GetLength(1), t);
+        int s = Math.Clamp(game.iCurrStepNumber, 0, rows);
         var g = new SavedGameText(t, s)
         {
             iGameStage = (int)_GameStage,
             // A game saved while paused keeps only the time played before the pause.
-            _tPuzzleStartTime = PuzzleStartWithoutPause(),
-            _timeOfflineStartedTime = _timeOfflineStartedTime,
-            iCoinsTotal = iCoinsTotal,
-            iRemaingNotice = Help.iRemaingNotice,
-            iGameHintOne = Help.iGameHintOne,
-            iGameHints = Help.iGameHints,
+            _tPuzzleStartTime = game.Clock.PuzzleStartWithoutPause(),
+            _timeOfflineStartedTime = game.OfflinePlay._timeOfflineStartedTime,
+            iCoinsTotal = game.Coins.Balance,
+            iRemaingNotice = game.Help.iRemaingNotice,
+            iGameHintOne = game.Help.iGameHintOne,
+            iGameHints = game.Help.iGameHints,
             iGroupIndex = iGroupIndex,
         };
         for (int r = 0; r < s; r++)
-            for (int c = 0; c < cols; c++) g.iStepQiziStatus[r, c] = Play.Steps.iStepQiziStatus[r, c];
+            for (int c = 0; c < cols; c++) g.iStepQiziStatus[r, c] = game.Play.Steps.iStepQiziStatus[r, c];
         for (int k = 0; k < t && k < qipan.iRandomToNatural.Length; k++) g.iRandomToNatural[k] = qipan.iRandomToNatural[k];
         for (int k = 0; k < t; k++)
         {
@@ -66,18 +73,18 @@ public partial class MyAnqi
     /// </summary>
     bool LoadGameFromString_Body_Normal(string? strGame, double? savedAt)
     {
-        if (!SavedGameText.TryParse(strGame, TNUM, TNUM / 2, CultureInfo.CurrentCulture, out var game, out var reason))
+        if (!SavedGameText.TryParse(strGame, game.TNUM, game.TNUM / 2, CultureInfo.CurrentCulture, out var kept, out var reason))
         {
             Debug.Log("saved game refused: " + reason);
             return false;
         }
-        if (savedAt is { } at) game!._tPuzzleStartTime = StartAfterTimeAway(game._tPuzzleStartTime, at, App.GetAbsoluteTimeInterval1970());
-        if (!CouldComeFromPlay(game!, out reason))
+        if (savedAt is { } at) kept!._tPuzzleStartTime = StartAfterTimeAway(kept._tPuzzleStartTime, at, App.GetAbsoluteTimeInterval1970());
+        if (!CouldComeFromPlay(kept!, out reason))
         {
             Debug.Log("saved game refused: " + reason);
             return false;
         }
-        ApplySavedGame(game!);
+        ApplySavedGame(kept!);
         return true;
     }
 
@@ -134,20 +141,20 @@ public partial class MyAnqi
     /// <summary>Replaces the live game by a game text that has already passed every check.</summary>
     void ApplySavedGame(SavedGameText g)
     {
-        int t = TNUM;
+        int t = game.TNUM;
         _GameStage = (GameStage)g.iGameStage;
-        _tPuzzleStartTime = g._tPuzzleStartTime;
-        _timeOfflineStartedTime = g._timeOfflineStartedTime;
-        iCoinsTotal = g.iCoinsTotal;
-        Help.iRemaingNotice = g.iRemaingNotice;
-        Help.iGameHintOne = g.iGameHintOne;
-        Help.iGameHints = g.iGameHints;
+        game._tPuzzleStartTime = g._tPuzzleStartTime;
+        game.OfflinePlay._timeOfflineStartedTime = g._timeOfflineStartedTime;
+        game.Coins.Balance = g.iCoinsTotal;
+        game.Help.iRemaingNotice = g.iRemaingNotice;
+        game.Help.iGameHintOne = g.iGameHintOne;
+        game.Help.iGameHints = g.iGameHints;
         iGroupIndex = g.iGroupIndex;
-        iCurrStepNumber = g.iCurrStepNumber;
+        game.iCurrStepNumber = g.iCurrStepNumber;
 
-        if (Play.Steps.iStepQiziStatus.GetLength(0) < t / 2 || Play.Steps.iStepQiziStatus.GetLength(1) < t) Play.Steps.iStepQiziStatus = new int[t / 2, t];
+        if (game.Play.Steps.iStepQiziStatus.GetLength(0) < t / 2 || game.Play.Steps.iStepQiziStatus.GetLength(1) < t) game.Play.Steps.iStepQiziStatus = new int[t / 2, t];
         for (int r = 0; r < g.iCurrStepNumber; r++)
-            for (int c = 0; c < t; c++) Play.Steps.iStepQiziStatus[r, c] = g.iStepQiziStatus[r, c];
+            for (int c = 0; c < t; c++) game.Play.Steps.iStepQiziStatus[r, c] = g.iStepQiziStatus[r, c];
 
         if (qipan.iRandomToNatural.Length < t) qipan.iRandomToNatural = new int[t];
         if (qipan.iNaturalToRandom.Length < t) qipan.iNaturalToRandom = new int[t];
@@ -192,7 +199,7 @@ public partial class MyAnqi
     /// </summary>
     public bool SaveGameToFile()
     {
-        if ((bDomigonGameSaved && !bGamePaused) || Demonstration.bDemo || _GameStage != GameStage._PlayingGame) return false;
+        if ((bDomigonGameSaved && !game.Clock.bGamePaused) || game.bDemo || _GameStage != GameStage._PlayingGame) return false;
         WriteRunningGame();
         bDomigonGameSaved = true;
         return true;
@@ -204,8 +211,8 @@ public partial class MyAnqi
     /// </summary>
     public void KeepRunningGame()
     {
-        if (Demonstration.bDemo || _GameStage != GameStage._PlayingGame) return;
-        Debug.Log($"game kept at step {iCurrStepNumber}");
+        if (game.bDemo || _GameStage != GameStage._PlayingGame) return;
+        Debug.Log($"game kept at step {game.iCurrStepNumber}");
         WriteRunningGame();
     }
 
@@ -216,7 +223,7 @@ public partial class MyAnqi
     void WriteRunningGame()
     {
         var bytes = new SaveData(GetGameString_Body_Normal()).ToNrbf();
-        int step = iCurrStepNumber;
+        int step = game.iCurrStepNumber;
         BackgroundWrites.Write(GetSavedFileName(), bytes, App.UtcNow(), error => SavedGameWritten(step, error));
     }
 
@@ -237,12 +244,12 @@ public partial class MyAnqi
     // The game as it stands now, not as it was when the write failed; a game that has ended meanwhile needs none.
     void KeepRunningGameAgain()
     {
-        if (IsPlayingRealGame()) WriteRunningGame();
+        if (game.IsPlayingRealGame()) WriteRunningGame();
         else FileNotices.NoLongerNeeded(FileNotices.YourGame);
     }
 
     /// <summary>Every few seconds, the saves that failed (a full disk) are tried again, for the life of the controller.</summary>
-    IEnumerator KeepTryingFailedSaves()
+    public IEnumerator KeepTryingFailedSaves()
     {
         while (true)
         {
@@ -252,7 +259,7 @@ public partial class MyAnqi
     }
 
     /// <summary>The game is over: its file goes, after any write of it still waiting.</summary>
-    void DropSavedGame()
+    public void DropSavedGame()
     {
         bDomigonGameSaved = false;
         BackgroundWrites.Delete(GetSavedFileName(), error =>
@@ -277,7 +284,7 @@ public partial class MyAnqi
     /// </summary>
     public bool LoadGameFromFileName(string fileName)
     {
-        if (IsPlayingRealGame())
+        if (game.IsPlayingRealGame())
         {
             ShowSavedGameNotice("Please finish the current game first.");
             return false;
@@ -293,8 +300,8 @@ public partial class MyAnqi
         }
         if (LoadGameFromString_Body_Normal(text, SavedAt(fileName)))
         {
-            Debug.Log($"saved game resumed at step {iCurrStepNumber}");
-            Debug.Log($"the clock goes on from {GetCurrentTimeString()}");
+            Debug.Log($"saved game resumed at step {game.iCurrStepNumber}");
+            Debug.Log($"the clock goes on from {game.Clock.GetCurrentTimeString()}");
             return true;
         }
         qipan.PlaySound("bloop5.wav");
@@ -327,7 +334,7 @@ public partial class MyAnqi
     /// <summary>Tells the player once that a saved game waits. A file beside a real game in play is that game's own.</summary>
     public void CheckHasSavedGame()
     {
-        if (IsPlayingRealGame()) return;
+        if (game.IsPlayingRealGame()) return;
         bDomigonGameSaved = GetSavedGameString() != null;
         if (bDomigonGameSaved) ShowResumeGameMessage();
     }
@@ -344,6 +351,6 @@ public partial class MyAnqi
         Debug.Log("saved game notice: " + key);
         var text = GameText.Get(key);
         if (keptAs != null) text += " " + string.Format(CultureInfo.CurrentCulture, GameText.Get("The file was kept as %@."), keptAs);
-        Messages.ShowMessage(text);
+        game.Messages.ShowMessage(text);
     }
 }
