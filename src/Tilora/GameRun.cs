@@ -3,15 +3,18 @@ namespace Tilora;
 /// <summary>
 /// What one run of the game holds beyond its scene objects. Each run (a start of the program, a test, a benchmark)
 /// begins with a new one, so nothing of an earlier run carries over and no list of resets is kept: a field's
-/// initial value is what a run starts from. The class-wide names the rest of the game uses read and write it.
+/// initial value is what a run starts from. The class-wide names the rest of the game uses read and write it. Like
+/// the engine's run, it is the line of work's (<see cref="EngineContext"/>): games in tests side by side each have one.
 /// </summary>
 public sealed class GameRun
 {
+    static readonly ContextLocal<GameRun> current = new(() => new GameRun());
+
     /// <summary>The run going on now; replaced at the start of the next.</summary>
-    public static GameRun Current { get; private set; } = new();
+    public static GameRun Current => current.Value;
 
     /// <summary>Starts a new run from nothing.</summary>
-    public static void Begin() => Current = new GameRun();
+    public static void Begin() => current.Value = new GameRun();
 
     // The components that exist once per run, as each registered itself when it woke. An earlier run's are
     // destroyed objects; a new run must not reach them before its own have woken.

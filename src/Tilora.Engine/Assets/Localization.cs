@@ -11,7 +11,8 @@ public sealed class Localization
 {
     readonly Dictionary<string, Dictionary<string, string>> tables = new(StringComparer.OrdinalIgnoreCase);
 
-    public static Localization Instance { get; private set; } = new();
+    /// <summary>The line of work's table (<see cref="EngineContext"/>): a test may use its own beside another.</summary>
+    public static Localization Instance { get => EngineContext.Current.Language; private set => EngineContext.Current.Language = value; }
 
     public string CurrentLanguage { get; private set; } = "en";
 

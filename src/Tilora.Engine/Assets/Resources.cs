@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 
 namespace Tilora.Engine;
@@ -8,10 +9,10 @@ namespace Tilora.Engine;
 /// </summary>
 public static class Resources
 {
-    static readonly Dictionary<string, Sprite[]> sheets = new();
-    static readonly Dictionary<string, AudioClip?> clips = new();
-
-    // Sheets and clips are files and stay valid from one run to the next; what a run registers goes with it.
+    // Sheets and clips are files: read once for the whole process, by folder and path, and valid from one run to the
+    // next and in every line of work that reads the same folder. What a run registers goes with it.
+    static readonly ConcurrentDictionary<(string Root, string Path), Sprite[]> sheets = new();
+    static readonly ConcurrentDictionary<(string Root, string Path), AudioClip?> clips = new();
     internal sealed class State
     {
         internal readonly Dictionary<string, Prefab> prefabs = new();
@@ -21,22 +22,22 @@ public static class Resources
 
     static State S => EngineRun.Current.Assets;
 
-    /// <summary>Where the files are; changing it forgets what was read from the previous place.</summary>
+    /// <summary>Where the files are, for the line of work asking (a test may give its own); what was read from
+    /// the previous place is no longer used.</summary>
     public static string AssetRoot
     {
-        get => assetRoot;
+        get => EngineContext.Current.AssetRoot;
         set
         {
-            if (assetRoot == value) return;
-            assetRoot = value;
-            sheets.Clear();
-            clips.Clear();
+            var context = EngineContext.Current;
+            if (context.AssetRoot == value) return;
+            context.AssetRoot = value;
             S.reported.Clear();
             FrameBuilder.ResetCache();
         }
     }
 
-    static string assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+    internal static readonly string DefaultAssetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
 
     public static void RegisterPrefab(string path, Prefab prefab) => S.prefabs[path] = prefab;
 
@@ -49,15 +50,16 @@ public static class Resources
     /// <summary>Every sprite of a sheet in sheet order; empty (and logged once) when the sheet is missing or unreadable.</summary>
     public static Sprite[] LoadAllSprites(string path)
     {
-        if (sheets.TryGetValue(path, out var cached)) return cached;
+        var root = AssetRoot;
+        if (sheets.TryGetValue((root, path), out var cached)) return cached;
         Sprite[] result;
-        try { result = ReadSheet(path); }
+        try { result = ReadSheet(root, path); }
         catch (Exception e) when (e is IOException or JsonException or InvalidDataException or KeyNotFoundException or InvalidOperationException)
         {
             Report($"sprite resource {path} could not be read: {e.Message}");
             result = Array.Empty<Sprite>();
         }
-        sheets[path] = result;
+        sheets[(root, path)] = result;
         return result;
     }
 
@@ -77,19 +79,20 @@ public static class Resources
 
     public static AudioClip? LoadAudio(string path)
     {
-        if (clips.TryGetValue(path, out var c)) return c;
-        var file = Path.Combine(AssetRoot, path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? path : path + ".wav");
+        var root = AssetRoot;
+        if (clips.TryGetValue((root, path), out var c)) return c;
+        var file = Path.Combine(root, path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? path : path + ".wav");
         AudioClip? clip = null;
         if (File.Exists(file)) clip = new AudioClip(Path.GetFileName(file), file);
         else Report($"sound resource {path} is missing");
-        clips[path] = clip;
+        clips[(root, path)] = clip;
         return clip;
     }
 
-    static Sprite[] ReadSheet(string path)
+    static Sprite[] ReadSheet(string folder, string path)
     {
-        var png = Path.Combine(AssetRoot, path + ".png");
-        var json = Path.Combine(AssetRoot, path + ".json");
+        var png = Path.Combine(folder, path + ".png");
+        var json = Path.Combine(folder, path + ".json");
         var (w, h) = PngSize(png);
         var texture = new Texture(png, w, h);
         if (!File.Exists(json))

@@ -4,14 +4,21 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The engine's log. Every line goes to any listener (tests read them) and to the log file once one is open; the
-/// console gets warnings and errors only, unless <see cref="LevelVariable"/> asks for everything.
+/// console gets warnings and errors only, unless <see cref="LevelVariable"/> asks for everything. The file and the
+/// console are the process's; the listeners are the line of work's (<see cref="EngineContext"/>), so a test hears
+/// its own game's lines and not those of a test running beside it.
 /// </summary>
 public static class Debug
 {
-    public static event Action<LogLevel, string>? LogWritten;
+    public static event Action<LogLevel, string>? LogWritten
+    {
+        add => EngineContext.Current.LogListeners += value;
+        remove => EngineContext.Current.LogListeners -= value;
+    }
 
-    /// <summary>When false, lines reach listeners and the file only (the headless host keeps test output quiet).</summary>
-    public static bool WriteToConsole { get; set; } = true;
+    /// <summary>When false, this line of work's lines reach listeners and the file only (the headless host keeps
+    /// test output quiet).</summary>
+    public static bool WriteToConsole { get => EngineContext.Current.LogToConsole; set => EngineContext.Current.LogToConsole = value; }
 
     /// <summary>"debug" (or "info") puts every line on the console too, as a contributor or a test wants them.</summary>
     public const string LevelVariable = "TILORA_LOG_LEVEL";
@@ -39,10 +46,11 @@ public static class Debug
 
     static void Write(LogLevel level, string message)
     {
+        var context = EngineContext.Current;
         var line = level == LogLevel.Info ? message : $"[{level}] {message}";
-        if (WriteToConsole && level >= ConsoleLevel) Console.Error.WriteLine(line);
+        if (context.LogToConsole && level >= ConsoleLevel) Console.Error.WriteLine(line);
         ToFile(line);
-        LogWritten?.Invoke(level, message);
+        context.LogListeners?.Invoke(level, message);
     }
 
     static void ToFile(string line)

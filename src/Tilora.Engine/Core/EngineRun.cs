@@ -3,12 +3,13 @@ namespace Tilora.Engine;
 /// <summary>
 /// Everything one run of the engine holds: its objects and scenes, the frame loop's lists, the clock, the input of
 /// the frame, the interface's routing, the caches of what was drawn. The engine's class-wide names read the current
-/// run, so a new run (a test's host, a restart) starts from nothing, with no list of resets kept by hand.
+/// run, so a new run (a test's host, a restart) starts from nothing, with no list of resets kept by hand. Which run
+/// is current is a matter of the line of work asking (<see cref="EngineContext"/>): hosts side by side each have one.
 /// </summary>
 public sealed class EngineRun
 {
-    /// <summary>The run the engine's class-wide names read now.</summary>
-    public static EngineRun Current { get; private set; } = new(new Setup());
+    /// <summary>The run the engine's class-wide names read now, in the line of work asking.</summary>
+    public static EngineRun Current => EngineContext.Current.Run;
 
     internal readonly EngineRuntime.State Loop = new();
     internal readonly SceneManager.State Scenes = new();
@@ -44,6 +45,8 @@ public sealed class EngineRun
 
     EngineRun(Setup given) => Given = given;
 
+    internal static EngineRun Fresh() => new(new Setup());
+
     /// <summary>
     /// A host starts: the current run's objects are destroyed (each hears OnDestroy, as at the end of a scene) and a
     /// new run with nothing in it becomes current, keeping what the host was given before it started.
@@ -55,12 +58,13 @@ public sealed class EngineRun
 
     static EngineRun Replace(bool keepGiven)
     {
-        var old = Current;
+        var context = EngineContext.Current;
+        var old = context.Run;
         if (!keepGiven) DataFolder.Release();
         // While the old run is still current, so that what its objects do as they go lands in it and goes with it.
         SceneManager.DestroyAll();
-        Current = new EngineRun(keepGiven ? old.Given : new Setup());
+        context.Run = new EngineRun(keepGiven ? old.Given : new Setup());
         EngineRuntime.MarkChanged();
-        return Current;
+        return context.Run;
     }
 }

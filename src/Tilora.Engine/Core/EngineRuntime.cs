@@ -290,7 +290,8 @@ public static class EngineRuntime
         [Flags]
         internal enum Kind { None = 0, Update = 1, LateUpdate = 2, OnGUI = 4 }
 
-        static readonly Dictionary<Type, Kind> known = new();
+        // The process's: a type overrides what it overrides in every run.
+        static readonly ConcurrentDictionary<Type, Kind> known = new();
 
         internal static Kind Of(Type type)
         {

@@ -4,7 +4,8 @@ namespace Tilora.Engine;
 public sealed class GameObject
 {
     // Bumped whenever any object's activity can have changed (activation, reparenting, destruction), so that
-    // ActiveInHierarchy, asked many times a frame, walks the parent chain only after a change.
+    // ActiveInHierarchy, asked many times a frame, walks the parent chain only after a change. The process's, bumped
+    // atomically: a run beside this one bumping it only costs this one a walk.
     static int hierarchyVersion;
 
     readonly List<Component> components = new();
@@ -48,7 +49,7 @@ public sealed class GameObject
         }
     }
 
-    internal static void HierarchyChanged() => hierarchyVersion++;
+    internal static void HierarchyChanged() => Interlocked.Increment(ref hierarchyVersion);
 
     public void SetActive(bool value)
     {

@@ -7,7 +7,8 @@ namespace Tilora.Engine;
 public class Transform
 {
     // Bumped by any change of any transform's place in the world (a local value or a parent), so a world matrix
-    // computed earlier is known to be current without walking the chain.
+    // computed earlier is known to be current without walking the chain. The process's, bumped atomically: a run
+    // beside this one bumping it only costs this one a recomputation.
     static int worldVersion;
 
     readonly List<Transform> children = new();
@@ -51,7 +52,7 @@ public class Transform
     void Moved()
     {
         localDirty = true;
-        worldVersion++;
+        Interlocked.Increment(ref worldVersion);
         EngineRuntime.MarkChanged();
     }
 
@@ -115,7 +116,7 @@ public class Transform
         if (Parent != null) Parent.children.Remove(this);
         else GameObject.Scene.RemoveRoot(GameObject);
         Parent = parent;
-        worldVersion++;
+        Interlocked.Increment(ref worldVersion);
         if (parent != null)
         {
             parent.children.Add(this);
@@ -156,6 +157,6 @@ public class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
-        worldVersion++;
+        Interlocked.Increment(ref worldVersion);
     }
 }

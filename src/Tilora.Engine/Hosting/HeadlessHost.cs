@@ -6,13 +6,27 @@ namespace Tilora.Engine;
 /// Runs the engine without a window: the test sets the frame size, advances frames with a chosen frame time,
 /// moves and presses the pointer at frame pixels (origin top-left, as a person would count them), presses keys
 /// and types text. Time, random and input are the test's, so a run repeats exactly.
+/// <para>
+/// A host runs in the line of work that made it (<see cref="EngineContext"/>), so hosts in tests side by side never
+/// see each other. Each call enters that line of work again, which a test reaching its host from another flow (an
+/// async set-up, the end of a class) needs: what the test does after the call sees the host's game.
+/// </para>
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
 
+    readonly EngineContext context = EngineContext.Current;
+
+    HeadlessHost Here()
+    {
+        EngineContext.Enter(context);
+        return this;
+    }
+
     public HeadlessHost(Action setup, int width = Screen.ReferenceWidth, int height = Screen.ReferenceHeight, int? seed = 1)
     {
+        Here();
         EngineRun.Begin();
         Debug.WriteToConsole = false;
         Screen.SetResolution(width, height);
@@ -55,7 +69,7 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The errors logged so far that nobody said to expect.</summary>
     public List<string> UnexpectedErrors() =>
-        errors.Where(l => !expectedErrors.Any(f => l.Contains(f, StringComparison.Ordinal))).ToList();
+        Here().errors.Where(l => !expectedErrors.Any(f => l.Contains(f, StringComparison.Ordinal))).ToList();
 
     // The window's own rule for when a new list is built: a change that was not reported never reaches LastFrame.
     readonly ShownFrame frame = new();
@@ -75,6 +89,7 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public HeadlessHost Step(float dt = DefaultFrameTime)
     {
+        Here();
         EngineRuntime.Update(dt);
         LastFrameChanged = EngineRuntime.Changed;
         frame.Next(mustDraw: false);
@@ -100,6 +115,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until the condition holds; false when it did not within the time given.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds = 10, float dt = DefaultFrameTime)
     {
+        Here();
         for (float t = 0; t <= maxSeconds; t += dt)
         {
             if (condition()) return true;
@@ -111,6 +127,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The draw list of the current state, as the window would draw it.</summary>
     public List<DrawCommand> Draw()
     {
+        Here();
         var list = new List<DrawCommand>();
         FrameBuilder.Build(list);
         return list;
@@ -120,10 +137,11 @@ public sealed class HeadlessHost : IDisposable
 
     static Vector2 ToEngine(Vector2 topLeftPixels) => new(topLeftPixels.X, Screen.Height - topLeftPixels.Y);
 
-    public HeadlessHost MoveTo(float x, float y) { Input.SetMousePosition(ToEngine(new Vector2(x, y))); return Step(); }
+    public HeadlessHost MoveTo(float x, float y) { Here(); Input.SetMousePosition(ToEngine(new Vector2(x, y))); return Step(); }
 
     public HeadlessHost Press(float x, float y)
     {
+        Here();
         Input.SetMousePosition(ToEngine(new Vector2(x, y)));
         Input.SetMouseButton(true);
         return Step();
@@ -131,6 +149,7 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost DragTo(float x, float y, int steps = 6)
     {
+        Here();
         var from = Input.MousePosition;
         var to = ToEngine(new Vector2(x, y));
         for (int i = 1; i <= steps; i++)
@@ -143,6 +162,7 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost Release()
     {
+        Here();
         Input.SetMouseButton(false);
         return Step();
     }
@@ -152,6 +172,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Turns the mouse wheel where the pointer is: positive notches away from the player (towards the top).</summary>
     public HeadlessHost Scroll(float notches)
     {
+        Here();
         Input.AddScroll(notches);
         return Step();
     }
@@ -159,6 +180,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Taps a world point as seen through the main camera.</summary>
     public HeadlessHost TapWorld(Vector3 world)
     {
+        Here();
         var p = WorldToPixels(world);
         return Tap(p.X, p.Y);
     }
@@ -173,6 +195,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Clicks the centre of a user-interface element.</summary>
     public HeadlessHost Click(Component element)
     {
+        Here();
         var rt = element.GetComponent<RectTransform>() ?? throw new ArgumentException("not a user-interface element");
         var r = rt.ScreenRect;
         return Tap(r.Center.X, Screen.Height - r.Center.Y);
@@ -180,24 +203,25 @@ public sealed class HeadlessHost : IDisposable
 
     // ---- keyboard ----
 
-    public HeadlessHost KeyDown(KeyCode key) { Input.SetKey(key, true); return Step(); }
-    public HeadlessHost KeyUp(KeyCode key) { Input.SetKey(key, false); return Step(); }
+    public HeadlessHost KeyDown(KeyCode key) { Here(); Input.SetKey(key, true); return Step(); }
+    public HeadlessHost KeyUp(KeyCode key) { Here(); Input.SetKey(key, false); return Step(); }
     public HeadlessHost Key(KeyCode key) => KeyDown(key).KeyUp(key);
-    public HeadlessHost Type(string text) { Input.AddText(text); return Step(); }
+    public HeadlessHost Type(string text) { Here(); Input.AddText(text); return Step(); }
 
     /// <summary>The keyboard's repeat of a key held down (it must be down already).</summary>
-    public HeadlessHost Repeat(KeyCode key) { Input.RepeatKey(key); return Step(); }
+    public HeadlessHost Repeat(KeyCode key) { Here(); Input.RepeatKey(key); return Step(); }
 
     /// <summary>A key pressed while a modifier is held: Ctrl+C, Shift+Tab.</summary>
     public HeadlessHost Chord(KeyCode modifier, KeyCode key) => KeyDown(modifier).Key(key).KeyUp(modifier);
 
     // ---- the application ----
 
-    public HeadlessHost Focus(bool hasFocus) { EngineRuntime.SetFocus(hasFocus); return Step(); }
-    public HeadlessHost Pause(bool paused) { EngineRuntime.SetPaused(paused); return Step(); }
+    public HeadlessHost Focus(bool hasFocus) { Here(); EngineRuntime.SetFocus(hasFocus); return Step(); }
+    public HeadlessHost Pause(bool paused) { Here(); EngineRuntime.SetPaused(paused); return Step(); }
 
     public void Dispose()
     {
+        Here();
         Debug.LogWritten -= OnLog;
         EngineRuntime.QuitRequested -= OnQuit;
         BackgroundWrites.WaitUntilWritten(TimeSpan.FromSeconds(30));

@@ -11,29 +11,36 @@ public enum SystemLanguage
     Italian, Portuguese, Russian, Dutch, Other,
 }
 
-/// <summary>What the game needs to know of the process and the machine.</summary>
+/// <summary>
+/// What the game needs to know of the process and the machine. What the program is stays the process's; where its
+/// files live, its culture and its title are the line of work's (<see cref="EngineContext"/>): a test gives its own.
+/// </summary>
 public static class Application
 {
-    static string? dataPath, createdPath;
-
     public static string ProductName { get; set; } = "Tilora";
     public static string Version { get; set; } = "1.0.0";
     public static string Platform { get; set; } = "Desktop";
 
     /// <summary>The window's title, which the game keeps telling the state of play; the window shows it within a frame.</summary>
-    public static string WindowTitle { get; set; } = "Tilora";
+    public static string WindowTitle { get => EngineContext.Current.WindowTitle; set => EngineContext.Current.WindowTitle = value; }
 
     /// <summary>The per-user data folder of the game; TILORA_DATA_DIR overrides it. Created on first use.</summary>
     public static string PersistentDataPath
     {
         get
         {
-            dataPath ??= ConfiguredDataPath();
+            var context = EngineContext.Current;
+            var dataPath = context.DataPath ??= ConfiguredDataPath();
             // Made once per path: preferences ask for it on every read.
-            if (createdPath != dataPath) { Directory.CreateDirectory(dataPath); createdPath = dataPath; }
+            if (context.CreatedPath != dataPath) { Directory.CreateDirectory(dataPath); context.CreatedPath = dataPath; }
             return dataPath;
         }
-        set { dataPath = value; createdPath = null; }
+        set
+        {
+            var context = EngineContext.Current;
+            context.DataPath = value;
+            context.CreatedPath = null;
+        }
     }
 
     /// <summary>The folder the player's data belongs in: TILORA_DATA_DIR, or the system's per-user data folder plus the product name.</summary>
@@ -77,7 +84,7 @@ public static class Application
     }
 
     /// <summary>The UI culture the language is taken from; a setting or test may replace it.</summary>
-    public static CultureInfo Culture { get; set; } = CultureInfo.CurrentUICulture;
+    public static CultureInfo Culture { get => EngineContext.Current.Culture; set => EngineContext.Current.Culture = value; }
 
     public static SystemLanguage SystemLanguage => LanguageOf(Culture);
 

@@ -9,14 +9,14 @@ public enum AtomicWriteStep { TemporaryCreated, TemporaryWritten, TemporaryFlush
 public static class AtomicFile
 {
     /// <summary>Called with the finished temporary file just before it replaces the target (tests fail here).</summary>
-    internal static Action<string>? BeforeReplace;
+    internal static Action<string>? BeforeReplace { get => EngineContext.Current.BeforeReplace; set => EngineContext.Current.BeforeReplace = value; }
 
     /// <summary>
     /// Called at each step of a write with the target's full path. A test throws from here to fail the write as a
     /// disk would, or throws <see cref="AtomicWriteInterrupted"/> to stop it dead, as a killed process stops: nothing
     /// after that point runs, not even the clean-up.
     /// </summary>
-    internal static Action<AtomicWriteStep, string>? AtStep;
+    internal static Action<AtomicWriteStep, string>? AtStep { get => EngineContext.Current.AtStep; set => EngineContext.Current.AtStep = value; }
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> data) => WriteAllBytes(path, data, null);
 

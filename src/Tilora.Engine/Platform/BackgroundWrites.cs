@@ -4,15 +4,20 @@ namespace Tilora.Engine;
 /// Atomic writes done off the main thread, so that syncing a file to the disk never holds up a frame. One worker
 /// takes the writes in the order they were asked for; a write of a file still waiting its turn is replaced by a
 /// newer one of the same file (the newest always wins, and an older one is never written after it). A removal of
-/// a file waits its turn the same way, so it can never be undone by a write asked for before it.
+/// a file waits its turn the same way, so it can never be undone by a write asked for before it. Each line of work
+/// (<see cref="EngineContext"/>) has its own worker and waits for its own writes only: tests side by side write
+/// their own folders.
 /// </summary>
 public static class BackgroundWrites
 {
-    sealed record Job(string Path, byte[]? Bytes, Action<Exception?>? Done, DateTime? ModifiedUtc = null, bool OwnerOnly = false);
+    internal sealed record Job(string Path, byte[]? Bytes, Action<Exception?>? Done, DateTime? ModifiedUtc = null, bool OwnerOnly = false);
 
-    static readonly object gate = new();
-    static readonly LinkedList<Job> waiting = new();
-    static bool working;
+    internal sealed class State
+    {
+        internal readonly object gate = new();
+        internal readonly LinkedList<Job> waiting = new();
+        internal bool working;
+    }
 
     /// <summary>
     /// Writes <paramref name="bytes"/> to <paramref name="path"/>; <paramref name="done"/> then runs on the main
@@ -29,10 +34,19 @@ public static class BackgroundWrites
     public static void Delete(string path, Action<Exception?>? done = null) => Enqueue(new Job(Path.GetFullPath(path), null, done));
 
     /// <summary>True while a write is waiting or under way.</summary>
-    public static bool Busy { get { lock (gate) return working || waiting.Count > 0; } }
+    public static bool Busy
+    {
+        get
+        {
+            var s = EngineContext.Current.Writes;
+            lock (s.gate) return s.working || s.waiting.Count > 0;
+        }
+    }
 
     static void Enqueue(Job job)
     {
+        var s = EngineContext.Current.Writes;
+        var (gate, waiting) = (s.gate, s.waiting);
         lock (gate)
         {
             for (var n = waiting.First; n != null; n = n.Next)
@@ -42,15 +56,17 @@ public static class BackgroundWrites
                 break;
             }
             waiting.AddLast(job);
-            if (working) return;
-            working = true;
+            if (s.working) return;
+            s.working = true;
         }
-        var thread = new Thread(Work) { IsBackground = true, Name = "file writes" };
+        // The worker starts in the asking line of work, and so hears its completions and test seams.
+        var thread = new Thread(() => Work(s)) { IsBackground = true, Name = "file writes" };
         thread.Start();
     }
 
-    static void Work()
+    static void Work(State s)
     {
+        var (gate, waiting) = (s.gate, s.waiting);
         while (true)
         {
             Job job;
@@ -58,7 +74,7 @@ public static class BackgroundWrites
             {
                 if (waiting.Count == 0)
                 {
-                    working = false;
+                    s.working = false;
                     Monitor.PulseAll(gate);
                     return;
                 }
@@ -90,14 +106,15 @@ public static class BackgroundWrites
     /// </summary>
     public static bool WaitUntilWritten(TimeSpan timeout)
     {
+        var s = EngineContext.Current.Writes;
         var until = DateTime.UtcNow + timeout;
-        lock (gate)
+        lock (s.gate)
         {
-            while (working || waiting.Count > 0)
+            while (s.working || s.waiting.Count > 0)
             {
                 var left = until - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero) return false;
-                Monitor.Wait(gate, left);
+                Monitor.Wait(s.gate, left);
             }
         }
         return true;

@@ -7,7 +7,8 @@ public enum DataFolderOutcome { Ready, Temporary, AlreadyRunning }
 /// The data folder as a process takes it at start: one process per folder (two writing the same files would undo
 /// each other's saves), and a folder that cannot be used gives way to a temporary one, so the game still opens
 /// and can say why. The lock is a file held open without sharing for the life of the process; the system drops it
-/// when the process ends, however it ends.
+/// when the process ends, however it ends. The folder taken is the line of work's (<see cref="EngineContext"/>): each
+/// test takes its own.
 /// </summary>
 public static class DataFolder
 {
@@ -18,21 +19,33 @@ public static class DataFolder
 
     const double AnotherStartPollSeconds = 1;
 
-    static FileStream? held;
-    static string? heldDir;
-    static double nextPoll;
+    internal sealed class State
+    {
+        internal FileStream? held;
+        internal string? heldDir;
+        internal double nextPoll;
+        internal string? problem;
+        internal Exception? writeProblem;
+        internal Action? anotherStart;
+    }
+
+    static State S => EngineContext.Current.Folder;
 
     /// <summary>Why the folder asked for could not be used (null when it could); the game runs on a temporary one then.</summary>
-    public static string? Problem { get; private set; }
+    public static string? Problem { get => S.problem; private set => S.problem = value; }
 
     /// <summary>
     /// The folder is taken but did not take the lock's one line: a full disk. Everything in it can still be read,
     /// so the game runs on it and says that progress cannot be kept until space is freed. Null otherwise.
     /// </summary>
-    public static Exception? WriteProblem { get; private set; }
+    public static Exception? WriteProblem { get => S.writeProblem; private set => S.writeProblem = value; }
 
     /// <summary>Heard on the main thread when another start found this process already running on the folder.</summary>
-    public static event Action? AnotherStart;
+    public static event Action? AnotherStart
+    {
+        add => S.anotherStart += value;
+        remove => S.anotherStart -= value;
+    }
 
     /// <summary>
     /// Takes the configured data folder, or a temporary one when it cannot be used, and sweeps temporary files left
@@ -143,9 +156,9 @@ public static class DataFolder
             Debug.LogWarning($"the data folder's disk is full ({refused.Message}); progress cannot be kept until space is freed");
             WriteProblem = refused;
         }
-        held = lockFile;
-        heldDir = dir;
-        nextPoll = 0;
+        S.held = lockFile;
+        S.heldDir = dir;
+        S.nextPoll = 0;
         return TakeResult.Taken;
     }
 
@@ -187,8 +200,9 @@ public static class DataFolder
     /// </summary>
     public static Exception? TryWriteAgain()
     {
-        if (WriteProblem == null || held == null || heldDir == null) return null;
-        WriteProblem = RoomLeft(heldDir) ?? WriteProcessId(held);
+        var s = S;
+        if (s.writeProblem == null || s.held == null || s.heldDir == null) return null;
+        s.writeProblem = RoomLeft(s.heldDir) ?? WriteProcessId(s.held);
         return WriteProblem;
     }
 
@@ -222,21 +236,21 @@ public static class DataFolder
     /// <summary>Once a second, on the main thread: has another start asked this process to come forward?</summary>
     internal static void Poll()
     {
-        if (heldDir == null || !Time.Reached(nextPoll)) return;
-        nextPoll = Time.Now + AnotherStartPollSeconds;
-        var request = Path.Combine(heldDir, AnotherStartFileName);
+        var s = S;
+        if (s.heldDir == null || !Time.Reached(s.nextPoll)) return;
+        s.nextPoll = Time.Now + AnotherStartPollSeconds;
+        var request = Path.Combine(s.heldDir, AnotherStartFileName);
         if (!File.Exists(request)) return;
         try { File.Delete(request); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
         Debug.Log("another start found the game running");
-        AnotherStart?.Invoke();
+        s.anotherStart?.Invoke();
     }
 
     /// <summary>Removes the temporary folder a run fell back to, as it said it would keep nothing.</summary>
     public static void RemoveTemporary()
     {
-        if (Problem == null || heldDir == null) return;
-        var dir = heldDir;
+        if (S.problem == null || S.heldDir is not { } dir) return;
         Release();
         try { Directory.Delete(dir, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"temporary folder {dir} not removed: {e.Message}"); }
@@ -245,8 +259,9 @@ public static class DataFolder
     /// <summary>Lets go of the folder (the end of a run in a process that goes on, as in tests).</summary>
     public static void Release()
     {
-        DisposeQuietly(held);
-        held = null;
-        heldDir = null;
+        var s = S;
+        DisposeQuietly(s.held);
+        s.held = null;
+        s.heldDir = null;
     }
 }

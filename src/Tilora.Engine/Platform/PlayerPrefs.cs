@@ -16,10 +16,10 @@ public static class PlayerPrefs
     public const long MaxFileBytes = 1 << 20;
 
     /// <summary>Hears the name a damaged store was moved aside to, on the thread that first read the store.</summary>
-    public static Action<string>? FileSetAside { get; set; }
+    public static Action<string>? FileSetAside { get => EngineContext.Current.PrefsSetAside; set => EngineContext.Current.PrefsSetAside = value; }
 
     /// <summary>Hears how each write of the store ended (null when it went through), on the main thread.</summary>
-    public static Action<Exception?>? WriteFinished { get; set; }
+    public static Action<Exception?>? WriteFinished { get => EngineContext.Current.PrefsWritten; set => EngineContext.Current.PrefsWritten = value; }
 
     static readonly JsonSerializerOptions writeOptions = new() { WriteIndented = true };
     // What was read from the file and what changed since: a run's own, as the file's folder is.
@@ -50,15 +50,20 @@ public static class PlayerPrefs
         }
     }
 
-    static string? filePathFor, filePath;
+    // The file's path, made once per data folder: the store asks for it on every read.
+    internal sealed class Paths
+    {
+        internal string? For, File;
+    }
 
     public static string FilePath
     {
         get
         {
             var dir = Application.PersistentDataPath;
-            if (!ReferenceEquals(dir, filePathFor)) { filePath = Path.Combine(dir, FileName); filePathFor = dir; }
-            return filePath!;
+            var paths = EngineContext.Current.PrefsPath;
+            if (!ReferenceEquals(dir, paths.For)) { paths.File = Path.Combine(dir, FileName); paths.For = dir; }
+            return paths.File!;
         }
     }
 

@@ -5,13 +5,10 @@ public partial class Qipan
 {
     /// <summary>"key" immediately followed by the member name, as in "key_iSwitchSound".</summary>
     // Settings are read in per-frame and per-tile paths (the highlight colour), so each key is spelled once.
-    static readonly Dictionary<Switch_Key, string> keyNames = new();
+    // The process's: games side by side share the spelling.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Switch_Key, string> keyNames = new();
 
-    public static string GetSwitchKeyName(Switch_Key iTag)
-    {
-        if (!keyNames.TryGetValue(iTag, out var name)) keyNames[iTag] = name = "key" + iTag;
-        return name;
-    }
+    public static string GetSwitchKeyName(Switch_Key iTag) => keyNames.GetOrAdd(iTag, static t => "key" + t);
 
     public static int GetSwitchValue(Switch_Key iTag, int iDefault)
     {

@@ -14,9 +14,18 @@ public sealed class EmbeddedService
     public const string SecretFileName = "tilora-service.secret";
 
     static readonly object gate = new();
-    static EmbeddedService? current;
-    // Across runs: a retired run's last answers are still being written while the next run starts.
-    static int answering;
+
+    // The service of this line of work's run, and how many of its services' answers are under way. The count goes
+    // across runs: a retired run's last answers are still being written while the next run starts. A test beside
+    // another has its own of both.
+    sealed class Attached
+    {
+        internal EmbeddedService? Current;
+        internal int Answering;
+    }
+
+    static readonly ContextLocal<Attached> attached = new(() => new Attached());
+    readonly Attached owner;
 
     readonly string dataFolder;
     readonly Lazy<string> secret;
@@ -27,9 +36,10 @@ public sealed class EmbeddedService
     int inFlight;
     bool retired;
 
-    EmbeddedService(string dataFolder)
+    EmbeddedService(string dataFolder, Attached owner)
     {
         this.dataFolder = dataFolder;
+        this.owner = owner;
         secret = new Lazy<string>(() => ReadOrMakeSecret(dataFolder), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
@@ -39,12 +49,13 @@ public sealed class EmbeddedService
     /// </summary>
     public static void Attach(string folder)
     {
-        var next = new EmbeddedService(folder);
+        var here = attached.Value;
+        var next = new EmbeddedService(folder, here);
         EmbeddedService? previous;
         lock (gate)
         {
-            previous = current;
-            current = next;
+            previous = here.Current;
+            here.Current = next;
         }
         previous?.Retire();
         WebRequest.Route(ServiceAddresses.EmbeddedBaseAddress, (url, _) => next.AnswerAsync(url));
@@ -57,11 +68,12 @@ public sealed class EmbeddedService
     /// </summary>
     public static bool CloseAndWait(string folder, TimeSpan timeout)
     {
+        var here = attached.Value;
         EmbeddedService? service;
-        lock (gate) service = current;
+        lock (gate) service = here.Current;
         if (service != null && service.dataFolder == folder) service.Retire();
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (Volatile.Read(ref answering) > 0)
+        while (Volatile.Read(ref here.Answering) > 0)
         {
             if (clock.Elapsed > timeout) return false;
             Thread.Sleep(1);
@@ -75,7 +87,7 @@ public sealed class EmbeddedService
         get
         {
             EmbeddedService? service;
-            lock (gate) service = current;
+            lock (gate) service = attached.Value.Current;
             return service?.secret.Value ?? ReadOrMakeSecret(Application.PersistentDataPath);
         }
     }
@@ -95,7 +107,7 @@ public sealed class EmbeddedService
     public static void AllowOpening()
     {
         EmbeddedService? service;
-        lock (gate) service = current;
+        lock (gate) service = attached.Value.Current;
         service?.openingAllowed.TrySetResult();
     }
 
@@ -115,7 +127,7 @@ public sealed class EmbeddedService
         {
             if (retired) return (503, "Failed: the service has closed");
             inFlight++;
-            Interlocked.Increment(ref answering);
+            Interlocked.Increment(ref owner.Answering);
         }
         try
         {
@@ -129,7 +141,7 @@ public sealed class EmbeddedService
                 inFlight--;
                 if (retired && inFlight == 0) CloseLocked();
             }
-            Interlocked.Decrement(ref answering);
+            Interlocked.Decrement(ref owner.Answering);
         }
     }
 
@@ -145,7 +157,7 @@ public sealed class EmbeddedService
     public static string? CodeMailedTo(string email, bool reset)
     {
         EmbeddedService? service;
-        lock (gate) service = current;
+        lock (gate) service = attached.Value.Current;
         if (service == null) return null;
         lock (service.mailedCodes)
             return service.mailedCodes.GetValueOrDefault((email.Trim().ToLowerInvariant(), reset));

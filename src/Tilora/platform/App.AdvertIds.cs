@@ -2,8 +2,10 @@ namespace Tilora;
 
 public partial class App
 {
-    static Settings? advertIdsFrom;
-    static string[,] advertIds = new string[0, 0];
+    // The grid and the settings it was made from, in one reference, so that games side by side never pair one's
+    // grid with the other's settings.
+    sealed record AdvertIdGrid(Settings From, string[,] Ids);
+    static AdvertIdGrid? advertIds;
 
     /// <summary>
     /// Advert identifiers per product (application, banner, interstitial, rewarded video). Only this product's row
@@ -14,7 +16,7 @@ public partial class App
         get
         {
             var settings = Settings.Current;
-            if (!ReferenceEquals(settings, advertIdsFrom))
+            if (advertIds is not { } made || !ReferenceEquals(settings, made.From))
             {
                 var grid = new string[ProductCount, 4];
                 for (int row = 0; row < ProductCount; row++)
@@ -24,10 +26,10 @@ public partial class App
                 grid[91, 1] = settings.AdvertBannerUnitId;
                 grid[91, 2] = settings.AdvertInterstitialUnitId;
                 grid[91, 3] = settings.AdvertRewardedUnitId;
-                advertIds = grid;
-                advertIdsFrom = settings;
+                made = new AdvertIdGrid(settings, grid);
+                advertIds = made;
             }
-            return advertIds;
+            return made.Ids;
         }
     }
 }

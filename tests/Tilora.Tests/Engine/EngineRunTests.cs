@@ -49,28 +49,75 @@ public class EngineRunTests
         Assert.False(WebRequest.IsRouted("tilora-test-given://x"));
     }
 
+    [Fact]
+    public async Task Hosts_side_by_side_each_have_their_own_run_data_folder_preferences_and_log()
+    {
+        // Each host in a line of work of its own, as each test is; the two are alive at the same time throughout.
+        using var meet = new Barrier(2);
+        void Meet() => Assert.True(meet.SignalAndWait(TimeSpan.FromSeconds(30)), "the other host never came");
+        string folder = Path.Combine(Path.GetTempPath(), "tilora-side-" + Guid.NewGuid().ToString("N"));
+
+        (string Name, string Folder, string Pref, long Frames, string? Found, List<string> Errors) Play(string name, int frames)
+        {
+            Application.PersistentDataPath = Path.Combine(folder, name);
+            var host = new HeadlessHost(() => new GameObject(name).AddComponent<Camera>());
+            Meet();
+            PlayerPrefs.SetString("who", name);
+            host.Frames(frames);
+            Debug.LogError("trouble in " + name);
+            Meet();
+            var seen = (name, Application.PersistentDataPath, File.ReadAllText(PlayerPrefs.FilePath), Time.FrameCount,
+                EngineRuntime.FindObjectOfType<Camera>()?.Name, host.UnexpectedErrors());
+            Meet();
+            Assert.Throws<UnexpectedGameErrors>(host.Dispose);
+            return seen;
+        }
+
+        try
+        {
+            Task<(string, string, string, long, string?, List<string>)>[] both;
+            // Not in this test's line of work: each starts from none, as a test does.
+            using (ExecutionContext.SuppressFlow())
+                both = [Task.Run(() => Play("left", 3)), Task.Run(() => Play("right", 7))];
+            foreach (var (name, dataFolder, pref, frames, found, errors) in await Task.WhenAll(both).WaitAsync(TimeSpan.FromSeconds(60)))
+            {
+                Assert.Equal(Path.Combine(folder, name), dataFolder);
+                Assert.Contains($"\"who\": \"{name}\"", pref);
+                Assert.Equal(name == "left" ? 3 : 7, frames);
+                Assert.Equal(name, found);
+                Assert.Equal(["[Error] trouble in " + name], errors);
+            }
+        }
+        finally { try { Directory.Delete(folder, recursive: true); } catch (IOException) { } }
+    }
+
     /// <summary>
-    /// The engine's class-wide state that is not the run's, each with its reason. Anything else class-wide and
-    /// changeable would outlive a run and leak into the next.
+    /// The engine's class-wide state that is neither the run's nor its line of work's (<see cref="EngineContext"/>),
+    /// each with its reason. Anything else class-wide and changeable would outlive a run and leak into the next, or
+    /// be shared by hosts running side by side.
     /// </summary>
     static readonly HashSet<string> ProcessWide =
     [
-        // Which run is current.
-        "EngineRun.Current",
-        // The process's log: one file and one console, whichever run writes.
-        "Debug.file", "Debug.early", "Debug.WriteToConsole", "Debug.ConsoleLevel", "Debug.LogWritten",
-        // Versions that only grow, so a cache made in one run never matches a later one by chance.
+        // The process's log: one file and one console, whichever line of work writes; the level read once.
+        "Debug.file", "Debug.early", "Debug.ConsoleLevel",
+        // Versions that only grow (atomically), so a cache made in one run never matches a later one by chance.
         "GameObject.hierarchyVersion", "Transform.worldVersion",
-        // What the process is and where its files live: set before a host starts, by whoever starts it.
-        "Application.dataPath", "Application.createdPath", "Application.ProductName", "Application.Version",
-        "Application.Platform", "Application.WindowTitle", "Application.Culture", "Resources.assetRoot",
-        "SystemInfo.DeviceModel", "SystemInfo.OperatingSystem", "Localization.Instance",
-        "PlayerPrefs.filePathFor", "PlayerPrefs.filePath",
-        // The one writer of files and its test seams, shared by every run of the process.
-        "BackgroundWrites.working", "AtomicFile.BeforeReplace", "AtomicFile.AtStep", "AtomicFile.folderSyncUnavailable",
-        // The data folder's lock is the process's; the host lets it go when it ends.
-        "DataFolder.held", "DataFolder.heldDir", "DataFolder.nextPoll", "DataFolder.Problem", "DataFolder.WriteProblem",
-        "DataFolder.AnotherStart", "PlayerPrefs.FileSetAside", "PlayerPrefs.WriteFinished",
+        // What the program is and what machine it runs on: set once by the program, never by a run.
+        "Application.ProductName", "Application.Version", "Application.Platform",
+        "SystemInfo.DeviceModel", "SystemInfo.OperatingSystem",
+        // What the file system is found to lack, once for the process.
+        "AtomicFile.folderSyncUnavailable",
+        // Which slot of a context each value kept per context has.
+        "EngineContext.slotsTaken",
+    ];
+
+    /// <summary>
+    /// Collections kept class-wide and read-only in name only: caches of what is the same for the whole process
+    /// (files, reflection), each safe to share between threads.
+    /// </summary>
+    static readonly HashSet<string> SharedCaches =
+    [
+        "Resources.sheets", "Resources.clips", "Callbacks.known",
     ];
 
     [Fact]
@@ -87,10 +134,27 @@ public class EngineRunTests
             loose.AddRange(type.GetProperties(statics)
                 .Where(p => p.SetMethod != null && p.SetMethod.IsDefined(typeof(CompilerGeneratedAttribute)) && !ProcessWide.Contains(Name(p)))
                 .Select(p => "property " + Name(p)));
+            loose.AddRange(type.GetFields(statics)
+                .Where(f => f.IsInitOnly && IsChangeableCollection(f.FieldType) && !SharedCaches.Contains(Name(f)))
+                .Select(f => "collection " + Name(f)));
             loose.AddRange(type.GetEvents(statics)
                 .Where(e => type.GetField(e.Name, statics) != null && !ProcessWide.Contains(Name(e)))
                 .Select(e => "event " + Name(e)));
         }
         Assert.True(loose.Count == 0, "class-wide state outside the run:\n" + string.Join("\n", loose));
+        Assert.All(SharedCaches, name => Assert.StartsWith("System.Collections.Concurrent", CollectionType(name).Namespace));
+    }
+
+    static bool IsChangeableCollection(Type t) =>
+        t.IsGenericType && t.Namespace is "System.Collections.Generic" or "System.Collections.Concurrent"
+        && t.GetGenericTypeDefinition().Name is "Dictionary`2" or "List`1" or "HashSet`1" or "LinkedList`1" or "Queue`1"
+            or "Stack`1" or "SortedDictionary`2" or "ConcurrentDictionary`2" or "ConcurrentQueue`1" or "ConcurrentBag`1";
+
+    static Type CollectionType(string name)
+    {
+        const BindingFlags statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var (typeName, field) = (name[..name.IndexOf('.')], name[(name.IndexOf('.') + 1)..]);
+        return typeof(EngineRun).Assembly.GetTypes().Where(t => t.Name == typeName)
+            .Select(t => t.GetField(field, statics)).Single(f => f != null)!.FieldType;
     }
 }

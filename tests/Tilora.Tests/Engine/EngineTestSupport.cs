@@ -46,10 +46,12 @@ public abstract class EngineTest : IDisposable
     }
 }
 
-/// <summary>Writes every lifecycle call it receives as "name.Call" into one shared list.</summary>
+/// <summary>Writes every lifecycle call it receives as "name.Call" into one list, the test's own.</summary>
 public sealed class Probe : MonoBehaviour
 {
-    public static List<string> Heard { get; } = new();
+    static readonly ContextLocal<List<string>> heard = new(() => new());
+
+    public static List<string> Heard => heard.Value;
 
     public Action? OnUpdate { get; set; }
     public Action? OnStart { get; set; }

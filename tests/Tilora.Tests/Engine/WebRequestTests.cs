@@ -17,10 +17,11 @@ public sealed class WebRequestTests : EngineTest
         resumed.Add($"{who}: {r.Error ?? "ok"} {r.Text}");
     }
 
-    /// <summary>Steps frames, giving other threads real time, until the request is done or two seconds pass.</summary>
+    /// <summary>Steps frames, giving other threads real time, until the request is done or twenty seconds pass
+    /// (a busy machine may take that long to run another thread).</summary>
     void StepUntilDone(WebRequest r)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(2);
+        var deadline = DateTime.UtcNow.AddSeconds(20);
         while (!r.IsDone && DateTime.UtcNow < deadline) { Thread.Sleep(2); Host.Step(); }
         Assert.True(r.IsDone);
     }

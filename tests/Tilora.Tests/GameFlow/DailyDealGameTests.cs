@@ -58,7 +58,8 @@ public sealed class DailyDealGameTests : IDisposable
         Assert.Equal(DailyDeal.Make(new DateOnly(2027, 1, 4)).Layout, a.qipan.iRandomToNatural);
         g.EmptyBoard(95);
         Assert.True(g.RunUntil(() => g.CertificateShown));
-        Assert.True(g.RunUntil(() => a.eDailyRank == MyAnqi.DailyRankState.Ranked, 5));
+        // The service answers on another thread: real time, not only frames.
+        Assert.True(g.WaitFor(() => a.eDailyRank == MyAnqi.DailyRankState.Ranked));
 
         Assert.Equal("Daily deal", a.text_iCert1Title!.Value);
         Assert.Equal("2027/01/04", a.text_iCert6Time!.Value);
@@ -67,6 +68,8 @@ public sealed class DailyDealGameTests : IDisposable
         Assert.Equal(["uAddScore.php?tb=OrbPebbleMatch_TB_4&order=ASC&name=alice&score=95&allowdupliatedscore=no&hash="
                       + MyScoreCenter.Md5Sum("alice9520270104" + ServiceAddresses.ScoreSigningSecret) + "&app=Tilora&day=20270104"], daily);
 
+        // The first finish's other reports (its time, the count of games) go on after the rank: all in before the replay.
+        Assert.True(g.WaitFor(() => MyScoreCenter.iUnreportedCompletion == 0 && MyScoreCenter.iUnreportedBestScore == 0));
         lock (sent) sent.Clear();
         Assert.True(g.RunUntil(() => a.CanEnableNewButton(), 30));
         PlayDaily(g, 60);
@@ -85,7 +88,7 @@ public sealed class DailyDealGameTests : IDisposable
         using var g = Game(hasDailyTable: false);
         var a = MyAnqi.instance;
         PlayDaily(g, 120);
-        Assert.True(g.RunUntil(() => a.eDailyRank == MyAnqi.DailyRankState.Unavailable, 5));
+        Assert.True(g.WaitFor(() => a.eDailyRank == MyAnqi.DailyRankState.Unavailable));
 
         Assert.StartsWith("The daily rank is unavailable\n", a.text_iCert8RelayScore!.Value);
         Assert.Contains(Sent("uAddScore.php"), s => s.Contains("TB_1", StringComparison.Ordinal) && s.Contains("score=120", StringComparison.Ordinal));

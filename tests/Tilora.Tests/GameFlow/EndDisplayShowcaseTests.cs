@@ -3,6 +3,7 @@ using Tilora.Tests.Support;
 namespace Tilora.Tests.GameFlow;
 
 /// <summary>The start option that finishes a game at once, for watching the end display.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class EndDisplayShowcaseTests
 {
     [Theory]

@@ -68,8 +68,12 @@ public sealed class RelaxedPlayTests : IDisposable
         g.FinishGame(140);
         g.RunFor(1f);
 
-        Assert.Contains(Reports(), r => r.Contains("TB_1", StringComparison.Ordinal) && r.Contains("score=140", StringComparison.Ordinal));
-        Assert.Contains(Reports(), r => r.StartsWith("uAddGame.php", StringComparison.Ordinal));
+        // The reports reach the service on another thread: real time, not only frames.
+        bool TimeReported() => Reports().Any(r => r.Contains("TB_1", StringComparison.Ordinal) && r.Contains("score=140", StringComparison.Ordinal));
+        bool GameReported() => Reports().Any(r => r.StartsWith("uAddGame.php", StringComparison.Ordinal));
+        g.WaitFor(() => TimeReported() && GameReported());
+        Assert.True(TimeReported());
+        Assert.True(GameReported());
         HighScores.Load();
         Assert.Equal([140], HighScores.savedGames.Select(r => r.totalScore));
     }

@@ -49,9 +49,10 @@ public sealed class SavedGameSurvivalTests : IDisposable
 
     /// <summary>
     /// The kill and the restart take a few milliseconds of the clock; the time between them is not play. The save
-    /// took its moment just before the test read the clock, hence the little room below.
+    /// took its moment before the test read the clock, and the frame's file write (a sync to the disk) lies
+    /// between: on a busy machine that is a good part of a second, hence the room below.
     /// </summary>
-    static void AssertClockGoesOn(double playedBefore) => Assert.InRange(Played(Anqi) - playedBefore, -0.05, 0.5);
+    static void AssertClockGoesOn(double playedBefore) => Assert.InRange(Played(Anqi) - playedBefore, -0.5, 0.5);
 
     /// <summary>The process is killed: no focus change, no quit, nothing more of it runs. Then it starts again.</summary>
     static HeadlessHost KillAndRestart(HeadlessHost host, TestGame game)

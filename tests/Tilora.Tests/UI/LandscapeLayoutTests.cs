@@ -10,6 +10,7 @@ namespace Tilora.Tests.UI;
 /// Wide windows: the board beside a column with the banner and the toolbar; portrait as it always was; the layout
 /// following a resize, but never under a held pointer.
 /// </summary>
+[Collection(ProcessCollection.Name)]
 public sealed class LandscapeLayoutTests
 {
     static MyAnqi Anqi => MyAnqi.instance;
