@@ -96,6 +96,7 @@ public sealed class GameRun
     public bool DiskFullTold;
     public readonly List<string> WaitingFileNotices = new();
     public bool FileNoticeLineReady;
+    public IGameMessages? FileNoticeLine;
 
     // Asks the score service for a layout of a table kind and hands (layout code, score) to the continuation when
     // a usable answer arrives; a failed or short answer calls nothing. The score client plugs itself in when it

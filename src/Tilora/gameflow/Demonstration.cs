@@ -8,9 +8,9 @@ namespace Tilora;
 /// on, stopped from the menu or with End. It counts as a game being played but is never saved, reported or scored.
 /// Its script is played step by step: each marker selects the tile about to move and, once it will have arrived,
 /// its partner; the move slides it (with the run in front of it) into line; the removal takes the pair. Every step
-/// schedules the next, so only one is ever pending. The controller owns it and runs its timed steps.
+/// schedules the next, so only one is ever pending. It reaches the game only through <see cref="IDemoFlow"/>.
 /// </summary>
-public sealed class Demonstration(MyAnqi owner)
+public sealed class Demonstration(IDemoFlow game)
 {
     /// <summary>The current game is the demonstration; only New clears it.</summary>
     public bool bDemo;
@@ -33,19 +33,21 @@ public sealed class Demonstration(MyAnqi owner)
     // The demonstration's own reveal, so that a stop before its last row can keep it from starting play again.
     Coroutine? demoReveal;
 
-    Qipan Board => owner.qipan;
+    Qipan Board => game.Board;
+
+    static GameStage Stage { get => GameRun.Current.Stage; set => GameRun.Current.Stage = value; }
 
     /// <summary>Its part of the controller's waking: its menu answer, and a start asked for at launch.</summary>
     public void Register()
     {
         DialogActions.Register(DialogMessageType.iDialog_Demo, CheckToDemo);
         if (Settings.Switches.StartsDemo)
-            owner.StartCoroutine(StartDemoWhenDealt());
+            game.StartCoroutine(StartDemoWhenDealt());
     }
 
     IEnumerator StartDemoWhenDealt()
     {
-        yield return new WaitUntil(() => MyAnqi._GameStage == GameStage._ChangingLayout && owner.iFanQiziIndex == 0);
+        yield return new WaitUntil(() => Stage == GameStage._ChangingLayout && game.iFanQiziIndex == 0);
         StartDemoGame();
     }
 
@@ -59,7 +61,7 @@ public sealed class Demonstration(MyAnqi owner)
     public void StartDemoGame()
     {
         Board.PlaySound("click2.wav");
-        owner.HideOptionButton();
+        game.HideOptionButton();
         if (bDemoStarted)
         {
             // The pending step sees the cleared flag and ends the script; the game stays on.
@@ -68,64 +70,63 @@ public sealed class Demonstration(MyAnqi owner)
             return;
         }
         if (CheckHaveUnfinishedGameBeforeDemo()) return;
-        if (owner.bDisplayingZhongzi)
+        if (game.bDisplayingZhongzi)
         {
             // The menu entry is always there, but the end figure and certificate are still coming onto this board.
             Board.PlaySound("bloop5.wav");
             return;
         }
 
-        owner.GoOnBeforeLeavingTheGame();
+        game.GoOnBeforeLeavingTheGame();
         bDemoStarted = true;
         bDemo = true;
-        MyAnqi._GameStage = GameStage._PlayingGame;
+        Stage = GameStage._PlayingGame;
         // The clock counts from here until the reveal takes the real start, instead of from the game before.
-        owner._tPuzzleStartTime = App.GetAbsoluteTimeInterval1970();
+        game.StartClockNow();
         iDemoScriptRun++;
-        MainCameraController.instance?.ShowInstantMessage(GameText.Get("Demo will start"));
+        game.ShowInstantMessage(GameText.Get("Demo will start"));
 
         // A finished game may still show its certificate and end figure; the demonstration plays on a clear board.
-        owner.ShowCertification(false);
-        owner.StartCoroutine(owner.RemoveArrayZhongzi(0));
-        owner.ResetArrayOfMovingQizi();
-        owner.selectedQizi = null;
+        game.ClearEndDisplay();
+        game.Play.Slide.ResetArrayOfMovingQizi();
+        game.Play.Selection.selectedQizi = null;
         Board.ResetAllQiziActive();
         Board.SetDemoLayoutForMajiang1();
-        owner.ResetQiziFace();
+        game.ResetQiziFace();
         Board.SetAllQiziToBackDirectly();
-        owner.iFanQiziIndex = 0;
-        demoReveal = owner.StartRowReveal();
+        game.iFanQiziIndex = 0;
+        demoReveal = game.StartRowReveal();
     }
 
     /// <summary>True, with a refusal the player hears and reads, while a real game is being played.</summary>
     public bool CheckHaveUnfinishedGameBeforeDemo()
     {
         // Start's reveal counts as the real game it is about to become.
-        if (!owner.IsPlayingRealGame() && !owner.bStartingRealGame) return false;
+        if (!game.IsPlayingRealGame() && !game.StartingRealGame) return false;
         Board.PlaySound("bloop5.wav");
-        MainCameraController.instance?.ShowInstantMessage(GameText.Get("Please finish the current game first."));
+        game.ShowInstantMessage(GameText.Get("Please finish the current game first."));
         return true;
     }
 
     /// <summary>Ends the demonstration where it stands; the tiles stay until New deals a fresh game.</summary>
     public void StopDemo()
     {
-        owner.GoOnBeforeLeavingTheGame();
+        game.GoOnBeforeLeavingTheGame();
         bDemoStarted = false;
         iDemoScriptRun++;
         // A finished game's clock shows the kept score; without this one it would bring back an earlier game's time.
-        owner.iPuzzleScore = owner.ElapsedScore();
-        MyAnqi._GameStage = GameStage._FinishedGame;
+        game.KeepElapsedScore();
+        Stage = GameStage._FinishedGame;
         StopDemoReveal();
         ClearDemoMarks();
-        MainCameraController.instance?.ShowInstantMessage(GameText.Get("_AUTO_CANCEL"));
+        game.ShowInstantMessage(GameText.Get("_AUTO_CANCEL"));
     }
 
     // The tile it was about to move and the partner it lit stay otherwise tinted and pulsing on a board that is
     // no longer being played.
     void ClearDemoMarks()
     {
-        owner.selectedQizi = null;
+        game.Play.Selection.selectedQizi = null;
         foreach (var tile in Board.arrayQizi)
         {
             tile.bSelected = false;
@@ -139,9 +140,9 @@ public sealed class Demonstration(MyAnqi owner)
     void StopDemoReveal()
     {
         if (demoReveal is not { IsFinished: false }) return;
-        owner.StopCoroutine(demoReveal);
+        game.StopCoroutine(demoReveal);
         demoReveal = null;
-        owner.iFanQiziIndex = 0;
+        game.iFanQiziIndex = 0;
         foreach (var tile in Board.arrayQizi)
             if (tile.bActive) tile.SetToFrontDirectly();
     }
@@ -159,20 +160,20 @@ public sealed class Demonstration(MyAnqi owner)
         arrayMovingDemo ??= new List<int>();
         arrayMovingDemo.Clear();
         // The script is written for the 12-column layout; on any other board the demonstration only reveals.
-        if (owner.XNUM == 12) arrayMovingDemo.AddRange(DemoScript.arrayMovingDemoMajiang1);
+        if (game.Columns == 12) arrayMovingDemo.AddRange(DemoScript.arrayMovingDemoMajiang1);
         iDemoScriptRun++;
-        owner.StartCoroutine(backSpriteMajiang1(0, 0));
+        game.StartCoroutine(backSpriteMajiang1(0, 0));
     }
 
     /// <summary>A slide of the script has been given time to finish.</summary>
-    public void ContinueAfterAutoMove(float fDelay) => owner.StartCoroutine(backSpriteMajiang1(0, fDelay));
+    public void ContinueAfterAutoMove(float fDelay) => game.StartCoroutine(backSpriteMajiang1(0, fDelay));
 
     public IEnumerator backSpriteMajiang1(int sender, float delay)
     {
         int run = iDemoScriptRun;
         yield return new WaitForSeconds(delay);
         // Paused, or under a page, the demonstration waits with its next move as the player would.
-        while (owner.gamePause.bClockStopped && run == iDemoScriptRun) yield return null;
+        while (game.ClockStopped && run == iDemoScriptRun) yield return null;
         if (run != iDemoScriptRun || !bDemo || !bDemoStarted) yield break;
         var script = arrayMovingDemo;
         if (script == null || script.Count < 2) yield break;
@@ -206,13 +207,13 @@ public sealed class Demonstration(MyAnqi owner)
         {
             // The partner lights up as the sliding tile arrives in line with it.
             float arrival = DemoSlideSeconds(from, to) + fDemoPartnerDelay;
-            owner.StartCoroutine(Flash2ndCardForDemo(partner.iArrayIndex, arrival));
-            owner.StartCoroutine(Select2ndCardForDemo(partner.iArrayIndex, arrival, false));
+            game.StartCoroutine(Flash2ndCardForDemo(partner.iArrayIndex, arrival));
+            game.StartCoroutine(Select2ndCardForDemo(partner.iArrayIndex, arrival, false));
         }
-        else owner.StartCoroutine(Select2ndCardForDemo(partner.iArrayIndex, fDemoPartnerDelay, false));
+        else game.StartCoroutine(Select2ndCardForDemo(partner.iArrayIndex, fDemoPartnerDelay, false));
 
-        owner.SelectQiziByIndex(mover.iArrayIndex, true, false);
-        owner.StartCoroutine(backSpriteMajiang1(0, slides ? fDemoStepAfterSlide : fDemoStepAfterStill));
+        game.Play.Selection.SelectQiziByIndex(mover.iArrayIndex, true, false);
+        game.StartCoroutine(backSpriteMajiang1(0, slides ? fDemoStepAfterSlide : fDemoStepAfterStill));
         Board.PlaySound("click2.wav");
     }
 
@@ -224,7 +225,7 @@ public sealed class Demonstration(MyAnqi owner)
             AbandonDemo($"no tile on cell {iPosOld}");
             return;
         }
-        owner.AutoMoveQizi(iPosOld, iPosNew);
+        game.Play.Slide.AutoMoveQizi(iPosOld, iPosNew);
     }
 
     void RemoveDemoPair(int iPosMoved, int iPosPartner)
@@ -237,15 +238,15 @@ public sealed class Demonstration(MyAnqi owner)
             return;
         }
         Board.PlaySound("winpoint.wav");
-        owner.RemoveTwoQizi(partner, moved);
-        owner.StartCoroutine(backSpriteMajiang1(0, fDemoStepAfterRemoval));
+        game.Play.Moves.RemoveTwoQizi(partner, moved);
+        game.StartCoroutine(backSpriteMajiang1(0, fDemoStepAfterRemoval));
     }
 
     float DemoSlideSeconds(int iPosFrom, int iPosTo)
     {
         var a = Board.GetPositionFromiPos(iPosFrom);
         var b = Board.GetPositionFromiPos(iPosTo);
-        return (MathF.Abs(b.X - a.X) + MathF.Abs(b.Y - a.Y)) * owner.fMoveSpeed;
+        return (MathF.Abs(b.X - a.X) + MathF.Abs(b.Y - a.Y)) * game.Play.Slide.fMoveSpeed;
     }
 
     // The script only fits the board it was written for; once they part, later moves would be nonsense.
@@ -261,7 +262,7 @@ public sealed class Demonstration(MyAnqi owner)
         int run = iDemoScriptRun;
         yield return new WaitForSeconds(delay);
         if (run != iDemoScriptRun || !bDemoStarted) yield break;
-        if (owner.TileAt(index) is not { bActive: true } tile) yield break;
+        if (game.Play.Selection.TileAt(index) is not { bActive: true } tile) yield break;
         tile.bSelected = true;
         tile.SetToSelectedColor(true);
     }
@@ -272,6 +273,6 @@ public sealed class Demonstration(MyAnqi owner)
         int run = iDemoScriptRun;
         yield return new WaitForSeconds(delay);
         if (run != iDemoScriptRun || !bDemoStarted) yield break;
-        if (owner.TileAt(index) is { bActive: true } tile) tile.bMatched = true;
+        if (game.Play.Selection.TileAt(index) is { bActive: true } tile) tile.bMatched = true;
     }
 }

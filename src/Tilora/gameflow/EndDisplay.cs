@@ -6,10 +6,10 @@ namespace Tilora;
 /// The reward for an emptied board: a figure of four strokes is drawn in tiles one group of cells at a time, the
 /// other cells fill with tiles, the figure turns to the highlight colour; then the tiles around it fly off the
 /// board in all directions, the figure begins to spin, the certificate comes up over it, and New takes the figure
-/// away again. Every tile of it wears one face, which changes with each completed game. The controller owns it and
-/// runs its timed steps.
+/// away again. Every tile of it wears one face, which changes with each completed game. It reaches the game only
+/// through <see cref="IEndDisplayFlow"/>.
 /// </summary>
-public sealed class EndDisplay(MyAnqi owner)
+public sealed class EndDisplay(IEndDisplayFlow game)
 {
     public const int ZhongziStrokeCount = 6;
     public const int ZhongziEntriesPerStroke = 12;
@@ -75,14 +75,14 @@ public sealed class EndDisplay(MyAnqi owner)
     public void DisplayZhongziFixed12x12()
     {
         iCompletionForCertification = Math.Max(1, MyScoreCenter.instance?.GetTotalWinCountToReport() ?? 0);
-        owner.bDisplayingZhongzi = true;
-        foreach (var qizi in owner.qipan.arrayQizi) owner.qipan.RemoveQizi(qizi);
+        game.bDisplayingZhongzi = true;
+        foreach (var qizi in game.Board.arrayQizi) game.Board.RemoveQizi(qizi);
         SetZhongZiInfoFixed12x12();
         iCurrBiHuaIndex = 0;
         iCurrCiBiPositionIndex = -1;
         PrepareBoardZhongzi();
-        owner.StartCoroutine(RemoveArrayZhongzi(0));
-        owner.StartCoroutine(DisplayZhongziCallBackFixed12x12(fZhongziStepDelay));
+        game.StartCoroutine(RemoveArrayZhongzi(0));
+        game.StartCoroutine(DisplayZhongziCallBackFixed12x12(fZhongziStepDelay));
     }
 
     public void SetZhongZiInfoFixed12x12()
@@ -133,22 +133,22 @@ public sealed class EndDisplay(MyAnqi owner)
         switch (iCurrBiHuaIndex)
         {
             case < 4:
-                owner.qipan.PlaySound("click2.wav");
+                game.Board.PlaySound("click2.wav");
                 foreach (int cell in GetCellsOfZhongziEntry(iMeibiCardPosition[iCurrBiHuaIndex, iCurrCiBiPositionIndex]))
                     AddZhongziQizi(cell);
                 bool bLastOfFigure = iCurrBiHuaIndex == 3 && iCurrCiBiPositionIndex == iMeibiCardCount[3] - 1;
-                owner.StartCoroutine(DisplayZhongziCallBackFixed12x12(bLastOfFigure ? fZhongziPauseAfterDrawing : next));
+                game.StartCoroutine(DisplayZhongziCallBackFixed12x12(bLastOfFigure ? fZhongziPauseAfterDrawing : next));
                 break;
             case 4:
                 ShowZhongziFa();
-                owner.qipan.PlaySound("click2.wav");
-                owner.StartCoroutine(DisplayZhongziCallBackFixed12x12(next));
+                game.Board.PlaySound("click2.wav");
+                game.StartCoroutine(DisplayZhongziCallBackFixed12x12(next));
                 break;
             case 5:
                 TintZhongziRed();
                 Debug.Log("end display: the figure stands in red");
-                owner.qipan.PlaySound("click2.wav");
-                owner.StartCoroutine(DisplayZhongziCallBackFixed12x12(next));
+                game.Board.PlaySound("click2.wav");
+                game.StartCoroutine(DisplayZhongziCallBackFixed12x12(next));
                 break;
             default:
                 FinishZhongzi();
@@ -166,8 +166,8 @@ public sealed class EndDisplay(MyAnqi owner)
 
     CCQizi CreateZhongziQizi(int cell)
     {
-        var qizi = owner.qipan.CreateQiziForMajong(cell, GetZhongziFaceName());
-        qizi.fScale = owner.qipan.fScaleQizi;
+        var qizi = game.Board.CreateQiziForMajong(cell, GetZhongziFaceName());
+        qizi.fScale = game.Board.fScaleQizi;
         // Out of the pointer's reach: these tiles belong to no game, and a drag would pull them out of the figure.
         if (qizi.gameObjectQizi.GetComponent<BoxCollider>() is { } collider) collider.Enabled = false;
         return qizi;
@@ -187,7 +187,7 @@ public sealed class EndDisplay(MyAnqi owner)
         var fa = arrayQiziFa ??= new List<CCQizi>();
         if (fa.Count == 0)
         {
-            for (int cell = 1; cell <= owner.TNUM; cell++)
+            for (int cell = 1; cell <= game.TNUM; cell++)
             {
                 if (IsSamePosQiziInArrayQiziZhongzi(cell)) continue;
                 var qizi = CreateZhongziQizi(cell);
@@ -198,20 +198,20 @@ public sealed class EndDisplay(MyAnqi owner)
             }
         }
 
-        var face = owner.qipan.spritesDicQizi.GetValueOrDefault(GetZhongziFaceName());
-        var centre = new Vector2((owner.XNUM + 1) * 0.5f, (owner.YNUM + 1) * 0.5f);
+        var face = game.Board.spritesDicQizi.GetValueOrDefault(GetZhongziFaceName());
+        var centre = new Vector2((game.XNUM + 1) * 0.5f, (game.YNUM + 1) * 0.5f);
         float farthest = centre.Length();
         foreach (var qizi in fa)
         {
             // Kept from an earlier game: they take today's face and the player's current colours.
             if (face != null && qizi.qiziFaceSprite.GetComponent<SpriteRenderer>() is { } faceRenderer) faceRenderer.Sprite = face;
-            owner.qipan.ChangeOneQiziBackground(qizi, owner.qipan.GetCurrentBackgroundIndex());
-            owner.qipan.ChangeOneQiziTextColor(qizi, owner.qipan.GetCurrentTextColorIndex());
+            game.Board.ChangeOneQiziBackground(qizi, game.Board.GetCurrentBackgroundIndex());
+            game.Board.ChangeOneQiziTextColor(qizi, game.Board.GetCurrentTextColorIndex());
             qizi.gameObjectQizi.SetActive(true);
             // Made for an earlier game, perhaps in a window of another size: they pop to today's tile size.
-            qizi.fScale = owner.qipan.fScaleQizi;
-            qizi.setPosition(owner.qipan.GetPositionFromiPos(qizi.iPosition) + new Vector3(0, 0, 1));
-            var xy = owner.qipan.GetXYFromiPosition(qizi.iPosition);
+            qizi.fScale = game.Board.fScaleQizi;
+            qizi.setPosition(game.Board.GetPositionFromiPos(qizi.iPosition) + new Vector3(0, 0, 1));
+            var xy = game.Board.GetXYFromiPosition(qizi.iPosition);
             float distance = Vector2.Distance(new Vector2(xy.X, xy.Y), centre);
             ZhongziMotion.Of(qizi).Pop(fZhongziFillRippleSeconds * distance / farthest, fZhongziPopSeconds);
         }
@@ -234,10 +234,10 @@ public sealed class EndDisplay(MyAnqi owner)
     {
         if (boardZhongzi == null)
         {
-            boardZhongzi = new GameObject("boardZhongzi", owner.GameObject.Transform);
+            boardZhongzi = new GameObject("boardZhongzi", game.GameObject.Transform);
             boardZhongzi.AddComponent<Rigidbody>();
         }
-        boardZhongziFa ??= new GameObject("boardZhongziFa", owner.GameObject.Transform);
+        boardZhongziFa ??= new GameObject("boardZhongziFa", game.GameObject.Transform);
     }
 
     /// <summary>At rest, square to the camera and centred on the board, so the figure spins in place.</summary>
@@ -247,8 +247,8 @@ public sealed class EndDisplay(MyAnqi owner)
         var board = boardZhongzi!;
         if (board.GetComponent<Rigidbody>() is { } body) body.AngularVelocity = Vector3.Zero;
         board.Transform.LocalEulerAngles = Vector3.Zero;
-        var first = owner.qipan.GetPositionFromXY(1, 1);
-        var last = owner.qipan.GetPositionFromXY(owner.XNUM, owner.YNUM);
+        var first = game.Board.GetPositionFromXY(1, 1);
+        var last = game.Board.GetPositionFromXY(game.XNUM, game.YNUM);
         board.Transform.Position = (first + last) * 0.5f;
     }
 
@@ -259,15 +259,15 @@ public sealed class EndDisplay(MyAnqi owner)
     public void FollowBoard()
     {
         if (arrayQiziZhongzi is not { Count: > 0 } figure || boardZhongzi == null) return;
-        var centre = (owner.qipan.GetPositionFromXY(1, 1) + owner.qipan.GetPositionFromXY(owner.XNUM, owner.YNUM)) * 0.5f;
+        var centre = (game.Board.GetPositionFromXY(1, 1) + game.Board.GetPositionFromXY(game.XNUM, game.YNUM)) * 0.5f;
         boardZhongzi.Transform.Position = centre;
-        float size = owner.qipan.fScaleQizi;
+        float size = game.Board.fScaleQizi;
         foreach (var qizi in figure)
         {
             if (qizi.IsDestroyed) continue;
             var transform = qizi.gameObjectQizi.Transform;
             // Placed in the spinning board's own frame, as the tile was when it was drawn there.
-            transform.LocalPosition = (owner.qipan.GetPositionFromiPos(qizi.iPosition) - centre) with { Z = transform.LocalPosition.Z };
+            transform.LocalPosition = (game.Board.GetPositionFromiPos(qizi.iPosition) - centre) with { Z = transform.LocalPosition.Z };
             qizi.fScale = size;
             qizi.SetScale(size);
         }
@@ -283,20 +283,20 @@ public sealed class EndDisplay(MyAnqi owner)
     void FinishZhongzi()
     {
         RangZidanFeiFixed12x12(arrayQiziFa ?? new List<CCQizi>());
-        owner.StartCoroutine(SetZhongzhiToRed(arrayQiziZhongzi ?? new List<CCQizi>(), false, fZhongziFlySeconds));
-        owner.StartCoroutine(RotateBoard(true, fZhongziFlySeconds));
-        owner.StartCoroutine(owner.ShowGameOverCallBack(fZhongziFlySeconds));
+        game.StartCoroutine(SetZhongzhiToRed(arrayQiziZhongzi ?? new List<CCQizi>(), false, fZhongziFlySeconds));
+        game.StartCoroutine(RotateBoard(true, fZhongziFlySeconds));
+        game.StartCoroutine(game.ShowGameOverCallBack(fZhongziFlySeconds));
     }
 
     /// <summary>Each tile flies to a cell off the board (above, right, below or left of it, drawn at random) and vanishes there.</summary>
     public void RangZidanFeiFixed12x12(List<CCQizi> tiles)
     {
-        owner.qipan.PlaySound("rangzidanfei.wav");
+        game.Board.PlaySound("rangzidanfei.wav");
         foreach (var qizi in tiles)
         {
             var (x, y) = GetFlyOffCell(Random.Range(1, 46));
             var from = qizi.gameObjectQizi.Transform.Position;
-            var to = owner.qipan.GetPositionFromXY(x, y) with { Z = from.Z };
+            var to = game.Board.GetPositionFromXY(x, y) with { Z = from.Z };
             // Tiles tumble as they go, each its own way, up to a turn and a half.
             float tumble = Random.Range(-540f, 540f);
             ZhongziMotion.Of(qizi).FlyAndHide(to, fZhongziFlySeconds, tumble);
@@ -309,9 +309,9 @@ public sealed class EndDisplay(MyAnqi owner)
     /// </summary>
     public (int X, int Y) GetFlyOffCell(int r)
     {
-        if (r <= owner.YNUM) return (r, -5);
-        if (r <= owner.YNUM + owner.XNUM - 1) return (20, r - owner.YNUM);
-        if (r <= owner.YNUM + 2 * owner.XNUM - 1) return (r - 23, 20);
+        if (r <= game.YNUM) return (r, -5);
+        if (r <= game.YNUM + game.XNUM - 1) return (20, r - game.YNUM);
+        if (r <= game.YNUM + 2 * game.XNUM - 1) return (r - 23, 20);
         return (-5, r - 35);
     }
 
@@ -336,7 +336,7 @@ public sealed class EndDisplay(MyAnqi owner)
     /// <summary>Stops the spin at the next frame, then takes the figure's tiles off for good.</summary>
     public IEnumerator RemoveArrayZhongzi(float delay)
     {
-        owner.StartCoroutine(RotateBoard(false, 0));
+        game.StartCoroutine(RotateBoard(false, 0));
         if (arrayQiziZhongzi == null) yield break;
         // Only the tiles there now: a display starting meanwhile draws a figure of its own.
         var tiles = arrayQiziZhongzi.ToList();
@@ -344,7 +344,7 @@ public sealed class EndDisplay(MyAnqi owner)
         foreach (var qizi in tiles)
         {
             if (qizi.IsDestroyed) continue;
-            owner.qipan.RemoveQizi(qizi);
+            game.Board.RemoveQizi(qizi);
             GameObject.Destroy(qizi.gameObjectQizi);
             arrayQiziZhongzi.Remove(qizi);
         }

@@ -25,6 +25,7 @@ public static class FileNotices
     static Dictionary<string, Action> retries => GameRun.Current.SaveRetries;
     static List<string> waiting => GameRun.Current.WaitingFileNotices;
     static bool lineReady { get => GameRun.Current.FileNoticeLineReady; set => GameRun.Current.FileNoticeLineReady = value; }
+    static IGameMessages? line { get => GameRun.Current.FileNoticeLine; set => GameRun.Current.FileNoticeLine = value; }
     static bool diskFullTold { get => GameRun.Current.DiskFullTold; set => GameRun.Current.DiskFullTold = value; }
 
     /// <summary>
@@ -118,7 +119,7 @@ public static class FileNotices
     static void Show(string text)
     {
         Debug.Log("file notice: " + text);
-        if (lineReady && MainCameraController.instance is { } camera) camera.ShowInstantMessage(text);
+        if (lineReady && line is { } camera) camera.ShowInstantMessage(text);
         else waiting.Add(text);
     }
 
@@ -127,13 +128,13 @@ public static class FileNotices
 
     /// <summary>
     /// The notices that came before the message line could show them; first of all, when the data folder could not
-    /// be used, why, and that nothing of this session will be kept.
+    /// be used, why, and that nothing of this session will be kept. From now on the notices go to <paramref name="camera"/>.
     /// </summary>
-    public static void ShowWaiting()
+    public static void ShowWaiting(IGameMessages camera)
     {
-        if (MainCameraController.instance is not { } camera) return;
+        line = camera;
         if (DataFolder.Problem is { } why)
-            camera._ShowMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture,
+            camera.ShowMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture,
                 GameText.Get("The data folder cannot be used (%@). Tilora runs on a temporary folder: progress will not be kept."), why));
         if (DataFolder.WriteProblem is { } full) SaveFinished(YourProgress, full, RetryDataFolder);
         lineReady = true;

@@ -3,9 +3,10 @@ namespace Tilora;
 /// <summary>
 /// The help a game allows, each kind a few times per game and paid in coins: one hint, all hints, how many pairs
 /// can be removed, and taking removals back (one undo run per game, however many steps it walks back without a
-/// removal between). It keeps what is left of each; the controller owns it, and a new game gives the uses back.
+/// removal between). It keeps what is left of each, and a new game gives the uses back; it reaches the game only
+/// through <see cref="IHelpFlow"/>.
 /// </summary>
-public sealed class HelpActions(MyAnqi owner)
+public sealed class HelpActions(IHelpFlow game)
 {
     // Indexed by HelpId; each game starts from the caps (the table's, or what a test or a mode set).
     readonly int[] caps = [.. Enum.GetValues<HelpId>().Select(id => HelpCatalogue.Get(id).Cap)];
@@ -23,7 +24,7 @@ public sealed class HelpActions(MyAnqi owner)
     /// In relaxed play the hints, the count and undo cost nothing and have no cap; going back to a position that can
     /// be cleared keeps its price, as it is no single step.
     /// </summary>
-    public bool IsFree(HelpId id) => id != HelpId.BackToClearable && owner.IsHelpFree();
+    public bool IsFree(HelpId id) => id != HelpId.BackToClearable && game.IsHelpFree();
 
     public int iGameHintOne { get => UsesLeft(HelpId.OneHint); set => SetUsesLeft(HelpId.OneHint, value); }
     public int iGameHints { get => UsesLeft(HelpId.AllHints); set => SetUsesLeft(HelpId.AllHints, value); }
@@ -45,30 +46,32 @@ public sealed class HelpActions(MyAnqi owner)
         bQelUndoed = false;
     }
 
-    public bool CanHintOne() => iGameHintOne > 0 && MyAnqi._GameStage == GameStage._PlayingGame;
+    static bool IsPlaying => GameRun.Current.Stage == GameStage._PlayingGame;
 
-    public bool CanHintsAll() => iGameHints > 0 && MyAnqi._GameStage == GameStage._PlayingGame;
+    public bool CanHintOne() => iGameHintOne > 0 && IsPlaying;
 
-    public bool CanShowRemainingRemovablePairs() => iRemaingNotice > 0 && MyAnqi._GameStage == GameStage._PlayingGame;
+    public bool CanHintsAll() => iGameHints > 0 && IsPlaying;
+
+    public bool CanShowRemainingRemovablePairs() => iRemaingNotice > 0 && IsPlaying;
 
     /// <summary>Whether the help could be had now, coins aside: the rule that also greys its menu entry.</summary>
-    public bool CanUse(HelpId id) => IsFree(id) ? (id != HelpId.Undo || owner.Relaxed.CanUndo) : id switch
+    public bool CanUse(HelpId id) => IsFree(id) ? (id != HelpId.Undo || game.Relaxed.CanUndo) : id switch
     {
         HelpId.OneHint => CanHintOne(),
         HelpId.AllHints => CanHintsAll(),
         HelpId.Undo => CanEnableUndo(),
-        HelpId.BackToClearable => owner.CanEnableBackToClearable(),
+        HelpId.BackToClearable => game.CanEnableBackToClearable(),
         HelpId.RemainingPairs => CanShowRemainingRemovablePairs(),
         _ => false,
     };
 
     /// <summary>Carries the help out; the coins to charge, 0 when nothing was done.</summary>
-    public int Run(HelpId id) => IsFree(id) && id == HelpId.Undo ? owner.Relaxed.Undo() : id switch
+    public int Run(HelpId id) => IsFree(id) && id == HelpId.Undo ? game.Relaxed.Undo() : id switch
     {
         HelpId.OneHint => onClickOneHint(),
         HelpId.AllHints => onClickAllHints(),
         HelpId.Undo => onClickUndo(),
-        HelpId.BackToClearable => owner.onClickBackToClearable(),
+        HelpId.BackToClearable => game.onClickBackToClearable(),
         HelpId.RemainingPairs => OnClickAskRemainingRemovablePairs(),
         _ => 0,
     };
@@ -81,12 +84,12 @@ public sealed class HelpActions(MyAnqi owner)
     {
         if (!CanUse(id))
         {
-            owner.ShowMaximuUsageNumber(Cap(id));
+            game.ShowMaximuUsageNumber(Cap(id));
             return true;
         }
-        if (!owner.HaveEnoughCoins(Price(id)))
+        if (!game.HaveEnoughCoins(Price(id)))
         {
-            owner.ShowNeededCoin(Price(id));
+            game.ShowNeededCoin(Price(id));
             return true;
         }
         return false;
@@ -114,29 +117,29 @@ public sealed class HelpActions(MyAnqi owner)
     // kept for a board that has one.
     bool MarkHints(bool bOnlyOnePair)
     {
-        if (!owner.SeekMatchableQizi(false, true, bOnlyOnePair))
+        if (!game.Play.Rules.SeekMatchableQizi(false, true, bOnlyOnePair))
         {
-            MainCameraController.instance?.ShowInstantMessage(GameText.Get("No more moves"));
+            game.ShowInstantMessage(GameText.Get("No more moves"));
             return false;
         }
-        MyAnqi.bWaitingForUserRemvoingAfterHint = true;
+        GameRun.Current.WaitingForRemovalAfterHint = true;
         return true;
     }
 
     /// <summary>Tells how many pairs can be removed now; the coins to charge, 0 when refused.</summary>
     public int OnClickAskRemainingRemovablePairs()
     {
-        owner.qipan.PlaySound("bloop5.wav");
+        game.Board.PlaySound("bloop5.wav");
         if (Refused(HelpId.RemainingPairs)) return 0;
-        int count = owner.GetCountOfSeekMatchableQizi();
-        MainCameraController.instance?.ShowDialog("How many removable", GameText.Plural("%d pairs removable", count), "OK", null);
+        int count = game.Play.Rules.GetCountOfSeekMatchableQizi();
+        game.ShowNotice("How many removable", GameText.Plural("%d pairs removable", count), "OK");
         iRemaingNotice -= 1;
         return Price(HelpId.RemainingPairs);
     }
 
     /// <summary>"Hint: used/allowed" for all hints.</summary>
     public void ShowHintMessage() =>
-        MainCameraController.instance?.ShowInstantMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture,
+        game.ShowInstantMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture,
             "{0}: {1}/{2}", GameText.Get("Hint"), TOTALHINT - iGameHints, TOTALHINT));
 
     /// <summary>
@@ -144,7 +147,7 @@ public sealed class HelpActions(MyAnqi owner)
     /// action was an undo).
     /// </summary>
     public bool CanEnableUndo() =>
-        !owner.bDemo && owner.IsPlayingRealGame() && owner.iCurrStepNumber >= 1 && (iGameUndo >= 1 || (iGameUndo == 0 && bQelUndoed));
+        !game.bDemo && game.IsPlayingRealGame() && game.iCurrStepNumber >= 1 && (iGameUndo >= 1 || (iGameUndo == 0 && bQelUndoed));
 
     /// <summary>Takes back the last removal; the coins to charge, 0 when nothing was done.</summary>
     public int onClickUndo()
@@ -152,15 +155,15 @@ public sealed class HelpActions(MyAnqi owner)
         if (Refused(HelpId.Undo)) return 0;
         Undo();
         // The tiles that came back keep the selected colour until the next removal clears the marks.
-        MyAnqi.bWaitingForUserRemvoingAfterHint = true;
+        GameRun.Current.WaitingForRemovalAfterHint = true;
         return Price(HelpId.Undo);
     }
 
     /// <summary>One step back: the board as it was before the last removal.</summary>
     public void Undo()
     {
-        owner.qipan.PlaySound("click2.wav");
-        if (!owner.IsPlayingRealGame() || !CanEnableUndo()) return;
+        game.Board.PlaySound("click2.wav");
+        if (!game.IsPlayingRealGame() || !CanEnableUndo()) return;
         if (!bQelUndoed)
         {
             bQelUndoed = true;
@@ -168,15 +171,15 @@ public sealed class HelpActions(MyAnqi owner)
         }
         // A run waiting for its partner was measured on the board being taken back; committed later it would put
         // tiles on cells that are no longer free, so it goes back to its cells first.
-        owner.ResetArrayOfMovingQizi();
-        owner.RecoverStepQiziStatusTo(owner.iCurrStepNumber);
-        owner.iCurrStepNumber -= 1;
-        owner.KeepRunningGame();
+        game.Play.Slide.ResetArrayOfMovingQizi();
+        game.Play.Steps.RecoverStepQiziStatusTo(game.iCurrStepNumber);
+        game.iCurrStepNumber -= 1;
+        game.KeepRunningGame();
         ShowUndoMessage();
     }
 
     /// <summary>"Undo: used/allowed".</summary>
     public void ShowUndoMessage() =>
-        MainCameraController.instance?.ShowInstantMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture,
+        game.ShowInstantMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture,
             "{0}: {1}/{2}", GameText.Get("Undo"), TOTALUNDO - iGameUndo, TOTALUNDO));
 }

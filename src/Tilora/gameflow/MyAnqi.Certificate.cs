@@ -60,11 +60,11 @@ public partial class MyAnqi
         SetCertText(text_iCert1Title, GetCertificateTitle());
         SetCertText(text_iCert2UserName, MyScoreCenter.instance?.GetUserName() ?? MyScoreCenter.NoUserName);
         SetCertText(text_iCert3BestScore, string.Format(CultureInfo.CurrentCulture, "{0}: {1}",
-            NSLocalizedString("Best"), GetBestTimeText(MyScoreCenter.instance?.GetBestScorePast() ?? 0)));
+            GameText.Get("Best"), GetBestTimeText(MyScoreCenter.instance?.GetBestScorePast() ?? 0)));
         SetCertText(text_iCert4LastScore, GetTimeScore(iPuzzleScore));
         SetCertText(text_iCert5Completion, string.Format(CultureInfo.CurrentCulture, "{0}: {1}",
-            NSLocalizedString("Completion"), MyScoreCenter.instance?.GetTotalWinCountToReport() ?? 0));
-        SetCertText(text_iCert7App, NSLocalizedString("Tilora"));
+            GameText.Get("Completion"), MyScoreCenter.instance?.GetTotalWinCountToReport() ?? 0));
+        SetCertText(text_iCert7App, GameText.Get("Tilora"));
         SetCertText(text_iCert6Time, GetCertificateDate());
         SetCertText(text_iCert8RelayScore, GetCertificateDealLine());
         PlaceCertificate();

@@ -42,8 +42,8 @@ public partial class MyAnqi
         {
             yield return new WaitForSeconds(period);
             if (txtTime != null) txtTime.Value = GetCurrentTimeString();
-            ShowStateInWindowTitle();
-            ShowPanelString();
+            GameScreen.ShowStateInWindowTitle();
+            GameScreen.ShowPanelString();
         }
     }
 }

@@ -89,8 +89,8 @@ public partial class MyAnqi
     public void AskIsUserPermittedToUseCoin(DialogMessageType iType)
     {
         bCoinUsageUserConfirmed = true;
-        MainCameraController.instance?.ShowQuestion(
-            NSLocalizedString("Required number of coins") + ": " + PriceOf(iType), "", "Cancel",
+        Messages.ShowQuestion(
+            GameText.Get("Required number of coins") + ": " + PriceOf(iType), "", "Cancel",
             [new structDialogMessage("Use coins", "", true, iType)]);
     }
 
@@ -113,7 +113,7 @@ public partial class MyAnqi
         };
         if (n <= 0) return;
         SpendCoins(n);
-        MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Used number of coins") + ": " + n);
+        Messages.ShowInstantMessage(GameText.Get("Used number of coins") + ": " + n);
     }
 
     public void onClickUseHint_Do(int iType) => onClickUseHint_Do((DialogMessageType)iType);
@@ -125,14 +125,14 @@ public partial class MyAnqi
 
     public bool HaveEnoughCoins(int n) => Coins.HasEnough(n);
 
-    public bool HaveEnoughCoinToHintOne() => CanHintOne() && HaveEnoughCoins(iNeededCoinNumberOfHintOnce);
+    public bool HaveEnoughCoinToHintOne() => Help.CanHintOne() && HaveEnoughCoins(iNeededCoinNumberOfHintOnce);
 
-    public bool HaveEnoughCoinToHintsAll() => CanHintsAll() && HaveEnoughCoins(iNeededCoinNumberOfHintAll);
+    public bool HaveEnoughCoinToHintsAll() => Help.CanHintsAll() && HaveEnoughCoins(iNeededCoinNumberOfHintAll);
 
-    public bool HaveEnoughCoinToUndo() => CanEnableUndo() && HaveEnoughCoins(iNeededCoinNumberOfUndo);
+    public bool HaveEnoughCoinToUndo() => Help.CanEnableUndo() && HaveEnoughCoins(iNeededCoinNumberOfUndo);
 
     public bool HaveEnoughCoinToShowRemainingRemovablePairs() =>
-        CanShowRemainingRemovablePairs() && HaveEnoughCoins(iNeededCoinNumberOfRemaing);
+        Help.CanShowRemainingRemovablePairs() && HaveEnoughCoins(iNeededCoinNumberOfRemaing);
 
     public bool HaveEnoughCoinToPlayOffline() =>
         _GameStage == GameStage._PlayingGame && HaveEnoughCoins(iNeededCoinNumberOfPlayOffline);
@@ -148,8 +148,8 @@ public partial class MyAnqi
     void ShowNeededCoin(int iCoins, DialogMessageType? forHelp)
     {
         helpAwaitingCoins = forHelp;
-        MainCameraController.instance?.ShowDialog(
-            NSLocalizedString("Required number of coins") + ": " + iCoins, GetTotalCoinNumberString(), "Cancel",
+        Messages.ShowDialog(
+            GameText.Get("Required number of coins") + ": " + iCoins, GetTotalCoinNumberString(), "Cancel",
             [new structDialogMessage("Earn coins", "", true,
                 forHelp == null ? DialogMessageType.iDialog_GetCoinByViewCoinAds : DialogMessageType.iDialog_GetCoinByViewCoinAdsForHelp)]);
     }
@@ -185,9 +185,9 @@ public partial class MyAnqi
 
     /// <summary>The feature has been used as often as a game allows, or cannot be used at this stage.</summary>
     public void ShowMaximuUsageNumber(int iCount) =>
-        MainCameraController.instance?.ShowInstantMessage(GameText.Plural("You can use this feature only {0} time in one game.", iCount));
+        Messages.ShowInstantMessage(GameText.Plural("You can use this feature only {0} time in one game.", iCount));
 
-    public string GetTotalCoinNumberString() => NSLocalizedString("Your total number of coins") + ": " + iCoinsTotal;
+    public string GetTotalCoinNumberString() => GameText.Get("Your total number of coins") + ": " + iCoinsTotal;
 
     /// <summary>
     /// The finish coin: a real game played until the board is empty earns one. Ending a game early earns
@@ -196,8 +196,8 @@ public partial class MyAnqi
     void AwardFinishCoin(bool bByEnd)
     {
         // Help is free in a relaxed game: coins won by it would buy help for the games that count.
-        if (bByEnd || bDemo || bRelaxedGame) return;
+        if (bByEnd || Demonstration.bDemo || bRelaxedGame) return;
         AddCoins(iCoinsForCompletedGame);
-        MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Rewarded number of coins") + ": " + iCoinsForCompletedGame);
+        Messages.ShowInstantMessage(GameText.Get("Rewarded number of coins") + ": " + iCoinsForCompletedGame);
     }
 }

@@ -22,7 +22,7 @@ public partial class MyAnqi
 
     /// <summary>A real game with a removal to take back and a use left.</summary>
     public bool CanEnableBackToClearable() =>
-        !bDemo && IsPlayingRealGame() && iCurrStepNumber >= 1 && iGameBackToClearable >= 1;
+        !Demonstration.bDemo && IsPlayingRealGame() && iCurrStepNumber >= 1 && iGameBackToClearable >= 1;
 
     /// <summary>The action behind the menu entry; the coins to charge, 0 when nothing was done.</summary>
     public int onClickBackToClearable()
@@ -32,20 +32,20 @@ public partial class MyAnqi
         if (qipan.solver.Solve(qipan.model, iCurrStepNumber, iBackToClearableBudget))
         {
             // Nothing to take back; nothing is charged and the use is kept.
-            ShowBackToClearableMessage(NSLocalizedString("The board can still be cleared from here."));
+            ShowBackToClearableMessage(GameText.Get("The board can still be cleared from here."));
             return 0;
         }
         int step = FindLatestClearableStep();
         if (step < 1)
         {
-            ShowBackToClearableMessage(NSLocalizedString("This deal cannot be cleared from any earlier position."));
+            ShowBackToClearableMessage(GameText.Get("This deal cannot be cleared from any earlier position."));
             return 0;
         }
         iGameBackToClearable = Math.Max(0, iGameBackToClearable - 1);
         int pairs = iCurrStepNumber - step + 1;
         // As undo: a run waiting for its partner was measured on the board being left.
-        ResetArrayOfMovingQizi();
-        RecoverStepQiziStatusTo(step);
+        Play.Slide.ResetArrayOfMovingQizi();
+        Play.Steps.RecoverStepQiziStatusTo(step);
         iCurrStepNumber = step - 1;
         // The tiles that came back keep the selected colour until the next removal clears the marks.
         bWaitingForUserRemvoingAfterHint = true;
@@ -56,7 +56,7 @@ public partial class MyAnqi
     /// <summary>The latest step (1..iCurrStepNumber) whose snapshot the solver clears, or 0 when none.</summary>
     public int FindLatestClearableStep()
     {
-        var table = iStepQiziStatus;
+        var table = Play.Steps.iStepQiziStatus;
         int tiles = Math.Min(qipan.arrayQizi.Count, table.GetLength(1));
         Span<int> cells = stackalloc int[tiles];
         Span<int> kinds = stackalloc int[tiles];
@@ -69,5 +69,5 @@ public partial class MyAnqi
         return 0;
     }
 
-    void ShowBackToClearableMessage(string text) => MainCameraController.instance?.ShowInstantMessage(text);
+    void ShowBackToClearableMessage(string text) => Messages.ShowInstantMessage(text);
 }

@@ -29,11 +29,11 @@ public partial class MyAnqi
             // The coin bought a game and none came: it goes back, and the game on the board stays.
             Debug.LogWarning("challenge game: the score service sent a layout that cannot be dealt");
             AddCoins(iNeededCoinNumberOfChalengeGame);
-            MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("The challenge game could not be read."));
+            Messages.ShowInstantMessage(GameText.Get("The challenge game could not be read."));
             return;
         }
         onClickNew_Do(strGame);
-        MainCameraController.instance?.ShowDialog("Challege Game",
+        Messages.ShowDialog("Challege Game",
             GameText.Format("Challenging game is ready. Its average score is: {0}", GetTimeScore(iAverageScore)), "OK", null);
     }
 

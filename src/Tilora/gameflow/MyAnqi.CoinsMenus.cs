@@ -3,6 +3,8 @@ namespace Tilora;
 /// <summary>The menus of the coin economy (hint-and-undo, coin centre) and the dialog actions that spend coins.</summary>
 public partial class MyAnqi
 {
+    public const string LocalLeaderboardsCaption = "Leaderboards on this computer";
+
     /// <summary>Makes this controller the operation of every coin action code.</summary>
     public void RegisterCoinActions()
     {
@@ -16,12 +18,12 @@ public partial class MyAnqi
     {
         bCoinUsageUserConfirmed = false;
         string strTitle = IsOfflinePlayBought() ? GetOfflineTimePlayedString() : "";
-        MainCameraController.instance?.ShowDialog(strTitle, "", "Cancel",
+        Messages.ShowDialog(strTitle, "", "Cancel",
         [
-            new structDialogMessage("Hint", "", CanHintsAll(), DialogMessageType.iDialog_NotUseCoinByAskAllHint),
-            new structDialogMessage("Undo", "", CanEnableUndo(), DialogMessageType.iDialog_NotUseCoinByUndo),
+            new structDialogMessage("Hint", "", Help.CanHintsAll(), DialogMessageType.iDialog_NotUseCoinByAskAllHint),
+            new structDialogMessage("Undo", "", Help.CanEnableUndo(), DialogMessageType.iDialog_NotUseCoinByUndo),
             new structDialogMessage("Info", "", true, DialogMessageType.iDialog_Info),
-            new structDialogMessage(NSLocalizedString("Orb Score Center"), "", true, DialogMessageType.iDialog_Score_Orb_Center),
+            new structDialogMessage(GameText.Get("Orb Score Center"), "", true, DialogMessageType.iDialog_Score_Orb_Center),
             new structDialogMessage(LocalLeaderboardsCaption, "", true, DialogMessageType.iDialog_ShowLeaderboard),
         ]);
     }
@@ -32,7 +34,7 @@ public partial class MyAnqi
     /// </summary>
     public void onClickCoinInfo()
     {
-        MainCameraController.instance?.ShowDialog("Coin Center",
+        Messages.ShowDialog("Coin Center",
             GameText.Plural("You have total {0} coins.", iCoinsTotal) + "\n" + GameText.Get("Each game you clear earns a coin."), "Cancel",
         [
             new structDialogMessage("Buy coins", "", true, DialogMessageType.iDialog_GetCoinByBuy),

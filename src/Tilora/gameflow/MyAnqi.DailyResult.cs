@@ -17,7 +17,7 @@ public partial class MyAnqi
     void RecordFinishedGame()
     {
         eDailyRank = DailyRankState.None;
-        if (bDemo) return;
+        if (Demonstration.bDemo) return;
         var stats = PlayStatistics.Current;
         bDailyReplay = dailyDateOfGame is { } date && stats.HasDailyFinish(date);
         stats.RecordFinish(iPuzzleScore, bRelaxedGame, dailyDateOfGame);
@@ -51,10 +51,10 @@ public partial class MyAnqi
     /// <summary>The certificate's title: the daily deal's, a relaxed game's, the demonstration's or the plain one.</summary>
     string GetCertificateTitle()
     {
-        if (bDemo) return string.Format(CultureInfo.CurrentCulture, NSLocalizedString("Certificate ({0})"), NSLocalizedString("Demo"));
-        if (dailyDateOfGame != null) return NSLocalizedString("Daily deal");
-        if (bRelaxedGame) return string.Format(CultureInfo.CurrentCulture, NSLocalizedString("Certificate ({0})"), NSLocalizedString("Relaxed"));
-        return NSLocalizedString("Certificate");
+        if (Demonstration.bDemo) return string.Format(CultureInfo.CurrentCulture, GameText.Get("Certificate ({0})"), GameText.Get("Demo"));
+        if (dailyDateOfGame != null) return GameText.Get("Daily deal");
+        if (bRelaxedGame) return string.Format(CultureInfo.CurrentCulture, GameText.Get("Certificate ({0})"), GameText.Get("Relaxed"));
+        return GameText.Get("Certificate");
     }
 
     /// <summary>
@@ -63,23 +63,23 @@ public partial class MyAnqi
     /// </summary>
     public string GetCertificateDealLine()
     {
-        if (bDemo) return "";
+        if (Demonstration.bDemo) return "";
         if (dailyDateOfGame is { } day)
         {
             var stats = PlayStatistics.Current;
             string rank = eDailyRank switch
             {
                 DailyRankState.Ranked => GameText.Format("Daily rank: %@ of %@", Decimal(iDailyRank), Decimal(iDailyRankTotal)),
-                DailyRankState.Waiting => NSLocalizedString("Daily rank: asking the score service"),
-                DailyRankState.Replay => NSLocalizedString("Played again: not ranked"),
-                DailyRankState.Relaxed => NSLocalizedString("Relaxed: not ranked"),
-                _ => NSLocalizedString("The daily rank is unavailable"),
+                DailyRankState.Waiting => GameText.Get("Daily rank: asking the score service"),
+                DailyRankState.Replay => GameText.Get("Played again: not ranked"),
+                DailyRankState.Relaxed => GameText.Get("Relaxed: not ranked"),
+                _ => GameText.Get("The daily rank is unavailable"),
             };
             return rank + "\n" + GameText.Format("Days in a row: %@ (best %@)",
                 Decimal(stats.CurrentStreak(day)), Decimal(Math.Max(stats.BestStreak, stats.CurrentStreak(day))));
         }
         string line = qipan.currentDealCode is { } code ? GameText.Format("Deal code: %@", code.ToString()) : "";
-        if (bRelaxedGame) line = NSLocalizedString("Relaxed: not ranked") + (line.Length > 0 ? "\n" + line : "");
+        if (bRelaxedGame) line = GameText.Get("Relaxed: not ranked") + (line.Length > 0 ? "\n" + line : "");
         return line;
     }
 

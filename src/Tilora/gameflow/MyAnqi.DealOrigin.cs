@@ -36,25 +36,25 @@ public partial class MyAnqi
     /// is finished or ended first, and the demonstration and the end display are let finish.
     /// </summary>
     public bool CanChooseDeal() =>
-        _GameStage != GameStage._PlayingGame && !bStartingRealGame && !bDemoStarted && !bDisplayingZhongzi;
+        _GameStage != GameStage._PlayingGame && !bStartingRealGame && !Demonstration.bDemoStarted && !bDisplayingZhongzi;
 
     /// <summary>Says why a deal cannot be chosen now; false then.</summary>
     bool CheckCanChooseDeal()
     {
         if (CanChooseDeal()) return true;
-        ShowInstantMessageOnce(NSLocalizedString("Please finish the current game first."));
+        Messages.ShowInstantMessageOnce(GameText.Get("Please finish the current game first."));
         return false;
     }
 
     /// <summary>Today's daily deal, dealt at once: New, then Start as soon as the deal is on show.</summary>
     public void onClickDailyDeal()
     {
-        HideOptionButton();
+        GameScreen.HideOptionButton();
         if (!CheckCanChooseDeal()) return;
         var today = TodayUtc();
         DealChosen(null, today);
         if (PlayStatistics.Current.HasDailyFinish(today))
-            MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("You have finished today's daily deal: this one is played, not ranked."));
+            Messages.ShowInstantMessage(GameText.Get("You have finished today's daily deal: this one is played, not ranked."));
     }
 
     /// <summary>
@@ -67,7 +67,7 @@ public partial class MyAnqi
         why = "";
         if (!CanChooseDeal())
         {
-            why = NSLocalizedString("Please finish the current game first.");
+            why = GameText.Get("Please finish the current game first.");
             return false;
         }
         switch (DealCode.TryParse(text, out var code))
@@ -77,7 +77,7 @@ public partial class MyAnqi
                 else DealChosen(code, null);
                 return true;
             case DealCode.ParseResult.NewerVersion:
-                why = NSLocalizedString("This code comes from a newer version of Tilora.");
+                why = GameText.Get("This code comes from a newer version of Tilora.");
                 return false;
         }
         var layout = SavedGameChallengeCode.Decode(text?.Trim());
@@ -87,7 +87,7 @@ public partial class MyAnqi
             StartCoroutine(StartWhenDealt());
             return true;
         }
-        why = NSLocalizedString("That is not a deal code. Check it and try again.");
+        why = GameText.Get("That is not a deal code. Check it and try again.");
         return false;
     }
 
@@ -104,7 +104,7 @@ public partial class MyAnqi
     {
         yield return null;
         while (bRevealWaveRunning) yield return null;
-        if (CanEnableStartButton()) onClickStart();
+        if (GameScreen.CanEnableStartButton()) onClickStart();
     }
 
     /// <summary>Start's deal: a challenge's layout, a chosen deal, the demonstration's for a window test, or a fresh shuffle.</summary>
@@ -140,7 +140,7 @@ public partial class MyAnqi
     /// <summary>Writes where the game in play came from, for the saved game it goes with.</summary>
     void KeepDealRecord()
     {
-        if (bDemo) return;
+        if (Demonstration.bDemo) return;
         var inv = CultureInfo.InvariantCulture;
         PlayerPrefs.SetString(RunningDealKey, string.Join('\t',
             LayoutHash().ToString("x16", inv),

@@ -32,7 +32,7 @@ public partial class MyAnqi
     }
 
     public float GetEndNoticeDelayTime() =>
-        iWinCountPast > DELAY_NOTICE_TIME_2 ? GetRemaingQiziCount() * 0.5f * 0.5f + 1 : fEndNoticeDelay;
+        iWinCountPast > DELAY_NOTICE_TIME_2 ? Play.Rules.GetRemaingQiziCount() * 0.5f * 0.5f + 1 : fEndNoticeDelay;
 
     public IEnumerator NoticeEndCallback(float delay)
     {
@@ -40,9 +40,9 @@ public partial class MyAnqi
         yield return new WaitForSeconds(delay);
         if (generation != iEndNoticeGeneration) yield break;
 
-        if (arrayQiziMoving.Count == 0)
+        if (Play.Slide.arrayQiziMoving.Count == 0)
         {
-            if (IsPlayingRealGame() && !SeekMatchableQizi(false, false, true))
+            if (IsPlayingRealGame() && !Play.Rules.SeekMatchableQizi(false, false, true))
                 AnnounceEndNoticeResult(false);
         }
         else if (_GameStage == GameStage._PlayingGame && !bEndNoticeAnnounced)
@@ -61,6 +61,6 @@ public partial class MyAnqi
         bEndNoticeAnnounced = true;
         if (bMorePairs) return;
         qipan.PlaySound("ding_dong.wav");
-        MainCameraController.instance?.ShowDialog("Good job!", NSLocalizedString("No more moves"), "OK", null);
+        Messages.ShowDialog("Good job!", GameText.Get("No more moves"), "OK", null);
     }
 }

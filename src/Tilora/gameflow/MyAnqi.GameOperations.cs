@@ -28,14 +28,14 @@ public partial class MyAnqi
         Relaxed.ForgetRedo();
         bStartingRealGame = false;
         qipan.PlaySound("click2.wav");
-        bDemoStarted = false;
-        bDemo = false;
-        HideOptionButton();
-        StartCoroutine(RemoveArrayZhongzi(0));
+        Demonstration.bDemoStarted = false;
+        Demonstration.bDemo = false;
+        GameScreen.HideOptionButton();
+        StartCoroutine(EndDisplay.RemoveArrayZhongzi(0));
         ShowCertification(false);
         // A run left waiting from the last game must not follow the tiles into the new one.
-        ResetArrayOfMovingQizi();
-        selectedQizi = null;
+        Play.Slide.ResetArrayOfMovingQizi();
+        Play.Selection.selectedQizi = null;
         qipan.ResetAllQiziActive();
         qipan.XiPai_Sort();
         ResetQiziFace();
@@ -125,7 +125,7 @@ public partial class MyAnqi
         bStartingRealGame = true;
         StartRowReveal();
         qipan.PlaySound("fanfare.wav");
-        HideOptionButton();
+        GameScreen.HideOptionButton();
     }
 
     /// <summary>Turns the rows face up one after another; play begins after the last.</summary>
@@ -151,13 +151,13 @@ public partial class MyAnqi
             gamePause.CountFrom(_tPuzzleStartTime);
             // From its first second the game is on disk: a kill before the first removal resumes this deal.
             KeepRunningGame();
-            if (!bDemo)
+            if (!Demonstration.bDemo)
             {
                 KeepDealRecord();
                 PlayStatistics.Current.RecordStart();
             }
             NoticeEnd();
-            if (bDemoStarted) Demonstration.StartScript();
+            if (Demonstration.bDemoStarted) Demonstration.StartScript();
             yield break;
         }
     }
@@ -165,22 +165,22 @@ public partial class MyAnqi
     public void onClickEnd()
     {
         // Stopping the demonstration loses nothing of the player's, so it is not asked about.
-        if (bDemoStarted)
+        if (Demonstration.bDemoStarted)
         {
             onClickEndDo();
             return;
         }
         qipan.PlaySound("click2.wav");
-        MainCameraController.instance.ShowQuestion("Do you want to end the game?", "", "Cancel",
+        Messages.ShowQuestion("Do you want to end the game?", "", "Cancel",
             [new structDialogMessage("End", "", IsPlayingOrDemo(), (int)DialogMessageType.iDialog_EndDo)]);
     }
 
     public void onClickEndDo()
     {
         qipan.PlaySound("click2.wav");
-        if (bDemoStarted) StopDemo();
+        if (Demonstration.bDemoStarted) Demonstration.StopDemo();
         else onHint(0, true);
-        HideOptionButton();
+        GameScreen.HideOptionButton();
         PlayExtraAd();
     }
 
@@ -188,7 +188,7 @@ public partial class MyAnqi
     public void onHint(int side, bool finish)
     {
         if (!IsPlayingRealGame()) return;
-        bool found = SeekMatchableQizi(false, true, false);
+        bool found = Play.Rules.SeekMatchableQizi(false, true, false);
         bWaitingForUserRemvoingAfterHint = true;
         if (finish) FinishGame(true, found);
     }
@@ -197,9 +197,9 @@ public partial class MyAnqi
 
     void FinishGame(bool bByEnd, bool pairsLeft)
     {
-        bool realGame = !bDemo && _GameStage == GameStage._PlayingGame;
+        bool realGame = !Demonstration.bDemo && _GameStage == GameStage._PlayingGame;
         GoOnBeforeLeavingTheGame();
-        bDemoStarted = false;
+        Demonstration.bDemoStarted = false;
         if (!bByEnd) qipan.PlaySound("wingame.wav");
         _GameStage = GameStage._FinishedGame;
         // A finished game is not offered again at the next start.
@@ -225,17 +225,17 @@ public partial class MyAnqi
             RecordFinishedGame();
             ReportToLeaderBoard();
             KeepResultInLocalList();
-            DisplayZhongzi();
+            EndDisplay.DisplayZhongzi();
             return;
         }
         if (pairsLeft)
         {
-            if (!bDemo) MainCameraController.instance.ShowInstantMessage(NSLocalizedString("Please try again!"));
+            if (!Demonstration.bDemo) Messages.ShowInstantMessage(GameText.Get("Please try again!"));
             qipan.PlaySound("Qel_End_Have_Pair.wav");
         }
         else
         {
-            MainCameraController.instance.ShowInstantMessage(NSLocalizedString("Good job!"));
+            Messages.ShowInstantMessage(GameText.Get("Good job!"));
             qipan.PlaySound("Qel_End_No_Pair.wav");
         }
     }
@@ -243,8 +243,8 @@ public partial class MyAnqi
     /// <summary>Removing pairs needs the network, except in the demonstration.</summary>
     public bool CanPlayFreeVer()
     {
-        if (bDemoStarted || App.bIsInternetConnected) return true;
-        MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Please connect to internet."));
+        if (Demonstration.bDemoStarted || App.bIsInternetConnected) return true;
+        Messages.ShowInstantMessage(GameText.Get("Please connect to internet."));
         return false;
     }
 }

@@ -28,16 +28,16 @@ public partial class MyAnqi
     {
         if (!CanPauseGame()) return;
         qipan.PlaySound("switch3.wav");
-        HideOptionButton();
+        GameScreen.HideOptionButton();
         // A drag held as the pause comes glides back: nothing moves on the hidden board.
-        KeyboardCursor.EndDrag();
-        if (bMouseDown) LetGoOfPress();
+        GameScreen.EndKeyboardDrag();
+        if (Play.Pointer.bMouseDown) Play.Pointer.LetGoOfPress();
         gamePause.Begin(App.GetAbsoluteTimeInterval1970());
-        if (txtPaused != null) txtPaused.Value = NSLocalizedString("Paused");
-        if (txtPauseHowToGoOn != null) txtPauseHowToGoOn.Value = NSLocalizedString("Press P or click to go on");
+        if (txtPaused != null) txtPaused.Value = GameText.Get("Paused");
+        if (txtPauseHowToGoOn != null) txtPauseHowToGoOn.Value = GameText.Get("Press P or click to go on");
         panelPause?.SetActive(true);
         if (txtTime != null) txtTime.Value = GetCurrentTimeString();
-        ShowStateInWindowTitle();
+        GameScreen.ShowStateInWindowTitle();
     }
 
     public void GoOnFromPause()
@@ -46,7 +46,7 @@ public partial class MyAnqi
         _tPuzzleStartTime += gamePause.End(App.GetAbsoluteTimeInterval1970());
         panelPause?.SetActive(false);
         qipan.PlaySound("switch3.wav");
-        ShowStateInWindowTitle();
+        GameScreen.ShowStateInWindowTitle();
     }
 
     /// <summary>The game's start as a score should see it: moved on by the pause running now.</summary>
@@ -74,6 +74,5 @@ public partial class MyAnqi
         if (txtTime != null) txtTime.Value = GetCurrentTimeString();
     }
 
-    public bool IsBoardCoveredByPage() =>
-        IsSecondarySceneOpen() || IsAdvertCoveringGame() || ModalStack.Count<DialogController>(d => d.bCoversBoard && !d.bAnswered) > 0;
+    public bool IsBoardCoveredByPage() => GameScreen.IsBoardCoveredByPage();
 }

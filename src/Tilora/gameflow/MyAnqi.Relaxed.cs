@@ -16,7 +16,7 @@ public partial class MyAnqi
     public void SetRelaxedPlay(bool on)
     {
         Qipan.SetSwitchValue(Switch_Key._iSwitchRelaxedPlay, on ? 1 : 0);
-        if (!on || bRelaxedGame || bDemo || (_GameStage != GameStage._PlayingGame && !bStartingRealGame)) return;
+        if (!on || bRelaxedGame || Demonstration.bDemo || (_GameStage != GameStage._PlayingGame && !bStartingRealGame)) return;
         bRelaxedGame = true;
         KeepDealRecord();
         Debug.Log("relaxed play switched on: this game is not ranked");
@@ -33,6 +33,6 @@ public partial class MyAnqi
     void RedoFromKey()
     {
         if (IsHelpFree()) Relaxed.Redo();
-        else ShowInstantMessageOnce(NSLocalizedString("Redo is part of relaxed play (see the options)"));
+        else Messages.ShowInstantMessageOnce(GameText.Get("Redo is part of relaxed play (see the options)"));
     }
 }

@@ -30,8 +30,8 @@ public partial class MyAnqi
     public SavedGameText CaptureSavedGame()
     {
         int t = TNUM;
-        int rows = Math.Min(iStepQiziStatus.GetLength(0), t / 2);
-        int cols = Math.Min(iStepQiziStatus.GetLength(1), t);
+        int rows = Math.Min(Play.Steps.iStepQiziStatus.GetLength(0), t / 2);
+        int cols = Math.Min(Play.Steps.iStepQiziStatus.GetLength(1), t);
         int s = Math.Clamp(iCurrStepNumber, 0, rows);
         var g = new SavedGameText(t, s)
         {
@@ -40,13 +40,13 @@ public partial class MyAnqi
             _tPuzzleStartTime = PuzzleStartWithoutPause(),
             _timeOfflineStartedTime = _timeOfflineStartedTime,
             iCoinsTotal = iCoinsTotal,
-            iRemaingNotice = iRemaingNotice,
-            iGameHintOne = iGameHintOne,
-            iGameHints = iGameHints,
+            iRemaingNotice = Help.iRemaingNotice,
+            iGameHintOne = Help.iGameHintOne,
+            iGameHints = Help.iGameHints,
             iGroupIndex = iGroupIndex,
         };
         for (int r = 0; r < s; r++)
-            for (int c = 0; c < cols; c++) g.iStepQiziStatus[r, c] = iStepQiziStatus[r, c];
+            for (int c = 0; c < cols; c++) g.iStepQiziStatus[r, c] = Play.Steps.iStepQiziStatus[r, c];
         for (int k = 0; k < t && k < qipan.iRandomToNatural.Length; k++) g.iRandomToNatural[k] = qipan.iRandomToNatural[k];
         for (int k = 0; k < t; k++)
         {
@@ -139,15 +139,15 @@ public partial class MyAnqi
         _tPuzzleStartTime = g._tPuzzleStartTime;
         _timeOfflineStartedTime = g._timeOfflineStartedTime;
         iCoinsTotal = g.iCoinsTotal;
-        iRemaingNotice = g.iRemaingNotice;
-        iGameHintOne = g.iGameHintOne;
-        iGameHints = g.iGameHints;
+        Help.iRemaingNotice = g.iRemaingNotice;
+        Help.iGameHintOne = g.iGameHintOne;
+        Help.iGameHints = g.iGameHints;
         iGroupIndex = g.iGroupIndex;
         iCurrStepNumber = g.iCurrStepNumber;
 
-        if (iStepQiziStatus.GetLength(0) < t / 2 || iStepQiziStatus.GetLength(1) < t) iStepQiziStatus = new int[t / 2, t];
+        if (Play.Steps.iStepQiziStatus.GetLength(0) < t / 2 || Play.Steps.iStepQiziStatus.GetLength(1) < t) Play.Steps.iStepQiziStatus = new int[t / 2, t];
         for (int r = 0; r < g.iCurrStepNumber; r++)
-            for (int c = 0; c < t; c++) iStepQiziStatus[r, c] = g.iStepQiziStatus[r, c];
+            for (int c = 0; c < t; c++) Play.Steps.iStepQiziStatus[r, c] = g.iStepQiziStatus[r, c];
 
         if (qipan.iRandomToNatural.Length < t) qipan.iRandomToNatural = new int[t];
         if (qipan.iNaturalToRandom.Length < t) qipan.iNaturalToRandom = new int[t];
@@ -192,7 +192,7 @@ public partial class MyAnqi
     /// </summary>
     public bool SaveGameToFile()
     {
-        if ((bDomigonGameSaved && !bGamePaused) || bDemo || _GameStage != GameStage._PlayingGame) return false;
+        if ((bDomigonGameSaved && !bGamePaused) || Demonstration.bDemo || _GameStage != GameStage._PlayingGame) return false;
         WriteRunningGame();
         bDomigonGameSaved = true;
         return true;
@@ -204,7 +204,7 @@ public partial class MyAnqi
     /// </summary>
     public void KeepRunningGame()
     {
-        if (bDemo || _GameStage != GameStage._PlayingGame) return;
+        if (Demonstration.bDemo || _GameStage != GameStage._PlayingGame) return;
         Debug.Log($"game kept at step {iCurrStepNumber}");
         WriteRunningGame();
     }
@@ -342,8 +342,8 @@ public partial class MyAnqi
     void ShowSavedGameNotice(string key, string? keptAs = null)
     {
         Debug.Log("saved game notice: " + key);
-        var text = NSLocalizedString(key);
-        if (keptAs != null) text += " " + string.Format(CultureInfo.CurrentCulture, NSLocalizedString("The file was kept as %@."), keptAs);
-        MainCameraController.instance?._ShowMessage(text);
+        var text = GameText.Get(key);
+        if (keptAs != null) text += " " + string.Format(CultureInfo.CurrentCulture, GameText.Get("The file was kept as %@."), keptAs);
+        Messages.ShowMessage(text);
     }
 }

@@ -12,7 +12,7 @@ public partial class MyAnqi
     /// <summary>Hands a real game's time and layout to the score client; the demonstration is never reported.</summary>
     public void ReportToLeaderBoard()
     {
-        if (bDemo) return;
+        if (Demonstration.bDemo) return;
         // A relaxed game had its help for free, and a replayed daily deal was known before it began: neither is ranked.
         if (bRelaxedGame || bDailyReplay)
         {
@@ -36,7 +36,7 @@ public partial class MyAnqi
     /// </summary>
     void KeepResultInLocalList()
     {
-        if (bDemo || bRelaxedGame) return;
+        if (Demonstration.bDemo || bRelaxedGame) return;
         HighScoreRecord.current = new HighScoreRecord(iPuzzleScore);
         HighScores.Save();
     }
@@ -52,20 +52,20 @@ public partial class MyAnqi
     public void ShowGameOver()
     {
         ShowCertification(true);
-        string notice = string.Format(CultureInfo.CurrentCulture, NSLocalizedString("Your Score: {0}"), GetTimeScore(iPuzzleScore));
+        string notice = string.Format(CultureInfo.CurrentCulture, GameText.Get("Your Score: {0}"), GetTimeScore(iPuzzleScore));
         qipan.PlaySound("end.wav");
-        if (bDemo) return;
+        if (Demonstration.bDemo) return;
 
         PlayExtraAd();
         ShowGameOverMessageWithReview(notice);
     }
 
     public void ShowGameOverMessageWithReview(string strMessage) =>
-        MainCameraController.instance?.ShowInstantMessage(strMessage);
+        Messages.ShowInstantMessage(strMessage);
 
     public void ShowTryAgainMessage()
     {
-        if (bDemo) return;
-        MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Please try again!"));
+        if (Demonstration.bDemo) return;
+        Messages.ShowInstantMessage(GameText.Get("Please try again!"));
     }
 }

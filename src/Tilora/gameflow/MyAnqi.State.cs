@@ -3,6 +3,13 @@ namespace Tilora;
 /// <summary>The controller's game state that several concerns read: one place, so each is declared once.</summary>
 public partial class MyAnqi
 {
+    public static GameStage _GameStage { get => GameRun.Current.Stage; set => GameRun.Current.Stage = value; }
+
+    public int XNUM, YNUM, TNUM;
+    public Qipan qipan = null!;
+    public int This_Product_Index;
+    public List<CCQizi> arrayQiziSelected = new();
+
     /// <summary>Multiplier from elapsed seconds to score units.</summary>
     public static float _time_factor { get => GameRun.Current.TimeFactor; set => GameRun.Current.TimeFactor = value; }
 
@@ -25,7 +32,7 @@ public partial class MyAnqi
     /// <summary>When offline play was bought (seconds since 1970); 0 when never.</summary>
     public double _timeOfflineStartedTime;
 
-    public bool IsPlayingRealGame() => !bDemo && _GameStage == GameStage._PlayingGame;
+    public bool IsPlayingRealGame() => !Demonstration.bDemo && _GameStage == GameStage._PlayingGame;
 
     public bool IsPlayingOrDemo() => _GameStage == GameStage._PlayingGame;
 }

@@ -5,50 +5,50 @@ namespace Tilora;
 /// undone until the next removal. The list of helps makes them free (see <see cref="HelpActions.IsFree"/>); while
 /// relaxed play is off the priced help works as in every other game.
 /// </summary>
-public sealed class RelaxedPlay(MyAnqi owner)
+public sealed class RelaxedPlay(IRelaxedFlow game)
 {
     // The board as it stood before each undo, latest on top: redo puts it back. A removal begins a new future.
     readonly Stack<int[]> redo = new();
 
-    public bool CanRedo => redo.Count > 0 && owner.IsHelpFree();
+    public bool CanRedo => redo.Count > 0 && game.IsHelpFree();
 
-    public bool CanUndo => owner.IsHelpFree() && owner.iCurrStepNumber >= 1;
+    public bool CanUndo => game.IsHelpFree() && game.iCurrStepNumber >= 1;
 
     public void ForgetRedo() => redo.Clear();
 
     /// <summary>One removal taken back, free and without limit; what it took back can be redone. Charges nothing: 0.</summary>
     public int Undo()
     {
-        owner.qipan.PlaySound("click2.wav");
+        game.Board.PlaySound("click2.wav");
         if (!CanUndo)
         {
-            MainCameraController.instance?.ShowInstantMessage(GameText.Get("Nothing to undo yet"));
+            game.ShowInstantMessage(GameText.Get("Nothing to undo yet"));
             return 0;
         }
         redo.Push(Cells());
         // A run waiting for its partner was measured on the board being taken back: it goes back to its cells first.
-        owner.ResetArrayOfMovingQizi();
-        owner.RecoverStepQiziStatusTo(owner.iCurrStepNumber);
-        owner.iCurrStepNumber -= 1;
-        MyAnqi.bWaitingForUserRemvoingAfterHint = true;
-        owner.KeepRunningGame();
+        game.Play.Slide.ResetArrayOfMovingQizi();
+        game.Play.Steps.RecoverStepQiziStatusTo(game.iCurrStepNumber);
+        game.iCurrStepNumber -= 1;
+        GameRun.Current.WaitingForRemovalAfterHint = true;
+        game.KeepRunningGame();
         return 0;
     }
 
     /// <summary>The last undo undone: the pair goes again and the tiles stand where they stood.</summary>
     public void Redo()
     {
-        owner.qipan.PlaySound("click2.wav");
+        game.Board.PlaySound("click2.wav");
         if (!CanRedo)
         {
-            MainCameraController.instance?.ShowInstantMessage(GameText.Get("Nothing to redo"));
+            game.ShowInstantMessage(GameText.Get("Nothing to redo"));
             return;
         }
         var cells = redo.Pop();
-        owner.ResetArrayOfMovingQizi();
-        owner.qipan.ResetAllQiziHinted();
-        MyAnqi.bWaitingForUserRemvoingAfterHint = false;
-        var tiles = owner.qipan.arrayQizi;
+        game.Play.Slide.ResetArrayOfMovingQizi();
+        game.Board.ResetAllQiziHinted();
+        GameRun.Current.WaitingForRemovalAfterHint = false;
+        var tiles = game.Board.arrayQizi;
         for (int k = 0; k < tiles.Count && k < cells.Length; k++)
         {
             var tile = tiles[k];
@@ -57,22 +57,22 @@ public sealed class RelaxedPlay(MyAnqi owner)
             int p = cells[k];
             if (p < 1)
             {
-                if (tile.bActive) owner.qipan.RemoveQizi(tile);
+                if (tile.bActive) game.Board.RemoveQizi(tile);
                 tile.iPosition = -Math.Abs(p);
                 continue;
             }
             tile.iPosition = p;
-            tile.setPosition(owner.qipan.GetPositionFromiPos(p));
+            tile.setPosition(game.Board.GetPositionFromiPos(p));
         }
         // The step table still holds the board before that removal: it is the undo of the redo.
-        owner.iCurrStepNumber += 1;
-        owner.qipan.PlaySound("winpoint.wav");
-        owner.KeepRunningGame();
+        game.iCurrStepNumber += 1;
+        game.Board.PlaySound("winpoint.wav");
+        game.KeepRunningGame();
     }
 
     int[] Cells()
     {
-        var tiles = owner.qipan.arrayQizi;
+        var tiles = game.Board.arrayQizi;
         var cells = new int[tiles.Count];
         for (int k = 0; k < tiles.Count; k++) cells[k] = tiles[k].bActive ? tiles[k].iPosition : -Math.Abs(tiles[k].iPosition);
         return cells;

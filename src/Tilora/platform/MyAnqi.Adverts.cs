@@ -16,7 +16,7 @@ public partial class MyAnqi
 
     /// <summary>A due interstitial shows as a new deal waits, never over a game in play, a certificate or an end display.</summary>
     void OfferDueInterstitial() => Adverts?.OfferDueInterstitial(() =>
-        _GameStage == GameStage._ChangingLayout && !bStartingRealGame && !bDemoStarted && !bDisplayingZhongzi
+        _GameStage == GameStage._ChangingLayout && !bStartingRealGame && !Demonstration.bDemoStarted && !bDisplayingZhongzi
         && boardScore is not { ActiveSelf: true });
 
     /// <summary>The options' switch of the house banner and interstitials, kept in the preferences.</summary>

@@ -70,7 +70,7 @@ public sealed class KeyboardCursor(MyAnqi owner)
     {
         if (!OnBoard)
         {
-            var selected = owner.GetOneSelectedQizi();
+            var selected = owner.Play.Selection.GetOneSelectedQizi();
             Cell = selected is { iPosition: >= 1 } s && s.iPosition <= owner.TNUM
                 ? s.iPosition
                 : Board.GetiPositionFromXY((owner.XNUM + 1) / 2, (owner.YNUM + 1) / 2);
@@ -101,7 +101,7 @@ public sealed class KeyboardCursor(MyAnqi owner)
     // The refusals of a press of the pointer on the board.
     bool MayTouchBoard()
     {
-        if (owner.bDemoStarted || owner.bDisplayingZhongzi) return false;
+        if (owner.Demonstration.bDemoStarted || owner.bDisplayingZhongzi) return false;
         if (owner.bDomigonGameSaved)
         {
             Board.PlaySound("bloop5.wav");
@@ -114,11 +114,11 @@ public sealed class KeyboardCursor(MyAnqi owner)
     public void Tap()
     {
         if (!MayTouchBoard()) return;
-        owner.bQuickRemoved = false;
-        owner.bMoved = false;
+        owner.Play.Pointer.bQuickRemoved = false;
+        owner.Play.Pointer.bMoved = false;
         var tile = TileUnder();
-        if (owner.FinishMovingQiziArray()) return;
-        if (!owner.bDemo && owner.GetOneTouchMoveForNormalGame_ByTouchedQizi(tile)) owner.DoMoveOnAMessage(owner.moveOneTouched);
+        if (owner.Play.Pointer.FinishMovingQiziArray()) return;
+        if (!owner.Demonstration.bDemo && owner.Play.Moves.GetOneTouchMoveForNormalGame_ByTouchedQizi(tile)) owner.Play.Moves.DoMoveOnAMessage(owner.Play.Moves.moveOneTouched);
     }
 
     /// <summary>
@@ -137,14 +137,14 @@ public sealed class KeyboardCursor(MyAnqi owner)
             Dragging = true;
             dragDirection = direction;
             dragDistance = 0;
-            owner.bQuickRemoved = false;
-            owner.bMoved = false;
-            owner.qiziMovingFirstTouched = tile;
+            owner.Play.Pointer.bQuickRemoved = false;
+            owner.Play.Pointer.bMoved = false;
+            owner.Play.Pointer.qiziMovingFirstTouched = tile;
         }
-        if (owner.bQuickRemoved) return;
+        if (owner.Play.Pointer.bQuickRemoved) return;
 
         bool across = dragDirection is MovingDirectionType._iMovingToLeft or MovingDirectionType._iMovingToRight;
-        float cell = across ? owner.QiziWidth : owner.QiziHeight;
+        float cell = across ? owner.Play.Rules.QiziWidth : owner.Play.Rules.QiziHeight;
         if (direction == dragDirection) dragDistance += cell;
         else if (direction == Opposite(dragDirection)) dragDistance = MathF.Max(0, dragDistance - cell);
         else return;
@@ -165,29 +165,29 @@ public sealed class KeyboardCursor(MyAnqi owner)
     {
         var direction = dragDirection;
         // Dragging the partner of a snapped tile removes the pair at once, as with the pointer.
-        if (owner.QuickRemoveOnDrag()) return;
-        var first = owner.qiziMovingFirstTouched;
+        if (owner.Play.Pointer.QuickRemoveOnDrag()) return;
+        var first = owner.Play.Pointer.qiziMovingFirstTouched;
         if (first == null) return;
-        owner.BeginDragStep(first, direction);
+        owner.Play.Pointer.BeginDragStep(first, direction);
         // Presses beyond the free cells count for nothing, so the first press back is seen at once.
-        dragDistance = MathF.Min(dragDistance, MathF.Max(0, owner.iMovableDistance[(int)direction]));
-        if (owner.qiziMoving != first || owner.iCurrMovingDirection != direction) return;
+        dragDistance = MathF.Min(dragDistance, MathF.Max(0, owner.Play.Rules.iMovableDistance[(int)direction]));
+        if (owner.Play.Slide.qiziMoving != first || owner.Play.Slide.iCurrMovingDirection != direction) return;
         if (dragDistance > 0)
         {
-            owner.MoveQiziArrayByDirectionAndDistance(direction, dragDistance);
+            owner.Play.Slide.MoveQiziArrayByDirectionAndDistance(direction, dragDistance);
             return;
         }
         // Back where it started: the run stands on its cells again, still held.
-        foreach (var qizi in owner.arrayQiziMoving)
+        foreach (var qizi in owner.Play.Slide.arrayQiziMoving)
         {
             qizi.iCXMove = 0;
             qizi.iCYMove = 0;
-            owner.PlaceAtCellWithOffset(qizi);
+            owner.Play.Slide.PlaceAtCellWithOffset(qizi);
         }
-        if (owner.qiziMatched0 != null && owner.GetMatchedMovingQizi() == null)
+        if (owner.Play.Slide.qiziMatched0 != null && owner.Play.Slide.GetMatchedMovingQizi() == null)
         {
-            owner.bMatchedSoundPlayed = false;
-            owner.qiziMatched0 = null;
+            owner.Play.Slide.bMatchedSoundPlayed = false;
+            owner.Play.Slide.qiziMatched0 = null;
         }
     }
 
@@ -196,14 +196,14 @@ public sealed class KeyboardCursor(MyAnqi owner)
     {
         if (!Dragging) return;
         Dragging = false;
-        var head = owner.qiziMovingFirstTouched;
-        if (owner.bQuickRemoved)
+        var head = owner.Play.Pointer.qiziMovingFirstTouched;
+        if (owner.Play.Pointer.bQuickRemoved)
         {
-            owner.bMoved = false;
+            owner.Play.Pointer.bMoved = false;
             return;
         }
-        owner.FinishMovingQiziArray();
-        owner.bMoved = false;
+        owner.Play.Pointer.FinishMovingQiziArray();
+        owner.Play.Pointer.bMoved = false;
         if (head is { bActive: true, iPosition: >= 1 })
         {
             var xy = Board.GetXYFromiPosition(head.iPosition);
@@ -224,7 +224,7 @@ public sealed class KeyboardCursor(MyAnqi owner)
         frame ??= BuildFrame();
         if (!frame.ActiveSelf) frame.SetActive(true);
         // While a drag is held the frame rides on the dragged tile.
-        var dragged = Dragging && owner.qiziMovingFirstTouched is { bActive: true } t ? t : null;
+        var dragged = Dragging && owner.Play.Pointer.qiziMovingFirstTouched is { bActive: true } t ? t : null;
         var at = dragged?.gameObjectQizi.Transform.Position ?? Board.GetPositionFromiPos(Cell);
         at = at with { Z = -60 };
         if (at != frameDrawnAt)
@@ -259,7 +259,7 @@ public sealed class KeyboardCursor(MyAnqi owner)
     GameObject BuildFrame()
     {
         var go = new GameObject("keyboardCursor", owner.GameObject.Transform);
-        float w = owner.QiziWidth, h = owner.QiziHeight, line = MathF.Max(0.5f, w * 0.11f), edge = line * 0.45f;
+        float w = owner.Play.Rules.QiziWidth, h = owner.Play.Rules.QiziHeight, line = MathF.Max(0.5f, w * 0.11f), edge = line * 0.45f;
         var sprite = Resources.LoadSprite("MySprites/white");
         TileFrame.Add(go, sprite, w + 2 * edge, h + 2 * edge, line + edge, TileFrame.EdgeColor, iKeyboardCursorSortingOrder);
         TileFrame.Add(go, sprite, w, h, line, colorKeyboardCursor, iKeyboardCursorSortingOrder + 1);

@@ -46,7 +46,7 @@ public partial class MyAnqi
     GameObject BuildHintMark()
     {
         var go = new GameObject("hintMark", GameObject.Transform);
-        float w = QiziWidth, h = QiziHeight, line = MathF.Max(0.4f, w * 0.08f), edge = line * 0.45f;
+        float w = Play.Rules.QiziWidth, h = Play.Rules.QiziHeight, line = MathF.Max(0.4f, w * 0.08f), edge = line * 0.45f;
         var sprite = Resources.LoadSprite("MySprites/white");
         // The dark rim is the frame's outer edge and the tile's own: a hinted pair often stands side by side, and a
         // rim beyond the tile would lie over its neighbour.

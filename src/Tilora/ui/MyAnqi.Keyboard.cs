@@ -31,7 +31,7 @@ public partial class MyAnqi
     /// The keys act on the game scene only: not over a dialog, an advert, a secondary page or a text being typed.
     /// </summary>
     bool CanUseKeyboard() =>
-        bSceneActive && !IsDialogShowing() && !IsAdvertCoveringGame() && !IsSecondarySceneOpen()
+        bSceneActive && MainCameraController.iTotalNumOfDialogShowing == 0 && !IsAdvertCoveringGame() && !IsSecondarySceneOpen()
         && EventSystem.CurrentSelectedGameObject == null;
 
     void ReadKeys()

@@ -47,7 +47,7 @@ public partial class MyAnqi
         new("Change Color", "", true, DialogMessageType.iDialog_ChangeBackground),
         new("Text Color", "", true, DialogMessageType.iDialog_ChangeTextColor),
         new("Help", "", true, DialogMessageType.iDialog_Help),
-        new(GetDemoName(bDemoStarted), "", true, DialogMessageType.iDialog_Demo),
+        new(Demonstration.GetDemoName(Demonstration.bDemoStarted), "", true, DialogMessageType.iDialog_Demo),
         new("Share", "", true, DialogMessageType.iDialog_Share),
         new("Review_this_product", "", true, DialogMessageType.iDialog_Review_This_Product),
         new(Settings.Current.WebSiteName, "", true, DialogMessageType.iDialog_GoToHP),
@@ -78,8 +78,6 @@ public partial class MyAnqi
         new(NSLocalizedString("Orb Score Center"), "", true, DialogMessageType.iDialog_Score_Orb_Center),
         new(LocalLeaderboardsCaption, "", true, DialogMessageType.iDialog_ShowLeaderboard),
     ];
-
-    public const string LocalLeaderboardsCaption = "Leaderboards on this computer";
 
     /// <summary>The statistics dialog: the statistics are its title, with only an "Ok" to close it.</summary>
     public void OnClickInfo()

@@ -19,7 +19,7 @@ public partial class MyAnqi
     void FollowScreenSize()
     {
         if (laidOutFor == (Screen.Width, Screen.Height) || laidOutFor == default) return;
-        if (bMouseDown || KeyboardCursor.Dragging || bDisplayingZhongzi || AnyTileGliding()) return;
+        if (Play.Pointer.bMouseDown || KeyboardCursor.Dragging || bDisplayingZhongzi || AnyTileGliding()) return;
         LayOutForScreen();
     }
 
@@ -34,10 +34,10 @@ public partial class MyAnqi
     public void LayOutForScreen()
     {
         laidOutFor = (Screen.Width, Screen.Height);
-        float oldW = QiziWidth, oldH = QiziHeight;
+        float oldW = Play.Rules.QiziWidth, oldH = Play.Rules.QiziHeight;
         MahjongScene.ArrangeForScreen(Screen.Width > Screen.Height);
         qipan.SetQiziScale();
-        float kx = oldW > 0 ? QiziWidth / oldW : 1, ky = oldH > 0 ? QiziHeight / oldH : 1;
+        float kx = oldW > 0 ? Play.Rules.QiziWidth / oldW : 1, ky = oldH > 0 ? Play.Rules.QiziHeight / oldH : 1;
         foreach (var tile in qipan.arrayQizi)
         {
             tile.fScale = qipan.fScaleQizi;
@@ -45,7 +45,7 @@ public partial class MyAnqi
             if (!tile.bActive || tile.iPosition < 1) continue;
             tile.iCXMove *= kx;
             tile.iCYMove *= ky;
-            PlaceAtCellWithOffset(tile);
+            Play.Slide.PlaceAtCellWithOffset(tile);
         }
         KeyboardCursor.DropFrame();
         foreach (var mark in hintMarks) GameObject.Destroy(mark);

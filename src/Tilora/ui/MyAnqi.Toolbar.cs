@@ -96,12 +96,12 @@ public partial class MyAnqi
     public bool CanEnableNewButton() => _GameStage == GameStage._FinishedGame && !bDisplayingZhongzi && !IsPanelIsOn();
 
     // Not again while its own reveal runs: a second shuffle would cut into the rows being turned.
-    public bool CanEnableStartButton() => !bDemo && !bDemoStarted && _GameStage == GameStage._ChangingLayout && !IsPanelIsOn() && !bStartingRealGame;
+    public bool CanEnableStartButton() => !Demonstration.bDemo && !Demonstration.bDemoStarted && _GameStage == GameStage._ChangingLayout && !IsPanelIsOn() && !bStartingRealGame;
 
     public bool CanEnableEndButton() => _GameStage == GameStage._PlayingGame && !bDisplayingZhongzi && !IsPanelIsOn();
 
     // A running demonstration is stopped by the same button; a stopped or finished one waits for New.
-    public bool CanEnableDemoButton() => (bDemoStarted || !bDemo) && !bDisplayingZhongzi;
+    public bool CanEnableDemoButton() => (Demonstration.bDemoStarted || !Demonstration.bDemo) && !bDisplayingZhongzi;
 
     public bool CanEnableOptionButton() => !IsPanelIsOn();
 

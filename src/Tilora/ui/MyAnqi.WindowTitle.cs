@@ -11,7 +11,7 @@ public partial class MyAnqi
         string name = NSLocalizedString("Tilora");
         if (bGamePaused) return name + TitleSeparator + NSLocalizedString("Paused");
         if (_GameStage != GameStage._PlayingGame) return name;
-        return name + TitleSeparator + GetCurrentTimeString() + " · " + GameText.Plural("%d pairs left", GetRemaingQiziCount() / 2);
+        return name + TitleSeparator + GetCurrentTimeString() + " · " + GameText.Plural("%d pairs left", Play.Rules.GetRemaingQiziCount() / 2);
     }
 
     void ShowStateInWindowTitle()

@@ -1,8 +1,10 @@
 namespace Tilora;
 
 /// <summary>Where every tile stood before each removal, and putting the board back to one of those records.</summary>
-public partial class MyAnqi
+public sealed class StepSnapshots(Func<Qipan> board, TileSelection selection)
 {
+    Qipan qipan => board();
+
     int StepRows => iStepQiziStatus.GetLength(0);
 
     /// <summary>The board's step table: row s - 1 holds the cell of every tile, by natural index, before removal s.</summary>
@@ -30,7 +32,7 @@ public partial class MyAnqi
             qizi.bMatched = false;
             qizi.SetToSelectedColor(false);
             qizi.SetScale(qipan.fScaleQizi);
-            SelectQiziByIndex(i, false, false);
+            selection.SelectQiziByIndex(i, false, false);
         }
         for (int i = 0; i < tiles.Count && i < iStepQiziStatus.GetLength(1); i++)
         {
@@ -51,6 +53,6 @@ public partial class MyAnqi
             qizi.setPosition(qipan.GetPositionFromiPos(p));
         }
         qipan.PlaySound("winpoint.wav");
-        selectedQizi = null;
+        selection.selectedQizi = null;
     }
 }

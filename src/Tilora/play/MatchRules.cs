@@ -1,12 +1,14 @@
 namespace Tilora;
 
 /// <summary>
-/// The controller's side of the rules: each query reads the board (<see cref="QipanModel"/>) through the pure
-/// rules of <see cref="QiziRules"/>, then does what the game does with the answer: marks hinted tiles, keeps the
-/// distances of the last slide tried, plays the sound of a board with no pair left.
+/// The game's side of the rules: each query reads the board (<see cref="QipanModel"/>) through the pure rules of
+/// <see cref="QiziRules"/>, then does what the game does with the answer: marks hinted tiles, keeps the distances
+/// of the last slide tried, plays the sound of a board with no pair left.
 /// </summary>
-public partial class MyAnqi
+public sealed class MatchRules(Func<Qipan> board, IPlayFlow flow)
 {
+    Qipan qipan => board();
+
     /// <summary>Distances (world units) that a slide could go in each direction, from the last computation.</summary>
     public float[] iMovableDistance = new float[5];
 
@@ -17,21 +19,24 @@ public partial class MyAnqi
     // Two tile numbers per pair found; a board has at most 36 kinds of six pairs.
     readonly int[] pairsFound = new int[2 * 36 * 6];
 
-    QipanModel Board => qipan.model;
+    internal QipanModel Board => qipan.model;
 
     /// <summary>Where the cells stand now: read for each query, as the screen is.</summary>
+    internal float QiziWidth => qipan.qizi_cx * qipan.fScaleQizi;
+    internal float QiziHeight => qipan.qizi_cy * qipan.fScaleQizi;
+
     BoardGeometry Geometry() =>
         new(qipan.GetBoardLeftLineX(), qipan.sizeMove + qipan.GetBoardTopLineY(), QiziWidth, QiziHeight);
 
     /// <summary>A tile as the rules read it: from the board when it is one of its tiles, else from its own fields.</summary>
-    QiziView ViewOf(CCQizi qizi)
+    internal QiziView ViewOf(CCQizi qizi)
     {
         if (qizi.BoardModel == Board) return QiziRules.View(Board, qizi.BoardIndex);
         var at = qizi.gameObjectQizi.Transform.Position;
         return QiziRules.MakeView(Board, -1, qizi.iPosition, qizi.iXMove, qizi.iYMove, qizi.iColor, qizi.iOrder, qizi.bActive, at.X, at.Y);
     }
 
-    CCQizi? ObjectOf(int tile) => Board.ObjectOf(tile);
+    internal CCQizi? ObjectOf(int tile) => Board.ObjectOf(tile);
 
     public bool CanRemoveTwoQiziByXY(float x10, float y10, float x20, float y20) =>
         QiziRules.FreeLine(Board, (int)x10, (int)y10, (int)x20, (int)y20);
@@ -153,10 +158,10 @@ public partial class MyAnqi
     {
         if (!IsGameFinished())
         {
-            NoticeEnd();
+            flow.NoticeEnd();
             return;
         }
         bGameTotallyCompleted = true;
-        FinishGame(false);
+        flow.FinishGame(false);
     }
 }

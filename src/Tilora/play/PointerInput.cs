@@ -1,26 +1,30 @@
 namespace Tilora;
 
 /// <summary>The pointer, polled once per frame: press, drag steps, release.</summary>
-public partial class MyAnqi
+public sealed class PointerInput(Func<Qipan> board, IPlayFlow flow, IPointerGate gate, MatchRules rules, TileSelection selection,
+    SlideRun slide, MoveDispatch moves)
 {
+    Qipan qipan => board();
+
     public bool bMouseDown;
     public bool bMoved;
     public bool bQuickRemoved;
     public Vector3 initialTouchPosition;
     public CCQizi? qiziMovingFirstTouched;
 
+    /// <summary>World units: the drag threshold, and the slack for snapping onto a partner already passed.</summary>
+    public float fTouchDistance = 2;
+
     /// <summary>The pointer in world units.</summary>
-    public Vector3 toWorld(Vector2 screen) =>
+    public static Vector3 toWorld(Vector2 screen) =>
         Camera.Main?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
 
-    Vector3 PointerWorld() => toWorld(Input.MousePosition);
-
-    static bool IsDialogShowing() => MainCameraController.iTotalNumOfDialogShowing > 0;
+    static Vector3 PointerWorld() => toWorld(Input.MousePosition);
 
     /// <summary>Once per frame.</summary>
-    void PollPointer()
+    public void PollPointer()
     {
-        if (!bSceneActive || IsDialogShowing())
+        if (!gate.SceneActive || gate.DialogShowing)
         {
             // What covers the board takes the pointer from it: a press held as a dialog opens ends here without a
             // tap, or the click that answers the dialog would be released onto the tile beneath its button.
@@ -52,7 +56,7 @@ public partial class MyAnqi
     }
 
     // A drag in progress snaps to its partner or glides back, as at a release; a tap is not made of it.
-    void LetGoOfPress()
+    public void LetGoOfPress()
     {
         if (!bQuickRemoved) FinishMovingQiziArray();
         bMouseDown = false;
@@ -61,8 +65,8 @@ public partial class MyAnqi
 
     public void ccTouchBegan()
     {
-        if (bDemoStarted || bDisplayingZhongzi) return;
-        if (bDomigonGameSaved)
+        if (gate.DemoStarted || gate.DisplayingZhongzi) return;
+        if (gate.GameSetAside)
         {
             qipan.PlaySound("bloop5.wav");
             return;
@@ -91,17 +95,17 @@ public partial class MyAnqi
             distance = MathF.Abs(dy);
         }
         if (distance == 0) return;
-        float threshold = fTouchDistance * (1 + (biPad ? 1 : 0));
+        float threshold = fTouchDistance * (1 + (gate.BigScreen ? 1 : 0));
         if (MathF.Abs(dx) <= threshold && MathF.Abs(dy) <= threshold) return;
 
         if (QuickRemoveOnDrag()) return;
         var first = qiziMovingFirstTouched;
         // Outside play the tiles stay put: a run pushed after the finish would only glide back, and before Start
         // it would disarrange the deal on show.
-        if (first == null || _GameStage != GameStage._PlayingGame) return;
+        if (first == null || !flow.IsPlaying) return;
         BeginDragStep(first, direction);
-        if (qiziMoving == first && iCurrMovingDirection != MovingDirectionType._iMovingStopped && iCurrMovingDirection == direction)
-            MoveQiziArrayByDirectionAndDistance(direction, distance);
+        if (slide.qiziMoving == first && slide.iCurrMovingDirection != MovingDirectionType._iMovingStopped && slide.iCurrMovingDirection == direction)
+            slide.MoveQiziArrayByDirectionAndDistance(direction, distance);
     }
 
     /// <summary>
@@ -110,13 +114,13 @@ public partial class MyAnqi
     /// </summary>
     internal bool QuickRemoveOnDrag()
     {
-        var selected = GetOneSelectedQizi();
+        var selected = selection.GetOneSelectedQizi();
         var first = qiziMovingFirstTouched;
         if (first == null || selected == null || selected == first
-            || (selected.iCXMove == 0 && selected.iCYMove == 0) || !CanRemoveTwoQizi(first, selected)) return false;
+            || (selected.iCXMove == 0 && selected.iCYMove == 0) || !rules.CanRemoveTwoQizi(first, selected)) return false;
         bQuickRemoved = true;
         bMoved = false;
-        RemoveTwoQizi(selected, first);
+        moves.RemoveTwoQizi(selected, first);
         qiziMovingFirstTouched = null;
         selected.bSelected = false;
         return true;
@@ -127,11 +131,11 @@ public partial class MyAnqi
     {
         if (!bMoved)
         {
-            bMatchedSoundPlayed = false;
-            qiziMatched0 = null;
-            qiziMatchedOnce = null;
-            SetMovableDistanceForDirection(first, direction);
-            if (iMovableDistance[(int)direction] > 0) SetArrayOfMovingQizi(first, direction);
+            slide.bMatchedSoundPlayed = false;
+            slide.qiziMatched0 = null;
+            slide.qiziMatchedOnce = null;
+            rules.SetMovableDistanceForDirection(first, direction);
+            if (rules.iMovableDistance[(int)direction] > 0) slide.SetArrayOfMovingQizi(first, direction);
         }
         bMoved = true;
     }
@@ -141,11 +145,48 @@ public partial class MyAnqi
     public void ProcessTouchEnd()
     {
         if (FinishMovingQiziArray()) return;
-        if (!bDemo && GetOneTouchMoveForNormalGame()) DoMoveOnAMessage(moveOneTouched);
+        if (!gate.DemoBoard && moves.GetOneTouchMoveForNormalGame()) moves.DoMoveOnAMessage(moves.moveOneTouched);
+    }
+
+    /// <summary>The release of a drag: snap onto a partner, or glide back. False when there was no drag to finish.</summary>
+    public bool FinishMovingQiziArray()
+    {
+        if (!bMoved)
+        {
+            // A tap: a waiting run stays where it is, but forgets its direction.
+            slide.qiziMoving = null;
+            slide.iCurrMovingDirection = MovingDirectionType._iMovingStopped;
+            qiziMovingFirstTouched = null;
+            return false;
+        }
+        if (slide.iCurrMovingDirection != MovingDirectionType._iMovingStopped && slide.qiziMoving != null)
+        {
+            var partner = slide.GetMatchedMovingQizi();
+            if (partner != null) slide.AdjustMovingQizi(partner);
+            else if (slide.qiziMatchedOnce != null && IsNearEnoughToSnap(slide.qiziMatchedOnce, slide.qiziMoving))
+            {
+                slide.AdjustMovingQizi(slide.qiziMatchedOnce);
+                bMoved = false;
+                return true;
+            }
+            else slide.MoveBackMovingQizi();
+        }
+        bMoved = false;
+        return true;
+    }
+
+    // A finger that overshot the partner a little still means that partner.
+    bool IsNearEnoughToSnap(CCQizi partner, CCQizi moving)
+    {
+        var p = partner.gameObjectQizi.Transform.Position;
+        var m = moving.gameObjectQizi.Transform.Position;
+        int bigDevice = gate.BigScreen ? 1 : 0;
+        return MathF.Abs(p.X - m.X) <= fTouchDistance + rules.QiziWidth * (2 - bigDevice)
+            || MathF.Abs(p.Y - m.Y) <= fTouchDistance + rules.QiziHeight * (2 - bigDevice);
     }
 
     /// <summary>The tile hit by a ray from the main camera through the pointer.</summary>
-    public CCQizi? GetTouchedVisibleQizi()
+    public static CCQizi? GetTouchedVisibleQizi()
     {
         var camera = Camera.Main;
         if (camera == null) return null;

@@ -5,8 +5,16 @@ namespace Tilora;
 /// a partner coming into line pulses; on release the run snaps into line and waits, or glides back. The run takes
 /// its new cells only when the pair is removed. The demonstration moves runs the same way, by itself.
 /// </summary>
-public partial class MyAnqi
+public sealed class SlideRun(Func<Qipan> board, MatchRules rules, TileSelection selection)
 {
+    Qipan qipan => board();
+    QipanModel Board => rules.Board;
+    int XNUM => qipan.XNUM;
+    int YNUM => qipan.YNUM;
+
+    /// <summary>A slide made by <see cref="AutoMoveQiziArray"/> lands after the seconds given.</summary>
+    public event Action<float>? AutoMoveLanding;
+
     /// <summary>The run: the dragged tile first, then the tiles in front of it, nearest first.</summary>
     public List<CCQizi> arrayQiziMoving = new();
     public CCQizi? qiziMoving;
@@ -18,13 +26,10 @@ public partial class MyAnqi
     /// <summary>Seconds of animated move per world unit.</summary>
     public float fMoveSpeed = 0.01f;
 
-    /// <summary>World units: the drag threshold, and the slack for snapping onto a partner already passed.</summary>
-    public float fTouchDistance = 2;
-
     const float fDrawnZ = -50;
 
-    internal float QiziWidth => qipan.qizi_cx * qipan.fScaleQizi;
-    internal float QiziHeight => qipan.qizi_cy * qipan.fScaleQizi;
+    internal float QiziWidth => rules.QiziWidth;
+    internal float QiziHeight => rules.QiziHeight;
 
     public bool IsMovingSameQiziAndSameDirection(CCQizi qizi, MovingDirectionType iDirection) =>
         arrayQiziMoving.Count > 0 && arrayQiziMoving[0] == qizi && iCurrMovingDirection == iDirection;
@@ -37,12 +42,12 @@ public partial class MyAnqi
         iCurrMovingDirection = iDirection;
         qiziMoving = qizi;
         arrayQiziMoving.Add(qizi);
-        SelectQiziByIndex(qizi.iArrayIndex, true, false);
+        selection.SelectQiziByIndex(qizi.iArrayIndex, true, false);
 
         Span<int> run = stackalloc int[Math.Max(XNUM, YNUM)];
         int n = QiziRules.RunTiles(Board, qizi.iPosition, iDirection, run);
         for (int i = 0; i < n; i++)
-            if (ObjectOf(run[i]) is { } next) arrayQiziMoving.Add(next);
+            if (rules.ObjectOf(run[i]) is { } next) arrayQiziMoving.Add(next);
     }
 
     Vector3 CellCentre(CCQizi qizi) => qipan.GetPositionFromiPos(qizi.iPosition);
@@ -75,7 +80,7 @@ public partial class MyAnqi
     public void MoveQiziArrayByDirectionAndDistance(MovingDirectionType iDirection, float fDistance)
     {
         int d = (int)iDirection;
-        float free = (uint)d < (uint)iMovableDistance.Length ? iMovableDistance[d] : 0;
+        float free = (uint)d < (uint)rules.iMovableDistance.Length ? rules.iMovableDistance[d] : 0;
         MoveQizi(iDirection, MathF.Min(fDistance, free));
 
         if (!bMatchedSoundPlayed)
@@ -134,43 +139,6 @@ public partial class MyAnqi
             return hit.iColor == qizi.iColor && hit.iOrder == qizi.iOrder ? hit : null;
         }
         return null;
-    }
-
-    /// <summary>The release of a drag: snap onto a partner, or glide back. False when there was no drag to finish.</summary>
-    public bool FinishMovingQiziArray()
-    {
-        if (!bMoved)
-        {
-            // A tap: a waiting run stays where it is, but forgets its direction.
-            qiziMoving = null;
-            iCurrMovingDirection = MovingDirectionType._iMovingStopped;
-            qiziMovingFirstTouched = null;
-            return false;
-        }
-        if (iCurrMovingDirection != MovingDirectionType._iMovingStopped && qiziMoving != null)
-        {
-            var partner = GetMatchedMovingQizi();
-            if (partner != null) AdjustMovingQizi(partner);
-            else if (qiziMatchedOnce != null && IsNearEnoughToSnap(qiziMatchedOnce, qiziMoving))
-            {
-                AdjustMovingQizi(qiziMatchedOnce);
-                bMoved = false;
-                return true;
-            }
-            else MoveBackMovingQizi();
-        }
-        bMoved = false;
-        return true;
-    }
-
-    // A finger that overshot the partner a little still means that partner.
-    bool IsNearEnoughToSnap(CCQizi partner, CCQizi moving)
-    {
-        var p = partner.gameObjectQizi.Transform.Position;
-        var m = moving.gameObjectQizi.Transform.Position;
-        int bigDevice = biPad ? 1 : 0;
-        return MathF.Abs(p.X - m.X) <= fTouchDistance + QiziWidth * (2 - bigDevice)
-            || MathF.Abs(p.Y - m.Y) <= fTouchDistance + QiziHeight * (2 - bigDevice);
     }
 
     /// <summary>Moves the run so that its head stands exactly in the partner's column or row, and records by how many cells.</summary>
@@ -278,7 +246,7 @@ public partial class MyAnqi
             arrayQiziMoving.RemoveAt(i);
             tile.moveTo(qipan.GetPositionFromiPos(tile.iPosition), seconds);
             // The demonstration goes on once the slide has had time to finish.
-            if (i == 0) Demonstration.ContinueAfterAutoMove(seconds + 0.5f);
+            if (i == 0) AutoMoveLanding?.Invoke(seconds + 0.5f);
         }
     }
 }
