@@ -20,17 +20,23 @@ public sealed class TimePanel(MyAnqi owner)
     public void Refresh()
     {
         if (!IsShown) return;
-        var center = MyScoreCenter.instance;
-        var c = System.Globalization.CultureInfo.InvariantCulture;
-        var stage = MyAnqi._GameStage;
-        if (UserName != null) UserName.Value = center?.GetUserName() ?? MyScoreCenter.NoUserName;
+        if (UserName != null) UserName.Value = UserLine();
         if (Time != null)
-            Time.Value = GameText.Get(stage == GameStage._PlayingGame ? "Time" : "Score") + ": " + owner.GetCurrentTimeString();
-        if (BestTime != null)
-            BestTime.Value = GameText.Get("Best Score") + ": " + MyAnqi.GetBestTimeText(center?.GetBestScorePast() ?? 0);
-        if (Wins != null)
-            Wins.Value = GameText.Get("Completion") + ": " + (center?.GetTotalWinCountToReport() ?? 0).ToString(c);
+            Time.Value = GameText.Get(MyAnqi._GameStage == GameStage._PlayingGame ? "Time" : "Score") + ": " + owner.GetCurrentTimeString();
+        if (BestTime != null) BestTime.Value = BestTimeLine();
+        if (Wins != null) Wins.Value = WinsLine();
         if (Date != null)
-            Date.Value = stage == GameStage._FinishedGame ? owner.strDateFinished : DateTime.Now.ToString(MyAnqi.DateFormat, c);
+            Date.Value = MyAnqi._GameStage == GameStage._FinishedGame
+                ? owner.strDateFinished
+                : DateTime.Now.ToString(MyAnqi.DateFormat, System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    // The time card under a portrait board shows the same lines.
+    public static string UserLine() => MyScoreCenter.instance?.GetUserName() ?? MyScoreCenter.NoUserName;
+
+    public static string BestTimeLine() =>
+        GameText.Get("Best Score") + ": " + MyAnqi.GetBestTimeText(MyScoreCenter.instance?.GetBestScorePast() ?? 0);
+
+    public static string WinsLine() =>
+        GameText.Get("Completion") + ": " + (MyScoreCenter.instance?.GetTotalWinCountToReport() ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
