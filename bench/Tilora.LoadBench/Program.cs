@@ -2,7 +2,7 @@
 // a fixed number of requests with a time limit, then requests per second and latency per kind.
 //
 //   dotnet run -c Release --project bench/Tilora.LoadBench [-- --requests 60000 --clients 64 --seconds 60 --url http://127.0.0.1:5080/]
-//   dotnet run -c Release --project bench/Tilora.LoadBench -- --store postgres --instances 2 [--warmup 3] [--instance-cores 2]
+//   dotnet run -c Release --project bench/Tilora.LoadBench -- --store postgres --instances 2 [--warmup 3] [--warmup-limit 60] [--instance-cores 2]
 //
 // Without --url it starts the standalone host itself on a free loopback port over a fresh database. A --url must
 // be a loopback address; the signing secret of that service is then read from TILORA_SERVER_SigningSecret.
@@ -22,7 +22,7 @@ int requests = 60_000, clients = 64, seconds = 60, players = 2_000;
 string? url = null;
 string store = "sqlite";
 int instances = 0;
-int warmup = 3;
+int warmup = 10, warmupLimit = 60;
 int instanceCores = 0;
 int pgbenchSeconds = 5;
 for (int i = 0; i + 1 < args.Length; i += 2)
@@ -37,6 +37,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--store": store = args[i + 1]; break;
         case "--instances": instances = int.Parse(args[i + 1]); break;
         case "--warmup": warmup = int.Parse(args[i + 1]); break;
+        case "--warmup-limit": warmupLimit = int.Parse(args[i + 1]); break;
         case "--instance-cores": instanceCores = int.Parse(args[i + 1]); break;
         case "--pgbench-seconds": pgbenchSeconds = int.Parse(args[i + 1]); break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
@@ -124,7 +125,7 @@ await Parallel.ForAsync(0, players, new ParallelOptions { MaxDegreeOfParallelism
 string[] kinds = ["get-score", "top-scores", "add-score"];
 var latencies = kinds.Select(_ => new List<double>()).ToArray();
 var errors = new int[kinds.Length];
-int issued = 0;
+int issued = 0, warmed = 0;
 
 // One client: asks as players do until told to stop or the run's count is reached, and keeps the latencies when the
 // run is measured.
@@ -155,6 +156,7 @@ async Task Client(int id, CancellationToken stop, bool measured)
         }
         catch (OperationCanceledException) when (stop.IsCancellationRequested) { break; }
         catch (Exception) { if (measured) Interlocked.Increment(ref errors[kind]); }
+        if (!measured) Interlocked.Increment(ref warmed);
         mine[kind].Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
     if (!measured) return;
@@ -164,8 +166,34 @@ async Task Client(int id, CancellationToken stop, bool measured)
 
 // Warm-up, not measured: the same mix of requests, so that each service process has compiled every hot path, filled
 // its connection pool and prepared every statement on it, as one that has been serving for a while has.
-using (var warm = new CancellationTokenSource(TimeSpan.FromSeconds(warmup)))
-    await Task.WhenAll(Enumerable.Range(1, clients).Select(id => Task.Run(() => Client(id, warm.Token, measured: false))));
+// A process that has just started runs its first code unoptimised and then instrumented, and compiles the fast form
+// on the side; on two cores that takes many seconds. So the warm-up lasts at least --warmup seconds and then until
+// the processor time per request of the service (or, in process, of the whole run) stops falling: two seconds in a
+// row within 5% of each other, or --warmup-limit seconds in all.
+using (var warm = new CancellationTokenSource())
+{
+    var warming = Task.WhenAll(Enumerable.Range(1, clients).Select(id => Task.Run(() => Client(id, warm.Token, measured: false))));
+    var began = Stopwatch.StartNew();
+    var (lastCpu, lastCount) = (CpuUse.Now(services), Volatile.Read(ref warmed));
+    double? previous = null;
+    int steady = 0;
+    string trail = "";
+    while (began.Elapsed.TotalSeconds < warmupLimit)
+    {
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        var (cpu, count) = (CpuUse.Now(services), Volatile.Read(ref warmed));
+        double used = services.Count > 0 ? cpu.Service - lastCpu.Service : cpu.Client - lastCpu.Client;
+        double perRequest = count > lastCount ? 1e6 * used / (count - lastCount) : double.PositiveInfinity;
+        (lastCpu, lastCount) = (cpu, count);
+        trail += $" {perRequest:0}";
+        steady = previous is { } p && Math.Abs(perRequest - p) <= 0.05 * p ? steady + 1 : 0;
+        previous = perRequest;
+        if (began.Elapsed.TotalSeconds >= warmup && steady >= 2) break;
+    }
+    warm.Cancel();
+    await warming;
+    Console.WriteLine($"warm-up {began.Elapsed.TotalSeconds:0} s, {(services.Count > 0 ? "service" : "run")} us per request each second:{trail}");
+}
 
 using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
 var cpuBefore = CpuUse.Now(services);

@@ -20,7 +20,7 @@ internal static class OperatorsEndpoints
             (bool Ready, string Detail) state;
             try
             {
-                state = await Task.Run(service.CheckReady).WaitAsync(ReadyTimeout);
+                state = await service.CheckReadyAsync().AsTask().WaitAsync(ReadyTimeout);
             }
             catch (TimeoutException)
             {

@@ -168,12 +168,12 @@ public static class ServerApp
         built.UseRateLimiter();
 
         OperatorsEndpoints.MapHealth(built, svc);
-        built.MapGet("/", RankingsPage);
-        built.MapGet("/rankings", RankingsPage);
-        IResult RankingsPage(HttpContext context)
+        built.MapGet("/", (Delegate)RankingsPage);
+        built.MapGet("/rankings", (Delegate)RankingsPage);
+        async Task<IResult> RankingsPage(HttpContext context)
         {
             long start = Stopwatch.GetTimestamp();
-            string html = svc.RankingsPage(QueryOf(context));
+            string html = await svc.RankingsPageAsync(QueryOf(context));
             metrics.Record("rankings", new ServiceAnswer(200, ""), Stopwatch.GetElapsedTime(start));
             // The page runs no script and loads nothing: a policy that allows nothing else costs nothing.
             context.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; base-uri 'none'; form-action 'none'";

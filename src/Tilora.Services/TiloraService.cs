@@ -94,17 +94,24 @@ public sealed class TiloraService : IDisposable
     /// <summary>The rankings page (HTML) for its raw query; see <see cref="Web.RankingsPage"/>.</summary>
     public string RankingsPage(string? rawQuery) => new Web.RankingsPage(context.Store, context.Options.Time).Render(rawQuery);
 
+    /// <summary>As <see cref="RankingsPage"/>, for a host that awaits the store's reads.</summary>
+    public ValueTask<string> RankingsPageAsync(string? rawQuery) =>
+        new Web.RankingsPage(context.Store, context.Options.Time).RenderAsync(rawQuery);
+
     /// <summary>
     /// Whether the service can answer: its database reachable and its schema the one this build writes (a newer
     /// instance may have moved it on). The detail says what is wrong, never a connection string.
     /// </summary>
-    public (bool Ready, string Detail) CheckReady()
+    public (bool Ready, string Detail) CheckReady() => AsyncScriptHandler.Finished(CheckReadyAsync());
+
+    /// <summary>As <see cref="CheckReady"/>, awaiting the database rather than holding a thread.</summary>
+    public async ValueTask<(bool Ready, string Detail)> CheckReadyAsync()
     {
         if (context.Store is not IVersionedStore versioned) return (true, "ready");
         int stored;
         try
         {
-            stored = versioned.CurrentSchemaVersion;
+            stored = await versioned.CurrentSchemaVersionAsync().ConfigureAwait(false);
         }
         catch (Exception e)
         {

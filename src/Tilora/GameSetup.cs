@@ -12,6 +12,8 @@ public static class GameSetup
     public static void Configure(Action? prepare)
     {
         GameRun.Begin();
+        // The advert SDK keeps its cards beside the board in landscape; a test's own SDK replaces this one.
+        PlatformRun.Current.MakeAdvertSdk = () => new HouseAdvertSdk(() => MahjongScene.SideColumnScreenRect);
         prepare?.Invoke();
         HearFileEvents();
         Settings.Load();

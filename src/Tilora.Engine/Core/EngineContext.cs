@@ -15,10 +15,13 @@ namespace Tilora.Engine;
 /// </summary>
 public sealed class EngineContext
 {
-    static readonly AsyncLocal<EngineContext?> flowing = new();
+    // Every class-wide name of the engine reads the context, many times a frame: the thread keeps the flow's value
+    // at hand, told of each change (an await resuming elsewhere, a worker taking up another flow's work).
+    static readonly AsyncLocal<EngineContext?> flowing = new(change => onThisThread = change.CurrentValue);
+    [ThreadStatic] static EngineContext? onThisThread;
 
     /// <summary>The context of the flow of work asking; made the first time a flow asks.</summary>
-    public static EngineContext Current => flowing.Value ??= new EngineContext();
+    public static EngineContext Current => onThisThread ?? (flowing.Value = new EngineContext());
 
     /// <summary>Makes <paramref name="context"/> the current one of the calling flow, from here on.</summary>
     // Set from a plain method, the value outlives the call; set from an async one, it would end with it.

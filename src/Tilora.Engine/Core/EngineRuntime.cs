@@ -102,6 +102,7 @@ public static class EngineRuntime
         DataFolder.Poll();
         UI.EventSystem.Process();
         UI.ModalStack.BeginFrame();
+        UI.ModalStack.DeliverToBottom();
         StartPending();
         var list = Snapshot(ref S.updaters);
         foreach (var mb in list)

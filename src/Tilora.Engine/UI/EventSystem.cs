@@ -3,7 +3,9 @@ namespace Tilora.Engine.UI;
 /// <summary>
 /// Routes the pointer and the keyboard to user-interface controls, once per frame before the game's Update:
 /// the topmost raycast target under the pointer is hit; a press and release on the same control clicks it; a drag
-/// that starts in a table view scrolls it instead; the wheel scrolls the table view under the pointer.
+/// that starts in a table view scrolls it instead; the wheel scrolls the table view under the pointer. Only what
+/// lies on or over the topmost layer of the <see cref="ModalStack"/> that takes the pointer can be hit, and only a
+/// text field there is typed into.
 /// </summary>
 public static class EventSystem
 {
@@ -29,6 +31,10 @@ public static class EventSystem
     public static Selectable? HoveredControl => Hovered;
     internal static Selectable? Pressed { get => S.Pressed; private set => S.Pressed = value; }
     internal static InputField? Focused { get => S.Focused; private set => S.Focused = value; }
+
+    /// <summary>The focused text field, when the keys reach it: a layer opened over it takes them until it goes.</summary>
+    internal static InputField? TypingField =>
+        Focused is { IsDestroyed: false } f && UITree.RootIndexOf(f.GameObject) >= ModalStack.Floor(LayerInput.Keys) ? f : null;
     internal static Dropdown? OpenDropdown { get => S.OpenDropdown; set => S.OpenDropdown = value; }
 
     /// <summary>True when the pointer is over a user-interface element that catches it.</summary>
@@ -71,7 +77,7 @@ public static class EventSystem
     {
         var pointer = Input.MousePosition;
         var entries = UITree.Current();
-        int hit = HitIndex(entries, pointer);
+        int hit = HitIndex(entries, pointer, ModalStack.Floor(LayerInput.Pointer));
         S.hitObject = hit < 0 ? null : entries[hit].GameObject;
         var hoveredNow = hit < 0 ? null : entries[hit].Owner;
         var scrollerNow = hit < 0 ? null : entries[hit].Scroller;
@@ -89,7 +95,7 @@ public static class EventSystem
 
         if (Input.ScrollDelta != 0 && scrollerNow != null && S.dragging == null) Wheel(scrollerNow);
         KeyboardFocus.Process(entries, Input.GetMouseButtonDown(0) ? Pressed : null);
-        if (Focused != null) Keys(Focused, entries);
+        if (TypingField is { } typing) Keys(typing, entries);
     }
 
     // Apart from Process, so that their closures are made only when there is something to hand over.
@@ -188,7 +194,7 @@ public static class EventSystem
     public static Graphic? HitTest(Vector2 screenPoint)
     {
         var entries = UITree.Current();
-        int i = HitIndex(entries, screenPoint);
+        int i = HitIndex(entries, screenPoint, 0);
         if (i < 0) return null;
         foreach (var c in entries[i].GameObject.ComponentList)
             if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled) return g;
@@ -196,11 +202,13 @@ public static class EventSystem
     }
 
     // A table view catches the pointer over all of its rectangle, so the gaps between its rows can be dragged too.
-    static int HitIndex(List<UIEntry> entries, Vector2 p)
+    // Roots drawn before the floor lie under the layer that holds the pointer.
+    static int HitIndex(List<UIEntry> entries, Vector2 p, int floorRoot)
     {
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             var e = entries[i];
+            if (e.Root < floorRoot) break;
             if (e.Kind != UIEntryKind.Element || !e.ReceivesRays) continue;
             if (!e.Placement.Screen.Contains(p) || (e.Clipped && !e.Clip.Contains(p))) continue;
             foreach (var c in e.GameObject.ComponentList)

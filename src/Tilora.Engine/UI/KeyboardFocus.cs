@@ -79,7 +79,7 @@ public static class KeyboardFocus
         else if (Input.GetMouseButtonDown(0) && !S.scope.FocusOnOpen) Hide();
 
         // A field being edited (or a list that is open) answers the keys itself; the ring waits on it.
-        if (EventSystem.Focused is { } field)
+        if (EventSystem.TypingField is { } field)
         {
             if (S.candidates.Contains(field)) Set(field, Visible);
             return;

@@ -17,6 +17,8 @@ internal struct UIEntry
     public Selectable? Owner;
     public TableView? Scroller;
     public bool Clipped;
+    /// <summary>Which root canvas, in drawing order, the element belongs to.</summary>
+    public int Root;
     /// <summary>Screen pixels, y up: the visible area of the element (or of a clipped subtree, for PushClip).</summary>
     public Rect Clip;
 }
@@ -47,6 +49,29 @@ internal static class UITree
 
     internal static void Invalidate() => S.builtVersion = -1;
 
+    /// <summary>How many root canvases the interface is drawn on.</summary>
+    internal static int RootCount
+    {
+        get
+        {
+            Current();
+            return S.roots.Count;
+        }
+    }
+
+    /// <summary>The drawing-order place of the root canvas that <paramref name="go"/> is drawn on; -1 when it is on none.</summary>
+    internal static int RootIndexOf(GameObject go)
+    {
+        Current();
+        GameObject? root = null;
+        for (var t = go.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() != null) root = t.GameObject;
+        if (root == null) return -1;
+        for (int i = 0; i < S.roots.Count; i++)
+            if (S.roots[i].GameObject == root) return i;
+        return -1;
+    }
+
     static void Build()
     {
         S.entries.Clear();
@@ -61,18 +86,17 @@ internal static class UITree
             while (j >= 0 && S.roots[j].SortingOrder > c.SortingOrder) { S.roots[j + 1] = S.roots[j]; j--; }
             S.roots[j + 1] = c;
         }
-        foreach (var canvas in S.roots)
+        for (int i = 0; i < S.roots.Count; i++)
         {
-            var go = canvas.GameObject;
-            Walk(go, UILayout.Of(go), 1f, true, null, null, false, default);
+            var go = S.roots[i].GameObject;
+            Walk(go, UILayout.Of(go), 1f, true, null, null, false, default, i);
         }
-        S.roots.Clear();
         S.builtVersion = EngineRuntime.ChangeVersion;
         S.builtWidth = Screen.Width;
         S.builtHeight = Screen.Height;
     }
 
-    static void Walk(GameObject go, UILayout.Placement placement, float alpha, bool rays, Selectable? owner, TableView? scroller, bool clipped, Rect clip)
+    static void Walk(GameObject go, UILayout.Placement placement, float alpha, bool rays, Selectable? owner, TableView? scroller, bool clipped, Rect clip, int root)
     {
         bool clips = false;
         var components = go.ComponentList;
@@ -103,7 +127,7 @@ internal static class UITree
         S.entries.Add(new UIEntry
         {
             Kind = UIEntryKind.Element, GameObject = go, Placement = placement, Alpha = alpha, ReceivesRays = rays,
-            Owner = owner, Scroller = scroller, Clipped = clipped, Clip = clip,
+            Owner = owner, Scroller = scroller, Clipped = clipped, Clip = clip, Root = root,
         });
 
         var children = go.Transform.ChildList;
@@ -112,7 +136,7 @@ internal static class UITree
         {
             clip = clipped ? Intersect(clip, placement.Screen) : placement.Screen;
             clipped = true;
-            S.entries.Add(new UIEntry { Kind = UIEntryKind.PushClip, GameObject = go, Clip = clip, Clipped = true });
+            S.entries.Add(new UIEntry { Kind = UIEntryKind.PushClip, GameObject = go, Clip = clip, Clipped = true, Root = root });
         }
         for (int i = 0; i < children.Count; i++)
         {
@@ -121,9 +145,9 @@ internal static class UITree
             var childPlacement = UILayout.Child(child, placement);
             // Nothing of a subtree lying wholly outside its clip can be seen or hit.
             if (clipped && !Overlaps(clip, childPlacement.Screen) && child.Transform.ChildCount == 0) continue;
-            Walk(child, childPlacement, alpha, rays, owner, scroller, clipped, clip);
+            Walk(child, childPlacement, alpha, rays, owner, scroller, clipped, clip, root);
         }
-        if (clips) S.entries.Add(new UIEntry { Kind = UIEntryKind.PopClip, GameObject = go });
+        if (clips) S.entries.Add(new UIEntry { Kind = UIEntryKind.PopClip, GameObject = go, Root = root });
     }
 
     internal static Rect Intersect(Rect a, Rect b) =>

@@ -26,8 +26,11 @@ public sealed record MailMessageText(string To, string Subject, string Body);
 
 public interface IMailer
 {
-    /// <summary>False when the mail could not be handed on; the reason goes to the log, never the mail's text.</summary>
-    bool Send(MailMessageText mail);
+    /// <summary>
+    /// False when the mail could not be handed on; the reason goes to the log, never the mail's text. Awaited: a mail
+    /// server may take seconds to answer, and no request thread waits for it.
+    /// </summary>
+    ValueTask<bool> SendAsync(MailMessageText mail);
 }
 
 /// <summary>
@@ -38,7 +41,7 @@ internal sealed class Mailer(string outboxFolder, SmtpOptions? smtp, TimeProvide
 {
     private static long sequence;
 
-    public bool Send(MailMessageText mail)
+    public async ValueTask<bool> SendAsync(MailMessageText mail)
     {
         var message = new MimeMessage();
         message.From.Add(MailboxAddress.Parse(smtp?.From is { Length: > 0 } from ? from : new SmtpOptions().From));
@@ -48,7 +51,7 @@ internal sealed class Mailer(string outboxFolder, SmtpOptions? smtp, TimeProvide
         message.Body = new TextPart("plain") { Text = mail.Body };
 
         bool ok = WriteToOutbox(message);
-        if (smtp is { Host.Length: > 0 }) ok = SendSmtp(message) && ok;
+        if (smtp is { Host.Length: > 0 }) ok = await SendSmtpAsync(message).ConfigureAwait(false) && ok;
         return ok;
     }
 
@@ -78,7 +81,7 @@ internal sealed class Mailer(string outboxFolder, SmtpOptions? smtp, TimeProvide
         }
     }
 
-    private bool SendSmtp(MimeMessage message)
+    private async Task<bool> SendSmtpAsync(MimeMessage message)
     {
         try
         {
@@ -89,10 +92,10 @@ internal sealed class Mailer(string outboxFolder, SmtpOptions? smtp, TimeProvide
                 "None" => SecureSocketOptions.None,
                 _ => SecureSocketOptions.StartTls,
             };
-            client.Connect(smtp.Host, smtp.Port, security);
-            if (smtp.User.Length > 0) client.Authenticate(smtp.User, smtp.Password);
-            client.Send(message);
-            client.Disconnect(true);
+            await client.ConnectAsync(smtp.Host, smtp.Port, security).ConfigureAwait(false);
+            if (smtp.User.Length > 0) await client.AuthenticateAsync(smtp.User, smtp.Password).ConfigureAwait(false);
+            await client.SendAsync(message).ConfigureAwait(false);
+            await client.DisconnectAsync(true).ConfigureAwait(false);
             return true;
         }
         catch (Exception e)

@@ -60,12 +60,8 @@ internal abstract class AccountHandler(ServiceContext context) : ScriptHandler(c
     protected virtual bool AccessAccepted(string? given) =>
         Checks.AccessMatches(given, AccessKey == "secureid" ? Context.Options.SecureKey : Context.Options.SecurePassword);
 
-    /// <summary>A script that hashes a password overrides this one; the others answer in <see cref="HandleChecked"/>.</summary>
-    protected virtual ValueTask<ServiceAnswer> HandleCheckedAsync(Query q, string? remoteAddress) =>
-        ValueTask.FromResult(HandleChecked(q, remoteAddress));
-
-    protected virtual ServiceAnswer HandleChecked(Query q, string? remoteAddress) =>
-        throw new NotSupportedException($"{Script} answers in {nameof(HandleCheckedAsync)}");
+    /// <summary>The script's answer once its access value was accepted; store calls and hashes are awaited.</summary>
+    protected abstract ValueTask<ServiceAnswer> HandleCheckedAsync(Query q, string? remoteAddress);
 
     /// <summary>
     /// A new password's hash, made on a hashing thread; none when no thread was free in time. A caller from a place
@@ -157,12 +153,12 @@ internal abstract class AccountHandler(ServiceContext context) : ScriptHandler(c
     }
 
     /// <summary>Issues a fresh code of that purpose for the account and mails it; false when the mail could not go.</summary>
-    protected bool MailCode(Account account, CodePurpose purpose)
+    protected async ValueTask<bool> MailCodeAsync(Account account, CodePurpose purpose)
     {
         string code = Credentials.NewCode();
         var now = Context.Now;
         var lifetime = purpose == CodePurpose.Activation ? ActivationLifetime : ResetLifetime;
-        Store.AddCode(account.Id, purpose, Credentials.CodeDigest(code)!, now, now + lifetime);
+        await Store.AddCodeAsync(account.Id, purpose, Credentials.CodeDigest(code)!, now, now + lifetime).ConfigureAwait(false);
         string subject = purpose == CodePurpose.Activation ? "Your Tilora activation code" : "Your Tilora password reset code";
         var body = new StringBuilder()
             .Append("Hello ").Append(account.UserName).Append(",\n\n")
@@ -171,14 +167,15 @@ internal abstract class AccountHandler(ServiceContext context) : ScriptHandler(c
             .Append("It can be used once, within ")
             .Append(purpose == CodePurpose.Activation ? "24 hours" : "one hour").Append(".\n")
             .Append(purpose == CodePurpose.Activation ? "" : "If you did not ask for it, ignore this mail: your password stays as it is.\n");
-        if (!Context.Mailer.Send(new MailMessageText(account.Details.Email, subject, body.ToString()))) return false;
+        if (!await Context.Mailer.SendAsync(new MailMessageText(account.Details.Email, subject, body.ToString())).ConfigureAwait(false))
+            return false;
         Context.Options.CodeMailed?.Invoke(new MailedCode(account.Details.Email, purpose, code));
         return true;
     }
 
     /// <summary>A second code within a minute is refused, so nobody can fill an inbox through the service.</summary>
-    protected bool CodeTooSoon(Account account, CodePurpose purpose) =>
-        Store.LastCodeIssued(account.Id, purpose) is { } last && Context.Now - last < CodeInterval;
+    protected async ValueTask<bool> CodeTooSoonAsync(Account account, CodePurpose purpose) =>
+        await Store.LastCodeIssuedAsync(account.Id, purpose).ConfigureAwait(false) is { } last && Context.Now - last < CodeInterval;
 }
 
 /// <summary>"checkbanned.php": "2" for a banned caller, else "1".</summary>
@@ -191,8 +188,8 @@ internal sealed class CheckBannedHandler(ServiceContext context) : AccountHandle
     protected override bool AccessAccepted(string? given) =>
         Checks.AccessMatches(given, Context.Options.SecureKey) || Checks.AccessMatches(given, Context.Options.SecurePassword);
 
-    protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress) =>
-        Answers.Ok(Context.Bans.IsBanned(remoteAddress) ? "2" : "1");
+    protected override ValueTask<ServiceAnswer> HandleCheckedAsync(Query q, string? remoteAddress) =>
+        ValueTask.FromResult(Answers.Ok(Context.Bans.IsBanned(remoteAddress) ? "2" : "1"));
 }
 
 /// <summary>
@@ -220,13 +217,13 @@ internal sealed class LoginHandler(ServiceContext context) : AccountHandler(cont
         if (Context.Bans.IsBanned(remoteAddress) || Context.Bans.IsBanned(login)) return Say(AccountTexts.Banned);
 
         var now = Context.Now;
-        var account = Store.FindAccount(login);
+        var account = await Store.FindAccountAsync(login).ConfigureAwait(false);
         // Failures count per source: guesses from one place lock that place out, never the owner elsewhere.
         string source = LoginSource.Of(remoteAddress);
         bool failedLately = Context.FailedPlaces.Has(source);
         if (account is null) return await NobodyAsync(password.Trim(), source, failedLately).ConfigureAwait(false);
         if (Context.Bans.IsBanned(account.UserName) || Context.Bans.IsBanned(account.Details.Email)) return Say(AccountTexts.Banned);
-        var failures = Store.FindLoginFailures(account.Id, source);
+        var failures = await Store.FindLoginFailuresAsync(account.Id, source).ConfigureAwait(false);
         if (failures.LockedUntil > now) return Say(AccountTexts.TooManyLogins);
 
         bool right = false;
@@ -238,19 +235,19 @@ internal sealed class LoginHandler(ServiceContext context) : AccountHandler(cont
             Context.FailedPlaces.Note(source);
             // Counted in the store, not from the count read above: wrong passwords sent at once (to one instance or
             // to several) each count, so sending them in parallel earns no more tries.
-            Store.CountLoginFailure(account.Id, source, n => n < FreeFailures
+            await Store.CountLoginFailureAsync(account.Id, source, n => n < FreeFailures
                 ? DateTimeOffset.UnixEpoch
-                : now + TimeSpan.FromTicks(Math.Min(LongestLock.Ticks, FirstLock.Ticks << Math.Min(n - FreeFailures, 10))));
+                : now + TimeSpan.FromTicks(Math.Min(LongestLock.Ticks, FirstLock.Ticks << Math.Min(n - FreeFailures, 10)))).ConfigureAwait(false);
             return Say(AccountTexts.WrongLogin);
         }
 
-        if (failures.Count > 0) Store.ClearLoginFailures(account.Id, source);
+        if (failures.Count > 0) await Store.ClearLoginFailuresAsync(account.Id, source).ConfigureAwait(false);
         // A stronger hash when the hashing has room for it; otherwise at a later login.
         if (account.Password.Iterations < Context.Options.PasswordIterations
             && await HashAsync(password.Trim(), remoteAddress).ConfigureAwait(false) is { } stronger)
-            Store.SetPassword(account.Id, stronger, keepSession: null);
+            await Store.SetPasswordAsync(account.Id, stronger, keepSession: null).ConfigureAwait(false);
         string token = Credentials.NewToken();
-        Store.AddSession(account.Id, Credentials.TokenDigest(token)!, now, now + Context.Options.SessionLifetime);
+        await Store.AddSessionAsync(account.Id, Credentials.TokenDigest(token)!, now, now + Context.Options.SessionLifetime).ConfigureAwait(false);
         return Answers.Ok(Record(account.Activated ? "1" : "2", account, token));
     }
 
@@ -293,16 +290,18 @@ internal sealed class RegisterHandler(ServiceContext context) : AccountHandler(c
             return Say(AccountTexts.Banned);
 
         // Taken names and addresses are answered before the slow hash; the store still decides a race between two.
-        if (Store.FindAccount(name) is { } holder && SqliteStore.KeyOf(holder.UserName) == SqliteStore.KeyOf(name))
+        if (await Store.FindAccountAsync(name).ConfigureAwait(false) is { } holder
+            && SqliteStore.KeyOf(holder.UserName) == SqliteStore.KeyOf(name))
             return Say(AccountTexts.NameTaken);
-        if (Store.FindAccountByEmail(details.Email) is not null) return Say(AccountTexts.EmailTaken);
+        if (await Store.FindAccountByEmailAsync(details.Email).ConfigureAwait(false) is not null) return Say(AccountTexts.EmailTaken);
 
         if (await HashAsync(q["password"]!.Trim(), remoteAddress).ConfigureAwait(false) is not { } hash) return Busy();
-        var result = Store.CreateAccount(new NewAccount(name, details, hash, platform, app, activate == "1", Context.Now), out long id);
+        var (result, id) = await Store.CreateAccountAsync(new NewAccount(name, details, hash, platform, app, activate == "1", Context.Now))
+            .ConfigureAwait(false);
         if (result == CreateResult.NameTaken) return Say(AccountTexts.NameTaken);
         if (result == CreateResult.EmailTaken) return Say(AccountTexts.EmailTaken);
         // The account stands even if the mail does not go out: the activation screen can ask for it again.
-        MailCode(Store.FindAccount(id)!, CodePurpose.Activation);
+        await MailCodeAsync((await Store.FindAccountAsync(id).ConfigureAwait(false))!, CodePurpose.Activation).ConfigureAwait(false);
         return Answers.Ok("1");
     }
 }
@@ -312,10 +311,11 @@ internal sealed class ActivateHandler(ServiceContext context) : AccountHandler(c
 {
     public override string Script => Tilora.Protocol.AccountScripts.Activate;
 
-    protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
+    protected override async ValueTask<ServiceAnswer> HandleCheckedAsync(Query q, string? remoteAddress)
     {
         var digest = Credentials.CodeDigest(q["code"]?.Trim());
-        if (digest is null || Store.ActivateWithCode(digest, Context.Now) is null) return Say(AccountTexts.BadCode);
+        if (digest is null || await Store.ActivateWithCodeAsync(digest, Context.Now).ConfigureAwait(false) is null)
+            return Say(AccountTexts.BadCode);
         return Answers.Ok("1");
     }
 }
@@ -325,14 +325,14 @@ internal sealed class ResendCodeHandler(ServiceContext context) : AccountHandler
 {
     public override string Script => Tilora.Protocol.AccountScripts.ResendCode;
 
-    protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
+    protected override async ValueTask<ServiceAnswer> HandleCheckedAsync(Query q, string? remoteAddress)
     {
         string login = (q["usernameToEmail"] ?? "").Trim();
-        var account = login.Length is > 0 and <= MaxEmail ? Store.FindAccount(login) : null;
+        var account = login.Length is > 0 and <= MaxEmail ? await Store.FindAccountAsync(login).ConfigureAwait(false) : null;
         if (account is null) return Say(AccountTexts.NoAccount);
         if (account.Activated) return Say(AccountTexts.AlreadyActive);
-        if (CodeTooSoon(account, CodePurpose.Activation)) return Say(AccountTexts.CodeTooSoon);
-        return MailCode(account, CodePurpose.Activation) ? Answers.Ok("1") : Say(AccountTexts.MailFailed);
+        if (await CodeTooSoonAsync(account, CodePurpose.Activation).ConfigureAwait(false)) return Say(AccountTexts.CodeTooSoon);
+        return await MailCodeAsync(account, CodePurpose.Activation).ConfigureAwait(false) ? Answers.Ok("1") : Say(AccountTexts.MailFailed);
     }
 }
 
@@ -341,14 +341,14 @@ internal sealed class SendResetCodeHandler(ServiceContext context) : AccountHand
 {
     public override string Script => Tilora.Protocol.AccountScripts.SendResetCode;
 
-    protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
+    protected override async ValueTask<ServiceAnswer> HandleCheckedAsync(Query q, string? remoteAddress)
     {
         string email = (q["email"] ?? "").Trim();
         if (!IsEmail(email)) return Say(AccountTexts.BadEmail);
-        var account = Store.FindAccountByEmail(email);
+        var account = await Store.FindAccountByEmailAsync(email).ConfigureAwait(false);
         if (account is null) return Say(AccountTexts.NoAccount);
-        if (CodeTooSoon(account, CodePurpose.PasswordReset)) return Say(AccountTexts.CodeTooSoon);
-        return MailCode(account, CodePurpose.PasswordReset) ? Answers.Ok("1") : Say(AccountTexts.MailFailed);
+        if (await CodeTooSoonAsync(account, CodePurpose.PasswordReset).ConfigureAwait(false)) return Say(AccountTexts.CodeTooSoon);
+        return await MailCodeAsync(account, CodePurpose.PasswordReset).ConfigureAwait(false) ? Answers.Ok("1") : Say(AccountTexts.MailFailed);
     }
 }
 
@@ -362,22 +362,25 @@ internal sealed class ResetPasswordHandler(ServiceContext context) : AccountHand
         if (PasswordProblem(q["password"]) is { } problem) return Say(problem);
         var digest = Credentials.CodeDigest(q["code"]?.Trim());
         // The code is looked at before the slow hash, so wrong codes cost no hashing; the take below still decides.
-        if (digest is null || !Store.HasLiveCode(digest, CodePurpose.PasswordReset, Context.Now)) return Say(AccountTexts.BadCode);
+        if (digest is null || !await Store.HasLiveCodeAsync(digest, CodePurpose.PasswordReset, Context.Now).ConfigureAwait(false))
+            return Say(AccountTexts.BadCode);
         if (await HashAsync(q["password"]!.Trim(), remoteAddress).ConfigureAwait(false) is not { } hash) return Busy();
-        return Store.ResetPasswordWithCode(digest, hash, Context.Now) is null ? Say(AccountTexts.BadCode) : Answers.Ok("1");
+        return await Store.ResetPasswordWithCodeAsync(digest, hash, Context.Now).ConfigureAwait(false) is null
+            ? Say(AccountTexts.BadCode)
+            : Answers.Ok("1");
     }
 }
 
 /// <summary>The scripts that name an account by its id: they need the session its login handed out.</summary>
 internal abstract class SessionHandler(ServiceContext context) : AccountHandler(context)
 {
-    protected Account? SessionAccount(Query q, out byte[]? digest)
+    /// <summary>The session's account and the session's digest; no account without a live session of it.</summary>
+    protected async ValueTask<(Account? Account, byte[]? Session)> SessionAccountAsync(Query q)
     {
-        digest = null;
-        if (!Checks.TryNumber(q["id"], 1, long.MaxValue, out long id)) return null;
-        digest = Credentials.TokenDigest(q["session"]);
-        if (digest is null || !Store.IsSession(id, digest, Context.Now)) return null;
-        return Store.FindAccount(id);
+        if (!Checks.TryNumber(q["id"], 1, long.MaxValue, out long id)) return (null, null);
+        var digest = Credentials.TokenDigest(q["session"]);
+        if (digest is null || !await Store.IsSessionAsync(id, digest, Context.Now).ConfigureAwait(false)) return (null, digest);
+        return (await Store.FindAccountAsync(id).ConfigureAwait(false), digest);
     }
 }
 
@@ -386,9 +389,9 @@ internal sealed class RefreshHandler(ServiceContext context) : SessionHandler(co
 {
     public override string Script => Tilora.Protocol.AccountScripts.Refresh;
 
-    protected override ServiceAnswer HandleChecked(Query q, string? remoteAddress)
+    protected override async ValueTask<ServiceAnswer> HandleCheckedAsync(Query q, string? remoteAddress)
     {
-        var account = SessionAccount(q, out _);
+        var (account, _) = await SessionAccountAsync(q).ConfigureAwait(false);
         return account is null ? Say(AccountTexts.LogInAgain) : Answers.Ok(Record("1", account, token: null));
     }
 }
@@ -402,19 +405,19 @@ internal sealed class UpdateHandler(ServiceContext context) : SessionHandler(con
     {
         bool password = q["changePassword"] == "1", information = q["changeInformation"] == "1";
         if (password == information) return Refuse("neither or both changes");
-        var account = SessionAccount(q, out var session);
+        var (account, session) = await SessionAccountAsync(q).ConfigureAwait(false);
         if (account is null) return Say(AccountTexts.LogInAgain);
 
         if (password)
         {
             if (PasswordProblem(q["newpassword"]) is { } problem) return Say(problem);
             if (await HashAsync(q["newpassword"]!.Trim(), remoteAddress).ConfigureAwait(false) is not { } hash) return Busy();
-            Store.SetPassword(account.Id, hash, session);
+            await Store.SetPasswordAsync(account.Id, hash, session).ConfigureAwait(false);
             return Answers.Ok("1");
         }
 
         var details = ReadDetails(q, out var refusal);
         if (details is null) return refusal;
-        return Store.UpdateDetails(account.Id, details) ? Answers.Ok("1") : Say(AccountTexts.EmailTaken);
+        return await Store.UpdateDetailsAsync(account.Id, details).ConfigureAwait(false) ? Answers.Ok("1") : Say(AccountTexts.EmailTaken);
     }
 }

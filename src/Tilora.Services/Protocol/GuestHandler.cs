@@ -4,11 +4,11 @@ using System.Security.Cryptography;
 namespace Tilora.Services.Protocol;
 
 /// <summary>"register_guestuser.php": a fresh guest name, answered as the bare name.</summary>
-internal sealed class GuestHandler(ServiceContext context) : ScriptHandler(context)
+internal sealed class GuestHandler(ServiceContext context) : AsyncScriptHandler(context)
 {
     public override string Script => Tilora.Protocol.AccountScripts.GuestUser;
 
-    public override ServiceAnswer Handle(Query q, string? remoteAddress)
+    public override async ValueTask<ServiceAnswer> HandleAsync(Query q, string? remoteAddress)
     {
         if (!Checks.IsWord(q["platform"], 32)) return Refuse("bad platform");
         if (!Checks.AccessMatches(q["secure"], Context.Options.SecurePassword)) return Refuse("access denied");
@@ -18,7 +18,7 @@ internal sealed class GuestHandler(ServiceContext context) : ScriptHandler(conte
         for (int attempt = 0; attempt < 16; attempt++)
         {
             string name = "guest" + RandomNumberGenerator.GetInt32(10_000_000, 100_000_000).ToString(CultureInfo.InvariantCulture);
-            if (Store.TryAddGuest(name, q["platform"]!, Context.Now)) return Answers.Ok(name);
+            if (await Store.TryAddGuestAsync(name, q["platform"]!, Context.Now)) return Answers.Ok(name);
         }
         return Refuse("no free guest name");
     }

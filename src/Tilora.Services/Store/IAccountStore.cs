@@ -75,4 +75,65 @@ public interface IAccountStore
 
     /// <summary>Whether the token is a live session of that very account.</summary>
     bool IsSession(long accountId, byte[] tokenDigest, DateTimeOffset now);
+
+    // The same calls for a host that awaits. A store whose calls never wait on the network (SQLite, in process)
+    // keeps these: they run the call at once and return it finished.
+
+    /// <summary>As <see cref="CreateAccount"/>, with the new account's id (0 unless created).</summary>
+    ValueTask<(CreateResult Result, long Id)> CreateAccountAsync(NewAccount account)
+    {
+        var result = CreateAccount(account, out long id);
+        return ValueTask.FromResult((result, id));
+    }
+
+    ValueTask<Account?> FindAccountAsync(string nameOrEmail) => ValueTask.FromResult(FindAccount(nameOrEmail));
+
+    ValueTask<Account?> FindAccountAsync(long id) => ValueTask.FromResult(FindAccount(id));
+
+    ValueTask<Account?> FindAccountByEmailAsync(string email) => ValueTask.FromResult(FindAccountByEmail(email));
+
+    ValueTask<LoginFailures> FindLoginFailuresAsync(long id, string source) => ValueTask.FromResult(FindLoginFailures(id, source));
+
+    ValueTask<int> CountLoginFailureAsync(long id, string source, Func<int, DateTimeOffset> lockedUntil) =>
+        ValueTask.FromResult(CountLoginFailure(id, source, lockedUntil));
+
+    ValueTask ClearLoginFailuresAsync(long id, string source)
+    {
+        ClearLoginFailures(id, source);
+        return ValueTask.CompletedTask;
+    }
+
+    ValueTask<bool> HasLiveCodeAsync(byte[] codeDigest, CodePurpose purpose, DateTimeOffset now) =>
+        ValueTask.FromResult(HasLiveCode(codeDigest, purpose, now));
+
+    ValueTask AddCodeAsync(long accountId, CodePurpose purpose, byte[] codeDigest, DateTimeOffset issuedAt, DateTimeOffset expiresAt)
+    {
+        AddCode(accountId, purpose, codeDigest, issuedAt, expiresAt);
+        return ValueTask.CompletedTask;
+    }
+
+    ValueTask<DateTimeOffset?> LastCodeIssuedAsync(long accountId, CodePurpose purpose) =>
+        ValueTask.FromResult(LastCodeIssued(accountId, purpose));
+
+    ValueTask<long?> ActivateWithCodeAsync(byte[] codeDigest, DateTimeOffset now) => ValueTask.FromResult(ActivateWithCode(codeDigest, now));
+
+    ValueTask<long?> ResetPasswordWithCodeAsync(byte[] codeDigest, PasswordHash password, DateTimeOffset now) =>
+        ValueTask.FromResult(ResetPasswordWithCode(codeDigest, password, now));
+
+    ValueTask SetPasswordAsync(long id, PasswordHash password, byte[]? keepSession)
+    {
+        SetPassword(id, password, keepSession);
+        return ValueTask.CompletedTask;
+    }
+
+    ValueTask<bool> UpdateDetailsAsync(long id, AccountDetails details) => ValueTask.FromResult(UpdateDetails(id, details));
+
+    ValueTask AddSessionAsync(long accountId, byte[] tokenDigest, DateTimeOffset issuedAt, DateTimeOffset expiresAt)
+    {
+        AddSession(accountId, tokenDigest, issuedAt, expiresAt);
+        return ValueTask.CompletedTask;
+    }
+
+    ValueTask<bool> IsSessionAsync(long accountId, byte[] tokenDigest, DateTimeOffset now) =>
+        ValueTask.FromResult(IsSession(accountId, tokenDigest, now));
 }

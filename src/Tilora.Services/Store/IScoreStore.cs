@@ -109,6 +109,8 @@ public interface IScoreStore
 
     ValueTask<RankedPage> GetDailyPageAsync(DateOnly day, int fromIndex, int count, string player) =>
         ValueTask.FromResult(GetDailyPage(day, fromIndex, count, player));
+
+    ValueTask<bool> TryAddGuestAsync(string name, string platform, DateTimeOffset at) => ValueTask.FromResult(TryAddGuest(name, platform, at));
 }
 
 /// <summary>What every store keeps. A store that is also an <see cref="IAccountStore"/> serves the account scripts too.</summary>

@@ -6,6 +6,9 @@ public interface IVersionedStore
     /// <summary>Read from the database each time, so reading it also proves the database answers.</summary>
     int CurrentSchemaVersion { get; }
 
+    /// <summary>As <see cref="CurrentSchemaVersion"/>, for a caller that awaits a database server.</summary>
+    ValueTask<int> CurrentSchemaVersionAsync() => ValueTask.FromResult(CurrentSchemaVersion);
+
     int SchemaVersionOfBuild { get; }
 }
 

@@ -30,13 +30,9 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         // The store keeps no session state (no temporary tables, no session locks, no settings changed), so a pooled
         // connection needs no reset when it is handed out again; the reset is several statements per request.
         settings.NoResetOnClose = true;
-        // The score calls are awaited, but the account calls are synchronous, and Npgsql's synchronous reads wait for
-        // socket completions that the thread pool itself delivers: a burst of requests each holding a pool thread in
-        // a call then starves the pool of the threads that would wake them (seen as seconds-long stalls at 16
-        // concurrent requests). Room for one blocked thread per pooled connection keeps the pool ahead of them.
-        ThreadPool.GetMinThreads(out int workers, out int completions);
-        int wanted = settings.MaxPoolSize + Environment.ProcessorCount;
-        if (workers < wanted) ThreadPool.SetMinThreads(wanted, completions);
+        // The server is left to choose between a kept plan and one made for the values. Keeping every plan would save
+        // planning the first pages' read on each call, but that kept plan, made without knowing the LIMIT, sorts the
+        // whole list once it is long (a million rows: 170 ms a page instead of 0.3).
         var store = new PostgresStore(builder.Build());
         try
         {
@@ -227,13 +223,14 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         tx.Commit();
     }
 
-    public int CurrentSchemaVersion
+    public int CurrentSchemaVersion => Wait(ReadSchemaVersion(false));
+
+    public ValueTask<int> CurrentSchemaVersionAsync() => ReadSchemaVersion(true);
+
+    private async ValueTask<int> ReadSchemaVersion(bool async)
     {
-        get
-        {
-            using var c = source.OpenConnection();
-            return (int)(Scalar<long?>(c, null, "SELECT max(version) FROM schema_version") ?? 0);
-        }
+        await using var c = await Open(async);
+        return (int)(await Scalar<long?>(async, c, "SELECT max(version) FROM schema_version") ?? 0);
     }
 
     // ---- scores ------------------------------------------------------------------------------------------------
@@ -369,7 +366,7 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
             {
                 // The statements after the failed one were skipped, and the transaction still stands: end it here
                 // rather than hand a connection in a failed transaction back to the pool.
-                if (c.FullState == ConnectionState.Open) Exec(c, null, "ROLLBACK");
+                if (c.FullState == ConnectionState.Open) await Exec(async, c, "ROLLBACK");
                 throw;
             }
         });
@@ -682,19 +679,23 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
 
     // ---- guests ------------------------------------------------------------------------------------------------
 
-    public bool TryAddGuest(string name, string platform, DateTimeOffset at) =>
-        Retry(() =>
+    public bool TryAddGuest(string name, string platform, DateTimeOffset at) => Wait(AddGuest(false, name, platform, at));
+
+    public ValueTask<bool> TryAddGuestAsync(string name, string platform, DateTimeOffset at) => AddGuest(true, name, platform, at);
+
+    private ValueTask<bool> AddGuest(bool async, string name, string platform, DateTimeOffset at) =>
+        Retry(async, async () =>
         {
-            using var c = source.OpenConnection();
-            using var tx = c.BeginTransaction(IsolationLevel.ReadCommitted);
-            if (Scalar<long>(c, tx, "SELECT count(*) FROM players WHERE name = @name", ("name", name)) > 0) return false;
-            bool added = Exec(c, tx,
+            await using var c = await Open(async);
+            await using var tx = await Begin(async, c);
+            if (await Scalar<long>(async, c, "SELECT count(*) FROM players WHERE name = @name", ("name", name)) > 0) return false;
+            bool added = await Exec(async, c,
                 "INSERT INTO guests (name, platform, created_at) VALUES (@name, @platform, @at) ON CONFLICT (name) DO NOTHING",
                 ("name", name), ("platform", platform), ("at", at.ToUnixTimeSeconds())) == 1;
             if (added)
-                Exec(c, tx, "INSERT INTO players (name, created_at) VALUES (@name, @at) ON CONFLICT (name) DO NOTHING",
+                await Exec(async, c, "INSERT INTO players (name, created_at) VALUES (@name, @at) ON CONFLICT (name) DO NOTHING",
                     ("name", name), ("at", at.ToUnixTimeSeconds()));
-            tx.Commit();
+            await Commit(async, tx);
             return added;
         });
 
@@ -705,14 +706,6 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
     /// speak PostgreSQL's protocol over several nodes report those under load). Only those two: after them nothing of
     /// the write is kept, so running it again cannot count anything twice.
     /// </summary>
-    private static T Retry<T>(Func<T> work) => Wait(Retry(false, () => ValueTask.FromResult(work())));
-
-    private static void Retry(Action work) => Retry(() => { work(); return 0; });
-
-    /// <summary>As <see cref="Retry{T}(Func{T})"/>, for a write with a synchronous and an asynchronous form.</summary>
-    private static async ValueTask Retry(bool async, Func<ValueTask> work) =>
-        await Retry(async, async () => { await work(); return 0; });
-
     private static async ValueTask<T> Retry<T>(bool async, Func<ValueTask<T>> work)
     {
         for (int attempt = 1; ; attempt++)
@@ -730,6 +723,10 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
             }
         }
     }
+
+    /// <summary>As <see cref="Retry{T}(bool, Func{ValueTask{T}})"/>, for a write that returns nothing.</summary>
+    private static async ValueTask Retry(bool async, Func<ValueTask> work) =>
+        await Retry(async, async () => { await work(); return 0; });
 
     /// <summary>The result of a call made with `async` false, which has always finished by the time it returns.</summary>
     private static T Wait<T>(ValueTask<T> done) => done.IsCompleted ? done.GetAwaiter().GetResult() : done.AsTask().GetAwaiter().GetResult();

@@ -26,13 +26,18 @@ internal sealed class RankingsPage(IScoreStore store, TimeProvider time)
     ];
 
     /// <summary>The page for a raw query such as "range=weekly&amp;time=2&amp;games=1"; unknown or bad values fall back to the first.</summary>
-    public string Render(string? rawQuery)
+    public string Render(string? rawQuery) => AsyncScriptHandler.Finished(RenderAsync(rawQuery));
+
+    /// <summary>As <see cref="Render"/>, awaiting the store's reads rather than holding a thread.</summary>
+    public async ValueTask<string> RenderAsync(string? rawQuery)
     {
         var q = Query.Parse(rawQuery);
         var range = Ranges.FirstOrDefault(r => r.Word == q?["range"]);
         if (range.Word is null) range = Ranges[0];
         int timePage = PageOf(q?["time"]), gamesPage = PageOf(q?["games"]);
         var now = time.GetUtcNow();
+        var times = await ReadAsync(ScoreBoard.BestTime, range.Range, timePage, now).ConfigureAwait(false);
+        var games = await ReadAsync(ScoreBoard.Completion, range.Range, gamesPage, now).ConfigureAwait(false);
 
         var html = new StringBuilder(8 * 1024);
         html.Append("""
@@ -79,19 +84,29 @@ internal sealed class RankingsPage(IScoreStore store, TimeProvider time)
             html.Append("<a href=\"").Append(Link(r.Word, 1, 1)).Append('"').Append(r.Word == range.Word ? " aria-current=\"page\"" : "")
                 .Append('>').Append(r.Caption).Append("</a>\n");
         html.Append("</nav>\n</header>\n<main>\n");
-        Table(html, ScoreBoard.BestTime, "Best time", "Time", range, timePage, now, p => Link(range.Word, p, gamesPage));
-        Table(html, ScoreBoard.Completion, "Completed games", "Games", range, gamesPage, now, p => Link(range.Word, timePage, p));
+        Table(html, ScoreBoard.BestTime, "Best time", "Time", range, times, p => Link(range.Word, p, gamesPage));
+        Table(html, ScoreBoard.Completion, "Completed games", "Games", range, games, p => Link(range.Word, timePage, p));
         html.Append("</main>\n<footer>Weeks start on Monday and days at midnight, in UTC.</footer>\n</body>\n</html>\n");
         return html.ToString();
     }
 
-    private void Table(StringBuilder html, ScoreBoard board, string title, string scoreCaption,
-        (TimeRange Range, string Word, string Caption) range, int page, DateTimeOffset now, Func<int, string> link)
+    /// <summary>The table's page as asked for, and its number.</summary>
+    private async ValueTask<(RankedPage Found, int Page)> ReadAsync(ScoreBoard board, TimeRange range, int page, DateTimeOffset now)
     {
-        var found = store.GetPage(board, range.Range, (page - 1) * Rows, Rows, "", now);
-        int pages = Math.Clamp((found.Total + Rows - 1) / Rows, 1, MaxPage);
+        var found = await store.GetPageAsync(board, range, (page - 1) * Rows, Rows, "", now).ConfigureAwait(false);
         // A link kept from a longer table asks past the end: it shows the last page instead.
-        if (page > pages) found = store.GetPage(board, range.Range, ((page = pages) - 1) * Rows, Rows, "", now);
+        if (page > PagesOf(found))
+            found = await store.GetPageAsync(board, range, ((page = PagesOf(found)) - 1) * Rows, Rows, "", now).ConfigureAwait(false);
+        return (found, page);
+    }
+
+    private static int PagesOf(RankedPage found) => Math.Clamp((found.Total + Rows - 1) / Rows, 1, MaxPage);
+
+    private static void Table(StringBuilder html, ScoreBoard board, string title, string scoreCaption,
+        (TimeRange Range, string Word, string Caption) range, (RankedPage Found, int Page) read, Func<int, string> link)
+    {
+        var (found, page) = read;
+        int pages = PagesOf(found);
         var rows = found.Rows;
 
         html.Append("<section aria-labelledby=\"").Append(board).Append("\">\n<h2 id=\"").Append(board).Append("\">")

@@ -6,8 +6,8 @@ namespace Tilora;
 /// </summary>
 public partial class Qipan : MonoBehaviour
 {
-    public static Qipan instance { get => GameRun.Current.Board!; private set => GameRun.Current.Board = value; }
-    public static float iPhoneScale { get => GameRun.Current.LayoutPointScale; private set => GameRun.Current.LayoutPointScale = value; }
+    public static Qipan instance { get => BoardRun.Current.Board!; private set => BoardRun.Current.Board = value; }
+    public static float iPhoneScale { get => BoardRun.Current.LayoutPointScale; private set => BoardRun.Current.LayoutPointScale = value; }
 
     public int XNUM, YNUM, TNUM;
 

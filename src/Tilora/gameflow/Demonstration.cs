@@ -35,7 +35,7 @@ public sealed class Demonstration(IDemoFlow game)
 
     Qipan Board => game.Board;
 
-    static GameStage Stage { get => GameRun.Current.Stage; set => GameRun.Current.Stage = value; }
+    static GameStage Stage { get => FlowRun.Current.Stage; set => FlowRun.Current.Stage = value; }
 
     /// <summary>Its part of the controller's waking: its menu answer, and a start asked for at launch.</summary>
     public void Register()

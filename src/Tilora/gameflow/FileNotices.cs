@@ -20,13 +20,13 @@ public static class FileNotices
     /// <summary>Seconds between two tries of the saves that failed.</summary>
     public const float RetrySeconds = 10;
 
-    static HashSet<string> failing => GameRun.Current.FailingSaves;
-    static HashSet<string> refusedByFullDisk => GameRun.Current.SavesRefusedByFullDisk;
-    static Dictionary<string, Action> retries => GameRun.Current.SaveRetries;
-    static List<string> waiting => GameRun.Current.WaitingFileNotices;
-    static bool lineReady { get => GameRun.Current.FileNoticeLineReady; set => GameRun.Current.FileNoticeLineReady = value; }
-    static IGameMessages? line { get => GameRun.Current.FileNoticeLine; set => GameRun.Current.FileNoticeLine = value; }
-    static bool diskFullTold { get => GameRun.Current.DiskFullTold; set => GameRun.Current.DiskFullTold = value; }
+    static HashSet<string> failing => FlowRun.Current.FailingSaves;
+    static HashSet<string> refusedByFullDisk => FlowRun.Current.SavesRefusedByFullDisk;
+    static Dictionary<string, Action> retries => FlowRun.Current.SaveRetries;
+    static List<string> waiting => FlowRun.Current.WaitingFileNotices;
+    static bool lineReady { get => FlowRun.Current.FileNoticeLineReady; set => FlowRun.Current.FileNoticeLineReady = value; }
+    static IGameMessages? line { get => FlowRun.Current.FileNoticeLine; set => FlowRun.Current.FileNoticeLine = value; }
+    static bool diskFullTold { get => FlowRun.Current.DiskFullTold; set => FlowRun.Current.DiskFullTold = value; }
 
     /// <summary>
     /// How a save of <paramref name="subject"/> ended: null when it went through. <paramref name="retry"/> writes

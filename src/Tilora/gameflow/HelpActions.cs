@@ -46,7 +46,7 @@ public sealed class HelpActions(IHelpFlow game)
         bQelUndoed = false;
     }
 
-    static bool IsPlaying => GameRun.Current.Stage == GameStage._PlayingGame;
+    static bool IsPlaying => FlowRun.Current.Stage == GameStage._PlayingGame;
 
     public bool CanHintOne() => iGameHintOne > 0 && IsPlaying;
 
@@ -122,7 +122,7 @@ public sealed class HelpActions(IHelpFlow game)
             game.ShowInstantMessage(GameText.Get("No more moves"));
             return false;
         }
-        GameRun.Current.WaitingForRemovalAfterHint = true;
+        FlowRun.Current.WaitingForRemovalAfterHint = true;
         return true;
     }
 
@@ -155,7 +155,7 @@ public sealed class HelpActions(IHelpFlow game)
         if (Refused(HelpId.Undo)) return 0;
         Undo();
         // The tiles that came back keep the selected colour until the next removal clears the marks.
-        GameRun.Current.WaitingForRemovalAfterHint = true;
+        FlowRun.Current.WaitingForRemovalAfterHint = true;
         return Price(HelpId.Undo);
     }
 

@@ -9,7 +9,7 @@ public sealed class HighScoreRecord
     public const string DateFormat = "yyyy/MM/dd HH:mm:ss";
 
     /// <summary>The record about to be saved.</summary>
-    public static HighScoreRecord? current { get => GameRun.Current.PendingHighScore; set => GameRun.Current.PendingHighScore = value; }
+    public static HighScoreRecord? current { get => FlowRun.Current.PendingHighScore; set => FlowRun.Current.PendingHighScore = value; }
 
     public string name;
     public int totalScore;

@@ -29,7 +29,7 @@ public static class HighScores
     public const int iTotalCount = 100;
 
     /// <summary>The list, sorted by score after every save; empty at process start.</summary>
-    public static List<HighScoreRecord> savedGames => GameRun.Current.HighScores;
+    public static List<HighScoreRecord> savedGames => FlowRun.Current.HighScores;
 
     /// <summary>Lower scores first.</summary>
     public static readonly IComparer<HighScoreRecord> sort =

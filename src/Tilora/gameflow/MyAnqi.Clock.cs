@@ -14,13 +14,7 @@ public partial class MyAnqi
     public static string GetBestTimeText(int best) => best > 0 ? GetTimeScore(best) : NoBestTime;
 
     /// <summary>Time text of a score: m:ss below one hour, h:mm:ss from one hour on.</summary>
-    public static string GetTimeScore(int s)
-    {
-        int d = (int)_time_factor;
-        int t = d == 0 ? 0 : Math.Max(s, 0) / d;
-        int seconds = t % 60, minutes = t / 60 % 60, hours = t / 3600;
-        return t < 3600 ? $"{minutes}:{seconds:00}" : $"{hours}:{minutes:00}:{seconds:00}";
-    }
+    public static string GetTimeScore(int s) => ScoreTime.Text(s);
 
     /// <summary>The longest time the toolbar's clock box shows: longer games show this and go on counting.</summary>
     public const int LongestClockSeconds = 100 * 3600 - 1;

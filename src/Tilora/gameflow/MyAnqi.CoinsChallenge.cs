@@ -14,7 +14,7 @@ public partial class MyAnqi
             ShowNeededCoin(iNeededCoinNumberOfChalengeGame);
             return 0;
         }
-        var request = GameRun.Current.LoadChallengeGame;
+        var request = OnlineRun.Current.LoadChallengeGame;
         if (request == null) Debug.Log("challenge game: no score client to ask");
         else StartCoroutine(request((int)TableViewType._MyScoreCenterGame, OnChallengeGameLoaded));
         return iNeededCoinNumberOfChalengeGame;

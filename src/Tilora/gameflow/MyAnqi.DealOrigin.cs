@@ -29,7 +29,7 @@ public partial class MyAnqi
     public DealCode? GetCurrentDealCode() => qipan.currentDealCode;
 
     /// <summary>The UTC date of now, on the run's clock.</summary>
-    public static DateOnly TodayUtc() => DailyDeal.DateOf(GameRun.Current.UtcNow());
+    public static DateOnly TodayUtc() => DailyDeal.DateOf(PlatformRun.Current.UtcNow());
 
     /// <summary>
     /// A deal of the player's choice (the daily deal, a code) may be laid only when no game is in play: a real game

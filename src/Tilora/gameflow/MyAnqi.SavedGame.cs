@@ -14,7 +14,7 @@ public partial class MyAnqi
     public const string SavedGameFileName = "savedGames.game";
 
     /// <summary>Written to the saved game and read back; the game itself has no other use for it.</summary>
-    public static int iGroupIndex { get => GameRun.Current.GroupIndex; set => GameRun.Current.GroupIndex = value; }
+    public static int iGroupIndex { get => FlowRun.Current.GroupIndex; set => FlowRun.Current.GroupIndex = value; }
 
     /// <summary>The "Game Saved" notice has been shown in this process; it is shown once at most.</summary>
     public bool bResumeGameMessageShowing;

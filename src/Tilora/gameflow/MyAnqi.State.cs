@@ -3,7 +3,7 @@ namespace Tilora;
 /// <summary>The controller's game state that several concerns read: one place, so each is declared once.</summary>
 public partial class MyAnqi
 {
-    public static GameStage _GameStage { get => GameRun.Current.Stage; set => GameRun.Current.Stage = value; }
+    public static GameStage _GameStage { get => FlowRun.Current.Stage; set => FlowRun.Current.Stage = value; }
 
     public int XNUM, YNUM, TNUM;
     public Qipan qipan = null!;
@@ -11,10 +11,10 @@ public partial class MyAnqi
     public List<CCQizi> arrayQiziSelected = new();
 
     /// <summary>Multiplier from elapsed seconds to score units.</summary>
-    public static float _time_factor { get => GameRun.Current.TimeFactor; set => GameRun.Current.TimeFactor = value; }
+    public static float _time_factor { get => PlatformRun.Current.TimeFactor; set => PlatformRun.Current.TimeFactor = value; }
 
     /// <summary>Hints are on show and wait for the player's next removal.</summary>
-    public static bool bWaitingForUserRemvoingAfterHint { get => GameRun.Current.WaitingForRemovalAfterHint; set => GameRun.Current.WaitingForRemovalAfterHint = value; }
+    public static bool bWaitingForUserRemvoingAfterHint { get => FlowRun.Current.WaitingForRemovalAfterHint; set => FlowRun.Current.WaitingForRemovalAfterHint = value; }
 
     public string? strGameChallenge;
     public int iFanQiziIndex;

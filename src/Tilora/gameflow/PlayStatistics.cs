@@ -35,7 +35,7 @@ public sealed class PlayStatistics
     public static string GetFileName() => Path.Combine(Application.PersistentDataPath, FileName);
 
     /// <summary>The run's numbers, read from the file the first time they are asked for.</summary>
-    public static PlayStatistics Current => GameRun.Current.Statistics ??= Load();
+    public static PlayStatistics Current => FlowRun.Current.Statistics ??= Load();
 
     // ---- what the game tells it ---------------------------------------------------------------------------
 

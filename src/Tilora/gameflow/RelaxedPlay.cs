@@ -30,7 +30,7 @@ public sealed class RelaxedPlay(IRelaxedFlow game)
         game.Play.Slide.ResetArrayOfMovingQizi();
         game.Play.Steps.RecoverStepQiziStatusTo(game.iCurrStepNumber);
         game.iCurrStepNumber -= 1;
-        GameRun.Current.WaitingForRemovalAfterHint = true;
+        FlowRun.Current.WaitingForRemovalAfterHint = true;
         game.KeepRunningGame();
         return 0;
     }
@@ -47,7 +47,7 @@ public sealed class RelaxedPlay(IRelaxedFlow game)
         var cells = redo.Pop();
         game.Play.Slide.ResetArrayOfMovingQizi();
         game.Board.ResetAllQiziHinted();
-        GameRun.Current.WaitingForRemovalAfterHint = false;
+        FlowRun.Current.WaitingForRemovalAfterHint = false;
         var tiles = game.Board.arrayQizi;
         for (int k = 0; k < tiles.Count && k < cells.Length; k++)
         {

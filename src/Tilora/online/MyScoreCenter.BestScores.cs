@@ -12,7 +12,7 @@ public partial class MyScoreCenter
 
     public void LoadOnlineBestScores()
     {
-        if (MainCameraController.instance?.IsScoreSentToGooglePlay() == true) return;
+        if (Screen?.IsScoreSentToGameService() == true) return;
         LoadOnlineBestScoreForOrbCenter();
     }
 
@@ -37,7 +37,7 @@ public partial class MyScoreCenter
                 Qipan.SetSwitchValue(Switch_Key._iSwitch_iCompletion, ToInt32(v));
             }
             completionDone = true;
-            if (bestTimeDone) MainCameraController.instance?.ShowScoreCenterIsReady(false);
+            if (bestTimeDone) Screen?.ShowScoreCenterIsReady(false);
         }));
         StartCoroutine(GetScoreTask((int)TableViewType._MyScoreCenterBestTime, (int)ScoreTimeType._iScore_AllTime, v =>
         {
@@ -47,7 +47,7 @@ public partial class MyScoreCenter
                 Qipan.SetSwitchValue(Switch_Key._iSwitch_iBestTimePas, ToInt32(v));
             }
             bestTimeDone = true;
-            if (completionDone) MainCameraController.instance?.ShowScoreCenterIsReady(false);
+            if (completionDone) Screen?.ShowScoreCenterIsReady(false);
         }));
     }
 }

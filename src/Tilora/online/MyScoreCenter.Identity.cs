@@ -10,8 +10,12 @@ public partial class MyScoreCenter
     public static string? StoredGuestUserName()
     {
         var name = PlayerPrefs.GetString(GuestUserNameKey, "");
-        return MainCameraController.IsGuestUserName(name) ? name : null;
+        return IsGuestUserName(name) ? name : null;
     }
+
+    /// <summary>Whether a text is a name the service gave out: longer than five characters, with "guest" in it.</summary>
+    public static bool IsGuestUserName(string? name) =>
+        name != null && name.Length > 5 && name.Contains("guest", StringComparison.Ordinal);
 
     static string StoredUserName() => PlayerPrefs.GetString(UserNameKey, "");
 
@@ -23,7 +27,7 @@ public partial class MyScoreCenter
         string? guest;
         // The scene controller's guest-name service once the client has woken (it also starts obtaining a name when
         // there is none); until then the stored guest name is all there is.
-        try { guest = GameRun.Current.GuestUserNameSource(); }
+        try { guest = OnlineRun.Current.GuestUserNameSource(); }
         catch (Exception e)
         {
             // A fault in the guest-name service leaves the player nameless for now, never without a certificate.
@@ -39,7 +43,7 @@ public partial class MyScoreCenter
 
     public bool IsLoggedIn()
     {
-        if (MainCameraController.instance?.IsScoreSentToGooglePlay() == true) return false;
+        if (Screen?.IsScoreSentToGameService() == true) return false;
         return IsLoggedInToOrbCenter();
     }
 
@@ -66,8 +70,8 @@ public partial class MyScoreCenter
             {
                 bShownWelcomeMessage = true;
                 // On the very first start "Welcome to Tilora" has said it; nobody is back yet.
-                if (bStartedBefore) MainCameraController.instance?.ShowWelcomeMessage(GetUserName());
-                if (!IsLoggedInAsRegisteredName()) MyAnqi.instance?.ShowLoginGameCenterMessage(false);
+                if (bStartedBefore) Screen?.ShowWelcomeMessage(GetUserName());
+                if (!IsLoggedInAsRegisteredName()) Screen?.ShowLoginHint(false);
             }
             if (HaveUnreportedScore()) RecordAndReportScoreLevelForOnline(iUnreportedBestScore, iUnreportedCompletion);
             return;
@@ -75,7 +79,7 @@ public partial class MyScoreCenter
         Debug.Log("login check: no user name");
         if (!bShownLoginMessage)
         {
-            MyAnqi.instance?.ShowLoginGameCenterMessage(false);
+            Screen?.ShowLoginHint(false);
             bShownLoginMessage = true;
         }
     }

@@ -58,7 +58,7 @@ public partial class MyScoreCenter
         if (!IsWWWResultGood(request))
         {
             NoteFailure("top scores", iTableType, request);
-            MainCameraController.instance?.ShowInstantMessage(GameText.Get("Communication error"));
+            Screen?.ShowInstantMessage(GameText.Get("Communication error"));
         }
         else
         {
@@ -93,11 +93,11 @@ public partial class MyScoreCenter
 
         if (page.Rows != null) listLoadedLeaderboardScores[iTableType].AddRange(page.Rows);
         if (page.Total is { } total) iTotalScoreCount[iTableType] = total;
-        if (page.Complete) ReloadTableView(iTableType);
+        if (page.Complete) TablePageArrived?.Invoke(iTableType);
     }
 
-    /// <summary>Makes the score scene's table of that kind show the rows now held; the score scene fills it in.</summary>
-    partial void ReloadTableView(int iTableType);
+    /// <summary>A page of a table's rows has arrived: the score page, when open, shows the rows now held.</summary>
+    public event Action<int>? TablePageArrived;
 
     /// <summary>Refreshes the player's own all-time rank and score of a table, asked twice; the later answer stands.</summary>
     public void UpdateThisUserRankAndScoreOfType(int iType)

@@ -13,7 +13,7 @@ public partial class MyScoreCenter
     public float fRequestTimeoutSeconds = 15;
 
     /// <summary>The application name the service files results under.</summary>
-    static string AppName() => MyAnqi.GetThisAppNameNoBlank();
+    static string AppName() => WebSiteLinks.AppNameNoBlank();
 
     WebRequest Send(string url)
     {
@@ -113,12 +113,12 @@ public partial class MyScoreCenter
         {
             if (iUnreportedBestScore >= iScore) iUnreportedBestScore = 0;
         }
-        if (!HaveUnreportedScore()) MainCameraController.instance?.ShowScoreSubmitted();
+        if (!HaveUnreportedScore()) Screen?.ShowScoreSubmitted();
     }
 
     /// <summary>A refused upload: the results wait for the next login check or finished game.</summary>
-    internal static void OnSubmissionFailed() =>
-        MainCameraController.instance?.ShowInstantMessage(GameText.Get("Submission has failed."));
+    internal void OnSubmissionFailed() =>
+        Screen?.ShowInstantMessage(GameText.Get("Submission has failed."));
 
     string TimeFlag(int iTimeType) =>
         iTimeType >= 0 && iTimeType < strTime.Length && !string.IsNullOrEmpty(strTime[iTimeType]) ? strTime[iTimeType] : "alltime";

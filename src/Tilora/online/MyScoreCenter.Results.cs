@@ -17,7 +17,7 @@ public partial class MyScoreCenter
         iUnreportedCompletion += 1;
         if (!IsLoggedIn())
         {
-            MyAnqi.instance?.ShowLoginGameCenterMessage(true);
+            Screen?.ShowLoginHint(true);
             return;
         }
         RecordAndReportScoreLevelForOnline(iUnreportedBestScore, iUnreportedCompletion);

@@ -12,7 +12,7 @@ public partial class MyScoreCenter : MonoBehaviour
 {
     public const string UserNameKey = "username";
 
-    public static MyScoreCenter? instance { get => GameRun.Current.ScoreClient; private set => GameRun.Current.ScoreClient = value; }
+    public static MyScoreCenter? instance { get => OnlineRun.Current.ScoreClient; private set => OnlineRun.Current.ScoreClient = value; }
 
     /// <summary>Best (lowest) time of the games finished since the service last accepted a best time; 0 = none.</summary>
     public static long iUnreportedBestScore { get => Run.UnreportedBestScore; set => Run.UnreportedBestScore = value; }
@@ -27,10 +27,13 @@ public partial class MyScoreCenter : MonoBehaviour
     public static long iWinCountPast { get => Run.WinCountPast; set => Run.WinCountPast = value; }
 
     // These live only as long as the run: a new one starts with nothing unreported.
-    static GameRun.ScoreReports Run => GameRun.Current.ScoreServiceScores;
+    static PlatformRun.ScoreReports Run => OnlineRun.Current.ScoreServiceScores;
 
     /// <summary>Shown while a ranked page loads.</summary>
     public ActivityIndicator? myActivityIndicator;
+
+    /// <summary>Where the client's messages go; handed over by the scene that builds it.</summary>
+    public IScoreCenterScreen? Screen;
 
     public bool bShownWelcomeMessage;
     public bool bShownLoginMessage;
@@ -82,12 +85,11 @@ public partial class MyScoreCenter : MonoBehaviour
 
         // Our own service answers whatever has no address configured; it opens with the first request.
         EmbeddedService.Attach(Application.PersistentDataPath);
-        var run = GameRun.Current;
-        run.GuestUserNameSource = () => MainCameraController.instance != null
-            ? MainCameraController.instance.GetGuestUserName()
-            : StoredGuestUserName();
-        run.LoginCheckRequested = () => instance?.CheckUserLogin();
-        run.TotalWinCountToReport = () => instance?.GetTotalWinCountToReport() ?? 0;
+        var run = OnlineRun.Current;
+        var platform = PlatformRun.Current;
+        run.GuestUserNameSource = () => Screen != null ? Screen.GetGuestUserName() : StoredGuestUserName();
+        platform.LoginCheckRequested = () => instance?.CheckUserLogin();
+        platform.TotalWinCountToReport = () => instance?.GetTotalWinCountToReport() ?? 0;
         run.LoadChallengeGame = LoadGameFromScoreCenter;
     }
 
@@ -115,9 +117,10 @@ public partial class MyScoreCenter : MonoBehaviour
     {
         if (instance != this) return;
         instance = null;
-        var run = GameRun.Current;
-        run.LoginCheckRequested = null;
-        run.TotalWinCountToReport = () => 0;
+        var run = OnlineRun.Current;
+        var platform = PlatformRun.Current;
+        platform.LoginCheckRequested = null;
+        platform.TotalWinCountToReport = () => 0;
         run.LoadChallengeGame = null;
         run.GuestUserNameSource = StoredGuestUserName;
     }

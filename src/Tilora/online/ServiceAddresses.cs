@@ -14,7 +14,7 @@ public static class ServiceAddresses
 
     public const string GuestUserScript = Tilora.Protocol.AccountScripts.GuestUser + "?";
 
-    public static bool IsScoreServiceEmbedded => string.IsNullOrWhiteSpace(Settings.Current.ScoreServiceBaseAddress);
+    public static bool IsScoreServiceEmbedded => Settings.Current.IsScoreServiceEmbedded;
 
     public static bool IsAccountServiceEmbedded => string.IsNullOrWhiteSpace(Settings.Current.AccountServiceBaseAddress);
 
@@ -49,7 +49,4 @@ public static class ServiceAddresses
             return IsScoreServiceEmbedded ? EmbeddedService.SigningSecret : "";
         }
     }
-
-    /// <summary>Whether the network probe may count the service as reachable without asking the network.</summary>
-    public static bool IsOnlyServiceInProcess => IsScoreServiceEmbedded;
 }

@@ -30,7 +30,7 @@ public sealed class AdController : MonoBehaviour
     /// The player's total wins as the score client counts them for reporting. The score client plugs this in when
     /// it wakes; until then every player paces as a beginner.
     /// </summary>
-    public static Func<int> TotalWinCountToReport => GameRun.Current.TotalWinCountToReport;
+    public static Func<int> TotalWinCountToReport => PlatformRun.Current.TotalWinCountToReport;
 
     /// <summary>When the last interstitial opened (seconds since 1970); the start time until one has.</summary>
     public double timeLastInterPlayed;
@@ -53,16 +53,31 @@ public sealed class AdController : MonoBehaviour
 
     static IAdvertSdk Sdk => AdvertSdk.Current;
 
+    /// <summary>What the adverts tell the game above them.</summary>
+    public interface IGame
+    {
+        /// <summary>A line of the instant messages, already in the player's words.</summary>
+        void Say(string text);
+
+        /// <summary>The coin dialog's button: the player asks for a rewarded video.</summary>
+        void AskForRewardVideo();
+
+        /// <summary>A rewarded video has closed having given <paramref name="amount"/>.</summary>
+        void RewardVideoClosed(string type, double amount);
+    }
+
+    /// <summary>Handed over by the scene that builds the adverts; without it they say nothing and credit nothing.</summary>
+    public IGame? Game;
+
     int mainThreadId;
 
     protected override void Awake()
     {
         mainThreadId = Environment.CurrentManagedThreadId;
-        DialogActions.Register(DialogMessageType.iDialog_GetCoinByViewCoinAds, OnViewCoinAds);
     }
 
-    // Registered as this component's own method, so that the action goes when the adverts do.
-    void OnViewCoinAds() => MyAnqi.instance?.onClickRewardVideo();
+    /// <summary>The coin dialog's button "view an advert for coins".</summary>
+    public void OnViewCoinAds() => Game?.AskForRewardVideo();
 
     /// <summary>
     /// The player's choice in the options, on unless turned off: without it no banner and no interstitial show. The
@@ -206,7 +221,7 @@ public sealed class AdController : MonoBehaviour
         if (!CanPlayInterAd() || interstitial == null || !interstitial.IsLoaded()) return;
         // The table's own text: this message is not passed through the usual conversions.
         const string key = "Ad time. Please wait ...";
-        MainCameraController.instance?.ShowInstantMessage(Localization.Instance.GetText(key) ?? key);
+        Game?.Say(Localization.Instance.GetText(key) ?? key);
         Debug.Log($"interstitial in {InterstitialWarningSeconds} s, after its word of warning");
         warning = StartCoroutine(ShowInterstitialAfterWarning(boardIsFree));
     }
@@ -250,7 +265,7 @@ public sealed class AdController : MonoBehaviour
             return;
         }
         RequestReward();
-        MainCameraController.instance?.ShowInstantMessage(GameText.Get("Ads not ready"));
+        Game?.Say(GameText.Get("Ads not ready"));
     }
 
     void AdvertOpened(object? sender)
@@ -343,7 +358,7 @@ public sealed class AdController : MonoBehaviour
         AdvertClosed(sender);
         Debug.Log(sender + "=reward ad closed: " + args);
         RequestReward();
-        MyAnqi.instance?.ShowRewardedMessage(strRewardType, fRewardAmount);
+        Game?.RewardVideoClosed(strRewardType, fRewardAmount);
     }
 
     public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) =>

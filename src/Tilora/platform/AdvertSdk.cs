@@ -22,10 +22,10 @@ public interface IAdvertSdk
 public static class AdvertSdk
 {
     /// <summary>The SDK of this run, made on first use; its adverts go with the run's scene.</summary>
-    public static IAdvertSdk Current => GameRun.Current.AdvertSdk ??= GameRun.Current.MakeAdvertSdk();
+    public static IAdvertSdk Current => PlatformRun.Current.AdvertSdk ??= PlatformRun.Current.MakeAdvertSdk();
 
     /// <summary>The SDK of this run if one has been made; asking does not make one.</summary>
-    public static IAdvertSdk? Made => GameRun.Current.AdvertSdk;
+    public static IAdvertSdk? Made => PlatformRun.Current.AdvertSdk;
 }
 
 public enum AdSize

@@ -4,7 +4,7 @@ namespace Tilora;
 
 /// <summary>
 /// Opens one advert as soon as it is ready, for looking at it in a screenshot (see
-/// <see cref="MahjongScene.ShowAdvertVariable"/>): "interstitial" and "rewarded" skip the pacing, "banner" opens
+/// <see cref="StartupSwitches.ShowAdvertVariable"/>): "interstitial" and "rewarded" skip the pacing, "banner" opens
 /// the banner's card. Added only when asked for.
 /// </summary>
 public sealed class AdvertShowcase : MonoBehaviour
@@ -32,7 +32,7 @@ public sealed class AdvertShowcase : MonoBehaviour
                 (adverts.bannerView as HouseAdvertBanner)?.OpenCard();
                 break;
             default:
-                Debug.LogWarning($"{MahjongScene.ShowAdvertVariable}={What} names no advert (interstitial, rewarded or banner)");
+                Debug.LogWarning($"{StartupSwitches.ShowAdvertVariable}={What} names no advert (interstitial, rewarded or banner)");
                 break;
         }
     }

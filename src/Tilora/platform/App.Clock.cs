@@ -3,16 +3,16 @@ namespace Tilora;
 public partial class App
 {
     /// <summary>The UTC clock every stored time comes from: the run's, which a test may replace as the run begins.</summary>
-    public static Func<DateTime> UtcNow => GameRun.Current.UtcNow;
+    public static Func<DateTime> UtcNow => PlatformRun.Current.UtcNow;
 
     /// <summary>Makes the clock follow the engine's frame time from the given moment, so headless runs are repeatable.</summary>
     public static void UseFrameClock(DateTime startUtc)
     {
         double startFrame = Time.Now;
-        GameRun.Current.UtcNow = () => startUtc.AddSeconds(Time.Now - startFrame);
+        PlatformRun.Current.UtcNow = () => startUtc.AddSeconds(Time.Now - startFrame);
     }
 
-    public static void UseSystemClock() => GameRun.Current.UtcNow = () => DateTime.UtcNow;
+    public static void UseSystemClock() => PlatformRun.Current.UtcNow = () => DateTime.UtcNow;
 
     /// <summary>Seconds since 1970-01-01 00:00:00 UTC, with fractions: the time base of everything the game stores.</summary>
     public static double GetAbsoluteTimeInterval1970() =>

@@ -7,7 +7,7 @@ public partial class App
     public const float ProbePeriodOnline = 10;
     public const float ProbePeriodOffline = 1;
 
-    public static App? instance { get => GameRun.Current.AppComponent; private set => GameRun.Current.AppComponent = value; }
+    public static App? instance { get => PlatformRun.Current.AppComponent; private set => PlatformRun.Current.AppComponent = value; }
 
     /// <summary>The login check has been started in this run (at most once).</summary>
     public bool bLogginChecked;
@@ -38,7 +38,7 @@ public partial class App
     IEnumerator checkInternetConnection(Action<bool> action)
     {
         bool previous = bIsInternetConnected;
-        if (ServiceAddresses.IsOnlyServiceInProcess)
+        if (Settings.Current.IsScoreServiceEmbedded)
         {
             // The score service runs inside the game: it is there with or without a network, and so is play.
             action(true);
@@ -88,7 +88,7 @@ public partial class App
         Debug.Log("login check started");
         // The score client plugs its login check in when it wakes; until then the probe only notes that it is due.
         // A fault in the score client must not stop the probe for the rest of the run.
-        try { GameRun.Current.LoginCheckRequested?.Invoke(); }
+        try { PlatformRun.Current.LoginCheckRequested?.Invoke(); }
         catch (Exception e) { Debug.LogError($"login check failed to start: {e.GetType().Name}"); }
     }
 

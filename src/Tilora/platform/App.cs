@@ -10,7 +10,7 @@ public partial class App : MonoBehaviour
 
     public static readonly Color colorButtonEnabled = new(1, 1, 1, 1);
     public static readonly Color colorButtonDisabled = new(0.5f, 0.5f, 0.5f, 1);
-    public static bool bIsInternetConnected { get => GameRun.Current.InternetConnected; set => GameRun.Current.InternetConnected = value; }
+    public static bool bIsInternetConnected { get => PlatformRun.Current.InternetConnected; set => PlatformRun.Current.InternetConnected = value; }
     public const int This_Product_Index = 91;
 
     public static readonly string[] arrayMahjongName = BoardSize.arrayMahjongName;

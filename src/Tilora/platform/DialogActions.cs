@@ -7,7 +7,7 @@ namespace Tilora;
 /// </summary>
 public static class DialogActions
 {
-    static Dictionary<DialogMessageType, (Action Run, object? Owner)> handlers => GameRun.Current.DialogHandlers;
+    static Dictionary<DialogMessageType, (Action Run, object? Owner)> handlers => PlatformRun.Current.DialogHandlers;
 
     /// <summary>Makes <paramref name="handler"/> the operation of <paramref name="code"/>, replacing any earlier one.</summary>
     public static void Register(DialogMessageType code, Action handler)

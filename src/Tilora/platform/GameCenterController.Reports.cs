@@ -91,7 +91,7 @@ public partial class GameCenterController
                 Qipan.SetSwitchValue(Switch_Key._iSwitch_iBestTimePas, ToInt32(iBestTimePast));
                 if (iUnreportedBestScore >= score) iUnreportedBestScore = 0;
             }
-            if (!HaveUnreportedScore()) MainCameraController.instance?.ShowInstantMessage(GameText.Get(ScoreReportedMessage));
+            if (!HaveUnreportedScore()) Say?.Invoke(GameText.Get(ScoreReportedMessage));
         });
     }
 }

@@ -8,7 +8,7 @@ namespace Tilora;
 /// </summary>
 public partial class GameCenterController : MonoBehaviour
 {
-    public static GameCenterController? instance { get => GameRun.Current.GameCenter; private set => GameRun.Current.GameCenter = value; }
+    public static GameCenterController? instance { get => PlatformRun.Current.GameCenter; private set => PlatformRun.Current.GameCenter = value; }
 
     /// <summary>Best time not yet confirmed by the service; 0 = none.</summary>
     public static long iUnreportedBestScore { get => Run.UnreportedBestScore; set => Run.UnreportedBestScore = value; }
@@ -22,12 +22,15 @@ public partial class GameCenterController : MonoBehaviour
     /// <summary>Completed games known to the service.</summary>
     public static long iWinCountPast { get => Run.WinCountPast; set => Run.WinCountPast = value; }
 
-    static GameRun.ScoreReports Run => GameRun.Current.GameServiceScores;
+    static PlatformRun.ScoreReports Run => PlatformRun.Current.GameServiceScores;
 
     public string strLeaderboardScore = GameServiceLeaderboards.TimeScore;
     public string strLeaderboardWinCount = GameServiceLeaderboards.WinCount;
 
     static IGameService Social => GameService.Active;
+
+    /// <summary>Where the controller's messages go, handed over by the scene that builds it; none says nothing.</summary>
+    public Action<string>? Say;
 
     protected override void Awake()
     {
@@ -149,8 +152,7 @@ public partial class GameCenterController : MonoBehaviour
     }
 
     // The table's text as written there; the key itself only when the table has none, so the line is never blank.
-    static void ShowTableText(string key) =>
-        MainCameraController.instance?.ShowInstantMessage(Localization.Instance.GetText(key) ?? key);
+    void ShowTableText(string key) => Say?.Invoke(Localization.Instance.GetText(key) ?? key);
 
     static int ToInt32(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
 }

@@ -36,5 +36,5 @@ public sealed record GameServiceScore(string UserId, string UserName, long Value
 public static class GameService
 {
     /// <summary>The service of this run, made on first use; its sign-in and data folder are the run's.</summary>
-    public static IGameService Active => GameRun.Current.GameService ??= GameRun.Current.MakeGameService();
+    public static IGameService Active => PlatformRun.Current.GameService ??= PlatformRun.Current.MakeGameService();
 }

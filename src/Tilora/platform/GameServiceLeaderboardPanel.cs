@@ -21,7 +21,7 @@ public sealed class GameServiceLeaderboardPanel : MonoBehaviour
     static readonly Color MutedInk = new(0.36f, 0.43f, 0.42f);
     static readonly Color Accent = new(0.17f, 0.49f, 0.45f);
 
-    public static GameServiceLeaderboardPanel? Current { get => GameRun.Current.LeaderboardPanel; private set => GameRun.Current.LeaderboardPanel = value; }
+    public static GameServiceLeaderboardPanel? Current { get => PlatformRun.Current.LeaderboardPanel; private set => PlatformRun.Current.LeaderboardPanel = value; }
 
     public Button BackButton { get; private set; } = null!;
 

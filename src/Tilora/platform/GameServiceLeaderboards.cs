@@ -17,7 +17,7 @@ public static class GameServiceLeaderboards
 
     public static readonly IReadOnlyList<GameServiceLeaderboard> All =
     [
-        new(TimeScore, true, "Best Score", v => MyAnqi.GetTimeScore((int)Math.Clamp(v, 0, int.MaxValue))),
+        new(TimeScore, true, "Best Score", v => ScoreTime.Text((int)Math.Clamp(v, 0, int.MaxValue))),
         new(WinCount, false, "Completion", v => v.ToString(CultureInfo.InvariantCulture)),
     ];
 }

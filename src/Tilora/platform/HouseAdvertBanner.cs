@@ -8,7 +8,7 @@ public sealed class HouseAdvertBanner : HouseAdvert, IBannerAd
     bool hidden, opened;
 
     internal HouseAdvertBanner(HouseAdvertSdk sdk, string unitId, AdPosition position) : base(sdk, unitId) =>
-        view = new HouseAdvertBannerView(position, OpenCard);
+        view = new HouseAdvertBannerView(position, OpenCard, sdk.SideColumnScreenRect);
 
     public HouseAdvertCreative? Creative => view.Creative;
 

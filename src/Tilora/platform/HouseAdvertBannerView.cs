@@ -23,10 +23,13 @@ internal sealed class HouseAdvertBannerView
     readonly Image tagBack;
 
     /// <summary>The strips made and not destroyed, so a change of the window's shape can lay them out again.</summary>
-    internal static List<HouseAdvertBannerView> Shown => GameRun.Current.ShownBanners;
+    internal static List<HouseAdvertBannerView> Shown => PlatformRun.Current.ShownBanners;
 
-    public HouseAdvertBannerView(AdPosition position, Action onTapped)
+    readonly Func<Rect> sideColumn;
+
+    public HouseAdvertBannerView(AdPosition position, Action onTapped, Func<Rect> sideColumnScreenRect)
     {
+        sideColumn = sideColumnScreenRect;
         Shown.Add(this);
         // Drawn on a canvas of its own, created after the game's: above the game's panels, below any dialog.
         canvas = HouseAdvertUi.Canvas("HouseAdvertBanner", 0);
@@ -102,7 +105,7 @@ internal sealed class HouseAdvertBannerView
     {
         float bottom = 0;
         foreach (var view in Shown)
-            if (view.canvas.GameObject.ActiveSelf && view.Position == AdPosition.Top && MahjongScene.SideColumnPixels > 0)
+            if (view.canvas.GameObject.ActiveSelf && view.Position == AdPosition.Top && view.sideColumn().Width > 0)
                 bottom = MathF.Max(bottom, Screen.Height - view.strip.ScreenRect.YMin);
         return bottom;
     }
@@ -133,7 +136,7 @@ internal sealed class HouseAdvertBannerView
 
     void Layout()
     {
-        var columnRect = MahjongScene.SideColumnScreenRect;
+        var columnRect = sideColumn();
         bool inColumn = columnRect.Width > 0;
         // In the column the strip scales with the height, as the toolbar below it does; on a phone's shape it
         // keeps the reference frame's blend.

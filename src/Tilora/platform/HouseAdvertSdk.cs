@@ -28,6 +28,14 @@ public sealed class HouseAdvertSdk : IAdvertSdk
     public const string RewardType = "coins";
     public const double RewardAmount = 1;
 
+    /// <summary>
+    /// The screen's side column beside a wide board (frame pixels, y upwards; empty in portrait), where a banner
+    /// at the top stands instead; the game scene that lays the column out tells it.
+    /// </summary>
+    internal readonly Func<Rect> SideColumnScreenRect;
+
+    public HouseAdvertSdk(Func<Rect>? sideColumnScreenRect = null) => SideColumnScreenRect = sideColumnScreenRect ?? (() => default);
+
     HouseAdvertHost? host;
     HouseAdvertOverlay? overlay;
     HouseAdvertRewardedVideo? rewarded;

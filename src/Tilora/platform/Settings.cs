@@ -21,6 +21,9 @@ public sealed record Settings
     /// <summary>The score service's base address; its script names are appended directly.</summary>
     public string ScoreServiceBaseAddress { get; init; } = "";
 
+    /// <summary>No score service address: the game runs its own, in process, and its requests never touch the network.</summary>
+    public bool IsScoreServiceEmbedded => string.IsNullOrWhiteSpace(ScoreServiceBaseAddress);
+
     /// <summary>The secret the score service's writing requests are signed with; never sent, never logged.</summary>
     public string ScoreSigningSecret { get; init; } = "";
 
@@ -64,10 +67,10 @@ public sealed record Settings
     public string Language { get; init; } = "";
 
     /// <summary>The settings in force in this run; defaults until <see cref="Load()"/> has run.</summary>
-    public static Settings Current { get => GameRun.Current.Settings; private set => GameRun.Current.Settings = value; }
+    public static Settings Current { get => PlatformRun.Current.Settings; private set => PlatformRun.Current.Settings = value; }
 
     /// <summary>The launch switches read with the settings; none set until <see cref="Load()"/> has run.</summary>
-    public static StartupSwitches Switches { get => GameRun.Current.Switches; private set => GameRun.Current.Switches = value; }
+    public static StartupSwitches Switches { get => PlatformRun.Current.Switches; private set => PlatformRun.Current.Switches = value; }
 
     /// <summary>Reads the three layers of this machine and makes the result current.</summary>
     public static Settings Load() =>

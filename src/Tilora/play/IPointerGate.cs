@@ -6,9 +6,6 @@ public interface IPointerGate
     /// <summary>The game scene is the one in front.</summary>
     bool SceneActive { get; }
 
-    /// <summary>A dialog lies over the board.</summary>
-    bool DialogShowing { get; }
-
     /// <summary>The demonstration plays its moves.</summary>
     bool DemoStarted { get; }
 

@@ -21,10 +21,10 @@ public sealed class PointerInput(Func<Qipan> board, IPlayFlow flow, IPointerGate
 
     static Vector3 PointerWorld() => toWorld(Input.MousePosition);
 
-    /// <summary>Once per frame.</summary>
-    public void PollPointer()
+    /// <summary>Once per frame, as far as the pointer reaches the board.</summary>
+    public void OnPointer(PointerRoute route)
     {
-        if (!gate.SceneActive || gate.DialogShowing)
+        if (!gate.SceneActive || route == PointerRoute.Layer)
         {
             // What covers the board takes the pointer from it: a press held as a dialog opens ends here without a
             // tap, or the click that answers the dialog would be released onto the tile beneath its button.
@@ -32,7 +32,7 @@ public sealed class PointerInput(Func<Qipan> board, IPlayFlow flow, IPointerGate
             return;
         }
 
-        if (EventSystem.IsPointerOverGameObject() || EventSystem.CurrentSelectedGameObject != null)
+        if (route == PointerRoute.Interface)
         {
             if (bMouseDown) ReleaseStep();
             return;

@@ -55,7 +55,7 @@ public sealed class CertificateShowcase : MonoBehaviour
         var today = MyAnqi.TodayUtc();
         var stats = new PlayStatistics();
         for (int d = 3; d >= 0; d--) stats.RecordFinish(iScore + 20 * d, relaxed: false, today.AddDays(-d));
-        GameRun.Current.Statistics = stats;
+        FlowRun.Current.Statistics = stats;
         anqi.dailyDateOfGame = today;
         anqi.eDailyRank = MyAnqi.DailyRankState.Ranked;
         (anqi.iDailyRank, anqi.iDailyRankTotal) = (3, 41);

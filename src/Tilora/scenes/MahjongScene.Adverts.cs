@@ -11,7 +11,10 @@ public static partial class MahjongScene
     static GameObject BuildAdverts(MyAnqi anqi)
     {
         var advertObject = new GameObject("Adverts");
-        advertObject.AddComponent<AdController>();
+        var adverts = advertObject.AddComponent<AdController>();
+        adverts.Game = new MyAnqi.AdvertGame();
+        // The controller's own method, so that the action goes when the adverts do.
+        DialogActions.Register(DialogMessageType.iDialog_GetCoinByViewCoinAds, adverts.OnViewCoinAds);
         anqi.adMob = advertObject;
 
         var show = Settings.Switches.ShowAdvert;

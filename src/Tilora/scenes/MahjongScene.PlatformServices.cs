@@ -9,6 +9,8 @@ public static partial class MahjongScene
 
         // Kept from an earlier load of this scene: it holds the run's unreported values and its sign-in.
         if (EngineRuntime.FindObjectOfType<GameCenterController>() is { } kept) return kept;
-        return new GameObject("GameCenterController").AddComponent<GameCenterController>();
+        var controller = new GameObject("GameCenterController").AddComponent<GameCenterController>();
+        controller.Say = MyAnqi.SayInstantly;
+        return controller;
     }
 }

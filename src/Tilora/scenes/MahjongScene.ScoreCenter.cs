@@ -11,6 +11,7 @@ public static partial class MahjongScene
         centerObject.SetActive(false);
         var center = centerObject.AddComponent<MyScoreCenter>();
         center.myActivityIndicator = centerObject.AddComponent<ActivityIndicator>();
+        center.Screen = new MyAnqi.ScoreCenterScreen();
         centerObject.SetActive(true);
         return center;
     }

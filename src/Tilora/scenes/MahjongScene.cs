@@ -7,7 +7,7 @@ namespace Tilora;
 /// </summary>
 public static partial class MahjongScene
 {
-    public const string Name = "MahjongScene";
+    public const string Name = SecondaryPages.GameSceneName;
 
     /// <summary>
     /// The objects of one build of the game scene that its layout goes back to when the screen turns, and how it
@@ -28,14 +28,14 @@ public static partial class MahjongScene
         public float OptionPanelHeight = MahjongScene.OptionPanelHeight;
     }
 
-    static Parts Built => GameRun.Current.GameScene;
+    static Parts Built => SceneRun.Current.GameScene;
 
     /// <summary>The root canvas of the game scene, created first so every concern can hang panels on it.</summary>
     public static Canvas MainCanvas { get => Built.MainCanvas!; private set => Built.MainCanvas = value; }
 
     public static void Build(Scene scene)
     {
-        GameRun.Current.GameScene = new Parts();
+        SceneRun.Current.GameScene = new Parts();
         var cameraObject = new GameObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0, 0, -100);
         var camera = cameraObject.AddComponent<Camera>();

@@ -9,13 +9,15 @@ namespace Tilora;
 public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow, IHelpFlow, IRelaxedFlow, IEndDisplayFlow,
     IGameMessages, IGameScreen
 {
-    public static MyAnqi instance { get => GameRun.Current.Controller!; set => GameRun.Current.Controller = value; }
+    public static MyAnqi instance { get => SceneRun.Current.Controller!; set => SceneRun.Current.Controller = value; }
 
     protected override void Awake()
     {
         GameObject.DontDestroyOnLoad(GameObject);
         instance = this;
         SceneManager.ActiveSceneChanged += OnActiveSceneChanged;
+        // The board and the toolbar's keys lie beneath every dialog, advert and page, and hear what those leave.
+        ModalStack.SetBottom(this);
         This_Product_Index = App.This_Product_Index;
         DialogActions.Register(DialogMessageType.iDialog_EndDo, onClickEndDo);
         DialogActions.Register(DialogMessageType.iDialog_NewDo, () => onClickNew_Do(null));
@@ -66,13 +68,8 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
         if (MainCameraController.instance != null) FileNotices.ShowWaiting(Messages);
     }
 
-    protected override void Update()
-    {
-        FollowScreenSize();
-        PollKeyboard();
-        Play.Pointer.PollPointer();
-        FollowBoardCover();
-    }
+    // The keys and the pointer come first, from the modal stack (OnKeys, OnPointer), before any object's Update.
+    protected override void Update() => FollowBoardCover();
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
@@ -109,7 +106,6 @@ public partial class MyAnqi : MonoBehaviour, IPlayFlow, IPointerGate, IDemoFlow,
     void IPlayFlow.PairRemoved() => KeepRunningGame();
 
     bool IPointerGate.SceneActive => bSceneActive;
-    bool IPointerGate.DialogShowing => MainCameraController.iTotalNumOfDialogShowing > 0;
     bool IPointerGate.DemoStarted => bDemoStarted;
     bool IPointerGate.DemoBoard => bDemo;
     bool IPointerGate.DisplayingZhongzi => bDisplayingZhongzi;

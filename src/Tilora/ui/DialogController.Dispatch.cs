@@ -27,6 +27,8 @@ public partial class DialogController
         bNeedShowEffect = false;
         bNeedDestroy = true;
         bCounted = false;
+        // Shrinking away it keeps this frame's and the next Escapes, and gives the pointer and keys back.
+        ModalStack.Takes(this, LayerInput.Escape);
     }
 
     static void DispatchAction(int iType)

@@ -46,7 +46,7 @@ public partial class DialogController : MonoBehaviour
     public bool bNeedDestroy;
 
     /// <summary>The button records of the dialog shown last.</summary>
-    public static List<structDialogMessage> arrayDialogMessages { get => GameRun.Current.DialogMessages; set => GameRun.Current.DialogMessages = value; }
+    public static List<structDialogMessage> arrayDialogMessages { get => UiRun.Current.DialogMessages; set => UiRun.Current.DialogMessages = value; }
 
     /// <summary>
     /// This dialog's own records. The shared list belongs to whichever dialog opened last, so a dialog answered

@@ -4,9 +4,9 @@ namespace Tilora;
 /// The keyboard's cursor over the board: the arrows move it from cell to cell, Enter or Space taps the tile under
 /// it exactly as a tap of the pointer would, and an arrow with Shift held drags that tile one cell further, letting
 /// go of Shift releasing the drag. It shows once a board key is used and hides again when the pointer moves; its
-/// frame rides on the cell, or on the dragged tile. The controller owns it.
+/// frame rides on the cell, or on the dragged tile. It plays through the board's own parts, as the pointer does.
 /// </summary>
-public sealed class KeyboardCursor(MyAnqi owner)
+public sealed class KeyboardCursor(Func<Qipan> board, BoardPlay play, IPointerGate gate, IKeyboardCursorView view)
 {
     /// <summary>The cell the cursor is on (1..TNUM); 0 until the keyboard is first used.</summary>
     public int Cell { get; private set; }
@@ -21,9 +21,9 @@ public sealed class KeyboardCursor(MyAnqi owner)
     const int iKeyboardCursorSortingOrder = 30;
     static readonly Color colorKeyboardCursor = new(1f, 0.72f, 0.16f);
 
-    Qipan Board => owner.qipan;
+    Qipan Board => board();
 
-    bool OnBoard => Cell >= 1 && Cell <= owner.TNUM;
+    bool OnBoard => Cell >= 1 && Cell <= view.Columns * view.Rows;
 
     /// <summary>
     /// The pointer and Shift first: a press of the pointer lets go of a drag and, like any move of it, hides the
@@ -70,10 +70,10 @@ public sealed class KeyboardCursor(MyAnqi owner)
     {
         if (!OnBoard)
         {
-            var selected = owner.Play.Selection.GetOneSelectedQizi();
-            Cell = selected is { iPosition: >= 1 } s && s.iPosition <= owner.TNUM
+            var selected = play.Selection.GetOneSelectedQizi();
+            Cell = selected is { iPosition: >= 1 } s && s.iPosition <= view.Columns * view.Rows
                 ? s.iPosition
-                : Board.GetiPositionFromXY((owner.XNUM + 1) / 2, (owner.YNUM + 1) / 2);
+                : Board.GetiPositionFromXY((view.Columns + 1) / 2, (view.Rows + 1) / 2);
         }
         Shown = true;
     }
@@ -83,7 +83,7 @@ public sealed class KeyboardCursor(MyAnqi owner)
     {
         var xy = Board.GetXYFromiPosition(Cell);
         var (dx, dy) = QiziRules.Step(direction);
-        int x = Math.Clamp((int)xy.X + dx, 1, owner.XNUM), y = Math.Clamp((int)xy.Y + dy, 1, owner.YNUM);
+        int x = Math.Clamp((int)xy.X + dx, 1, view.Columns), y = Math.Clamp((int)xy.Y + dy, 1, view.Rows);
         Cell = Board.GetiPositionFromXY(x, y);
     }
 
@@ -101,8 +101,8 @@ public sealed class KeyboardCursor(MyAnqi owner)
     // The refusals of a press of the pointer on the board.
     bool MayTouchBoard()
     {
-        if (owner.Demonstration.bDemoStarted || owner.bDisplayingZhongzi) return false;
-        if (owner.bDomigonGameSaved)
+        if (gate.DemoStarted || gate.DisplayingZhongzi) return false;
+        if (gate.GameSetAside)
         {
             Board.PlaySound("bloop5.wav");
             return false;
@@ -114,11 +114,11 @@ public sealed class KeyboardCursor(MyAnqi owner)
     public void Tap()
     {
         if (!MayTouchBoard()) return;
-        owner.Play.Pointer.bQuickRemoved = false;
-        owner.Play.Pointer.bMoved = false;
+        play.Pointer.bQuickRemoved = false;
+        play.Pointer.bMoved = false;
         var tile = TileUnder();
-        if (owner.Play.Pointer.FinishMovingQiziArray()) return;
-        if (!owner.Demonstration.bDemo && owner.Play.Moves.GetOneTouchMoveForNormalGame_ByTouchedQizi(tile)) owner.Play.Moves.DoMoveOnAMessage(owner.Play.Moves.moveOneTouched);
+        if (play.Pointer.FinishMovingQiziArray()) return;
+        if (!gate.DemoBoard && play.Moves.GetOneTouchMoveForNormalGame_ByTouchedQizi(tile)) play.Moves.DoMoveOnAMessage(play.Moves.moveOneTouched);
     }
 
     /// <summary>
@@ -128,7 +128,7 @@ public sealed class KeyboardCursor(MyAnqi owner)
     /// </summary>
     public void Drag(MovingDirectionType direction)
     {
-        if (MyAnqi._GameStage != GameStage._PlayingGame) return;
+        if (!view.Playing) return;
         if (!Dragging)
         {
             if (!MayTouchBoard()) return;
@@ -137,14 +137,14 @@ public sealed class KeyboardCursor(MyAnqi owner)
             Dragging = true;
             dragDirection = direction;
             dragDistance = 0;
-            owner.Play.Pointer.bQuickRemoved = false;
-            owner.Play.Pointer.bMoved = false;
-            owner.Play.Pointer.qiziMovingFirstTouched = tile;
+            play.Pointer.bQuickRemoved = false;
+            play.Pointer.bMoved = false;
+            play.Pointer.qiziMovingFirstTouched = tile;
         }
-        if (owner.Play.Pointer.bQuickRemoved) return;
+        if (play.Pointer.bQuickRemoved) return;
 
         bool across = dragDirection is MovingDirectionType._iMovingToLeft or MovingDirectionType._iMovingToRight;
-        float cell = across ? owner.Play.Rules.QiziWidth : owner.Play.Rules.QiziHeight;
+        float cell = across ? play.Rules.QiziWidth : play.Rules.QiziHeight;
         if (direction == dragDirection) dragDistance += cell;
         else if (direction == Opposite(dragDirection)) dragDistance = MathF.Max(0, dragDistance - cell);
         else return;
@@ -165,29 +165,29 @@ public sealed class KeyboardCursor(MyAnqi owner)
     {
         var direction = dragDirection;
         // Dragging the partner of a snapped tile removes the pair at once, as with the pointer.
-        if (owner.Play.Pointer.QuickRemoveOnDrag()) return;
-        var first = owner.Play.Pointer.qiziMovingFirstTouched;
+        if (play.Pointer.QuickRemoveOnDrag()) return;
+        var first = play.Pointer.qiziMovingFirstTouched;
         if (first == null) return;
-        owner.Play.Pointer.BeginDragStep(first, direction);
+        play.Pointer.BeginDragStep(first, direction);
         // Presses beyond the free cells count for nothing, so the first press back is seen at once.
-        dragDistance = MathF.Min(dragDistance, MathF.Max(0, owner.Play.Rules.iMovableDistance[(int)direction]));
-        if (owner.Play.Slide.qiziMoving != first || owner.Play.Slide.iCurrMovingDirection != direction) return;
+        dragDistance = MathF.Min(dragDistance, MathF.Max(0, play.Rules.iMovableDistance[(int)direction]));
+        if (play.Slide.qiziMoving != first || play.Slide.iCurrMovingDirection != direction) return;
         if (dragDistance > 0)
         {
-            owner.Play.Slide.MoveQiziArrayByDirectionAndDistance(direction, dragDistance);
+            play.Slide.MoveQiziArrayByDirectionAndDistance(direction, dragDistance);
             return;
         }
         // Back where it started: the run stands on its cells again, still held.
-        foreach (var qizi in owner.Play.Slide.arrayQiziMoving)
+        foreach (var qizi in play.Slide.arrayQiziMoving)
         {
             qizi.iCXMove = 0;
             qizi.iCYMove = 0;
-            owner.Play.Slide.PlaceAtCellWithOffset(qizi);
+            play.Slide.PlaceAtCellWithOffset(qizi);
         }
-        if (owner.Play.Slide.qiziMatched0 != null && owner.Play.Slide.GetMatchedMovingQizi() == null)
+        if (play.Slide.qiziMatched0 != null && play.Slide.GetMatchedMovingQizi() == null)
         {
-            owner.Play.Slide.bMatchedSoundPlayed = false;
-            owner.Play.Slide.qiziMatched0 = null;
+            play.Slide.bMatchedSoundPlayed = false;
+            play.Slide.qiziMatched0 = null;
         }
     }
 
@@ -196,18 +196,18 @@ public sealed class KeyboardCursor(MyAnqi owner)
     {
         if (!Dragging) return;
         Dragging = false;
-        var head = owner.Play.Pointer.qiziMovingFirstTouched;
-        if (owner.Play.Pointer.bQuickRemoved)
+        var head = play.Pointer.qiziMovingFirstTouched;
+        if (play.Pointer.bQuickRemoved)
         {
-            owner.Play.Pointer.bMoved = false;
+            play.Pointer.bMoved = false;
             return;
         }
-        owner.Play.Pointer.FinishMovingQiziArray();
-        owner.Play.Pointer.bMoved = false;
+        play.Pointer.FinishMovingQiziArray();
+        play.Pointer.bMoved = false;
         if (head is { bActive: true, iPosition: >= 1 })
         {
             var xy = Board.GetXYFromiPosition(head.iPosition);
-            int x = Math.Clamp((int)xy.X + head.iXMove, 1, owner.XNUM), y = Math.Clamp((int)xy.Y + head.iYMove, 1, owner.YNUM);
+            int x = Math.Clamp((int)xy.X + head.iXMove, 1, view.Columns), y = Math.Clamp((int)xy.Y + head.iYMove, 1, view.Rows);
             Cell = Board.GetiPositionFromXY(x, y);
         }
     }
@@ -215,7 +215,8 @@ public sealed class KeyboardCursor(MyAnqi owner)
     /// <summary>Puts the frame where the cursor is, or hides it; once per frame.</summary>
     public void Draw()
     {
-        bool show = Shown && OnBoard && !IsBoardCovered();
+        // The frame is drawn over the tiles, so it would show through whatever covers them.
+        bool show = Shown && OnBoard && !view.BoardCovered;
         if (!show)
         {
             if (frame is { ActiveSelf: true }) frame.SetActive(false);
@@ -224,7 +225,7 @@ public sealed class KeyboardCursor(MyAnqi owner)
         frame ??= BuildFrame();
         if (!frame.ActiveSelf) frame.SetActive(true);
         // While a drag is held the frame rides on the dragged tile.
-        var dragged = Dragging && owner.Play.Pointer.qiziMovingFirstTouched is { bActive: true } t ? t : null;
+        var dragged = Dragging && play.Pointer.qiziMovingFirstTouched is { bActive: true } t ? t : null;
         var at = dragged?.gameObjectQizi.Transform.Position ?? Board.GetPositionFromiPos(Cell);
         at = at with { Z = -60 };
         if (at != frameDrawnAt)
@@ -234,17 +235,9 @@ public sealed class KeyboardCursor(MyAnqi owner)
         }
         // A selected or hinted tile swells as it pulses: the frame keeps around it rather than across its face.
         var under = dragged ?? Board.GetQiziFromPos(Cell);
-        float k = owner.TileSwell(under);
+        float k = HintMarks.Swell(Board, under);
         if (frame.Transform.LocalScale.X != k) frame.Transform.LocalScale = new Vector3(k, k, 1);
     }
-
-    /// <summary>
-    /// Something lies over the board: a page, the certificate, the pause's cover, an advert or the leaderboards. The
-    /// frame is drawn over the tiles, so it would show through whatever covers them.
-    /// </summary>
-    bool IsBoardCovered() =>
-        !owner.bSceneActive || MyAnqi.IsSecondarySceneOpen() || owner.boardScore is { ActiveSelf: true }
-        || owner.bGamePaused || owner.IsAdvertCoveringGame() || GameServiceLeaderboardPanel.Current != null;
 
     /// <summary>The tiles changed size: the frame is made again at the new size when it is next drawn.</summary>
     public void DropFrame()
@@ -258,8 +251,8 @@ public sealed class KeyboardCursor(MyAnqi owner)
     /// <summary>A frame around one cell: a dark edge for the light tiles, and a bright amber line inside it.</summary>
     GameObject BuildFrame()
     {
-        var go = new GameObject("keyboardCursor", owner.GameObject.Transform);
-        float w = owner.Play.Rules.QiziWidth, h = owner.Play.Rules.QiziHeight, line = MathF.Max(0.5f, w * 0.11f), edge = line * 0.45f;
+        var go = new GameObject("keyboardCursor", view.FrameParent);
+        float w = play.Rules.QiziWidth, h = play.Rules.QiziHeight, line = MathF.Max(0.5f, w * 0.11f), edge = line * 0.45f;
         var sprite = Resources.LoadSprite("MySprites/white");
         TileFrame.Add(go, sprite, w + 2 * edge, h + 2 * edge, line + edge, TileFrame.EdgeColor, iKeyboardCursorSortingOrder);
         TileFrame.Add(go, sprite, w, h, line, colorKeyboardCursor, iKeyboardCursorSortingOrder + 1);

@@ -24,8 +24,7 @@ public partial class MainCameraController
     public float fGuestRequestTimeoutSeconds = 15;
 
     /// <summary>Whether a text is a name the service gave out: longer than five characters, with "guest" in it.</summary>
-    public static bool IsGuestUserName(string? name) =>
-        name != null && name.Length > 5 && name.Contains("guest", StringComparison.Ordinal);
+    public static bool IsGuestUserName(string? name) => MyScoreCenter.IsGuestUserName(name);
 
     /// <summary>The stored guest name; without one a request for a name starts and nothing is returned yet.</summary>
     public string? GetGuestUserName()
@@ -45,7 +44,7 @@ public partial class MainCameraController
         var address = _GetGuestUserURL.Length > 0 ? _GetGuestUserURL : ServiceAddresses.GuestUserUrl;
         var access = (securePassword.Length > 0 ? securePassword : Settings.Current.AccountAccessValue).Trim();
         var url = string.Format(CultureInfo.InvariantCulture, "{0}platform={1}&secure={2}&app={3}",
-            address, GetPlatformName(), ServiceQuery.Escape(access), ServiceQuery.Escape(MyAnqi.GetThisAppNameNoBlank()));
+            address, GetPlatformName(), ServiceQuery.Escape(access), ServiceQuery.Escape(WebSiteLinks.AppNameNoBlank()));
         var request = WebRequest.Get(url);
         request.TimeoutSeconds = fGuestRequestTimeoutSeconds;
         yield return request.SendWebRequest();

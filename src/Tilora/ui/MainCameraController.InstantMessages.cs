@@ -6,10 +6,10 @@ namespace Tilora;
 /// </summary>
 public partial class MainCameraController
 {
-    public static List<string> arrayMessage { get => GameRun.Current.MessageQueue; set => GameRun.Current.MessageQueue = value; }
-    public static string strDisplayingMessage { get => GameRun.Current.DisplayedMessage; set => GameRun.Current.DisplayedMessage = value; }
-    public static bool bDisplayingMessage { get => GameRun.Current.DisplayingMessage; set => GameRun.Current.DisplayingMessage = value; }
-    public static float fDisplayingTime { get => GameRun.Current.DisplayedFor; set => GameRun.Current.DisplayedFor = value; }
+    public static List<string> arrayMessage { get => UiRun.Current.MessageQueue; set => UiRun.Current.MessageQueue = value; }
+    public static string strDisplayingMessage { get => UiRun.Current.DisplayedMessage; set => UiRun.Current.DisplayedMessage = value; }
+    public static bool bDisplayingMessage { get => UiRun.Current.DisplayingMessage; set => UiRun.Current.DisplayingMessage = value; }
+    public static float fDisplayingTime { get => UiRun.Current.DisplayedFor; set => UiRun.Current.DisplayedFor = value; }
 
     public GUIStyle guiStyle = new();
 

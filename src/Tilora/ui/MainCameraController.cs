@@ -9,7 +9,7 @@ public partial class MainCameraController : MonoBehaviour
     /// <summary>Dialogs lie over the game's canvas (0) and under full-screen adverts.</summary>
     public const int iDialogSortingOrder = 100;
 
-    public static MainCameraController instance { get => GameRun.Current.SceneController!; private set => GameRun.Current.SceneController = value; }
+    public static MainCameraController instance { get => UiRun.Current.SceneController!; private set => UiRun.Current.SceneController = value; }
 
     /// <summary>Dialogs opened and not yet answered; while it is above 0 the board and most buttons rest.</summary>
     public static int iTotalNumOfDialogShowing => ModalStack.Count<DialogController>(d => d.bCounted);

@@ -5,15 +5,16 @@ namespace Tilora;
 /// letters stand for the toolbar's buttons and the help that coins buy, each only while its button or menu entry
 /// could be pressed.
 /// </summary>
-public partial class MyAnqi
+public partial class MyAnqi : IBottomLayer
 {
-    KeyboardCursor? keyboardCursor;
 
-    public KeyboardCursor KeyboardCursor => keyboardCursor ??= new KeyboardCursor(this);
-
-    /// <summary>Once per frame, before the pointer, so a press of the pointer first lets go of a keyboard drag.</summary>
-    void PollKeyboard()
+    /// <summary>
+    /// Once per frame, before the pointer, so a press of the pointer first lets go of a keyboard drag. The keys
+    /// reach the game only over the bare game scene: not over a dialog, an advert, a page or a text being typed.
+    /// </summary>
+    public void OnKeys(bool reach)
     {
+        FollowScreenSize();
         KeyboardCursor.FollowPointerAndShift();
 
         // Ctrl+Q leaves from anywhere but a text being typed, keeping the game as the leaving question's Yes does.
@@ -22,17 +23,10 @@ public partial class MyAnqi
             MainCameraController.instance?.ExitGameAndroid();
             return;
         }
-        if (CanUseKeyboard()) ReadKeys();
+        if (reach && bSceneActive) ReadKeys();
         KeyboardCursor.Draw();
-        ShowHintMarks();
+        HintMarks.Show();
     }
-
-    /// <summary>
-    /// The keys act on the game scene only: not over a dialog, an advert, a secondary page or a text being typed.
-    /// </summary>
-    bool CanUseKeyboard() =>
-        bSceneActive && MainCameraController.iTotalNumOfDialogShowing == 0 && !IsAdvertCoveringGame() && !IsSecondarySceneOpen()
-        && EventSystem.CurrentSelectedGameObject == null;
 
     void ReadKeys()
     {

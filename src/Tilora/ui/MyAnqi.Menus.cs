@@ -38,7 +38,7 @@ public partial class MyAnqi
     /// The entries of the "more" menu, in order, all enabled: nine with a web site configured; without one the
     /// product page and the site's own entry, which would lead nowhere, are left out.
     /// </summary>
-    public structDialogMessage[] GetMoreMenuEntries() => IsWebSiteConfigured() ? AllMoreMenuEntries() : AllMoreMenuEntries()[..7];
+    public structDialogMessage[] GetMoreMenuEntries() => WebSiteLinks.IsWebSiteConfigured() ? AllMoreMenuEntries() : AllMoreMenuEntries()[..7];
 
     structDialogMessage[] AllMoreMenuEntries() =>
     [

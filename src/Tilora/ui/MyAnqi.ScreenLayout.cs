@@ -48,8 +48,7 @@ public partial class MyAnqi
             Play.Slide.PlaceAtCellWithOffset(tile);
         }
         KeyboardCursor.DropFrame();
-        foreach (var mark in hintMarks) GameObject.Destroy(mark);
-        hintMarks.Clear();
+        HintMarks.Drop();
         // The certificate's parchment and texts, and the figure under them, are placed on the board's cells, so they
         // follow the board.
         EndDisplay.FollowBoard();

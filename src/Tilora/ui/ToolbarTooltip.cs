@@ -37,8 +37,9 @@ public sealed class ToolbarTooltip : MonoBehaviour
 
     protected override void Update()
     {
+        // A dialog opened over the toolbar takes the pointer, so no toolbar button is hovered under it.
         var hovered = EventSystem.HoveredControl as Button;
-        if (hovered == null || !tips.ContainsKey(hovered) || Input.GetMouseButton(0) || MainCameraController.iTotalNumOfDialogShowing > 0)
+        if (hovered == null || !tips.ContainsKey(hovered) || Input.GetMouseButton(0))
         {
             over = null;
             Hide();

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Tilora.Engine;
 using Tilora.Engine.UI;
+using Tilora.Tests.Support;
 
 namespace Tilora.Tests.Engine;
 
@@ -107,8 +108,8 @@ public class EngineRunTests
         "SystemInfo.DeviceModel", "SystemInfo.OperatingSystem",
         // What the file system is found to lack, once for the process.
         "AtomicFile.folderSyncUnavailable",
-        // Which slot of a context each value kept per context has.
-        "EngineContext.slotsTaken",
+        // Which slot of a context each value kept per context has; each thread's copy of its flow's context.
+        "EngineContext.slotsTaken", "EngineContext.onThisThread",
     ];
 
     /// <summary>
@@ -123,38 +124,21 @@ public class EngineRunTests
     [Fact]
     public void What_a_run_of_the_engine_holds_lives_on_the_run_and_nowhere_else_class_wide()
     {
-        const BindingFlags statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        var loose = new List<string>();
-        foreach (var type in typeof(EngineRun).Assembly.GetTypes().Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute))))
+        const BindingFlags statics = ClassWideState.Statics;
+        var engine = typeof(EngineRun).Assembly;
+        var fields = ClassWideState.ChangeableFields(engine).ToList();
+        var loose = fields.Where(f => !ProcessWide.Contains(f.Name) && !SharedCaches.Contains(f.Name)).Select(f => "field " + f.Name).ToList();
+        foreach (var type in ClassWideState.HandWritten(engine))
         {
             string Name(MemberInfo m) => $"{type.Name}.{m.Name}";
-            loose.AddRange(type.GetFields(statics)
-                .Where(f => !f.IsInitOnly && !f.IsLiteral && !f.IsDefined(typeof(CompilerGeneratedAttribute)) && !ProcessWide.Contains(Name(f)))
-                .Select(f => "field " + Name(f)));
             loose.AddRange(type.GetProperties(statics)
                 .Where(p => p.SetMethod != null && p.SetMethod.IsDefined(typeof(CompilerGeneratedAttribute)) && !ProcessWide.Contains(Name(p)))
                 .Select(p => "property " + Name(p)));
-            loose.AddRange(type.GetFields(statics)
-                .Where(f => f.IsInitOnly && IsChangeableCollection(f.FieldType) && !SharedCaches.Contains(Name(f)))
-                .Select(f => "collection " + Name(f)));
             loose.AddRange(type.GetEvents(statics)
                 .Where(e => type.GetField(e.Name, statics) != null && !ProcessWide.Contains(Name(e)))
                 .Select(e => "event " + Name(e)));
         }
         Assert.True(loose.Count == 0, "class-wide state outside the run:\n" + string.Join("\n", loose));
-        Assert.All(SharedCaches, name => Assert.StartsWith("System.Collections.Concurrent", CollectionType(name).Namespace));
-    }
-
-    static bool IsChangeableCollection(Type t) =>
-        t.IsGenericType && t.Namespace is "System.Collections.Generic" or "System.Collections.Concurrent"
-        && t.GetGenericTypeDefinition().Name is "Dictionary`2" or "List`1" or "HashSet`1" or "LinkedList`1" or "Queue`1"
-            or "Stack`1" or "SortedDictionary`2" or "ConcurrentDictionary`2" or "ConcurrentQueue`1" or "ConcurrentBag`1";
-
-    static Type CollectionType(string name)
-    {
-        const BindingFlags statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        var (typeName, field) = (name[..name.IndexOf('.')], name[(name.IndexOf('.') + 1)..]);
-        return typeof(EngineRun).Assembly.GetTypes().Where(t => t.Name == typeName)
-            .Select(t => t.GetField(field, statics)).Single(f => f != null)!.FieldType;
+        Assert.Empty(fields.Where(f => SharedCaches.Contains(f.Name) && !ClassWideState.IsSafeBetweenThreads(f.Field.FieldType)).Select(f => f.Name));
     }
 }

@@ -228,7 +228,7 @@ public class CoinsHelpTests
         using var g = new CoinsTestGame(coins: 2);
         var layout = Layout(g.A.TNUM, 7);
         var kinds = new List<int>();
-        GameRun.Current.LoadChallengeGame = Service(kinds, g.A.GetStringToEncoded(layout), 125);
+        OnlineRun.Current.LoadChallengeGame = Service(kinds, g.A.GetStringToEncoded(layout), 125);
 
         g.A.onClickUseHint_Do(DialogMessageType.iDialog_NewChallenge);
 
@@ -253,7 +253,7 @@ public class CoinsHelpTests
     {
         using var g = new CoinsTestGame(coins: 2);
         var before = g.Cells();
-        GameRun.Current.LoadChallengeGame = Service([], text == null ? null : g.A.GetStringToEncoded(text), 60);
+        OnlineRun.Current.LoadChallengeGame = Service([], text == null ? null : g.A.GetStringToEncoded(text), 60);
 
         g.A.onClickUseHint_Do(DialogMessageType.iDialog_NewChallenge);
         g.Host.RunFor(0.2f);
@@ -270,7 +270,7 @@ public class CoinsHelpTests
     public void Without_a_score_client_the_challenge_request_fails_quietly()
     {
         using var g = new CoinsTestGame(coins: 1);
-        GameRun.Current.LoadChallengeGame = null;
+        OnlineRun.Current.LoadChallengeGame = null;
 
         g.A.onClickUseHint_Do(DialogMessageType.iDialog_NewChallenge);
         g.Host.RunFor(0.5f);

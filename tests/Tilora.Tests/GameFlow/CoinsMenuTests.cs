@@ -123,7 +123,7 @@ public class CoinsMenuTests
     public void A_dialog_button_with_a_coin_code_runs_its_action_and_charges_its_price(DialogMessageType code, int price)
     {
         using var g = new CoinsTestGame(coins: 20);
-        GameRun.Current.LoadChallengeGame = null;
+        OnlineRun.Current.LoadChallengeGame = null;
         g.RemoveAPair();
         g.Forget();
 

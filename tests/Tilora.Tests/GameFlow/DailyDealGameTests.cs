@@ -30,7 +30,7 @@ public sealed class DailyDealGameTests : IDisposable
         });
         return new ScoringGame(beforeStart: () =>
         {
-            GameRun.Current.UtcNow = () => Now;
+            PlatformRun.Current.UtcNow = () => Now;
             PlayerPrefs.SetString("username", "alice");
         }, scoreService: service);
     }

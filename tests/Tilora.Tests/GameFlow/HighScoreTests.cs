@@ -178,7 +178,7 @@ public sealed class HighScoreTests : IDisposable
         Assert.False(HighScores.Save());
         Assert.Equal([1, 2, 3], File.ReadAllBytes(HighScores.GetFileName()));
         // The time was not kept, and the player is told so.
-        Assert.Contains(GameRun.Current.WaitingFileNotices, n => n.Contains("the new time was not kept", StringComparison.Ordinal));
+        Assert.Contains(FlowRun.Current.WaitingFileNotices, n => n.Contains("the new time was not kept", StringComparison.Ordinal));
     }
 
     [Fact]

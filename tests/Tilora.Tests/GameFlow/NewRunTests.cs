@@ -22,7 +22,7 @@ public class NewRunTests
             DialogActions.Register(DialogMessageType.iDialog_GetCoinByWinGame, () => { });
         }
 
-        var fresh = new GameRun();
+        var fresh = new PlatformRun();
         using var second = new TestGame(online: false);
         Assert.Equal(fresh.TimeFactor, MyAnqi._time_factor);
         Assert.False(MyAnqi.bWaitingForUserRemvoingAfterHint);
@@ -131,5 +131,28 @@ public class NewRunTests
                 .Select(e => "event " + Name(e)));
         }
         Assert.Empty(loose);
+    }
+
+    /// <summary>
+    /// What the game keeps class-wide outside its run, each with its reason. Games side by side (the tests) share
+    /// it, so each is the same for all of them and safe between threads.
+    /// </summary>
+    static readonly HashSet<string> SharedByEveryGame =
+    [
+        // Made from the settings it names, and kept with them in one reference.
+        "App.advertIds",
+        // The spelling of each setting's key, in a collection made for threads.
+        "Qipan.keyNames",
+        // The settings' properties, found once by the type's initializer and only read after.
+        "Settings.Properties",
+        // How many kinds of share a run has slots for; only counted up, under Interlocked, as each kind is first used.
+        "GameRun.kinds",
+    ];
+
+    [Fact]
+    public void What_games_side_by_side_would_share_class_wide_is_the_same_for_all_of_them()
+    {
+        var shared = ClassWideState.ChangeableFields(typeof(GameRun).Assembly).Select(f => f.Name).ToList();
+        Assert.Empty(shared.Except(SharedByEveryGame));
     }
 }

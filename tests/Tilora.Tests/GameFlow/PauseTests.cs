@@ -17,7 +17,7 @@ public sealed class PauseTests : IDisposable
 
     public PauseTests()
     {
-        game = new TestGame(beforeStart: () => GameRun.Current.UtcNow = () => now);
+        game = new TestGame(beforeStart: () => PlatformRun.Current.UtcNow = () => now);
         Assert.True(Host.RunUntil(() => MyAnqi._GameStage == GameStage._ChangingLayout && Anqi.iFanQiziIndex == 0, 3));
     }
 
@@ -57,7 +57,7 @@ public sealed class PauseTests : IDisposable
         Host.Dispose();
         Application.PersistentDataPath = game.Data.Path;
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
-        restarted = new HeadlessHost(() => GameSetup.Configure(() => GameRun.Current.UtcNow = () => now), seed: 2);
+        restarted = new HeadlessHost(() => GameSetup.Configure(() => PlatformRun.Current.UtcNow = () => now), seed: 2);
         Host.Step();
     }
 

@@ -32,7 +32,7 @@ public sealed class PlayStatisticsTests
 
         var aside = Assert.Single(Directory.GetFiles(data.Path, PlayStatistics.FileName + ".damaged-*"));
         Assert.Equal(content, File.ReadAllText(aside));
-        Assert.Contains(GameRun.Current.WaitingFileNotices, n => n.Contains(Path.GetFileName(aside), StringComparison.Ordinal));
+        Assert.Contains(FlowRun.Current.WaitingFileNotices, n => n.Contains(Path.GetFileName(aside), StringComparison.Ordinal));
         // The best-times list is the only record of the games before: oldest first.
         Assert.Equal((2, 2, 200), (stats.Started, stats.Finished, stats.BestTime));
         Assert.Equal([200, 300], stats.Times);

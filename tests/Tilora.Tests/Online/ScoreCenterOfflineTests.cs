@@ -198,10 +198,10 @@ public class ScoreCenterOfflineTests
     public void A_challenge_request_without_a_service_calls_nothing_and_shows_nothing()
     {
         using var g = new ScoringGame();
-        Assert.NotNull(GameRun.Current.LoadChallengeGame);
+        Assert.NotNull(OnlineRun.Current.LoadChallengeGame);
         g.ForgetMessages();
         bool called = false;
-        Center.StartCoroutine(GameRun.Current.LoadChallengeGame!(3, (_, _) => called = true));
+        Center.StartCoroutine(OnlineRun.Current.LoadChallengeGame!(3, (_, _) => called = true));
         g.RunFor(1);
         Assert.False(called);
         Assert.Empty(g.Messages);

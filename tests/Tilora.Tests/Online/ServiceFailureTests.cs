@@ -156,6 +156,9 @@ public sealed class HeldResultsTests : IDisposable
         using var g = new ScoringGame(scoreService: recorder);
         completionRead.SetResult();
         Assert.True(g.WaitFor(() => g.Messages.Contains("Orb Score Center is ready")));
+        // The network probe's own login check (once a run) first: coming in the middle of the login below, while the
+        // held results are on their way, it would send them a second time.
+        Assert.True(g.WaitFor(() => g.Host.Log.Contains("login check started")));
         completionRead = new TaskCompletionSource();
         foreach (var time in new[] { 300, 250, 280 }) Center.ReportScore(time);
         lock (sent) sent.Clear();

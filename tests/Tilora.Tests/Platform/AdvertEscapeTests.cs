@@ -10,7 +10,7 @@ public sealed class AdvertEscapeTests
     static AdvertTestGame GameWithInterstitialOpen()
     {
         var t = new AdvertTestGame();
-        GameRun.Current.TotalWinCountToReport = () => 10;
+        PlatformRun.Current.TotalWinCountToReport = () => 10;
         t.RunUntilAdvertsLoaded();
         t.Host.RunFor(61, 0.5f);
         t.GameEndsAndNewIsPressed();

@@ -16,7 +16,7 @@ public sealed class AdvertInterstitialTests
     public void Interstitial_waits_its_period_from_start_then_shows_three_seconds_after_the_warning(int wins, int period)
     {
         using var t = new AdvertTestGame();
-        GameRun.Current.TotalWinCountToReport = () => wins;
+        PlatformRun.Current.TotalWinCountToReport = () => wins;
         t.RunUntilAdvertsLoaded();
 
         t.Host.RunFor(period - 2, 0.25f);
@@ -38,7 +38,7 @@ public sealed class AdvertInterstitialTests
     public void Pacing_counts_from_when_the_last_interstitial_opened()
     {
         using var t = new AdvertTestGame();
-        GameRun.Current.TotalWinCountToReport = () => 10;
+        PlatformRun.Current.TotalWinCountToReport = () => 10;
         t.RunUntilAdvertsLoaded();
         t.Host.RunFor(61, 0.5f);
 

@@ -17,7 +17,7 @@ public sealed class AdvertTestGame : IDisposable
     {
         Game = new TestGame(width, height, beforeStart: () =>
         {
-            if (sdk != null) GameRun.Current.MakeAdvertSdk = () => sdk;
+            if (sdk != null) PlatformRun.Current.MakeAdvertSdk = () => sdk;
             App.UseFrameClock(new DateTime(2024, 3, 1, 9, 0, 0, DateTimeKind.Utc));
             if (settingsJson != null) File.WriteAllText(Path.Combine(Application.PersistentDataPath, Settings.FileName), settingsJson);
             beforeStart?.Invoke();

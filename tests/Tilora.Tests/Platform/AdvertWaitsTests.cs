@@ -19,7 +19,7 @@ public sealed class AdvertWaitsTests : IDisposable
     static AdvertTestGame GameReadyForAnInterstitial(Action? beforeStart = null)
     {
         var t = new AdvertTestGame(beforeStart: beforeStart);
-        GameRun.Current.TotalWinCountToReport = () => 10;
+        PlatformRun.Current.TotalWinCountToReport = () => 10;
         // The banner too, unless the adverts are off from the start.
         Assert.True(t.Host.RunUntil(() => t.Adverts.interstitial?.IsLoaded() == true && t.Adverts.rewardBasedVideo?.IsLoaded() == true));
         if (AdController.HouseAdvertsShown) t.RunUntilAdvertsLoaded();

@@ -25,7 +25,7 @@ public sealed class AppTextAndClockTests : IDisposable
     [Fact]
     public void Absolute_time_counts_seconds_since_1970_with_fractions()
     {
-        GameRun.Current.UtcNow = () => new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddMilliseconds(500);
+        PlatformRun.Current.UtcNow = () => new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddMilliseconds(500);
         Assert.Equal(1577836800.5, App.GetAbsoluteTimeInterval1970(), 6);
     }
 

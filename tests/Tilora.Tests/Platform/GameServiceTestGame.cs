@@ -15,7 +15,7 @@ public sealed class GameServiceTestGame : IDisposable
     {
         Scoring = new ScoringGame(() =>
         {
-            GameRun.Current.MakeGameService = () => new LocalGameService(Application.PersistentDataPath, () => osUser);
+            PlatformRun.Current.MakeGameService = () => new LocalGameService(Application.PersistentDataPath, () => osUser);
             beforeStart?.Invoke();
         });
         // Start asks for the sign-in; the answer, and the boards it loads, come in the frames after.

@@ -20,7 +20,7 @@ public sealed class NetworkProbeTests : IDisposable
         // The probe's scene is no game scene: the test makes its run itself.
         GameRun.Begin();
         App.bIsInternetConnected = false;
-        GameRun.Current.LoginCheckRequested = () => loginChecks++;
+        PlatformRun.Current.LoginCheckRequested = () => loginChecks++;
     }
 
     public void Dispose()
@@ -28,7 +28,7 @@ public sealed class NetworkProbeTests : IDisposable
         try { host?.Dispose(); }
         finally
         {
-            GameRun.Current.LoginCheckRequested = null;
+            PlatformRun.Current.LoginCheckRequested = null;
             App.bIsInternetConnected = false;
             Settings.Use(settingsBefore);
             data.Dispose();
@@ -189,7 +189,7 @@ public sealed class NetworkProbeTests : IDisposable
     [Fact]
     public void A_failing_login_hook_does_not_stop_the_probe()
     {
-        GameRun.Current.LoginCheckRequested = () => throw new InvalidOperationException("not ready");
+        PlatformRun.Current.LoginCheckRequested = () => throw new InvalidOperationException("not ready");
         StartProbe(NetworkReachability.ReachableViaLocalAreaNetwork).ExpectError("login check failed to start");
         RunFor(11);
         Application.ReachabilityOverride = NetworkReachability.NotReachable;

@@ -38,7 +38,7 @@ public sealed class BoardMarksTests : ToolbarGameTest
             float halfH = bars.Max(b => MathF.Abs(b.Transform.LocalPosition.Y) + b.Size.Y / 2) * k;
             var tile = hinted.Single(q => MathF.Abs(q.gameObjectQizi.Transform.Position.X - mark.Transform.Position.X) < 0.01f
                 && MathF.Abs(q.gameObjectQizi.Transform.Position.Y - mark.Transform.Position.Y) < 0.01f);
-            float swell = Anqi.TileSwell(tile);
+            float swell = HintMarks.Swell(Qipan.instance, tile);
             Assert.True(halfW <= Anqi.QiziWidth * swell / 2 + 1e-3f && halfH <= Anqi.QiziHeight * swell / 2 + 1e-3f,
                 $"the frame reaches {halfW:0.00} x {halfH:0.00} from the centre of a tile {Anqi.QiziWidth * swell / 2:0.00} x {Anqi.QiziHeight * swell / 2:0.00}");
         }

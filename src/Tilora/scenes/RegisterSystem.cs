@@ -40,7 +40,7 @@ public sealed class RegisterSystem : AccountScreen
         PlayerPrefs.SetString(TempEmailKey, Typed(Email).Trim());
         var register = Send(AccountProtocol.Register(RegisterUrl, OrDefault(Typed(firstName), FirstNameDefault),
             OrDefault(Typed(lastName), LastNameDefault), Typed(Age), Chosen(Sex), OrDefault(Typed(Country), CountryDefault),
-            Typed(userName), Typed(Email), Typed(Password), securePassword, MyAnqi.GetThisAppNameNoBlank(), ActiveFromEmail));
+            Typed(userName), Typed(Email), Typed(Password), securePassword, WebSiteLinks.AppNameNoBlank(), ActiveFromEmail));
         yield return register;
         answer = AnswerOf(register);
         if (!Is(answer, "1")) { Say(WarningMSG, answer); Debug.Log("account: registration refused"); yield break; }

@@ -7,72 +7,81 @@ namespace Tilora;
 /// Telling others about the game: a short text of the player's results with the product link. A desktop has no
 /// share sheet, so the text goes to the clipboard and into a new mail, and a message says where it went.
 /// </summary>
-public partial class MyAnqi
+public sealed class ShareActions
 {
     public const string ShareHashtag = "#corvellapps#";
 
     /// <summary>A short-message service's limit; a text that reaches it goes without the hashtag.</summary>
     public const int ShortMessageLimit = 140;
 
-    /// <summary>Makes this controller the operation of the share and web-site action codes.</summary>
-    public void RegisterShareActions()
+    /// <summary>What sharing needs of the game above it.</summary>
+    public interface IView
     {
-        DialogActions.Register(DialogMessageType.iDialog_Share, onClickShare);
-        DialogActions.Register(DialogMessageType.iDialog_Review_This_Product, onClickReviewThisProduct);
-        DialogActions.Register(DialogMessageType.iDialog_GoToHP, onClickGotoHP);
+        void PlayClick();
+        void HideOptionButton();
+
+        /// <summary>The deal on the board, when it has a code.</summary>
+        DealCode? CurrentDealCode { get; }
+
+        /// <summary>The results text with its hashtag, as a short message would carry it.</summary>
+        string ShareMessage();
+
+        void Say(string text);
+        void StartTask(IEnumerator task);
     }
 
-    public void onClickShare()
+    readonly IView view;
+
+    public ShareActions(IView view) => this.view = view;
+
+    public void Share()
     {
-        qipan.PlaySound("click2.wav");
-        StartCoroutine(ShareTask());
-        HideOptionButton();
+        view.PlayClick();
+        view.StartTask(ShareTask());
+        view.HideOptionButton();
     }
 
     // The dialog that asked for the share is still closing in this frame; the share follows once it has.
     IEnumerator ShareTask()
     {
         yield return WaitForEndOfFrame.Instance;
-        var link = GetProductPageAddress();
+        var link = WebSiteLinks.GetProductPageAddress();
         if (link == null)
         {
             // A text with a broken link in it would go out under the player's name: nothing is shared.
-            ShowBadWebSiteAddress();
+            WebSiteLinks.ShowBadWebSiteAddress(view.Say);
             yield break;
         }
-        ShareText(Settings.Current.WebSiteName, GetTwitterMessage(true, true) + GetShareDealLine() + "\n" + link);
+        ShareText(Settings.Current.WebSiteName, view.ShareMessage() + GetShareDealLine() + "\n" + link);
     }
 
     /// <summary>The deal on the board by its code, on a line of its own, so a friend can play the same game; empty when it has none.</summary>
     string GetShareDealLine() =>
-        qipan.currentDealCode is { } code ? "\n" + GameText.Format("Deal code: %@", code.ToString()) : "";
+        view.CurrentDealCode is { } code ? "\n" + GameText.Format("Deal code: %@", code.ToString()) : "";
 
     /// <summary>The desktop's share: the clipboard for pasting anywhere, and a mail ready to send.</summary>
-    static void ShareText(string strSubject, string strText)
+    void ShareText(string strSubject, string strText)
     {
         var services = Application.Services;
         services.ClipboardText = strText;
         services.ComposeMail(strSubject, strText);
-        MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Share text copied"));
+        view.Say(GameText.Get("Share text copied"));
     }
 
     /// <summary>
-    /// The share text: the completed games and best time once there are any, else a word of love for the game;
-    /// with <paramref name="bNeedSharpCode"/> the hashtag on a line of its own, left off when
+    /// The share text: the <paramref name="wins"/> and <paramref name="best"/> time once there are any, else a word
+    /// of love for the game; with <paramref name="bNeedSharpCode"/> the hashtag on a line of its own, left off when
     /// <paramref name="bTwitter"/> and it would take the text to the short-message limit.
     /// </summary>
-    public static string GetTwitterMessage(bool bNeedSharpCode, bool bTwitter)
+    public static string Message(bool bNeedSharpCode, bool bTwitter, int wins, int best, Func<int, string> timeText)
     {
-        var center = MyScoreCenter.instance;
-        int wins = center?.GetTotalWinCountToReport() ?? 0;
-        int best = center?.GetBestScorePast() ?? 0;
-        string name = NSLocalizedString(App.strProductName[App.This_Product_Index]);
+        string name = GameText.Get(App.strProductName[App.This_Product_Index]);
 
         string message;
         if (wins != 0)
         {
             string line = GameText.Plural("Succeeded and best score", wins, wins.ToString(CultureInfo.InvariantCulture),
-                best > 0 ? GetTimeScore(best) : "^-^");
+                best > 0 ? timeText(best) : "^-^");
             message = line + "\n" + name;
         }
         else
@@ -86,12 +95,12 @@ public partial class MyAnqi
     }
 
     /// <summary>The product page, where the game can be rated. No sound, and the panels stay as they are.</summary>
-    public void onClickReviewThisProduct() => OpenWebSiteAddress(GetProductPageAddress());
+    public void ReviewThisProduct() => WebSiteLinks.OpenWebSiteAddress(WebSiteLinks.GetProductPageAddress(), view.Say);
 
     /// <summary>The maker's home page.</summary>
-    public void onClickGotoHP()
+    public void GotoHomePage()
     {
-        OpenWebSiteAddress(GetHomePageAddress());
-        HideOptionButton();
+        WebSiteLinks.OpenWebSiteAddress(WebSiteLinks.GetHomePageAddress(), view.Say);
+        view.HideOptionButton();
     }
 }

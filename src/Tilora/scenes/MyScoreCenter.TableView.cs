@@ -12,5 +12,5 @@ public partial class MyScoreCenter
     }
 
     /// <summary>A page has arrived: its table shows the rows now held, in sight or not.</summary>
-    partial void ReloadTableView(int iTableType) => GetTableView(iTableType)?.ReloadData();
+    public void ReloadTableView(int iTableType) => GetTableView(iTableType)?.ReloadData();
 }

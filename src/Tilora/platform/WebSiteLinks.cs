@@ -7,10 +7,10 @@ namespace Tilora;
 /// address setting. The base address comes from a file or the environment, so it is checked before anything is
 /// opened or shared: only a plain absolute web address will do.
 /// </summary>
-public partial class MyAnqi
+public static class WebSiteLinks
 {
     /// <summary>This product's name with blanks as "_", as the online services expect it in a query.</summary>
-    public static string GetThisAppNameNoBlank() => App.strProductName[App.This_Product_Index].Replace(' ', '_');
+    public static string AppNameNoBlank() => App.strProductName[App.This_Product_Index].Replace(' ', '_');
 
     public const string ProductPagePath = "goto/?";
     public const string HelpPagePath = "help/";
@@ -57,16 +57,15 @@ public partial class MyAnqi
         return uri.Query.Length == 0 && uri.Fragment.Length == 0 && !site.Contains('?') && !site.Contains('#');
     }
 
-    /// <summary>Opens a web-site page in the browser, or says that the site's address is not usable.</summary>
-    public static void OpenWebSiteAddress(string? url)
+    /// <summary>Opens a web-site page in the browser, or tells the player that the site's address is not usable.</summary>
+    public static void OpenWebSiteAddress(string? url, Action<string> say)
     {
         if (url == null)
         {
-            ShowBadWebSiteAddress();
+            ShowBadWebSiteAddress(say);
             return;
         }
-        if (!Application.OpenURL(url))
-            MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("The browser could not be opened"));
+        if (!Application.OpenURL(url)) say(GameText.Get("The browser could not be opened"));
     }
 
     /// <summary>
@@ -84,6 +83,5 @@ public partial class MyAnqi
         return true;
     }
 
-    static void ShowBadWebSiteAddress() =>
-        MainCameraController.instance?.ShowInstantMessage(NSLocalizedString("Web site address is not valid"));
+    public static void ShowBadWebSiteAddress(Action<string> say) => say(GameText.Get("Web site address is not valid"));
 }

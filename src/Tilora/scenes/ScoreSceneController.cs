@@ -13,7 +13,7 @@ public class ScoreSceneController : MonoBehaviour
     /// <summary>How far the panels stand below where they were laid out, and how much shorter they are.</summary>
     public const float PanelDrop = 120;
 
-    public static ScoreSceneController? instance { get => GameRun.Current.ScoreScene; private set => GameRun.Current.ScoreScene = value; }
+    public static ScoreSceneController? instance { get => SceneRun.Current.ScoreScene; private set => SceneRun.Current.ScoreScene = value; }
 
     public Dropdown? dropLeaderboard;
     public Dropdown? dropTime;

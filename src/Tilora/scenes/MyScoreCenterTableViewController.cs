@@ -6,7 +6,7 @@ namespace Tilora;
 /// </summary>
 public class MyScoreCenterTableViewController : MonoBehaviour, ITableViewDataSource
 {
-    public static MyScoreCenterTableViewController? instance { get => GameRun.Current.ScoreTables; private set => GameRun.Current.ScoreTables = value; }
+    public static MyScoreCenterTableViewController? instance { get => SceneRun.Current.ScoreTables; private set => SceneRun.Current.ScoreTables = value; }
 
     public Prefab? m_cellPrefab;
     public TableView? m_tableViewBestTime;
@@ -21,14 +21,20 @@ public class MyScoreCenterTableViewController : MonoBehaviour, ITableViewDataSou
 
     protected override void Awake() => instance = this;
 
+    // The score client this page listens to for arrived pages.
+    MyScoreCenter? center;
+
     protected override void Start()
     {
         foreach (var view in new[] { m_tableViewBestTime, m_tableViewCompletion })
             if (view != null) view.DataSource = this;
+        center = MyScoreCenter.instance;
+        if (center != null) center.TablePageArrived += center.ReloadTableView;
     }
 
     protected override void OnDestroy()
     {
+        if (center != null) center.TablePageArrived -= center.ReloadTableView;
         if (instance == this) instance = null;
     }
 

@@ -3,24 +3,26 @@ using System.Collections;
 namespace Tilora;
 
 /// <summary>A language chosen in the options shows at once on everything on screen, with no new start.</summary>
-public partial class MyAnqi
+/// <param name="recaption">Puts the toolbar's captions in the new words.</param>
+/// <param name="run">Runs a task on the game's object, which outlives the page.</param>
+public sealed class LanguageSwitch(Action recaption, Action<IEnumerator> run)
 {
-    public void UseLanguageFromOptions(string code)
+    public void Use(string code)
     {
         if (!GameText.UseLanguage(code)) return;
-        SetButtonName();
+        recaption();
         HouseAdvertBannerView.RetellAll();
         EngineRuntime.MarkChanged();
         // The page was built in the words of the language before; it is built anew, not from inside its own list.
-        StartCoroutine(RebuildOptionPage(KeyboardFocus.Visible));
+        run(RebuildOptionPage(KeyboardFocus.Visible));
     }
 
-    IEnumerator RebuildOptionPage(bool ringShown)
+    static IEnumerator RebuildOptionPage(bool ringShown)
     {
         yield return null;
-        if (SceneManager.GetSceneByName(OptionSceneName) == null) yield break;
-        SceneManager.UnloadScene(OptionSceneName);
-        SceneManager.LoadScene(OptionSceneName, LoadSceneMode.Additive);
+        if (SceneManager.GetSceneByName(SecondaryPages.OptionSceneName) == null) yield break;
+        SceneManager.UnloadScene(SecondaryPages.OptionSceneName);
+        SceneManager.LoadScene(SecondaryPages.OptionSceneName, LoadSceneMode.Additive);
         // The new page opens with the ring on the language list, where the player left it.
         if (EngineRuntime.FindObjectOfType<OptionSceneController>()?.dropdownLanguage is not { } list) yield break;
         var scope = list.Transform.Root.GameObject.GetComponent<FocusScope>();
