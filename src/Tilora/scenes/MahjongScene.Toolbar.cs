@@ -363,6 +363,7 @@ public static partial class MahjongScene
         canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
         canvas.SortingOrder = MainCameraController.iDialogSortingOrder - 1;
         var tooltip = canvasObject.AddComponent<ToolbarTooltip>();
+        tooltip.unitScale = () => MainCanvas != null ? MainCanvas.ScaleFactor : 1;
 
         var tip = new GameObject("tip", canvasObject.Transform);
         tip.AddComponent<RectTransform>();

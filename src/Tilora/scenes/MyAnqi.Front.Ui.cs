@@ -4,7 +4,7 @@ namespace Tilora;
 /// The controller's names for the interface's parts (the keyboard's cursor, the hint marks, the pages, the window
 /// title, sound, language, the game menu), and the views it gives them.
 /// </summary>
-public partial class MyAnqi : IKeyboardCursorView, IGameMenuView
+public partial class MyAnqi : IKeyboardCursorView, IGameMenuView, IToolbarMenusView
 {
     /// <summary>The pointer that no dialog, page or control took goes to the board.</summary>
     public void OnPointer(PointerRoute route) => Play.Pointer.OnPointer(route);
@@ -140,4 +140,75 @@ public partial class MyAnqi : IKeyboardCursorView, IGameMenuView
     string? IGameMenuView.OfflineTimeText => IsOfflinePlayBought() ? GetOfflineTimePlayedString() : null;
     bool IGameMenuView.CanUseHelp(HelpId id) => Help.CanUse(id);
     bool IGameMenuView.CanChooseDeal => CanChooseDeal();
+
+    // ---- the toolbar's menus and the time panel ----
+
+    ToolbarMenus? toolbarMenus;
+    TimePanel? timePanel;
+
+    public ToolbarMenus ToolbarMenus => toolbarMenus ??= new ToolbarMenus(this, Messages);
+    public TimePanel TimePanel => timePanel ??= new TimePanel(() => _GameStage, GetCurrentTimeString, GetBestTimeText, () => strDateFinished);
+
+    /// <summary>Makes this controller the operation of every action code the toolbar and its menus own.</summary>
+    public void RegisterMenuActions()
+    {
+        DialogActions.Register(DialogMessageType.iDialog_Info, OnClickInfo);
+        DialogActions.Register(DialogMessageType.iDialog_Time, ShowPanelString);
+        DialogActions.Register(DialogMessageType.iDialog_Option, onClickOption);
+        DialogActions.Register(DialogMessageType.iDialog_Store, onClickStore);
+        DialogActions.Register(DialogMessageType.iDialog_Sound, onSound);
+        DialogActions.Register(DialogMessageType.iDialog_Score_Orb_Center, () => onClickScore(0));
+        DialogActions.Register(DialogMessageType.iDialog_Score_Game_Center, () => onClickScore(1));
+        DialogActions.Register(DialogMessageType.iDialog_Login, onClickLogin);
+        DialogActions.Register(DialogMessageType.iDialog_Help, onClickHelp);
+        DialogActions.Register(DialogMessageType.iDialog_Statistics, onClickStatistics);
+        DialogActions.Register(DialogMessageType.iDialog_DailyDeal, onClickDailyDeal);
+        DialogActions.Register(DialogMessageType.iDialog_PlayDealByCode, onClickPlayDealByCode);
+        DialogActions.Register(DialogMessageType.iDialog_GetCoinByBuy, onClickStore);
+        DialogActions.Register(DialogMessageType.iDialog_ShowLeaderboard, onClickShowLeaderboard);
+        DialogActions.Register(DialogMessageType.iDialog_ChangeBackground, () => Qipan.instance?.OnClickChangeBackgroundColor());
+        DialogActions.Register(DialogMessageType.iDialog_ChangeTextColor, () => Qipan.instance?.OnClickChangeTextColor());
+    }
+
+    public void onClickMore() => ToolbarMenus.OpenMore();
+    public structDialogMessage[] GetMoreMenuEntries() => ToolbarMenus.MoreEntries();
+    public static string GetLoginCaption() => ToolbarMenus.LoginCaption();
+    public void OnClickShowInfo() => ToolbarMenus.OpenInfo();
+    public static structDialogMessage[] GetInfoMenuEntries() => ToolbarMenus.InfoEntries();
+    public void OnClickInfo() => ToolbarMenus.ShowInfo();
+    public string GetInfoString() => ToolbarMenus.InfoText();
+    public void onClickShowLeaderboard() => ToolbarMenus.ShowLeaderboards();
+
+    /// <summary>The score page's game-service button: the leaderboards (0); there are no achievements to show.</summary>
+    public void ShowGoogleLeaderboard(int index0)
+    {
+        if (index0 == 0) onClickShowLeaderboard();
+    }
+
+    void IToolbarMenusView.PlayClick() => qipan.PlaySound("click2.wav");
+    void IToolbarMenusView.ClosePopups() => HideOptionButton();
+    string IToolbarMenusView.DemoCaption => GetDemoName(bDemoStarted);
+    string IToolbarMenusView.ClockText => GetCurrentTimeString();
+    string IToolbarMenusView.BestTimeText(int best) => GetBestTimeText(best);
+
+    public GameObject? panelTime { get => TimePanel.Panel; set => TimePanel.Panel = value; }
+    public Text? txtUserName { get => TimePanel.UserName; set => TimePanel.UserName = value; }
+    public Text? txtScoreTime { get => TimePanel.Time; set => TimePanel.Time = value; }
+    public Text? txtScoreBestTime { get => TimePanel.BestTime; set => TimePanel.BestTime = value; }
+    public Text? txtScoreWins { get => TimePanel.Wins; set => TimePanel.Wins = value; }
+    public Text? txtScoreDate { get => TimePanel.Date; set => TimePanel.Date = value; }
+
+    /// <summary>The Time button shows the panel, or hides it when it is showing.</summary>
+    public void onClickTime()
+    {
+        qipan.PlaySound("switch3.wav");
+        bool wasShown = TimePanel.IsShown;
+        HideOptionButton();
+        ShowpanelTime(!wasShown);
+    }
+
+    public void ShowpanelTime(bool bShow) => TimePanel.Show(bShow);
+
+    /// <summary>Fills the panel; the clock calls it every second, and it does nothing while the panel is hidden.</summary>
+    public void ShowPanelString() => TimePanel.Refresh();
 }

@@ -78,7 +78,7 @@ public partial class DialogController
         var column = MahjongScene.SideColumnScreenRect;
         var board = Qipan.instance;
         // Over a page the dialog belongs to the page, which stands in the middle.
-        if (column.Width <= 0 || board == null || board.IsDestroyed || MyAnqi.IsSecondarySceneOpen()) return 0;
+        if (column.Width <= 0 || board == null || board.IsDestroyed || SecondaryPages.IsAnyOpen()) return 0;
         float centre = Screen.Width * 0.5f + board.GetBoardCentreX() * Screen.Height / board.GetQipanCY_Full();
         float margin = fScreenMargin * Screen.Height / Screen.ReferenceHeight;
         bool fits = centre - widthPixels * 0.5f >= margin && centre + widthPixels * 0.5f <= column.XMin - margin * 0.5f;

@@ -121,11 +121,11 @@ public partial class MainCameraController : MonoBehaviour
             anqi.HideOptionButton();
             return;
         }
-        if (MyAnqi.CloseOpenSecondaryScene()) return;
+        if (SecondaryPages.CloseTheOpenOne()) return;
         AskToExitGame();
     }
 
-    static bool IsFullPageOpen() => MyAnqi.instance is { bSceneActive: false } && MyAnqi.IsSecondarySceneOpen();
+    static bool IsFullPageOpen() => MyAnqi.instance is { bSceneActive: false } && SecondaryPages.IsAnyOpen();
 
     /// <summary>A notice: the message and an "OK" button.</summary>
     public void _ShowMessage(string strMsg) => ShowDialog("", strMsg, "OK", null);

@@ -136,7 +136,7 @@ public class OptionSceneController : MonoBehaviour
     public void OnClickBack()
     {
         Qipan.instance?.PlaySound("click2.wav");
-        MyAnqi.CloseSecondaryScene(MyAnqi.OptionSceneName);
+        SecondaryPages.Close(SecondaryPages.OptionSceneName);
         if (toggleSubmitScoreToGooglePlay?.IsOn != true) MyScoreCenter.instance?.LoadOnlineBestScores();
     }
 

@@ -40,7 +40,7 @@ public sealed class TimeCard : MonoBehaviour
         nextRead = Time.Now + 1;
         // A text set to what it already says draws nothing new.
         UserName!.Value = TimePanel.UserLine();
-        BestTime!.Value = TimePanel.BestTimeLine();
+        if (MyAnqi.instance?.TimePanel is { } panel) BestTime!.Value = panel.BestTimeLine();
         Wins!.Value = TimePanel.WinsLine();
     }
 }

@@ -17,6 +17,9 @@ public sealed class ToolbarTooltip : MonoBehaviour
     public Image? imageTip;
     public Text? txtTip;
 
+    /// <summary>The scale of the game's canvas, which the label's size follows (1 when it has none).</summary>
+    public Func<float> unitScale = () => 1;
+
     Button? over;
     float rested;
 
@@ -61,7 +64,7 @@ public sealed class ToolbarTooltip : MonoBehaviour
     {
         if (objTip == null || imageTip == null || txtTip == null) return;
         var text = TextFor(button) ?? "";
-        float unit = MahjongScene.MainCanvas != null ? MahjongScene.MainCanvas.ScaleFactor : 1;
+        float unit = unitScale();
         float px = FontSize * unit;
         var size = FrameBuilder.Measurer.Measure(text, px, FontStyle.Normal);
         float w = size.X + 2 * PadX * unit, h = px * 1.25f + 2 * PadY * unit;
