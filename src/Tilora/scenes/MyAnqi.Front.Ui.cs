@@ -4,7 +4,7 @@ namespace Tilora;
 /// The controller's names for the interface's parts (the keyboard's cursor, the hint marks, the pages, the window
 /// title, sound, language, the game menu), and the views it gives them.
 /// </summary>
-public partial class MyAnqi : IKeyboardCursorView, IGameMenuView, IToolbarMenusView
+public partial class MyAnqi : IKeyboardCursorView, IGameMenuView, IToolbarMenusView, IScreenLayoutView
 {
     /// <summary>The pointer that no dialog, page or control took goes to the board.</summary>
     public void OnPointer(PointerRoute route) => Play.Pointer.OnPointer(route);
@@ -211,4 +211,29 @@ public partial class MyAnqi : IKeyboardCursorView, IGameMenuView, IToolbarMenusV
 
     /// <summary>Fills the panel; the clock calls it every second, and it does nothing while the panel is hidden.</summary>
     public void ShowPanelString() => TimePanel.Refresh();
+
+    // ---- following the window ----
+
+    ScreenLayout? screenLayout;
+
+    public ScreenLayout ScreenLayout => screenLayout ??= new ScreenLayout(() => qipan, Play, this);
+
+    void ArrangeForScreenAtStart() => ScreenLayout.ArrangeAtStart();
+    void FollowScreenSize() => ScreenLayout.Follow();
+
+    /// <summary>Lays the game out again for the screen as it is now.</summary>
+    public void LayOutForScreen() => ScreenLayout.LayOut();
+
+    bool IScreenLayoutView.Busy => Play.Pointer.bMouseDown || KeyboardCursor.Dragging || bDisplayingZhongzi;
+    void IScreenLayoutView.ArrangeForScreen(bool landscape) => MahjongScene.ArrangeForScreen(landscape);
+
+    void IScreenLayoutView.TilesLaidOut()
+    {
+        KeyboardCursor.DropFrame();
+        HintMarks.Drop();
+        // The certificate's parchment and texts, and the figure under them, are placed on the board's cells, so they
+        // follow the board.
+        EndDisplay.FollowBoard();
+        PlaceCertificate();
+    }
 }
