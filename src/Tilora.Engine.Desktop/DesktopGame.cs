@@ -433,11 +433,12 @@ sealed partial class DesktopGame : Game
 
     // Start-up leaves large buffers behind (font files read, pictures decoded and uploaded, the driver's shader
     // compiler's working memory); one compacting collection and a trim of the native heap return them, where both
-    // would otherwise keep them until memory runs short.
+    // would otherwise keep them until memory runs short. The aggressive kind also hands back the memory it empties,
+    // which a forced one keeps committed for allocations to come (a few megabytes that a game at rest never needs).
     static void ReleaseStartupGarbage()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.ReturnFreePages();
     }
 

@@ -128,8 +128,10 @@ public sealed class GameFonts : ITextMeasurer
     static FontSystem? Create(byte[]? primary, string name)
     {
         if (primary == null) return null;
-        // A small atlas to start with: the game uses a handful of sizes, and more pages are added when it fills.
-        var system = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 512 });
+        // A small atlas to start with: the game uses a handful of sizes, and more pages are added when it fills. The
+        // driver holds a page whole from its creation: 256 x 256 is a quarter of a megabyte, 512 x 512 a whole one.
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = 256, TextureHeight = 256 });
+        system.CurrentAtlasFull += (_, _) => Debug.Log($"font {Path.GetFileName(name)}: atlas page full, another is added");
         try
         {
             system.AddFont(primary);

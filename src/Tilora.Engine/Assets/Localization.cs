@@ -10,36 +10,75 @@ namespace Tilora.Engine;
 public sealed class Localization
 {
     readonly Dictionary<string, Dictionary<string, string>> tables = new(StringComparer.OrdinalIgnoreCase);
+    // Table files found but not read yet: a player needs one language, so each is read when first asked for.
+    readonly Dictionary<string, string> unread = new(StringComparer.OrdinalIgnoreCase);
+    readonly object gate = new();
 
     /// <summary>The line of work's table (<see cref="EngineContext"/>): a test may use its own beside another.</summary>
     public static Localization Instance { get => EngineContext.Current.Language; private set => EngineContext.Current.Language = value; }
 
     public string CurrentLanguage { get; private set; } = "en";
 
-    public IReadOnlyCollection<string> Languages => tables.Keys;
+    /// <summary>The codes of the usable tables; every table is read to know, and a damaged one is left out.</summary>
+    public IReadOnlyCollection<string> Languages
+    {
+        get
+        {
+            lock (gate)
+            {
+                foreach (var code in unread.Keys.ToList()) Table(code);
+                return tables.Keys.ToList();
+            }
+        }
+    }
 
-    /// <summary>Loads every lang/*.json under the asset root; a damaged table is skipped with a log line.</summary>
+    /// <summary>Finds every lang/*.json under the asset root; each is read on first use, a damaged one skipped with a log line.</summary>
     public static Localization LoadFromAssets()
     {
         var loc = new Localization();
         var dir = Path.Combine(Resources.AssetRoot, "lang");
         if (Directory.Exists(dir))
             foreach (var file in Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal))
-            {
-                try { loc.AddTable(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file)); }
-                catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
-                {
-                    Debug.LogWarning($"language table {Path.GetFileName(file)} skipped: {e.Message}");
-                }
-            }
+                loc.unread[Path.GetFileNameWithoutExtension(file)] = file;
         Instance = loc;
         return loc;
+    }
+
+    // The table of a code, read now if it has not been; null when there is none or it cannot be used.
+    Dictionary<string, string>? Table(string code)
+    {
+        lock (gate)
+        {
+            if (tables.TryGetValue(code, out var table)) return table;
+            if (!unread.Remove(code, out var file)) return null;
+            try
+            {
+                table = ReadTable(File.ReadAllText(file));
+                tables[Path.GetFileNameWithoutExtension(file)] = table;
+                return table;
+            }
+            catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning($"language table {Path.GetFileName(file)} skipped: {e.Message}");
+                return null;
+            }
+        }
+    }
+
+    // The spelling of a code as its file or table gives it.
+    string? KnownCode(string code)
+    {
+        lock (gate)
+        {
+            if (Table(code) == null) return null;
+            return tables.Keys.First(k => string.Equals(k, code, StringComparison.OrdinalIgnoreCase));
+        }
     }
 
     public static void Use(Localization loc) => Instance = loc;
 
     /// <summary>A table is one JSON object of texts by key; anything else is refused whole and changes nothing.</summary>
-    public void AddTable(string code, string json) => tables[code] = ReadTable(json);
+    public void AddTable(string code, string json) => AddTable(code, ReadTable(json));
 
     // Read with the plain reader rather than the serializer, whose reflection (and the code it generates at run
     // time) costs megabytes to bring in for what is a flat list of strings.
@@ -64,18 +103,25 @@ public sealed class Localization
         return table;
     }
 
-    public void AddTable(string code, Dictionary<string, string> table) => tables[code] = table;
+    public void AddTable(string code, Dictionary<string, string> table)
+    {
+        lock (gate)
+        {
+            unread.Remove(code);
+            tables[code] = table;
+        }
+    }
 
-    public bool HasLanguage(string code) => tables.ContainsKey(code);
+    public bool HasLanguage(string code) => Table(code) != null;
 
     /// <summary>The text of the key in the current language, or null when the table has none.</summary>
     public string? GetText(string key) =>
-        tables.TryGetValue(CurrentLanguage, out var t) && t.TryGetValue(key, out var text) ? text : null;
+        Table(CurrentLanguage) is { } t && t.TryGetValue(key, out var text) ? text : null;
 
     public bool ChangeLanguage(string code)
     {
-        if (!tables.ContainsKey(code)) return false;
-        CurrentLanguage = tables.Keys.First(k => string.Equals(k, code, StringComparison.OrdinalIgnoreCase));
+        if (KnownCode(code) is not { } known) return false;
+        CurrentLanguage = known;
         EngineRuntime.MarkChanged();
         return true;
     }
@@ -85,11 +131,10 @@ public sealed class Localization
     {
         for (var c = culture; c != null && c.Name.Length > 0; c = c.Parent)
         {
-            if (tables.ContainsKey(c.Name)) return tables.Keys.First(k => string.Equals(k, c.Name, StringComparison.OrdinalIgnoreCase));
+            if (KnownCode(c.Name) is { } known) return known;
             if (c.Parent == c) break;
         }
-        var two = culture.TwoLetterISOLanguageName;
-        return tables.Keys.FirstOrDefault(k => string.Equals(k, two, StringComparison.OrdinalIgnoreCase));
+        return KnownCode(culture.TwoLetterISOLanguageName);
     }
 
     public string? DeviceCultureIfSupported() => GetSupportedCulture(Application.Culture);

@@ -59,67 +59,70 @@ public static class FrameBuilder
     /// </summary>
     public static Color Build(List<DrawCommand> into)
     {
+        // The run's caches, read once: the loops below would otherwise look the run up for every sprite.
+        var s = S;
         var camera = Camera.Main;
-        if (ReferenceEquals(into, S.lastList) && S.lastVersion == EngineRuntime.ChangeVersion && into.Count == S.lastListCount
-            && S.lastListCount >= S.lastRetained && camera == S.lastCamera && S.lastWidth == Screen.Width && S.lastHeight == Screen.Height)
+        if (ReferenceEquals(into, s.lastList) && s.lastVersion == EngineRuntime.ChangeVersion && into.Count == s.lastListCount
+            && s.lastListCount >= s.lastRetained && camera == s.lastCamera && s.lastWidth == Screen.Width && s.lastHeight == Screen.Height)
         {
-            into.RemoveRange(S.lastRetained, into.Count - S.lastRetained);
+            into.RemoveRange(s.lastRetained, into.Count - s.lastRetained);
         }
         else
         {
             into.Clear();
             if (camera != null) BuildWorld(into, camera);
             BuildCanvases(into);
-            S.lastRetained = into.Count;
+            s.lastRetained = into.Count;
         }
-        S.lastVersion = EngineRuntime.ChangeVersion;
+        s.lastVersion = EngineRuntime.ChangeVersion;
         GUI.Target = into;
         try { EngineRuntime.CallOnGUI(); }
         finally { GUI.Target = null; }
-        S.lastList = into;
-        S.lastListCount = into.Count;
-        S.lastCamera = camera;
-        S.lastWidth = Screen.Width;
-        S.lastHeight = Screen.Height;
+        s.lastList = into;
+        s.lastListCount = into.Count;
+        s.lastCamera = camera;
+        s.lastWidth = Screen.Width;
+        s.lastHeight = Screen.Height;
         return camera?.BackgroundColor ?? Color.Black;
     }
 
     static void BuildWorld(List<DrawCommand> into, Camera camera)
     {
-        S.sprites.Clear();
+        var s = S;
+        s.sprites.Clear();
         int index = 0;
         foreach (var r in EngineRuntime.FindObjectsOfType<SpriteRenderer>())
         {
             if (r.Sprite == null || r.Color.A <= 0) continue;
-            S.sprites.Add(new WorldSprite { Renderer = r, Order = r.SortingOrder, Z = r.Transform.Position.Z, Index = index++ });
+            s.sprites.Add(new WorldSprite { Renderer = r, Order = r.SortingOrder, Z = r.Transform.Position.Z, Index = index++ });
         }
-        int n = S.sprites.Count;
-        if (S.ordered.Length < n) S.ordered = new WorldSprite[Math.Max(n, S.ordered.Length * 2)];
-        bool same = n == S.lastCount;
-        for (int i = 0; same && i < n; i++) same = ReferenceEquals(S.lastGathered[i], S.sprites[i].Renderer);
-        if (same) for (int i = 0; i < n; i++) S.ordered[i] = S.sprites[S.lastOrder[i]];
-        else for (int i = 0; i < n; i++) S.ordered[i] = S.sprites[i];
+        int n = s.sprites.Count;
+        if (s.ordered.Length < n) s.ordered = new WorldSprite[Math.Max(n, s.ordered.Length * 2)];
+        bool same = n == s.lastCount;
+        for (int i = 0; same && i < n; i++) same = ReferenceEquals(s.lastGathered[i], s.sprites[i].Renderer);
+        if (same) for (int i = 0; i < n; i++) s.ordered[i] = s.sprites[s.lastOrder[i]];
+        else for (int i = 0; i < n; i++) s.ordered[i] = s.sprites[i];
         // Insertion sort: stable, and one pass when the order has not changed since the last frame.
         for (int i = 1; i < n; i++)
         {
-            var item = S.ordered[i];
+            var item = s.ordered[i];
             int j = i - 1;
-            if (!Before(item, S.ordered[j])) continue;
-            if (!same && n > 64) { Array.Sort(S.ordered, 0, n, SpriteOrder.Instance); break; }
-            while (j >= 0 && Before(item, S.ordered[j])) { S.ordered[j + 1] = S.ordered[j]; j--; }
-            S.ordered[j + 1] = item;
+            if (!Before(item, s.ordered[j])) continue;
+            if (!same && n > 64) { Array.Sort(s.ordered, 0, n, SpriteOrder.Instance); break; }
+            while (j >= 0 && Before(item, s.ordered[j])) { s.ordered[j + 1] = s.ordered[j]; j--; }
+            s.ordered[j + 1] = item;
         }
-        if (S.lastGathered.Length < n) { S.lastGathered = new SpriteRenderer?[S.ordered.Length]; S.lastOrder = new int[S.ordered.Length]; }
-        for (int i = 0; i < n; i++) { S.lastGathered[i] = S.sprites[i].Renderer; S.lastOrder[i] = S.ordered[i].Index; }
-        for (int i = n; i < S.lastCount; i++) S.lastGathered[i] = null;
-        S.lastCount = n;
+        if (s.lastGathered.Length < n) { s.lastGathered = new SpriteRenderer?[s.ordered.Length]; s.lastOrder = new int[s.ordered.Length]; }
+        for (int i = 0; i < n; i++) { s.lastGathered[i] = s.sprites[i].Renderer; s.lastOrder[i] = s.ordered[i].Index; }
+        for (int i = n; i < s.lastCount; i++) s.lastGathered[i] = null;
+        s.lastCount = n;
 
         float ppu = camera.PixelsPerUnit;
         var cam = camera.Transform.Position;
-        float halfW = Screen.Width / 2f, halfH = Screen.Height / 2f;
+        float width = Screen.Width, height = Screen.Height, halfW = width / 2f, halfH = height / 2f;
         for (int k = 0; k < n; k++)
         {
-            var r = S.ordered[k].Renderer;
+            var r = s.ordered[k].Renderer;
             var sprite = r.Sprite!;
             var m = r.Transform.LocalToWorld;
             var size = r.LocalSize;
@@ -133,7 +136,7 @@ public static class FrameBuilder
             float sx = (centre.X - cam.X) * ppu + halfW;
             float sy = halfH - (centre.Y - cam.Y) * ppu;
             float reach = (w + h) / 2; // covers any rotation
-            if (sx + reach < 0 || sx - reach > Screen.Width || sy + reach < 0 || sy - reach > Screen.Height) continue;
+            if (sx + reach < 0 || sx - reach > width || sy + reach < 0 || sy - reach > height) continue;
             var dest = new Rect(sx - w / 2, sy - h / 2, w, h);
             if (r.DrawMode == SpriteDrawMode.Sliced && sprite.IsSliced)
             {
@@ -149,8 +152,8 @@ public static class FrameBuilder
                 : flip ? MathF.Atan2(ax.Y, -ax.X) : MathF.Atan2(-ax.Y, ax.X);
             into.Add(new DrawCommand(DrawKind.Sprite, sprite.Texture, sprite.Source, dest, rotation, r.Color, Vector4.Zero, 1, null, 0, FontStyle.Normal, flip, false));
         }
-        S.sprites.Clear();
-        Array.Clear(S.ordered, 0, n);
+        s.sprites.Clear();
+        Array.Clear(s.ordered, 0, n);
     }
 
     sealed class SpriteOrder : IComparer<WorldSprite>

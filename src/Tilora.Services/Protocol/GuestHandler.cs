@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 
 namespace Tilora.Services.Protocol;
 
@@ -17,7 +16,7 @@ internal sealed class GuestHandler(ServiceContext context) : AsyncScriptHandler(
         // Eight random digits give a hundred million names; a clash is rare and simply drawn again.
         for (int attempt = 0; attempt < 16; attempt++)
         {
-            string name = "guest" + RandomNumberGenerator.GetInt32(10_000_000, 100_000_000).ToString(CultureInfo.InvariantCulture);
+            string name = "guest" + SystemRandom.GetInt32(10_000_000, 100_000_000).ToString(CultureInfo.InvariantCulture);
             if (await Store.TryAddGuestAsync(name, q["platform"]!, Context.Now)) return Answers.Ok(name);
         }
         return Refuse("no free guest name");

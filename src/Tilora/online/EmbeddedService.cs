@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Tilora;
@@ -203,7 +202,7 @@ public sealed class EmbeddedService
         var existing = TryRead(path);
         if (existing != null) return existing;
 
-        var made = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
+        var made = Convert.ToHexStringLower(EmbeddedServiceHost.RandomBytes(32));
         Directory.CreateDirectory(folder);
         var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };

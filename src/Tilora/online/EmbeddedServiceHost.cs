@@ -20,6 +20,8 @@ sealed class EmbeddedServiceHost : IDisposable
             SigningSecret = signingSecret,
             SecurePassword = settings.AccountAccessValue.Trim(),
             SecureKey = settings.AccountLoginAccessValue.Trim(),
+            // One player logs in at a time: one hashing thread, not half the cores' worth waiting for nobody.
+            HashingConcurrency = 1,
             // Never the query: it may carry a password or a code.
             // Lines come from the worker thread; the log's listeners live on the main thread.
             Log = line => EngineRuntime.RunOnMainThread(() => Write(line)),
@@ -34,6 +36,9 @@ sealed class EmbeddedServiceHost : IDisposable
         if (first > 0 && line.AsSpan(first).StartsWith(": error: ", StringComparison.Ordinal)) Debug.LogError("embedded service: " + line);
         else Debug.Log("embedded service: " + line);
     }
+
+    /// <summary>Random bytes from the system, as the service draws its guest names.</summary>
+    public static byte[] RandomBytes(int count) => SystemRandom.GetBytes(count);
 
     public (int Status, string Body) Handle(string script, string query)
     {

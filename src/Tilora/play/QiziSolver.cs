@@ -51,8 +51,9 @@ public sealed class QiziSolver
 
     // Boards from which no clearing was found, by hash; a slot is live when its stamp is the current search's.
     const int DeadSlots = 1 << 16;
-    readonly ulong[] deadHash = new ulong[DeadSlots];
-    readonly uint[] deadStamp = new uint[DeadSlots];
+    // Three quarters of a megabyte, made by the first search: a board that never proves a deal never needs them.
+    ulong[] deadHash = [];
+    uint[] deadStamp = [];
     uint stamp;
 
     /// <summary>Removals tried by the last search.</summary>
@@ -133,6 +134,11 @@ public sealed class QiziSolver
         if (x < 1 || y < 1 || x > 32 || y > 32) return false;
         Prepare(x, y);
         if (!Load(cellOfTile, kindOfTile)) return false;
+        if (deadHash.Length == 0)
+        {
+            deadHash = new ulong[DeadSlots];
+            deadStamp = new uint[DeadSlots];
+        }
         if (++stamp == 0)
         {
             Array.Clear(deadStamp);

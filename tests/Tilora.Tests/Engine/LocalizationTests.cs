@@ -97,6 +97,37 @@ public sealed class LocalizationTests : EngineTest
     }
 
     [Fact]
+    public void ADamagedTableChosenFromTheAssetsIsRefusedAndTheLanguageStays()
+    {
+        var root = Path.Combine(DataDir, "assets");
+        Directory.CreateDirectory(Path.Combine(root, "lang"));
+        File.WriteAllText(Path.Combine(root, "lang", "en.json"), """{ "Back": "Back" }""");
+        File.WriteAllText(Path.Combine(root, "lang", "ja.json"), """{ "Back": "戻る" }""");
+        File.WriteAllText(Path.Combine(root, "lang", "ru.json"), """[ "Back" ]""");
+        var previous = Resources.AssetRoot;
+        var previousTables = Localization.Instance;
+        try
+        {
+            Resources.AssetRoot = root;
+            var loc = Localization.LoadFromAssets();
+            Assert.Equal("Back", loc.GetText("Back"));
+
+            Assert.False(loc.ChangeLanguage("RU"));
+            Assert.Equal("en", loc.CurrentLanguage);
+            Assert.Contains(Host.Log, l => l.StartsWith("[Warning] language table ru.json skipped", StringComparison.Ordinal));
+            Assert.False(loc.HasLanguage("ru"));
+            Assert.Equal("ja", loc.GetSupportedCulture(CultureInfo.GetCultureInfo("ja-JP")));
+            Assert.True(loc.ChangeLanguage("Ja"));
+            Assert.Equal(("ja", "戻る"), (loc.CurrentLanguage, loc.GetText("Back")));
+        }
+        finally
+        {
+            Resources.AssetRoot = previous;
+            Localization.Use(previousTables);
+        }
+    }
+
+    [Fact]
     public void TablesAreLoadedFromTheAssetsAndADamagedOneIsSkippedWithALogLine()
     {
         var root = Path.Combine(DataDir, "assets");
