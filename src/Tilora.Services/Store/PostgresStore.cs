@@ -394,21 +394,28 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
     }
 
     /// <summary>
-    /// The rows of one of the first pages: a walk of the rank index from its start. Skipping a row costs about what
-    /// a lookup does, so up to <see cref="SkipLimit"/> rows are cheaper skipped than sought.
+    /// The rows of a page within the first <see cref="SkipLimit"/> rows: a walk of the rank index from its start.
+    /// Skipping a row costs about what a lookup does, so that many rows are cheaper skipped than sought. The walk is
+    /// bounded by a fixed number, so the plan the server keeps for the statement (made without the values) expects
+    /// as few rows as one made for them, and the server keeps it rather than planning the statement on every call,
+    /// which cost several times the walk.
     /// </summary>
     internal const string PageRowsSql =
         """
         SELECT (SELECT name FROM players WHERE id = s.player_id), s.score, s.reached_at FROM (
-            SELECT player_id, score, reached_at, rank_key FROM scores
-            WHERE board = @board AND range = @range AND period = @period
+            SELECT player_id, score, reached_at, rank_key FROM (
+                SELECT player_id, score, reached_at, rank_key FROM scores
+                WHERE board = @board AND range = @range AND period = @period
+                ORDER BY rank_key, reached_at, player_id
+                LIMIT 100
+            ) AS head
             ORDER BY rank_key, reached_at, player_id
             LIMIT @count OFFSET @from
         ) AS s
         ORDER BY s.rank_key, s.reached_at, s.player_id
         """;
 
-    /// <summary>Pages that start this far down are sought through the counts rather than walked to.</summary>
+    /// <summary>Pages that end further down than this (the walk's bound above) are sought through the counts.</summary>
     internal const int SkipLimit = 100;
 
     /// <summary>
@@ -516,7 +523,7 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
         await using var c = await Open(async);
         // Both reads in one round trip; neither reads more than the page, the counts and the ties.
         await using var batch = new NpgsqlBatch(c);
-        batch.BatchCommands.Add(BatchCommand(fromIndex < SkipLimit ? PageRowsSql : PageSeekSql,
+        batch.BatchCommands.Add(BatchCommand((long)fromIndex + Math.Max(count, 0) <= SkipLimit ? PageRowsSql : PageSeekSql,
             ("board", (int)board), ("range", (int)range), ("period", period), ("count", (long)Math.Max(count, 0)),
             ("from", (long)fromIndex)));
         batch.BatchCommands.Add(BatchCommand(OwnRankSql,
@@ -758,7 +765,7 @@ public sealed partial class PostgresStore : IServiceStore, IAccountStore
     /// cost more than sending them; numbered, it hands the text to the server as it stands. Only this class's own
     /// fixed statements come here, so the rewritten forms are few and kept.
     /// </summary>
-    private static (string Text, string[] Names) Positional(string sql) =>
+    internal static (string Text, string[] Names) Positional(string sql) =>
         PositionalForms.GetOrAdd(sql, static text =>
         {
             var names = new List<string>();

@@ -76,6 +76,27 @@ public sealed class PostgresPlanTests : IDisposable, INeedsPostgres
         Assert.InRange(blocks, 1, ListBlocks() / 8);
     }
 
+    [Fact]
+    public void A_connection_keeps_its_plan_for_the_first_pages_instead_of_planning_each_call()
+    {
+        // As the store sends it: numbered parameters, prepared on the connection, asked for page after page.
+        using var c = db.Connect();
+        var (text, names) = PostgresStore.Positional(PostgresStore.PageRowsSql);
+        var values = new Dictionary<string, object> { ["board"] = 1, ["range"] = 0, ["period"] = 0L, ["count"] = 10L, ["from"] = 0L };
+        using var cmd = new NpgsqlCommand(text, c);
+        foreach (string name in names) cmd.Parameters.Add(new NpgsqlParameter { Value = values[name] });
+        cmd.Prepare();
+        for (int page = 0; page < 10; page++)
+        {
+            cmd.Parameters[names.ToList().IndexOf("from")].Value = 10L * page;
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) { }
+        }
+        // Planned for the values a few times, then the kept plan: a statement planned on every call shows no kept plan.
+        using var kept = new NpgsqlCommand("SELECT coalesce(max(generic_plans), 0) FROM pg_prepared_statements", c);
+        Assert.True((long)kept.ExecuteScalar()! > 0, "the server plans the first pages' read on every call");
+    }
+
     [Theory]
     [InlineData(100)]
     [InlineData(20_000)]
