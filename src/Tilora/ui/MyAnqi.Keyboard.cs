@@ -77,7 +77,7 @@ public partial class MyAnqi : IBottomLayer
             UseCoinsFromKey(help.Code);
             return;
         }
-        ShowInstantMessageOnce(NSLocalizedString(WhyHelpIsUnavailable(help.Id)));
+        ShowInstantMessageOnce(GameText.Get(WhyHelpIsUnavailable(help.Id)));
     }
 
     // Undo and going back both need a removal to go back over.
@@ -90,7 +90,7 @@ public partial class MyAnqi : IBottomLayer
     public void SayWhyEntryIsGreyed(int iMessageIndex)
     {
         if (HelpCatalogue.For((DialogMessageType)iMessageIndex) is { } help)
-            ShowInstantMessageOnce(NSLocalizedString(WhyHelpIsUnavailable(help.Id)));
+            ShowInstantMessageOnce(GameText.Get(WhyHelpIsUnavailable(help.Id)));
     }
 
     /// <summary>A line not already showing or waiting: a key pressed again does not queue the same words twice.</summary>

@@ -49,12 +49,12 @@ public partial class MyAnqi
     public static void SetOneButtonName(Button? button, string strName)
     {
         var text = button?.GameObject.GetComponentInChildren<Text>(includeInactive: true);
-        if (text != null) text.Value = NSLocalizedString(strName);
+        if (text != null) text.Value = GameText.Get(strName);
     }
 
     public void SetGroupIndexText()
     {
-        if (txtGroup != null) txtGroup.Value = NSLocalizedString("Login");
+        if (txtGroup != null) txtGroup.Value = GameText.Get("Login");
     }
 
     /// <summary>Re-evaluates which toolbar buttons may be pressed, every <paramref name="delay"/> seconds, for ever.</summary>
@@ -134,7 +134,7 @@ public partial class MyAnqi
     /// <summary>The board takes touches and the toolbar shows only while the game scene is the active one.</summary>
     public void OnActiveSceneChanged(Scene? scene1, Scene scene2)
     {
-        bSceneActive = scene2.Name == MahjongScene.Name;
+        bSceneActive = scene2.Name == SecondaryPages.GameSceneName;
         SetToolbarActive(bSceneActive);
     }
 }
