@@ -12,9 +12,6 @@ namespace Tilora.Desktop.Tests;
 /// </summary>
 public class AdvertTimelineWindowTests(ITestOutputHelper output)
 {
-    const float ToolbarButtonY = GameWindow.CanvasHeight - 104 + 52;
-    const float StartButtonX = 110 + 1 * 88 + 41;
-
     [MeasurementFact("TILORA_ADVERT_TIMELINE")]
     public void Around_a_finished_game_no_interstitial_covers_the_end_and_one_shows_after_New()
     {
@@ -23,9 +20,7 @@ public class AdvertTimelineWindowTests(ITestOutputHelper output)
         var clock = Stopwatch.StartNew();
         var window = GameWindow.Find(game);
         var board = BoardLayout.FromLog(game);
-        game.WaitForLine("network probe: online", 15);
-        window.ClickCanvas(StartButtonX, ToolbarButtonY);
-        game.WaitForLine(@"game kept at step 0$", 15);
+        window.StartPlay();
 
         var script = DemoScript.arrayMovingDemoMajiang1;
         for (int i = 0, step = 1; i < script.Length; i += 6, step++)

@@ -10,10 +10,6 @@ namespace Tilora.Desktop.Tests;
 /// </summary>
 public class FullDiskWindowTests
 {
-    // Start is the second of the six buttons right of the clock (see the toolbar's layout): canvas units.
-    const float ToolbarButtonY = GameWindow.CanvasHeight - 104 + 52;
-    const float StartButtonX = 110 + 1 * 88 + 41;
-
     [FullDiskFact]
     public void On_a_full_disk_the_game_starts_resumes_its_game_and_keeps_it_again_once_space_is_freed()
     {
@@ -32,9 +28,7 @@ public class FullDiskWindowTests
         {
             var window = GameWindow.Find(game);
             var board = BoardLayout.FromLog(game);
-            game.WaitForLine("network probe: online", 15);
-            window.ClickCanvas(StartButtonX, ToolbarButtonY);
-            game.WaitForLine(@"game kept at step 0$", 15);
+            window.StartPlay();
             window.Click(board.CellCentre(80));
             window.Click(board.CellCentre(79));
             game.WaitForLine(@"game written at step 1$", 10);

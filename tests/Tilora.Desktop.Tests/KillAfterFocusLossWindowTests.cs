@@ -11,10 +11,6 @@ namespace Tilora.Desktop.Tests;
 /// </summary>
 public class KillAfterFocusLossWindowTests
 {
-    // Start is the second of the six buttons right of the clock (see the toolbar's layout): canvas units.
-    const float ToolbarButtonY = GameWindow.CanvasHeight - 104 + 52;
-    const float StartButtonX = 110 + 1 * 88 + 41;
-
     [Fact]
     public void A_game_saved_on_focus_loss_and_then_killed_resumes_at_the_next_start_as_it_was()
     {
@@ -34,10 +30,8 @@ public class KillAfterFocusLossWindowTests
             {
                 var window = GameWindow.Find(game);
                 var board = BoardLayout.FromLog(game);
-                game.WaitForLine("network probe: online", 15);
-                window.ClickCanvas(StartButtonX, ToolbarButtonY);
                 // The rows turn face up one after another; play begins after the last.
-                game.WaitForLine(@"game kept at step 0$", 15);
+                window.StartPlay();
                 window.Click(board.CellCentre(80));
                 window.Click(board.CellCentre(79));
                 // The removal is on disk at once, with the focus still on the window.

@@ -18,8 +18,6 @@ namespace Tilora.Desktop.Tests;
 /// </remarks>
 public class KillRunWindowTests(ITestOutputHelper output)
 {
-    const float ToolbarButtonY = GameWindow.CanvasHeight - 104 + 52;
-    const float StartButtonX = 110 + 1 * 88 + 41;
     /// <summary>Further on, the board is close to empty and the deal starts again; the run is about kills, not finishes.</summary>
     const int LastStepPlayed = 60;
 
@@ -64,8 +62,7 @@ public class KillRunWindowTests(ITestOutputHelper output)
                 if (expected < 0)
                 {
                     Assert.DoesNotContain("saved game resumed", game.Log, StringComparison.Ordinal);
-                    window.ClickCanvas(StartButtonX, ToolbarButtonY);
-                    game.WaitForLine(@"game kept at step 0", 15);
+                    window.StartPlay();
                     step = 0;
                     freshDeals++;
                 }

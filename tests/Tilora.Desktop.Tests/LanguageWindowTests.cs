@@ -34,7 +34,7 @@ public class LanguageWindowTests
         window.WaitToShow(File("1-board"), "the board", 20, [.. Screens.Board, Screens.StartEnabled]);
         game.WaitForLine($"language {code} \\(setting\\)");
 
-        window.ClickCanvas(MenuWindowTests.ToolbarButtonX(4), MenuWindowTests.ToolbarRowY);
+        window.ClickCanvas(GameWindow.ToolbarButtonX(4), GameWindow.ToolbarRowY);
         window.WaitToShow(File("2-game-menu"), "the game menu", 20, Screens.GameMenu);
         window.Key("Escape");
         window.WaitToShow(File("2-closed"), "the board", 20, Screens.Board);
@@ -44,7 +44,7 @@ public class LanguageWindowTests
         window.Key("Escape");
         window.WaitToShow(File("3-closed"), "the board", 20, Screens.Board);
 
-        window.ClickCanvas(MenuWindowTests.ToolbarButtonX(5), MenuWindowTests.ToolbarRowY);
+        window.ClickCanvas(GameWindow.ToolbarButtonX(5), GameWindow.ToolbarRowY);
         window.WaitToShow(File("4-option-panel"), "the option panel", 20, Screens.OptionPanel);
         window.ClickCanvas(MenuWindowTests.OptionPanelButtonX(6), MenuWindowTests.OptionPanelRowY);
         window.WaitToShow(File("5-more-menu"), "the more menu", 20, MenuWindowTests.Menu(7));

@@ -9,10 +9,9 @@ namespace Tilora.Desktop.Tests;
 /// </summary>
 public class MenuWindowTests
 {
-    internal const float ToolbarTop = GameWindow.CanvasHeight - 104;
-    internal const float ToolbarRowY = ToolbarTop + 52;
+    const float ToolbarTop = GameWindow.ToolbarTop, ToolbarRowY = GameWindow.ToolbarRowY;
     const float ClockX = 8 + 96 / 2f;
-    internal static float ToolbarButtonX(int index) => 110 + index * 88 + 41;
+    static float ToolbarButtonX(int index) => GameWindow.ToolbarButtonX(index);
 
     // The option panel stands 8 above the bar, as wide as it less 8 each side, its eight buttons in a row.
     internal const float OptionPanelTop = ToolbarTop - 8 - 104;

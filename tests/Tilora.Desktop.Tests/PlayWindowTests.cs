@@ -10,11 +10,6 @@ namespace Tilora.Desktop.Tests;
 /// </summary>
 public class PlayWindowTests
 {
-    // Start is the second of the six buttons right of the clock (see the toolbar's layout): canvas units.
-    const float ToolbarTop = GameWindow.CanvasHeight - 104;
-    static float ToolbarButtonX(int index) => 110 + index * 88 + 41;
-    const float ToolbarButtonY = ToolbarTop + 52;
-
     [Fact]
     public void Three_pairs_taken_with_the_mouse_one_after_a_slide_are_gone_from_the_game_saved_on_closing()
     {
@@ -23,11 +18,8 @@ public class PlayWindowTests
         using var game = GameLaunch.Start(new Dictionary<string, string?> { [MyAnqi.DealVariable] = "demo" });
         var window = GameWindow.Find(game);
         var board = BoardLayout.FromLog(game);
-        game.WaitForLine("network probe: online", 15);
-
-        window.ClickCanvas(ToolbarButtonX(1), ToolbarButtonY);
         // The rows turn face up one after another; play begins after the last, and the game is kept from then on.
-        game.WaitForLine(@"game kept at step 0$", 15);
+        window.StartPlay();
         window.Screenshot(Path.Combine(shots, "1-dealt.png"));
 
         // A tap on a tile and a tap on its partner beside it.

@@ -11,8 +11,8 @@ namespace Tilora.Desktop.Tests;
 /// </summary>
 public class ScoreWindowTests
 {
-    const float ToolbarRowY = GameWindow.CanvasHeight - 104 + 52;
-    const float OptionButtonX = 110 + 5 * 88 + 41;
+    const float ToolbarRowY = GameWindow.ToolbarRowY;
+    static readonly float OptionButtonX = GameWindow.ToolbarButtonX(5);
     const float OptionPanelRowY = GameWindow.CanvasHeight - 104 - 8 - 104 + 52;
     // The option panel holds eight buttons in a row; Score is the fourth.
     const float OptionPanelButtonWidth = (608 - 7 * 6) / 8f;

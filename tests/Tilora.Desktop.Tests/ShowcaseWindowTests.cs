@@ -12,7 +12,8 @@ public class ShowcaseWindowTests
     static readonly Rgb Parchment = new(0xfa, 0xf4, 0xe2), Gilt = new(0x8c, 0x61, 0x1c), FigureRed = new(0xfe, 0x00, 0x00);
 
     static readonly Region ParchmentMargin = new("the parchment left of the figure", 28, 420, 20, 60);
-    static readonly Region GiltTitle = new("the certificate's gilt title", 50, 232, 180, 20);
+    // The board stands half a tile under the banner's band, the time card under it: the title on its top row.
+    static readonly Region GiltTitle = new("the certificate's gilt title", 50, 192, 180, 20);
     static readonly Region Figure = new("the figure's middle column", 270, 340, 100, 590);
 
     static readonly Look[] Certificate =

@@ -11,9 +11,6 @@ namespace Tilora.Desktop.Tests;
 /// </summary>
 public class TimeAwayWindowTests(ITestOutputHelper output)
 {
-    const float ToolbarButtonY = GameWindow.CanvasHeight - 104 + 52;
-    const float StartButtonX = 110 + 1 * 88 + 41;
-
     [Theory]
     [InlineData("window closed")]
     [InlineData("killed")]
@@ -36,9 +33,7 @@ public class TimeAwayWindowTests(ITestOutputHelper output)
             {
                 var window = GameWindow.Find(game);
                 var board = BoardLayout.FromLog(game);
-                game.WaitForLine("network probe: online", 15);
-                window.ClickCanvas(StartButtonX, ToolbarButtonY);
-                game.WaitForLine(@"game kept at step 0$", 15);
+                window.StartPlay();
                 Thread.Sleep(3000);
                 window.Click(board.CellCentre(80));
                 window.Click(board.CellCentre(79));

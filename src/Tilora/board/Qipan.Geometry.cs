@@ -36,8 +36,40 @@ public partial class Qipan
     /// <summary>The banner band's layout points plus the margin, in world units.</summary>
     public float GetBannerHeight() => GetQipanCY() * (ANIMALBOARD + fBannerBandPoints) / (Screen.Height / iPhoneScale);
 
+    /// <summary>
+    /// Layout points a portrait board leaves under it at the least for the scene's card (0: none). When the board,
+    /// held by the window's width, leaves that much height or more, it stands at the banner band's foot and all the
+    /// rest goes under it, so no empty band is left above the board; with less, the rest is shared above and below.
+    /// </summary>
+    public float fCardBandMinPoints;
+
+    /// <summary>The height a portrait board leaves between the banner band and the toolbar's band, in world units.</summary>
+    float PortraitSpare() => GetQipanCY() - (GetBannerHeight() + GetToolBarHeight()) - TileH * (YNUM + NTopRows);
+
+    /// <summary>
+    /// A portrait board stands under the banner band and leaves the rest of the height to the card under it.
+    /// Decided with the tiles' scale, when the game is laid out: a window resized under a held tile moves nothing.
+    /// </summary>
+    public bool HasCardBand { get; private set; }
+
+    float cardBandBoardBottom;
+
+    /// <summary>
+    /// Tiles of room kept above and below a board standing under the banner band: the certificate's parchment
+    /// reaches half a tile past the board's top and foot (and keeps a little more off the screen's edges), and
+    /// there it stays clear of the banner and the card.
+    /// </summary>
+    public float fCardBandGapTiles = 0.55f;
+
+    /// <summary>That room in world units, less where the card would be left shorter than its least; 0 where the board does not stand under the banner band.</summary>
+    public float CardBandGap { get; private set; }
+
     public float GetToolBarHeight() =>
         (ToolbarRectHeight() + ANIMALBOARD * 0.5f) * OrthoSize * iPhoneScale / Screen.Height * 1.2f;
+
+    // The tiles are scaled to keep clear of a band a little taller than the bar; the room they leave is shared
+    // evenly above and below them from the bar as it stands.
+    float VisibleToolBarHeight() => ToolbarRectHeight() * OrthoSize * iPhoneScale / Screen.Height;
 
     float ToolbarRectHeight() => panelToolbar?.GetComponent<RectTransform>()?.Rect.Height ?? 0;
 
@@ -46,7 +78,9 @@ public partial class Qipan
 
     public float GetBoardBottomLineY() => IsLandscapeLayout
         ? (GetQipanCY() - TileH * (YNUM + NTopRows)) * 0.5f - GetQipanCY() * 0.5f
-        : GetToolBarHeight() + ((GetQipanCY() - (GetBannerHeight() + GetToolBarHeight()) - TileH * (YNUM + NTopRows)) * 0.5f - GetQipanCY() * 0.5f);
+        : HasCardBand
+            ? cardBandBoardBottom
+            : VisibleToolBarHeight() + ((GetQipanCY() - GetBannerHeight() - VisibleToolBarHeight() - TileH * (YNUM + NTopRows)) * 0.5f - GetQipanCY() * 0.5f);
 
     public float GetBoardTopLineY() => GetBoardBottomLineY() + TileH * YNUM;
 
@@ -99,11 +133,16 @@ public partial class Qipan
         float sw = (availableW - 2 * ANIMALBOARD) / XNUM / qizi_cx;
         float sh = (availableH - 2 * ANIMALBOARD) / (YNUM + NTopRows) / qizi_cy;
         fScaleQizi = sw < sh ? sw : sh;
+        float cardLeast = GetQipanCY() * fCardBandMinPoints / (Screen.Height / iPhoneScale), spare = PortraitSpare();
+        HasCardBand = !IsLandscapeLayout && fCardBandMinPoints > 0 && spare >= cardLeast;
+        CardBandGap = HasCardBand ? Math.Clamp((spare - cardLeast) * 0.5f, 0, TileH * fCardBandGapTiles) : 0;
+        cardBandBoardBottom = GetQipanCY() * 0.5f - GetBannerHeight() - CardBandGap - TileH * (YNUM + NTopRows);
 
         var c = CultureInfo.InvariantCulture;
         Debug.Log(string.Format(c, "Screen.width={0},Screen.height={1},safeArea.height={2}", Screen.Width, Screen.Height, Screen.SafeArea.Height));
         Debug.Log(string.Format(c, "qizi_cx={0},qizi_cy={1},qizi_cz={2}", qizi_cx, qizi_cy, qizi_cz));
         Debug.Log(string.Format(c, "BannerHeight={0},ToolBarHeight={1}", banner, toolbar));
+        Debug.Log(string.Format(c, "BoardTopLineY={0}", GetBoardTopLineY()));
         Debug.Log(string.Format(c, "fScaleQizi={0}", fScaleQizi));
     }
 }

@@ -83,12 +83,14 @@ public static partial class MahjongScene
     {
         toolbarPanel!.GetComponent<RectTransform>()!.SetBand(top: false, ToolbarHeight);
         clockButton?.GetComponent<RectTransform>()!.SetTopLeft(ToolbarInset, ToolbarInset + 6, ClockWidth, ToolbarHeight - 2 * ToolbarInset - 12);
-        float left = ToolbarInset + ClockWidth + ToolbarGap;
-        if (ToolbarButtons.Count > 0) LayoutRow(ToolbarButtons, left, Screen.ReferenceWidth - left - ToolbarInset, ToolbarInset, ToolbarHeight - 2 * ToolbarInset);
+        // The rows span the canvas as it is: a window squarer than the phone's shape left an empty cell at the
+        // right, and a narrower one cut the last button off.
+        float width = MainCanvas.Size.X, left = ToolbarInset + ClockWidth + ToolbarGap;
+        if (ToolbarButtons.Count > 0) LayoutRow(ToolbarButtons, left, width - left - ToolbarInset, ToolbarInset, ToolbarHeight - 2 * ToolbarInset);
         optionPanelHeight = OptionPanelHeight;
         PlaceOptionPanel();
         if (OptionPanelButtons.Count > 0)
-            LayoutRow(OptionPanelButtons, ToolbarInset, Screen.ReferenceWidth - 2 * PopupSide - 2 * ToolbarInset, ToolbarInset, OptionPanelHeight - 2 * ToolbarInset);
+            LayoutRow(OptionPanelButtons, ToolbarInset, width - 2 * PopupSide - 2 * ToolbarInset, ToolbarInset, OptionPanelHeight - 2 * ToolbarInset);
         pauseCover?.GetComponent<RectTransform>()!.Stretch(bottom: ToolbarHeight);
     }
 

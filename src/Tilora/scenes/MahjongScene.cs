@@ -17,6 +17,7 @@ public static partial class MahjongScene
     {
         public Canvas? MainCanvas;
         public GameObject? ToolbarPanel, OptionPanel, TimePanel, PauseCover;
+        public TimeCard? TimeCard;
         public Text? ToolbarClock;
         public Button? ClockButton;
         public readonly List<Button> ToolbarButtons = new();
@@ -48,6 +49,7 @@ public static partial class MahjongScene
 
         BuildApp();
         var qipan = BuildBoard();
+        BuildTimeCard(canvas, qipan);
         BuildToolbar(canvas, qipan);
         var controller = BuildController(qipan);
         BuildEndDisplay(controller);

@@ -1,8 +1,8 @@
 namespace Tilora;
 
 /// <summary>
-/// The instant-message line: one short text slides down above the board, stays, and slides back; texts that
-/// arrive meanwhile wait their turn.
+/// The instant-message line: one short text slides down above the board (or fades in over the time card under
+/// it), stays, and goes again; texts that arrive meanwhile wait their turn.
 /// </summary>
 public partial class MainCameraController
 {
@@ -39,24 +39,29 @@ public partial class MainCameraController
     /// The label's height for the text it shows: its usual height, or more for a text of more lines than that
     /// holds, up to <see cref="fMaxGrowth"/> times, so a notice of three lines is read whole and not cut.
     /// </summary>
-    float LabelHeight
+    float LabelHeight => HeightIn(InCard());
+
+    /// <summary>The time card the label stands on, in pixels with y downwards; null where it stands elsewhere.</summary>
+    Rect? InCard() => bMessageAway ? null : TimeCardPixels();
+
+    /// <summary>The label's height standing on <paramref name="card"/>, or in its other places without one.</summary>
+    float HeightIn(Rect? card)
     {
-        get
+        float h = BaseLabelHeight, most = BaseLabelHeight * fMaxGrowth;
+        // On the time card it covers the card; above a portrait board it keeps within the gap under the banner
+        // when its text allows.
+        if (card is { } c) (h, most) = (c.Height, MathF.Max(most, c.Height));
+        else if (PortraitGap() is { } gap) h = MathF.Min(h, MathF.Max(gap.Bottom - gap.Top, 0.6f * h));
+        if (!bDisplayingMessage || strDisplayingMessage.Length == 0) return h;
+        float width = card?.Width ?? (UiRun.Current.SideColumnScreenRect() is { Width: > 0 } column ? column.Width : Screen.Width);
+        // Asked several times a frame: measured again only when the text or the window changes.
+        if (measuredFor != (strDisplayingMessage, width, Screen.Height))
         {
-            float h = BaseLabelHeight;
-            // Above a portrait board it keeps within the gap under the banner when its text allows.
-            if (PortraitGap() is { } gap) h = MathF.Min(h, MathF.Max(gap.Bottom - gap.Top, 0.6f * h));
-            if (!bDisplayingMessage || strDisplayingMessage.Length == 0) return h;
-            float width = (UiRun.Current.SideColumnScreenRect() is { Width: > 0 } column ? column.Width : Screen.Width);
-            // Asked several times a frame: measured again only when the text or the window changes.
-            if (measuredFor != (strDisplayingMessage, width, h))
-            {
-                PrepareStyle();
-                measuredFor = (strDisplayingMessage, width, h);
-                measuredHeight = GUI.HeightFor(strDisplayingMessage, guiStyle, width) + guiStyle.FontSize * 0.8f;
-            }
-            return Math.Clamp(measuredHeight, h, BaseLabelHeight * fMaxGrowth);
+            PrepareStyle();
+            measuredFor = (strDisplayingMessage, width, Screen.Height);
+            measuredHeight = GUI.HeightFor(strDisplayingMessage, guiStyle, width) + guiStyle.FontSize * 0.8f;
         }
+        return Math.Clamp(measuredHeight, h, most);
     }
 
     /// <summary>The gap between the banner's band and a portrait board, in pixels from the top; null beside a wide board.</summary>
@@ -69,7 +74,10 @@ public partial class MainCameraController
         return (band, MathF.Max(band, board));
     }
 
-    (string Text, float Width, float Base) measuredFor;
+    /// <summary>The time card under a portrait board, in pixels with y downwards; null while it does not show.</summary>
+    static Rect? TimeCardPixels() => UiRun.Current.TimeCardScreenRect() is { } r ? new Rect(r.X, Screen.Height - r.YMax, r.Width, r.Height) : null;
+
+    (string Text, float Width, int ScreenHeight) measuredFor;
     float measuredHeight;
 
     void PrepareStyle()
@@ -174,7 +182,8 @@ public partial class MainCameraController
         // clear of it; under a banner at the top it rests just below the strip: sliding would carry it over the
         // banner or the dialog, so there it fades in and out instead.
         bMessageAway = !float.IsNaN(away) && away != rest;
-        bMessageFades = UiRun.Current.IsLandscape() || bMessageAway || rest - LabelHeight < HouseAdvertBannerView.TopStripBottomPixels();
+        bMessageFades = UiRun.Current.IsLandscape() || bMessageAway || rest - LabelHeight < HouseAdvertBannerView.TopStripBottomPixels()
+            || TimeCardPixels() != null;
         if (float.IsNaN(away)) away = rest;
         return bMessageFades ? away : away + offset;
     }
@@ -183,6 +192,13 @@ public partial class MainCameraController
     float RestTop()
     {
         float top = 0;
+        // Under a board that leaves room for the time card, the line stands in the card's place, off the tiles and
+        // the banner; a label grown for a long text goes on up over the board's foot, never down over the toolbar.
+        if (TimeCardPixels() is { } card)
+        {
+            float h = HeightIn(card);
+            return MathF.Max(MathF.Min(card.Y + (card.Height - h) * 0.5f, card.YMax - h), HouseAdvertBannerView.TopStripBottomPixels());
+        }
         // Beside a wide board the line stands in the column, under the banner, and keeps off the tiles.
         if (UiRun.Current.IsLandscape())
             top = MathF.Max(Screen.Height - UiRun.Current.SideColumnScreenRect().YMax, HouseAdvertBannerView.ColumnStripBottomPixels())
@@ -199,10 +215,14 @@ public partial class MainCameraController
     }
 
     /// <summary>The label's band for a top edge, in pixels with y downwards.</summary>
-    Rect LabelRect(float top)
+    Rect LabelRect(float top) => RectIn(top, InCard());
+
+    Rect RectIn(float top, Rect? card)
     {
+        float h = HeightIn(card);
+        if (card is { } c) return new Rect(c.X, top, c.Width, h);
         var column = UiRun.Current.SideColumnScreenRect();
-        return column.Width > 0 ? new Rect(column.X, top, column.Width, LabelHeight) : new Rect(0, top, Screen.Width, LabelHeight);
+        return column.Width > 0 ? new Rect(column.X, top, column.Width, h) : new Rect(0, top, Screen.Width, h);
     }
 
     /// <summary>
@@ -221,13 +241,14 @@ public partial class MainCameraController
                 panels.Add(new Rect(r.X, Screen.Height - r.YMax, r.Width, r.Height));
             }
         if (panels.Count == 0) return top;
-        float gap = 10 * Screen.Height / (float)Screen.ReferenceHeight, h = LabelHeight;
-        bool Clear(float y)
+        // In its place it may stand on the time card; away from it, it is a line of its usual size.
+        float gap = 10 * Screen.Height / (float)Screen.ReferenceHeight, h = HeightIn(null);
+        bool Clear(float y, Rect? card = null)
         {
-            var band = LabelRect(y);
+            var band = RectIn(y, card);
             return panels.TrueForAll(p => band.XMax <= p.XMin || p.XMax <= band.XMin || band.YMax + gap <= p.YMin || p.YMax + gap <= band.YMin);
         }
-        if (Clear(top)) return top;
+        if (Clear(top, TimeCardPixels())) return top;
         float above = panels.Min(p => p.YMin) - gap - h, below = panels.Max(p => p.YMax) + gap;
         // Above a dialog it may stand as high as the banner's foot, never over the banner.
         float safeTop = MathF.Max(Screen.Height - Screen.SafeArea.YMax, HouseAdvertBannerView.TopStripBottomPixels());
@@ -247,8 +268,9 @@ public partial class MainCameraController
         // The label is drawn after every canvas; over a full-window advert it would sit bright on top of the dimmed game.
         if (AdvertSdk.Made is HouseAdvertSdk { IsOverlayOpen: true }) return;
         PrepareStyle();
-        // Away from its place it lies over the banner or the toolbar: solid there, so their words do not show through.
-        guiStyle.BackgroundColor = new Color(1, 1, 1, bMessageAway ? 1 : 0.8f);
+        // Away from its place it lies over the banner or the toolbar, and in its place over the time card: solid
+        // there, so their words do not show through.
+        guiStyle.BackgroundColor = new Color(1, 1, 1, bMessageAway || InCard() != null ? 1 : 0.8f);
         float fade = bMessageFades ? MessageFade() : 1;
         var before = GUI.Color;
         if (fade < 1) GUI.Color = before.WithAlpha(before.A * fade);

@@ -187,7 +187,12 @@ public partial class MyAnqi
         // Beside a wide window's column the board takes the whole height: the parchment keeps inside the window
         // there too, rather than losing its gilt corners past the edges.
         float halfHeight = qipan.GetQipanCY_Full() * 0.5f;
-        float roomY = Math.Max(0, Math.Min(halfHeight - top, bottom + halfHeight) - h * 0.05f);
+        float roomTop = halfHeight - top, roomBottom = bottom + halfHeight;
+        // Over a portrait board the banner's band stands in that room, and under one that leaves room for it the
+        // time card: the parchment keeps off them.
+        if (!qipan.IsLandscapeLayout) roomTop -= qipan.GetBannerHeight();
+        if (qipan.HasCardBand) roomBottom = qipan.CardBandGap;
+        float roomY = Math.Max(0, Math.Min(roomTop, roomBottom) - h * 0.05f);
         float mx = Math.Min(w * fCertMarginTilesX, room), my = Math.Min(h * fCertMarginTilesY, roomY);
         // The title and the product name on the outer rows step in by what the parchment lost, off its gilt border.
         fCertEdgeRowShift = Math.Max(0, fCertMarginTilesY - my / h) * 0.6f;

@@ -22,17 +22,24 @@ public sealed class TimePanel(Func<GameStage> stage, Func<string> clock, Func<in
     public void Refresh()
     {
         if (!IsShown) return;
-        var center = MyScoreCenter.instance;
-        var c = System.Globalization.CultureInfo.InvariantCulture;
         var now = stage();
-        if (UserName != null) UserName.Value = center?.GetUserName() ?? MyScoreCenter.NoUserName;
+        if (UserName != null) UserName.Value = UserLine();
         if (Time != null)
             Time.Value = GameText.Get(now == GameStage._PlayingGame ? "Time" : "Score") + ": " + clock();
-        if (BestTime != null)
-            BestTime.Value = GameText.Get("Best Score") + ": " + bestTimeText(center?.GetBestScorePast() ?? 0);
-        if (Wins != null)
-            Wins.Value = GameText.Get("Completion") + ": " + (center?.GetTotalWinCountToReport() ?? 0).ToString(c);
+        if (BestTime != null) BestTime.Value = BestTimeLine();
+        if (Wins != null) Wins.Value = WinsLine();
         if (Date != null)
-            Date.Value = now == GameStage._FinishedGame ? dateFinished() : DateTime.Now.ToString(HighScoreRecord.DateFormat, c);
+            Date.Value = now == GameStage._FinishedGame
+                ? dateFinished()
+                : DateTime.Now.ToString(HighScoreRecord.DateFormat, System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    // The time card under a portrait board shows the same lines.
+    public static string UserLine() => MyScoreCenter.instance?.GetUserName() ?? MyScoreCenter.NoUserName;
+
+    public string BestTimeLine() =>
+        GameText.Get("Best Score") + ": " + bestTimeText(MyScoreCenter.instance?.GetBestScorePast() ?? 0);
+
+    public static string WinsLine() =>
+        GameText.Get("Completion") + ": " + (MyScoreCenter.instance?.GetTotalWinCountToReport() ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

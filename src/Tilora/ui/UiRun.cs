@@ -21,4 +21,7 @@ public sealed class UiRun
     // it once it has arranged itself: the messages and the dialogs keep clear of it.
     public Func<Rect> SideColumnScreenRect = () => default;
     public Func<bool> IsLandscape = () => false;
+
+    // The time card under a portrait board, while it shows (frame pixels, y up); the message line takes its place.
+    public Func<Rect?> TimeCardScreenRect = () => null;
 }

@@ -5,8 +5,8 @@ namespace Tilora.Desktop.Tests.Support;
 
 /// <summary>
 /// Where the cells are in the frame, worked out from the layout lines the board logs at start (screen, tile
-/// size, banner and toolbar heights, tile scale): the grid is centred across the frame and in the room between
-/// the banner and the toolbar. World units: the camera shows 200 of them from bottom to top, centred on 0.
+/// size, tile scale, the board's top line): the grid is centred across the frame. World units: the camera shows
+/// 200 of them from bottom to top, centred on 0.
 /// </summary>
 sealed class BoardLayout
 {
@@ -15,16 +15,14 @@ sealed class BoardLayout
 
     readonly float screenW, screenH, pixelsPerUnit, tileW, tileH, left, top;
 
-    BoardLayout(float screenW, float screenH, float safeH, float qiziCx, float qiziCy, float banner, float toolbar, float scale)
+    BoardLayout(float screenW, float screenH, float qiziCx, float qiziCy, float scale, float top)
     {
         this.screenW = screenW;
         this.screenH = screenH;
         pixelsPerUnit = screenH / WorldHeight;
         tileW = qiziCx * scale;
         tileH = qiziCy * scale;
-        float boardH = WorldHeight * safeH / screenH;
-        float bottom = toolbar + ((boardH - (banner + toolbar) - tileH * Rows) * 0.5f - boardH * 0.5f);
-        top = bottom + tileH * Rows;
+        this.top = top;
         left = -tileW * Columns * 0.5f;
     }
 
@@ -33,10 +31,10 @@ sealed class BoardLayout
         const string n = @"(-?[\d.]+(?:E-?\d+)?)";
         var screen = game.WaitForLine($"Screen.width={n},Screen.height={n},safeArea.height={n}");
         var tile = game.WaitForLine($"qizi_cx={n},qizi_cy={n}");
-        var bands = game.WaitForLine($"BannerHeight={n},ToolBarHeight={n}");
+        var top = game.WaitForLine($"BoardTopLineY={n}");
         var scale = game.WaitForLine($"fScaleQizi={n}");
         float F(System.Text.RegularExpressions.Match m, int g) => float.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-        return new BoardLayout(F(screen, 1), F(screen, 2), F(screen, 3), F(tile, 1), F(tile, 2), F(bands, 1), F(bands, 2), F(scale, 1));
+        return new BoardLayout(F(screen, 1), F(screen, 2), F(tile, 1), F(tile, 2), F(scale, 1), F(top, 1));
     }
 
     /// <summary>The centre of a cell (1..144, row by row from the top-left) in frame pixels, y down.</summary>

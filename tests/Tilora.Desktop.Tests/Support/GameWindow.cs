@@ -16,6 +16,12 @@ sealed class GameWindow
 {
     public const float CanvasWidth = 640, CanvasHeight = 1134;
 
+    /// <summary>The toolbar along the foot of a portrait window, in canvas units: its top edge and its row's middle.</summary>
+    public const float ToolbarTop = CanvasHeight - 104, ToolbarRowY = ToolbarTop + 52;
+
+    /// <summary>The middle of the toolbar's button <paramref name="index"/> right of the clock: New 0, Start 1, End 2, Demo 3, Game 4, Options 5.</summary>
+    public static float ToolbarButtonX(int index) => 110 + index * 88 + 41;
+
     readonly GameProcess game;
     readonly string? display;
     int shotsSeen;
@@ -124,6 +130,17 @@ sealed class GameWindow
     }
 
     public void ClickCanvas(float x, float yDown) => Click(CanvasToFrame(x, yDown));
+
+    /// <summary>
+    /// Presses Start once the game has found the network (before, the start-up's own notices may still come), and
+    /// waits until the rows have turned face up and the dealt game is kept: play begins.
+    /// </summary>
+    public void StartPlay()
+    {
+        game.WaitForLine("network probe: online", 15);
+        ClickCanvas(ToolbarButtonX(1), ToolbarRowY);
+        game.WaitForLine(@"game kept at step 0$", 15);
+    }
 
     /// <summary>The share of pixels in a canvas rectangle whose colour moved by more than a trace between two pictures.</summary>
     public double ChangedShare(PngImage a, PngImage b, (float X, float Y, float W, float H) r)

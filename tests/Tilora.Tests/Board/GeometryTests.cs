@@ -37,21 +37,36 @@ public class GeometryTests
     }
 
     [Theory]
-    [InlineData(640, 1134)]
-    [InlineData(356, 630)]
-    public void The_band_over_a_portrait_board_is_the_banner_strip_s_and_the_room_left_is_shared_above_and_below(int width, int height)
+    [InlineData(640, 1134, true)]
+    [InlineData(356, 630, true)]
+    [InlineData(900, 900, false)]
+    [InlineData(760, 960, false)]
+    public void The_band_over_a_portrait_board_is_the_banner_strip_s_and_the_room_left_goes_to_the_card_or_is_shared(int width, int height, bool card)
     {
         using var game = new TestGame(width, height);
+        game.Host.Step();
         var qipan = Qipan.instance;
         float perUnit = height / qipan.GetQipanCY_Full();
         float band = qipan.GetBannerHeight() * perUnit;
-        Assert.True(Math.Abs(HouseAdvertBannerView.BandCanvasUnits * height / 1134f - band) < 1, $"the band is {band:0.0} px");
+        // Two canvas units a layout point.
+        Assert.True(Math.Abs(HouseAdvertBannerView.BandCanvasUnits / 2 * Qipan.iPhoneScale - band) < 1, $"the band is {band:0.0} px");
 
         float boardTop = (100 - qipan.GetBoardTopLineY()) * perUnit, boardBottom = (100 - qipan.GetBoardBottomLineY()) * perUnit;
-        float toolbarTop = height - qipan.GetToolBarHeight() * perUnit;
-        // No band left empty over the board that is not also left under it.
-        Assert.True(Math.Abs(boardTop - band - (toolbarTop - boardBottom)) < 2, $"{boardTop - band:0.0} px over the board, {toolbarTop - boardBottom:0.0} under it");
-        Assert.True(boardTop - band < 0.1f * height, $"{boardTop - band:0} px between the banner and the board");
+        var bar = MyAnqi.instance.panelToolbar!.GetComponent<RectTransform>()!.ScreenRect;
+        float toolbarTop = height - bar.YMax;
+        Assert.Equal(card, qipan.HasCardBand);
+        Assert.Equal(card, MahjongScene.TimeCardScreenRect != null);
+        if (card)
+        {
+            // A board held by the width stands at the band's foot, but for the room the certificate takes over
+            // its edge; the card takes what is left under it.
+            Assert.True(Math.Abs(boardTop - band - qipan.CardBandGap * perUnit) < 1, $"{boardTop - band:0.0} px between the banner's band and the board");
+            var c = MahjongScene.TimeCardScreenRect!.Value;
+            Assert.True(height - c.YMax >= boardBottom && height - c.YMin <= toolbarTop, $"the card {c} is not between the board and the bar");
+        }
+        else
+            // No band left empty over the board that is not also left under it.
+            Assert.True(Math.Abs(boardTop - band - (toolbarTop - boardBottom)) < 2, $"{boardTop - band:0.0} px over the board, {toolbarTop - boardBottom:0.0} under it");
     }
 
     [Fact]

@@ -62,8 +62,9 @@ public class DialogInstantMessageTests
     [InlineData(3.75f, -45)] // half-way out
     public void Without_a_banner_the_label_slides_in_stays_and_slides_out(float seconds, float offset)
     {
-        // Sliding in from the top is for a window whose top is free: a banner there would be crossed.
-        using var game = new TestGame(beforeStart: () => Qipan.SetSwitchValue(Switch_Key._iSwitchHouseAdverts, 0));
+        // Sliding in from the top is for a window whose top is free (a banner there would be crossed) and whose
+        // board stands under that gap: a square one, where the board has no room for the time card under it.
+        using var game = new TestGame(900, 900, beforeStart: () => Qipan.SetSwitchValue(Switch_Key._iSwitchHouseAdverts, 0));
         ClearInstantMessages();
         var mc = MainCameraController.instance;
         float rest = RestTop(mc);
@@ -79,7 +80,7 @@ public class DialogInstantMessageTests
     [Fact]
     public void A_safe_area_shorter_than_the_screen_puts_the_label_lower_by_the_difference()
     {
-        using var game = new TestGame();
+        using var game = new TestGame(900, 900);
         ClearInstantMessages();
         var mc = MainCameraController.instance;
         mc.ShowInstantMessage("hello");

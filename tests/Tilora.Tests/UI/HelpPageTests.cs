@@ -134,3 +134,23 @@ public sealed class HelpPageTests : IDisposable
         Assert.Equal(0, MainCameraController.iTotalNumOfDialogShowing);
     }
 }
+
+/// <summary>
+/// The paragraph over the list of helps says what coins do and leaves naming the helps to the list, which is read
+/// from the one table of them: a paragraph that named them fell behind when a help was added.
+/// </summary>
+public class HelpCoinsParagraphTests
+{
+    public static TheoryData<string> Languages() => new(GameText.LanguageCodesShipped);
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_paragraph_over_the_helps_names_none_of_them(string language)
+    {
+        var table = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "lang", language + ".json")))!;
+        string paragraph = table["help_coins"];
+        foreach (var help in HelpCatalogue.Helps)
+            Assert.DoesNotContain(table[help.Caption], paragraph, StringComparison.CurrentCultureIgnoreCase);
+    }
+}

@@ -5,6 +5,16 @@ namespace Tilora.Tests.UI;
 
 public class InstantMessageFitTests
 {
+    /// <summary>The line's band as drawn, and the text drawn over it (after it: what it covers, the time card's words, is not its).</summary>
+    static (Rect Band, List<DrawCommand> Lines) Label(TestGame game, MainCameraController mc)
+    {
+        var frame = game.Host.Draw().ToList();
+        int at = frame.FindLastIndex(c => c.Kind is DrawKind.Sprite or DrawKind.Sliced && Math.Abs(c.Dest.Y - mc.fDisplayTop) < 0.5f);
+        Assert.True(at >= 0, "the line is not drawn");
+        var band = frame[at].Dest;
+        return (band, frame.Skip(at + 1).Where(c => c.Kind == DrawKind.Text && c.Dest.Y >= band.Y - 1 && c.Dest.Y < band.YMax).ToList());
+    }
+
     [Theory]
     [InlineData(400, 700, "ランキングに参加するには Orb スコアセンターにログインしてください。")]
     [InlineData(640, 1134, "ランキングに参加するには Orb スコアセンターにログインしてください。")]
@@ -17,10 +27,7 @@ public class InstantMessageFitTests
         mc.ShowInstantMessage(text);
         game.Host.RunFor(2);
 
-        var frame = game.Host.Draw();
-        var band = Assert.Single(frame, c => c.Kind is DrawKind.Sprite or DrawKind.Sliced && c.Dest.X == 0 && c.Dest.Width == width
-            && Math.Abs(c.Dest.Y - mc.fDisplayTop) < 0.5f).Dest;
-        var lines = frame.Where(c => c.Kind == DrawKind.Text && c.Dest.Y >= band.Y - 1 && c.Dest.Y < band.YMax).ToList();
+        var (band, lines) = Label(game, mc);
         Assert.Equal(text.Replace(" ", ""), string.Concat(lines.Select(l => l.Text)).Replace(" ", ""));
         Assert.All(lines, l =>
         {
@@ -41,12 +48,9 @@ public class InstantMessageFitTests
         mc.ShowInstantMessage(text);
         game.Host.RunFor(2);
 
-        var frame = game.Host.Draw();
-        var band = frame.Where(c => c.Kind is DrawKind.Sprite or DrawKind.Sliced && Math.Abs(c.Dest.Y - mc.fDisplayTop) < 0.5f)
-            .OrderByDescending(c => c.Dest.Width).First().Dest;
+        var (band, lines) = Label(game, mc);
         float usual = mc.fDISP_HEIGHT * height / 1134f;
         Assert.True(band.Height > usual * 1.2f, $"the band stays {band.Height:0} px high for three lines");
-        var lines = frame.Where(c => c.Kind == DrawKind.Text && c.Dest.Y >= band.Y - 1 && c.Dest.Y < band.YMax).ToList();
         Assert.True(lines.Count >= 3, $"{lines.Count} lines");
         Assert.Equal(text.Replace("\n", "").Replace(" ", ""), string.Concat(lines.Select(l => l.Text)).Replace(" ", ""));
         Assert.All(lines, l => Assert.True(l.Dest.YMax <= band.YMax + 0.5f, $"'{l.Text}' is cut at the band's foot"));

@@ -9,7 +9,7 @@ public class InstantMessageSizeTests
     [InlineData(356, 630)] // a window on a display 700 pixels high
     [InlineData(640, 1134)]
     [InlineData(711, 1260)]
-    public void The_message_at_rest_stands_above_the_board_at_every_window_size(int width, int height)
+    public void The_message_at_rest_stands_on_the_time_card_under_the_board_at_every_window_size(int width, int height)
     {
         using var game = new TestGame(width, height, online: false);
         MainCameraController.arrayMessage.Clear();
@@ -18,14 +18,17 @@ public class InstantMessageSizeTests
         mc.ShowInstantMessage("hello");
         game.Host.RunFor(2);
 
-        var label = Assert.Single(game.Host.Draw(),
-            c => c.Kind is DrawKind.Sprite or DrawKind.Sliced && c.Dest.X == 0 && c.Dest.Width == width && Math.Abs(c.Dest.Y - mc.fDisplayTop) < 0.5f);
+        var up = MahjongScene.TimeCardScreenRect ?? throw new Xunit.Sdk.XunitException("no time card under the board");
+        var card = new Rect(up.X, height - up.YMax, up.Width, up.Height);
+        // Drawn over every canvas: the last of what stands there, over the card's own face.
+        var label = game.Host.Draw().Last(
+            c => c.Kind is DrawKind.Sprite or DrawKind.Sliced && Math.Abs(c.Dest.X - card.X) < 0.5f && Math.Abs(c.Dest.Y - mc.fDisplayTop) < 0.5f).Dest;
+        // Over the card, all of it, and off the tiles above it and the toolbar below it.
+        Assert.True(Math.Abs(label.Y - card.Y) < 0.5f && Math.Abs(label.Height - card.Height) < 0.5f && Math.Abs(label.Width - card.Width) < 0.5f,
+            $"the message {label} on the card {card}");
         var q = Qipan.instance;
-        float boardTop = height - Camera.Main!.WorldToScreenPoint(new System.Numerics.Vector3(0, q.GetBoardTopLineY(), 0)).Y;
-        Assert.True(label.Dest.YMax <= boardTop + 0.5f, $"the message reaches {label.Dest.YMax:0} px, the tiles start at {boardTop:0} px");
-        // It stands in the gap under the banner's band, never over the banner, at most its height on the frame.
-        float band = q.GetBannerHeight() * height / q.GetQipanCY_Full();
-        Assert.True(label.Dest.Y >= band - 0.5f, $"the message starts at {label.Dest.Y:0} px, over the banner's band to {band:0} px");
-        Assert.InRange(label.Dest.Height, 0.6f * mc.fDISP_HEIGHT * height / 1134f, mc.fDISP_HEIGHT * height / 1134f + 0.01f);
+        float boardFoot = height - Camera.Main!.WorldToScreenPoint(new System.Numerics.Vector3(0, q.GetBoardBottomLineY(), 0)).Y;
+        float barTop = height - MyAnqi.instance.panelToolbar!.GetComponent<Tilora.Engine.UI.RectTransform>()!.ScreenRect.YMax;
+        Assert.True(label.Y >= boardFoot - 0.5f && label.YMax <= barTop + 0.5f, $"the message {label.Y:0}..{label.YMax:0} px, the tiles end at {boardFoot:0}, the bar starts at {barTop:0}");
     }
 }

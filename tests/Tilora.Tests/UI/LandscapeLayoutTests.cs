@@ -200,8 +200,11 @@ public sealed class LandscapeLayoutTests
     {
         using var t = new ToolbarTestGame();
         t.StartPlaying(demoLayout: true);
-        var tile = Board.GetQiziFromPos(80)!;
-        var p = t.Pixels(80);
+        // A tile low on the board, so that the held pointer still lies over the board once the window is wide,
+        // not over the banner.
+        const int cell = 116;
+        var tile = Board.GetQiziFromPos(cell)!;
+        var p = t.Pixels(cell);
         t.Host.Press(p.X, p.Y);
         var held = tile.gameObjectQizi.Transform.Position;
 
@@ -213,7 +216,7 @@ public sealed class LandscapeLayoutTests
         t.Host.Frames(2);
         Assert.True(MahjongScene.IsLandscape);
         Assert.NotEqual(held, tile.gameObjectQizi.Transform.Position);
-        BoardFixture.AssertNear(Board.GetPositionFromiPos(80) with { Z = held.Z }, tile.gameObjectQizi.Transform.Position);
+        BoardFixture.AssertNear(Board.GetPositionFromiPos(cell) with { Z = held.Z }, tile.gameObjectQizi.Transform.Position);
     }
 
     [Fact]
