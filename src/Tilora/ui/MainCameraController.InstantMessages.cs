@@ -270,10 +270,13 @@ public partial class MainCameraController
         PrepareStyle();
         // Away from its place it lies over the banner or the toolbar, and in its place over the time card: solid
         // there, so their words do not show through.
-        guiStyle.BackgroundColor = new Color(1, 1, 1, bMessageAway || InCard() != null ? 1 : 0.8f);
+        bool onCard = !bMessageAway && InCard() != null;
+        guiStyle.BackgroundColor = new Color(1, 1, 1, bMessageAway || onCard ? 1 : 0.8f);
         float fade = bMessageFades ? MessageFade() : 1;
+        // On the card only the words fade: a band fading in with them would let the card's own lines show through.
+        guiStyle.TextColor = onCard ? colorMessageText.WithAlpha(colorMessageText.A * fade) : colorMessageText;
         var before = GUI.Color;
-        if (fade < 1) GUI.Color = before.WithAlpha(before.A * fade);
+        if (fade < 1 && !onCard) GUI.Color = before.WithAlpha(before.A * fade);
         GUI.Label(LabelRect(fDisplayTop), strDisplayingMessage, guiStyle);
         GUI.Color = before;
     }
