@@ -314,18 +314,8 @@ public static class LoginScene
         var caption = SecondaryScene.Label(card, name + "Caption", GameText.Get("Sex"), SecondaryScene.SmallSize,
             MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleLeft);
         caption.RectTransform.SetTopLeft(x + 4, y, width - 8, 30);
-        var go = SecondaryScene.Element(name, card.Transform);
-        go.GetComponent<RectTransform>()!.SetTopLeft(x, y + 32, width, FieldHeight);
-        var box = go.AddComponent<Image>();
-        MahjongScene.Skin(box, "MySprites/qelprobutton", SecondaryScene.Field);
-        var dropdown = go.AddComponent<Dropdown>();
-        dropdown.TargetGraphic = box;
-        dropdown.ListSprite = Resources.LoadSprite("MySprites/qelfield");
-        var text = SecondaryScene.Label(go.GetComponent<RectTransform>()!, "Label", "", SecondaryScene.BodySize, MahjongScene.DialogInk, FontStyle.Normal, TextAnchor.MiddleLeft);
-        text.RectTransform.Stretch(16, 6, 44, 6);
-        dropdown.CaptionText = text;
-        var arrow = SecondaryScene.Label(go.GetComponent<RectTransform>()!, "Arrow", "▾", SecondaryScene.BodySize, MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleRight);
-        arrow.RectTransform.Stretch(16, 6, 16, 6);
+        var dropdown = SecondaryScene.FieldDropdown(name, card, 16, 6, 44);
+        dropdown.GetComponent<RectTransform>()!.SetTopLeft(x, y + 32, width, FieldHeight);
         AccountScreen.FillSexOptions(dropdown);
         return dropdown;
     }

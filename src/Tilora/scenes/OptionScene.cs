@@ -80,18 +80,8 @@ public static class OptionScene
         var caption = SecondaryScene.Label(card, "txtLanguageLabel", GameText.Get("Language"), SecondaryScene.SmallSize,
             MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleLeft);
         caption.RectTransform.SetTopLeft(Pad, y, KeyColumn - 8, 44);
-        var go = SecondaryScene.Element("dropdownLanguage", card.Transform);
-        go.GetComponent<RectTransform>()!.SetTopLeft(Pad + KeyColumn, y, Inner - KeyColumn, 44);
-        var box = go.AddComponent<Image>();
-        MahjongScene.Skin(box, "MySprites/qelprobutton", SecondaryScene.Field);
-        var dropdown = go.AddComponent<Dropdown>();
-        dropdown.TargetGraphic = box;
-        dropdown.ListSprite = Resources.LoadSprite("MySprites/qelfield");
-        var text = SecondaryScene.Label(go.GetComponent<RectTransform>()!, "Label", "", SecondaryScene.BodySize, MahjongScene.DialogInk, FontStyle.Normal, TextAnchor.MiddleLeft);
-        text.RectTransform.Stretch(14, 4, 40, 4);
-        dropdown.CaptionText = text;
-        var arrow = SecondaryScene.Label(go.GetComponent<RectTransform>()!, "Arrow", "▾", SecondaryScene.BodySize, MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleRight);
-        arrow.RectTransform.Stretch(14, 4, 14, 4);
+        var dropdown = SecondaryScene.FieldDropdown("dropdownLanguage", card, 14, 4, 40);
+        dropdown.GetComponent<RectTransform>()!.SetTopLeft(Pad + KeyColumn, y, Inner - KeyColumn, 44);
         return dropdown;
     }
 

@@ -77,6 +77,25 @@ public static class SecondaryScene
         return go;
     }
 
+    /// <summary>A drop-down in the pages' field look: its box, its caption text and its arrow, inset by
+    /// <paramref name="padX"/> and <paramref name="padY"/>; the caption ends <paramref name="captionRight"/> from the right, clear of the arrow.</summary>
+    public static Dropdown FieldDropdown(string name, RectTransform parent, float padX, float padY, float captionRight)
+    {
+        var go = Element(name, parent.Transform);
+        var box = go.AddComponent<Image>();
+        MahjongScene.Skin(box, "MySprites/qelprobutton", Field);
+        var dropdown = go.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = box;
+        dropdown.ListSprite = Resources.LoadSprite("MySprites/qelfield");
+        var rect = go.GetComponent<RectTransform>()!;
+        var text = Label(rect, "Label", "", BodySize, MahjongScene.DialogInk, FontStyle.Normal, TextAnchor.MiddleLeft);
+        text.RectTransform.Stretch(padX, padY, captionRight, padY);
+        dropdown.CaptionText = text;
+        var arrow = Label(rect, "Arrow", "▾", BodySize, MahjongScene.DialogMutedInk, FontStyle.Normal, TextAnchor.MiddleRight);
+        arrow.RectTransform.Stretch(padX, padY, padX, padY);
+        return dropdown;
+    }
+
     public static Text Label(RectTransform parent, string name, string value, float size, Color color, FontStyle style, TextAnchor alignment)
     {
         var text = Element(name, parent.Transform).AddComponent<Text>();
